@@ -85,4 +85,24 @@ public class MixerTests
         mixer.SetVolume(VoiceId.None, 1f);
         Assert.False(mixer.IsPlaying(VoiceId.None));
     }
+
+    [Fact]
+    public void MixingAndReplayingAllocateNothing()
+    {
+        var mixer = new Mixer(Rate);
+        AudioClip shotClip = Constant(0.1f, 300);
+        mixer.Play(Constant(0.1f, 50_000), 1f, loop: true);
+        VoiceId shot = mixer.Play(shotClip, 1f, loop: false);
+        var buf = new float[2048];
+        mixer.Mix(buf); // warm up
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 500; i++)
+        {
+            mixer.Mix(buf);
+            if (!mixer.IsPlaying(shot)) shot = mixer.Play(shotClip, 1f, loop: false);
+            mixer.SetVolume(shot, 0.5f);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"mixer allocated {allocated} bytes over 500 buffers");
+    }
 }
