@@ -65,7 +65,7 @@ public static class LevelFile
         string[] lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
             reader.ReadLine(i + 1, lines[i]);
-        int endOfFile = lines.Length + (text.EndsWith('\n') ? 0 : 1);
+        int endOfFile = lines.Length + (text.Length == 0 || text.EndsWith('\n') ? 0 : 1);
         return reader.Finish(endOfFile);
     }
 
