@@ -1,0 +1,187 @@
+using Splitshot.Game;
+
+namespace Splitshot.Tests.Level;
+
+/// <summary>
+/// Checks the 40 shipped level files against the arena they are played in. All lengths in
+/// world units: orthographic camera of size 5 on a 1280 x 720 view, origin at the centre.
+/// </summary>
+public class LevelContentTests
+{
+    private const float HalfViewWidth = 5f * 1280f / 720f; // 8.889
+    private const float HalfViewHeight = 5f;
+    private const float InsideLeft = -HalfViewWidth + 0.2f;
+    private const float InsideRight = HalfViewWidth - 0.2f;
+    private const float Floor = -HalfViewHeight + 0.3f;
+    private const float Ceiling = HalfViewHeight - 0.3f;
+
+    private const float LargestBallDiameter = 1.8f;
+    private const float Gravity = 9.81f;
+
+    /// <summary>Upward speed a ball gets from a brick's top face, units/s.</summary>
+    private const float BrickTopBounceSpeed = 5f;
+
+    /// <summary>Room under every brick: the 1.4 tall character plus a smallest ball's hop over its head.</summary>
+    private const float HeadroomUnderBricks = 2.5f;
+
+    /// <summary>Gap kept between bricks, so faces never touch and a ball never wedges between two.</summary>
+    private const float GapBetweenBricks = 1.0f;
+
+    /// <summary>A largest ball always fits between a brick and a side wall.</summary>
+    private const float GapToSideWalls = LargestBallDiameter + 0.2f;
+
+    /// <summary>Least seconds on the timer per arrow hit needed; below it not even a good player clears the level.</summary>
+    private const float LeastSecondsPerHit = 1.5f;
+
+    private static readonly Dictionary<string, float> BallDiameter = new()
+    {
+        ["LargestBall"] = 1.8f, ["LargeBall"] = 1.35f, ["MediumBall"] = 0.95f, ["SmallBall"] = 0.6f, ["SmallestBall"] = 0.38f,
+    };
+
+    private static readonly LevelData[] Levels =
+        Enumerable.Range(0, LevelFile.LevelCount).Select(LevelFile.Load).ToArray();
+
+    public static TheoryData<int> LevelNumbers => new(Enumerable.Range(0, LevelFile.LevelCount));
+
+    private readonly record struct Box(float Left, float Bottom, float Right, float Top)
+    {
+        public float GapTo(Box o) => MathF.Max(MathF.Max(o.Left - Right, Left - o.Right), MathF.Max(o.Bottom - Top, Bottom - o.Top));
+        public bool Overlaps(Box o) => Left < o.Right && o.Left < Right && Bottom < o.Top && o.Bottom < Top;
+    }
+
+    private static float WorldX(float viewportX) => (viewportX - 0.5f) * 2f * HalfViewWidth;
+    private static float WorldY(float viewportY) => (viewportY - 0.5f) * 2f * HalfViewHeight;
+
+    private static Box BoxOf(LevelBrick brick)
+    {
+        (float width, float height) = brick.Family == BrickFamily.Upright ? (0.5f, 2.0f) : (2.0f, 0.5f);
+        float x = WorldX(brick.X), y = WorldY(brick.Y);
+        return new Box(x - width / 2, y - height / 2, x + width / 2, y + height / 2);
+    }
+
+    private static (float X, float Y, float Radius) CircleOf(LevelBall ball) =>
+        (WorldX(ball.X), WorldY(ball.Y), BallDiameter[ball.Tag] / 2);
+
+    private static float DistanceToBox(float x, float y, Box box)
+    {
+        float dx = MathF.Max(MathF.Max(box.Left - x, 0), x - box.Right);
+        float dy = MathF.Max(MathF.Max(box.Bottom - y, 0), y - box.Top);
+        return MathF.Sqrt(dx * dx + dy * dy);
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelNumbers))]
+    public void EveryLevelFile_Loads_WithItsBlocksBackgroundAndATimeLimit(int level)
+    {
+        LevelData data = LevelFile.Load(level);
+
+        Assert.True(data.TimeLimit > 0, $"level {level}: time {data.TimeLimit}");
+        Assert.Equal(level / 10, data.Background);
+        Assert.NotEmpty(data.Balls);
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelNumbers))]
+    public void Balls_StartInsideTheWalls_InTheUpperHalf_ClearOfBricksAndOfEachOther(int level)
+    {
+        LevelData data = Levels[level];
+        for (int i = 0; i < data.Balls.Count; i++)
+        {
+            var (x, y, r) = CircleOf(data.Balls[i]);
+            string ball = $"level {level}, ball {i} ({data.Balls[i].Tag} at {x:F2},{y:F2})";
+            Assert.True(x - r > InsideLeft && x + r < InsideRight && y + r < Ceiling, $"{ball} is not inside the walls");
+            Assert.True(data.Balls[i].Y > 0.5f, $"{ball} does not start in the upper half");
+            foreach (LevelBrick brick in data.Bricks)
+                Assert.True(DistanceToBox(x, y, BoxOf(brick)) > r, $"{ball} overlaps the {brick}");
+            for (int j = i + 1; j < data.Balls.Count; j++)
+            {
+                var (ox, oy, or) = CircleOf(data.Balls[j]);
+                Assert.True(MathF.Sqrt((x - ox) * (x - ox) + (y - oy) * (y - oy)) > r + or, $"{ball} overlaps ball {j}");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelNumbers))]
+    public void Bricks_StandInsideTheWalls_AboveTheCharactersHead_ApartFromEachOther(int level)
+    {
+        LevelData data = Levels[level];
+        for (int i = 0; i < data.Bricks.Count; i++)
+        {
+            Box box = BoxOf(data.Bricks[i]);
+            string brick = $"level {level}, brick {i} ({data.Bricks[i]})";
+            Assert.True(box.Left - InsideLeft >= GapToSideWalls && InsideRight - box.Right >= GapToSideWalls,
+                $"{brick} leaves no room for a ball beside a side wall");
+            Assert.True(box.Bottom - Floor >= HeadroomUnderBricks, $"{brick} leaves no headroom above the floor");
+            Assert.True(box.Top < Ceiling, $"{brick} reaches into the ceiling");
+            for (int j = i + 1; j < data.Bricks.Count; j++)
+                Assert.True(box.GapTo(BoxOf(data.Bricks[j])) >= GapBetweenBricks, $"{brick} is too close to brick {j}");
+        }
+    }
+
+    /// <summary>
+    /// An arrow from the floor cannot pass a flat or breakable brick, so a ball above one must
+    /// be free to drift off it. A ball landing on a brick hops back up and drifts on; an upright
+    /// brick rising beside that hop would turn it back, and with a wall or a second upright on
+    /// the other side the ball could never be shot. So no upright brick may rise into the space
+    /// above a flat or breakable brick, one largest ball wide on either side.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LevelNumbers))]
+    public void NoBall_CanBeBoxedInAboveABrickThatStopsArrows(int level)
+    {
+        float hopHeight = BrickTopBounceSpeed * BrickTopBounceSpeed / (2 * Gravity);
+        LevelData data = Levels[level];
+        foreach (LevelBrick shelf in data.Bricks.Where(b => b.Family != BrickFamily.Upright))
+        {
+            Box s = BoxOf(shelf);
+            var above = new Box(s.Left - LargestBallDiameter, s.Top, s.Right + LargestBallDiameter,
+                s.Top + hopHeight + LargestBallDiameter);
+            foreach (LevelBrick upright in data.Bricks.Where(b => b.Family == BrickFamily.Upright))
+                Assert.False(above.Overlaps(BoxOf(upright)), $"level {level}: the {upright} boxes in the space above the {shelf}");
+        }
+    }
+
+    [Fact]
+    public void Difficulty_RisesAcrossEachBlockOfTen_AndTimeTightens()
+    {
+        for (int block = 0; block < LevelFile.LevelCount / 10; block++)
+        {
+            LevelData[] levels = Levels[(block * 10)..(block * 10 + 10)];
+            int[] hits = levels.Select(l => l.HitsToClear).ToArray();
+            string shown = $"block {block} hits: {string.Join(", ", hits)}";
+            Assert.True(hits[5..].Average() > hits[..5].Average(), $"{shown}: the second half is not harder");
+            Assert.True(hits[9] == hits.Max(), $"{shown}: the block does not end on its hardest level");
+            for (int i = 2; i < 10; i++)
+                Assert.True(hits[i] >= hits[i - 2], $"{shown}: level {block * 10 + i} is easier than two levels before");
+            if (block > 0)
+            {
+                LevelData[] before = Levels[((block - 1) * 10)..(block * 10)];
+                Assert.True(hits.Average() > before.Average(l => l.HitsToClear), $"{shown}: not harder than block {block - 1}");
+                Assert.True(levels.Average(SecondsPerHit) < before.Average(SecondsPerHit),
+                    $"block {block}: the timer is not tighter than in block {block - 1}");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelNumbers))]
+    public void TimeLimit_LeavesAtLeastTheLeastSecondsPerHit(int level) =>
+        Assert.True(SecondsPerHit(Levels[level]) >= LeastSecondsPerHit,
+            $"level {level}: {Levels[level].TimeLimit} s for {Levels[level].HitsToClear} hits");
+
+    [Fact]
+    public void FirstLevels_TeachWithSmallBallsAndNoBricks_LastLevelsBringThreeOrFourBigOnes()
+    {
+        foreach (LevelData first in Levels[..3])
+        {
+            Assert.Empty(first.Bricks);
+            Assert.All(first.Balls, b => Assert.Contains(b.Tag, new[] { "MediumBall", "SmallBall" }));
+            Assert.InRange(first.Balls.Count, 1, 2);
+        }
+        foreach (LevelData last in Levels[^3..])
+            Assert.InRange(last.Balls.Count(b => b.Tag is "LargestBall" or "LargeBall"), 3, 4);
+    }
+
+    private static float SecondsPerHit(LevelData level) => level.TimeLimit / level.HitsToClear;
+}
