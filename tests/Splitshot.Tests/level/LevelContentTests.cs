@@ -142,6 +142,98 @@ public class LevelContentTests
         }
     }
 
+    /// <summary>
+    /// Follows balls through a level by the ball's own rules (gravity, the floor throw by
+    /// size, a hop of 5 units/s off a brick top, -2 units/s off a brick bottom, turning at
+    /// walls and brick sides) and measures how long each stays where no arrow from the
+    /// floor can reach it. The starting balls are followed, and halves born all over
+    /// the arena, as splits would leave them.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LevelNumbers))]
+    public void Balls_NeverStayOutOfArrowReachForLong(int level)
+    {
+        const float longestOutOfReachSeconds = 3f;
+        LevelData data = Levels[level];
+        Box[] bricks = data.Bricks.Select(BoxOf).ToArray();
+        string[] tags = [.. BallDiameter.Keys];
+
+        foreach (LevelBall ball in data.Balls)
+        {
+            var (x, y, _) = CircleOf(ball);
+            float seconds = LongestOutOfReach(ball.Tag, x, y, ball.MoveLeft ? -1 : 1, 0f, bricks, 40f);
+            Assert.True(seconds <= longestOutOfReachSeconds, $"level {level}: the starting {ball} stays out of reach for {seconds:F1} s");
+        }
+
+        // Halves are born wherever an arrow meets a ball: try a grid of points over the lower
+        // arena, every size and both drifts in turn, with the upward speeds a split gives.
+        int birth = 0;
+        for (float y = Floor + 0.5f; y <= 3f; y += 0.5f)
+            for (float x = InsideLeft + 0.5f; x <= InsideRight - 0.5f; x += 0.5f, birth++)
+            {
+                string tag = tags[birth % tags.Length];
+                float r = BallDiameter[tag] / 2;
+                if (x - r <= InsideLeft || x + r >= InsideRight || y - r <= Floor || bricks.Any(b => DistanceToBox(x, y, b) < r)) continue;
+                float splitSpeed = new[] { 2f, 3.5f, 5.5f }[birth % 3];
+                float seconds = LongestOutOfReach(tag, x, y, birth % 2 * 2 - 1, splitSpeed, bricks, 12f);
+                Assert.True(seconds <= longestOutOfReachSeconds, $"level {level}: a {tag} born at {x:F2},{y:F2} stays out of reach for {seconds:F1} s");
+            }
+    }
+
+    private static float LongestOutOfReach(string tag, float x, float y, int drift, float vy,
+        Box[] bricks, float seconds)
+    {
+        const float dt = 1f / 120f, driftSpeed = 2.5f;
+        float floorThrow = 13f - LevelBall.SizeTags.ToList().IndexOf(tag);
+        float r = BallDiameter[tag] / 2;
+        var touching = new bool[bricks.Length];
+        float outOfReach = 0, longest = 0;
+        for (float t = 0; t < seconds; t += dt)
+        {
+            vy -= Gravity * dt;
+            y += vy * dt;
+            x += drift * driftSpeed * dt;
+            if (y - r <= Floor) vy = floorThrow;
+            if (x - r <= InsideLeft) drift = 1;
+            if (x + r >= InsideRight) drift = -1;
+            for (int i = 0; i < bricks.Length; i++)
+            {
+                Box b = bricks[i];
+                bool touches = DistanceToBox(x, y, b) < r;
+                if (touches && !touching[i])
+                {
+                    // The face met is the side the centre lies furthest out on, measured against the brick's size.
+                    float px = (x - (b.Left + b.Right) / 2) / ((b.Right - b.Left) / 2 + r);
+                    float py = (y - (b.Bottom + b.Top) / 2) / ((b.Top - b.Bottom) / 2 + r);
+                    if (MathF.Abs(py) >= MathF.Abs(px)) vy = py > 0 ? BrickTopBounceSpeed : -2f;
+                    else drift = px < 0 ? -1 : 1;
+                }
+                touching[i] = touches;
+            }
+            outOfReach = InArrowReach(x, y, r, bricks) ? 0 : outOfReach + dt;
+            longest = MathF.Max(longest, outOfReach);
+        }
+        return longest;
+    }
+
+    /// <summary>
+    /// Some arrow fired under the ball meets it before any brick. Every brick stops an arrow
+    /// from below: flat ones on any face, upright ones on their bottom face.
+    /// </summary>
+    private static bool InArrowReach(float x, float y, float r, Box[] bricks)
+    {
+        for (int k = 0; k <= 8; k++)
+        {
+            float arrowX = x - r + 2 * r * k / 8;
+            float meetY = y - MathF.Sqrt(MathF.Max(0, r * r - (arrowX - x) * (arrowX - x)));
+            bool stopped = false;
+            foreach (Box b in bricks)
+                stopped |= b.Left <= arrowX && arrowX <= b.Right && b.Bottom <= meetY;
+            if (!stopped) return true;
+        }
+        return false;
+    }
+
     [Fact]
     public void Difficulty_RisesAcrossEachBlockOfTen_AndTimeTightens()
     {
