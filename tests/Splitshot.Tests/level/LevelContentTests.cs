@@ -38,8 +38,8 @@ public class LevelContentTests
         ["LargestBall"] = 1.8f, ["LargeBall"] = 1.35f, ["MediumBall"] = 0.95f, ["SmallBall"] = 0.6f, ["SmallestBall"] = 0.38f,
     };
 
-    private static readonly LevelData[] Levels =
-        Enumerable.Range(0, LevelFile.LevelCount).Select(LevelFile.Load).ToArray();
+    // Loaded per test, so a broken file fails its own tests with the reader's message.
+    private static LevelData[] Levels => Enumerable.Range(0, LevelFile.LevelCount).Select(LevelFile.Load).ToArray();
 
     public static TheoryData<int> LevelNumbers => new(Enumerable.Range(0, LevelFile.LevelCount));
 
@@ -84,7 +84,7 @@ public class LevelContentTests
     [MemberData(nameof(LevelNumbers))]
     public void Balls_StartInsideTheWalls_InTheUpperHalf_ClearOfBricksAndOfEachOther(int level)
     {
-        LevelData data = Levels[level];
+        LevelData data = LevelFile.Load(level);
         for (int i = 0; i < data.Balls.Count; i++)
         {
             var (x, y, r) = CircleOf(data.Balls[i]);
@@ -105,7 +105,7 @@ public class LevelContentTests
     [MemberData(nameof(LevelNumbers))]
     public void Bricks_StandInsideTheWalls_AboveTheCharactersHead_ApartFromEachOther(int level)
     {
-        LevelData data = Levels[level];
+        LevelData data = LevelFile.Load(level);
         for (int i = 0; i < data.Bricks.Count; i++)
         {
             Box box = BoxOf(data.Bricks[i]);
@@ -131,7 +131,7 @@ public class LevelContentTests
     public void NoBall_CanBeBoxedInAboveABrickThatStopsArrows(int level)
     {
         float hopHeight = BrickTopBounceSpeed * BrickTopBounceSpeed / (2 * Gravity);
-        LevelData data = Levels[level];
+        LevelData data = LevelFile.Load(level);
         foreach (LevelBrick shelf in data.Bricks.Where(b => b.Family != BrickFamily.Upright))
         {
             Box s = BoxOf(shelf);
@@ -154,7 +154,7 @@ public class LevelContentTests
     public void Balls_NeverStayOutOfArrowReachForLong(int level)
     {
         const float longestOutOfReachSeconds = 3f;
-        LevelData data = Levels[level];
+        LevelData data = LevelFile.Load(level);
         Box[] bricks = data.Bricks.Select(BoxOf).ToArray();
         string[] tags = [.. BallDiameter.Keys];
 
@@ -237,9 +237,10 @@ public class LevelContentTests
     [Fact]
     public void Difficulty_RisesAcrossEachBlockOfTen_AndTimeTightens()
     {
+        LevelData[] all = Levels;
         for (int block = 0; block < LevelFile.LevelCount / 10; block++)
         {
-            LevelData[] levels = Levels[(block * 10)..(block * 10 + 10)];
+            LevelData[] levels = all[(block * 10)..(block * 10 + 10)];
             int[] hits = levels.Select(l => l.HitsToClear).ToArray();
             string shown = $"block {block} hits: {string.Join(", ", hits)}";
             Assert.True(hits[5..].Average() > hits[..5].Average(), $"{shown}: the second half is not harder");
@@ -248,7 +249,7 @@ public class LevelContentTests
                 Assert.True(hits[i] >= hits[i - 2], $"{shown}: level {block * 10 + i} is easier than two levels before");
             if (block > 0)
             {
-                LevelData[] before = Levels[((block - 1) * 10)..(block * 10)];
+                LevelData[] before = all[((block - 1) * 10)..(block * 10)];
                 Assert.True(hits.Average() > before.Average(l => l.HitsToClear), $"{shown}: not harder than block {block - 1}");
                 Assert.True(levels.Average(SecondsPerHit) < before.Average(SecondsPerHit),
                     $"block {block}: the timer is not tighter than in block {block - 1}");
@@ -258,20 +259,23 @@ public class LevelContentTests
 
     [Theory]
     [MemberData(nameof(LevelNumbers))]
-    public void TimeLimit_LeavesAtLeastTheLeastSecondsPerHit(int level) =>
-        Assert.True(SecondsPerHit(Levels[level]) >= LeastSecondsPerHit,
-            $"level {level}: {Levels[level].TimeLimit} s for {Levels[level].HitsToClear} hits");
+    public void TimeLimit_LeavesAtLeastTheLeastSecondsPerHit(int level)
+    {
+        LevelData data = LevelFile.Load(level);
+        Assert.True(SecondsPerHit(data) >= LeastSecondsPerHit, $"level {level}: {data.TimeLimit} s for {data.HitsToClear} hits");
+    }
 
     [Fact]
     public void FirstLevels_TeachWithSmallBallsAndNoBricks_LastLevelsBringThreeOrFourBigOnes()
     {
-        foreach (LevelData first in Levels[..3])
+        LevelData[] all = Levels;
+        foreach (LevelData first in all[..3])
         {
             Assert.Empty(first.Bricks);
             Assert.All(first.Balls, b => Assert.Contains(b.Tag, new[] { "MediumBall", "SmallBall" }));
             Assert.InRange(first.Balls.Count, 1, 2);
         }
-        foreach (LevelData last in Levels[^3..])
+        foreach (LevelData last in all[^3..])
             Assert.InRange(last.Balls.Count(b => b.Tag is "LargestBall" or "LargeBall"), 3, 4);
     }
 
