@@ -1,5 +1,6 @@
 using Splitshot.Desktop.Platform;
 using Splitshot.Desktop.Rendering;
+using Splitshot.Engine;
 
 namespace Splitshot.Desktop;
 
@@ -27,7 +28,26 @@ public static class Program
             return CheckPng(png);
         }
 
-        return new DesktopWindow(options).Run(new TestPattern());
+        SceneTable scenes = SceneCatalog.Create();
+        string scene = options.Scene ?? SceneCatalog.DefaultScene(scenes);
+        if (scenes.IndexOf(scene) < 0)
+        {
+            Console.Error.WriteLine($"splitshot: no scene named '{scene}' (scenes: {SceneNames(scenes)})");
+            return ExitUsage;
+        }
+        var runtimeOptions = new RuntimeOptions
+        {
+            DataFolder = options.DataDir,
+            Seed = options.Seed ?? Environment.TickCount,
+        };
+        return new DesktopWindow(options).Run(new EngineContent(scenes, scene, runtimeOptions));
+    }
+
+    static string SceneNames(SceneTable scenes)
+    {
+        var names = new string[scenes.Count];
+        for (int i = 0; i < names.Length; i++) names[i] = scenes.NameOf(i);
+        return string.Join(", ", names);
     }
 
     /// <summary>CI's blank-screenshot check: fails on a missing file, a non-image, or one colour.</summary>

@@ -52,6 +52,7 @@ public sealed class DesktopWindow
 
         int exitCode = 0;
         content.Start(canvas, audio);
+        if (audio.Problem is string problem) DesktopLog.Info(problem);
         try
         {
             RunLoop(content, canvas, target, audio);

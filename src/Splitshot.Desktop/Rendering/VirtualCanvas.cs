@@ -89,6 +89,7 @@ public sealed class VirtualCanvas
         float fontSize = FontLibrary.ClampSize(size);
         Span<byte> utf8 = stackalloc byte[MaxTextBytes + 1];
         Encode(text, utf8);
+        Raylib.SetTextLineSpacing(LineGap(fontSize));
         fixed (byte* p = utf8)
         {
             Vector2 measured = Raylib.MeasureTextEx(font, (sbyte*)p, fontSize, 0f);
@@ -117,9 +118,13 @@ public sealed class VirtualCanvas
         Font font = _fonts.Get(size, bold);
         Span<byte> utf8 = stackalloc byte[MaxTextBytes + 1];
         Encode(text, utf8);
+        Raylib.SetTextLineSpacing(LineGap(FontLibrary.ClampSize(size)));
         fixed (byte* p = utf8)
             return Raylib.MeasureTextEx(font, (sbyte*)p, FontLibrary.ClampSize(size), 0f);
     }
+
+    // Raylib's line gap is one global in pixels; a fifth of the size reads well at any size.
+    static int LineGap(float fontSize) => (int)(fontSize * 0.2f);
 
     // Writes NUL-terminated UTF-8 into the buffer without touching the heap.
     static void Encode(string text, Span<byte> buffer)

@@ -21,9 +21,12 @@ public sealed class AudioOutput : IDisposable
     public Mixer Mixer { get; }
     public bool HasDevice => _streamLoaded;
 
+    /// <summary>Why there is no sound, for the log; null when there is.</summary>
+    public string? Problem { get; private set; }
+
     AudioOutput(Mixer mixer) => Mixer = mixer;
 
-    /// <summary>Opens the default device; never throws.</summary>
+    /// <summary>Opens the default device; never throws. See <see cref="Problem"/> for why it may be silent.</summary>
     public static AudioOutput Open(Mixer mixer)
     {
         var output = new AudioOutput(mixer);
@@ -33,14 +36,14 @@ public sealed class AudioOutput : IDisposable
             output._deviceOpen = Raylib.IsAudioDeviceReady();
             if (!output._deviceOpen)
             {
-                DesktopLog.Info("no sound device: the game runs silently");
+                output.Problem = "no sound device: the game runs silently";
                 return output;
             }
             Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
             output._stream = Raylib.LoadAudioStream((uint)mixer.OutputSampleRate, 32, 1);
             if (!Raylib.IsAudioStreamValid(output._stream))
             {
-                DesktopLog.Info("sound device gave no stream: the game runs silently");
+                output.Problem = "the sound device gave no stream: the game runs silently";
                 return output;
             }
             output._streamLoaded = true;
@@ -49,7 +52,7 @@ public sealed class AudioOutput : IDisposable
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            DesktopLog.Info($"sound library unavailable ({e.GetType().Name}): the game runs silently");
+            output.Problem = $"sound library unavailable ({e.GetType().Name}): the game runs silently";
         }
         return output;
     }
