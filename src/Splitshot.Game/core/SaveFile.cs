@@ -38,6 +38,7 @@ public static class SaveFile
     /// </summary>
     internal static bool Save(string dataFolder, GameData? data, Func<string, Stream> openTemp)
     {
+        if (string.IsNullOrEmpty(dataFolder)) return false; // never the file system's root
         string path = PathIn(dataFolder);
         string temp = dataFolder + "/" + TempFileName;
         bool tempOpened = false;
@@ -69,7 +70,8 @@ public static class SaveFile
     /// null when there is no save: the file is missing, empty, unreadable or not exactly a
     /// save file's stream. Never throws.
     /// </summary>
-    public static GameData? Load(string dataFolder) => ReadFile(PathIn(dataFolder));
+    public static GameData? Load(string dataFolder) =>
+        string.IsNullOrEmpty(dataFolder) ? null : ReadFile(PathIn(dataFolder));
 
     /// <summary>
     /// The start-up mend: when "GameData.dat" exists, is not empty and is no save, it is kept as
@@ -78,6 +80,7 @@ public static class SaveFile
     /// </summary>
     public static bool KeepIfDamaged(string dataFolder)
     {
+        if (string.IsNullOrEmpty(dataFolder)) return false;
         try
         {
             string path = PathIn(dataFolder);

@@ -141,6 +141,16 @@ public class SaveFileTests
     }
 
     [Fact]
+    public void Empty_or_null_folder_path_does_nothing()
+    {
+        Assert.False(SaveFile.Save("", SaveLayout.FirstRunRecord()));
+        Assert.False(SaveFile.Save(null!, SaveLayout.FirstRunRecord()));
+        Assert.Null(SaveFile.Load(""));
+        Assert.Null(SaveFile.Load(null!));
+        Assert.False(SaveFile.KeepIfDamaged(""));
+    }
+
+    [Fact]
     public void Folder_that_is_a_file_does_not_throw()
     {
         using var dir = new TempFolder();
