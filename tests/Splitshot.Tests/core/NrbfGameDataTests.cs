@@ -13,7 +13,8 @@ public class GameDataTests
     {
         Assert.Equal("GameData", typeof(GameData).FullName);
         Assert.Equal(typeof(object), typeof(GameData).BaseType);
-        FieldInfo[] fields = typeof(GameData).GetFields(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+        FieldInfo[] fields = typeof(GameData).GetFields(BindingFlags.Instance | BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public)
+            .OrderBy(f => f.MetadataToken).ToArray(); // metadata order is declaration order
         Assert.Equal(SaveLayout.MemberNames, fields.Select(f => f.Name));
         Assert.All(fields, f => Assert.True(f.IsPrivate));
         Type[] types = [.. Enumerable.Repeat(typeof(bool), 3), .. Enumerable.Repeat(typeof(int), 4), .. Enumerable.Repeat(typeof(bool[]), 5)];
