@@ -3,8 +3,8 @@ using Splitshot.Engine;
 namespace Splitshot.Game;
 
 /// <summary>
-/// The game state for the whole run (Part 1.2): the lasting progress kept in the save file
-/// (Part 1.1) and the values one level scene hands to the next. A behaviour on a persistent
+/// The game state for the whole run: the lasting progress kept in the save file
+/// and the values one level scene hands to the next. A behaviour on a persistent
 /// object; the first instance registers itself in <see cref="instance"/> and survives every
 /// scene change, a later copy destroys its own object during creation.
 /// </summary>

@@ -1,8 +1,8 @@
 using System;
 
 /// <summary>
-/// The save record (Part 1.1): the player's lasting progress, the only object stored in
-/// "GameData.dat". A plain record with twelve private fields in the order of the spec's table,
+/// The save record: the player's lasting progress, the only object stored in
+/// "GameData.dat". A plain record with twelve private fields in the order of the file's member list,
 /// which is also the order of the members in the file. Array accessors store and return the
 /// array itself, never a copy.
 /// </summary>

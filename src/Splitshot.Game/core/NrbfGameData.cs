@@ -6,8 +6,8 @@ using System.Text;
 namespace Splitshot.Game;
 
 /// <summary>
-/// Our own MS-NRBF writer and reader for the one record of the save file (Part 1.1).
-/// The writer lays the stream out exactly as the spec says; the reader accepts exactly that
+/// Our own MS-NRBF writer and reader for the one record of the save file.
+/// The writer lays the stream out exactly as the save layout below says; the reader accepts exactly that
 /// layout and nothing else, except that the array records are found by their ids, not by
 /// their position. The reader never throws and never allocates more than the arrays it
 /// returns (each bounded by the bytes left) plus the record itself.
@@ -43,7 +43,7 @@ public static class NrbfGameData
     /// <summary>The library name in the library record: the full display name of the assembly that defines <see cref="GameData"/>.</summary>
     public static string LibraryName { get; } = typeof(GameData).Assembly.FullName!;
 
-    /// <summary>The member names, in the order of the spec's table (the declaration order of <see cref="GameData"/>).</summary>
+    /// <summary>The member names, in the order of the file's member list (the declaration order of <see cref="GameData"/>).</summary>
     public static IReadOnlyList<string> MemberNames { get; } =
     [
         "isGameStartedFirstTime", "isMusicOn", "doubleCoins",

@@ -3,8 +3,8 @@ using Microsoft.Win32.SafeHandles;
 namespace Splitshot.Game;
 
 /// <summary>
-/// The save file "GameData.dat" in the persistent data folder (Part 1.1): the file operations
-/// that the game controller calls. None of them throws; failures are absorbed, as the spec asks.
+/// The save file "GameData.dat" in the persistent data folder: the file operations
+/// that the game controller calls. None of them throws; failures are absorbed, so a bad disk never stops the game.
 /// </summary>
 public static class SaveFile
 {

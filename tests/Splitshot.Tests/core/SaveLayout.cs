@@ -3,7 +3,7 @@ using System.Text;
 namespace Splitshot.Tests.Core;
 
 /// <summary>
-/// The save file's layout written out by hand from the spec (Part 1.1), independent of the
+/// The save file's layout written out by hand from the published layout, independent of the
 /// game's writer: the tests compare the writer's output with these bytes and build damaged
 /// variants from them.
 /// </summary>
@@ -114,7 +114,7 @@ internal static class SaveLayout
         return b.ToArray();
     }
 
-    /// <summary>A record as the game controller builds it on a first run (Part 1.2).</summary>
+    /// <summary>A record as the game controller builds it on a first run.</summary>
     public static GameData FirstRunRecord()
     {
         var d = new GameData();
