@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Splitshot.Engine.Audio;
 
 /// <summary>
@@ -23,6 +24,7 @@ public readonly struct Adsr
     public float Length(float gateS) => Math.Max(gateS, 0) + ReleaseS;
 
     /// <summary>Level at <paramref name="t"/> seconds after the note began, the key released at <paramref name="gateS"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Level(float t, float gateS)
     {
         if (t <= 0) return 0;
@@ -33,6 +35,7 @@ public readonly struct Adsr
         return Held(Math.Max(gateS, 0)) * x * x;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private float Held(float t)
     {
         if (t < AttackS) return t / AttackS;
@@ -57,6 +60,7 @@ public struct ExpDecay
 
     public float Value { get; private set; }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Next()
     {
         float v = Value;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Splitshot.Engine.Audio;
 
 public struct OnePoleLowPass
@@ -18,6 +19,7 @@ public struct OnePoleLowPass
         _a = 1 - MathF.Exp(-2 * MathF.PI * fc / sampleRate);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Process(float x)
     {
         _z += _a * (x - _z);
@@ -35,6 +37,7 @@ public struct OnePoleHighPass
     public void SetCutoff(float cutoffHz, int sampleRate = AudioClip.DefaultSampleRate) =>
         _low.SetCutoff(cutoffHz, sampleRate);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Process(float x) => x - _low.Process(x);
 }
 
@@ -75,6 +78,7 @@ public struct ResonantFilter
         _a3 = g * _a2;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Process(float x)
     {
         float v3 = x - _ic2;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Splitshot.Engine.Audio;
 
 public enum Waveform
@@ -35,6 +36,7 @@ public struct Oscillator
     public readonly double Phase => _phase;
 
     /// <summary>One sample at <paramref name="frequencyHz"/>, then advance the phase.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Next(double frequencyHz)
     {
         double dt = frequencyHz * _secondsPerSample;
@@ -45,7 +47,7 @@ public struct Oscillator
         switch (Shape)
         {
             case Waveform.Sine:
-                v = Math.Sin(2 * Math.PI * t);
+                v = FastSine(t);
                 break;
             case Waveform.Triangle:
                 v = t < 0.5 ? 4 * t - 1 : 3 - 4 * t;
@@ -70,7 +72,18 @@ public struct Oscillator
         return (float)v;
     }
 
+    /// <summary>sin(2π·phase) by a refined parabola: within 0.1 %, several times cheaper than Math.Sin.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static double FastSine(double phase)
+    {
+        double x = phase - Math.Floor(phase);
+        if (x >= 0.5) x -= 1;
+        double y = 8 * x - 16 * x * Math.Abs(x);
+        return 0.225 * (y * Math.Abs(y) - y) + y;
+    }
+
     // Two-sample polynomial correction around a unit step at phase 0.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static double PolyBlep(double t, double dt)
     {
         if (dt <= 0) return 0;
@@ -96,6 +109,7 @@ public struct NoiseSource
     public NoiseSource(uint seed) => _state = seed == 0 ? 0x9E3779B9u : seed;
 
     /// <summary>Uniform in -1..1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Next()
     {
         uint x = _state == 0 ? 0x9E3779B9u : _state;

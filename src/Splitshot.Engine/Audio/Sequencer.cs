@@ -1,3 +1,6 @@
+using System.Buffers;
+using System.Runtime.CompilerServices;
+
 namespace Splitshot.Engine.Audio;
 
 /// <summary>Note names and MIDI numbers. Middle C is "C4" = 60, A4 = 440 Hz.</summary>
@@ -119,6 +122,7 @@ public sealed class Instrument
     /// Adds one note into <paramref name="dest"/> from sample <paramref name="start"/>. With
     /// <paramref name="wrap"/> the tail continues at the buffer's start, as a loop needs.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Render(Span<float> dest, int start, float frequencyHz, float gateS, float velocity = 1,
         uint seed = 1, bool wrap = false, int sampleRate = AudioClip.DefaultSampleRate)
     {
@@ -130,61 +134,84 @@ public sealed class Instrument
         int n = LengthSamples(gateS, sampleRate);
         float dt = 1f / sampleRate;
         float amp = Gain * velocity;
+        Adsr env = Envelope;
 
         var osc1 = new Oscillator(Wave, sampleRate) { PulseWidth = PulseWidth };
         var osc2 = new Oscillator(Wave2, sampleRate, 0.25) { PulseWidth = PulseWidth };
         var noise = new NoiseSource(seed);
         float ratio2 = Synth.Semitones(Wave2Semitones);
-        var sweep = new ExpDecay(PitchSweepS * 6.9f, sampleRate);
-        float sweepRatio = Synth.Semitones(PitchSweepSemitones) - 1;
-        var cutEnv = new ExpDecay(CutoffEnvS, sampleRate);
-        float cutBase = CutoffHz + CutoffKeyTrack * frequencyHz;
+        float sweepRatio = Synth.Semitones(PitchSweepSemitones) - 1, sweep = 1;
+        float sweepFall = MathF.Exp(-ControlBlock / (Math.Max(PitchSweepS, 1e-4f) * sampleRate));
+        float cutBase = CutoffHz + CutoffKeyTrack * frequencyHz, cutEnv = 1;
+        float cutFall = MathF.Exp(-6.907755f * ControlBlock / (Math.Max(CutoffEnvS, 1e-4f) * sampleRate));
         var filter = new ResonantFilter(Filter ?? FilterMode.LowPass, cutBase + CutoffEnvHz, Resonance, sampleRate);
-        bool filtered = Filter.HasValue;
-        bool moving = filtered && CutoffEnvHz != 0;
+        bool filtered = Filter.HasValue, moving = filtered && CutoffEnvHz != 0;
         float vibRatio = Synth.Semitones(VibratoSemitones) - 1;
-        double vibPhase = 0, vibStep = 2 * Math.PI * VibratoHz * dt;
         bool tone2 = Wave2Mix != 0, hasNoise = NoiseMix != 0, hasTone = ToneMix != 0;
+        float toneMix = ToneMix, mix2 = Wave2Mix, noiseMix = NoiseMix;
 
+        // Pitch, cutoff and level move at a control rate of one value per block; the level is
+        // interpolated across the block so it never steps audibly.
         int at = start;
-        for (int i = 0; i < n; i++)
+        float level = 0;
+        for (int b0 = 0; b0 < n; b0 += ControlBlock)
         {
-            float t = i * dt;
-            float f = frequencyHz * (1 + sweepRatio * sweep.Next());
+            int bn = Math.Min(ControlBlock, n - b0);
+            float t = b0 * dt;
+            double f = frequencyHz * (1 + sweepRatio * sweep);
+            sweep *= sweepFall;
             if (vibRatio != 0 && t > VibratoDelayS)
             {
                 float depth = Math.Min(1, (t - VibratoDelayS) * 4); // fades in over a quarter second
-                f *= 1 + vibRatio * depth * (float)Math.Sin(vibPhase);
-                vibPhase += vibStep;
+                f *= 1 + vibRatio * depth * (float)Oscillator.FastSine(t * VibratoHz);
             }
-            float v = 0;
-            if (hasTone) v = osc1.Next(f) * ToneMix;
-            if (tone2) v += osc2.Next(f * ratio2) * Wave2Mix;
-            if (hasNoise) v += noise.Next() * NoiseMix;
-            if (filtered)
+            if (moving)
             {
-                float ce = cutEnv.Next();
-                if (moving && (i & 15) == 0) filter.Set(cutBase + CutoffEnvHz * ce, Resonance);
-                v = filter.Process(v);
+                filter.Set(cutBase + CutoffEnvHz * cutEnv, Resonance);
+                cutEnv *= cutFall;
             }
-            dest[at] += v * amp * Envelope.Level(t, gate);
-            if (++at == dest.Length)
+            float next = amp * env.Level(t + bn * dt, gate);
+            float step = (next - level) / bn;
+            for (int j = 0; j < bn; j++)
             {
-                if (!wrap) break;
-                at = 0;
+                float v = 0;
+                if (hasTone) v = osc1.Next(f) * toneMix;
+                if (tone2) v += osc2.Next(f * ratio2) * mix2;
+                if (hasNoise) v += noise.Next() * noiseMix;
+                if (filtered) v = filter.Process(v);
+                level += step;
+                dest[at] += v * level;
+                if (++at == dest.Length)
+                {
+                    if (!wrap) return;
+                    at = 0;
+                }
             }
+            level = next;
         }
     }
+
+    private const int ControlBlock = 16;
 }
 
 /// <summary>
 /// A step sequencer on a fixed grid. Patterns are text, one token per step (or per
 /// <c>stepsPerToken</c> steps): a note ("C5", "F#4", "60"), "x" / "X" for a soft / accented
 /// hit at the instrument's own pitch, "." for a rest, "-" to hold the note before, and "|"
-/// as a bar line that takes no time. Parsing reads the text in place, so playing allocates nothing.
+/// as a bar line that takes no time. Parsing reads the text in place.
+/// <para>
+/// A tune plays the same note of the same instrument and length many times, so each such
+/// note is rendered once into a pooled scratch arena and mixed in again at its velocity
+/// (velocity is a plain gain). Repeated drum hits are therefore identical, like a drum
+/// machine's samples. Dispose the sequencer to hand the arena back.
+/// </para>
 /// </summary>
-public sealed class Sequencer
+public sealed class Sequencer : IDisposable
 {
+    private readonly Dictionary<(Instrument Instrument, float Midi, int GateSamples), (int Offset, int Length)> _rendered = [];
+    private float[] _arena = [];
+    private int _used;
+
     public Sequencer(float bpm, int stepsPerBeat = 4, int sampleRate = AudioClip.DefaultSampleRate)
     {
         if (bpm <= 0) throw new ArgumentOutOfRangeException(nameof(bpm));
@@ -213,9 +240,22 @@ public sealed class Sequencer
     public void Note(Span<float> dest, Instrument instrument, int step, float midi, float lengthSteps,
         float velocity = 1, bool wrap = true)
     {
-        float gate = lengthSteps * StepSeconds * instrument.Legato;
-        uint seed = NoiseSource.Hash((uint)step, (uint)(midi * 16), (uint)instrument.BaseMidi);
-        instrument.Render(dest, StepStart(step), Notes.Hz(midi), gate, velocity, seed, wrap, SampleRate);
+        int gateSamples = (int)Math.Round(lengthSteps * StepSamples * instrument.Legato);
+        var key = (instrument, midi, gateSamples);
+        if (!_rendered.TryGetValue(key, out var note))
+        {
+            float gate = gateSamples / (float)SampleRate;
+            int length = instrument.LengthSamples(gate, SampleRate);
+            Reserve(length);
+            var slot = _arena.AsSpan(_used, length);
+            slot.Clear();
+            uint seed = NoiseSource.Hash((uint)(midi * 16), (uint)instrument.BaseMidi, (uint)_rendered.Count);
+            instrument.Render(slot, 0, Notes.Hz(midi), gate, 1, seed, false, SampleRate);
+            note = (_used, length);
+            _used += length;
+            _rendered.Add(key, note);
+        }
+        Synth.Mix(dest, _arena.AsSpan(note.Offset, note.Length), StepStart(step), velocity, wrap);
     }
 
     /// <summary>Plays a pattern from <paramref name="startStep"/>; returns the number of steps it spans.</summary>
@@ -247,6 +287,23 @@ public sealed class Sequencer
             step += stepsPerToken;
         }
         return step - startStep;
+    }
+
+    public void Dispose()
+    {
+        if (_arena.Length > 0) ArrayPool<float>.Shared.Return(_arena);
+        _arena = [];
+        _used = 0;
+        _rendered.Clear();
+    }
+
+    private void Reserve(int length)
+    {
+        if (_used + length <= _arena.Length) return;
+        float[] bigger = ArrayPool<float>.Shared.Rent(Math.Max(_arena.Length * 2, Math.Max(_used + length, 1 << 18)));
+        _arena.AsSpan(0, _used).CopyTo(bigger);
+        if (_arena.Length > 0) ArrayPool<float>.Shared.Return(_arena);
+        _arena = bigger;
     }
 
     private static bool NextToken(ReadOnlySpan<char> text, ref int pos, out ReadOnlySpan<char> token)

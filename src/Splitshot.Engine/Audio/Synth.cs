@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.CompilerServices;
 
 namespace Splitshot.Engine.Audio;
 
@@ -23,6 +24,7 @@ public static class Synth
     public static float Semitones(float st) => MathF.Pow(2, st / 12);
 
     /// <summary>Adds <paramref name="source"/> times <paramref name="gain"/> into <paramref name="dest"/> from <paramref name="offset"/>; a loop wraps the overhang to its start.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Mix(Span<float> dest, ReadOnlySpan<float> source, int offset = 0, float gain = 1, bool wrap = false)
     {
         if (dest.Length == 0) return;
@@ -68,6 +70,7 @@ public static class Synth
     /// Loudness as the ear judges a short effect: the RMS of the loudest 50 ms, in dBFS.
     /// A whole-clip RMS would call a long tail quiet and a short click loud.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float LoudnessDb(ReadOnlySpan<float> buffer, int sampleRate = SampleRate)
     {
         if (buffer.Length == 0) return -180;
@@ -86,6 +89,7 @@ public static class Synth
     /// Memoryless soft limiter: untouched below 60 % of the ceiling, then bends smoothly
     /// (tanh) so no sample reaches the ceiling. Having no state it never breaks a loop seam.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void SoftLimit(Span<float> buffer, float ceiling)
     {
         float knee = ceiling * 0.6f;
@@ -113,12 +117,14 @@ public static class Synth
     }
 
     /// <summary>Removes DC and rumble below <paramref name="cutoffHz"/> with a one-pole high pass.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void HighPass(Span<float> buffer, float cutoffHz, int sampleRate = SampleRate)
     {
         var hp = new OnePoleHighPass(cutoffHz, sampleRate);
         for (int i = 0; i < buffer.Length; i++) buffer[i] = hp.Process(buffer[i]);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void LowPass(Span<float> buffer, float cutoffHz, int sampleRate = SampleRate)
     {
         var lp = new OnePoleLowPass(cutoffHz, sampleRate);
@@ -127,9 +133,10 @@ public static class Synth
 
     /// <summary>
     /// Feedback echo, each repeat darker than the last. For a loop the delay line is first run
-    /// once around the loop without writing, so the echoes of the loop's end are already
+    /// over the loop's end without writing, so the echoes of the loop's end are already
     /// sounding at its start and the seam is seamless.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Echo(Span<float> buffer, float delayS, float feedback, float wet,
         float dampingHz = 4000, bool loop = false, int sampleRate = SampleRate)
     {
@@ -141,10 +148,13 @@ public static class Synth
         {
             Array.Clear(line, 0, delay);
             var damp = new OnePoleLowPass(dampingHz, sampleRate);
+            // Only the loop's last few delay lengths still echo at -80 dB by its start.
+            int audible = feedback <= 0 ? 1 : (int)Math.Ceiling(Math.Log(1e-4) / Math.Log(feedback)) + 1;
+            int warmFrom = (int)Math.Max(0, buffer.Length - (long)delay * audible);
             int at = 0;
             for (int lap = loop ? 0 : 1; lap < 2; lap++)
             {
-                for (int i = 0; i < buffer.Length; i++)
+                for (int i = lap == 0 ? warmFrom : 0; i < buffer.Length; i++)
                 {
                     float x = buffer[i];
                     float echoed = line[at];

@@ -119,7 +119,7 @@ internal static class MenuTheme
 
     public static AudioClip Build()
     {
-        var seq = new Sequencer(Bpm);
+        using var seq = new Sequencer(Bpm);
         var buf = new float[seq.Samples(Bars * StepsPerBar)];
 
         // The lead goes in first so the echo touches only it.

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Splitshot.Engine.Audio;
 
 namespace Splitshot.Game.Content;
@@ -31,6 +32,7 @@ internal static class SoundKit
     /// A tone that sweeps exponentially from <paramref name="fromHz"/> to <paramref name="toHz"/>
     /// over <paramref name="sweepS"/> and fades to -60 dB at <paramref name="lengthS"/>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Chirp(Span<float> buf, float startS, float lengthS, float fromHz, float toHz, float sweepS,
         float amp, Waveform wave = Waveform.Sine, float attackS = 0.002f, float pulseWidth = 0.5f)
     {
@@ -39,11 +41,13 @@ internal static class SoundKit
         var osc = new Oscillator(wave, Rate) { PulseWidth = pulseWidth };
         var decay = new ExpDecay(lengthS, Rate);
         int attack = Math.Max(1, Synth.Samples(attackS));
-        const float dt = 1f / Rate;
+        int sweepEnd = Math.Max(1, Synth.Samples(sweepS));
+        double f = fromHz, ratio = Math.Pow(toHz / fromHz, 1.0 / sweepEnd); // one multiply a sample, not a pow
         for (int i = 0; i < n; i++)
         {
             float env = decay.Next() * (i < attack ? (float)i / attack : 1);
-            buf[start + i] += osc.Next(Sweep.Exp(fromHz, toHz, i * dt, sweepS)) * amp * env;
+            buf[start + i] += osc.Next(f) * amp * env;
+            f = i < sweepEnd ? f * ratio : toHz;
         }
     }
 
@@ -53,6 +57,7 @@ internal static class SoundKit
         Chirp(buf, startS, decayS, hz, hz, 1, amp, wave, attackS);
 
     /// <summary>Filtered noise whose cutoff glides from one value to another while it fades to -60 dB.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void NoiseBurst(Span<float> buf, float startS, float lengthS, float amp, FilterMode mode,
         float fromHz, float toHz, float q, uint seed, float attackS = 0.001f)
     {

@@ -216,7 +216,7 @@ internal static class VariantTheme
 
     public static AudioClip Build()
     {
-        var seq = new Sequencer(100) { Swing = 0.18f };
+        using var seq = new Sequencer(100) { Swing = 0.18f };
         var buf = new float[seq.Samples(Bars * StepsPerBar)];
 
         seq.Play(buf, s_lead, Melody, 0, stepsPerToken: 2);
