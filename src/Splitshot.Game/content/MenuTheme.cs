@@ -95,7 +95,7 @@ internal static class MenuTheme
     private static readonly Instrument s_kick = new()
     {
         Wave = Waveform.Sine, BaseMidi = 33, PitchSweepSemitones = 30, PitchSweepS = 0.012f,
-        Envelope = new Adsr(0.001f, 0.22f, 0, 0.02f), OneShot = true, Gain = 0.75f,
+        Envelope = new Adsr(0.001f, 0.22f, 0, 0.02f), OneShot = true, Gain = 0.6f,
     };
 
     private static readonly Instrument s_snareVoice = new()

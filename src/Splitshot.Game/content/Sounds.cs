@@ -225,9 +225,9 @@ public static class Sounds
         foreach (var (note, at, len) in line) Note(b, s_brass, at, note, len * 0.9f);
         float chordAt = 6 * beat;
         foreach (string note in (string[])["C4", "E4", "C5"]) Note(b, s_brass, chordAt, note, 1.0f, 0.55f);
+        Synth.Echo(b, 0.16f, 0.25f, 0.18f, 3000); // on the brass only: an echoing kick would stutter
         s_kick.Render(b, Synth.Samples(chordAt), Notes.Hz(33), 0.2f, 0.9f, 51, false, Rate);
         s_cymbal.Render(b, Synth.Samples(chordAt), 0, 1f, 0.8f, 52, false, Rate);
-        Synth.Echo(b, 0.16f, 0.25f, 0.18f, 3000);
         return Effect("level-won", b, fadeOutS: 0.15f);
     }
 
@@ -274,14 +274,15 @@ public static class Sounds
     {
         var b = Buffer(0.7f);
         Chirp(b, 0, 0.5f, 880, 160, 0.45f, 0.45f, Waveform.Triangle, 0.005f);
-        NoiseBurst(b, 0, 0.35f, 0.7f, FilterMode.HighPass, 6000, 2500, 0.9f, 71);
+        NoiseBurst(b, 0, 0.3f, 0.35f, FilterMode.BandPass, 6000, 3000, 0.8f, 71);
         var rng = new NoiseSource(73);
         for (int i = 0; i < 14; i++)
         {
             float at = 0.06f * rng.NextUnit() + 0.012f * i;
             float hz = 2200 + 5200 * rng.NextUnit();
-            Partial(b, at, hz, 0.16f, 0.08f + 0.22f * rng.NextUnit());
+            Partial(b, at, hz, 0.2f, 0.08f + 0.22f * rng.NextUnit());
         }
+        Synth.LowPass(b, 11000); // keeps the shards bright but not piercing
         return Effect("shield-break", b, fadeOutS: 0.04f);
     }
 }
