@@ -18,6 +18,9 @@ public sealed class DesktopWindow
     public const int VirtualHeight = 720;
     public const int TargetFps = 60;
 
+    // Frames before the allocation count starts: fonts, textures and first-use caches load here.
+    const int WarmUpFrames = 60;
+
     readonly DesktopOptions _options;
     readonly DesktopInput _input = new();
 
@@ -76,9 +79,11 @@ public sealed class DesktopWindow
         // has not lost it either: only report changes once focus has been seen.
         bool everFocused = false;
         bool paused = false;
+        long allocatedAtWarmUp = 0;
         FramesRun = 0;
         while (!Raylib.WindowShouldClose())
         {
+            if (FramesRun == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             HandleFullscreenKeys();
 
             bool focused = Raylib.IsWindowFocused();
@@ -119,6 +124,12 @@ public sealed class DesktopWindow
             FramesRun++;
             if (content.QuitRequested) break;
             if (_options.Frames is int limit && FramesRun >= limit) break;
+        }
+        if (FramesRun > WarmUpFrames)
+        {
+            // The frame loop should allocate nothing once everything is loaded; this keeps it honest.
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp;
+            DesktopLog.Info($"frames {WarmUpFrames + 1}-{FramesRun} allocated {bytes} bytes");
         }
     }
 
