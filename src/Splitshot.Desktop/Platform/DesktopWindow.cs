@@ -84,6 +84,7 @@ public sealed class DesktopWindow
         while (!Raylib.WindowShouldClose())
         {
             if (FramesRun == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+            KeyTaps.Collect();
             HandleFullscreenKeys();
 
             bool focused = Raylib.IsWindowFocused();
@@ -136,7 +137,7 @@ public sealed class DesktopWindow
     static void HandleFullscreenKeys()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        if (KeyTaps.WentDown(KeyboardKey.F11) || (alt && KeyTaps.WentDown(KeyboardKey.Enter)))
         {
             // Borderless fullscreen: covers the monitor without changing its video mode, and
             // toggling back restores the window's old size and place.
