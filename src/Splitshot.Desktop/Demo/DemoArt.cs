@@ -46,7 +46,9 @@ public static class DemoArt
             bool frame = x < 6 || y < 6 || x >= n - 6 || y >= n - 6;
             bool brace = Math.Abs(x - y) < 4 || Math.Abs(x - (n - 1 - y)) < 4;
             bool plankLine = y % 16 == 0;
-            Color c = frame || brace ? dark : plankLine ? Color.Lerp(wood, dark, 0.5f) : wood;
+            // A paper label in the top-left corner: shows which way round the crate is drawn.
+            bool label = x >= 9 && x < 25 && y >= 9 && y < 19;
+            Color c = label ? Color.FromHex("#efe6c8") : frame || brace ? dark : plankLine ? Color.Lerp(wood, dark, 0.5f) : wood;
             float light = 1f + 0.15f * ((n - x - y) / (float)n);
             Put(px, n, x, y, Shade(c, light, 0f), 1f);
         }
