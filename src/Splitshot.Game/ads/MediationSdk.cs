@@ -1,0 +1,21 @@
+namespace Splitshot.Game.Ads;
+
+/// <summary>
+/// Hands out the SDK's agent. Unless another agent was installed, it is the simulated SDK,
+/// in the mode <see cref="AdSettings.ResolveMode"/> names, created on first use.
+/// </summary>
+public static class MediationSdk
+{
+    private static IMediationAgent? s_agent;
+
+    /// <summary>Where the simulated SDK writes its own lines.</summary>
+    public static Action<string> Log { get; set; } = Console.WriteLine;
+
+    public static IMediationAgent Agent => s_agent ??= new SimulatedMediationSdk(AdSettings.ResolveMode(), line => Log(line));
+
+    /// <summary>The agent if one exists already; never creates one.</summary>
+    public static IMediationAgent? Current => s_agent;
+
+    /// <summary>Replaces the agent (a host choosing its SDK, or a test its fake); null goes back to the default.</summary>
+    public static void Install(IMediationAgent? agent) => s_agent = agent;
+}
