@@ -1,0 +1,45 @@
+namespace Splitshot.Engine;
+
+/// <summary>The runtime's clocks. All times in seconds.</summary>
+public sealed class Clock
+{
+    /// <summary>Length of one physics step, in scaled seconds.</summary>
+    public const float FixedDelta = 0.02f;
+
+    /// <summary>A frame longer than this (a stall, a debugger break) counts as this long.</summary>
+    public const float MaxFrameDelta = 1f / 3f;
+
+    private float scale = 1f;
+
+    public float Scale
+    {
+        get => scale;
+        set => scale = value < 0 || float.IsNaN(value) ? 0 : value;
+    }
+
+    public float Delta { get; internal set; }
+    public float UnscaledDelta { get; internal set; }
+    public double ScaledTime { get; internal set; }
+    public double UnscaledTime { get; internal set; }
+    public double RealTimeSinceStartup { get; internal set; }
+    public long FrameCount { get; internal set; }
+    internal bool inPhysicsStep;
+}
+
+/// <summary>The running game's time, for game code.</summary>
+public static class Time
+{
+    private static Clock C => Runtime.Require().Clock;
+
+    /// <summary>0 freezes physics, scaled frame time and scaled waits; frame steps go on.</summary>
+    public static float Scale { get => C.Scale; set => C.Scale = value; }
+
+    /// <summary>Scaled duration of the last frame (the physics step length inside a physics step).</summary>
+    public static float Delta => C.inPhysicsStep ? Clock.FixedDelta * (C.Scale > 0 ? 1 : 0) : C.Delta;
+
+    public static float UnscaledDelta => C.UnscaledDelta;
+    public static float FixedDelta => Clock.FixedDelta;
+    public static float RealTimeSinceStartup => (float)C.RealTimeSinceStartup;
+    public static double ScaledTime => C.ScaledTime;
+    public static long FrameCount => C.FrameCount;
+}

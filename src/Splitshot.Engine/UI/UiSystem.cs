@@ -1,0 +1,319 @@
+using System.Numerics;
+
+namespace Splitshot.Engine.UI;
+
+/// <summary>
+/// The user interface of a runtime: canvases in draw order, pointer events (down, up, exit,
+/// click) to the top-most element under the pointer, keyboard shortcuts, keyboard focus
+/// (Tab and the arrow keys move it, Enter presses), and the selected element.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly Runtime runtime;
+    private readonly List<Canvas> canvases = new(8);
+    private readonly List<UiElement> drawList = new(256);
+    private readonly List<Behaviour> receivers = new(8);
+    private bool drawListDirty = true;
+    private GameObject? pressedObject;
+    private GameObject? hoveredObject;
+    private GameObject? keyPressedObject;
+    private Key keyPressedWith;
+    private Button? focused;
+
+    internal UiSystem(Runtime runtime) => this.runtime = runtime;
+
+    /// <summary>The element the last click landed on (a pressed button).</summary>
+    public GameObject? Selected { get; set; }
+
+    /// <summary>Keyboard focus: shown only once the player has used the keyboard to move it.</summary>
+    public Button? Focused => focused;
+    public bool ShowFocus { get; private set; }
+
+    /// <summary>Turns Tab/arrow focus movement on or off (a level turns it off: the arrows walk there).</summary>
+    public bool KeyboardNavigation { get; set; } = true;
+
+    internal void AddCanvas(Canvas c)
+    {
+        canvases.Add(c);
+        drawListDirty = true;
+    }
+
+    internal void RemoveCanvas(Canvas c)
+    {
+        canvases.Remove(c);
+        drawListDirty = true;
+    }
+
+    /// <summary>
+    /// Every user-interface element that is drawn, in draw order (canvases by sort order, then
+    /// the hierarchy depth-first). Rebuilt once per frame into the same list.
+    /// </summary>
+    public IReadOnlyList<UiElement> DrawList
+    {
+        get
+        {
+            RebuildDrawList();
+            return drawList;
+        }
+    }
+
+    private long builtFrame = -1;
+
+    private void RebuildDrawList()
+    {
+        if (builtFrame == runtime.Clock.FrameCount && !drawListDirty) return;
+        builtFrame = runtime.Clock.FrameCount;
+        drawListDirty = false;
+        drawList.Clear();
+        // Stable insertion sort of the few canvases by sort order.
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && canvases[j].sortOrder > c.sortOrder) { canvases[j + 1] = canvases[j]; j--; }
+            canvases[j + 1] = c;
+        }
+        foreach (var c in canvases) Collect(c.Transform);
+    }
+
+    private void Collect(Transform t)
+    {
+        var go = t.owner;
+        if (!go.activeSelf || go.destroyed) return;
+        if (go.GetComponent<UiElement>() is { } e) drawList.Add(e);
+        foreach (var child in t.children) Collect(child);
+    }
+
+    /// <summary>The top-most element under a point that catches the pointer, or null.</summary>
+    public GameObject? HitTest(Vector2 point)
+    {
+        RebuildDrawList();
+        for (int i = drawList.Count - 1; i >= 0; i--)
+        {
+            var e = drawList[i];
+            var go = e.GameObject;
+            bool catches = go.GetComponent<Button>() is not null
+                           || go.GetComponent<Image>() is { raycastTarget: true }
+                           || go.GetComponent<Text>() is { raycastTarget: true };
+            if (catches && e.Rect.Contains(point)) return go;
+        }
+        return null;
+    }
+
+    internal void ProcessInput(InputState input)
+    {
+        drawListDirty = true;
+        ProcessPointer(input);
+        ProcessShortcuts(input);
+        if (KeyboardNavigation) ProcessFocus(input);
+    }
+
+    private void ProcessPointer(InputState input)
+    {
+        bool hasPointer = input.TryGetPointer(out var touch);
+        Vector2 pos = hasPointer ? touch.Position : input.PointerPosition;
+        var under = HitTest(pos);
+
+        if (!ReferenceEquals(under, hoveredObject))
+        {
+            var old = hoveredObject;
+            hoveredObject = under;
+            if (old is not null && old != null)
+            {
+                if (old.GetComponent<Button>() is { } ob) ob.hovered = false;
+                Send(old, Event.Exit);
+            }
+            if (under?.GetComponent<Button>() is { } nb) nb.hovered = true;
+        }
+
+        if (!hasPointer) return;
+        if (touch.Phase == TouchPhase.Began && under is not null)
+        {
+            pressedObject = under;
+            if (under.GetComponent<Button>() is { } b) b.pressed = true;
+            ShowFocus = false;
+            Send(under, Event.Down);
+        }
+        else if (touch.Phase == TouchPhase.Ended && pressedObject is { } pressed)
+        {
+            pressedObject = null;
+            if (pressed == null) return;
+            if (pressed.GetComponent<Button>() is { } b) b.pressed = false;
+            Send(pressed, Event.Up);
+            if (ReferenceEquals(under, pressed) && pressed.ActiveInHierarchy) ClickObject(pressed);
+        }
+    }
+
+    private void ProcessShortcuts(InputState input)
+    {
+        if (keyPressedObject is { } held)
+        {
+            if (held == null || !held.ActiveInHierarchy) keyPressedObject = null;
+            else if (input.GetKeyUp(keyPressedWith) || !input.GetKey(keyPressedWith))
+            {
+                keyPressedObject = null;
+                if (held.GetComponent<Button>() is { } hb) hb.pressed = false;
+                Send(held, Event.Up);
+                ClickObject(held);
+            }
+        }
+        if (keyPressedObject is not null) return;
+
+        RebuildDrawList();
+        for (int i = drawList.Count - 1; i >= 0; i--)
+        {
+            var b = drawList[i].GameObject.GetComponent<Button>();
+            if (b is null || !b.interactable || b.shortcuts.Length == 0) continue;
+            foreach (var k in b.shortcuts)
+            {
+                if (!input.GetKeyDown(k)) continue;
+                keyPressedObject = b.GameObject;
+                keyPressedWith = k;
+                b.pressed = true;
+                Send(b.GameObject, Event.Down);
+                if (input.GetKeyUp(k) && !input.GetKey(k))
+                {
+                    // Pressed and released within one frame: a full click now.
+                    keyPressedObject = null;
+                    b.pressed = false;
+                    Send(b.GameObject, Event.Up);
+                    ClickObject(b.GameObject);
+                }
+                return;
+            }
+        }
+    }
+
+    private void ProcessFocus(InputState input)
+    {
+        if (focused is not null && (focused.destroyed || !focused.GameObject.ActiveInHierarchy || !focused.interactable)) focused = null;
+        bool tab = input.GetKeyDown(Key.Tab);
+        bool back = tab && (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift));
+        Vector2 dir = Vector2.Zero;
+        if (input.GetKeyDown(Key.Left)) dir = new Vector2(-1, 0);
+        else if (input.GetKeyDown(Key.Right)) dir = new Vector2(1, 0);
+        else if (input.GetKeyDown(Key.Up)) dir = new Vector2(0, 1);
+        else if (input.GetKeyDown(Key.Down)) dir = new Vector2(0, -1);
+
+        if (tab || dir != Vector2.Zero)
+        {
+            ShowFocus = true;
+            SetFocus(tab ? Cycle(back ? -1 : 1) : Nearest(dir));
+            return;
+        }
+        if (ShowFocus && focused is not null && input.GetKeyDown(Key.Enter) && keyPressedObject is null)
+        {
+            Send(focused.GameObject, Event.Down);
+            Send(focused.GameObject, Event.Up);
+            ClickObject(focused.GameObject);
+        }
+    }
+
+    private void SetFocus(Button? b)
+    {
+        if (focused is not null) focused.IsFocused = false;
+        focused = b;
+        if (b is not null) b.IsFocused = true;
+    }
+
+    private Button? Cycle(int step)
+    {
+        RebuildDrawList();
+        int n = drawList.Count;
+        int start = -1;
+        if (focused is not null)
+            for (int i = 0; i < n; i++)
+                if (ReferenceEquals(drawList[i].GameObject, focused.GameObject)) { start = i; break; }
+        for (int k = 1; k <= n; k++)
+        {
+            int i = ((start + step * k) % n + n) % n;
+            if (drawList[i].GameObject.GetComponent<Button>() is { interactable: true } b && IsTopLayer(b)) return b;
+        }
+        return focused;
+    }
+
+    private Button? Nearest(Vector2 dir)
+    {
+        RebuildDrawList();
+        if (focused is null) return Cycle(1);
+        Vector2 from = focused.GameObject.GetComponent<UiElement>()!.Rect.Centre;
+        Button? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var e in drawList)
+        {
+            if (e.GameObject.GetComponent<Button>() is not { interactable: true } b || ReferenceEquals(b, focused) || !IsTopLayer(b)) continue;
+            Vector2 d = e.Rect.Centre - from;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 1) continue;
+            float across = MathF.Abs(dir.X != 0 ? d.Y : d.X);
+            float score = along + across * 2.5f;
+            if (score < bestScore) { bestScore = score; best = b; }
+        }
+        return best ?? focused;
+    }
+
+    /// <summary>Focus stays on the top-most canvas that has any interactable button (an open panel).</summary>
+    private bool IsTopLayer(Button b)
+    {
+        Canvas? top = null;
+        for (int i = drawList.Count - 1; i >= 0 && top is null; i--)
+            if (drawList[i].GameObject.GetComponent<Button>() is { interactable: true } cand)
+                top = CanvasOf(cand.GameObject);
+        return ReferenceEquals(CanvasOf(b.GameObject), top);
+    }
+
+    private static Canvas? CanvasOf(GameObject go)
+    {
+        for (Transform? t = go.Transform; t is not null; t = t.parent)
+            if (t.owner.GetComponent<Canvas>() is { } c) return c;
+        return null;
+    }
+
+    private void ClickObject(GameObject go)
+    {
+        if (go.GetComponent<Button>() is { } b)
+        {
+            if (!b.interactable) return;
+            Selected = go;
+            Send(go, Event.Click);
+            b.Click();
+        }
+        else Send(go, Event.Click);
+    }
+
+    private enum Event { Down, Up, Exit, Click }
+
+    private void Send(GameObject go, Event e)
+    {
+        go.GetComponents(receivers);
+        for (int i = 0; i < receivers.Count; i++)
+        {
+            var b = receivers[i];
+            if (b.destroyed || !b.lifeAwoken) continue;
+            try
+            {
+                switch (e)
+                {
+                    case Event.Down: b.OnPointerDown(); break;
+                    case Event.Up: b.OnPointerUp(); break;
+                    case Event.Exit: b.OnPointerExit(); break;
+                    case Event.Click: b.OnPointerClick(); break;
+                }
+            }
+            catch (Exception ex) { runtime.Report(b, "pointer call", ex); }
+        }
+        receivers.Clear();
+    }
+
+    /// <summary>Finds an active button by its object's name (for scripted input).</summary>
+    public Button? FindButton(string name)
+    {
+        RebuildDrawList();
+        for (int i = drawList.Count - 1; i >= 0; i--)
+        {
+            var go = drawList[i].GameObject;
+            if (go.Name == name && go.GetComponent<Button>() is { } b) return b;
+        }
+        return null;
+    }
+}
