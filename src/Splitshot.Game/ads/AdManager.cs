@@ -1,4 +1,5 @@
 using System.Globalization;
+using Splitshot.Engine;
 
 namespace Splitshot.Game.Ads;
 
@@ -8,7 +9,7 @@ namespace Splitshot.Game.Ads;
 /// advertisements on request, forwards pause and resume, and logs every event the SDK
 /// reports. Its handlers only write the log; no advertisement changes the game state.
 /// </summary>
-public sealed class AdManager
+public sealed class AdManager : Behaviour
 {
     /// <summary>The single live manager; none until the first manager has started.</summary>
     public static AdManager? Instance;
@@ -22,11 +23,13 @@ public sealed class AdManager
 
     // The events object the handlers are subscribed to, kept so that exactly those
     // subscriptions can be removed again.
-    private MediationEvents? _subscribedTo;
+    [NotCopied] private MediationEvents? _subscribedTo;
 
     private static IMediationAgent Agent => MediationSdk.Agent;
 
-    public void OnEnable()
+    // Subscription happens on every enable, before start-up, as the platform orders it; a
+    // second enable finds the handlers still there and adds nothing.
+    protected override void OnEnabled()
     {
         if (_subscribedTo is not null)
             return; // enabled again: the handlers are still subscribed, once is enough
@@ -34,30 +37,33 @@ public sealed class AdManager
         Subscribe(_subscribedTo);
     }
 
-    public void Start()
+    protected override void OnStarted()
     {
-        if (Instance is not null && Instance != this)
+        if (Instance != null && Instance != this)
         {
-            // Give way to the manager already running. Our handlers go at once, so they
-            // never log an event before the destruction takes effect.
+            // Give way to the manager already running. Our handlers go at once rather than
+            // at the end of the frame, so not one event is logged twice.
             RemoveSubscriptions();
+            World.Destroy(GameObject);
             return;
         }
 
         Instance = this;
+        World.KeepAcrossScenes(GameObject);
         IMediationAgent agent = Agent;
+        SimulatedAdOverlay.EnsureFor(agent);
         agent.ValidateIntegration();
         agent.Initialise(AdSettings.ResolveAppKey(AndroidAppKey));
         LoadADs();
     }
 
-    public void OnApplicationPause(bool isPaused)
+    protected override void OnApplicationPaused(bool isPaused)
     {
         Write("vexta-script: Lullstate = " + Flag(isPaused));
         Agent.SetApplicationPaused(isPaused);
     }
 
-    public void OnDestroy()
+    protected override void OnDestroyed()
     {
         RemoveSubscriptions();
         if (Instance == this)
@@ -267,7 +273,7 @@ public sealed class AdManager
         events.BannerLeftApplication -= BannerAdLeftApplicationEvent;
     }
 
-    private static void Write(string line) => MediationSdk.Log(line);
+    private static void Write(string line) => Log.Write(line);
 
     private static string Flag(bool value) => value ? "True" : "False";
 

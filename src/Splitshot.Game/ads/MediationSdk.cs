@@ -1,3 +1,5 @@
+using Splitshot.Engine;
+
 namespace Splitshot.Game.Ads;
 
 /// <summary>
@@ -8,14 +10,20 @@ public static class MediationSdk
 {
     private static IMediationAgent? s_agent;
 
-    /// <summary>Where the simulated SDK writes its own lines.</summary>
-    public static Action<string> Log { get; set; } = Console.WriteLine;
-
-    public static IMediationAgent Agent => s_agent ??= new SimulatedMediationSdk(AdSettings.ResolveMode(), line => Log(line));
+    public static IMediationAgent Agent => s_agent ??= new SimulatedMediationSdk(AdSettings.ResolveMode(), WriteToGameLog);
 
     /// <summary>The agent if one exists already; never creates one.</summary>
     public static IMediationAgent? Current => s_agent;
 
     /// <summary>Replaces the agent (a host choosing its SDK, or a test its fake); null goes back to the default.</summary>
     public static void Install(IMediationAgent? agent) => s_agent = agent;
+
+    // The SDK's own lines go where the game's go, so one log tells the whole story.
+    private static void WriteToGameLog(string line)
+    {
+        if (Runtime.Current is { } runtime)
+            runtime.Log.Write(line);
+        else
+            Console.WriteLine(line);
+    }
 }

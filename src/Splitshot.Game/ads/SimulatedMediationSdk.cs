@@ -29,7 +29,8 @@ public sealed class SimulatedMediationSdk : IMediationAgent
     public const string NoRewardedVideoDescription = "No rewarded video is available";
     public const string AlreadyShowingDescription = "An advertisement is already showing";
 
-    private const string LogPrefix = "ads-sim: ";
+    /// <summary>Starts every line the SDK itself writes, so they are told apart from the game's.</summary>
+    public const string LogPrefix = "ads-sim: ";
 
     private enum LoadState
     {
@@ -300,13 +301,13 @@ public sealed class SimulatedMediationSdk : IMediationAgent
     }
 
     /// <summary>
-    /// The banner's rectangle in screen pixels, origin at the top-left, y downwards:
-    /// centred horizontally, against the top or the bottom edge.
+    /// The banner's rectangle in screen pixels, origin at the bottom-left as the engine's
+    /// screen has it: centred horizontally, against the top or the bottom edge.
     /// </summary>
     public (int X, int Y, int Width, int Height) BannerRect(int screenWidth, int screenHeight)
     {
         int x = (screenWidth - BannerSize.Width) / 2;
-        int y = BannerPosition == BannerPosition.Bottom ? screenHeight - BannerSize.Height : 0;
+        int y = BannerPosition == BannerPosition.Top ? screenHeight - BannerSize.Height : 0;
         return (x, y, BannerSize.Width, BannerSize.Height);
     }
 

@@ -1,3 +1,4 @@
+using Splitshot.Engine;
 using Splitshot.Game.Ads;
 
 namespace Splitshot.Tests.Ads;
@@ -83,50 +84,57 @@ public class AdManagerLogLineTests
 
     [Theory]
     [MemberData(nameof(Handlers))]
-    public void Event_RaisedWithSampleValues_LogsExactlyItsLine(string handler)
+    public void Event_RaisedWithSampleValues_LogsExactlyItsLine_OnceWhateverManagersGaveWay(string handler)
     {
-        using var ads = new AdFixture();
-        ads.StartFirstManager();
-        ads.Log.Clear();
+        // Two managers in the first scene: the second gives way, and its handlers must not
+        // add a second line for any event.
+        using var ads = new AdFixture(managers: 2);
+        ads.Run(0.1); // past the end of the frame that destroys the second
+        ads.TakeLines();
 
         Row(handler).Raise(ads.Sdk.Events);
 
-        Assert.Equal(new[] { Row(handler).Line }, ads.Log);
+        Assert.Equal(new[] { Row(handler).Line }, ads.TakeLines());
+    }
+
+    [Fact]
+    public void Events_AfterTheOnlyManagerIsDestroyed_LogNothing()
+    {
+        using var ads = new AdFixture();
+        World.Destroy(ads.Managers[0].GameObject);
+        ads.Host.Step();
+        ads.TakeLines();
+
+        foreach (var row in Rows)
+            row.Raise(ads.Sdk.Events);
+
+        Assert.Empty(ads.TakeLines());
     }
 
     [Theory]
-    [MemberData(nameof(Handlers))]
-    public void Event_AfterTheManagerIsDestroyed_LogsNothing(string handler)
+    [InlineData("")]
+    [InlineData(null)]
+    public void ErrorWithEmptyDescription_StillWritesTheWholeLine(string? description)
     {
         using var ads = new AdFixture();
-        AdManager manager = ads.StartFirstManager();
-        ads.Destroy(manager);
-        ads.Log.Clear();
-
-        Row(handler).Raise(ads.Sdk.Events);
-
-        Assert.Empty(ads.Log);
-    }
-
-    [Theory]
-    [InlineData("", "vexta-script: I got InterstitialAdLoadFailedEvent, code: 7, description : ")]
-    [InlineData(null, "vexta-script: I got InterstitialAdLoadFailedEvent, code: 7, description : ")]
-    public void ErrorWithEmptyDescription_StillWritesTheWholeLine(string? description, string line)
-    {
-        using var ads = new AdFixture();
-        ads.StartFirstManager();
-        ads.Log.Clear();
+        ads.TakeLines();
 
         ads.Sdk.Events.RaiseInterstitialLoadFailed(new MediationError(7, description));
+        ads.Sdk.Events.RaiseInstanceInterstitialShowFailed(SampleInstance, new MediationError(7, description));
 
-        Assert.Equal(new[] { line }, ads.Log);
+        Assert.Equal(new[]
+        {
+            "vexta-script: I got InterstitialAdLoadFailedEvent, code: 7, description : ",
+            "vexta-script: I got InterstitialAdShowFailedDemandOnlyEvent for instance: inst-7, error code :  7,error description : ",
+        }, ads.TakeLines());
     }
 
     [Fact]
     public void AbsentValues_AddNothing_AndNeverThrow()
     {
-        var manager = new AdManager();
         using var ads = new AdFixture();
+        AdManager manager = ads.Managers[0];
+        ads.TakeLines();
 
         manager.RewardedVideoAdOpenedDemandOnlyEvent(null);
         manager.OfferwallAdCreditedEvent(new Dictionary<string, object?> { ["credits"] = 5 });
@@ -141,6 +149,6 @@ public class AdManagerLogLineTests
             "I got OfferwallAdCreditedEvent, current credits =  totalCredits = ",
             "vexta-script: I got RewardedVideoAdRewardedEvent, amount =  name = ",
             "vexta-script: I got InterstitialAdShowFailedDemandOnlyEvent for instance: , error code :  ,error description : ",
-        }, ads.Log);
+        }, ads.TakeLines());
     }
 }

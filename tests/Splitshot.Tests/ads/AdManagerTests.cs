@@ -1,142 +1,157 @@
+using Splitshot.Engine;
 using Splitshot.Game.Ads;
 
 namespace Splitshot.Tests.Ads;
 
 public class AdManagerTests
 {
-    private const string Prefix = "vexta-script: I got ";
+    private const string Got = "vexta-script: I got ";
 
     [Fact]
     public void StartUp_InitialisesTheSdkAndRequestsAnInterstitialAndATopBanner()
     {
         using var ads = new AdFixture();
-        AdManager manager = ads.StartFirstManager();
 
-        Assert.Same(manager, AdManager.Instance);
+        Assert.True(AdManager.Instance == ads.Managers[0], "the first manager to start is the instance");
         Assert.Equal(1, ads.Sdk.InitialiseCount);
-        ads.Run(1);
+        Assert.Contains(ads.Host.Log, l => l.StartsWith(SimulatedMediationSdk.LogPrefix) && l.Contains("test integration"));
+        ads.Run(0.6);
         Assert.True(ads.Sdk.IsInterstitialReady());
         Assert.True(ads.Sdk.IsBannerVisible);
         Assert.Equal((BannerSize.Standard, BannerPosition.Top), (ads.Sdk.BannerSize, ads.Sdk.BannerPosition));
-        Assert.Contains(Prefix + "InterstitialAdReadyEvent", ads.Log);
-        Assert.Contains(Prefix + "BannerAdLoadedEvent", ads.Log);
+        Assert.Equal(new[] { Got + "InterstitialAdReadyEvent", Got + "BannerAdLoadedEvent" }, ads.TakeLines());
     }
 
     [Fact]
-    public void SecondManager_GivesWay_TheSdkIsInitialisedOnce_AndItNeverLogs()
+    public void SecondManager_GivesWayAndRemovesItsObject_TheSdkIsInitialisedOnce()
+    {
+        using var ads = new AdFixture(managers: 2);
+        AdManager first = ads.Managers[0], second = ads.Managers[1];
+        ads.Run(0.6);
+
+        Assert.True(AdManager.Instance == first, "the first manager stays the instance");
+        Assert.True(second == null, "the second manager's object is destroyed");
+        Assert.Equal(1, ads.Sdk.InitialiseCount);
+        Assert.Equal(new[] { Got + "InterstitialAdReadyEvent", Got + "BannerAdLoadedEvent" }, ads.TakeLines());
+    }
+
+    [Fact]
+    public void Manager_SurvivesSceneLoads_AndAManagerInAReloadedSceneGivesWay()
     {
         using var ads = new AdFixture();
-        AdManager first = ads.StartFirstManager();
-        AdManager second = ads.StartFirstManager();
-        ads.Destroy(second);
+        AdManager first = ads.Managers[0];
+        Scenes.Load(AdFixture.OtherScene);
+        ads.Host.Step();
+        Scenes.Load(AdFixture.FirstScene); // builds a second manager
+        ads.Run(0.6);
 
-        Assert.Same(first, AdManager.Instance);
+        Assert.True(first != null, "the first manager is kept across scenes");
+        Assert.True(AdManager.Instance == first);
+        Assert.True(ads.Managers[1] == null, "the reloaded scene's manager gives way");
         Assert.Equal(1, ads.Sdk.InitialiseCount);
-
-        ads.Log.Clear();
-        ads.Run(1);
-        // Each event once: the first manager's line, none from the second.
-        Assert.Single(ads.Log, Prefix + "InterstitialAdReadyEvent");
-        Assert.Single(ads.Log, Prefix + "BannerAdLoadedEvent");
+        Assert.Equal(new[] { Got + "InterstitialAdReadyEvent", Got + "BannerAdLoadedEvent" }, ads.TakeLines());
     }
 
     [Fact]
     public void ShowInterstitial_WithNoneReady_ShowsNothingAndRequestsOne_ThenShowsItOnTheNextCall()
     {
         using var ads = new AdFixture();
-        ads.StartFirstManager();
-        ads.Run(1);
-        AdManager.Instance!.ShowInterstitial();
-        ads.Sdk.CloseCard();
-        ads.Run(0.1); // the start-up interstitial has been used up
-        ads.Log.Clear();
-
-        AdManager.Instance.ShowInterstitial();
+        AdManager.Instance!.ShowInterstitial(); // start-up's request not answered yet
         Assert.Equal(SimulatedAdCard.None, ads.Sdk.Card);
-        Assert.Equal(1, ads.Sdk.PendingEventCount); // the load request's answer
+        ads.TakeLines();
 
         ads.Run(SimulatedMediationSdk.LoadDelaySeconds + 0.1);
-        Assert.Equal(new[] { Prefix + "InterstitialAdReadyEvent" }, ads.Log);
+        Assert.Contains(Got + "InterstitialAdReadyEvent", ads.TakeLines());
 
         AdManager.Instance.ShowInterstitial();
         Assert.Equal(SimulatedAdCard.Interstitial, ads.Sdk.Card);
-        ads.Sdk.CloseCard();
+        ads.Host.Step(2); // the card comes up on the next frame
+        ads.Host.Click(SimulatedAdOverlay.CloseButtonName);
         ads.Run(0.1);
         Assert.Equal(new[]
         {
-            Prefix + "InterstitialAdReadyEvent",
-            Prefix + "InterstitialAdOpenedEvent",
-            Prefix + "InterstitialAdShowSucceededEvent",
-            Prefix + "InterstitialAdClosedEvent",
-        }, ads.Log);
+            Got + "InterstitialAdOpenedEvent",
+            Got + "InterstitialAdShowSucceededEvent",
+            Got + "InterstitialAdClosedEvent",
+        }, ads.TakeLines());
+
+        // Used up: the next call shows nothing and asks for another.
+        AdManager.Instance.ShowInterstitial();
+        Assert.Equal(SimulatedAdCard.None, ads.Sdk.Card);
+        ads.Run(SimulatedMediationSdk.LoadDelaySeconds + 0.1);
+        Assert.Contains(Got + "InterstitialAdReadyEvent", ads.TakeLines());
     }
 
     [Fact]
-    public void RewardedVideo_ReachingItsReward_LogsAmountAndName()
+    public void RewardedVideo_ReachingItsReward_LogsAmountAndName_AndChangesNothingElse()
     {
-        using var ads = new AdFixture();
-        ads.Sdk.RewardAmount = 15;
-        ads.Sdk.RewardName = "Gems";
-        ads.StartFirstManager();
+        using var ads = new AdFixture(configure: sdk =>
+        {
+            sdk.RewardAmount = 15;
+            sdk.RewardName = "Gems";
+        });
         ads.Run(SimulatedMediationSdk.RewardedLoadDelaySeconds + 0.1);
         Assert.True(AdManager.Instance!.IsRewardAvailable());
-        ads.Log.Clear();
+        ads.TakeLines();
+        float timeScale = Time.Scale;
+        int objects = ads.Host.Runtime.LiveObjectCount;
 
         AdManager.Instance.ShowRewardedAD();
         ads.Run(SimulatedMediationSdk.RewardedVideoSeconds + 0.1);
-        ads.Sdk.CloseCard();
+        ads.Host.Click(SimulatedAdOverlay.CloseButtonName);
         ads.Run(0.1);
+        AdManager.Instance.RewardUser();
 
         Assert.Equal(new[]
         {
-            Prefix + "RewardedVideoAvailabilityChangedEvent, value = False",
-            Prefix + "RewardedVideoAdOpenedEvent",
-            Prefix + "RewardedVideoAdStartedEvent",
-            Prefix + "RewardedVideoAdEndedEvent",
-            Prefix + "RewardedVideoAdRewardedEvent, amount = 15 name = Gems",
-            Prefix + "RewardedVideoAdClosedEvent",
-        }, ads.Log);
+            Got + "RewardedVideoAvailabilityChangedEvent, value = False",
+            Got + "RewardedVideoAdOpenedEvent",
+            Got + "RewardedVideoAdStartedEvent",
+            Got + "RewardedVideoAdEndedEvent",
+            Got + "RewardedVideoAdRewardedEvent, amount = 15 name = Gems",
+            Got + "RewardedVideoAdClosedEvent",
+        }, ads.TakeLines());
+        Assert.Equal(timeScale, Time.Scale);
+        Assert.Equal(objects, ads.Host.Runtime.LiveObjectCount);
     }
 
     [Fact]
     public void ShowRewardedAD_WithNoneAvailable_IsReportedByTheShowFailure()
     {
         using var ads = new AdFixture();
-        ads.StartFirstManager();
-        ads.Log.Clear();
+        ads.TakeLines();
 
         Assert.False(AdManager.Instance!.IsRewardAvailable());
         AdManager.Instance.ShowRewardedAD();
-        ads.Run(0.1);
+        ads.Host.Step();
 
         Assert.Equal(new[]
         {
-            Prefix + "RewardedVideoAdShowFailedEvent, code :  " + SimulatedMediationSdk.NothingReadyCode +
+            Got + "RewardedVideoAdShowFailedEvent, code :  " + SimulatedMediationSdk.NothingReadyCode +
             ", description : " + SimulatedMediationSdk.NoRewardedVideoDescription,
-        }, ads.Log);
+        }, ads.TakeLines());
     }
 
     [Fact]
-    public void PauseAndResume_AreLoggedThenPassedToTheSdk()
+    public void FocusLostAndRegained_IsLoggedThenPassedToTheSdk()
     {
         using var ads = new AdFixture();
-        AdManager manager = ads.StartFirstManager();
-        ads.Log.Clear();
+        ads.TakeLines();
 
-        manager.OnApplicationPause(true);
+        ads.Host.Runtime.SetApplicationPaused(true);
+        Assert.Equal(new[] { "vexta-script: Lullstate = True" }, ads.TakeLines());
         Assert.True(ads.Sdk.IsApplicationPaused);
-        manager.OnApplicationPause(false);
-        Assert.False(ads.Sdk.IsApplicationPaused);
 
-        Assert.Equal(new[] { "vexta-script: Lullstate = True", "vexta-script: Lullstate = False" }, ads.Log);
+        ads.Host.Runtime.SetApplicationPaused(false);
+        Assert.Equal(new[] { "vexta-script: Lullstate = False" }, ads.TakeLines());
+        Assert.False(ads.Sdk.IsApplicationPaused);
     }
 
     [Fact]
     public void Banner_HidesAndShowsOnRequest()
     {
         using var ads = new AdFixture();
-        ads.StartFirstManager();
-        ads.Run(1);
+        ads.Run(0.6);
 
         AdManager.Instance!.HideBanner();
         Assert.False(ads.Sdk.IsBannerVisible);
@@ -148,29 +163,31 @@ public class AdManagerTests
     public void NoFill_LogsTheLoadFailures()
     {
         using var ads = new AdFixture(SimulatedAdMode.NoFill);
-        ads.StartFirstManager();
-        ads.Log.Clear();
         ads.Run(SimulatedMediationSdk.RewardedLoadDelaySeconds + 0.1);
+        AdManager.Instance!.ShowInterstitial();
+        ads.Run(SimulatedMediationSdk.LoadDelaySeconds + 0.1);
 
         string failure = SimulatedMediationSdk.NoFillCode + ", description : " + SimulatedMediationSdk.NoFillDescription;
         Assert.Equal(new[]
         {
-            Prefix + "InterstitialAdLoadFailedEvent, code: " + failure,
-            Prefix + "BannerAdLoadFailedEvent, code: " + failure,
-            Prefix + "RewardedVideoAvailabilityChangedEvent, value = False",
-        }, ads.Log);
+            Got + "InterstitialAdLoadFailedEvent, code: " + failure,
+            Got + "BannerAdLoadFailedEvent, code: " + failure,
+            Got + "RewardedVideoAvailabilityChangedEvent, value = False",
+            Got + "InterstitialAdLoadFailedEvent, code: " + failure,
+        }, ads.TakeLines());
+        Assert.Equal(SimulatedAdCard.None, ads.Sdk.Card);
     }
 
     [Fact]
     public void Off_TheManagerRunsAndLogsOnlyItsPauseLines()
     {
         using var ads = new AdFixture(SimulatedAdMode.Off);
-        AdManager manager = ads.StartFirstManager();
-        manager.ShowInterstitial();
-        manager.ShowRewardedAD();
+        AdManager.Instance!.ShowInterstitial();
+        AdManager.Instance.ShowRewardedAD();
         ads.Run(6);
-        manager.OnApplicationPause(true);
+        ads.Host.Runtime.SetApplicationPaused(true);
 
-        Assert.Equal(new[] { "vexta-script: Lullstate = True" }, ads.Log);
+        Assert.Equal(new[] { "vexta-script: Lullstate = True" }, ads.TakeLines());
+        Assert.DoesNotContain(ads.Host.Log, l => l.StartsWith(SimulatedMediationSdk.LogPrefix));
     }
 }

@@ -28,10 +28,9 @@ public class AdSettingsTests
 
             AdSettings.ReadCommandLine(new[] { "--ad-app-key=k-654321" });
             using var ads = new AdFixture();
-            ads.StartFirstManager();
             ads.Run(1);
-            Assert.Contains(ads.Log, l => l.Contains("app key given"));
-            Assert.DoesNotContain(ads.Log, l => l.Contains("k-654321"));
+            Assert.Contains(ads.Host.Log, l => l.Contains("app key given"));
+            Assert.DoesNotContain(ads.Host.Log, l => l.Contains("k-654321"));
         }
         finally
         {

@@ -200,7 +200,7 @@ public class SimulatedMediationSdkTests
 
         f.Sdk.DisplayBanner();
         Assert.True(f.Sdk.IsBannerVisible);
-        Assert.Equal((480, 0, 320, 50), f.Sdk.BannerRect(1280, 720));
+        Assert.Equal((480, 670, 320, 50), f.Sdk.BannerRect(1280, 720)); // origin bottom-left
 
         f.Sdk.ClickBanner();
         f.Run(Frame);
