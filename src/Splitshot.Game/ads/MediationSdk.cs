@@ -12,9 +12,6 @@ public static class MediationSdk
 
     public static IMediationAgent Agent => s_agent ??= new SimulatedMediationSdk(AdSettings.ResolveMode(), WriteToGameLog);
 
-    /// <summary>The agent if one exists already; never creates one.</summary>
-    public static IMediationAgent? Current => s_agent;
-
     /// <summary>Replaces the agent (a host choosing its SDK, or a test its fake); null goes back to the default.</summary>
     public static void Install(IMediationAgent? agent) => s_agent = agent;
 

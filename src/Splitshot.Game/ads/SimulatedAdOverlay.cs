@@ -20,6 +20,7 @@ public sealed class SimulatedAdOverlay : Behaviour
     public const string CardName = "AdTestCard";
     public const string CardBodyName = "AdTestCardBody";
     public const string CloseButtonName = "AdTestCardClose";
+    public const string CardStatusName = "AdTestCardStatus";
 
     private const string InterstitialTitle = "TEST INTERSTITIAL";
     private const string RewardedTitle = "TEST REWARDED VIDEO";
@@ -34,7 +35,7 @@ public sealed class SimulatedAdOverlay : Behaviour
     private static readonly Color DarkLabelColour = new(0.1f, 0.08f, 0.05f);
     private static readonly Color CloseColour = new(0.85f, 0.3f, 0.25f);
 
-    [NotCopied] private static SimulatedAdOverlay? s_current;
+    private static SimulatedAdOverlay? s_current;
 
     [NotCopied] private SimulatedMediationSdk? _sdk;
     [NotCopied] private GameObject? _banner;
@@ -160,7 +161,7 @@ public sealed class SimulatedAdOverlay : Behaviour
         _cardTitle.GetComponent<UiElement>()!.Place(new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(700, 60));
         Text note = AddLabel(body, "Simulated ad SDK - not a real advertisement", 24, LabelColour);
         note.GetComponent<UiElement>()!.Place(new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(700, 36));
-        _cardStatus = AddLabel(body, ClickHint, 30, LabelColour);
+        _cardStatus = AddLabel(body, ClickHint, 30, LabelColour, CardStatusName);
         _cardStatus.GetComponent<UiElement>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(700, 40));
 
         GameObject close = body.AddChild(CloseButtonName);
@@ -181,9 +182,9 @@ public sealed class SimulatedAdOverlay : Behaviour
         _bannerRect!.Place(anchor, Vector2.Zero, new Vector2(size.Width, size.Height));
     }
 
-    private static Text AddLabel(GameObject parent, string value, float fontSize, Color colour)
+    private static Text AddLabel(GameObject parent, string value, float fontSize, Color colour, string name = "Label")
     {
-        GameObject label = parent.AddChild("Label");
+        GameObject label = parent.AddChild(name);
         label.AddComponent<UiElement>().Stretch();
         Text text = label.AddComponent<Text>();
         text.Value = value;

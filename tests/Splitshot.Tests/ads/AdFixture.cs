@@ -18,7 +18,8 @@ internal sealed class AdFixture : IDisposable
     public readonly List<AdManager> Managers = new();
     private int _taken;
 
-    public AdFixture(SimulatedAdMode mode = SimulatedAdMode.Normal, int managers = 1, Action<SimulatedMediationSdk>? configure = null)
+    public AdFixture(SimulatedAdMode mode = SimulatedAdMode.Normal, int managers = 1,
+        Action<SimulatedMediationSdk>? configure = null, Action? buildGame = null)
     {
         AdManager.Instance = null;
         Sdk = new SimulatedMediationSdk(mode, line => Log.Write(line));
@@ -30,6 +31,7 @@ internal sealed class AdFixture : IDisposable
         {
             for (int i = 0; i < managers; i++)
                 Managers.Add(new GameObject("AdManager").AddComponent<AdManager>());
+            buildGame?.Invoke();
         });
         scenes.Add(OtherScene, () => new GameObject("Something else"));
         Host = new HeadlessHost(scenes, FirstScene);
