@@ -59,6 +59,10 @@ public sealed class AdManager : Behaviour
 
     protected override void OnApplicationPaused(bool isPaused)
     {
+        // Only the running manager speaks for the game: a copy from a reloaded scene that has
+        // not yet started (and will give way) must not log nor forward the flag a second time.
+        if (Instance != this)
+            return;
         Write("vexta-script: Lullstate = " + Flag(isPaused));
         Agent.SetApplicationPaused(isPaused);
     }

@@ -148,6 +148,19 @@ public class AdManagerTests
     }
 
     [Fact]
+    public void FocusLost_WhileAReloadedScenesManagerHasNotStarted_IsLoggedOnce()
+    {
+        using var ads = new AdFixture();
+        Scenes.Load(AdFixture.FirstScene);
+        ads.Host.Step(); // the new scene's manager is enabled now, and starts next frame
+        ads.TakeLines();
+
+        ads.Host.Runtime.SetApplicationPaused(true);
+
+        Assert.Equal(new[] { "vexta-script: Lullstate = True" }, ads.TakeLines());
+    }
+
+    [Fact]
     public void Banner_HidesAndShowsOnRequest()
     {
         using var ads = new AdFixture();
