@@ -1,0 +1,89 @@
+using System.Runtime.CompilerServices;
+namespace Splitshot.Engine.Audio;
+
+/// <summary>
+/// Attack-decay-sustain-release, times in seconds. The decay and release fall on a
+/// quadratic curve, close enough to an exponential to sound natural and cheap to compute.
+/// </summary>
+public readonly struct Adsr
+{
+    public Adsr(float attackS, float decayS, float sustainLevel, float releaseS)
+    {
+        AttackS = Math.Max(attackS, 1e-4f);
+        DecayS = Math.Max(decayS, 1e-4f);
+        Sustain = Math.Clamp(sustainLevel, 0f, 1f);
+        ReleaseS = Math.Max(releaseS, 1e-4f);
+    }
+
+    public float AttackS { get; }
+    public float DecayS { get; }
+    public float Sustain { get; }
+    public float ReleaseS { get; }
+
+    /// <summary>Seconds until silence for a note held <paramref name="gateS"/> seconds.</summary>
+    public float Length(float gateS) => Math.Max(gateS, 0) + ReleaseS;
+
+    /// <summary>Level at <paramref name="t"/> seconds after the note began, the key released at <paramref name="gateS"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public float Level(float t, float gateS)
+    {
+        if (t <= 0) return 0;
+        if (t < gateS) return Held(t);
+        float r = t - gateS;
+        if (r >= ReleaseS) return 0;
+        float x = 1 - r / ReleaseS;
+        return Held(Math.Max(gateS, 0)) * x * x;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private float Held(float t)
+    {
+        if (t < AttackS) return t / AttackS;
+        t -= AttackS;
+        if (t >= DecayS) return Sustain;
+        float x = 1 - t / DecayS;
+        return Sustain + (1 - Sustain) * x * x;
+    }
+}
+
+/// <summary>Exponential fall computed by one multiply per sample.</summary>
+public struct ExpDecay
+{
+    private readonly float _factor;
+
+    /// <param name="timeTo60DbS">Seconds to fall by 60 dB (to a thousandth).</param>
+    public ExpDecay(float timeTo60DbS, int sampleRate = AudioClip.DefaultSampleRate, float start = 1)
+    {
+        Value = start;
+        _factor = timeTo60DbS <= 0 ? 0 : (float)Math.Exp(-6.907755 / (timeTo60DbS * sampleRate));
+    }
+
+    public float Value { get; private set; }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public float Next()
+    {
+        float v = Value;
+        Value = v * _factor;
+        return v;
+    }
+}
+
+public static class Sweep
+{
+    /// <summary>Exponential glide from one frequency to another over <paramref name="durationS"/>, then holds.</summary>
+    public static float Exp(float fromHz, float toHz, float t, float durationS)
+    {
+        if (t <= 0) return fromHz;
+        if (t >= durationS) return toHz;
+        return fromHz * MathF.Pow(toHz / fromHz, t / durationS);
+    }
+
+    /// <summary>Straight-line glide, then holds.</summary>
+    public static float Linear(float from, float to, float t, float durationS)
+    {
+        if (t <= 0) return from;
+        if (t >= durationS) return to;
+        return from + (to - from) * (t / durationS);
+    }
+}

@@ -1,0 +1,146 @@
+using Splitshot.Engine;
+
+namespace Splitshot.Game;
+
+/// <summary>
+/// The game state for the whole run: the lasting progress kept in the save file
+/// and the values one level scene hands to the next. A behaviour on a persistent
+/// object; the first instance registers itself in <see cref="instance"/> and survives every
+/// scene change, a later copy destroys its own object during creation.
+/// </summary>
+public class GameController : Behaviour
+{
+    /// <summary>The single live instance. None until the first controller is created; a destroyed one compares equal to null.</summary>
+    public static GameController instance = null!;
+
+    private GameData? data;
+
+    public int currentLevel = -1;
+    public int currentScore;
+    public int currentLives;
+    public bool isGameStartedFromLevelMenu;
+    public bool isGameStartedFirstTime;
+    public bool isMusicOn;
+    public bool doubleCoins;
+    public int selectedPlayer;
+    public int selectedWeapon;
+    public int coins;
+    public int highScore;
+    public bool[] players = null!;
+    public bool[] levels = null!;
+    public bool[] weapons = null!;
+    public bool[] achievements = null!;
+    public bool[] collectedItems = null!;
+
+    /// <summary>Creation, before any frame: register (or give way), then read the save or write the first-run defaults.</summary>
+    protected override void OnCreated()
+    {
+        MakeSingleton();
+        InitializeGameVariables();
+    }
+
+    private void MakeSingleton()
+    {
+        if (instance != null)
+        {
+            World.Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        World.KeepAcrossScenes(GameObject);
+    }
+
+    private void InitializeGameVariables()
+    {
+        Load();
+
+        if (data is not null)
+        {
+            isGameStartedFirstTime = data.getIsGameStartedFirstTime();
+            if (!isGameStartedFirstTime)
+            {
+                highScore = data.getHighScore();
+                coins = data.getCoins();
+                selectedPlayer = data.getSelectedPlayer();
+                selectedWeapon = data.getSelectedWeapon();
+                isGameStartedFirstTime = data.getIsGameStartedFirstTime();
+                isMusicOn = data.getIsMusicOn();
+                players = data.getPlayers()!;
+                levels = data.getLevels()!;
+                weapons = data.getWeapons()!;
+                achievements = data.getAchievements()!;
+                collectedItems = data.getCollectedItems()!;
+                return;
+            }
+        }
+        else
+        {
+            // The mend: a file that is there, not empty and no save is kept aside before the
+            // first-run defaults below replace it.
+            SaveFile.KeepIfDamaged(SaveFolder);
+            isGameStartedFirstTime = true;
+        }
+
+        // First-run defaults.
+        selectedPlayer = 0;
+        selectedWeapon = 0;
+        coins = 0;
+        highScore = 0;
+        isGameStartedFirstTime = false;
+        isMusicOn = false;
+        players = new bool[6];
+        levels = new bool[40];
+        weapons = new bool[4];
+        achievements = new bool[8];
+        collectedItems = new bool[40];
+        players[0] = true;
+        levels[0] = true;
+        weapons[0] = true;
+
+        data = new GameData();
+        data.setHighScore(highScore);
+        data.setCoins(coins);
+        data.setSelectedPlayer(selectedPlayer);
+        data.setSelectedWeapon(selectedWeapon);
+        data.setIsGameStartedFirstTime(isGameStartedFirstTime);
+        data.setIsMusicOn(isMusicOn);
+        data.setPlayers(players);
+        data.setLevels(levels);
+        data.setWeapons(weapons);
+        data.setAchievements(achievements);
+        data.setCollectedItems(collectedItems);
+
+        Save();
+        Load();
+    }
+
+    /// <summary>Writes the game state to the save file through the record; with no record, leaves the file empty. Never throws.</summary>
+    public void Save()
+    {
+        if (data is not null)
+        {
+            data.setHighScore(highScore);
+            data.setCoins(coins);
+            data.setIsGameStartedFirstTime(isGameStartedFirstTime);
+            data.setPlayers(players);
+            data.setLevels(levels);
+            data.setWeapons(weapons);
+            data.setSelectedPlayer(selectedPlayer);
+            data.setSelectedWeapon(selectedWeapon);
+            data.setIsMusicOn(isMusicOn);
+            data.setAchievements(achievements);
+            data.setCollectedItems(collectedItems);
+        }
+        SaveFile.Save(SaveFolder, data);
+    }
+
+    /// <summary>Reads the save file; a record read replaces the one held, anything else leaves it as it was. Never throws.</summary>
+    public void Load()
+    {
+        GameData? read = SaveFile.Load(SaveFolder);
+        if (read is not null) data = read;
+    }
+
+    /// <summary>The engine's data folder, or "" (nothing is read or written) when no engine runs.</summary>
+    private static string SaveFolder => Runtime.Current is { } runtime ? runtime.DataFolderPath : "";
+}

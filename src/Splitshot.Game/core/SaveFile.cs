@@ -1,0 +1,132 @@
+using Microsoft.Win32.SafeHandles;
+
+namespace Splitshot.Game;
+
+/// <summary>
+/// The save file "GameData.dat" in the persistent data folder: the file operations
+/// that the game controller calls. None of them throws; failures are absorbed, so a bad disk never stops the game.
+/// </summary>
+public static class SaveFile
+{
+    /// <summary>The file name; the path is the data folder's path + "/" + this name.</summary>
+    public const string FileName = "GameData.dat";
+
+    /// <summary>A save writes this file in the same folder first, then moves it over <see cref="FileName"/>.</summary>
+    public const string TempFileName = FileName + ".tmp";
+
+    /// <summary>Where a damaged save file found at start-up is kept.</summary>
+    public const string DamagedFileName = FileName + ".damaged";
+
+    /// <summary>Files up to this size are read into a stack buffer; larger ones into one array of their exact size.</summary>
+    private const int StackReadLimit = 4096;
+
+    /// <summary>The save file's path: the folder path with "/GameData.dat" appended.</summary>
+    public static string PathIn(string dataFolder) => dataFolder + "/" + FileName;
+
+    /// <summary>
+    /// Writes the record (or, for null, nothing: a zero-length file) to "GameData.dat" in
+    /// <paramref name="dataFolder"/>. The bytes go to a temporary file in the same folder, which
+    /// is flushed to disk and then replaces the save file, so a failed or interrupted save leaves
+    /// the previous file whole. Returns whether the file was replaced; never throws.
+    /// </summary>
+    public static bool Save(string dataFolder, GameData? data) => Save(dataFolder, data, OpenTempFile);
+
+    /// <summary>
+    /// <see cref="Save(string, GameData?)"/> with the stream of the temporary file opened by
+    /// <paramref name="openTemp"/> (given the temporary file's path): the seam for tests of
+    /// an interrupted save.
+    /// </summary>
+    internal static bool Save(string dataFolder, GameData? data, Func<string, Stream> openTemp)
+    {
+        if (string.IsNullOrEmpty(dataFolder)) return false; // never the file system's root
+        string path = PathIn(dataFolder);
+        string temp = dataFolder + "/" + TempFileName;
+        bool tempOpened = false;
+        try
+        {
+            byte[] bytes = data is null ? [] : NrbfGameData.Write(data);
+            using (Stream stream = openTemp(temp))
+            {
+                tempOpened = true;
+                stream.Write(bytes);
+                if (stream is FileStream file) file.Flush(flushToDisk: true);
+                else stream.Flush();
+            }
+            File.Move(temp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception)
+        {
+            if (tempOpened) TryDelete(temp);
+            return false;
+        }
+    }
+
+    private static Stream OpenTempFile(string path) =>
+        new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+
+    /// <summary>
+    /// Reads "GameData.dat" in <paramref name="dataFolder"/>. Returns the record it holds, or
+    /// null when there is no save: the file is missing, empty, unreadable or not exactly a
+    /// save file's stream. Never throws.
+    /// </summary>
+    public static GameData? Load(string dataFolder) =>
+        string.IsNullOrEmpty(dataFolder) ? null : ReadFile(PathIn(dataFolder));
+
+    /// <summary>
+    /// The start-up mend: when "GameData.dat" exists, is not empty and is no save, it is kept as
+    /// "GameData.dat.damaged" (replacing an older one), so that the first-run defaults written
+    /// next do not destroy it. Returns whether a file was kept; never throws.
+    /// </summary>
+    public static bool KeepIfDamaged(string dataFolder)
+    {
+        if (string.IsNullOrEmpty(dataFolder)) return false;
+        try
+        {
+            string path = PathIn(dataFolder);
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length == 0) return false;
+            if (ReadFile(path) is not null) return false;
+            File.Move(path, dataFolder + "/" + DamagedFileName, overwrite: true);
+            return true;
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+    }
+
+    private static GameData? ReadFile(string path)
+    {
+        try
+        {
+            using SafeFileHandle handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            long length = RandomAccess.GetLength(handle);
+            if (length <= 0 || length > Array.MaxLength) return null;
+
+            int size = (int)length;
+            Span<byte> bytes = size <= StackReadLimit ? stackalloc byte[size] : GC.AllocateUninitializedArray<byte>(size);
+            int read = 0;
+            while (read < size)
+            {
+                int n = RandomAccess.Read(handle, bytes.Slice(read), read);
+                if (n <= 0) return null; // shorter than it said
+                read += n;
+            }
+            Span<byte> probe = stackalloc byte[1];
+            if (RandomAccess.Read(handle, probe, read) != 0) return null; // longer than it said
+
+            return NrbfGameData.TryRead(bytes);
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception) { }
+    }
+}

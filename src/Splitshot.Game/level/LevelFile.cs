@@ -1,0 +1,193 @@
+using System.Globalization;
+
+namespace Splitshot.Game;
+
+/// <summary>
+/// A level file that cannot be read. Level files are our own content, so every fault is
+/// reported with the file, the line and the field rather than patched with a default.
+/// </summary>
+public sealed class LevelFormatException : Exception
+{
+    public LevelFormatException(string fileName, int line, string field, string problem)
+        : base($"{fileName}, line {line}, {field}: {problem}")
+    {
+        FileName = fileName;
+        Line = line;
+        Field = field;
+    }
+
+    public string FileName { get; }
+
+    /// <summary>1-based; for something missing from the whole file, the line after the last.</summary>
+    public int Line { get; }
+
+    public string Field { get; }
+}
+
+/// <summary>
+/// Reads the level files (content/levels/LevelN.txt). One statement a line, '#' starts a
+/// comment, fields separated by blanks, numbers with a '.' decimal point:
+/// <code>
+/// time 90                          # seconds on the level timer, more than 0
+/// background 0                     # 0..3
+/// ball LargeBall 0.30 0.75 right   # size tag, viewport x and y (0..1), first drift left|right
+/// brick flat 0.50 0.55             # flat | upright | breakable, viewport x and y of its centre
+/// </code>
+/// time and background appear exactly once; at least one ball; any number of bricks.
+/// </summary>
+public static class LevelFile
+{
+    public const int LevelCount = 40;
+    public const int BackgroundCount = 4;
+
+    private static readonly string[] BallFields = ["size", "x", "y", "drift"];
+    private static readonly string[] BrickFields = ["family", "x", "y"];
+
+    /// <summary>The folder the game reads level files from: content/levels beside the running assembly.</summary>
+    public static string Folder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
+
+    public static string FileNameOf(int level) => $"Level{level}.txt";
+
+    public static LevelData Load(int level)
+    {
+        if (level < 0 || level >= LevelCount)
+            throw new ArgumentOutOfRangeException(nameof(level), level, $"levels run from 0 to {LevelCount - 1}");
+        string fileName = FileNameOf(level);
+        string path = Path.Combine(Folder, fileName);
+        if (!File.Exists(path)) throw new FileNotFoundException($"level file {fileName} is missing from {Folder}", path);
+        return Parse(fileName, File.ReadAllText(path));
+    }
+
+    /// <param name="fileName">Named in every error message.</param>
+    public static LevelData Parse(string fileName, string text)
+    {
+        var reader = new Reader(fileName);
+        string[] lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+            reader.ReadLine(i + 1, lines[i]);
+        int endOfFile = lines.Length + (text.Length == 0 || text.EndsWith('\n') ? 0 : 1);
+        return reader.Finish(endOfFile);
+    }
+
+    private sealed class Reader(string fileName)
+    {
+        private float? _timeLimit;
+        private int _timeLine;
+        private int? _background;
+        private int _backgroundLine;
+        private readonly List<LevelBall> _balls = [];
+        private readonly List<LevelBrick> _bricks = [];
+
+        public void ReadLine(int line, string raw)
+        {
+            int comment = raw.IndexOf('#');
+            string content = (comment >= 0 ? raw[..comment] : raw).Trim();
+            if (content.Length == 0) return;
+            string[] fields = content.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+            switch (fields[0])
+            {
+                case "time": ReadTime(line, fields); break;
+                case "background": ReadBackground(line, fields); break;
+                case "ball": ReadBall(line, fields); break;
+                case "brick": ReadBrick(line, fields); break;
+                default:
+                    throw Error(line, "keyword",
+                        $"unknown keyword '{fields[0]}' (expected time, background, ball or brick)");
+            }
+        }
+
+        public LevelData Finish(int endOfFile)
+        {
+            if (_timeLimit is not { } timeLimit) throw Error(endOfFile, "time", "no 'time' line in the file");
+            if (_background is not { } background)
+                throw Error(endOfFile, "background", "no 'background' line in the file");
+            if (_balls.Count == 0) throw Error(endOfFile, "ball", "the level has no ball");
+            return new LevelData(timeLimit, background, _balls.ToArray(), _bricks.ToArray());
+        }
+
+        private void ReadTime(int line, string[] fields)
+        {
+            ExpectFieldCount(line, fields, ["seconds"]);
+            if (_timeLimit is not null) throw Error(line, "time", $"time is already given on line {_timeLine}");
+            float seconds = ParseFloat(line, "time", fields[1]);
+            if (seconds <= 0f) throw Error(line, "time", $"the time limit must be more than 0 seconds, not {fields[1]}");
+            _timeLimit = seconds;
+            _timeLine = line;
+        }
+
+        private void ReadBackground(int line, string[] fields)
+        {
+            ExpectFieldCount(line, fields, ["index"]);
+            if (_background is not null)
+                throw Error(line, "background", $"background is already given on line {_backgroundLine}");
+            if (!int.TryParse(fields[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int index))
+                throw Error(line, "background", $"'{fields[1]}' is not a whole number");
+            if (index < 0 || index >= BackgroundCount)
+                throw Error(line, "background", $"{index} is outside 0..{BackgroundCount - 1}");
+            _background = index;
+            _backgroundLine = line;
+        }
+
+        private void ReadBall(int line, string[] fields)
+        {
+            ExpectFieldCount(line, fields, BallFields);
+            string tag = fields[1];
+            if (LevelBall.IndexOfTag(tag) < 0)
+                throw Error(line, "size", $"unknown ball size '{tag}' (expected {string.Join(", ", LevelBall.SizeTags)})");
+            float x = ParseViewport(line, "x", fields[2]);
+            float y = ParseViewport(line, "y", fields[3]);
+            bool moveLeft = fields[4] switch
+            {
+                "left" => true,
+                "right" => false,
+                _ => throw Error(line, "drift", $"unknown drift '{fields[4]}' (expected left or right)"),
+            };
+            _balls.Add(new LevelBall(tag, x, y, moveLeft));
+        }
+
+        private void ReadBrick(int line, string[] fields)
+        {
+            ExpectFieldCount(line, fields, BrickFields);
+            BrickFamily family = fields[1] switch
+            {
+                "flat" => BrickFamily.Flat,
+                "upright" => BrickFamily.Upright,
+                "breakable" => BrickFamily.Breakable,
+                _ => throw Error(line, "family",
+                    $"unknown brick family '{fields[1]}' (expected flat, upright or breakable)"),
+            };
+            float x = ParseViewport(line, "x", fields[2]);
+            float y = ParseViewport(line, "y", fields[3]);
+            _bricks.Add(new LevelBrick(family, x, y));
+        }
+
+        /// <param name="names">The fields after the keyword, in order.</param>
+        private void ExpectFieldCount(int line, string[] fields, string[] names)
+        {
+            int given = fields.Length - 1;
+            if (given < names.Length)
+                throw Error(line, names[given], $"missing {names[given]} (expected: {fields[0]} {string.Join(' ', names)})");
+            if (given > names.Length)
+                throw Error(line, fields[0], $"unexpected '{fields[names.Length + 1]}' after {names[^1]} (expected: {fields[0]} {string.Join(' ', names)})");
+        }
+
+        private float ParseViewport(int line, string field, string text)
+        {
+            float value = ParseFloat(line, field, text);
+            if (value < 0f || value > 1f)
+                throw Error(line, field, $"{text} is outside 0..1 (viewport coordinates run from 0 to 1)");
+            return value;
+        }
+
+        private float ParseFloat(int line, string field, string text)
+        {
+            if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value)
+                || !float.IsFinite(value))
+                throw Error(line, field, $"'{text}' is not a number (write it like 0.25)");
+            return value;
+        }
+
+        private LevelFormatException Error(int line, string field, string problem) =>
+            new(fileName, line, field, problem);
+    }
+}
