@@ -203,4 +203,26 @@ public class AdManagerTests
         Assert.Equal(new[] { "vexta-script: Lullstate = True" }, ads.TakeLines());
         Assert.DoesNotContain(ads.Host.Log, l => l.StartsWith(SimulatedMediationSdk.LogPrefix));
     }
+
+    [Fact]
+    public void DefaultSdk_IsTheSimulatedOne_FreshForEveryRun()
+    {
+        var scenes = new SceneTable();
+        scenes.Add("Ads", () => new GameObject("AdManager").AddComponent<AdManager>());
+        var sdks = new List<SimulatedMediationSdk>();
+        for (int run = 0; run < 2; run++)
+        {
+            AdManager.Instance = null;
+            using var host = new Splitshot.Engine.Hosting.HeadlessHost(scenes, "Ads");
+            host.StepSeconds(0.6);
+            var sdk = Assert.IsType<SimulatedMediationSdk>(MediationSdk.Agent);
+            Assert.Equal(1, sdk.InitialiseCount);
+            Assert.True(sdk.IsInterstitialReady(), "each run's SDK answers on that run's clock");
+            Assert.Contains(host.Log, l => l == Got + "InterstitialAdReadyEvent");
+            sdks.Add(sdk);
+        }
+
+        AdManager.Instance = null;
+        Assert.NotSame(sdks[0], sdks[1]);
+    }
 }
