@@ -168,7 +168,9 @@ public sealed class SimulatedMediationSdk : IMediationAgent
             return;
         }
 
-        _interstitial = LoadState.Loading;
+        // One already ready stays ready; the request is still answered.
+        if (_interstitial == LoadState.Empty)
+            _interstitial = LoadState.Loading;
         Schedule(LoadDelaySeconds, SimEvent.InterstitialReady);
     }
 

@@ -96,6 +96,12 @@ public class SimulatedMediationSdkTests
         f.Run(0.1);
         Assert.Contains("IS ready", f.Events.Seen);
         Assert.True(f.Sdk.IsInterstitialReady());
+
+        f.Sdk.LoadInterstitial(); // asked again while one is ready: it stays ready, and the answer comes
+        Assert.True(f.Sdk.IsInterstitialReady());
+        f.Events.Take();
+        f.Run(SimulatedMediationSdk.LoadDelaySeconds + 0.05);
+        Assert.Equal(1, f.Events.Take().Count(e => e == "IS ready"));
     }
 
     [Fact]
