@@ -1,10 +1,70 @@
+using Splitshot.Desktop.Platform;
+using Splitshot.Desktop.Rendering;
+using Splitshot.Engine;
+
 namespace Splitshot.Desktop;
 
 public static class Program
 {
+    public const int ExitUsage = 2;
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Splitshot");
+        OptionsParseResult parsed = OptionsParser.Parse(args);
+        if (!parsed.Ok)
+        {
+            Console.Error.WriteLine($"splitshot: {parsed.Error} (see --help)");
+            return ExitUsage;
+        }
+        DesktopOptions options = parsed.Options!;
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        if (options.CheckPng is string png)
+        {
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+            return CheckPng(png);
+        }
+
+        SceneTable scenes = SceneCatalog.Create();
+        string scene = options.Scene ?? SceneCatalog.DefaultScene(scenes);
+        if (scenes.IndexOf(scene) < 0)
+        {
+            Console.Error.WriteLine($"splitshot: no scene named '{scene}' (scenes: {SceneNames(scenes)})");
+            return ExitUsage;
+        }
+        var runtimeOptions = new RuntimeOptions
+        {
+            DataFolder = options.DataDir,
+            Seed = options.Seed ?? Environment.TickCount,
+        };
+        return new DesktopWindow(options).Run(new EngineContent(scenes, scene, runtimeOptions));
+    }
+
+    static string SceneNames(SceneTable scenes)
+    {
+        var names = new string[scenes.Count];
+        for (int i = 0; i < names.Length; i++) names[i] = scenes.NameOf(i);
+        return string.Join(", ", names);
+    }
+
+    /// <summary>CI's blank-screenshot check: fails on a missing file, a non-image, or one colour.</summary>
+    static int CheckPng(string path)
+    {
+        var result = Screenshot.CountColours(path);
+        if (result is not var (w, h, colours))
+        {
+            Console.Error.WriteLine($"splitshot: '{path}' is missing or not an image");
+            return 1;
+        }
+        if (colours < 2)
+        {
+            Console.Error.WriteLine($"splitshot: '{path}' ({w}x{h}) is blank: one colour");
+            return 1;
+        }
+        Console.WriteLine($"{path}: {w}x{h}, {(colours >= 16 ? "16 or more" : colours.ToString())} colours");
         return 0;
     }
 }

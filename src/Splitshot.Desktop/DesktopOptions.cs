@@ -1,0 +1,151 @@
+using System.Globalization;
+
+namespace Splitshot.Desktop;
+
+/// <summary>What the command line asked for. Defaults are a normal interactive start.</summary>
+public sealed record DesktopOptions
+{
+    public const int DefaultWindowWidth = 1280;
+    public const int DefaultWindowHeight = 720;
+
+    /// <summary>Scene to start in, by name; null means the engine's first scene.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Persistent data folder; null means the per-user default.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Quit after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>PNG of the last frame's virtual image, written on quit.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Seed of the game's one random source; null lets the game pick.</summary>
+    public int? Seed { get; init; }
+
+    public int WindowWidth { get; init; } = DefaultWindowWidth;
+    public int WindowHeight { get; init; } = DefaultWindowHeight;
+
+    public bool Help { get; init; }
+
+    /// <summary>Not a game run: check that this PNG is not a single colour and exit.</summary>
+    public string? CheckPng { get; init; }
+
+    public const string Usage =
+        """
+        Usage: Splitshot.Desktop [options]
+
+          --scene NAME        start in the scene NAME
+          --data-dir DIR      keep the save file and log in DIR
+          --frames N          quit after N frames
+          --screenshot FILE   on quit, write the last frame (1280x720) as a PNG
+          --seed N            seed of the random source, for a repeatable run
+          --window WxH        start with a window of W by H pixels
+          --check-png FILE    exit 0 when FILE is a PNG of more than one colour
+          --help              show this text
+
+        Keys: F11 or Alt+Enter toggles fullscreen.
+        """;
+}
+
+/// <summary>Outcome of parsing: the options, or a one-line reason they were refused.</summary>
+public readonly record struct OptionsParseResult(DesktopOptions? Options, string? Error)
+{
+    public bool Ok => Error is null;
+}
+
+public static class OptionsParser
+{
+    /// <summary>Largest side, in pixels, that --window accepts.</summary>
+    public const int MaxWindowSide = 16384;
+
+    public static OptionsParseResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+
+            if (!IsKnown(name))
+                return Fail(arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'");
+            if (!seen.Add(name))
+                return Fail($"option '{name}' given twice");
+
+            if (name == "--help")
+            {
+                if (inlineValue is not null) return Fail("option '--help' takes no value");
+                options = options with { Help = true };
+                continue;
+            }
+
+            string? value = inlineValue;
+            if (value is null)
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    return Fail($"option '{name}' needs a value");
+                value = args[++i];
+            }
+            if (value.Length == 0) return Fail($"option '{name}' needs a value");
+
+            switch (name)
+            {
+                case "--scene":
+                    options = options with { Scene = value };
+                    break;
+                case "--data-dir":
+                    options = options with { DataDir = value };
+                    break;
+                case "--screenshot":
+                    options = options with { Screenshot = value };
+                    break;
+                case "--check-png":
+                    options = options with { CheckPng = value };
+                    break;
+                case "--frames":
+                    if (!TryInt(value, out int frames) || frames < 1)
+                        return Fail($"--frames needs a whole number of at least 1, not '{value}'");
+                    options = options with { Frames = frames };
+                    break;
+                case "--seed":
+                    if (!TryInt(value, out int seed))
+                        return Fail($"--seed needs a whole number, not '{value}'");
+                    options = options with { Seed = seed };
+                    break;
+                case "--window":
+                    if (!TryWindowSize(value, out int w, out int h))
+                        return Fail($"--window needs WIDTHxHEIGHT in pixels (1..{MaxWindowSide}), like 640x360, not '{value}'");
+                    options = options with { WindowWidth = w, WindowHeight = h };
+                    break;
+            }
+        }
+        return new OptionsParseResult(options, null);
+    }
+
+    static bool IsKnown(string name) => name is "--scene" or "--data-dir" or "--frames" or "--screenshot"
+        or "--seed" or "--window" or "--help" or "--check-png";
+
+    static OptionsParseResult Fail(string message) => new(null, message);
+
+    static bool TryInt(string s, out int value) =>
+        int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+
+    static bool TryWindowSize(string s, out int width, out int height)
+    {
+        width = height = 0;
+        int x = s.IndexOfAny(['x', 'X']);
+        if (x <= 0 || x == s.Length - 1) return false;
+        return int.TryParse(s.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(s.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 1 and <= MaxWindowSide
+            && height is >= 1 and <= MaxWindowSide;
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Raylib_cs;
+using Splitshot.Desktop.Platform;
+
+namespace Splitshot.Desktop.Input;
+
+/// <summary>
+/// One frame's reading of the pointing devices: the mouse as a single pointer, mapped from
+/// window pixels into virtual pixels (bottom-left origin) through the letterbox, and the
+/// first gamepad's horizontal axis (d-pad or left stick) and south button.
+/// </summary>
+public sealed class DesktopInput
+{
+    // Stick travel below this counts as centred, so a worn stick does not walk the character.
+    public const float StickDeadZone = 0.25f;
+
+    public Vector2 PointerWindow { get; private set; }
+    public Vector2 PointerVirtual { get; private set; }
+    public bool PointerDown { get; private set; }
+    public bool PointerPressed { get; private set; }
+    public bool PointerReleased { get; private set; }
+
+    /// <summary>True when the pointer is over the game image rather than a black bar.</summary>
+    public bool PointerOnImage { get; private set; }
+
+    public bool GamepadConnected { get; private set; }
+
+    /// <summary>-1..1 from the gamepad alone; the keyboard's part is the engine's.</summary>
+    public float GamepadHorizontal { get; private set; }
+    public bool GamepadSouth { get; private set; }
+
+    /// <summary>Reads the devices through Raylib.</summary>
+    public void Poll(in Letterbox letterbox)
+    {
+        SetPointer(letterbox, Raylib.GetMousePosition(),
+            Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.IsMouseButtonPressed(MouseButton.Left),
+            Raylib.IsMouseButtonReleased(MouseButton.Left));
+
+        GamepadConnected = Raylib.IsGamepadAvailable(0);
+        if (!GamepadConnected)
+        {
+            GamepadHorizontal = 0f;
+            GamepadSouth = false;
+            return;
+        }
+        float axis = 0f;
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)) axis -= 1f;
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)) axis += 1f;
+        float stick = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+        if (axis == 0f && MathF.Abs(stick) >= StickDeadZone) axis = stick;
+        GamepadHorizontal = Math.Clamp(axis, -1f, 1f);
+        GamepadSouth = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+    }
+
+    /// <summary>
+    /// The pointer as the window reports it (pixels, top-left origin); the place where window
+    /// positions become the engine's virtual positions.
+    /// </summary>
+    public void SetPointer(in Letterbox letterbox, Vector2 window, bool down, bool pressed, bool released)
+    {
+        PointerWindow = window;
+        PointerOnImage = letterbox.Contains(window);
+        PointerVirtual = letterbox.WindowToVirtual(window);
+        PointerDown = down;
+        PointerPressed = pressed;
+        PointerReleased = released;
+    }
+}

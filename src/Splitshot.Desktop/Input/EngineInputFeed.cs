@@ -1,0 +1,62 @@
+using Raylib_cs;
+using Splitshot.Engine;
+
+namespace Splitshot.Desktop.Input;
+
+/// <summary>Copies the devices into the engine's input state once a frame, before the engine runs.</summary>
+public static class EngineInputFeed
+{
+    // Engine key <- one or two Raylib keys (Null: no second). Only the keys the engine knows.
+    static readonly (Key To, KeyboardKey From, KeyboardKey Also)[] KeyMap = BuildKeyMap();
+
+    public static void Feed(InputState state, DesktopInput input)
+    {
+        // Alt+Enter belongs to the window (fullscreen), not to the game's menus.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        for (int i = 0; i < KeyMap.Length; i++)
+        {
+            (Key to, KeyboardKey from, KeyboardKey also) = KeyMap[i];
+            bool down = Raylib.IsKeyDown(from) || (also != KeyboardKey.Null && Raylib.IsKeyDown(also));
+            bool pressed = Raylib.IsKeyPressed(from) || (also != KeyboardKey.Null && Raylib.IsKeyPressed(also));
+            if (alt && to == Key.Enter) down = pressed = false;
+            // Pressed and released between two frames: show the press, then the release, so
+            // the engine still sees a key that went down.
+            if (!down && pressed) state.SetKey(to, true);
+            state.SetKey(to, down);
+        }
+        FeedPointer(state, input);
+        state.SetGamepad(input.GamepadHorizontal, input.GamepadSouth);
+    }
+
+    /// <summary>The mouse as touch 0, in virtual pixels. A click shorter than a frame still lands.</summary>
+    public static void FeedPointer(InputState state, DesktopInput input)
+    {
+        if (input.PointerPressed && !input.PointerDown) state.SetPointer(input.PointerVirtual, true);
+        state.SetPointer(input.PointerVirtual, input.PointerDown);
+    }
+
+    static (Key, KeyboardKey, KeyboardKey)[] BuildKeyMap()
+    {
+        const KeyboardKey none = KeyboardKey.Null;
+        var map = new List<(Key, KeyboardKey, KeyboardKey)>();
+        for (int i = 0; i < 26; i++) map.Add((Key.A + i, KeyboardKey.A + i, none));
+        for (int i = 0; i < 10; i++) map.Add((Key.Digit0 + i, KeyboardKey.Zero + i, KeyboardKey.Kp0 + i));
+        for (int i = 0; i < 12; i++) map.Add((Key.F1 + i, KeyboardKey.F1 + i, none));
+        map.Add((Key.Space, KeyboardKey.Space, none));
+        map.Add((Key.Enter, KeyboardKey.Enter, KeyboardKey.KpEnter));
+        map.Add((Key.Escape, KeyboardKey.Escape, none));
+        map.Add((Key.Tab, KeyboardKey.Tab, none));
+        map.Add((Key.Backspace, KeyboardKey.Backspace, none));
+        map.Add((Key.Left, KeyboardKey.Left, none));
+        map.Add((Key.Right, KeyboardKey.Right, none));
+        map.Add((Key.Up, KeyboardKey.Up, none));
+        map.Add((Key.Down, KeyboardKey.Down, none));
+        map.Add((Key.LeftShift, KeyboardKey.LeftShift, none));
+        map.Add((Key.RightShift, KeyboardKey.RightShift, none));
+        map.Add((Key.LeftControl, KeyboardKey.LeftControl, none));
+        map.Add((Key.RightControl, KeyboardKey.RightControl, none));
+        map.Add((Key.LeftAlt, KeyboardKey.LeftAlt, none));
+        map.Add((Key.RightAlt, KeyboardKey.RightAlt, none));
+        return map.ToArray();
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Raylib_cs;
+using Splitshot.Desktop.Input;
+using Splitshot.Desktop.Rendering;
+using Splitshot.Desktop.Sound;
+
+namespace Splitshot.Desktop.Platform;
+
+/// <summary>
+/// The native window: draws the game at the virtual resolution into a render target and
+/// letterboxes that into a resizable window. Owns the frame loop, the fullscreen keys,
+/// focus tracking, the sound device and the final screenshot.
+/// </summary>
+public sealed class DesktopWindow
+{
+    public const string Title = "Splitshot";
+    public const int VirtualWidth = 1280;
+    public const int VirtualHeight = 720;
+    public const int TargetFps = 60;
+
+    readonly DesktopOptions _options;
+    readonly DesktopInput _input = new();
+
+    public DesktopWindow(DesktopOptions options) => _options = options;
+
+    /// <summary>Frames completed by the last <see cref="Run"/>.</summary>
+    public long FramesRun { get; private set; }
+
+    /// <summary>Runs until the window closes, the content quits, or --frames is reached. Returns the exit code.</summary>
+    public int Run(IWindowContent content)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Always-run: a minimised window keeps stepping the game instead of blocking in the event wait.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("splitshot: cannot open a window (is a display available?)");
+            return 1;
+        }
+        // Escape belongs to the game's menus, not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(TargetFps);
+
+        RenderTexture2D target = Raylib.LoadRenderTexture(VirtualWidth, VirtualHeight);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+
+        using var textures = new TextureUploader();
+        using var fonts = new FontLibrary(FontLibrary.DefaultFolder);
+        using var audio = AudioOutput.Open(new Mixer());
+        var canvas = new VirtualCanvas(VirtualWidth, VirtualHeight, textures, fonts);
+
+        int exitCode = 0;
+        content.Start(canvas, audio);
+        if (audio.Problem is string problem) DesktopLog.Info(problem);
+        try
+        {
+            RunLoop(content, canvas, target, audio);
+        }
+        finally
+        {
+            content.Stop();
+            if (_options.Screenshot is string path && !Screenshot.Save(target, path)) exitCode = 1;
+            Raylib.UnloadRenderTexture(target);
+        }
+        fonts.Dispose();
+        textures.Dispose();
+        audio.Dispose();
+        Raylib.CloseWindow();
+        return exitCode;
+    }
+
+    void RunLoop(IWindowContent content, VirtualCanvas canvas, RenderTexture2D target, AudioOutput audio)
+    {
+        // A window that has never had focus (no window manager, as under a virtual X server)
+        // has not lost it either: only report changes once focus has been seen.
+        bool everFocused = false;
+        bool paused = false;
+        FramesRun = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            HandleFullscreenKeys();
+
+            bool focused = Raylib.IsWindowFocused();
+            everFocused |= focused;
+            if (everFocused && focused == paused)
+            {
+                paused = !focused;
+                content.ApplicationPaused(paused);
+            }
+
+            var letterbox = new Letterbox(VirtualWidth, VirtualHeight, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _input.Poll(letterbox);
+            content.Step(_input, Raylib.GetFrameTime(), Raylib.GetTime());
+
+            Raylib.BeginTextureMode(target);
+            // Keep the target's alpha at 1 under translucent sprites, so the image shown is the
+            // image drawn: colour blends as usual, alpha accumulates towards opaque.
+            Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA,
+                Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            content.Draw(canvas);
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            if (letterbox.IsVisible)
+            {
+                // Render targets are stored bottom row first: a negative source height flips them upright.
+                var source = new Rectangle(0, 0, VirtualWidth, -VirtualHeight);
+                var dest = new Rectangle(letterbox.X, letterbox.Y, letterbox.Width, letterbox.Height);
+                Raylib.DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+            }
+            Raylib.EndDrawing();
+
+            audio.Pump();
+
+            FramesRun++;
+            if (content.QuitRequested) break;
+            if (_options.Frames is int limit && FramesRun >= limit) break;
+        }
+    }
+
+    static void HandleFullscreenKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            // Borderless fullscreen: covers the monitor without changing its video mode, and
+            // toggling back restores the window's old size and place.
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+}

@@ -1,0 +1,62 @@
+using Splitshot.Desktop.Input;
+using Splitshot.Desktop.Rendering;
+using Splitshot.Desktop.Sound;
+using Splitshot.Engine;
+
+namespace Splitshot.Desktop.Platform;
+
+/// <summary>Runs the engine inside the window: feeds it input, steps its frame, draws it and plays its sound.</summary>
+public sealed class EngineContent : IWindowContent
+{
+    readonly SceneTable _scenes;
+    readonly string _firstScene;
+    readonly RuntimeOptions _runtimeOptions;
+    readonly EngineRenderer _renderer = new();
+    Runtime? _runtime;
+    AudioBridge? _audio;
+
+    public EngineContent(SceneTable scenes, string firstScene, RuntimeOptions runtimeOptions)
+    {
+        _scenes = scenes;
+        _firstScene = firstScene;
+        _runtimeOptions = runtimeOptions;
+    }
+
+    public Runtime Runtime => _runtime ?? throw new InvalidOperationException("the engine starts with the window");
+
+    public bool QuitRequested => _runtime?.QuitRequested ?? false;
+
+    public void Start(VirtualCanvas canvas, AudioOutput audio)
+    {
+        _runtime = new Runtime(_scenes, _runtimeOptions);
+        _audio = new AudioBridge(audio.Mixer, audio.HasDevice);
+        DesktopLog.Attach(_runtime.Log);
+        _runtime.Start(_firstScene);
+    }
+
+    public void Step(DesktopInput input, float frameSeconds, double realSeconds)
+    {
+        Runtime rt = Runtime;
+        EngineInputFeed.Feed(rt.Input, input);
+        rt.Update(frameSeconds, realSeconds);
+        _audio!.Sync(rt.Audio);
+    }
+
+    // The window calls this between the engine's update and the end of its frame, so the
+    // picture shows this frame's objects before destruction and scene loads take effect.
+    public void Draw(VirtualCanvas canvas)
+    {
+        Runtime rt = Runtime;
+        _renderer.Draw(rt, canvas);
+        rt.EndFrame();
+    }
+
+    public void ApplicationPaused(bool paused) => _runtime?.SetApplicationPaused(paused);
+
+    public void Stop()
+    {
+        DesktopLog.Detach();
+        _runtime?.Dispose();
+        _runtime = null;
+    }
+}

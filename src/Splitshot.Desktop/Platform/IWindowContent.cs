@@ -1,0 +1,27 @@
+using Splitshot.Desktop.Input;
+using Splitshot.Desktop.Rendering;
+using Splitshot.Desktop.Sound;
+
+namespace Splitshot.Desktop.Platform;
+
+/// <summary>What runs inside the window: the engine, or a test pattern when there is none.</summary>
+public interface IWindowContent
+{
+    /// <summary>Once, after the window, the fonts and the sound device are up.</summary>
+    void Start(VirtualCanvas canvas, AudioOutput audio);
+
+    /// <summary>One frame of logic. Times in seconds: unscaled frame time and real time since start-up.</summary>
+    void Step(DesktopInput input, float frameSeconds, double realSeconds);
+
+    /// <summary>Draws the frame into the virtual image.</summary>
+    void Draw(VirtualCanvas canvas);
+
+    /// <summary>True when the window lost focus, false when it got it back.</summary>
+    void ApplicationPaused(bool paused);
+
+    /// <summary>Checked after each frame; true ends the loop.</summary>
+    bool QuitRequested { get; }
+
+    /// <summary>Once, before the window closes.</summary>
+    void Stop();
+}

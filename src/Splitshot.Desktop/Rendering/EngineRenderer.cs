@@ -1,0 +1,173 @@
+using System.Numerics;
+using Splitshot.Engine;
+using Splitshot.Engine.Graphics;
+using Splitshot.Engine.UI;
+using Color = Splitshot.Engine.Graphics.Color;
+using Image = Splitshot.Engine.UI.Image;
+using Rectangle = Raylib_cs.Rectangle;
+
+namespace Splitshot.Desktop.Rendering;
+
+/// <summary>
+/// Draws one runtime's frame: the camera's background, the sprite renderers through the main
+/// camera (sorting layer, order in layer, then depth), then the user interface in hierarchy
+/// order with the buttons' hovered, pressed, disabled and focused looks. Allocates nothing.
+/// </summary>
+public sealed class EngineRenderer
+{
+    // How a button's picture changes with its state: multipliers on its own colour.
+    static readonly Color HoverTint = new(1.08f, 1.08f, 1.08f);
+    static readonly Color PressedTint = new(0.72f, 0.72f, 0.72f);
+    static readonly Color DisabledTint = new(0.55f, 0.55f, 0.55f, 0.6f);
+    static readonly Color FocusOutline = new(1f, 0.95f, 0.6f);
+    const float DisabledTextAlpha = 0.5f;
+    const float PressedTextDropPx = 2f;
+    const float FocusOutlinePx = 3f;
+
+    static readonly Color NoWorld = Color.Black;
+
+    readonly List<SpriteRenderer> _sorted = new(256);
+
+    public void Draw(Runtime runtime, VirtualCanvas canvas)
+    {
+        DrawWorld(runtime, canvas);
+        DrawUi(runtime, canvas);
+    }
+
+    public void DrawWorld(Runtime runtime, VirtualCanvas canvas)
+    {
+        Camera? camera = runtime.MainCamera;
+        if (camera is null)
+        {
+            canvas.Clear(NoWorld);
+            return;
+        }
+        canvas.Clear(camera.Background.WithAlpha(1f));
+
+        _sorted.Clear();
+        IReadOnlyList<SpriteRenderer> all = runtime.Renderers;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i].IsVisible) _sorted.Add(all[i]);
+        }
+        _sorted.Sort(SpriteRenderer.DrawOrder.Instance);
+
+        float pixelsPerUnit = camera.PixelsPerUnit;
+        for (int i = 0; i < _sorted.Count; i++)
+        {
+            SpriteRenderer r = _sorted[i];
+            Sprite sprite = r.Sprite!;
+            Transform t = r.Transform;
+            Vector3 scale = t.LossyScale;
+            if (scale.X == 0f || scale.Y == 0f) continue;
+
+            Vector3 screen = camera.WorldToScreenPoint(t.Position);
+            Vector2 worldSize = sprite.WorldSize;
+            var size = new Vector2(worldSize.X * MathF.Abs(scale.X) * pixelsPerUnit, worldSize.Y * MathF.Abs(scale.Y) * pixelsPerUnit);
+            // Off screen by more than its own size whichever way it turns: skip.
+            float reach = size.X + size.Y;
+            if (screen.X < -reach || screen.X > canvas.Width + reach || screen.Y < -reach || screen.Y > canvas.Height + reach) continue;
+
+            var source = new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height);
+            canvas.DrawTexture(sprite.Texture, source, new Vector2(screen.X, screen.Y), size, sprite.Pivot,
+                t.Rotation, scale.X < 0f, scale.Y < 0f, r.Color);
+        }
+    }
+
+    public void DrawUi(Runtime runtime, VirtualCanvas canvas)
+    {
+        UiSystem ui = runtime.Ui;
+        IReadOnlyList<UiElement> list = ui.DrawList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            UiElement element = list[i];
+            GameObject go = element.GameObject;
+            UiRect rect = element.Rect;
+            Button? button = go.GetComponent<Button>();
+
+            if (go.GetComponent<Image>() is { } image)
+            {
+                Color colour = image.Color;
+                if (button is not null) colour *= ButtonTint(button);
+                DrawImage(canvas, image, rect, colour);
+            }
+            if (button is not null && button.IsFocused && ui.ShowFocus && button.Interactable)
+                canvas.OutlineRect(rect.X - FocusOutlinePx, rect.Y - FocusOutlinePx,
+                    rect.Width + 2 * FocusOutlinePx, rect.Height + 2 * FocusOutlinePx, FocusOutlinePx, FocusOutline);
+
+            if (go.GetComponent<Text>() is { } text) DrawText(canvas, text, rect, button ?? go.GetComponentInParent<Button>());
+        }
+    }
+
+    static Color ButtonTint(Button b)
+    {
+        if (!b.Interactable) return DisabledTint;
+        if (b.IsPressed) return PressedTint;
+        return b.IsHovered ? HoverTint : Color.White;
+    }
+
+    static void DrawImage(VirtualCanvas canvas, Image image, UiRect rect, Color colour)
+    {
+        if (image.Sprite is not { } sprite)
+        {
+            canvas.FillRect(rect.X, rect.Y, rect.Width, rect.Height, colour);
+            return;
+        }
+        float w = rect.Width, h = rect.Height;
+        if (image.PreserveAspect && sprite.Width > 0 && sprite.Height > 0)
+        {
+            float fit = MathF.Min(rect.Width / sprite.Width, rect.Height / sprite.Height);
+            w = sprite.Width * fit;
+            h = sprite.Height * fit;
+        }
+        var source = new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height);
+        var centre = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
+        canvas.DrawTexture(sprite.Texture, source, centre, new Vector2(w, h), new Vector2(0.5f, 0.5f), 0f, false, false, colour);
+    }
+
+    static void DrawText(VirtualCanvas canvas, Text text, UiRect rect, Button? button)
+    {
+        string value = text.Value;
+        if (value.Length == 0) return;
+        Color colour = text.Color;
+        float drop = 0f;
+        if (button is not null)
+        {
+            if (!button.Interactable) colour = colour.WithAlpha(colour.A * DisabledTextAlpha);
+            else if (button.IsPressed) drop = PressedTextDropPx;
+        }
+        (TextAlignH h, TextAlignV v, Vector2 anchor) = Anchor(text.Alignment, rect);
+        anchor.Y -= drop;
+
+        Color outline = text.Outline;
+        if (outline.A > 0f)
+        {
+            float o = MathF.Max(1f, MathF.Round(text.FontSize / 18f));
+            outline = outline.WithAlpha(outline.A * colour.A);
+            for (int dy = -1; dy <= 1; dy++)
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                if (dx == 0 && dy == 0) continue;
+                canvas.DrawText(value, anchor + new Vector2(dx * o, dy * o), text.FontSize, outline, text.Bold, h, v);
+            }
+        }
+        canvas.DrawText(value, anchor, text.FontSize, colour, text.Bold, h, v);
+    }
+
+    static (TextAlignH, TextAlignV, Vector2) Anchor(TextAlign align, UiRect r)
+    {
+        float cx = r.X + r.Width * 0.5f, cy = r.Y + r.Height * 0.5f;
+        return align switch
+        {
+            TextAlign.TopLeft => (TextAlignH.Left, TextAlignV.Top, new Vector2(r.X, r.Top)),
+            TextAlign.Top => (TextAlignH.Center, TextAlignV.Top, new Vector2(cx, r.Top)),
+            TextAlign.TopRight => (TextAlignH.Right, TextAlignV.Top, new Vector2(r.Right, r.Top)),
+            TextAlign.Left => (TextAlignH.Left, TextAlignV.Middle, new Vector2(r.X, cy)),
+            TextAlign.Right => (TextAlignH.Right, TextAlignV.Middle, new Vector2(r.Right, cy)),
+            TextAlign.BottomLeft => (TextAlignH.Left, TextAlignV.Bottom, new Vector2(r.X, r.Y)),
+            TextAlign.Bottom => (TextAlignH.Center, TextAlignV.Bottom, new Vector2(cx, r.Y)),
+            TextAlign.BottomRight => (TextAlignH.Right, TextAlignV.Bottom, new Vector2(r.Right, r.Y)),
+            _ => (TextAlignH.Center, TextAlignV.Middle, new Vector2(cx, cy)),
+        };
+    }
+}

@@ -1,0 +1,67 @@
+using Raylib_cs;
+
+namespace Splitshot.Desktop.Rendering;
+
+/// <summary>Writes the virtual image (the render target, not the window) to a PNG, and checks PNGs for blankness.</summary>
+public static class Screenshot
+{
+    /// <summary>Returns false, after logging why, when the file could not be written.</summary>
+    public static bool Save(RenderTexture2D target, string path)
+    {
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        try
+        {
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DesktopLog.Warn($"cannot write screenshot '{path}': {e.Message}");
+            return false;
+        }
+
+        Image image = Raylib.LoadImageFromTexture(target.Texture);
+        // OpenGL keeps render targets bottom row first.
+        Raylib.ImageFlipVertical(ref image);
+        // The virtual image is opaque; drop alpha so blended edges do not show as holes.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok) DesktopLog.Info($"screenshot written to {path}");
+        else DesktopLog.Warn($"cannot write screenshot '{path}'");
+        return ok;
+    }
+
+    /// <summary>
+    /// For CI: reads a PNG and counts its distinct colours (stopping at <paramref name="enough"/>).
+    /// Returns null when the file is missing or not an image.
+    /// </summary>
+    public static unsafe (int Width, int Height, int Colours)? CountColours(string path, int enough = 16)
+    {
+        if (!File.Exists(path)) return null;
+        Image image = Raylib.LoadImage(path);
+        if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;
+        try
+        {
+            Raylib_cs.Color* pixels = Raylib.LoadImageColors(image);
+            try
+            {
+                var seen = new HashSet<uint>();
+                int count = image.Width * image.Height;
+                for (int i = 0; i < count && seen.Count < enough; i++)
+                {
+                    Raylib_cs.Color c = pixels[i];
+                    seen.Add((uint)c.R << 24 | (uint)c.G << 16 | (uint)c.B << 8 | c.A);
+                }
+                return (image.Width, image.Height, seen.Count);
+            }
+            finally
+            {
+                Raylib.UnloadImageColors(pixels);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,5 @@
+namespace Splitshot.Desktop.Rendering;
+
+public enum TextAlignH { Left, Center, Right }
+
+public enum TextAlignV { Top, Middle, Bottom }

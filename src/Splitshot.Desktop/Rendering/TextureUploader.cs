@@ -1,0 +1,60 @@
+using Raylib_cs;
+using EngineTexture = Splitshot.Engine.Graphics.Texture;
+
+namespace Splitshot.Desktop.Rendering;
+
+/// <summary>The GPU copy of one engine texture, kept in the texture's BackendHandle.</summary>
+public sealed class GpuTexture
+{
+    internal GpuTexture(Texture2D texture) => Texture = texture;
+    public Texture2D Texture { get; }
+}
+
+/// <summary>
+/// Uploads each engine texture the first time it is drawn and remembers the GPU copy in the
+/// texture itself, so later draws cost no lookup. Bilinear filtering, as every sprite is
+/// drawn scaled.
+/// </summary>
+public sealed class TextureUploader : IDisposable
+{
+    readonly List<EngineTexture> _uploaded = new();
+
+    public int UploadedCount => _uploaded.Count;
+
+    public unsafe Texture2D Get(EngineTexture texture)
+    {
+        if (texture.BackendHandle is GpuTexture gpu) return gpu.Texture;
+
+        Texture2D uploaded;
+        fixed (byte* pixels = texture.Pixels)
+        {
+            // Engine rows run top to bottom, as Raylib images do, so no flip is needed.
+            var image = new Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            uploaded = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(uploaded, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(uploaded, TextureWrap.Clamp);
+        gpu = new GpuTexture(uploaded);
+        texture.BackendHandle = gpu;
+        _uploaded.Add(texture);
+        return uploaded;
+    }
+
+    public void Dispose()
+    {
+        foreach (EngineTexture t in _uploaded)
+        {
+            if (t.BackendHandle is GpuTexture gpu) Raylib.UnloadTexture(gpu.Texture);
+            // A later window must upload again rather than draw a dead handle.
+            t.BackendHandle = null;
+        }
+        _uploaded.Clear();
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using EngineColor = Splitshot.Engine.Graphics.Color;
+using EngineTexture = Splitshot.Engine.Graphics.Texture;
+
+namespace Splitshot.Desktop.Rendering;
+
+/// <summary>
+/// Draws into the virtual image in the engine's screen coordinates: virtual pixels, origin
+/// bottom-left, y up, angles in degrees counter-clockwise. Raylib's own coordinates are y down,
+/// so every call flips y here and nowhere else.
+/// </summary>
+public sealed class VirtualCanvas
+{
+    // Longest text drawn in one call, in UTF-8 bytes; longer text is cut.
+    const int MaxTextBytes = 3072;
+
+    readonly TextureUploader _textures;
+    readonly FontLibrary _fonts;
+
+    public VirtualCanvas(int width, int height, TextureUploader textures, FontLibrary fonts)
+    {
+        Width = width;
+        Height = height;
+        _textures = textures;
+        _fonts = fonts;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public TextureUploader Textures => _textures;
+    public FontLibrary Fonts => _fonts;
+
+    public static Raylib_cs.Color ToRaylib(EngineColor c) => new(
+        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+
+    public void Clear(EngineColor colour) => Raylib.ClearBackground(ToRaylib(colour));
+
+    /// <summary>An axis-aligned rectangle; <paramref name="x"/>, <paramref name="y"/> is its bottom-left corner.</summary>
+    public void FillRect(float x, float y, float width, float height, EngineColor colour)
+    {
+        if (colour.A <= 0f) return;
+        Raylib.DrawRectangleRec(new Rectangle(x, Height - y - height, width, height), ToRaylib(colour));
+    }
+
+    public void OutlineRect(float x, float y, float width, float height, float thickness, EngineColor colour)
+    {
+        if (colour.A <= 0f) return;
+        Raylib.DrawRectangleLinesEx(new Rectangle(x, Height - y - height, width, height), thickness, ToRaylib(colour));
+    }
+
+    /// <summary>
+    /// A rectangle of a texture (<paramref name="source"/> in texture pixels, y from the top row)
+    /// placed so that its pivot (0..1 from the bottom-left of the rectangle, before mirroring)
+    /// lands on <paramref name="position"/>, scaled to <paramref name="size"/> virtual pixels,
+    /// mirrored on each axis whose flag is set and turned about the pivot.
+    /// </summary>
+    public void DrawTexture(EngineTexture texture, Rectangle source, Vector2 position, Vector2 size, Vector2 pivot,
+        float rotationDegrees, bool mirrorX, bool mirrorY, EngineColor tint)
+    {
+        if (tint.A <= 0f || size.X <= 0f || size.Y <= 0f) return;
+        Texture2D gpu = _textures.Get(texture);
+
+        // Mirroring the source rectangle flips the picture; the pivot moves with it so the
+        // object turns about the same point and mirrors about its own position.
+        float px = mirrorX ? 1f - pivot.X : pivot.X;
+        float py = mirrorY ? 1f - pivot.Y : pivot.Y;
+        if (mirrorX) source.Width = -source.Width;
+        if (mirrorY) source.Height = -source.Height;
+
+        var dest = new Rectangle(position.X, Height - position.Y, size.X, size.Y);
+        var origin = new Vector2(px * size.X, (1f - py) * size.Y);
+        Raylib.DrawTexturePro(gpu, source, dest, origin, -rotationDegrees, ToRaylib(tint));
+    }
+
+    /// <summary>
+    /// Text with its anchor at <paramref name="anchor"/>: the alignment says which side or
+    /// middle of the text's box sits there. Size in virtual pixels (the font's line height).
+    /// </summary>
+    public unsafe void DrawText(string text, Vector2 anchor, float size, EngineColor colour, bool bold,
+        TextAlignH alignH = TextAlignH.Left, TextAlignV alignV = TextAlignV.Top)
+    {
+        if (text.Length == 0 || colour.A <= 0f) return;
+        Font font = _fonts.Get(size, bold);
+        float fontSize = FontLibrary.ClampSize(size);
+        Span<byte> utf8 = stackalloc byte[MaxTextBytes + 1];
+        Encode(text, utf8);
+        Raylib.SetTextLineSpacing(LineGap(fontSize));
+        fixed (byte* p = utf8)
+        {
+            Vector2 measured = Raylib.MeasureTextEx(font, (sbyte*)p, fontSize, 0f);
+            float left = alignH switch
+            {
+                TextAlignH.Center => anchor.X - measured.X * 0.5f,
+                TextAlignH.Right => anchor.X - measured.X,
+                _ => anchor.X,
+            };
+            float topYUp = alignV switch
+            {
+                TextAlignV.Middle => anchor.Y + measured.Y * 0.5f,
+                TextAlignV.Bottom => anchor.Y + measured.Y,
+                _ => anchor.Y,
+            };
+            // Whole pixels: glyphs rasterised at this exact size stay crisp only on the pixel grid.
+            var pos = new Vector2(MathF.Round(left), MathF.Round(Height - topYUp));
+            Raylib.DrawTextEx(font, (sbyte*)p, pos, fontSize, 0f, ToRaylib(colour));
+        }
+    }
+
+    /// <summary>Width and height of the text in virtual pixels.</summary>
+    public unsafe Vector2 MeasureText(string text, float size, bool bold)
+    {
+        if (text.Length == 0) return Vector2.Zero;
+        Font font = _fonts.Get(size, bold);
+        Span<byte> utf8 = stackalloc byte[MaxTextBytes + 1];
+        Encode(text, utf8);
+        Raylib.SetTextLineSpacing(LineGap(FontLibrary.ClampSize(size)));
+        fixed (byte* p = utf8)
+            return Raylib.MeasureTextEx(font, (sbyte*)p, FontLibrary.ClampSize(size), 0f);
+    }
+
+    // Raylib's line gap is one global in pixels; a fifth of the size reads well at any size.
+    static int LineGap(float fontSize) => (int)(fontSize * 0.2f);
+
+    // Writes NUL-terminated UTF-8 into the buffer without touching the heap.
+    static void Encode(string text, Span<byte> buffer)
+    {
+        ReadOnlySpan<char> chars = text.AsSpan();
+        // A UTF-16 unit never takes more than 3 UTF-8 bytes, so this many always fit.
+        int safeChars = (buffer.Length - 1) / 3;
+        if (chars.Length > safeChars) chars = chars[..safeChars];
+        int n = Encoding.UTF8.GetBytes(chars, buffer);
+        buffer[n] = 0;
+    }
+}

@@ -1,0 +1,85 @@
+using Raylib_cs;
+
+namespace Splitshot.Desktop.Sound;
+
+/// <summary>
+/// The sound device: one float stream fed from the <see cref="Mixer"/> on the main thread.
+/// With no device (no sound card, as on a build machine) it stays silent, says so once, and
+/// every call is harmless.
+/// </summary>
+public sealed class AudioOutput : IDisposable
+{
+    // Frames per device buffer; two are in flight, so about 90 ms at most between a play call
+    // and its sound, and a frame may take up to ~45 ms before the device runs dry.
+    public const int BufferFrames = 2048;
+
+    readonly float[] _buffer = new float[BufferFrames];
+    AudioStream _stream;
+    bool _streamLoaded;
+    bool _deviceOpen;
+
+    public Mixer Mixer { get; }
+    public bool HasDevice => _streamLoaded;
+
+    /// <summary>Why there is no sound, for the log; null when there is.</summary>
+    public string? Problem { get; private set; }
+
+    AudioOutput(Mixer mixer) => Mixer = mixer;
+
+    /// <summary>Opens the default device; never throws. See <see cref="Problem"/> for why it may be silent.</summary>
+    public static AudioOutput Open(Mixer mixer)
+    {
+        var output = new AudioOutput(mixer);
+        try
+        {
+            Raylib.InitAudioDevice();
+            output._deviceOpen = Raylib.IsAudioDeviceReady();
+            if (!output._deviceOpen)
+            {
+                output.Problem = "no sound device: the game runs silently";
+                return output;
+            }
+            Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+            output._stream = Raylib.LoadAudioStream((uint)mixer.OutputSampleRate, 32, 1);
+            if (!Raylib.IsAudioStreamValid(output._stream))
+            {
+                output.Problem = "the sound device gave no stream: the game runs silently";
+                return output;
+            }
+            output._streamLoaded = true;
+            output.Pump();
+            Raylib.PlayAudioStream(output._stream);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            output.Problem = $"sound library unavailable ({e.GetType().Name}): the game runs silently";
+        }
+        return output;
+    }
+
+    /// <summary>Refills every device buffer that has played out. Call once a frame.</summary>
+    public unsafe void Pump()
+    {
+        if (!_streamLoaded) return;
+        while (Raylib.IsAudioStreamProcessed(_stream))
+        {
+            Mixer.Mix(_buffer);
+            fixed (float* p = _buffer) Raylib.UpdateAudioStream(_stream, p, BufferFrames);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_streamLoaded)
+        {
+            Raylib.StopAudioStream(_stream);
+            Raylib.UnloadAudioStream(_stream);
+            _streamLoaded = false;
+        }
+        if (_deviceOpen)
+        {
+            Raylib.CloseAudioDevice();
+            _deviceOpen = false;
+        }
+    }
+}

@@ -1,0 +1,169 @@
+using Splitshot.Engine.Audio;
+
+namespace Splitshot.Desktop.Sound;
+
+/// <summary>Names one playing voice; stale once the voice ends or is taken by another sound.</summary>
+public readonly record struct VoiceId(int Index, int Generation)
+{
+    public static readonly VoiceId None = new(-1, 0);
+    public bool IsNone => Index < 0;
+}
+
+/// <summary>
+/// A small software mixer: a fixed set of voices, each reading one mono clip at its own
+/// position, summed into a mono output buffer. Clips at another sample rate are resampled
+/// linearly. Pure code so it is tested without a sound device; the device only pulls buffers.
+/// </summary>
+public sealed class Mixer
+{
+    public const int MaxVoices = 32;
+
+    struct Voice
+    {
+        public AudioClip? Clip;
+        public double Position; // in clip samples
+        public float Volume;
+        public bool Loop;
+        public int Generation;
+        public long StartOrder;
+    }
+
+    readonly Voice[] _voices = new Voice[MaxVoices];
+    long _startCounter;
+
+    public int OutputSampleRate { get; }
+
+    /// <summary>Multiplies every voice, 0..1.</summary>
+    public float MasterVolume { get; set; } = 1f;
+
+    public Mixer(int outputSampleRate = AudioClip.DefaultSampleRate)
+    {
+        if (outputSampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(outputSampleRate));
+        OutputSampleRate = outputSampleRate;
+    }
+
+    public int ActiveVoices
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _voices.Length; i++) if (_voices[i].Clip is not null) n++;
+            return n;
+        }
+    }
+
+    /// <summary>
+    /// Starts a clip at <paramref name="startSeconds"/>. With every voice busy the oldest
+    /// voice that does not loop gives way, so a burst of short sounds never silences the music.
+    /// </summary>
+    public VoiceId Play(AudioClip clip, float volume, bool loop, double startSeconds = 0)
+    {
+        if (clip.Samples.Length == 0) return VoiceId.None;
+        int index = FreeVoice();
+        if (index < 0) return VoiceId.None;
+        ref Voice v = ref _voices[index];
+        v.Clip = clip;
+        v.Volume = Math.Clamp(volume, 0f, 1f);
+        v.Loop = loop;
+        v.Position = ClampPosition(clip, startSeconds * clip.SampleRate, loop);
+        v.Generation++;
+        v.StartOrder = ++_startCounter;
+        return new VoiceId(index, v.Generation);
+    }
+
+    public bool IsPlaying(VoiceId id) => Valid(id);
+
+    public void Stop(VoiceId id)
+    {
+        if (Valid(id)) _voices[id.Index].Clip = null;
+    }
+
+    public void StopAll()
+    {
+        for (int i = 0; i < _voices.Length; i++) _voices[i].Clip = null;
+    }
+
+    public void SetVolume(VoiceId id, float volume)
+    {
+        if (Valid(id)) _voices[id.Index].Volume = Math.Clamp(volume, 0f, 1f);
+    }
+
+    public void SetLoop(VoiceId id, bool loop)
+    {
+        if (Valid(id)) _voices[id.Index].Loop = loop;
+    }
+
+    public void Seek(VoiceId id, double seconds)
+    {
+        if (!Valid(id)) return;
+        ref Voice v = ref _voices[id.Index];
+        v.Position = ClampPosition(v.Clip!, seconds * v.Clip!.SampleRate, v.Loop);
+    }
+
+    /// <summary>Where the voice is reading, in seconds of its clip; 0 for a voice that ended.</summary>
+    public double PositionSeconds(VoiceId id) =>
+        Valid(id) ? _voices[id.Index].Position / _voices[id.Index].Clip!.SampleRate : 0;
+
+    /// <summary>Overwrites <paramref name="output"/> with the next samples of every voice, summed and clipped to -1..1.</summary>
+    public void Mix(Span<float> output)
+    {
+        output.Clear();
+        for (int i = 0; i < _voices.Length; i++)
+        {
+            if (_voices[i].Clip is not null) MixVoice(ref _voices[i], output);
+        }
+        for (int s = 0; s < output.Length; s++) output[s] = Math.Clamp(output[s], -1f, 1f);
+    }
+
+    void MixVoice(ref Voice v, Span<float> output)
+    {
+        float[] samples = v.Clip!.Samples;
+        int length = samples.Length;
+        double step = v.Clip.SampleRate / (double)OutputSampleRate;
+        float gain = v.Volume * Math.Clamp(MasterVolume, 0f, 1f);
+        double pos = v.Position;
+        for (int s = 0; s < output.Length; s++)
+        {
+            if (pos >= length)
+            {
+                if (!v.Loop)
+                {
+                    v.Clip = null;
+                    return;
+                }
+                pos %= length;
+            }
+            int i0 = (int)pos;
+            double frac = pos - i0;
+            int i1 = i0 + 1;
+            float next = i1 < length ? samples[i1] : v.Loop ? samples[0] : 0f;
+            output[s] += (float)(samples[i0] + (next - samples[i0]) * frac) * gain;
+            pos += step;
+        }
+        if (pos >= length && !v.Loop) v.Clip = null;
+        else v.Position = v.Loop && pos >= length ? pos % length : pos;
+    }
+
+    bool Valid(VoiceId id) =>
+        id.Index >= 0 && id.Index < _voices.Length
+        && _voices[id.Index].Generation == id.Generation && _voices[id.Index].Clip is not null;
+
+    int FreeVoice()
+    {
+        int oldest = -1;
+        for (int i = 0; i < _voices.Length; i++)
+        {
+            if (_voices[i].Clip is null) return i;
+            if (!_voices[i].Loop && (oldest < 0 || _voices[i].StartOrder < _voices[oldest].StartOrder)) oldest = i;
+        }
+        return oldest;
+    }
+
+    static double ClampPosition(AudioClip clip, double samplePosition, bool loop)
+    {
+        int length = clip.Samples.Length;
+        if (samplePosition < 0) return 0;
+        if (loop) return samplePosition % length;
+        return Math.Min(samplePosition, length);
+    }
+}

@@ -1,0 +1,82 @@
+using Splitshot.Desktop;
+
+namespace Splitshot.Tests.Desktop;
+
+public class OptionsParserTests
+{
+    [Fact]
+    public void NoArgumentsIsAnOrdinaryWindowedStart()
+    {
+        OptionsParseResult r = OptionsParser.Parse([]);
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(new DesktopOptions(), r.Options);
+        Assert.Equal((1280, 720), (r.Options!.WindowWidth, r.Options.WindowHeight));
+    }
+
+    [Fact]
+    public void EveryOptionTogetherIsRead()
+    {
+        OptionsParseResult r = OptionsParser.Parse(
+            ["--scene", "Level 3", "--data-dir", "save dir", "--frames", "120", "--screenshot", "out.png",
+             "--seed=-7", "--window", "640x360"]);
+        Assert.True(r.Ok, r.Error);
+        DesktopOptions o = r.Options!;
+        Assert.Equal("Level 3", o.Scene);
+        Assert.Equal("save dir", o.DataDir);
+        Assert.Equal(120, o.Frames);
+        Assert.Equal("out.png", o.Screenshot);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal((640, 360), (o.WindowWidth, o.WindowHeight));
+        Assert.False(o.Help);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("--frames=5 --help")]
+    public void HelpIsRecognised(string line)
+    {
+        OptionsParseResult r = OptionsParser.Parse(line.Split(' '));
+        Assert.True(r.Ok, r.Error);
+        Assert.True(r.Options!.Help);
+    }
+
+    [Theory]
+    [InlineData("--window 1000x1000", 1000, 1000)]
+    [InlineData("--window=1X1", 1, 1)]
+    [InlineData("--window 16384x200", 16384, 200)]
+    public void WindowSizesAreRead(string line, int width, int height)
+    {
+        OptionsParseResult r = OptionsParser.Parse(line.Split(' '));
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal((width, height), (r.Options!.WindowWidth, r.Options.WindowHeight));
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("-f 3", "unknown option '-f'")]
+    [InlineData("stray", "unexpected argument 'stray'")]
+    [InlineData("--frames", "'--frames' needs a value")]
+    [InlineData("--frames --seed 1", "'--frames' needs a value")]
+    [InlineData("--frames=", "'--frames' needs a value")]
+    [InlineData("--frames 0", "--frames needs a whole number of at least 1, not '0'")]
+    [InlineData("--frames -3", "--frames needs a whole number of at least 1, not '-3'")]
+    [InlineData("--frames ten", "not 'ten'")]
+    [InlineData("--frames 99999999999", "not '99999999999'")]
+    [InlineData("--seed 1.5", "--seed needs a whole number, not '1.5'")]
+    [InlineData("--window 640", "--window needs WIDTHxHEIGHT")]
+    [InlineData("--window x360", "--window needs WIDTHxHEIGHT")]
+    [InlineData("--window 640x", "--window needs WIDTHxHEIGHT")]
+    [InlineData("--window 0x360", "--window needs WIDTHxHEIGHT")]
+    [InlineData("--window -640x360", "--window needs WIDTHxHEIGHT")]
+    [InlineData("--window 20000x360", "--window needs WIDTHxHEIGHT")]
+    [InlineData("--help=yes", "'--help' takes no value")]
+    [InlineData("--scene a --scene b", "'--scene' given twice")]
+    public void BadCommandLinesAreRefusedWithAReason(string line, string expected)
+    {
+        OptionsParseResult r = OptionsParser.Parse(line.Split(' '));
+        Assert.False(r.Ok);
+        Assert.Null(r.Options);
+        Assert.Contains(expected, r.Error);
+        Assert.DoesNotContain('\n', r.Error!);
+    }
+}
