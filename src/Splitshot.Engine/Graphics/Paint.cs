@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Splitshot.Engine.Graphics;
@@ -46,6 +47,7 @@ public readonly struct Paint
     public static Paint Sphere(Vector2 centre, float radius, Color baseColor, Vector3 light, float gloss = 0.8f) =>
         new(Kind.Sphere, baseColor, baseColor, centre, default, radius, Vector3.Normalize(light), gloss);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal Color At(Vector2 p)
     {
         switch (PaintKind)

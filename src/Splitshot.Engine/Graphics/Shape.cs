@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Splitshot.Engine.Graphics;
@@ -95,7 +96,7 @@ public readonly struct Shape
     /// <summary>The same shape, its edge moved outwards by <paramref name="amount"/> (inwards if negative).</summary>
     public Shape Grow(float amount) => new(this, amount);
 
-    /// <summary>Axis-aligned bounds, including the growth.</summary>
+    /// <summary>Axis-aligned bounds, including the growth (the canvas adds its own pixel of margin).</summary>
     public (Vector2 Min, Vector2 Max) Bounds()
     {
         Vector2 min, max;
@@ -123,11 +124,12 @@ public readonly struct Shape
                 break;
             }
         }
-        Vector2 g = new(MathF.Max(_grow, 0) + 1);
+        Vector2 g = new(MathF.Max(_grow, 0));
         return (min - g, max + g);
     }
 
     /// <summary>Signed distance from <paramref name="p"/> to the edge: negative inside.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vector2 p)
     {
         float d;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Splitshot.Engine.Graphics;
@@ -68,24 +69,7 @@ public sealed class SpriteCanvas
         }
     }
 
-    public void Fill(in Shape shape, Paint paint)
-    {
-        (Vector2 min, Vector2 max) = shape.Bounds();
-        PixelBounds(min, max, out int x0, out int y0, out int x1, out int y1);
-        float inv = 1 / Scale;
-        for (int y = y0; y < y1; y++)
-        {
-            float ly = (y + 0.5f - Origin.Y) * inv;
-            int row = y * Width;
-            for (int x = x0; x < x1; x++)
-            {
-                Vector2 p = new((x + 0.5f - Origin.X) * inv, ly);
-                float coverage = 0.5f - shape.Distance(p) * Scale;
-                if (coverage <= 0) continue;
-                Put(row + x, paint.At(p), MathF.Min(coverage, 1));
-            }
-        }
-    }
+    public void Fill(in Shape shape, Paint paint) => Cover(shape, paint, 0);
 
     /// <summary>The shape with an outline of <paramref name="outlineWidth"/> units laid around its edge.</summary>
     public void Fill(in Shape shape, Paint paint, float outlineWidth, Color outline)
@@ -95,23 +79,42 @@ public sealed class SpriteCanvas
     }
 
     /// <summary>A band of <paramref name="width"/> units centred on the shape's edge.</summary>
-    public void Stroke(in Shape shape, float width, Paint paint)
+    public void Stroke(in Shape shape, float width, Paint paint) => Cover(shape, paint, width / 2);
+
+    // Below this many pixels a shape is drawn on the calling thread; above, rows go in parallel
+    // (rows never share pixels, so no locking is needed).
+    private const int ParallelAreaPx = 24_000;
+
+    /// <summary>Fills the shape, or with <paramref name="strokeHalf"/> &gt; 0 a band of that half width along its edge.</summary>
+    private void Cover(in Shape shape, Paint paint, float strokeHalf)
     {
-        (Vector2 min, Vector2 max) = shape.Grow(width / 2).Bounds();
+        (Vector2 min, Vector2 max) = (strokeHalf > 0 ? shape.Grow(strokeHalf) : shape).Bounds();
         PixelBounds(min, max, out int x0, out int y0, out int x1, out int y1);
-        float inv = 1 / Scale;
-        float half = width / 2 * Scale;
-        for (int y = y0; y < y1; y++)
+        if (x1 <= x0 || y1 <= y0) return;
+        if ((long)(x1 - x0) * (y1 - y0) < ParallelAreaPx)
         {
-            float ly = (y + 0.5f - Origin.Y) * inv;
-            int row = y * Width;
-            for (int x = x0; x < x1; x++)
-            {
-                Vector2 p = new((x + 0.5f - Origin.X) * inv, ly);
-                float coverage = 0.5f + half - MathF.Abs(shape.Distance(p) * Scale);
-                if (coverage <= 0) continue;
-                Put(row + x, paint.At(p), MathF.Min(coverage, 1));
-            }
+            for (int y = y0; y < y1; y++) CoverRow(shape, paint, strokeHalf, y, x0, x1);
+            return;
+        }
+        Shape s = shape;
+        Parallel.For(y0, y1, y => CoverRow(s, paint, strokeHalf, y, x0, x1));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void CoverRow(in Shape shape, in Paint paint, float strokeHalf, int y, int x0, int x1)
+    {
+        float inv = 1 / Scale, scale = Scale, half = strokeHalf * scale;
+        float ly = (y + 0.5f - Origin.Y) * inv;
+        int row = y * Width;
+        bool solid = paint.PaintKind == Paint.Kind.Solid;
+        Color flat = paint.A;
+        for (int x = x0; x < x1; x++)
+        {
+            Vector2 p = new((x + 0.5f - Origin.X) * inv, ly);
+            float d = shape.Distance(p) * scale;
+            float coverage = strokeHalf > 0 ? 0.5f + half - MathF.Abs(d) : 0.5f - d;
+            if (coverage <= 0) continue;
+            Put(row + x, solid ? flat : paint.At(p), MathF.Min(coverage, 1));
         }
     }
 
@@ -135,16 +138,18 @@ public sealed class SpriteCanvas
     /// <summary>
     /// Everything between two curves of x, for landscapes and other wide silhouettes that a
     /// polygon would make slow: for each pixel column, from <paramref name="top"/>(x) down to
-    /// <paramref name="bottom"/>(x), both in drawing units, soft at both ends.
+    /// <paramref name="bottom"/>(x), both in drawing units, soft at both ends. The curves are
+    /// called from several threads at once; they must only compute.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillBetween(Func<float, float> top, Func<float, float> bottom, Paint paint)
     {
         float inv = 1 / Scale;
-        for (int x = 0; x < Width; x++)
+        Parallel.For(0, Width, x =>
         {
             float lx = (x + 0.5f - Origin.X) * inv;
             float t = top(lx) * Scale + Origin.Y, b = bottom(lx) * Scale + Origin.Y;
-            if (b <= t) continue;
+            if (b <= t) return;
             int y0 = Math.Max(0, (int)MathF.Floor(t)), y1 = Math.Min(Height, (int)MathF.Ceiling(b));
             for (int y = y0; y < y1; y++)
             {
@@ -153,16 +158,20 @@ public sealed class SpriteCanvas
                 if (coverage <= 0) continue;
                 Put(y * Width + x, paint.At(new Vector2(lx, (py - Origin.Y) * inv)), coverage);
             }
-        }
+        });
     }
 
     /// <summary>Paints every pixel through a function of its position in drawing units (textures, noise, skies).</summary>
+    /// <remarks><paramref name="colorAt"/> is called from several threads at once; it must only compute.</remarks>
     public void FillWith(Func<Vector2, Color> colorAt)
     {
         float inv = 1 / Scale;
-        for (int y = 0; y < Height; y++)
+        Parallel.For(0, Height, y =>
+        {
+            float ly = (y + 0.5f - Origin.Y) * inv;
             for (int x = 0; x < Width; x++)
-                Put(y * Width + x, colorAt(new Vector2((x + 0.5f - Origin.X) * inv, (y + 0.5f - Origin.Y) * inv)), 1);
+                Put(y * Width + x, colorAt(new Vector2((x + 0.5f - Origin.X) * inv, ly)), 1);
+        });
     }
 
     /// <summary>Copies another canvas in, pixel for pixel, replacing what is there (atlas packing).</summary>
@@ -184,6 +193,7 @@ public sealed class SpriteCanvas
     /// radians (clockwise on screen), optionally mirrored left-right. For previews and screens
     /// composed from finished sprites.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DrawSprite(Sprite sprite, Vector2 at, float scale, float angle = 0, bool mirror = false, float alpha = 1)
     {
         float s = scale;
@@ -204,7 +214,7 @@ public sealed class SpriteCanvas
         int x1 = Math.Min(Width, (int)MathF.Ceiling(max.X)), y1 = Math.Min(Height, (int)MathF.Ceiling(max.Y));
         byte[] src = sprite.Texture.Pixels;
         int tw = sprite.Texture.Width;
-        for (int y = y0; y < y1; y++)
+        Parallel.For(y0, y1, y =>
         {
             for (int x = x0; x < x1; x++)
             {
@@ -228,7 +238,7 @@ public sealed class SpriteCanvas
                 if (acc.W <= 0) continue;
                 PutPremultiplied((y * Width + x) * 4, acc * alpha);
             }
-        }
+        });
     }
 
     /// <summary>The colour at a pixel (straight alpha).</summary>
@@ -273,6 +283,7 @@ public sealed class SpriteCanvas
         y1 = Math.Min(Height, (int)MathF.Ceiling(b.Y) + 1);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Put(int pixel, Color c, float coverage)
     {
         float a = c.A * coverage;
