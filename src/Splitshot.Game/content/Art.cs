@@ -25,6 +25,8 @@ public static partial class Art
 {
     private static readonly Lazy<ArtPlayObjects.Set> PlayObjects = new(ArtPlayObjects.Build);
     private static readonly Lazy<IReadOnlyList<Sprite>> Walls = new(ArtWalls.Build);
+    private static readonly Lazy<IReadOnlyList<CharacterFrames>> Characters = new(ArtCharacters.Build);
+    private static readonly Lazy<(IReadOnlyDictionary<string, Sprite> Pickups, IReadOnlyList<Sprite> Rewards)> Items = new(ArtItems.Build);
 
     /// <summary>The five ball tags, largest first.</summary>
     public static IReadOnlyList<string> BallTags => ArtPlayObjects.BallTags;
@@ -84,7 +86,43 @@ public static partial class Art
         foreach (Sprite f in BrickBreakFrames) yield return ("play", f);
         for (int i = 0; i < 4; i++) yield return ("arrows", Arrow(i >= 2, (i & 1) == 1));
         for (int i = 0; i < BrickSetCount * 2; i++) yield return ("walls", Wall(i / 2, (i & 1) == 1));
+        foreach (string tag in PickupTags) yield return ("items", Pickup(tag));
+        for (int i = 0; i < RewardCount; i++) yield return ("items", Reward(i));
+        for (int i = 0; i < CharacterNames.Count; i++)
+            foreach (Sprite f in Character(i).Idle.Concat(Character(i).Walk).Concat(Character(i).Shoot)) yield return ("characters", f);
     }
+
+    /// <summary>The character templates' names, by character index.</summary>
+    public static IReadOnlyList<string> CharacterNames => ArtCharacters.Names;
+
+    /// <summary>
+    /// The frames of character <paramref name="index"/> (0 "Player", 1 "Pirate", 2 "Zombie",
+    /// 3 "Homosapien", 4 "Joker", 5 "Spartan"): 2 idle, 4 walking, 2 shooting (bow drawn, then
+    /// loosed). Each frame is 1.0 x 1.4 world units, pivot centre, facing right.
+    /// </summary>
+    public static CharacterFrames Character(int index) =>
+        index >= 0 && index < ArtCharacters.Names.Length
+            ? Characters.Value[index]
+            : throw new ArgumentOutOfRangeException(nameof(index), index, "characters are numbered 0 to 5");
+
+    /// <summary>The seven pickup tags.</summary>
+    public static IReadOnlyList<string> PickupTags => ArtItems.PickupTags;
+
+    /// <summary>
+    /// A pickup icon for a pickup tag ("SingleArrow", "DoubleArrow", "SingleStickyArrow",
+    /// "DoubleStickyArrow", "Shield", "Dynamite", "Watch"): 0.7 x 0.7 world units on a rounded badge, pivot centre.
+    /// </summary>
+    public static Sprite Pickup(string tag) =>
+        Items.Value.Pickups.TryGetValue(tag, out Sprite? s) ? s : throw new ArgumentException($"no pickup is tagged '{tag}'", nameof(tag));
+
+    /// <summary>Number of distinct end-of-level rewards: one per level.</summary>
+    public const int RewardCount = ArtItems.RewardCount;
+
+    /// <summary>
+    /// The end-of-level reward of level <paramref name="level"/> (0..39; others wrap): 0.9 x 0.9
+    /// world units, pivot centre. Gems, crowns, trophies, fruit, coins, stars, chests and potions.
+    /// </summary>
+    public static Sprite Reward(int level) => Items.Value.Rewards[Wrap(level, RewardCount)];
 
     internal static int Wrap(int i, int n) => ((i % n) + n) % n;
 }
