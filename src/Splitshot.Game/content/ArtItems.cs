@@ -21,20 +21,17 @@ internal static class ArtItems
     public static (IReadOnlyDictionary<string, Sprite> Pickups, IReadOnlyList<Sprite> Rewards) Build()
     {
         var atlas = new SpriteAtlasBuilder();
-        foreach (string tag in PickupTags)
+        SpriteCanvas[] pics = DrawAll(PickupTags.Length + RewardCount, i =>
         {
-            SpriteCanvas c = World(PickupSize, PickupSize);
+            bool pickup = i < PickupTags.Length;
+            SpriteCanvas c = pickup ? World(PickupSize, PickupSize) : World(RewardSize, RewardSize);
             c.SetTransform(0, 0, c.Width); // draw in 0..1 of the picture
-            DrawPickup(c, tag, badge: true);
-            atlas.Add(tag, c, new(0.5f, 0.5f), Palette.PixelsPerUnit);
-        }
-        for (int i = 0; i < RewardCount; i++)
-        {
-            SpriteCanvas c = World(RewardSize, RewardSize);
-            c.SetTransform(0, 0, c.Width);
-            DrawReward(c, i);
-            atlas.Add($"Reward{i}", c, new(0.5f, 0.5f), Palette.PixelsPerUnit);
-        }
+            if (pickup) DrawPickup(c, PickupTags[i], badge: true);
+            else DrawReward(c, i - PickupTags.Length);
+            return c;
+        });
+        for (int i = 0; i < pics.Length; i++)
+            atlas.Add(i < PickupTags.Length ? PickupTags[i] : $"Reward{i - PickupTags.Length}", pics[i], new(0.5f, 0.5f), Palette.PixelsPerUnit);
         IReadOnlyList<Sprite> s = atlas.Build("items");
         var map = new Dictionary<string, Sprite>();
         for (int i = 0; i < PickupTags.Length; i++) map[PickupTags[i]] = s[i];
