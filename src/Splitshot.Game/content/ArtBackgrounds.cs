@@ -52,7 +52,7 @@ internal static class ArtBackgrounds
         c.FillRect(0, 380, WidthPx, 340, Paint.Vertical(380, C("#6a446800"), 560, C("#a8646080")));
         Stars(c, 71, 90, 330, 0.55f);
         Glow(c, V(930, 470), 260, C("#ffb07040"));
-        c.FillCircle(930, 470, 54, Paint.Vertical(416, C("#ffd39a"), 524, C("#f08a6a")));
+        c.FillCircle(930, 470, 54, Paint.Vertical(416, C("#e8b088b0"), 524, C("#c8706890")));
         c.FillBetween(x => Hills(x, 500, 40, 1, 0.006f), _ => HeightPx, C("#4a3a64"));
         c.FillBetween(x => Hills(x, 560, 45, 4, 0.008f), _ => HeightPx, C("#352f56"));
         // Trees on the middle hills.

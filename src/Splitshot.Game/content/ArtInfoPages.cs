@@ -68,6 +68,11 @@ internal static class ArtInfoPages
 
     private static void Splitting(SpriteCanvas c)
     {
+        // An arrow rising from the floor into the largest ball; each hit splits a ball in two smaller ones.
+        c.Blend = BlendMode.Atop;
+        c.DrawSprite(Art.Arrow(false, false), V(120, 222), 0.5f);
+        c.FillRect(0, 320, W, H - 320, Color.FromHex("#151230"));
+        c.Blend = BlendMode.Normal;
         Floor(c, 320);
         c.DrawSprite(Art.Ball("LargestBall"), V(120, 160), 0.5f);
         Chevron(c, 215, 160);
@@ -79,7 +84,6 @@ internal static class ArtInfoPages
         Chevron(c, 610, 160);
         c.DrawSprite(Art.Ball("SmallestBall"), V(655, 140), 0.5f);
         c.DrawSprite(Art.Ball("SmallestBall"), V(670, 185), 0.5f);
-        c.DrawSprite(Art.Character(0).Shoot[1], V(110, 226), 0.75f);
     }
 
     private static void Chevron(SpriteCanvas c, float x, float y) =>

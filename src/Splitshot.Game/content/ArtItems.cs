@@ -191,7 +191,7 @@ internal static class ArtItems
     private static void Crown(SpriteCanvas c, Vector2 m, int v)
     {
         float ol = Ol(c);
-        int points = 3 + (v % 3);
+        int points = 3 + v;
         Color metal = v == 3 ? Palette.Steel : Palette.Gold;
         var pts = new List<Vector2> { m + V(-0.34f, 0.2f) };
         for (int i = 0; i <= points * 2; i++)
@@ -324,7 +324,7 @@ internal static class ArtItems
     private static void Chest(SpriteCanvas c, Vector2 m, int v)
     {
         float ol = Ol(c);
-        Color wood = v % 2 == 0 ? Palette.Wood : Color.FromHex("#6a4a8a");
+        Color wood = v switch { 0 => Palette.Wood, 1 => Color.FromHex("#6a4a8a"), 2 => Color.FromHex("#3a7a6a"), 3 => Palette.Wood.Shade(-0.25f), _ => Color.FromHex("#9a3a3a") };
         Color band = v >= 3 ? Palette.Steel : Palette.Gold;
         bool open = v % 2 == 1;
         if (open)
