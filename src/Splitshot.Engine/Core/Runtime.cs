@@ -333,6 +333,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Creation of new trees: created, then enabled, for every active object, in order.</summary>
     private void CreateTrees(List<GameObject> roots)
     {
+        Ui.MarkDirty();
         var all = walks.Rent();
         foreach (var r in roots) MarkCreated(r.Transform);
         foreach (var r in roots) CollectActive(r.Transform, all);
@@ -354,11 +355,19 @@ public sealed class Runtime : IDisposable
         foreach (var c in t.children) CollectActive(c, into);
     }
 
-    private static void CollectWasActive(Transform t, List<GameObject> into)
+    /// <summary>The root (whose own flag may just have changed) and every child that was active under it.</summary>
+    private static void CollectWasActive(Transform root, List<GameObject> into)
+    {
+        if (root.owner.destroyed) return;
+        into.Add(root.owner);
+        foreach (var c in root.children) CollectChildrenWereActive(c, into);
+    }
+
+    private static void CollectChildrenWereActive(Transform t, List<GameObject> into)
     {
         if (!t.owner.activeSelf || t.owner.destroyed) return;
         into.Add(t.owner);
-        foreach (var c in t.children) CollectWasActive(c, into);
+        foreach (var c in t.children) CollectChildrenWereActive(c, into);
     }
 
     private void ActivateObjects(List<GameObject> objs)
@@ -407,6 +416,7 @@ public sealed class Runtime : IDisposable
 
     internal void OnActiveChanged(GameObject go, bool nowActive)
     {
+        Ui.MarkDirty();
         var list = walks.Rent();
         if (nowActive)
         {
@@ -473,6 +483,7 @@ public sealed class Runtime : IDisposable
     private void DestroyNow(GameObject go)
     {
         if (go.destroyed) return;
+        Ui.MarkDirty();
         var list = walks.Rent();
         if (go.created && go.ActiveInHierarchy)
         {

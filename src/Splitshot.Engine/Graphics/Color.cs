@@ -22,4 +22,28 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         static float Channel(ReadOnlySpan<char> c) => int.Parse(c, System.Globalization.NumberStyles.HexNumber) / 255f;
         return new Color(Channel(s[..2]), Channel(s[2..4]), Channel(s[4..6]), s.Length == 8 ? Channel(s[6..8]) : 1f);
     }
+
+    /// <summary>Towards white for a positive amount, towards black for a negative one (-1..1); alpha kept.</summary>
+    public Color Shade(float amount) => amount >= 0
+        ? new(R + (1 - R) * amount, G + (1 - G) * amount, B + (1 - B) * amount, A)
+        : new(R * (1 + amount), G * (1 + amount), B * (1 + amount), A);
+
+    /// <summary>Hue in turns (0..1, wraps), saturation and value 0..1.</summary>
+    public static Color FromHsv(float hue, float saturation, float value, float alpha = 1f)
+    {
+        float h = (hue - MathF.Floor(hue)) * 6f;
+        float c = value * saturation;
+        float x = c * (1 - MathF.Abs(h % 2f - 1));
+        float m = value - c;
+        (float r, float g, float b) = (int)h switch
+        {
+            0 => (c, x, 0f),
+            1 => (x, c, 0f),
+            2 => (0f, c, x),
+            3 => (0f, x, c),
+            4 => (x, 0f, c),
+            _ => (c, 0f, x),
+        };
+        return new Color(r + m, g + m, b + m, alpha);
+    }
 }

@@ -19,7 +19,7 @@ public sealed class PhysicsWorld : IDisposable
     public const float Gravity = 9.81f;
 
     private readonly Runtime runtime;
-    private readonly AWorld world = new(new AVec(0, 0));
+    private readonly AWorld world = new(new AVec(0, -Gravity));
     private readonly List<Rigidbody> bodies = new(128);
     private readonly List<Collider> colliders = new(256);
     private Collider[] sweep = new Collider[256];
@@ -47,7 +47,9 @@ public sealed class PhysicsWorld : IDisposable
             rb.body.FixedRotation = rb.freezeRotation;
             rb.body.LinearDamping = rb.linearDamping;
             rb.body.IsBullet = rb.bullet;
-            rb.body.SleepingAllowed = false;
+            // Resting bodies sleep: Aether allocates a little for every awake contact each step.
+            rb.body.SleepingAllowed = true;
+            rb.body.IgnoreGravity = rb.gravityScale == 0;
             rb.body.Tag = rb;
         }
         else
@@ -205,10 +207,12 @@ public sealed class PhysicsWorld : IDisposable
                 body.ApplyForce(new AVec(rb.pendingForce.X, rb.pendingForce.Y));
                 rb.pendingForce = default;
             }
-            if (rb.gravityScale != 0)
+            // The world pulls with scale 1; other scales get the difference here.
+            body.IgnoreGravity = rb.gravityScale == 0;
+            if (rb.gravityScale != 0 && rb.gravityScale != 1)
             {
                 var v = body.LinearVelocity;
-                body.LinearVelocity = new AVec(v.X, v.Y - Gravity * rb.gravityScale * dt);
+                body.LinearVelocity = new AVec(v.X, v.Y - Gravity * (rb.gravityScale - 1) * dt);
             }
         }
         foreach (var c in colliders)
@@ -274,7 +278,9 @@ public sealed class PhysicsWorld : IDisposable
             }
         }
 
-        foreach (var contact in world.ContactList)
+        // The contact list is a ring around a sentinel head; its enumerator is a class, so walk it by hand.
+        var head = world.ContactList;
+        for (var contact = head.Next; contact is not null && !ReferenceEquals(contact, head); contact = contact.Next)
         {
             if (!contact.IsTouching || !contact.Enabled) continue;
             if (contact.FixtureA?.Tag is not Collider a || contact.FixtureB?.Tag is not Collider b) continue;

@@ -71,12 +71,20 @@ public sealed class Rigidbody : Component
         set
         {
             velocity = value;
-            if (body is not null) body.LinearVelocity = new(value.X, value.Y);
+            if (body is not null)
+            {
+                body.LinearVelocity = new(value.X, value.Y);
+                body.Awake = true;
+            }
         }
     }
 
     /// <summary>A force applied during the next physics step (like holding a push for one step).</summary>
-    public void AddForce(Vector2 force) => pendingForce += force;
+    public void AddForce(Vector2 force)
+    {
+        pendingForce += force;
+        if (body is not null && force != Vector2.Zero) body.Awake = true;
+    }
 
     /// <summary>An instant change of momentum (mass × velocity).</summary>
     public void AddImpulse(Vector2 impulse)

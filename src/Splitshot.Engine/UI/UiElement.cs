@@ -148,11 +148,12 @@ public sealed class Text : UiGraphic
         value = prefix + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The float rounded to a whole number ("F0"), e.g. 2.5 shows as "3" and -0.4 as "-0".</summary>
+    /// <summary>The float rounded to a whole number ("F0"), e.g. 2.6 shows as "3" and -0.4 as "-0".</summary>
     public void SetFixed0(float number)
     {
-        // "F0" rounds half away from zero and keeps the minus sign of small negatives.
-        double r = Math.Round(number, MidpointRounding.AwayFromZero);
+        // Keyed on the formatter's own rounding (ties to even) and on the minus sign it keeps
+        // for small negatives, so the cache never shows a stale string.
+        double r = Math.Round((double)number, MidpointRounding.ToEven);
         long whole = (long)r;
         bool negativeZero = whole == 0 && number < 0 && r <= 0;
         long key = negativeZero ? long.MinValue + 1 : whole;

@@ -32,6 +32,9 @@ public sealed class UiSystem
     /// <summary>Turns Tab/arrow focus movement on or off (a level turns it off: the arrows walk there).</summary>
     public bool KeyboardNavigation { get; set; } = true;
 
+    /// <summary>Something was activated, deactivated, created or destroyed: the draw list is stale.</summary>
+    internal void MarkDirty() => drawListDirty = true;
+
     internal void AddCanvas(Canvas c)
     {
         canvases.Add(c);

@@ -1,0 +1,217 @@
+using System.Runtime.CompilerServices;
+using System.Numerics;
+
+namespace Splitshot.Engine.Graphics;
+
+/// <summary>
+/// A filled outline described by its signed distance (negative inside), in the canvas's
+/// current drawing units. Distances give anti-aliased edges and outlines for free: an
+/// outline is the same shape grown by the outline width and drawn first.
+/// </summary>
+public readonly struct Shape
+{
+    private enum Kind { Circle, Ellipse, Box, Polygon, Polyline, Ring, Arc }
+
+    private readonly Kind _kind;
+    private readonly Vector2 _a;       // centre, or first corner
+    private readonly Vector2 _b;       // radii / half size / arc direction
+    private readonly float _r;         // corner radius, stroke half width, ring radius
+    private readonly float _s;         // arc half angle (radians)
+    private readonly float _cos, _sin; // rotation of ellipses and boxes
+    private readonly Vector2[]? _points;
+    private readonly float _grow;
+
+    private Shape(Kind kind, Vector2 a, Vector2 b, float r, float s, float angle, Vector2[]? points, float grow)
+    {
+        _kind = kind; _a = a; _b = b; _r = r; _s = s; _points = points; _grow = grow;
+        _cos = MathF.Cos(angle); _sin = MathF.Sin(angle);
+    }
+
+    private Shape(in Shape s, float grow)
+    {
+        this = s;
+        _grow = s._grow + grow;
+    }
+
+    public static Shape Circle(Vector2 centre, float radius) =>
+        new(Kind.Circle, centre, default, radius, 0, 0, null, 0);
+
+    public static Shape Circle(float cx, float cy, float radius) => Circle(new Vector2(cx, cy), radius);
+
+    public static Shape Ellipse(Vector2 centre, float radiusX, float radiusY, float angle = 0) =>
+        new(Kind.Ellipse, centre, new Vector2(MathF.Max(radiusX, 1e-4f), MathF.Max(radiusY, 1e-4f)), 0, 0, angle, null, 0);
+
+    public static Shape Ellipse(float cx, float cy, float radiusX, float radiusY, float angle = 0) =>
+        Ellipse(new Vector2(cx, cy), radiusX, radiusY, angle);
+
+    /// <summary>An axis-aligned rectangle from its top-left corner, corners rounded by <paramref name="radius"/>.</summary>
+    public static Shape RoundedRect(float x, float y, float width, float height, float radius) =>
+        Box(new Vector2(x + width / 2, y + height / 2), width, height, radius, 0);
+
+    public static Shape Rect(float x, float y, float width, float height) => RoundedRect(x, y, width, height, 0);
+
+    /// <summary>A rectangle about its centre, turned by <paramref name="angle"/> radians (clockwise on screen).</summary>
+    public static Shape Box(Vector2 centre, float width, float height, float radius = 0, float angle = 0)
+    {
+        radius = MathF.Min(radius, MathF.Min(width, height) / 2);
+        return new(Kind.Box, centre, new Vector2(width / 2, height / 2), radius, 0, angle, null, 0);
+    }
+
+    public static Shape Polygon(params Vector2[] points)
+    {
+        if (points.Length < 3) throw new ArgumentException("a polygon needs three points", nameof(points));
+        return new(Kind.Polygon, default, default, 0, 0, 0, (Vector2[])points.Clone(), 0);
+    }
+
+    public static Shape Polygon(ReadOnlySpan<Vector2> points) => Polygon(points.ToArray());
+
+    /// <summary>A round-capped segment.</summary>
+    public static Shape Line(Vector2 from, Vector2 to, float width) => Polyline([from, to], width);
+
+    public static Shape Line(float x0, float y0, float x1, float y1, float width) =>
+        Line(new Vector2(x0, y0), new Vector2(x1, y1), width);
+
+    /// <summary>Round-capped, round-joined segments through the points, all as one shape.</summary>
+    public static Shape Polyline(ReadOnlySpan<Vector2> points, float width)
+    {
+        if (points.Length < 1) throw new ArgumentException("a line needs a point", nameof(points));
+        return new(Kind.Polyline, default, default, width / 2, 0, 0, points.ToArray(), 0);
+    }
+
+    /// <summary>A band of <paramref name="width"/> centred on the circle of <paramref name="radius"/>.</summary>
+    public static Shape Ring(Vector2 centre, float radius, float width) =>
+        new(Kind.Ring, centre, default, radius, width / 2, 0, null, 0);
+
+    /// <summary>
+    /// A round-capped part of a ring, from <paramref name="startAngle"/> to <paramref name="endAngle"/>
+    /// (radians, 0 = right, growing clockwise on screen since y points down).
+    /// </summary>
+    public static Shape Arc(Vector2 centre, float radius, float startAngle, float endAngle, float width)
+    {
+        float mid = (startAngle + endAngle) / 2;
+        float half = MathF.Abs(endAngle - startAngle) / 2;
+        return new(Kind.Arc, centre, new Vector2(MathF.Cos(mid), MathF.Sin(mid)), radius, half, 0, null, width / 2);
+    }
+
+    /// <summary>The same shape, its edge moved outwards by <paramref name="amount"/> (inwards if negative).</summary>
+    public Shape Grow(float amount) => new(this, amount);
+
+    /// <summary>Axis-aligned bounds, including the growth (the canvas adds its own pixel of margin).</summary>
+    public (Vector2 Min, Vector2 Max) Bounds()
+    {
+        Vector2 min, max;
+        switch (_kind)
+        {
+            case Kind.Circle:
+                min = _a - new Vector2(_r); max = _a + new Vector2(_r); break;
+            case Kind.Ellipse:
+            case Kind.Box:
+            {
+                Vector2 h = _b;
+                float ex = MathF.Abs(_cos) * h.X + MathF.Abs(_sin) * h.Y;
+                float ey = MathF.Abs(_sin) * h.X + MathF.Abs(_cos) * h.Y;
+                min = _a - new Vector2(ex, ey); max = _a + new Vector2(ex, ey); break;
+            }
+            case Kind.Ring:
+                min = _a - new Vector2(_r + _s); max = _a + new Vector2(_r + _s); break;
+            case Kind.Arc:
+                min = _a - new Vector2(_r); max = _a + new Vector2(_r); break;
+            default:
+            {
+                min = new Vector2(float.MaxValue); max = new Vector2(float.MinValue);
+                foreach (Vector2 p in _points!) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
+                min -= new Vector2(_r); max += new Vector2(_r);
+                break;
+            }
+        }
+        Vector2 g = new(MathF.Max(_grow, 0));
+        return (min - g, max + g);
+    }
+
+    /// <summary>Signed distance from <paramref name="p"/> to the edge: negative inside.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public float Distance(Vector2 p)
+    {
+        float d;
+        switch (_kind)
+        {
+            case Kind.Circle:
+                d = Vector2.Distance(p, _a) - _r; break;
+            case Kind.Ellipse:
+            {
+                Vector2 q = Rotate(p - _a);
+                // A close approximation of the true distance, exact on the axes.
+                float k0 = (q / _b).Length();
+                float k1 = (q / (_b * _b)).Length();
+                d = k1 < 1e-6f ? -MathF.Min(_b.X, _b.Y) : k0 * (k0 - 1) / k1;
+                break;
+            }
+            case Kind.Box:
+            {
+                Vector2 q = Rotate(p - _a);
+                Vector2 e = new Vector2(MathF.Abs(q.X), MathF.Abs(q.Y)) - _b + new Vector2(_r);
+                d = Vector2.Max(e, Vector2.Zero).Length() + MathF.Min(MathF.Max(e.X, e.Y), 0) - _r;
+                break;
+            }
+            case Kind.Ring:
+                d = MathF.Abs(Vector2.Distance(p, _a) - _r) - _s; break;
+            case Kind.Arc:
+            {
+                Vector2 q = p - _a;
+                // Angle of q measured from the arc's middle direction.
+                float along = q.X * _b.X + q.Y * _b.Y;
+                float across = q.Y * _b.X - q.X * _b.Y;
+                float ang = MathF.Atan2(across, along);
+                if (MathF.Abs(ang) <= _s) d = MathF.Abs(q.Length() - _r);
+                else
+                {
+                    float end = ang > 0 ? _s : -_s;
+                    Vector2 dir = new(_b.X * MathF.Cos(end) - _b.Y * MathF.Sin(end), _b.X * MathF.Sin(end) + _b.Y * MathF.Cos(end));
+                    d = Vector2.Distance(q, dir * _r);
+                }
+                break;
+            }
+            case Kind.Polyline:
+                d = PolylineDistance(p) - _r; break;
+            default:
+                d = PolygonDistance(p); break;
+        }
+        return d - _grow;
+    }
+
+    private Vector2 Rotate(Vector2 v) => new(v.X * _cos + v.Y * _sin, -v.X * _sin + v.Y * _cos);
+
+    private float PolylineDistance(Vector2 p)
+    {
+        Vector2[] pts = _points!;
+        if (pts.Length == 1) return Vector2.Distance(p, pts[0]);
+        float best = float.MaxValue;
+        for (int i = 0; i + 1 < pts.Length; i++)
+            best = MathF.Min(best, SegmentDistanceSquared(p, pts[i], pts[i + 1]));
+        return MathF.Sqrt(best);
+    }
+
+    private float PolygonDistance(Vector2 p)
+    {
+        Vector2[] v = _points!;
+        float best = float.MaxValue;
+        bool inside = false;
+        for (int i = 0, j = v.Length - 1; i < v.Length; j = i++)
+        {
+            best = MathF.Min(best, SegmentDistanceSquared(p, v[j], v[i]));
+            if ((v[i].Y > p.Y) != (v[j].Y > p.Y) &&
+                p.X < (v[j].X - v[i].X) * (p.Y - v[i].Y) / (v[j].Y - v[i].Y) + v[i].X)
+                inside = !inside;
+        }
+        float d = MathF.Sqrt(best);
+        return inside ? -d : d;
+    }
+
+    private static float SegmentDistanceSquared(Vector2 p, Vector2 a, Vector2 b)
+    {
+        Vector2 ab = b - a, ap = p - a;
+        float len = ab.LengthSquared();
+        float t = len < 1e-12f ? 0 : Math.Clamp(Vector2.Dot(ap, ab) / len, 0, 1);
+        return (ap - ab * t).LengthSquared();
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Splitshot.Engine.Graphics;
+
+/// <summary>
+/// Packs separately drawn canvases onto one texture (rows of similar height), so a group of
+/// sprites drawn together costs one texture switch. A transparent gap between pictures keeps
+/// filtering from bleeding one into the next.
+/// </summary>
+public sealed class SpriteAtlasBuilder
+{
+    private const int GapPx = 2;
+    private readonly List<(string Name, SpriteCanvas Canvas, Vector2 Pivot, float PixelsPerUnit)> _items = [];
+
+    public int Count => _items.Count;
+
+    /// <summary>Adds a picture; returns its index in <see cref="Build"/>'s list.</summary>
+    public int Add(string name, SpriteCanvas canvas, Vector2 pivot, float pixelsPerUnit)
+    {
+        _items.Add((name, canvas, pivot, pixelsPerUnit));
+        return _items.Count - 1;
+    }
+
+    /// <summary>One texture holding every picture, and the sprites in the order they were added.</summary>
+    public IReadOnlyList<Sprite> Build(string textureName, int maxWidth = 4096)
+    {
+        if (_items.Count == 0) throw new InvalidOperationException("an atlas needs at least one picture");
+        int widest = _items.Max(i => i.Canvas.Width) + GapPx * 2;
+        long area = _items.Sum(i => (long)(i.Canvas.Width + GapPx) * (i.Canvas.Height + GapPx));
+        int width = Math.Min(Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area) * 1.15)), Math.Max(maxWidth, widest));
+
+        // Tallest first, row by row: simple and tight enough for a few dozen pictures.
+        int[] order = Enumerable.Range(0, _items.Count)
+            .OrderByDescending(i => _items[i].Canvas.Height).ThenBy(i => i).ToArray();
+        var place = new (int X, int Y)[_items.Count];
+        int x = GapPx, y = GapPx, rowHeight = 0;
+        foreach (int i in order)
+        {
+            SpriteCanvas c = _items[i].Canvas;
+            if (x + c.Width + GapPx > width && x > GapPx)
+            {
+                x = GapPx;
+                y += rowHeight + GapPx;
+                rowHeight = 0;
+            }
+            place[i] = (x, y);
+            x += c.Width + GapPx;
+            rowHeight = Math.Max(rowHeight, c.Height);
+        }
+        int height = y + rowHeight + GapPx;
+
+        var sheet = new SpriteCanvas(width, height);
+        for (int i = 0; i < _items.Count; i++) sheet.Blit(_items[i].Canvas, place[i].X, place[i].Y);
+        Texture texture = sheet.ToTexture(textureName);
+        var sprites = new Sprite[_items.Count];
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            sprites[i] = new Sprite(item.Name, texture, place[i].X, place[i].Y, item.Canvas.Width, item.Canvas.Height, item.Pivot, item.PixelsPerUnit);
+        }
+        return sprites;
+    }
+}

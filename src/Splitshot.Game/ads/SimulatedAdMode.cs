@@ -1,0 +1,22 @@
+namespace Splitshot.Game.Ads;
+
+/// <summary>How the simulated SDK answers requests.</summary>
+public enum SimulatedAdMode
+{
+    /// <summary>Every request fills with a labelled test advertisement.</summary>
+    Normal,
+
+    /// <summary>Every load fails with <see cref="SimulatedMediationSdk.NoFillCode"/>.</summary>
+    NoFill,
+
+    /// <summary>The SDK does nothing, raises nothing and writes nothing.</summary>
+    Off,
+}
+
+/// <summary>The full-screen test card the simulated SDK is showing, if any.</summary>
+public enum SimulatedAdCard
+{
+    None,
+    Interstitial,
+    RewardedVideo,
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Splitshot.Engine;
+
+namespace Splitshot.Tests.Engine;
+
+public class PhysicsTests
+{
+    /// <summary>A kinematic trigger that code moves upward each frame, like a rising arrow.</summary>
+    private sealed class Riser : Behaviour
+    {
+        public float speed = 10f;
+        protected internal override void OnFrame()
+        {
+            var p = Transform.Position;
+            Transform.Position = p with { Y = p.Y + speed * Time.UnscaledDelta };
+        }
+    }
+
+    private static (Recorder Arrow, Recorder Wall, GameObject ArrowGo) ArrowAndWall(Action? extra = null)
+    {
+        Recorder? arrow = null, wall = null;
+        var host = EngineFixture.Host(() =>
+        {
+            var w = new GameObject("Wall");
+            w.Transform.Position = new Vector3(0, 3, 0);
+            w.AddComponent<BoxCollider>().Size = new Vector2(10, 0.5f);
+            wall = w.AddComponent<Recorder>();
+
+            var a = new GameObject("Arrow");
+            a.Transform.Position = new Vector3(0, -3, 0);
+            a.AddComponent<Rigidbody>().Type = BodyType.Kinematic;
+            a.AddComponent<BoxCollider>().IsTrigger = true;
+            a.AddComponent<Riser>();
+            arrow = a.AddComponent<Recorder>();
+            extra?.Invoke();
+        });
+        hostOf = host;
+        return (arrow!, wall!, arrow!.GameObject);
+    }
+
+    private static Splitshot.Engine.Hosting.HeadlessHost hostOf = null!;
+
+    [Fact]
+    public void A_code_moved_kinematic_trigger_meets_a_static_solid_collider_once_per_pair_on_both_sides()
+    {
+        var (arrow, wall, _) = ArrowAndWall();
+        using var host = hostOf;
+        host.StepSeconds(1.5); // passes through the wall
+        Assert.Equal(new[] { "trigger:Wall" }, arrow.touched);
+        Assert.Equal(new[] { "trigger:Arrow" }, wall.touched);
+    }
+
+    [Fact]
+    public void A_pair_meets_again_only_after_it_separates_and_never_after_deactivation()
+    {
+        var (arrow, wall, go) = ArrowAndWall();
+        using var host = hostOf;
+        host.StepSeconds(1.5);
+        go.Transform.Position = new Vector3(0, -3, 0);
+        host.StepSeconds(1.5);
+        Assert.Equal(2, arrow.touched.Count);
+
+        go.Transform.Position = new Vector3(0, -3, 0);
+        host.StepSeconds(0.45); // just below the wall
+        go.SetActive(false);
+        host.StepSeconds(1.5);
+        Assert.Equal(2, arrow.touched.Count);
+        Assert.Equal(2, wall.touched.Count);
+    }
+
+    [Fact]
+    public void A_dynamic_body_falls_rests_on_a_static_floor_and_gets_one_solid_contact()
+    {
+        Recorder? box = null;
+        using var host = EngineFixture.Host(() =>
+        {
+            var floor = new GameObject("Floor");
+            floor.Transform.Position = new Vector3(0, -4, 0);
+            floor.AddComponent<BoxCollider>().Size = new Vector2(20, 1);
+            var b = new GameObject("Box");
+            b.Transform.Position = new Vector3(0, 0, 0);
+            b.AddComponent<Rigidbody>();
+            b.AddComponent<BoxCollider>().Size = new Vector2(1, 1);
+            box = b.AddComponent<Recorder>();
+        });
+        host.StepSeconds(3);
+        float y = box!.Transform.Position.Y;
+        Assert.True(MathF.Abs(y - -3f) < 0.05f, $"resting centre should be 0.5 above the floor's top (-3.5), was {y}");
+        Assert.Equal(new[] { "contact:Floor" }, box.touched);
+        Assert.True(box.GameObject.GetComponent<Rigidbody>()!.Velocity.Length() < 0.05f, "at rest");
+    }
+
+    [Fact]
+    public void No_physics_step_runs_at_time_scale_zero()
+    {
+        Recorder? rec = null;
+        using var host = EngineFixture.Host(() =>
+        {
+            var b = new GameObject("Body");
+            b.AddComponent<Rigidbody>();
+            rec = b.AddComponent<Recorder>();
+        });
+        host.Step();
+        Time.Scale = 0;
+        int steps = rec!.physicsSteps;
+        float y = rec.Transform.Position.Y;
+        host.StepSeconds(1);
+        Assert.Equal(steps, rec.physicsSteps);
+        Assert.Equal(y, rec.Transform.Position.Y);
+        Time.Scale = 1;
+        host.StepSeconds(1);
+        Assert.InRange(rec.physicsSteps - steps, 49, 51);
+    }
+
+    [Fact]
+    public void The_point_query_finds_the_collider_at_a_point()
+    {
+        using var host = EngineFixture.Host(() =>
+        {
+            var a = new GameObject("Circle");
+            a.Transform.Position = new Vector3(2, 0, 0);
+            a.AddComponent<CircleCollider>().Radius = 0.5f;
+            var b = new GameObject("Box");
+            b.Transform.Position = new Vector3(-2, 0, 0);
+            b.Transform.Rotation = 45;
+            b.AddComponent<BoxCollider>().Size = new Vector2(2, 0.2f);
+        });
+        Assert.Equal("Circle", Physics.OverlapPoint(new Vector2(2.3f, 0.3f))?.GameObject.Name);
+        Assert.Equal("Box", Physics.OverlapPoint(new Vector2(-1.5f, 0.5f))?.GameObject.Name);
+        Assert.Null(Physics.OverlapPoint(new Vector2(-1.5f, -0.5f)));
+    }
+
+    [Fact]
+    public void Velocity_impulse_and_force_move_a_dynamic_body_as_expected()
+    {
+        Rigidbody? rb = null;
+        using var host = EngineFixture.Host(() =>
+        {
+            var b = new GameObject("Body");
+            rb = b.AddComponent<Rigidbody>();
+            rb.GravityScale = 0;
+            b.AddComponent<CircleCollider>();
+        });
+        host.Step();
+        rb!.Mass = 2;
+        rb.AddImpulse(new Vector2(4, 0));
+        host.StepSeconds(0.1);
+        Assert.Equal(2f, rb.Velocity.X, 2);
+        rb.Velocity = Vector2.Zero;
+        host.StepSeconds(0.02);
+        for (int i = 0; i < 50; i++) { rb.AddForce(new Vector2(4, 0)); host.Runtime.Update(0.02f, host.RealTime); host.Runtime.EndFrame(); }
+        Assert.Equal(2f, rb.Velocity.X, 1); // a = F/m = 2 units/s² for 1 s
+    }
+}
