@@ -171,9 +171,13 @@ public static class PlayTemplates
 
     // ---- collectables ---------------------------------------------------------------------------
 
+    /// <summary>The pickups' tags, in the order of <see cref="Pickups"/>.</summary>
+    public static readonly string[] PickupTags =
+        [Tags.SingleArrow, Tags.DoubleArrow, Tags.SingleStickyArrow, Tags.DoubleStickyArrow, Tags.Shield, Tags.Dynamite, Tags.Watch];
+
     private static GameObject[] BuildPickups()
     {
-        string[] tags = [Tags.SingleArrow, Tags.DoubleArrow, Tags.SingleStickyArrow, Tags.DoubleStickyArrow, Tags.Shield, Tags.Dynamite, Tags.Watch];
+        string[] tags = PickupTags;
         var pickups = new GameObject[tags.Length];
         for (int i = 0; i < tags.Length; i++) pickups[i] = Collectable(tags[i], tags[i], Art.Pickup(tags[i]), Arena.PickupSize);
         return pickups;
