@@ -18,4 +18,10 @@ public static class SceneCatalog
     }
 
     public static string DefaultScene(SceneTable scenes) => scenes.NameOf(0);
+
+    /// <summary>Where --arcade starts: the touch-arcade game's splash.</summary>
+    public const string ArcadeScene = "ArcadeSplash";
+
+    /// <summary>Where --prototype starts.</summary>
+    public const string PrototypeScene = "Prototype";
 }

@@ -16,12 +16,12 @@ public static class LevelControls
     public const float ButtonSize = 150f;
     public const float Margin = 24f;
 
-    private static readonly Color ButtonColor = new(1f, 1f, 1f, 0.22f);
-    private static readonly Color LabelColor = new(1f, 1f, 1f, 0.85f);
+    // See-through, so the arena shows under a thumb.
+    private static readonly Color ButtonColor = new(1f, 1f, 1f, 0.45f);
 
     /// <summary>
-    /// Builds the controls on their own canvas (drawn above the world, under panels with a higher
-    /// sort order) and returns it. Call it inside a level scene's builder, before the character is created.
+    /// Builds the controls on their own canvas, above the heads-up display and under the panels,
+    /// and returns it. Call it inside a level scene's builder.
     /// </summary>
     public static GameObject Build(int sortOrder = 5)
     {
@@ -43,7 +43,9 @@ public static class LevelControls
         var go = canvas.AddChild(name);
         go.Tag = tag;
         go.AddComponent<UiElement>().Place(anchor, position, new Vector2(ButtonSize, ButtonSize));
-        go.AddComponent<Image>().Color = ButtonColor;
+        var image = go.AddComponent<Image>();
+        image.Sprite = UiArt.Button((int)ButtonSize, (int)ButtonSize, tag == Tags.ShootButton ? Palette.UiPrimary : Palette.UiSecondary);
+        image.Color = ButtonColor;
         var button = go.AddComponent<Button>();
         button.Shortcuts = keys;
 
@@ -53,7 +55,8 @@ public static class LevelControls
         t.Value = label;
         t.FontSize = label.Length > 1 ? 34f : 64f;
         t.Bold = true;
-        t.Color = LabelColor;
+        t.Color = Palette.UiText;
+        t.Outline = Palette.Ink;
         return button;
     }
 }

@@ -4,25 +4,15 @@ using Splitshot.Engine.UI;
 namespace Splitshot.Game;
 
 /// <summary>
-/// The level screen's on-screen controls, beyond what their buttons do themselves: the arrow
-/// keys walk here, so they must not move the keyboard focus; and a gamepad walks and shoots
-/// as the buttons' keyboard shortcuts do (d-pad or left stick to walk, the south button to shoot).
+/// On the level screen's controls: a gamepad walks and shoots as the buttons' keyboard
+/// shortcuts do (d-pad or left stick to walk, the south button to shoot).
 /// </summary>
 public class LevelControlsScript : Behaviour
 {
     public Button shootButton = null!;
     private float padDirection;
 
-    protected override void OnEnabled()
-    {
-        if (Runtime.Current is { } runtime) runtime.Ui.KeyboardNavigation = false;
-    }
-
-    protected override void OnDisabled()
-    {
-        if (Runtime.Current is { } runtime) runtime.Ui.KeyboardNavigation = true;
-        padDirection = 0f;
-    }
+    protected override void OnDisabled() => padDirection = 0f;
 
     protected override void OnFrame()
     {

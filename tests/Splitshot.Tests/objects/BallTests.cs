@@ -141,8 +141,8 @@ public class BallTests
             int r = rnd.Next(0, 60);
             if (r < rLow || r > rHigh) continue;
             found++;
-            string? expected = r <= 20 ? PlayTemplates.PickupTags[rnd.Next(4, 6)]
-                : r <= 35 ? PlayTemplates.PickupTags[rnd.Next(0, 4)]
+            string? expected = r <= 20 ? GameTemplates.PickupTags[rnd.Next(4, 6)]
+                : r <= 35 ? GameTemplates.PickupTags[rnd.Next(0, 4)]
                 : r <= 58 ? null
                 : Tags.Watch;
 

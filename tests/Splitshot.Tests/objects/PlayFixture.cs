@@ -8,13 +8,13 @@ namespace Splitshot.Tests.Objects;
 
 /// <summary>
 /// A small arena for the play objects: camera, game state, level controller (play running),
-/// the four walls, the level controls and, if asked, the character standing on the floor.
+/// the four walls, the level screen and controls and, if asked, the character on the floor.
 /// Frames are one physics step long (0.02 s), so what a contact set is still there to read
 /// when the frame that delivered it ends.
 /// </summary>
 internal sealed class Play : IDisposable
 {
-    public const float FloorY = -5f, TopY = 5f, SideX = 8.99f;
+    public const float FloorY = -5f, TopY = 5f;
 
     public HeadlessHost Host { get; }
     public GameplayController Level => GameplayController.instance;
@@ -31,7 +31,11 @@ internal sealed class Play : IDisposable
         PlayerScript.explode.Clear();
     }
 
-    public static Play Start(bool character = true, int weapon = 0, int seed = 1, Action? build = null)
+    /// <summary>
+    /// The arena as a level builds it (the level controller makes the walls and the character),
+    /// run through its countdown until play begins.
+    /// </summary>
+    public static Play Start(bool character = true, int weapon = 0, int seed = 1)
     {
         ResetStatics();
         var scenes = new SceneTable();
@@ -42,39 +46,26 @@ internal sealed class Play : IDisposable
             cam.AddComponent<Camera>();
             new GameObject("GameController").AddComponent<GameController>();
             var level = new GameObject("GameplayController").AddComponent<GameplayController>();
-            level.levelInProgress = true;
-            level.countdownLevel = true;
-            level.playerLives = 2;
-            var panel = new GameObject("LevelFinishedPanel");
-            panel.SetActive(false);
-            level.levelFinishedPanel = panel;
-            level.showScoreAtTheEndOfLevelText = new GameObject("FinalScore").AddComponent<Splitshot.Engine.UI.Text>();
-
-            Wall(Tags.BottomBrick, new Vector3(0, FloorY, 0), new Vector2(20, Arena.WallThickness));
-            Wall(Tags.TopBrick, new Vector3(0, TopY, 0), new Vector2(20, Arena.WallThickness));
-            Wall(Tags.LeftBrick, new Vector3(-SideX, 0, 0), new Vector2(Arena.WallThickness, 12));
-            Wall(Tags.RightBrick, new Vector3(SideX, 0, 0), new Vector2(Arena.WallThickness, 12));
+            var pause = LevelScreen.Build(level);
             LevelControls.Build();
-            if (character) World.Instantiate(PlayTemplates.Characters[0]);
-            build?.Invoke();
+            // Without a character the arena is built with a stand-in that stays out of the way.
+            GameObject[] characters = character ? GameTemplates.Characters : [GameObject.CreateTemplate("Nobody")];
+            level.Configure([GameTemplates.TopAndBottomBricks[0]], [GameTemplates.LeftBricks[0]], [GameTemplates.RightBricks[0]],
+                characters, GameTemplates.Rewards, pause);
         });
         var host = new HeadlessHost(scenes, "Arena", seed) { FrameSeconds = Clock.FixedDelta };
         GameController.instance.selectedWeapon = weapon;
-        host.Step(); // the character starts: weapon and place on the floor
+        GameController.instance.currentLives = 2;
+        host.Step(); // the character starts: weapon and place on the floor; the level freezes
+        GameplayController.instance.hasLevelBegan = true;
+        Assert.True(host.StepUntil(() => GameplayController.instance.levelInProgress, 200), "the countdown never ended");
         return new Play(host);
-    }
-
-    private static void Wall(string tag, Vector3 at, Vector2 size)
-    {
-        var go = new GameObject(tag) { Tag = tag };
-        go.Transform.Position = at;
-        go.AddComponent<BoxCollider>().Size = size;
     }
 
     /// <summary>A ball of a size, in play at a point, drifting one way; its body still if <paramref name="still"/>.</summary>
     public BallScript Ball(string tag, Vector2 at, bool moveLeft = true, bool still = false)
     {
-        var ball = World.Instantiate(PlayTemplates.Ball(tag), new Vector3(at, 0)).GetComponent<BallScript>()!;
+        var ball = World.Instantiate(GameTemplates.Ball(tag), new Vector3(at, 0)).GetComponent<BallScript>()!;
         ball.SetMoveLeft(moveLeft);
         if (still) ball.myRigidbody.GravityScale = 0;
         return ball;
@@ -82,7 +73,7 @@ internal sealed class Play : IDisposable
 
     /// <summary>An arrow template copy whose head is at a point (its shaft hangs below it).</summary>
     public ArrowScript Arrow(int index, Vector2 head) =>
-        World.Instantiate(PlayTemplates.Arrows[index], new Vector3(head, 0)).GetComponent<ArrowScript>()!;
+        World.Instantiate(GameTemplates.Arrows[index], new Vector3(head, 0)).GetComponent<ArrowScript>()!;
 
     /// <summary>A bare tagged trigger box, standing in for a wall or a brick face.</summary>
     public GameObject Box(string tag, Vector2 at, Vector2 size)
@@ -97,8 +88,8 @@ internal sealed class Play : IDisposable
 
     public GameObject Pickup(string tag, Vector2 at)
     {
-        int i = Array.IndexOf(PlayTemplates.PickupTags, tag);
-        return World.Instantiate(PlayTemplates.Pickups[i], new Vector3(at, 0));
+        int i = Array.IndexOf(GameTemplates.PickupTags, tag);
+        return World.Instantiate(GameTemplates.Pickups[i], new Vector3(at, 0));
     }
 
     public List<GameObject> Active(string tag) =>

@@ -6,11 +6,11 @@ using Splitshot.Engine.Graphics;
 namespace Splitshot.Game.Content;
 
 /// <summary>
-/// The play objects' templates: the six characters, the five ball sizes, the four arrows, the
-/// three brick families, the seven pickups and the forty end-of-level rewards. Built once, on
-/// first use, and shared by every scene (templates are never run, only copied).
+/// Every object template a level uses, made once and shared by all level scenes. Templates
+/// are never run, only copied.
 ///
-/// Contact layout the behaviours rely on:
+/// Contact layout the play objects rely on:
+/// - walls are static solid boxes: what balls, pickups and the character's colliders meet;
 /// - a ball has one trigger circle and no solid collider, so balls pass through one another
 ///   and only their rules move them;
 /// - the character has one trigger box (its "Player" area) and, on an untagged child, a
@@ -24,18 +24,17 @@ namespace Splitshot.Game.Content;
 /// - pickups and rewards fall under gravity with a trigger and no solid collider, and are
 ///   stopped by their own rule when they touch the floor.
 /// </summary>
-public static class PlayTemplates
+public static class GameTemplates
 {
-    /// <summary>Draw order inside the arena, back to front.</summary>
-    private static class Order
-    {
-        public const int Arrow = 10;
-        public const int Brick = 20;
-        public const int Ball = 30;
-        public const int Pickup = 40;
-        public const int Character = 50;
-        public const int Shield = 51;
-    }
+    // Draw order inside the world: the backdrop is drawn by the level scene at the back. Arrows
+    // rise from behind the floor, so they are drawn under the walls.
+    public const int ArrowOrder = 5;
+    public const int WallOrder = 10;
+    public const int BrickOrder = 12;
+    public const int BallOrder = 20;
+    public const int PickupOrder = 22;
+    public const int CharacterOrder = 30;
+    public const int ShieldOrder = 31;
 
     /// <summary>Brick faces: a band this thick (world units) along each side.</summary>
     private const float FaceThickness = 0.1f;
@@ -43,6 +42,9 @@ public static class PlayTemplates
     /// <summary>A resting collectable's centre is 0.5 above the floor's position; its picture is lifted onto the floor's top face.</summary>
     private const float RestHeightAboveFloor = 0.5f;
 
+    private static readonly Lazy<GameObject[]> s_topAndBottom = new(() => Walls(side: false, tag: "Untagged"));
+    private static readonly Lazy<GameObject[]> s_left = new(() => Walls(side: true, tag: Tags.LeftBrick));
+    private static readonly Lazy<GameObject[]> s_right = new(() => Walls(side: true, tag: Tags.RightBrick));
     private static readonly Lazy<GameObject[]> s_balls = new(BuildBalls);
     private static readonly Lazy<GameObject[]> s_arrows = new(BuildArrows);
     private static readonly Lazy<GameObject[]> s_pickups = new(BuildPickups);
@@ -50,8 +52,26 @@ public static class PlayTemplates
     private static readonly Lazy<GameObject[]> s_characters = new(BuildCharacters);
     private static readonly Lazy<GameObject[]> s_bricks = new(BuildBricks);
 
-    /// <summary>The six characters, by character index ("Player", "Pirate", "Zombie", "Homosapien", "Joker", "Spartan").</summary>
+    /// <summary>The top-and-floor band of each brick set; the level controller tags the two copies.</summary>
+    public static GameObject[] TopAndBottomBricks => s_topAndBottom.Value;
+
+    /// <summary>The left wall of each brick set, tagged "LeftBrick".</summary>
+    public static GameObject[] LeftBricks => s_left.Value;
+
+    /// <summary>The right wall of each brick set, tagged "RightBrick".</summary>
+    public static GameObject[] RightBricks => s_right.Value;
+
+    /// <summary>The six characters by character index, named "Player", "Pirate", "Zombie", "Homosapien", "Joker", "Spartan".</summary>
     public static GameObject[] Characters => s_characters.Value;
+
+    /// <summary>The end-of-level reward of each level number, tagged "InGameCollectable".</summary>
+    public static GameObject[] Rewards => s_rewards.Value;
+
+    /// <summary>The four arrows in the order of their tags: first, second, first sticky, second sticky.</summary>
+    public static GameObject[] Arrows => s_arrows.Value;
+
+    /// <summary>The seven pickups in drop-table order: the four weapons, shield, dynamite, then the rare watch.</summary>
+    public static GameObject[] Pickups => s_pickups.Value;
 
     /// <summary>The ball template of a size tag; each one's <c>originalBall</c> is the next size.</summary>
     public static GameObject Ball(string tag)
@@ -61,16 +81,64 @@ public static class PlayTemplates
         return s_balls.Value[i];
     }
 
-    /// <summary>Normal first, normal second, sticky first, sticky second.</summary>
-    public static GameObject[] Arrows => s_arrows.Value;
-
-    /// <summary>The seven pickups in drop-table order: the four weapons, shield, dynamite, then the rare watch.</summary>
-    public static GameObject[] Pickups => s_pickups.Value;
-
-    /// <summary>The end-of-level reward of each level, by level number.</summary>
-    public static GameObject[] Rewards => s_rewards.Value;
-
     public static GameObject Brick(BrickFamily family) => s_bricks.Value[(int)family];
+
+    /// <summary>
+    /// Gives a level's starting ball its place (a viewport point, on the play plane) and its
+    /// first drift, as the level file says. The ball places itself there again when it starts.
+    /// </summary>
+    public static void PlaceStartingBall(GameObject ball, LevelBall data, Camera camera)
+    {
+        ball.Transform.Position = OnPlayPlane(camera, data.X, data.Y);
+        if (ball.GetComponent<BallScript>() is { } script)
+        {
+            script.x = data.X;
+            script.y = data.Y;
+            script.SetMoveLeft(data.MoveLeft);
+        }
+    }
+
+    /// <summary>Gives a level's brick its place (a viewport point, on the play plane), which it takes again when it starts.</summary>
+    public static void PlaceBrick(GameObject brick, LevelBrick data, Camera camera)
+    {
+        brick.Transform.Position = OnPlayPlane(camera, data.X, data.Y);
+        if (brick.GetComponent<BrickScript>() is { } script)
+        {
+            script.x = data.X;
+            script.y = data.Y;
+        }
+    }
+
+    // The play plane is z 0: ten units in front of a camera at z -10.
+    private static Vector3 OnPlayPlane(Camera camera, float x, float y) =>
+        camera.ViewportToWorldPoint(new Vector3(x, y, -camera.Transform.Position.Z));
+
+    private static GameObject Sprite(GameObject go, Sprite sprite, int order)
+    {
+        var r = go.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.Order = order;
+        return go;
+    }
+
+    // ---- walls ----------------------------------------------------------------------------------
+
+    /// <summary>A band of Arena.WallLength x Arena.WallThickness whose pivot is its left end: a static solid box.</summary>
+    private static GameObject[] Walls(bool side, string tag)
+    {
+        var sets = new GameObject[Art.BrickSetCount];
+        for (int set = 0; set < sets.Length; set++)
+        {
+            var wall = GameObject.CreateTemplate(side ? (tag == Tags.LeftBrick ? "LeftWall" : "RightWall") + set : "TopAndBottomWall" + set);
+            wall.Tag = tag;
+            Sprite(wall, Art.Wall(set, side), WallOrder);
+            var box = wall.AddComponent<BoxCollider>();
+            box.Size = new Vector2(Arena.WallLength, Arena.WallThickness);
+            box.Offset = new Vector2(Arena.WallLength / 2, 0);
+            sets[set] = wall;
+        }
+        return sets;
+    }
 
     // ---- balls ----------------------------------------------------------------------------------
 
@@ -82,7 +150,7 @@ public static class PlayTemplates
             string tag = Tags.BallSizes[i];
             var go = GameObject.CreateTemplate(tag);
             go.Tag = tag;
-            Renderer(go, Art.Ball(tag), Order.Ball);
+            Sprite(go, Art.Ball(tag), BallOrder);
             var body = go.AddComponent<Rigidbody>();
             body.GravityScale = Arena.BallGravityScale;
             body.FreezeRotation = true;
@@ -110,7 +178,7 @@ public static class PlayTemplates
             bool sticky = i >= 2, second = (i & 1) == 1;
             var go = GameObject.CreateTemplate(tags[i]);
             go.Tag = tags[i];
-            Renderer(go, Art.Arrow(sticky, second), Order.Arrow);
+            Sprite(go, Art.Arrow(sticky, second), ArrowOrder);
             go.AddComponent<Rigidbody>().Type = BodyType.Kinematic;
             // The head is the pivot; the shaft trails below it.
             var box = go.AddComponent<BoxCollider>();
@@ -143,7 +211,7 @@ public static class PlayTemplates
     private static GameObject BuildBrick(string name, BrickKind kind, float width, float height, string top, string bottom, string left, string right)
     {
         var go = GameObject.CreateTemplate(name);
-        Renderer(go, Art.Brick(kind), Order.Brick);
+        Sprite(go, Art.Brick(kind), BrickOrder);
         var brick = go.AddComponent<BrickScript>();
         if (kind == BrickKind.Breakable)
         {
@@ -185,7 +253,7 @@ public static class PlayTemplates
 
     private static GameObject[] BuildRewards()
     {
-        var rewards = new GameObject[40];
+        var rewards = new GameObject[LevelFile.LevelCount];
         for (int i = 0; i < rewards.Length; i++) rewards[i] = Collectable("Reward" + i, Tags.InGameCollectable, Art.Reward(i), Arena.RewardSize);
         return rewards;
     }
@@ -197,7 +265,7 @@ public static class PlayTemplates
         // At rest the centre is 0.5 above the floor's position, which is the middle of the floor band;
         // lift the picture so it sits on the band's top face.
         float lift = size / 2f - (RestHeightAboveFloor - Arena.WallThickness / 2f);
-        Renderer(go.AddChild("Picture", new Vector3(0f, lift, 0f)), sprite, Order.Pickup);
+        Sprite(go.AddChild("Picture", new Vector3(0f, lift, 0f)), sprite, PickupOrder);
         go.AddComponent<Rigidbody>().FreezeRotation = true;
         var box = go.AddComponent<BoxCollider>();
         box.IsTrigger = true;
@@ -223,7 +291,8 @@ public static class PlayTemplates
         CharacterFrames frames = Art.Character(index);
         var go = GameObject.CreateTemplate(Tags.CharacterTemplateNames[index]);
         go.Tag = Tags.Player;
-        Renderer(go, frames.Idle[0], Order.Character);
+        go.Transform.Position = new Vector3(0f, Arena.FloorSurfaceY + Arena.CharacterHeight / 2f, 0f);
+        Sprite(go, frames.Idle[0], CharacterOrder);
 
         var body = go.AddComponent<Rigidbody>();
         body.FreezeRotation = true;
@@ -250,7 +319,7 @@ public static class PlayTemplates
         animator.AddTransition(null, "Player Shoot Animation", "Shoot", true);
 
         var shield = go.AddChild("Shield");
-        Renderer(shield, Art.Shield, Order.Shield);
+        Sprite(shield, Art.Shield, ShieldOrder);
         shield.SetActive(false);
 
         var player = go.AddComponent<PlayerScript>();
@@ -260,13 +329,5 @@ public static class PlayTemplates
         player.shootClip = Sounds.ArrowShot;
         player.shield = shield;
         return go;
-    }
-
-    private static SpriteRenderer Renderer(GameObject go, Sprite sprite, int order)
-    {
-        var r = go.AddComponent<SpriteRenderer>();
-        r.Sprite = sprite;
-        r.Order = order;
-        return r;
     }
 }

@@ -1,0 +1,53 @@
+using System.Globalization;
+using System.Numerics;
+using Splitshot.Engine;
+using Splitshot.Engine.UI;
+
+namespace Splitshot.Game.Content;
+
+/// <summary>
+/// The level menu's screen: the high score and coins, one button per level named after its
+/// scene ("Level0" to "Level39"), locked levels not pressable, and the way back.
+/// </summary>
+public static class LevelMenuScene
+{
+    private const int Columns = 10;
+    private static readonly Vector2 ButtonSize = new(96, 72);
+    private const float Gap = 16;
+
+    public static void Build()
+    {
+        GameController game = GameController.instance;
+        var canvas = UiKit.MenuScreen("Levels");
+        string best = game.highScore.ToString(CultureInfo.InvariantCulture);
+        string coins = game.coins.ToString(CultureInfo.InvariantCulture);
+        UiKit.Label(canvas, "HighScoreText", "Best " + best, Palette.HudSize, Palette.UiGold,
+            UiKit.TopLeft, new Vector2(32, -40), new Vector2(360, 60), TextAlign.Left, bold: true, pivot: UiKit.TopLeft).Outline = Palette.Ink;
+        UiKit.Label(canvas, "CoinsText", "Coins " + coins, Palette.HudSize, Palette.UiGold,
+            UiKit.TopRight, new Vector2(-32, -40), new Vector2(360, 60), TextAlign.Right, bold: true, pivot: UiKit.TopRight).Outline = Palette.Ink;
+
+        float gridWidth = Columns * ButtonSize.X + (Columns - 1) * Gap;
+        for (int i = 0; i < LevelFile.LevelCount; i++)
+        {
+            int level = i;
+            int row = i / Columns, column = i % Columns;
+            var position = new Vector2(-gridWidth / 2 + ButtonSize.X / 2 + column * (ButtonSize.X + Gap),
+                170 - row * (ButtonSize.Y + Gap));
+            Button b = UiKit.Button(canvas, SceneNames.Level(level), (level + 1).ToString(CultureInfo.InvariantCulture),
+                Palette.UiPrimary, UiKit.Centre, position, ButtonSize, () => StartLevel(level));
+            b.Interactable = level < game.levels.Length && game.levels[level];
+        }
+
+        UiKit.PanelButton(canvas, "BackButton", "Back", primary: false, -260, () => Scenes.Load(SceneNames.PlayerMenu), Key.Escape);
+    }
+
+    /// <summary>A fresh run of the level behind the loading screen, which starts its countdown when it hides.</summary>
+    public static void StartLevel(int level)
+    {
+        GameController game = GameController.instance;
+        game.currentLevel = level;
+        if (LoadingScript.instance != null) LoadingScript.instance.PlayLoadingScreen();
+        game.isGameStartedFromLevelMenu = true;
+        Scenes.Load(SceneNames.Level(level));
+    }
+}
