@@ -35,7 +35,7 @@ internal sealed class Play : IDisposable
     /// The arena as a level builds it (the level controller makes the walls and the character),
     /// run through its countdown until play begins.
     /// </summary>
-    public static Play Start(bool character = true, int weapon = 0, int seed = 1)
+    public static Play Start(bool character = true, int weapon = 0, int seed = 1, float frameSeconds = Clock.FixedDelta)
     {
         ResetStatics();
         var scenes = new SceneTable();
@@ -53,7 +53,7 @@ internal sealed class Play : IDisposable
             level.Configure([GameTemplates.TopAndBottomBricks[0]], [GameTemplates.LeftBricks[0]], [GameTemplates.RightBricks[0]],
                 characters, GameTemplates.Rewards, pause);
         });
-        var host = new HeadlessHost(scenes, "Arena", seed) { FrameSeconds = Clock.FixedDelta };
+        var host = new HeadlessHost(scenes, "Arena", seed) { FrameSeconds = frameSeconds };
         GameController.instance.selectedWeapon = weapon;
         GameController.instance.currentLives = 2;
         host.Step(); // the character starts: weapon and place on the floor; the level freezes
