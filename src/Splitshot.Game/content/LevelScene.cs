@@ -30,6 +30,8 @@ public static class LevelScene
         var controller = controllerObject.AddComponent<GameplayController>();
         controller.levelTime = data.TimeLimit;
         var pauseButton = LevelScreen.Build(controller);
+        // Before the character is created: it finds the shoot button when it is.
+        LevelControls.Build();
         controller.Configure(
             GameTemplates.TopAndBottomBricks,
             GameTemplates.LeftBricks,
