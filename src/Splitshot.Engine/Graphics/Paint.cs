@@ -85,8 +85,8 @@ public readonly struct Paint
         if (Gloss > 0)
         {
             Vector3 h = Vector3.Normalize(Light + Vector3.UnitZ);
-            float spec = MathF.Pow(MathF.Max(Vector3.Dot(n, h), 0), 12 + 60 * Gloss) * Gloss;
-            r += (1 - r) * spec; g += (1 - g) * spec; b += (1 - b) * spec;
+            float specular = MathF.Pow(MathF.Max(Vector3.Dot(n, h), 0), 12 + 60 * Gloss) * Gloss;
+            r += (1 - r) * specular; g += (1 - g) * specular; b += (1 - b) * specular;
         }
         return new Color(MathF.Min(r, 1), MathF.Min(g, 1), MathF.Min(b, 1), A.A);
     }

@@ -113,7 +113,14 @@ public sealed class SpriteCanvas
             Vector2 p = new((x + 0.5f - Origin.X) * inv, ly);
             float d = shape.Distance(p) * scale;
             float coverage = strokeHalf > 0 ? 0.5f + half - MathF.Abs(d) : 0.5f - d;
-            if (coverage <= 0) continue;
+            if (coverage <= 0)
+            {
+                // The edge is at least this far away, so the next pixels are empty too: skip
+                // them (with a margin, since the ellipse distance is only close to exact).
+                float gap = -coverage - 1.5f;
+                if (gap > 1) x += (int)(gap * 0.8f);
+                continue;
+            }
             Put(row + x, solid ? flat : paint.At(p), MathF.Min(coverage, 1));
         }
     }

@@ -44,16 +44,17 @@ internal static class ArtCharacters
             new() { Bob = -0.025f, FrontLeg = -0.05f, BackLeg = 0.1f, FrontArm = 0.1f, BackArm = 0 },
         ];
         Pose[] shoot = [new() { Shoot = 1 }, new() { Shoot = 2, Bob = 0.01f }];
+        var jobs = new List<(string Name, int Who, Pose Pose)>();
         for (int who = 0; who < Names.Length; who++)
-        {
             foreach ((string label, Pose[] poses) in new[] { ("Idle", idle), ("Walk", walk), ("Shoot", shoot) })
-                for (int f = 0; f < poses.Length; f++)
-                {
-                    SpriteCanvas c = World(Width, Height);
-                    Draw(c, who, poses[f]);
-                    atlas.Add($"{Names[who]}{label}{f}", c, new(0.5f, 0.5f), Palette.PixelsPerUnit);
-                }
-        }
+                for (int f = 0; f < poses.Length; f++) jobs.Add(($"{Names[who]}{label}{f}", who, poses[f]));
+        SpriteCanvas[] frames = DrawAll(jobs.Count, i =>
+        {
+            SpriteCanvas c = World(Width, Height);
+            Draw(c, jobs[i].Who, jobs[i].Pose);
+            return c;
+        });
+        for (int i = 0; i < jobs.Count; i++) atlas.Add(jobs[i].Name, frames[i], new(0.5f, 0.5f), Palette.PixelsPerUnit);
         IReadOnlyList<Sprite> s = atlas.Build("characters");
         int per = IdleFrames + WalkFrames + ShootFrames;
         var list = new CharacterFrames[Names.Length];

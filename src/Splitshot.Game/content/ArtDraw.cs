@@ -14,6 +14,14 @@ internal static class ArtDraw
         return c;
     }
 
+    /// <summary>Draws independent pictures side by side on the thread pool; results in index order.</summary>
+    public static SpriteCanvas[] DrawAll(int count, Func<int, SpriteCanvas> draw)
+    {
+        var result = new SpriteCanvas[count];
+        Parallel.For(0, count, i => result[i] = draw(i));
+        return result;
+    }
+
     public static int Px(float units) => (int)MathF.Round(units * Palette.PixelsPerUnit);
 
     /// <summary>The outline width of the rule, in the canvas's current units.</summary>

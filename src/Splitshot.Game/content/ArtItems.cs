@@ -21,20 +21,17 @@ internal static class ArtItems
     public static (IReadOnlyDictionary<string, Sprite> Pickups, IReadOnlyList<Sprite> Rewards) Build()
     {
         var atlas = new SpriteAtlasBuilder();
-        foreach (string tag in PickupTags)
+        SpriteCanvas[] pics = DrawAll(PickupTags.Length + RewardCount, i =>
         {
-            SpriteCanvas c = World(PickupSize, PickupSize);
+            bool pickup = i < PickupTags.Length;
+            SpriteCanvas c = pickup ? World(PickupSize, PickupSize) : World(RewardSize, RewardSize);
             c.SetTransform(0, 0, c.Width); // draw in 0..1 of the picture
-            DrawPickup(c, tag, badge: true);
-            atlas.Add(tag, c, new(0.5f, 0.5f), Palette.PixelsPerUnit);
-        }
-        for (int i = 0; i < RewardCount; i++)
-        {
-            SpriteCanvas c = World(RewardSize, RewardSize);
-            c.SetTransform(0, 0, c.Width);
-            DrawReward(c, i);
-            atlas.Add($"Reward{i}", c, new(0.5f, 0.5f), Palette.PixelsPerUnit);
-        }
+            if (pickup) DrawPickup(c, PickupTags[i], badge: true);
+            else DrawReward(c, i - PickupTags.Length);
+            return c;
+        });
+        for (int i = 0; i < pics.Length; i++)
+            atlas.Add(i < PickupTags.Length ? PickupTags[i] : $"Reward{i - PickupTags.Length}", pics[i], new(0.5f, 0.5f), Palette.PixelsPerUnit);
         IReadOnlyList<Sprite> s = atlas.Build("items");
         var map = new Dictionary<string, Sprite>();
         for (int i = 0; i < PickupTags.Length; i++) map[PickupTags[i]] = s[i];
@@ -194,7 +191,7 @@ internal static class ArtItems
     private static void Crown(SpriteCanvas c, Vector2 m, int v)
     {
         float ol = Ol(c);
-        int points = 3 + (v % 3);
+        int points = 3 + v;
         Color metal = v == 3 ? Palette.Steel : Palette.Gold;
         var pts = new List<Vector2> { m + V(-0.34f, 0.2f) };
         for (int i = 0; i <= points * 2; i++)
@@ -327,7 +324,7 @@ internal static class ArtItems
     private static void Chest(SpriteCanvas c, Vector2 m, int v)
     {
         float ol = Ol(c);
-        Color wood = v % 2 == 0 ? Palette.Wood : Color.FromHex("#6a4a8a");
+        Color wood = v switch { 0 => Palette.Wood, 1 => Color.FromHex("#6a4a8a"), 2 => Color.FromHex("#3a7a6a"), 3 => Palette.Wood.Shade(-0.25f), _ => Color.FromHex("#9a3a3a") };
         Color band = v >= 3 ? Palette.Steel : Palette.Gold;
         bool open = v % 2 == 1;
         if (open)

@@ -27,21 +27,34 @@ internal static class ArtPlayObjects
 
     public static Set Build()
     {
+        // Every picture of the group is independent: draw them all at once, pack them after.
+        SpriteCanvas[] pics = DrawAll(BallTags.Length + 1 + 3 + BreakFrameCount + 4, i =>
+        {
+            int k = i;
+            if (k < BallTags.Length) return DrawBall(BallDiameters[k], BallColors[k]);
+            if ((k -= BallTags.Length) == 0) return DrawShield();
+            if (--k == 0) return DrawSolidBrick(BrickLength, BrickThickness);
+            if (--k == 0) return DrawSolidBrick(BrickThickness, BrickLength);
+            if (--k < BreakFrameCount + 1) return DrawBreakable(k - 1);
+            k -= BreakFrameCount + 1;
+            return DrawArrow(sticky: k >= 2, second: (k & 1) == 1);
+        });
+        int at = 0;
         var balls = new SpriteAtlasBuilder();
-        for (int i = 0; i < BallTags.Length; i++) balls.Add(BallTags[i], DrawBall(BallDiameters[i], BallColors[i]), new(0.5f, 0.5f), Palette.PixelsPerUnit);
-        balls.Add("Shield", DrawShield(), new(0.5f, 0.5f), Palette.PixelsPerUnit);
+        for (int i = 0; i < BallTags.Length; i++) balls.Add(BallTags[i], pics[at++], new(0.5f, 0.5f), Palette.PixelsPerUnit);
+        balls.Add("Shield", pics[at++], new(0.5f, 0.5f), Palette.PixelsPerUnit);
         IReadOnlyList<Sprite> b = balls.Build("balls");
 
         var bricks = new SpriteAtlasBuilder();
-        bricks.Add("BrickFlat", DrawSolidBrick(BrickLength, BrickThickness), new(0.5f, 0.5f), Palette.PixelsPerUnit);
-        bricks.Add("BrickUpright", DrawSolidBrick(BrickThickness, BrickLength), new(0.5f, 0.5f), Palette.PixelsPerUnit);
-        bricks.Add("BrickBreakable", DrawBreakable(-1), new(0.5f, 0.5f), Palette.PixelsPerUnit);
-        for (int f = 0; f < BreakFrameCount; f++) bricks.Add($"BrickBreak{f}", DrawBreakable(f), new(0.5f, 0.5f), Palette.PixelsPerUnit);
+        bricks.Add("BrickFlat", pics[at++], new(0.5f, 0.5f), Palette.PixelsPerUnit);
+        bricks.Add("BrickUpright", pics[at++], new(0.5f, 0.5f), Palette.PixelsPerUnit);
+        bricks.Add("BrickBreakable", pics[at++], new(0.5f, 0.5f), Palette.PixelsPerUnit);
+        for (int f = 0; f < BreakFrameCount; f++) bricks.Add($"BrickBreak{f}", pics[at++], new(0.5f, 0.5f), Palette.PixelsPerUnit);
         IReadOnlyList<Sprite> k = bricks.Build("bricks");
 
         var arrows = new SpriteAtlasBuilder();
         // Template order: normal first, normal second, sticky first, sticky second.
-        for (int i = 0; i < 4; i++) arrows.Add($"Arrow{i}", DrawArrow(sticky: i >= 2, second: (i & 1) == 1), new(0.5f, 1f), Palette.PixelsPerUnit);
+        for (int i = 0; i < 4; i++) arrows.Add($"Arrow{i}", pics[at++], new(0.5f, 1f), Palette.PixelsPerUnit);
         IReadOnlyList<Sprite> a = arrows.Build("arrows");
 
         var ballMap = new Dictionary<string, Sprite>();

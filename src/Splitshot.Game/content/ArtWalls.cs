@@ -19,11 +19,9 @@ internal static class ArtWalls
     public static IReadOnlyList<Sprite> Build()
     {
         var atlas = new SpriteAtlasBuilder();
-        for (int set = 0; set < SetCount; set++)
-        {
-            atlas.Add($"{SetNames[set]}Floor", Draw(set, side: false), new(0, 0.5f), Palette.PixelsPerUnit);
-            atlas.Add($"{SetNames[set]}Side", Draw(set, side: true), new(0, 0.5f), Palette.PixelsPerUnit);
-        }
+        SpriteCanvas[] bands = DrawAll(SetCount * 2, i => Draw(i / 2, side: (i & 1) == 1));
+        for (int i = 0; i < bands.Length; i++)
+            atlas.Add($"{SetNames[i / 2]}{((i & 1) == 1 ? "Side" : "Floor")}", bands[i], new(0, 0.5f), Palette.PixelsPerUnit);
         return atlas.Build("walls");
     }
 

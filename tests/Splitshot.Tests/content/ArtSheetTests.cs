@@ -15,8 +15,9 @@ public class ArtSheetTests
     public void WholeCatalogueBuildsQuicklyAndWritesSheetsWhenAsked()
     {
         var clock = Stopwatch.StartNew();
-        var all = Art.Catalogue().ToList();
+        Art.BuildAll();
         clock.Stop();
+        var all = Art.Catalogue().ToList();
         Assert.NotEmpty(all);
         foreach (var (group, sprite) in all)
             Assert.True(sprite.Width > 0 && sprite.Height > 0 && HasInk(sprite), $"{group}/{sprite.Name} is empty");
@@ -68,7 +69,7 @@ public class ArtSheetTests
         c.SetTransform(640, 360, 72); // world units, y down
         float s = 0.5f;               // world sprites are drawn at 144 px a unit
         int set = 0;
-        c.Clear(Color.FromHex("#2a2a40"));
+        if (Art.Catalogue().Any(a => a.Group == "backgrounds")) c.DrawSprite(Art.Background(0), Vector2.Zero, 1);
         c.DrawSprite(Art.Wall(set, false), new Vector2(-10, 4.7f), s);
         c.DrawSprite(Art.Wall(set, false), new Vector2(-10, -4.7f), s);
         c.DrawSprite(Art.Wall(set, true), new Vector2(-8.59f, 10), s, -MathF.PI / 2);
@@ -84,6 +85,14 @@ public class ArtSheetTests
         }
         c.DrawSprite(Art.Arrow(false, false), new Vector2(-2.2f, -2.2f), s);
         c.DrawSprite(Art.Arrow(true, false), new Vector2(5.2f, -0.6f), s);
+        if (Art.Catalogue().Any(a => a.Group == "characters"))
+        {
+            for (int i = 0; i < 6; i++)
+                c.DrawSprite(Art.Character(i).Walk[i % 4], new Vector2(-7 + i * 2.6f, 3.7f), s);
+            c.DrawSprite(Art.Shield, new Vector2(-7, 3.7f), s);
+            c.DrawSprite(Art.Pickup("Watch"), new Vector2(6.5f, 2.5f), s);
+            c.DrawSprite(Art.Reward(3), new Vector2(7.5f, 3.9f), s);
+        }
         return c.ToTexture("mock");
     }
 }
