@@ -12,7 +12,7 @@ namespace Splitshot.Game.Content;
 public static class LevelMenuScene
 {
     private const int Columns = 10;
-    private static readonly Vector2 ButtonSize = new(96, 72);
+    private static readonly Vector2 ButtonSize = new(96, 96);
     private const float Gap = 16;
 
     public static void Build()
@@ -32,12 +32,12 @@ public static class LevelMenuScene
             int level = i;
             int row = i / Columns, column = i % Columns;
             var position = new Vector2(-gridWidth / 2 + ButtonSize.X / 2 + column * (ButtonSize.X + Gap),
-                170 - row * (ButtonSize.Y + Gap));
+                190 - row * (ButtonSize.Y + Gap));
             menu.levelButtons[i] = UiKit.Button(canvas, SceneNames.Level(level), (level + 1).ToString(CultureInfo.InvariantCulture),
-                Palette.UiPrimary, UiKit.Centre, position, ButtonSize, () => StartLevel(level));
+                Art.Ui.RoundButton(primary: true, pressed: false), UiKit.Centre, position, ButtonSize, () => StartLevel(level));
         }
 
-        UiKit.PanelButton(canvas, "BackButton", "Back", primary: false, -260, () => Scenes.Load(SceneNames.PlayerMenu), Key.Escape);
+        UiKit.PanelButton(canvas, "BackButton", "Back", primary: false, -290, () => Scenes.Load(SceneNames.PlayerMenu), Key.Escape);
     }
 
     /// <summary>Shows the progress when the menu starts: the game state is created with the first scene, after its builder.</summary>

@@ -115,13 +115,14 @@ public class LoadingScriptTests
     }
 
     [Fact]
-    public void The_loading_screen_is_drawn_above_every_other_screen()
+    public void The_loading_screen_is_drawn_above_every_screen_of_the_game()
     {
         using var run = new GameRun();
         run.StartFromLevelMenu(0);
         int own = run.Loading.GetComponent<Canvas>()!.SortOrder;
         foreach (GameObject o in run.Host.Runtime.LiveObjects())
-            if (o.GetComponent<Canvas>() is { } c && o != run.Loading.GameObject)
+            // The ad test card stands for another program's window: it may cover the loading screen.
+            if (o.GetComponent<Canvas>() is { } c && o != run.Loading.GameObject && o.GetComponent<Splitshot.Game.Ads.SimulatedAdOverlay>() is null)
                 Assert.True(c.SortOrder < own, $"canvas '{o.Name}' is drawn above the loading screen");
     }
 
