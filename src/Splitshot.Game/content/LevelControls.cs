@@ -44,19 +44,12 @@ public static class LevelControls
         go.Tag = tag;
         go.AddComponent<UiElement>().Place(anchor, position, new Vector2(ButtonSize, ButtonSize));
         var image = go.AddComponent<Image>();
-        image.Sprite = UiArt.Button((int)ButtonSize, (int)ButtonSize, tag == Tags.ShootButton ? Palette.UiPrimary : Palette.UiSecondary);
+        var kind = tag == Tags.ShootButton ? ThumbButton.Shoot : tag == Tags.MoveLeftButton ? ThumbButton.MoveLeft : ThumbButton.MoveRight;
+        image.Sprite = Art.Ui.Thumb(kind, pressed: false);
         image.Color = ButtonColor;
         var button = go.AddComponent<Button>();
         button.Shortcuts = keys;
 
-        var text = go.AddChild("Label");
-        text.AddComponent<UiElement>().Stretch();
-        var t = text.AddComponent<Text>();
-        t.Value = label;
-        t.FontSize = label.Length > 1 ? 34f : 64f;
-        t.Bold = true;
-        t.Color = Palette.UiText;
-        t.Outline = Palette.Ink;
         return button;
     }
 }
