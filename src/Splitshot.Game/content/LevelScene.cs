@@ -23,7 +23,7 @@ public static class LevelScene
         var backdrop = new GameObject("Backdrop");
         backdrop.Transform.Position = new Vector3(0, 0, 5);
         var backdropRenderer = backdrop.AddComponent<SpriteRenderer>();
-        backdropRenderer.Sprite = UiArt.Backdrop(data.Background);
+        backdropRenderer.Sprite = Art.Background(data.Background);
         backdropRenderer.Order = -100;
 
         var controllerObject = new GameObject(ControllerName);
