@@ -139,8 +139,7 @@ public class PauseAndInputTests
         using var run = new GameRun();
         run.PlayLevel(0);
         run.Level.levelTime = 10000;
-        // A ball reaching the character would reload the level, which rightly allocates.
-        PlayerScript.instance.isInvincible = true;
+        PlayerScript.instance.isInvincible = true; // the ball bounces through: no death and reload
         run.Host.Step(120);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 300; i++)
