@@ -45,7 +45,7 @@ public class GameControllerTests
     }
 
     [Fact]
-    public void Fields_are_declared_in_the_order_of_the_spec()
+    public void Fields_are_declared_in_the_order_of_the_design()
     {
         string[] order =
         [
