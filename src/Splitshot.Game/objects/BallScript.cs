@@ -127,6 +127,9 @@ public class BallScript : Behaviour
 
         if (Tags.IsArrow(t))
         {
+            // The hit bonus comes before the completion check: popping the last ball banks the
+            // level's coins, and this ball's bonus must be among them.
+            if (level != null) level.coins += HitBonusCoins(Tag);
             if (Tag != Tags.SmallestBall) InitializeBallsAndTurnOffCurrentBall();
             else
             {
@@ -135,7 +138,6 @@ public class BallScript : Behaviour
                 World.Destroy(GameObject);
             }
             if (popSounds.Count > 0) Sound.PlayClipAtPoint(popSounds[Rng.Range(0, popSounds.Count)], Transform.Position);
-            if (level != null) level.coins += HitBonusCoins(Tag);
             return;
         }
 

@@ -179,6 +179,7 @@ public class BallTests
         play.Host.Step();
         Assert.Equal(30, play.Level.coins);
         Assert.False(play.Level.countdownLevel, "the check found no ball: the popped one was already out of play");
+        Assert.Equal(30, GameController.instance.coins); // the last ball's bonus is banked with the rest
         play.Host.Step();
         Assert.True(other == null, "a popped ball is destroyed");
     }
