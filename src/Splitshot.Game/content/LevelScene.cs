@@ -28,6 +28,7 @@ public static class LevelScene
 
         var controllerObject = new GameObject(ControllerName);
         var controller = controllerObject.AddComponent<GameplayController>();
+        controllerObject.AddComponent<LevelSoundCues>();
         controller.levelTime = data.TimeLimit;
         var pauseButton = LevelScreen.Build(controller);
         // Before the character is created: it finds the shoot button when it is.
