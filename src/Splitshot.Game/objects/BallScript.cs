@@ -206,6 +206,15 @@ public class BallScript : Behaviour
         ball2.Transform.Position = p;
         ball2Script.moveLeft = false;
         ball2Script.moveRight = true;
+        // A half let out while play is stopped (the dynamite's chain runs on through a pause)
+        // places itself by its viewport point when it first runs: make that point this one.
+        Camera? camera = Camera.Main;
+        if (camera != null)
+        {
+            Vector3 viewport = camera.WorldToViewportPoint(p);
+            ball1Script.x = ball2Script.x = viewport.X;
+            ball1Script.y = ball2Script.y = viewport.Y;
+        }
         ball1.SetActive(true);
         ball2.SetActive(true);
 
