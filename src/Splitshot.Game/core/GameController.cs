@@ -65,11 +65,13 @@ public class GameController : Behaviour
                 selectedWeapon = data.getSelectedWeapon();
                 isGameStartedFirstTime = data.getIsGameStartedFirstTime();
                 isMusicOn = data.getIsMusicOn();
-                players = data.getPlayers()!;
-                levels = data.getLevels()!;
-                weapons = data.getWeapons()!;
-                achievements = data.getAchievements()!;
-                collectedItems = data.getCollectedItems()!;
+                // The file may hold no array in a place (the format allows it), but every screen
+                // indexes them: a missing one starts as on a first run. Save() writes it back.
+                players = data.getPlayers() ?? FirstRunArray(6, firstOwned: true);
+                levels = data.getLevels() ?? FirstRunArray(40, firstOwned: true);
+                weapons = data.getWeapons() ?? FirstRunArray(4, firstOwned: true);
+                achievements = data.getAchievements() ?? FirstRunArray(8, firstOwned: false);
+                collectedItems = data.getCollectedItems() ?? FirstRunArray(40, firstOwned: false);
                 return;
             }
         }
@@ -112,6 +114,13 @@ public class GameController : Behaviour
 
         Save();
         Load();
+    }
+
+    private static bool[] FirstRunArray(int length, bool firstOwned)
+    {
+        var array = new bool[length];
+        array[0] = firstOwned;
+        return array;
     }
 
     /// <summary>Writes the game state to the save file through the record; with no record, leaves the file empty. Never throws.</summary>

@@ -128,6 +128,34 @@ public class GameControllerTests
     }
 
     [Fact]
+    public void A_valid_file_without_some_arrays_gets_first_run_arrays_in_their_place()
+    {
+        // The format allows a missing array; every screen indexes them, so the game mends it.
+        using var dir = new TempFolder();
+        bool[] levels = [true, true, false];
+        File.WriteAllBytes(dir.File("GameData.dat"), SaveLayout.Build(new SaveLayout.Options
+        {
+            Coins = 77, Arrays = [null, levels, null, null, null],
+        }));
+        using var host = new HeadlessHost(BuildScenes(), "Boot", dataFolder: dir.Path);
+
+        GameController c = GameController.instance;
+        bool[]?[] defaults = SaveLayout.FirstRunArrays();
+        Assert.Equal(77, c.coins);
+        Assert.Equal(defaults[0], c.players);
+        Assert.Equal(levels, c.levels);
+        Assert.Equal(defaults[2], c.weapons);
+        Assert.Equal(defaults[3], c.achievements);
+        Assert.Equal(defaults[4], c.collectedItems);
+
+        c.Save();
+        GameData back = SaveFile.Load(dir.Path)!;
+        Assert.Equal(defaults[0], back.getPlayers());
+        Assert.Equal(levels, back.getLevels());
+        Assert.Equal(defaults[4], back.getCollectedItems());
+    }
+
+    [Fact]
     public void A_file_whose_first_time_flag_is_true_resets_to_the_defaults_and_overwrites_the_file()
     {
         using var dir = new TempFolder();
