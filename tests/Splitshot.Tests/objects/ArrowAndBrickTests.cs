@@ -47,6 +47,9 @@ public class ArrowAndBrickTests
     [InlineData(Second, Tags.LeftBrick, "rises")]
     [InlineData(First, Tags.Shield, "rises")]
     [InlineData(First, Tags.Player, "rises")]
+    [InlineData(First, "topBrick", "rises")]           // tags match exactly: case
+    [InlineData(FirstSticky, "TopBrick ", "rises")]    // and blanks
+    [InlineData(First, "BrokenBrick Top", "rises")]
     public void Each_touch_ends_sticks_or_leaves_an_arrow_rising(int arrowIndex, string touched, string outcome)
     {
         using var play = Play.Start();
