@@ -36,7 +36,7 @@ internal static class PrototypeScene
         SoundObject("sound", VariantSounds.Pop);
 
         Wall("Floor", 0, FloorTop - 0.25f, 18f, 0.5f, art);
-        Wall("Ceiling", 0, 4.75f, 18f, 0.5f, art);
+        Wall("Ceiling", 0, 4.1f, 18f, 0.5f, art);
         Wall("LeftWall", -8.64f, 0, 0.5f, 10f, art);
         Wall("RightWall", 8.64f, 0, 0.5f, 10f, art);
 
@@ -62,10 +62,10 @@ internal static class PrototypeScene
         first.GetComponent<Ball>()!.startForce = new Vector2(2, 0);
 
         var ui = UiCanvas("PrototypeUi", 5).Transform;
-        Label(ui, "Title", "SPLIT-BALL PROTOTYPE", new Vector2(640, 690), 26, Line, 700, bold: true);
+        Label(ui, "Title", "SPLIT-BALL PROTOTYPE", new Vector2(640, 698), 26, Line, 700, bold: true);
         Label(ui, "Keys", "Arrows move   Space fires   1 shot   2 canon   3 tovrel", new Vector2(640, 24), 20, Line, 900);
-        Label(ui, "ScoreLabel", "SCORE", new Vector2(80, 690), 22, Line, 120, bold: true);
-        Label(ui, "Score", "0", new Vector2(170, 690), 26, Line, 100, bold: true).GameObject.AddComponent<score>();
+        Label(ui, "ScoreLabel", "SCORE", new Vector2(80, 698), 22, Line, 120, bold: true);
+        Label(ui, "Score", "0", new Vector2(170, 698), 26, Line, 100, bold: true).GameObject.AddComponent<score>();
 
         var shoot = new GameObject("shoot", ui);
         shoot.AddComponent<UiElement>().Place(Vector2.Zero, new Vector2(1190, 24), new Vector2(150, 40), new Vector2(0.5f, 0.5f));
@@ -80,8 +80,8 @@ internal static class PrototypeScene
         t.Bold = true;
         t.Color = Line;
 
-        var back = SpriteButton("BackButton", VariantArt.Sprites.ButtonBack, new Vector3(7.9f, 4.05f, 0));
-        back.Transform.LocalScale = new Vector3(0.45f, 0.45f, 1);
+        var back = SpriteButton("BackButton", VariantArt.Sprites.ButtonBack, new Vector3(8.3f, 4.68f, 0));
+        back.Transform.LocalScale = new Vector3(0.42f, 0.42f, 1);
         back.AddComponent<scene_btn>().scene_name = VariantScenes.Menu;
     }
 
@@ -165,10 +165,10 @@ internal static class PrototypeScene
             });
             Background = VariantArt.ToSprite(bg, "proto-bg", VariantArt.ScreenPixelsPerUnit);
 
-            var wall = new SpriteCanvas(32, 32);
-            wall.Clear(Line.WithAlpha(0.18f));
-            wall.Stroke(Shape.Rect(1, 1, 30, 30), 2, Line);
-            Wall = wall.ToSprite("proto-wall", new Vector2(0.5f, 0.5f), 32);
+            // Flat, so it stretches to any wall without smearing.
+            var wall = new SpriteCanvas(4, 4);
+            wall.Clear(Line.WithAlpha(0.35f));
+            Wall = wall.ToSprite("proto-wall", new Vector2(0.5f, 0.5f), 4);
 
             var pl = VariantArt.Canvas(PlayerWidth, PlayerHeight);
             pl.Fill(Shape.Rect(-0.46f, -0.46f, 0.92f, 0.92f), Line.WithAlpha(0.15f));

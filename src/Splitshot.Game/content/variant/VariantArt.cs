@@ -157,15 +157,25 @@ public sealed class VariantSprites
             }
             else
             {
-                // Sparse stars above the horizon, from a cheap hash so the picture repeats.
-                float hx = MathF.Floor(p.X * 9), hy = MathF.Floor(p.Y * 9);
-                float hash = MathF.Abs(MathF.Sin(hx * 12.9898f + hy * 78.233f) * 43758.547f) % 1f;
-                if (hash > 0.992f) sky = Color.Lerp(sky, VariantArt.White, (hash - 0.992f) * 90f);
+                // Sparse soft stars above the horizon, one at most per cell, from a cheap hash so
+                // the picture is the same every run.
+                const float cell = 0.6f;
+                float hx = MathF.Floor(p.X / cell), hy = MathF.Floor(p.Y / cell);
+                float hash = Fract(MathF.Sin(hx * 12.9898f + hy * 78.233f) * 43758.547f);
+                if (hash > 0.8f)
+                {
+                    float sx = (hx + 0.2f + 0.6f * Fract(hash * 17.3f)) * cell, sy = (hy + 0.2f + 0.6f * Fract(hash * 31.7f)) * cell;
+                    float d = Vector2.Distance(p, new Vector2(sx, sy));
+                    float glow = MathF.Max(0, 1 - d / (0.025f + 0.03f * Fract(hash * 7.1f)));
+                    sky = Color.Lerp(sky, VariantArt.White, glow * glow * (0.5f + 0.5f * Fract(hash * 3.3f)));
+                }
             }
             return new Color(sky.R, sky.G, sky.B, 1);
         });
         return VariantArt.ToSprite(c, name, VariantArt.ScreenPixelsPerUnit);
     }
+
+    private static float Fract(float v) => v - MathF.Floor(v);
 
     // ---- play objects ---------------------------------------------------------------------
 
@@ -200,20 +210,23 @@ public sealed class VariantSprites
         Color body = Color.FromHex("#2b2f66"), trim = VariantArt.Lime;
         // Legs.
         float swing = stride * 0.12f;
-        c.Fill(Shape.Box(new Vector2(-0.16f + swing, 0.5f), 0.16f, 0.3f, 0.06f), Color.FromHex("#1b1e45"));
-        c.Fill(Shape.Box(new Vector2(0.16f - swing, 0.5f), 0.16f, 0.3f, 0.06f), Color.FromHex("#1b1e45"));
-        VariantArt.Neon(c, Shape.Box(new Vector2(-0.16f + swing, 0.62f), 0.2f, 0.06f, 0.03f), trim, 0.025f);
-        VariantArt.Neon(c, Shape.Box(new Vector2(0.16f - swing, 0.62f), 0.2f, 0.06f, 0.03f), trim, 0.025f);
+        foreach (float legX in (ReadOnlySpan<float>)[-0.16f + swing, 0.16f - swing])
+        {
+            c.Fill(Shape.Box(new Vector2(legX, 0.47f), 0.15f, 0.34f, 0.06f), Color.FromHex("#3a3f86"));
+            VariantArt.Neon(c, Shape.Box(new Vector2(legX, 0.47f), 0.15f, 0.34f, 0.06f), VariantArt.Cyan, 0.02f);
+        }
+        VariantArt.Neon(c, Shape.Box(new Vector2(-0.16f + swing, 0.64f), 0.2f, 0.06f, 0.03f), trim, 0.025f);
+        VariantArt.Neon(c, Shape.Box(new Vector2(0.16f - swing, 0.64f), 0.2f, 0.06f, 0.03f), trim, 0.025f);
         // Body and head.
-        c.Fill(Shape.Box(new Vector2(0, 0.08f), 0.72f, 0.62f, 0.2f), body);
-        VariantArt.Neon(c, Shape.Box(new Vector2(0, 0.08f), 0.72f, 0.62f, 0.2f), trim, 0.035f);
-        c.Fill(Shape.Box(new Vector2(0.04f, -0.4f), 0.66f, 0.44f, 0.2f), body);
-        VariantArt.Neon(c, Shape.Box(new Vector2(0.04f, -0.4f), 0.66f, 0.44f, 0.2f), trim, 0.035f);
-        c.Fill(Shape.Box(new Vector2(0.12f, -0.41f), 0.42f, 0.16f, 0.08f), VariantArt.Cyan);
-        c.Fill(Shape.Box(new Vector2(0.2f, -0.43f), 0.1f, 0.06f, 0.03f), VariantArt.White);
+        c.Fill(Shape.Box(new Vector2(0, 0.02f), 0.72f, 0.52f, 0.2f), body);
+        VariantArt.Neon(c, Shape.Box(new Vector2(0, 0.02f), 0.72f, 0.52f, 0.2f), trim, 0.035f);
+        c.Fill(Shape.Box(new Vector2(0.04f, -0.43f), 0.66f, 0.42f, 0.2f), body);
+        VariantArt.Neon(c, Shape.Box(new Vector2(0.04f, -0.43f), 0.66f, 0.42f, 0.2f), trim, 0.035f);
+        c.Fill(Shape.Box(new Vector2(0.12f, -0.44f), 0.42f, 0.16f, 0.08f), VariantArt.Cyan);
+        c.Fill(Shape.Box(new Vector2(0.2f, -0.46f), 0.1f, 0.06f, 0.03f), VariantArt.White);
         // Antenna.
-        VariantArt.NeonLine(c, new Vector2(-0.08f, -0.62f), new Vector2(-0.14f, -0.74f), VariantArt.Magenta, 0.025f);
-        c.Fill(Shape.Circle(-0.14f, -0.76f, 0.05f), VariantArt.Magenta);
+        VariantArt.NeonLine(c, new Vector2(-0.08f, -0.64f), new Vector2(-0.14f, -0.75f), VariantArt.Magenta, 0.025f);
+        c.Fill(Shape.Circle(-0.14f, -0.77f, 0.05f), VariantArt.Magenta);
         // Arm: forward while walking, straight up while shooting.
         if (shooting) VariantArt.NeonLine(c, new Vector2(0.3f, -0.05f), new Vector2(0.36f, -0.58f), trim, 0.05f);
         else VariantArt.NeonLine(c, new Vector2(0.3f, 0.0f), new Vector2(0.44f, 0.18f + stride * 0.04f), trim, 0.05f);
@@ -334,7 +347,8 @@ public sealed class VariantSprites
                 break;
             }
             case Icon.Power:
-                c.Fill(Shape.Arc(Vector2.Zero, 0.7f * s, -1.0f + MathF.PI / 2 + MathF.PI, 1.0f + MathF.PI / 2 + MathF.PI, w), ink);
+                // A ring open at the top (angles grow clockwise with y down, so pi/2 points down).
+                c.Fill(Shape.Arc(Vector2.Zero, 0.7f * s, MathF.PI / 2 - 2.5f, MathF.PI / 2 + 2.5f, w), ink);
                 c.Fill(Shape.Line(V(0, -0.95f), V(0, -0.1f), w), ink);
                 break;
             case Icon.Home:

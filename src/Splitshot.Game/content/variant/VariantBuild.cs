@@ -98,12 +98,14 @@ internal static class VariantBuild
         Label(canvas, value + "Label", value, ToScreen(x, y), fontSize, color ?? VariantArt.White, 260, bold: true);
 
     /// <summary>
-    /// A dialog: a root with <see cref="dialog"/> that dims the screen and catches every tap that
-    /// misses its own buttons (so nothing behind it reacts), a panel, and a canvas for its texts.
+    /// A dialog: a root with <see cref="dialog"/> whose collider covers the screen and catches
+    /// every tap that misses the dialog's own buttons, so nothing behind it reacts. Its look is
+    /// drawn in a canvas of its own above every other (dim, panel, texts, button faces), so it
+    /// covers the screen's texts and pads too; the dim also keeps the pointer off the pads.
     /// Buttons go straight under the root: closing and resuming deactivate their parent.
     /// Starts closed.
     /// </summary>
-    public static (GameObject Root, Transform Texts) Dialog(string name, Sprite panel, Vector2 panelAt)
+    public static (GameObject Root, Transform Look) Dialog(string name, Sprite panel, Vector2 panelAt)
     {
         var root = new GameObject(name);
         var blocker = root.AddComponent<BoxCollider>();
@@ -111,22 +113,42 @@ internal static class VariantBuild
         blocker.Size = new Vector2(ScreenWidthUnits, ScreenHeightUnits);
         root.AddComponent<dialog>();
 
-        var dimGo = new GameObject("Dim", root.Transform);
-        var dim = dimGo.AddComponent<SpriteRenderer>();
+        var look = UiCanvas("Look", DialogSortOrder, root.Transform).Transform;
+        var dimGo = new GameObject("Dim", look);
+        dimGo.AddComponent<UiElement>().Stretch();
+        var dim = dimGo.AddComponent<Image>();
         dim.Sprite = VariantArt.Sprites.Dim;
-        dim.SortingLayer = VariantLayers.DialogDim;
-        dimGo.Transform.LocalScale = new Vector3(ScreenWidthUnits, ScreenHeightUnits, 1);
-
-        var panelGo = new GameObject("Panel", root.Transform);
-        var look = panelGo.AddComponent<SpriteRenderer>();
-        look.Sprite = panel;
-        look.SortingLayer = VariantLayers.DialogPanel;
-        panelGo.Transform.LocalPosition = new Vector3(panelAt, 0);
-        var texts = UiCanvas("Texts", 20, root.Transform);
+        ImageAt(look, "Panel", panel, panelAt.X, panelAt.Y, 1f).RaycastTarget = false;
         root.SetActive(false);
-        return (root, texts.Transform);
+        return (root, look);
     }
 
-    public static GameObject DialogButton(GameObject root, string name, Sprite sprite, float x, float y) =>
-        SpriteButton(name, sprite, new Vector3(x, y, 0), root.Transform, layer: VariantLayers.DialogButtons);
+    /// <summary>Dialogs draw above the screens' own canvases.</summary>
+    public const int DialogSortOrder = 20;
+
+    /// <summary>A sprite shown in a canvas at a world point, at the size it would have in the world.</summary>
+    public static Image ImageAt(Transform canvas, string name, Sprite sprite, float x, float y, float scale)
+    {
+        var go = new GameObject(name, canvas);
+        go.AddComponent<UiElement>().Place(Vector2.Zero, ToScreen(x, y), sprite.WorldSize * PixelsPerUnit * scale, new Vector2(0.5f, 0.5f));
+        var image = go.AddComponent<Image>();
+        image.Sprite = sprite;
+        return image;
+    }
+
+    /// <summary>
+    /// A button of a dialog: the tappable object (collider, click, behaviour) is the root's
+    /// child in the world; its face is drawn in the dialog's canvas over the same spot.
+    /// </summary>
+    public static GameObject DialogButton(GameObject root, Transform look, string name, Sprite sprite, float x, float y, float scale = 1f)
+    {
+        var b = new GameObject(name, root.Transform);
+        b.Transform.LocalPosition = new Vector3(x, y, 0);
+        var area = b.AddComponent<BoxCollider>();
+        area.IsTrigger = true;
+        area.Size = new Vector2(1.2f * scale, 1.2f * scale);
+        Sound(b, VariantSounds.Click);
+        ImageAt(look, name + "Face", sprite, x, y, scale).RaycastTarget = false;
+        return b;
+    }
 }

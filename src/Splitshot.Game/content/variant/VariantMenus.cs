@@ -106,8 +106,7 @@ internal static class VariantMenus
         ];
         for (int i = 0; i < lines.Length; i++)
             Label(dialogTexts, "HelpLine" + i, lines[i], ToScreen(0, 1.75f - i * 0.62f), 24, VariantArt.White, 680);
-        var close = DialogButton(dialogRoot, "CloseButton", art.ButtonClose, 4.3f, 2.75f);
-        close.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1);
+        var close = DialogButton(dialogRoot, dialogTexts, "CloseButton", art.ButtonClose, 4.3f, 2.75f, 0.7f);
         close.AddComponent<dial_close>().sound = closeSound;
         help.AddComponent<dialog_open>().dialog = dialogRoot;
     }

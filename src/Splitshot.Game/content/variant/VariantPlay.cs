@@ -223,11 +223,11 @@ internal static class VariantPlay
         best.GameObject.Tag = score.BestTag;
         best.GameObject.AddComponent<score>();
 
-        var again = DialogButton(root, "AgainButton", art.ButtonReplay, -1.5f, -0.9f);
+        var again = DialogButton(root, texts, "AgainButton", art.ButtonReplay, -1.5f, -0.9f);
         again.Tag = load_level.DoubleTag;
         again.AddComponent<load_level>().level_name = sceneName;
         Label(texts, "AgainLabel", "PLAY AGAIN", ToScreen(-1.5f, -1.8f), 22, VariantArt.White, 220, bold: true);
-        var levels = DialogButton(root, "LevelsButton", art.ButtonLevels, 1.5f, -0.9f);
+        var levels = DialogButton(root, texts, "LevelsButton", art.ButtonLevels, 1.5f, -0.9f);
         levels.Tag = load_level.DoubleTag;
         levels.AddComponent<load_level>().level_name = VariantScenes.Levels;
         Label(texts, "LevelsLabel", "LEVELS", ToScreen(1.5f, -1.8f), 22, VariantArt.White, 220, bold: true);
@@ -239,14 +239,14 @@ internal static class VariantPlay
         var art = VariantArt.Sprites;
         var (root, texts) = Dialog("PauseDialog", art.SmallDialogPanel, new Vector2(0, 0.3f));
         Label(texts, "PauseTitle", "PAUSED", ToScreen(0, 2.1f), 44, VariantArt.Cyan, 600, bold: true);
-        var resumeGo = DialogButton(root, "ResumeButton", art.ButtonResume, -2.4f, 0.2f);
+        var resumeGo = DialogButton(root, texts, "ResumeButton", art.ButtonResume, -2.4f, 0.2f);
         var resume = resumeGo.AddComponent<btn_resume>();
         Label(texts, "ResumeLabel", "RESUME", ToScreen(-2.4f, -0.7f), 22, VariantArt.White, 200, bold: true);
-        var restart = DialogButton(root, "RestartButton", art.ButtonReplay, 0, 0.2f);
+        var restart = DialogButton(root, texts, "RestartButton", art.ButtonReplay, 0, 0.2f);
         restart.Tag = load_level.DoubleTag;
         restart.AddComponent<load_level>().level_name = sceneName;
         Label(texts, "RestartLabel", "RESTART", ToScreen(0, -0.7f), 22, VariantArt.White, 200, bold: true);
-        var levels = DialogButton(root, "LevelsButton", art.ButtonLevels, 2.4f, 0.2f);
+        var levels = DialogButton(root, texts, "LevelsButton", art.ButtonLevels, 2.4f, 0.2f);
         levels.Tag = load_level.DoubleTag;
         levels.AddComponent<load_level>().level_name = VariantScenes.Levels;
         Label(texts, "PauseLevelsLabel", "LEVELS", ToScreen(2.4f, -0.7f), 22, VariantArt.White, 200, bold: true);

@@ -166,7 +166,4 @@ public static class VariantLayers
     public const int Balls = 4;
     public const int Character = 5;
     public const int Controls = 6;
-    public const int DialogDim = 10;
-    public const int DialogPanel = 11;
-    public const int DialogButtons = 12;
 }
