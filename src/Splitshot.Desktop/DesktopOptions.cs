@@ -28,6 +28,18 @@ public sealed record DesktopOptions
 
     public bool Help { get; init; }
 
+    /// <summary>Start the touch-arcade game (its splash scene) instead of the main game.</summary>
+    public bool Arcade { get; init; }
+
+    /// <summary>Start the split-ball prototype.</summary>
+    public bool Prototype { get; init; }
+
+    /// <summary>The ad-mediation app key (a secret of the account: never logged).</summary>
+    public string? AdAppKey { get; init; }
+
+    /// <summary>The test SDK's mode: normal, nofill or off.</summary>
+    public string? AdMode { get; init; }
+
     /// <summary>Not a game run: check that this PNG is not a single colour and exit.</summary>
     public string? CheckPng { get; init; }
 
@@ -41,6 +53,10 @@ public sealed record DesktopOptions
           --screenshot FILE   on quit, write the last frame (1280x720) as a PNG
           --seed N            seed of the random source, for a repeatable run
           --window WxH        start with a window of W by H pixels
+          --arcade            play the touch-arcade game
+          --prototype         play the split-ball prototype
+          --ad-app-key KEY    the ad-mediation app key (or SPLITSHOT_AD_APP_KEY)
+          --ad-mode MODE      test ads: normal, nofill or off (or SPLITSHOT_AD_MODE)
           --check-png FILE    exit 0 when FILE is a PNG of more than one colour
           --help              show this text
 
@@ -80,10 +96,15 @@ public static class OptionsParser
             if (!seen.Add(name))
                 return Fail($"option '{name}' given twice");
 
-            if (name == "--help")
+            if (name is "--help" or "--arcade" or "--prototype")
             {
-                if (inlineValue is not null) return Fail("option '--help' takes no value");
-                options = options with { Help = true };
+                if (inlineValue is not null) return Fail($"option '{name}' takes no value");
+                options = name switch
+                {
+                    "--help" => options with { Help = true },
+                    "--arcade" => options with { Arcade = true },
+                    _ => options with { Prototype = true },
+                };
                 continue;
             }
 
@@ -120,6 +141,14 @@ public static class OptionsParser
                         return Fail($"--seed needs a whole number, not '{value}'");
                     options = options with { Seed = seed };
                     break;
+                case "--ad-app-key":
+                    options = options with { AdAppKey = value };
+                    break;
+                case "--ad-mode":
+                    if (!Splitshot.Game.Ads.AdSettings.TryParseMode(value, out _))
+                        return Fail($"--ad-mode needs normal, nofill or off, not '{value}'");
+                    options = options with { AdMode = value };
+                    break;
                 case "--window":
                     if (!TryWindowSize(value, out int w, out int h))
                         return Fail($"--window needs WIDTHxHEIGHT in pixels (1..{MaxWindowSide}), like 640x360, not '{value}'");
@@ -127,11 +156,14 @@ public static class OptionsParser
                     break;
             }
         }
+        int starts = (options.Scene is null ? 0 : 1) + (options.Arcade ? 1 : 0) + (options.Prototype ? 1 : 0);
+        if (starts > 1) return Fail("choose one of --scene, --arcade and --prototype");
         return new OptionsParseResult(options, null);
     }
 
     static bool IsKnown(string name) => name is "--scene" or "--data-dir" or "--frames" or "--screenshot"
-        or "--seed" or "--window" or "--help" or "--check-png";
+        or "--seed" or "--window" or "--help" or "--check-png" or "--arcade" or "--prototype"
+        or "--ad-app-key" or "--ad-mode";
 
     static OptionsParseResult Fail(string message) => new(null, message);
 

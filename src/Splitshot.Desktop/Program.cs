@@ -28,8 +28,16 @@ public static class Program
             return CheckPng(png);
         }
 
+        var adArgs = new List<string>(4);
+        if (options.AdAppKey is { } key) { adArgs.Add("--ad-app-key"); adArgs.Add(key); }
+        if (options.AdMode is { } mode) { adArgs.Add("--ad-mode"); adArgs.Add(mode); }
+        Splitshot.Game.Ads.AdSettings.ReadCommandLine(adArgs);
+
         SceneTable scenes = SceneCatalog.Create();
-        string scene = options.Scene ?? SceneCatalog.DefaultScene(scenes);
+        string scene = options.Scene
+                       ?? (options.Arcade ? SceneCatalog.ArcadeScene
+                           : options.Prototype ? SceneCatalog.PrototypeScene
+                           : SceneCatalog.DefaultScene(scenes));
         if (scenes.IndexOf(scene) < 0)
         {
             Console.Error.WriteLine($"splitshot: no scene named '{scene}' (scenes: {SceneNames(scenes)})");

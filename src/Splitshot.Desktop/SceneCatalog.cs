@@ -12,10 +12,16 @@ public static class SceneCatalog
     /// </summary>
     public static SceneTable Create()
     {
-        var scenes = new SceneTable();
+        var scenes = Splitshot.Game.Content.GameScenes.CreateTable();
         DemoScene.Register(scenes);
         return scenes;
     }
 
     public static string DefaultScene(SceneTable scenes) => scenes.NameOf(0);
+
+    /// <summary>Where --arcade starts: the touch-arcade game's splash.</summary>
+    public const string ArcadeScene = "ArcadeSplash";
+
+    /// <summary>Where --prototype starts.</summary>
+    public const string PrototypeScene = "Prototype";
 }

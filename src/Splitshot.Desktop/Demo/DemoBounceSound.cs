@@ -1,21 +1,21 @@
 using Splitshot.Engine;
-using Splitshot.Engine.Audio;
+using Splitshot.Game.Content;
 
 namespace Splitshot.Desktop.Demo;
 
-/// <summary>A click each time a ball meets something solid, louder for harder hits.</summary>
+/// <summary>A pop each time a ball meets something solid, louder for harder hits.</summary>
 public sealed class DemoBounceSound : Behaviour
 {
     // Speed, in units per second, at which a bounce is at full volume.
     const float LoudSpeed = 8f;
-
-    public AudioClip? Clip;
+    const float QuietestVolume = 0.1f;
 
     protected internal override void OnContactEntered(Collider other)
     {
-        if (Clip is null) return;
+        IReadOnlyList<Splitshot.Engine.Audio.AudioClip> pops = Sounds.Pops;
+        if (pops.Count == 0) return;
         Rigidbody? body = GetComponent<Rigidbody>();
         float speed = body == null ? LoudSpeed : body.Velocity.Length();
-        Splitshot.Engine.Audio.Sound.PlayClipAtPoint(Clip, Transform.Position, Math.Clamp(speed / LoudSpeed, 0.1f, 1f));
+        Splitshot.Engine.Audio.Sound.PlayClipAtPoint(pops[0], Transform.Position, Math.Clamp(speed / LoudSpeed, QuietestVolume, 1f));
     }
 }

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.UI;
-using Color = Splitshot.Engine.Graphics.Color;
+using Splitshot.Game.Content;
 
 namespace Splitshot.Desktop.Demo;
 
-/// <summary>The demo's button: each click drops another ball from the top and counts it.</summary>
+/// <summary>The demo's button: each click drops another ball of a random size from the top and counts it.</summary>
 public sealed class DemoController : Behaviour
 {
     // Balls beyond this are not added: the demo is a picture, not a stress test.
@@ -16,22 +16,27 @@ public sealed class DemoController : Behaviour
     public Text? Counter;
     public int BallCount;
     public int Clicks;
-    public Color[] Colours = [];
 
     protected internal override void OnStarted()
     {
         if (SpawnButton != null) SpawnButton.AddListener(OnSpawnButtonClicked);
     }
 
+    /// <summary>A ball of the game's size <paramref name="tag"/>: its picture and a collider to match.</summary>
+    public static GameObject SpawnBall(GameObject template, string tag, Vector3 position)
+    {
+        GameObject ball = World.Instantiate(template, position);
+        ball.GetComponent<SpriteRenderer>()!.Sprite = Art.Ball(tag);
+        ball.GetComponent<CircleCollider>()!.Radius = Art.BallDiameter(tag) / 2f;
+        return ball;
+    }
+
     void OnSpawnButtonClicked()
     {
         Clicks++;
         if (BallTemplate == null || BallCount >= MaxBalls) return;
-        float x = Rng.Range(-6f, 6f);
-        GameObject ball = World.Instantiate(BallTemplate, new Vector3(x, 3.5f, 0));
-        float size = Rng.Range(0.6f, 1.4f);
-        ball.Transform.LocalScale = new Vector3(size, size, 1);
-        if (Colours.Length > 0) ball.GetComponent<SpriteRenderer>()!.Color = Colours[BallCount % Colours.Length];
+        IReadOnlyList<string> tags = Art.BallTags;
+        GameObject ball = SpawnBall(BallTemplate, tags[Rng.Range(0, tags.Count)], new Vector3(Rng.Range(-6f, 6f), 3f, 0));
         ball.GetComponent<Rigidbody>()!.Velocity = new Vector2(Rng.Range(-3f, 3f), 0);
         BallCount++;
         if (Counter != null) Counter.SetNumber("Balls: ", BallCount);

@@ -17,7 +17,7 @@ public static class EngineInputFeed
         {
             (Key to, KeyboardKey from, KeyboardKey also) = KeyMap[i];
             bool down = Raylib.IsKeyDown(from) || (also != KeyboardKey.Null && Raylib.IsKeyDown(also));
-            bool pressed = Raylib.IsKeyPressed(from) || (also != KeyboardKey.Null && Raylib.IsKeyPressed(also));
+            bool pressed = KeyTaps.WentDown(from) || (also != KeyboardKey.Null && KeyTaps.WentDown(also));
             if (alt && to == Key.Enter) down = pressed = false;
             // Pressed and released between two frames: show the press, then the release, so
             // the engine still sees a key that went down.

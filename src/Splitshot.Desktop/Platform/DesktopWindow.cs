@@ -18,6 +18,9 @@ public sealed class DesktopWindow
     public const int VirtualHeight = 720;
     public const int TargetFps = 60;
 
+    // Frames before the allocation count starts: fonts, textures and first-use caches load here.
+    const int WarmUpFrames = 60;
+
     readonly DesktopOptions _options;
     readonly DesktopInput _input = new();
 
@@ -76,9 +79,12 @@ public sealed class DesktopWindow
         // has not lost it either: only report changes once focus has been seen.
         bool everFocused = false;
         bool paused = false;
+        long allocatedAtWarmUp = 0;
         FramesRun = 0;
         while (!Raylib.WindowShouldClose())
         {
+            if (FramesRun == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+            KeyTaps.Collect();
             HandleFullscreenKeys();
 
             bool focused = Raylib.IsWindowFocused();
@@ -120,12 +126,18 @@ public sealed class DesktopWindow
             if (content.QuitRequested) break;
             if (_options.Frames is int limit && FramesRun >= limit) break;
         }
+        if (FramesRun > WarmUpFrames)
+        {
+            // The frame loop should allocate nothing once everything is loaded; this keeps it honest.
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp;
+            DesktopLog.Info($"frames {WarmUpFrames + 1}-{FramesRun} allocated {bytes} bytes");
+        }
     }
 
     static void HandleFullscreenKeys()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        if (KeyTaps.WentDown(KeyboardKey.F11) || (alt && KeyTaps.WentDown(KeyboardKey.Enter)))
         {
             // Borderless fullscreen: covers the monitor without changing its video mode, and
             // toggling back restores the window's old size and place.

@@ -51,7 +51,11 @@ public sealed class EngineContent : IWindowContent
         rt.EndFrame();
     }
 
-    public void ApplicationPaused(bool paused) => _runtime?.SetApplicationPaused(paused);
+    public void ApplicationPaused(bool paused)
+    {
+        DesktopLog.Info(paused ? "window lost focus: application paused" : "window has focus again: application resumed");
+        _runtime?.SetApplicationPaused(paused);
+    }
 
     public void Stop()
     {

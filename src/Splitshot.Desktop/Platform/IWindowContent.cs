@@ -4,7 +4,7 @@ using Splitshot.Desktop.Sound;
 
 namespace Splitshot.Desktop.Platform;
 
-/// <summary>What runs inside the window: the engine, or a test pattern when there is none.</summary>
+/// <summary>What runs inside the window (the engine, through <see cref="EngineContent"/>).</summary>
 public interface IWindowContent
 {
     /// <summary>Once, after the window, the fonts and the sound device are up.</summary>

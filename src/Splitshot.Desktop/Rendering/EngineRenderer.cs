@@ -50,7 +50,7 @@ public sealed class EngineRenderer
         {
             if (all[i].IsVisible) _sorted.Add(all[i]);
         }
-        _sorted.Sort(SpriteRenderer.DrawOrder.Instance);
+        SortForDrawing(_sorted);
 
         float pixelsPerUnit = camera.PixelsPerUnit;
         for (int i = 0; i < _sorted.Count; i++)
@@ -96,6 +96,26 @@ public sealed class EngineRenderer
                     rect.Width + 2 * FocusOutlinePx, rect.Height + 2 * FocusOutlinePx, FocusOutlinePx, FocusOutline);
 
             if (go.GetComponent<Text>() is { } text) DrawText(canvas, text, rect, button ?? go.GetComponentInParent<Button>());
+        }
+    }
+
+    /// <summary>
+    /// Stable insertion sort in draw order. The order barely changes between frames, so this
+    /// is close to one pass; and unlike List.Sort with a comparer it allocates no delegate.
+    /// </summary>
+    internal static void SortForDrawing(List<SpriteRenderer> list)
+    {
+        SpriteRenderer.DrawOrder order = SpriteRenderer.DrawOrder.Instance;
+        for (int i = 1; i < list.Count; i++)
+        {
+            SpriteRenderer item = list[i];
+            int j = i - 1;
+            while (j >= 0 && order.Compare(list[j], item) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
         }
     }
 

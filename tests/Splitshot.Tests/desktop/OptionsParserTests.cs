@@ -41,6 +41,17 @@ public class OptionsParserTests
     }
 
     [Theory]
+    [InlineData("--arcade", true, false, null)]
+    [InlineData("--prototype --ad-mode nofill", false, true, "nofill")]
+    [InlineData("--ad-mode=off --arcade", true, false, "off")]
+    public void GameChoiceAndAdOptionsAreRead(string line, bool arcade, bool prototype, string? adMode)
+    {
+        OptionsParseResult r = OptionsParser.Parse(line.Split(' '));
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal((arcade, prototype, adMode), (r.Options!.Arcade, r.Options.Prototype, r.Options.AdMode));
+    }
+
+    [Theory]
     [InlineData("--window 1000x1000", 1000, 1000)]
     [InlineData("--window=1X1", 1, 1)]
     [InlineData("--window 16384x200", 16384, 200)]
@@ -71,6 +82,10 @@ public class OptionsParserTests
     [InlineData("--window 20000x360", "--window needs WIDTHxHEIGHT")]
     [InlineData("--help=yes", "'--help' takes no value")]
     [InlineData("--scene a --scene b", "'--scene' given twice")]
+    [InlineData("--arcade --prototype", "choose one of --scene, --arcade and --prototype")]
+    [InlineData("--scene Level0 --arcade", "choose one of")]
+    [InlineData("--arcade=1", "'--arcade' takes no value")]
+    [InlineData("--ad-mode sometimes", "--ad-mode needs normal, nofill or off")]
     public void BadCommandLinesAreRefusedWithAReason(string line, string expected)
     {
         OptionsParseResult r = OptionsParser.Parse(line.Split(' '));
