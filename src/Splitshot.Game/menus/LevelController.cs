@@ -50,12 +50,22 @@ public class LevelController : Behaviour
     {
         GameObject? pressed = Runtime.Current is { } runtime ? runtime.Ui.Selected : null;
         if (pressed == null) return;
-        string sceneName = pressed!.Name;
-        // "Level" is skipped by count, not compared.
-        if (sceneName.Length <= SceneNames.LevelPrefix.Length
-            || !int.TryParse(sceneName.AsSpan(SceneNames.LevelPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int level))
-            return;
+        StartLevel(pressed!.Name);
+    }
 
+    /// <summary>Starts a level as a level button does, for callers that are not on this screen.</summary>
+    public static void StartLevel(string sceneName)
+    {
+        // "Level" is skipped by count, not compared.
+        if (sceneName.Length > SceneNames.LevelPrefix.Length
+            && int.TryParse(sceneName.AsSpan(SceneNames.LevelPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int level))
+            StartLevel(sceneName, level);
+    }
+
+    // The order matters: the level scene reads `currentLevel` and `isGameStartedFromLevelMenu`
+    // when it starts, and the loading screen must be up before the load.
+    private static void StartLevel(string sceneName, int level)
+    {
         GameController game = GameController.instance;
         if (game.isMusicOn && MusicController.instance != null) MusicController.instance.GameIsLoadedTurnOffMusic();
         game.currentLevel = level;
