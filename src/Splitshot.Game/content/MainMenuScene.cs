@@ -110,13 +110,13 @@ public static class MainMenuScene
 
     private static void BuildInfoPanel(MainMenuController menu)
     {
-        (GameObject root, GameObject panel) = MenuKit.Overlay("InfoPanel", MenuKit.PanelLayer, new Vector2(800, 660), "How to play");
+        (GameObject root, GameObject panel) = MenuKit.Overlay("InfoPanel", MenuKit.PanelLayer, new Vector2(800, 630), "How to play", y: -30);
 
-        GameObject picture = UiKit.Element(panel, "InfoImage", MenuKit.Top, new Vector2(0, -86), new Vector2(700, 360), MenuKit.Top);
+        GameObject picture = UiKit.Element(panel, "InfoImage", MenuKit.Top, new Vector2(0, -80), new Vector2(700, 360), MenuKit.Top);
         Image image = UiKit.AddImage(picture, Color.White, Art.InfoPage(0));
         image.RaycastTarget = false;
 
-        Text caption = MenuKit.Body(panel, "InfoCaption", "", new Vector2(0, -185), new Vector2(740, 70), Palette.SmallSize + 2);
+        Text caption = MenuKit.Body(panel, "InfoCaption", "", new Vector2(0, -160), new Vector2(740, 64), Palette.SmallSize + 2);
 
         MenuKit.IconButton(panel, InfoPreviousName, Art.Ui.Icon(UiIcon.Back), primary: false, MenuKit.BottomLeft,
             new Vector2(40, 24), menu.PreviousInfo);

@@ -26,6 +26,7 @@ internal static class MenuKit
     public const int CoinPanelLayer = 20;
 
     public const float RoundButtonPx = 96;
+    public const float TitleSize = 54;
     public const float IconPx = 56;
     private const float MarginPx = 28;
 
@@ -46,8 +47,9 @@ internal static class MenuKit
         veil.RaycastTarget = false;
         if (title.Length > 0)
         {
-            Text heading = UiKit.Label(canvas, "Title", title, Palette.TitleSize, Palette.UiGold, Top, new Vector2(0, -24),
-                new Vector2(760, 84), TextAlign.Centre, bold: true, pivot: Top);
+            // Below the banner strip along the top centre, between the back button and the counters.
+            Text heading = UiKit.Label(canvas, "Title", title, TitleSize, Palette.UiGold, Top, new Vector2(0, -58),
+                new Vector2(640, 70), TextAlign.Centre, bold: true, pivot: Top);
             heading.Outline = Palette.Ink;
         }
         return canvas;
@@ -102,6 +104,25 @@ internal static class MenuKit
         }
     }
 
+    private static readonly Dictionary<Sprite, Sprite> s_badges = new();
+
+    /// <summary>A picture on a round gold-rimmed badge, 96 px across: the character menu's weapon badge.</summary>
+    public static Sprite Badge(Sprite picture)
+    {
+        lock (s_badges)
+        {
+            if (s_badges.TryGetValue(picture, out Sprite? cached)) return cached;
+            const int px = 96;
+            var c = new SpriteCanvas(px, px);
+            c.Fill(Shape.Circle(px / 2f, px / 2f, px / 2f - Palette.OutlinePx), Palette.UiPanel, Palette.OutlinePx, Palette.Ink);
+            c.Fill(Shape.Ring(new Vector2(px / 2f, px / 2f), px / 2f - Palette.OutlinePx - 3, 4), Palette.Gold);
+            c.DrawSprite(picture, new Vector2(px / 2f, px / 2f), 70f / picture.Width);
+            Sprite badge = c.ToSprite("Badge" + picture.Name, new Vector2(0.5f, 0.5f), Palette.UiPixelsPerUnit);
+            s_badges[picture] = badge;
+            return badge;
+        }
+    }
+
     /// <summary>The way back, top left, taken by Esc.</summary>
     public static Button BackButton(GameObject canvas, string name, UiIcon icon, string caption, Action onClick, float x = 0) =>
         IconButton(canvas, name, Art.Ui.Icon(icon), primary: false, TopLeft, new Vector2(MarginPx + x, -MarginPx), onClick, caption, Key.Escape);
@@ -111,27 +132,29 @@ internal static class MenuKit
         Vector2 size, Action onClick, params Key[] shortcuts) =>
         UiKit.Button(parent, name, label, primary ? Palette.UiPrimary : Palette.UiSecondary, anchor, position, size, onClick, shortcuts);
 
-    /// <summary>A counter plaque along the top right: an icon, a caption and the number, which the menu writes.</summary>
-    public static Text Counter(GameObject canvas, string name, string caption, Sprite icon, float x)
+    private static readonly Vector2 PlaqueSize = new(236, 64);
+
+    /// <summary>A counter plaque at the top right: an icon, a caption and the number, which the menu writes.</summary>
+    public static Text Counter(GameObject canvas, string name, string caption, Sprite icon, float y)
     {
-        GameObject plaque = UiKit.Element(canvas, name + "Plaque", TopRight, new Vector2(x, -MarginPx), new Vector2(250, 76), TopRight);
-        UiKit.AddImage(plaque, Color.White, UiArt.Panel(250, 76)).RaycastTarget = false;
-        Image iconImage = UiKit.AddImage(UiKit.Element(plaque, "Icon", new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(48, 48), new Vector2(0, 0.5f)),
+        GameObject plaque = UiKit.Element(canvas, name + "Plaque", TopRight, new Vector2(-MarginPx, y), PlaqueSize, TopRight);
+        UiKit.AddImage(plaque, Color.White, UiArt.Panel((int)PlaqueSize.X, (int)PlaqueSize.Y)).RaycastTarget = false;
+        Image iconImage = UiKit.AddImage(UiKit.Element(plaque, "Icon", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(42, 42), new Vector2(0, 0.5f)),
             Color.White, icon);
         iconImage.RaycastTarget = false;
-        UiKit.Label(plaque, "Caption", caption, Palette.SmallSize - 4, Palette.UiTextDim, TopLeft, new Vector2(74, -8),
-            new Vector2(160, 22), TextAlign.Left, pivot: TopLeft);
-        Text value = UiKit.Label(plaque, name, "0", Palette.HudSize - 4, Palette.UiGold, BottomLeft, new Vector2(74, 8),
-            new Vector2(166, 36), TextAlign.Left, bold: true, pivot: BottomLeft);
+        UiKit.Label(plaque, "Caption", caption, Palette.SmallSize - 4, Palette.UiTextDim, TopLeft, new Vector2(64, -6),
+            new Vector2(160, 20), TextAlign.Left, pivot: TopLeft);
+        Text value = UiKit.Label(plaque, name, "0", Palette.HudSize - 6, Palette.UiGold, BottomLeft, new Vector2(64, 6),
+            new Vector2(160, 32), TextAlign.Left, bold: true, pivot: BottomLeft);
         value.Outline = Palette.Ink;
         return value;
     }
 
-    /// <summary>The coins and best-score counters of a screen, coins outermost.</summary>
+    /// <summary>The coins and best-score counters of a screen, one above the other.</summary>
     public static (Text Coins, Text Best) Counters(GameObject canvas)
     {
-        Text coins = Counter(canvas, "CoinText", "Coins", UiArt.Coin(48), -MarginPx);
-        Text best = Counter(canvas, "HighScoreText", "Best score", Art.Ui.Icon(UiIcon.Star), -MarginPx - 266);
+        Text coins = Counter(canvas, "CoinText", "Coins", UiArt.Coin(42), -18);
+        Text best = Counter(canvas, "HighScoreText", "Best score", Art.Ui.Icon(UiIcon.Star), -18 - PlaqueSize.Y - 8);
         return (coins, best);
     }
 
@@ -139,11 +162,11 @@ internal static class MenuKit
     /// An overlay on a canvas of its own: a dim that catches every click under it and a panel
     /// face. Returns the root (what the menu shows and hides, inactive here) and the panel.
     /// </summary>
-    public static (GameObject Root, GameObject Panel) Overlay(string name, int layer, Vector2 size, string title)
+    public static (GameObject Root, GameObject Panel) Overlay(string name, int layer, Vector2 size, string title, float y = 0)
     {
         GameObject root = UiKit.Canvas(name, layer);
         UiKit.Dim(root, "Dim");
-        GameObject panel = UiKit.Panel(root, "Panel", size);
+        GameObject panel = UiKit.Panel(root, "Panel", size, new Vector2(0, y));
         if (title.Length > 0)
         {
             Text heading = UiKit.Label(panel, "Title", title, Palette.HeadingSize, Palette.UiGold, Top, new Vector2(0, -22),
@@ -166,8 +189,8 @@ internal static class MenuKit
     public const string HowCoinsAreEarned =
         "Coins are earned in play, never bought.\n\n" +
         "• Every ball you pop pays coins.\n" +
-        "• Clear the level to bank them: leaving early\n" +
-        "   or running out of lives loses that level's coins.\n\n" +
+        "• Clear the level to bank them: losing a life\n" +
+        "   or leaving early loses that level's coins.\n\n" +
         "Spend them on characters and weapons.";
 
     /// <summary>The coin panel every menu can open; its close button takes Esc.</summary>
@@ -189,8 +212,12 @@ internal static class MenuKit
         GameObject tag = UiKit.Element(parent, name, anchor, position, s, anchor);
         Image image = UiKit.AddImage(tag, Color.White, Art.Ui.PriceTag);
         image.RaycastTarget = false;
-        Text text = UiKit.Label(tag, "Price", FormatPrice(price), Palette.SmallSize + 2, Palette.Ink, Centre,
-            new Vector2(s.X * 0.12f, 0), new Vector2(s.X * 0.72f, s.Y), TextAlign.Centre, bold: true);
+        // Right of the coin drawn at the tag's left end, small enough for the longest price.
+        string digits = FormatPrice(price);
+        float room = s.X * 0.56f;
+        float fontSize = MathF.Min(Palette.SmallSize + 2, room / (digits.Length * 0.6f));
+        Text text = UiKit.Label(tag, "Price", digits, fontSize, Palette.Ink, new Vector2(0, 0.5f),
+            new Vector2(s.X * 0.41f, 0), new Vector2(room, s.Y), TextAlign.Centre, bold: true, pivot: new Vector2(0, 0.5f));
         text.RaycastTarget = false;
         return image;
     }

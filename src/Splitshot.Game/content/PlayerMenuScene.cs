@@ -51,20 +51,20 @@ public static class PlayerMenuScene
         var weaponIcons = new Image[6];
         for (int k = 0; k < 6; k++)
         {
-            var position = new Vector2((k - 2.5f) * CardStep, 30);
+            var position = new Vector2((k - 2.5f) * CardStep, 10);
             (Image? tag, Image icon) = BuildCard(canvas, k, position, presses[k]);
             weaponIcons[k] = icon;
             if (tag is not null) priceTags[k - 1] = tag;
         }
 
         Text help = UiKit.Label(canvas, "Help", "Press your hero again to switch between the weapons you own.",
-            Palette.SmallSize + 2, Palette.UiText, MenuKit.Centre, new Vector2(0, -152), new Vector2(1000, 32));
+            Palette.SmallSize + 2, Palette.UiText, MenuKit.Centre, new Vector2(0, -165), new Vector2(1000, 32));
         help.Outline = Palette.Ink;
         MenuKit.Hint(canvas);
 
         menu.priceTags = priceTags;
         menu.weaponIcons = weaponIcons;
-        menu.weaponArrows = [Art.Ui.Weapon(0), Art.Ui.Weapon(1), Art.Ui.Weapon(2), Art.Ui.Weapon(3)];
+        menu.weaponArrows = [MenuKit.Badge(Art.Ui.Weapon(0)), MenuKit.Badge(Art.Ui.Weapon(1)), MenuKit.Badge(Art.Ui.Weapon(2)), MenuKit.Badge(Art.Ui.Weapon(3))];
 
         (GameObject buyPanel, Text message, Button yes, Button no) = BuildBuyPanel(menu);
         menu.buyPlayerPanel = buyPanel;
@@ -98,12 +98,12 @@ public static class PlayerMenuScene
         }
         else
         {
-            tag = MenuKit.PriceTag(card, "PriceTag", PlayerMenuController.Prices[k], MenuKit.Bottom, new Vector2(0, 18), new Vector2(164, 58));
+            tag = MenuKit.PriceTag(card, "PriceTag", PlayerMenuController.Prices[k], MenuKit.Bottom, new Vector2(0, 18), new Vector2(172, 58));
         }
 
         // The weapon badge hangs on the card's top-right corner.
-        GameObject badge = UiKit.Element(card, "WeaponIcon", MenuKit.TopRight, new Vector2(22, 22), new Vector2(84, 84), MenuKit.TopRight);
-        Image icon = UiKit.AddImage(badge, Color.White, Art.Ui.Weapon(0));
+        GameObject badge = UiKit.Element(card, "WeaponIcon", MenuKit.TopRight, new Vector2(24, 24), new Vector2(76, 76), MenuKit.TopRight);
+        Image icon = UiKit.AddImage(badge, Color.White, MenuKit.Badge(Art.Ui.Weapon(0)));
         icon.RaycastTarget = false;
         return (tag, icon);
     }

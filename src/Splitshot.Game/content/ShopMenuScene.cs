@@ -33,8 +33,8 @@ public static class ShopMenuScene
         "Two sticky arrows\nat once.",
     ];
 
-    private static readonly Vector2 PageSize = new(1100, 380);
-    private const float PageY = -40;
+    private static readonly Vector2 PageSize = new(1100, 346);
+    private const float PageY = -48;
 
     public static void Build()
     {
@@ -47,13 +47,16 @@ public static class ShopMenuScene
         shop.scoreText = best;
 
         // The tabs first: they are what a player looks at before anything else here.
-        shop.weaponsTabBtn = Tab(canvas, WeaponsTabName, "Weapons", -300, shop.OpenWeaponItemsPanel);
+        shop.weaponsTabBtn = Tab(canvas, WeaponsTabName, "Weapons", -280, shop.OpenWeaponItemsPanel);
         shop.specialTabBtn = Tab(canvas, SpecialTabName, "Special items", 0, shop.OpenSpecialItemsPanel);
-        shop.earnCoinsTabBtn = Tab(canvas, EarnCoinsTabName, "Earn coins", 300, shop.OpenEarnCoinsItemsPanel);
+        shop.earnCoinsTabBtn = Tab(canvas, EarnCoinsTabName, "Earn coins", 280, shop.OpenEarnCoinsItemsPanel);
 
         shop.weaponItemsPanel = BuildWeaponsPage(canvas, shop);
         shop.specialItemsPanel = BuildSpecialPage(canvas);
         (shop.earnCoinItemsPanel, shop.watchVideoText) = BuildEarnCoinsPage(canvas);
+        ShowsPage(shop.weaponsTabBtn, shop.weaponItemsPanel);
+        ShowsPage(shop.specialTabBtn, shop.specialItemsPanel);
+        ShowsPage(shop.earnCoinsTabBtn, shop.earnCoinItemsPanel);
         shop.specialItemsPanel.SetActive(false);
         shop.earnCoinItemsPanel.SetActive(false);
 
@@ -72,8 +75,20 @@ public static class ShopMenuScene
         shop.coinShopPanel = coinShop;
     }
 
+    private static readonly Vector2 TabSize = new(260, 60);
+
     private static Button Tab(GameObject canvas, string name, string label, float x, Action open) =>
-        MenuKit.TextButton(canvas, name, label, primary: false, MenuKit.Top, new Vector2(x, -128), new Vector2(280, 62), open);
+        MenuKit.TextButton(canvas, name, label, primary: false, MenuKit.Top, new Vector2(x, -166), TabSize, open);
+
+    /// <summary>The open tab wears the primary face, the others the secondary one.</summary>
+    private static void ShowsPage(Button tab, GameObject page)
+    {
+        ShopTab look = tab.GameObject.AddComponent<ShopTab>();
+        look.page = page;
+        look.face = tab.GetComponent<Image>()!;
+        look.open = UiArt.Button((int)TabSize.X, (int)TabSize.Y, Palette.UiPrimary);
+        look.closed = UiArt.Button((int)TabSize.X, (int)TabSize.Y, Palette.UiSecondary);
+    }
 
     private static GameObject Page(GameObject canvas, string name, string heading)
     {
@@ -91,8 +106,8 @@ public static class ShopMenuScene
         Action[] buys = [shop.BuyDoubleArrows, shop.BuyStickyArrow, shop.BuyDoubleStickyArrows];
         for (int w = 1; w <= 3; w++)
         {
-            var cardSize = new Vector2(300, 290);
-            GameObject card = UiKit.Element(page, BuyButtonNames[w], MenuKit.Centre, new Vector2((w - 2) * 340, -20), cardSize);
+            var cardSize = new Vector2(300, 270);
+            GameObject card = UiKit.Element(page, BuyButtonNames[w], MenuKit.Centre, new Vector2((w - 2) * 340, -22), cardSize);
             UiKit.AddImage(card, Color.White, UiArt.Button((int)cardSize.X, (int)cardSize.Y, Palette.UiPanelEdge));
             card.AddComponent<Button>().AddListener(buys[w - 1]);
 
@@ -133,7 +148,7 @@ public static class ShopMenuScene
         {
             (string tag, string name, string about) = SpecialItems[i];
             int column = i % 2, row = i / 2;
-            var at = new Vector2(-270 + column * 540, 50 - row * 140);
+            var at = new Vector2(-270 + column * 540, 44 - row * 124);
             GameObject item = UiKit.Element(page, name, MenuKit.Centre, at, new Vector2(500, 110));
             Image icon = UiKit.AddImage(UiKit.Element(item, "Icon", new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(100, 100), new Vector2(0, 0.5f)),
                 Color.White, Art.Pickup(tag));
