@@ -190,6 +190,13 @@ public sealed class UiSystem
     private void ProcessFocus(InputState input)
     {
         if (focused is not null && (focused.destroyed || !focused.GameObject.ActiveInHierarchy || !focused.interactable)) focused = null;
+        // A panel opened over the focused button takes the focus with it: Enter must never
+        // press a button the panel covers.
+        if (focused is not null && ShowFocus)
+        {
+            RebuildDrawList();
+            if (!IsTopLayer(focused)) SetFocus(Cycle(1));
+        }
         bool tab = input.GetKeyDown(Key.Tab);
         bool back = tab && (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift));
         Vector2 dir = Vector2.Zero;
