@@ -193,6 +193,8 @@ internal static class MenuKit
         "   or leaving early loses that level's coins.\n\n" +
         "Spend them on characters and weapons.";
 
+    public const string CoinShopCloseName = "CloseCoinShopButton";
+
     /// <summary>The coin panel every menu can open; its close button takes Esc.</summary>
     public static (GameObject Root, Button Close) CoinShopPanel(Action close)
     {
@@ -200,7 +202,7 @@ internal static class MenuKit
         Image coin = UiKit.AddImage(UiKit.Element(panel, "Coin", TopLeft, new Vector2(40, -24), new Vector2(56, 56), TopLeft), Color.White, UiArt.Coin(56));
         coin.RaycastTarget = false;
         Body(panel, "Explanation", HowCoinsAreEarned, new Vector2(0, 10), new Vector2(680, 300));
-        Button ok = TextButton(panel, "CloseCoinShopButton", "Got it", primary: true, Bottom, new Vector2(0, 30),
+        Button ok = TextButton(panel, CoinShopCloseName, "Got it", primary: true, Bottom, new Vector2(0, 30),
             new Vector2(240, 68), close, Key.Escape);
         return (root, ok);
     }
