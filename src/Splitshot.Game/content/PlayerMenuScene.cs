@@ -113,12 +113,13 @@ public static class PlayerMenuScene
         (GameObject root, GameObject panel) = MenuKit.Overlay("BuyPlayerPanel", MenuKit.PanelLayer, new Vector2(680, 330), "New hero");
         Text message = MenuKit.Body(panel, "Message", "", new Vector2(0, 20), new Vector2(620, 80), Palette.BodySize);
         message.Bold = true;
+        // No first in the draw order: the keyboard focus lands on it when the panel opens.
+        Button no = MenuKit.TextButton(panel, NoButtonName, "No", primary: false, MenuKit.Bottom, new Vector2(130, 34),
+            new Vector2(220, 72), menu.DontBuyPlayerOrCoins, Key.Escape);
         // The yes button's one action is attached by the menu when the panel opens.
         Button yes = MenuKit.TextButton(panel, YesButtonName, "Yes", primary: true, MenuKit.Bottom, new Vector2(-130, 34),
             new Vector2(220, 72), () => { });
         yes.RemoveAllListeners();
-        Button no = MenuKit.TextButton(panel, NoButtonName, "No", primary: false, MenuKit.Bottom, new Vector2(130, 34),
-            new Vector2(220, 72), menu.DontBuyPlayerOrCoins, Key.Escape);
         return (root, message, yes, no);
     }
 }

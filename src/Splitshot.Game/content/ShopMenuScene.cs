@@ -183,12 +183,13 @@ public static class ShopMenuScene
         (GameObject root, GameObject panel) = MenuKit.Overlay("BuyArrowsPanel", MenuKit.PanelLayer, new Vector2(720, 330), "New weapon");
         Text message = MenuKit.Body(panel, "Message", "", new Vector2(0, 20), new Vector2(660, 80), Palette.BodySize);
         message.Bold = true;
+        // No first in the draw order: the keyboard focus lands on it when the panel opens.
+        MenuKit.TextButton(panel, NoButtonName, "No", primary: false, MenuKit.Bottom, new Vector2(130, 34),
+            new Vector2(220, 72), shop.DontBuyArrows, Key.Escape);
         // The yes button's one action is attached by the shop when the panel opens.
         Button yes = MenuKit.TextButton(panel, YesButtonName, "Yes", primary: true, MenuKit.Bottom, new Vector2(-130, 34),
             new Vector2(220, 72), () => { });
         yes.RemoveAllListeners();
-        MenuKit.TextButton(panel, NoButtonName, "No", primary: false, MenuKit.Bottom, new Vector2(130, 34),
-            new Vector2(220, 72), shop.DontBuyArrows, Key.Escape);
         return (root, message, yes);
     }
 }
