@@ -300,22 +300,28 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < events.Count; i++)
         {
             var (a, b, trigger) = events[i];
+            // A pair whose sides are both still in play when its turn comes reaches both sides,
+            // even if the first side's handler takes the other out of play (an arrow hit must
+            // both split the ball and end the arrow, whichever of the two hears it first).
+            if (!IsInPlay(a) || !IsInPlay(b)) continue;
             Send(a, b, trigger);
             Send(b, a, trigger);
         }
         events.Clear();
     }
 
+    private static bool IsInPlay(Collider c) => c.IsLive && c.GameObject.ActiveInHierarchy;
+
     private void Send(Collider to, Collider other, bool trigger)
     {
-        if (!to.IsLive || !other.IsLive || !to.GameObject.ActiveInHierarchy || !other.GameObject.ActiveInHierarchy) return;
+        if (!IsInPlay(to)) return;
         Gather(to.GameObject);
         if (to.attached is { } rb && !ReferenceEquals(rb.GameObject, to.GameObject)) GatherMore(rb.GameObject);
         for (int i = 0; i < receivers.Count; i++)
         {
             var b = receivers[i];
             if (b.destroyed || !b.IsActiveAndEnabled && !b.GameObject.ActiveInHierarchy) continue;
-            if (!to.IsLive || !other.IsLive) break;
+            if (!to.IsLive) break;
             try
             {
                 if (trigger) b.OnTriggerEntered(other);

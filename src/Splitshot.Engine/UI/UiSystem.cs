@@ -16,8 +16,8 @@ public sealed class UiSystem
     private bool drawListDirty = true;
     private GameObject? pressedObject;
     private GameObject? hoveredObject;
-    private GameObject? keyPressedObject;
-    private Key keyPressedWith;
+    private readonly List<(GameObject Object, Key Key)> keyPresses = new(4);
+    private readonly List<Key> claimedKeys = new(4);
     private Button? focused;
 
     internal UiSystem(Runtime runtime) => this.runtime = runtime;
@@ -149,42 +149,49 @@ public sealed class UiSystem
 
     private void ProcessShortcuts(InputState input)
     {
-        if (keyPressedObject is { } held)
+        // Each held key holds its own button, so walking on one key and shooting on another
+        // work at the same time, as two fingers on two buttons would.
+        for (int i = keyPresses.Count - 1; i >= 0; i--)
         {
-            if (held == null || !held.ActiveInHierarchy) keyPressedObject = null;
-            else if (input.GetKeyUp(keyPressedWith) || !input.GetKey(keyPressedWith))
-            {
-                keyPressedObject = null;
-                if (held.GetComponent<Button>() is { } hb) hb.pressed = false;
-                Send(held, Event.Up);
-                ClickObject(held);
-            }
+            var (held, key) = keyPresses[i];
+            if (held == null || !held.ActiveInHierarchy) { keyPresses.RemoveAt(i); continue; }
+            if (!input.GetKeyUp(key) && input.GetKey(key)) continue;
+            keyPresses.RemoveAt(i);
+            if (held.GetComponent<Button>() is { } hb) hb.pressed = false;
+            Send(held, Event.Up);
+            ClickObject(held);
         }
-        if (keyPressedObject is not null) return;
 
         RebuildDrawList();
+        claimedKeys.Clear();
         for (int i = drawList.Count - 1; i >= 0; i--)
         {
             var b = drawList[i].GameObject.GetComponent<Button>();
             if (b is null || !b.interactable || b.shortcuts.Length == 0) continue;
             foreach (var k in b.shortcuts)
             {
-                if (!input.GetKeyDown(k)) continue;
-                keyPressedObject = b.GameObject;
-                keyPressedWith = k;
+                if (!input.GetKeyDown(k) || claimedKeys.Contains(k)) continue;
+                claimedKeys.Add(k); // the top-most interactable button with the key takes it
+                if (IsKeyHeld(b.GameObject)) continue;
                 b.pressed = true;
                 Send(b.GameObject, Event.Down);
                 if (input.GetKeyUp(k) && !input.GetKey(k))
                 {
                     // Pressed and released within one frame: a full click now.
-                    keyPressedObject = null;
                     b.pressed = false;
                     Send(b.GameObject, Event.Up);
                     ClickObject(b.GameObject);
                 }
-                return;
+                else keyPresses.Add((b.GameObject, k));
             }
         }
+    }
+
+    private bool IsKeyHeld(GameObject go)
+    {
+        foreach (var (held, _) in keyPresses)
+            if (ReferenceEquals(held, go)) return true;
+        return false;
     }
 
     private void ProcessFocus(InputState input)
@@ -211,7 +218,7 @@ public sealed class UiSystem
             SetFocus(tab ? Cycle(back ? -1 : 1) : Nearest(dir));
             return;
         }
-        if (ShowFocus && focused is not null && input.GetKeyDown(Key.Enter) && keyPressedObject is null)
+        if (ShowFocus && focused is not null && input.GetKeyDown(Key.Enter) && keyPresses.Count == 0)
         {
             Send(focused.GameObject, Event.Down);
             Send(focused.GameObject, Event.Up);

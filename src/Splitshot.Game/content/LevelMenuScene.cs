@@ -70,7 +70,7 @@ public static class LevelMenuScene
         MenuKit.BackButton(canvas, BackButtonName, UiIcon.Back, "Heroes", menu.GoBackButton);
         MenuKit.IconButton(canvas, MainMenuButtonName, Art.Ui.Icon(UiIcon.Home), primary: false, MenuKit.TopLeft,
             new Vector2(148, -28), menu.GoToMainMenu, "Main menu");
-        MenuKit.IconButton(canvas, CoinShopButtonName, UiArt.Coin(56), primary: false, MenuKit.BottomRight,
+        MenuKit.IconButton(canvas, CoinShopButtonName, MenuArt.Coin(56), primary: false, MenuKit.BottomRight,
             new Vector2(-40, 44), menu.OpenCoinShop, "Get coins");
         Text help = UiKit.Label(canvas, "Help", "Clear a level to open the next one.", Palette.SmallSize + 2, Palette.UiText,
             MenuKit.Bottom, new Vector2(0, 70), new Vector2(800, 32), TextAlign.Centre, pivot: MenuKit.Bottom);
@@ -85,7 +85,7 @@ public static class LevelMenuScene
         Action press, bool withLock)
     {
         GameObject go = UiKit.Element(canvas, SceneNames.Level(level), MenuKit.Centre, position, ButtonSize);
-        UiKit.AddImage(go, Color.White, UiArt.Button((int)ButtonSize.X, (int)ButtonSize.Y, face));
+        UiKit.AddImage(go, Color.White, MenuArt.Button((int)ButtonSize.X, (int)ButtonSize.Y, face));
         Button button = go.AddComponent<Button>();
         button.AddListener(press);
         // Players count levels from 1; the scene names count from 0.

@@ -130,7 +130,16 @@ internal static class MenuKit
     /// <summary>A text button of any size, primary (orange) or secondary (teal).</summary>
     public static Button TextButton(GameObject parent, string name, string label, bool primary, Vector2 anchor, Vector2 position,
         Vector2 size, Action onClick, params Key[] shortcuts) =>
-        UiKit.Button(parent, name, label, primary ? Palette.UiPrimary : Palette.UiSecondary, anchor, position, size, onClick, shortcuts);
+        UiKit.Button(parent, name, label, MenuArt.Button((int)size.X, (int)size.Y, primary ? Palette.UiPrimary : Palette.UiSecondary),
+            anchor, position, size, onClick, shortcuts);
+
+    /// <summary>A centred panel face of any size in virtual pixels.</summary>
+    public static GameObject Panel(GameObject parent, string name, Vector2 size, Vector2 position = default)
+    {
+        GameObject go = UiKit.Element(parent, name, Centre, position, size, Centre);
+        UiKit.AddImage(go, Color.White, MenuArt.Panel((int)size.X, (int)size.Y));
+        return go;
+    }
 
     private static readonly Vector2 PlaqueSize = new(236, 64);
 
@@ -138,7 +147,7 @@ internal static class MenuKit
     public static Text Counter(GameObject canvas, string name, string caption, Sprite icon, float y)
     {
         GameObject plaque = UiKit.Element(canvas, name + "Plaque", TopRight, new Vector2(-MarginPx, y), PlaqueSize, TopRight);
-        UiKit.AddImage(plaque, Color.White, UiArt.Panel((int)PlaqueSize.X, (int)PlaqueSize.Y)).RaycastTarget = false;
+        UiKit.AddImage(plaque, Color.White, MenuArt.Panel((int)PlaqueSize.X, (int)PlaqueSize.Y)).RaycastTarget = false;
         Image iconImage = UiKit.AddImage(UiKit.Element(plaque, "Icon", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(42, 42), new Vector2(0, 0.5f)),
             Color.White, icon);
         iconImage.RaycastTarget = false;
@@ -153,7 +162,7 @@ internal static class MenuKit
     /// <summary>The coins and best-score counters of a screen, one above the other.</summary>
     public static (Text Coins, Text Best) Counters(GameObject canvas)
     {
-        Text coins = Counter(canvas, "CoinText", "Coins", UiArt.Coin(42), -18);
+        Text coins = Counter(canvas, "CoinText", "Coins", MenuArt.Coin(42), -18);
         Text best = Counter(canvas, "HighScoreText", "Best score", Art.Ui.Icon(UiIcon.Star), -18 - PlaqueSize.Y - 8);
         return (coins, best);
     }
@@ -166,7 +175,7 @@ internal static class MenuKit
     {
         GameObject root = UiKit.Canvas(name, layer);
         UiKit.Dim(root, "Dim");
-        GameObject panel = UiKit.Panel(root, "Panel", size, new Vector2(0, y));
+        GameObject panel = Panel(root, "Panel", size, new Vector2(0, y));
         if (title.Length > 0)
         {
             Text heading = UiKit.Label(panel, "Title", title, Palette.HeadingSize, Palette.UiGold, Top, new Vector2(0, -22),
@@ -199,7 +208,7 @@ internal static class MenuKit
     public static (GameObject Root, Button Close) CoinShopPanel(Action close)
     {
         (GameObject root, GameObject panel) = Overlay("CoinShopPanel", CoinPanelLayer, new Vector2(760, 500), "Getting coins");
-        Image coin = UiKit.AddImage(UiKit.Element(panel, "Coin", TopLeft, new Vector2(40, -24), new Vector2(56, 56), TopLeft), Color.White, UiArt.Coin(56));
+        Image coin = UiKit.AddImage(UiKit.Element(panel, "Coin", TopLeft, new Vector2(40, -24), new Vector2(56, 56), TopLeft), Color.White, MenuArt.Coin(56));
         coin.RaycastTarget = false;
         Body(panel, "Explanation", HowCoinsAreEarned, new Vector2(0, 10), new Vector2(680, 300));
         Button ok = TextButton(panel, CoinShopCloseName, "Got it", primary: true, Bottom, new Vector2(0, 30),

@@ -43,7 +43,7 @@ public static class PlayerMenuScene
         MenuKit.TextButton(canvas, LevelMenuButtonName, "Choose a level", primary: true, MenuKit.Bottom, new Vector2(0, 48),
             new Vector2(360, 84), menu.GoToLevelMenu);
         MenuKit.BackButton(canvas, MainMenuButtonName, UiIcon.Home, "Main menu", menu.GoToMainMenu);
-        MenuKit.IconButton(canvas, CoinShopButtonName, UiArt.Coin(56), primary: false, MenuKit.BottomRight,
+        MenuKit.IconButton(canvas, CoinShopButtonName, MenuArt.Coin(56), primary: false, MenuKit.BottomRight,
             new Vector2(-40, 48), menu.OpenCoinShop, "Get coins");
 
         Action[] presses = [menu.Player1Button, menu.PirateButton, menu.ZombieButton, menu.HomosapienButton, menu.JokerButton, menu.SpartanButton];
@@ -79,7 +79,7 @@ public static class PlayerMenuScene
     private static (Image? PriceTag, Image WeaponIcon) BuildCard(GameObject canvas, int k, Vector2 position, Action press)
     {
         GameObject card = UiKit.Element(canvas, CharacterButtonNames[k], MenuKit.Centre, position, CardSize);
-        UiKit.AddImage(card, Color.White, UiArt.Panel((int)CardSize.X, (int)CardSize.Y));
+        UiKit.AddImage(card, Color.White, MenuArt.Panel((int)CardSize.X, (int)CardSize.Y));
         card.AddComponent<Button>().AddListener(press);
 
         Image portrait = UiKit.AddImage(UiKit.Element(card, "Portrait", MenuKit.Top, new Vector2(0, -12), new Vector2(160, 160), MenuKit.Top),
@@ -89,17 +89,12 @@ public static class PlayerMenuScene
             new Vector2(170, 36), TextAlign.Centre, bold: true, pivot: MenuKit.Top);
         name.Outline = Palette.Ink;
 
-        Image? tag = null;
-        if (k == 0)
-        {
-            Text free = UiKit.Label(card, "Owned", "Ready to play", Palette.SmallSize, Palette.UiTextDim, MenuKit.Bottom,
-                new Vector2(0, 26), new Vector2(170, 40), TextAlign.Centre);
-            free.RaycastTarget = false;
-        }
-        else
-        {
-            tag = MenuKit.PriceTag(card, "PriceTag", PlayerMenuController.Prices[k], MenuKit.Bottom, new Vector2(0, 18), new Vector2(172, 58));
-        }
+        // Under the price tag, so it shows once the tag is gone.
+        Text owned = UiKit.Label(card, "Owned", "Ready to play", Palette.SmallSize, Palette.UiTextDim, MenuKit.Bottom,
+            new Vector2(0, 26), new Vector2(170, 40), TextAlign.Centre);
+        owned.RaycastTarget = false;
+        Image? tag = k == 0 ? null
+            : MenuKit.PriceTag(card, "PriceTag", PlayerMenuController.Prices[k], MenuKit.Bottom, new Vector2(0, 18), new Vector2(172, 58));
 
         // The weapon badge hangs on the card's top-right corner.
         GameObject badge = UiKit.Element(card, "WeaponIcon", MenuKit.TopRight, new Vector2(24, 24), new Vector2(76, 76), MenuKit.TopRight);

@@ -63,7 +63,7 @@ public static class ShopMenuScene
         MenuKit.TextButton(canvas, PlayButtonName, "Play", primary: true, MenuKit.Bottom, new Vector2(0, 44),
             new Vector2(320, 80), shop.PlayGame);
         MenuKit.BackButton(canvas, MainMenuButtonName, UiIcon.Home, "Main menu", shop.GoToMainMenu);
-        MenuKit.IconButton(canvas, CoinShopButtonName, UiArt.Coin(56), primary: false, MenuKit.BottomRight,
+        MenuKit.IconButton(canvas, CoinShopButtonName, MenuArt.Coin(56), primary: false, MenuKit.BottomRight,
             new Vector2(-40, 44), shop.OpenCoinShop, "Get coins");
         MenuKit.Hint(canvas);
 
@@ -86,13 +86,13 @@ public static class ShopMenuScene
         ShopTab look = tab.GameObject.AddComponent<ShopTab>();
         look.page = page;
         look.face = tab.GetComponent<Image>()!;
-        look.open = UiArt.Button((int)TabSize.X, (int)TabSize.Y, Palette.UiPrimary);
-        look.closed = UiArt.Button((int)TabSize.X, (int)TabSize.Y, Palette.UiSecondary);
+        look.open = MenuArt.Button((int)TabSize.X, (int)TabSize.Y, Palette.UiPrimary);
+        look.closed = MenuArt.Button((int)TabSize.X, (int)TabSize.Y, Palette.UiSecondary);
     }
 
     private static GameObject Page(GameObject canvas, string name, string heading)
     {
-        GameObject page = UiKit.Panel(canvas, name, PageSize, new Vector2(0, PageY));
+        GameObject page = MenuKit.Panel(canvas, name, PageSize, new Vector2(0, PageY));
         page.GetComponent<Image>()!.RaycastTarget = false;
         Text title = UiKit.Label(page, "Heading", heading, Palette.BodySize, Palette.UiGold, MenuKit.Top, new Vector2(0, -16),
             new Vector2(PageSize.X - 80, 40), TextAlign.Centre, bold: true, pivot: MenuKit.Top);
@@ -108,19 +108,19 @@ public static class ShopMenuScene
         {
             var cardSize = new Vector2(300, 270);
             GameObject card = UiKit.Element(page, BuyButtonNames[w], MenuKit.Centre, new Vector2((w - 2) * 340, -22), cardSize);
-            UiKit.AddImage(card, Color.White, UiArt.Button((int)cardSize.X, (int)cardSize.Y, Palette.UiPanelEdge));
+            UiKit.AddImage(card, Color.White, MenuArt.Button((int)cardSize.X, (int)cardSize.Y, Palette.UiPanelEdge));
             card.AddComponent<Button>().AddListener(buys[w - 1]);
 
-            Image picture = UiKit.AddImage(UiKit.Element(card, "Picture", MenuKit.Top, new Vector2(0, -6), new Vector2(110, 110), MenuKit.Top),
+            Image picture = UiKit.AddImage(UiKit.Element(card, "Picture", MenuKit.Top, new Vector2(0, -4), new Vector2(96, 96), MenuKit.Top),
                 Color.White, Art.Ui.Weapon(w));
             picture.RaycastTarget = false;
-            Text title = UiKit.Label(card, "Name", WeaponTitles[w], Palette.BodySize, Palette.UiText, MenuKit.Top, new Vector2(0, -116),
+            Text title = UiKit.Label(card, "Name", WeaponTitles[w], Palette.BodySize, Palette.UiText, MenuKit.Top, new Vector2(0, -100),
                 new Vector2(280, 36), TextAlign.Centre, bold: true, pivot: MenuKit.Top);
             title.Outline = Palette.Ink;
-            UiKit.Label(card, "About", WeaponLines[w], Palette.SmallSize, Palette.UiText, MenuKit.Top, new Vector2(0, -154),
-                new Vector2(280, 56), TextAlign.Top, pivot: MenuKit.Top);
+            UiKit.Label(card, "About", WeaponLines[w], Palette.SmallSize, Palette.UiText, MenuKit.Top, new Vector2(0, -136),
+                new Vector2(280, 50), TextAlign.Top, pivot: MenuKit.Top);
 
-            Image tag = MenuKit.PriceTag(card, "PriceTag", ShopMenuController.Prices[w], MenuKit.Bottom, new Vector2(0, 18));
+            Image tag = MenuKit.PriceTag(card, "PriceTag", ShopMenuController.Prices[w], MenuKit.Bottom, new Vector2(0, 12));
             Text owned = UiKit.Label(card, "Owned", "Owned", Palette.BodySize, Palette.Green, MenuKit.Bottom, new Vector2(0, 22),
                 new Vector2(200, 50), TextAlign.Centre, bold: true, pivot: MenuKit.Bottom);
             owned.Outline = Palette.Ink;
@@ -169,7 +169,7 @@ public static class ShopMenuScene
     {
         GameObject page = Page(canvas, "EarnCoinItemsPanel", "How to earn coins");
         GameObject coin = UiKit.Element(page, "Coin", MenuKit.Centre, new Vector2(-420, 20), new Vector2(120, 120));
-        UiKit.AddImage(coin, Color.White, UiArt.Coin(120)).RaycastTarget = false;
+        UiKit.AddImage(coin, Color.White, MenuArt.Coin(120)).RaycastTarget = false;
         Text body = MenuKit.Body(page, "HowCoinsAreEarned", MenuKit.HowCoinsAreEarned, new Vector2(80, 10), new Vector2(860, 260),
             Palette.BodySize - 4, TextAlign.Left);
         body.RaycastTarget = false;

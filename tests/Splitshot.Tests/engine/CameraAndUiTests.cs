@@ -115,6 +115,28 @@ public class CameraAndUiTests
     }
 
     [Fact]
+    public void A_key_held_on_one_button_leaves_the_other_buttons_shortcuts_working()
+    {
+        Holdable? move = null;
+        List<string> shots = null!;
+        using var host = EngineFixture.Host(() =>
+        {
+            var b = MakeButton("Move", new Vector2(100, 100), out _, new[] { Key.Left });
+            move = b.GameObject.AddComponent<Holdable>();
+            MakeButton("Shoot", new Vector2(900, 100), out shots, new[] { Key.Space });
+        });
+        host.KeyDown(Key.Left);
+        host.Step(3);
+        host.TapKey(Key.Space);
+        host.TapKey(Key.Space);
+        Assert.True(move!.held, "the walk key is still held");
+        Assert.Equal(new[] { "Shoot", "Shoot" }, shots);
+        host.KeyUp(Key.Left);
+        host.Step();
+        Assert.False(move.held);
+    }
+
+    [Fact]
     public void Number_texts_allocate_only_when_the_value_changes()
     {
         using var host = EngineFixture.Host(() => { });

@@ -151,4 +151,37 @@ public class PhysicsTests
         for (int i = 0; i < 50; i++) { rb.AddForce(new Vector2(4, 0)); host.Runtime.Update(0.02f, host.RealTime); host.Runtime.EndFrame(); }
         Assert.Equal(2f, rb.Velocity.X, 1); // a = F/m = 2 units/s² for 1 s
     }
+
+    /// <summary>Takes itself out of play on a touch, as a popped ball or a spent arrow does.</summary>
+    private sealed class Remover : Behaviour
+    {
+        public int heard;
+        protected internal override void OnTriggerEntered(Collider other)
+        {
+            heard++;
+            GameObject.SetActive(false);
+        }
+    }
+
+    [Theory]
+    [InlineData(-0.2f)] // the left one comes first in the sweep
+    [InlineData(0.2f)]  // the right one does
+    public void Both_sides_of_a_pair_hear_it_even_when_the_first_to_hear_it_leaves_play(float offsetX)
+    {
+        Remover? left = null, right = null;
+        using var host = EngineFixture.Host(() =>
+        {
+            foreach (var (name, x) in new[] { ("Left", 0f), ("Right", offsetX) })
+            {
+                var go = new GameObject(name);
+                go.Transform.Position = new Vector3(x, 0, 0);
+                go.AddComponent<Rigidbody>().GravityScale = 0;
+                go.AddComponent<CircleCollider>().IsTrigger = true;
+                var r = go.AddComponent<Remover>();
+                if (name == "Left") left = r; else right = r;
+            }
+        });
+        host.Step(5);
+        Assert.True(left!.heard == 1 && right!.heard == 1, $"left heard {left.heard}, right heard {right!.heard}; each should hear the touch once");
+    }
 }

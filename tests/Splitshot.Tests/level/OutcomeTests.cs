@@ -245,6 +245,7 @@ public class OutcomeTests
         old.playerScore = 400;
         old.coins = 20;
         run.Game.currentLives = -1;
+        run.Host.Runtime.Clock.Scale = 0; // frozen, so no ball reaches the character meanwhile
         old.StartSequence((System.Collections.IEnumerator)method.Invoke(old, null)!);
         Assert.Equal("Thank You For Viewing!~", old.watchVideoText.Value);
         run.Host.StepSeconds(1.9);

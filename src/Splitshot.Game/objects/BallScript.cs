@@ -1,0 +1,268 @@
+using System.Collections;
+using System.Numerics;
+using Splitshot.Engine;
+using Splitshot.Engine.Audio;
+
+namespace Splitshot.Game;
+
+/// <summary>
+/// A ball: drifts sideways, is thrown up by the floor, turns at walls and brick sides, kills
+/// the character, and splits into its two pre-made halves when an arrow touches it (the
+/// smallest size just pops). The whole tree of halves is made, inactive, with the ball, so
+/// nothing is created in play but the pickups a split may drop.
+/// </summary>
+public class BallScript : Behaviour
+{
+    private static class Rules
+    {
+        /// <summary>Sideways drift, world units per scaled second, every size.</summary>
+        public const float DriftSpeed = 2.5f;
+        /// <summary>Depth from the camera at which the arena lies, in world units.</summary>
+        public const float ArenaDepth = 10f;
+        /// <summary>Vertical speeds (world units/s) given by a brick's top and bottom faces.</summary>
+        public const float BrickTopBounce = 5f;
+        public const float BrickBottomPush = -2f;
+        /// <summary>The split: halves above this height get the slow throw, between the two the middle one, below the lower the fast one.</summary>
+        public const float HighSplit = 1.3f;
+        public const float LowSplit = 1.0f;
+        public const float HighSplitSpeed = 2f;
+        public const float MiddleSplitSpeed = 3.5f;
+        public const float LowSplitSpeed = 5.5f;
+        /// <summary>Each smaller size follows the dynamite this many real seconds after the one above.</summary>
+        public const float ExplodeStepRealSeconds = 0.5f;
+    }
+
+    /// <summary>Sideways drift speed, world units per scaled second.</summary>
+    public float forceX;
+    /// <summary>Upward speed the floor gives, world units per second.</summary>
+    public float forceY;
+    public bool moveLeft;
+    public bool moveRight;
+    public Rigidbody myRigidbody = null!;
+    /// <summary>The template of the next smaller size; unused on the smallest.</summary>
+    public GameObject originalBall = null!;
+    public GameObject ball1 = null!;
+    public GameObject ball2 = null!;
+    public BallScript ball1Script = null!;
+    public BallScript ball2Script = null!;
+    public List<AudioClip> popSounds = new();
+    /// <summary>Viewport coordinates of a starting ball: 0 left/bottom edge, 1 right/top.</summary>
+    public float x;
+    public float y;
+    /// <summary>What a split may drop: the four weapons, then shield and dynamite, then the rare watch.</summary>
+    public List<GameObject> collectableItems = new();
+
+    protected override void OnCreated()
+    {
+        SetBallSpeed();
+        InstantiateBalls();
+    }
+
+    protected override void OnEnabled() => PlayerScript.explode.Add(Explode);
+
+    protected override void OnDisabled() => PlayerScript.explode.Remove(Explode);
+
+    protected override void OnStarted()
+    {
+        GameplayController level = GameplayController.instance;
+        if (level != null && level.levelInProgress) return;
+        Camera? camera = Camera.Main;
+        if (camera != null) Transform.Position = camera.ViewportToWorldPoint(new Vector3(x, y, Rules.ArenaDepth));
+    }
+
+    protected override void OnFrame() => MoveBall();
+
+    public void SetMoveLeft(bool moveLeft)
+    {
+        this.moveLeft = moveLeft;
+        moveRight = !moveLeft;
+    }
+
+    public void SetMoveRight(bool moveRight)
+    {
+        this.moveRight = moveRight;
+        moveLeft = !moveRight;
+    }
+
+    public void Explode(bool touchedGoldBall) => StartSequence(ExplodeBalls(touchedGoldBall));
+
+    private void SetBallSpeed()
+    {
+        forceX = Rules.DriftSpeed;
+        forceY = Tag switch
+        {
+            Tags.LargestBall => 13f,
+            Tags.LargeBall => 12f,
+            Tags.MediumBall => 11f,
+            Tags.SmallBall => 10f,
+            Tags.SmallestBall => 9f,
+            _ => 0f,
+        };
+    }
+
+    private void InstantiateBalls()
+    {
+        if (Tag == Tags.SmallestBall || originalBall == null) return;
+        ball1 = World.Instantiate(originalBall);
+        ball2 = World.Instantiate(originalBall);
+        ball1Script = ball1.GetComponent<BallScript>()!;
+        ball2Script = ball2.GetComponent<BallScript>()!;
+        ball1.SetActive(false);
+        ball2.SetActive(false);
+    }
+
+    private void MoveBall()
+    {
+        float dt = Time.Delta;
+        Vector3 p = Transform.Position;
+        if (moveLeft) p.X -= forceX * dt;
+        if (moveRight) p.X += forceX * dt;
+        Transform.Position = p;
+    }
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        string t = other.GameObject.Tag;
+        GameplayController level = GameplayController.instance;
+
+        if (Tags.IsArrow(t))
+        {
+            if (Tag != Tags.SmallestBall) InitializeBallsAndTurnOffCurrentBall();
+            else
+            {
+                GameObject.SetActive(false);
+                if (level != null) level.CountSmallBalls();
+                World.Destroy(GameObject);
+            }
+            if (popSounds.Count > 0) Sound.PlayClipAtPoint(popSounds[Rng.Range(0, popSounds.Count)], Transform.Position);
+            if (level != null) level.coins += HitBonusCoins(Tag);
+            return;
+        }
+
+        // Brick faces: the ball turns only through its drift flags, and is thrown only vertically.
+        if (t == Tags.UnbreakableBrickTop || t == Tags.BrokenBrickTop || t == Tags.UnbreakableBrickTopVertical)
+            myRigidbody.Velocity = new Vector2(0f, Rules.BrickTopBounce);
+        else if (t == Tags.UnbreakableBrickBottom || t == Tags.BrokenBrickBottom || t == Tags.UnbreakableBrickBottomVertical)
+            myRigidbody.Velocity = new Vector2(0f, Rules.BrickBottomPush);
+        else if (t == Tags.UnbreakableBrickLeft || t == Tags.BrokenBrickLeft || t == Tags.UnbreakableBrickLeftVertical)
+            SetMoveLeft(true);
+        else if (t == Tags.UnbreakableBrickRight || t == Tags.BrokenBrickRight || t == Tags.UnbreakableBrickRightVertical)
+            SetMoveRight(true);
+
+        if (t == Tags.BottomBrick) myRigidbody.Velocity = new Vector2(0f, forceY);
+        if (t == Tags.LeftBrick) SetMoveRight(true);
+        if (t == Tags.RightBrick) SetMoveLeft(true);
+
+        if (t == Tags.Player) TouchPlayer(other, level);
+    }
+
+    private static void TouchPlayer(Collider other, GameplayController level)
+    {
+        PlayerScript player = PlayerScript.instance;
+        if (player == null) return;
+        if (player.hasShield)
+        {
+            player.DestroyShield();
+            return;
+        }
+        if (player.isInvincible) return;
+        // A second ball in the same physics step finds play already stopped by the first:
+        // one death takes one life.
+        if (level == null || !level.levelInProgress) return;
+        World.Destroy(other.GameObject);
+        level.PlayerDied();
+    }
+
+    private static int HitBonusCoins(string tag) => tag switch
+    {
+        Tags.SmallestBall => 15,
+        Tags.SmallBall => 12,
+        Tags.MediumBall => 9,
+        Tags.LargeBall => 6,
+        Tags.LargestBall => 3,
+        _ => 0,
+    };
+
+    /// <summary>The split: both halves appear where this ball is and fly apart.</summary>
+    private void InitializeBallsAndTurnOffCurrentBall()
+    {
+        Vector3 p = ReleaseHalves();
+        InitializeCollectableItems(p);
+        GiveScoreAndCoins(Tag);
+        GameObject.SetActive(false);
+        World.Destroy(GameObject);
+    }
+
+    /// <summary>Moves both halves here, sets them drifting apart, activates them and throws them by height.</summary>
+    private Vector3 ReleaseHalves()
+    {
+        Vector3 p = Transform.Position;
+        if (ball1 == null || ball2 == null) return p;
+        ball1.Transform.Position = p;
+        ball1Script.moveLeft = true;
+        ball1Script.moveRight = false;
+        ball2.Transform.Position = p;
+        ball2Script.moveLeft = false;
+        ball2Script.moveRight = true;
+        ball1.SetActive(true);
+        ball2.SetActive(true);
+
+        // At exactly the lower height neither band applies and the halves keep their velocity.
+        float? vy = p.Y > Rules.HighSplit ? Rules.HighSplitSpeed
+            : p.Y > Rules.LowSplit ? Rules.MiddleSplitSpeed
+            : p.Y < Rules.LowSplit ? Rules.LowSplitSpeed
+            : null;
+        if (vy is float v)
+        {
+            ball1Script.myRigidbody.Velocity = new Vector2(0f, v);
+            ball2Script.myRigidbody.Velocity = new Vector2(0f, v);
+        }
+        return p;
+    }
+
+    /// <summary>The drop: often a pickup, sometimes nothing, rarely the watch.</summary>
+    private void InitializeCollectableItems(Vector3 position)
+    {
+        int r = Rng.Range(0, 60);
+        int k;
+        if (r <= 20) k = Rng.Range(4, collectableItems.Count - 1);
+        else if (r <= 35) k = Rng.Range(0, 4);
+        else if (r <= 58) return;
+        else k = 6;
+        if (k < collectableItems.Count && collectableItems[k] != null)
+            World.Instantiate(collectableItems[k], position, 0f);
+    }
+
+    /// <summary>Coins first, then score, each drawn from its size's range.</summary>
+    private void GiveScoreAndCoins(string objTag)
+    {
+        GameplayController level = GameplayController.instance;
+        if (level == null) return;
+        (int coinLow, int scoreLow) = objTag switch
+        {
+            Tags.LargestBall => (15, 600),
+            Tags.LargeBall => (13, 500),
+            Tags.MediumBall => (11, 400),
+            Tags.SmallBall => (10, 300),
+            // Written for completeness; a popped smallest ball earns only its hit bonus.
+            Tags.SmallestBall => (9, 200),
+            _ => (0, 0),
+        };
+        if (coinLow == 0) return;
+        level.coins += Rng.Range(coinLow, coinLow + 5);
+        level.playerScore += Rng.Range(scoreLow, scoreLow + 100);
+    }
+
+    private IEnumerator ExplodeBalls(bool touchedGoldBall)
+    {
+        // touchedGoldBall: no ball is gold; the dynamite always passes false and so does the chain.
+        if (Tag == Tags.LargestBall) yield return null;
+        else yield return Timing.WaitForRealSeconds(Rules.ExplodeStepRealSeconds);
+
+        if (Tag == Tags.SmallestBall) yield break;
+        ReleaseHalves();
+        if (ball1Script != null) ball1Script.Explode(false);
+        if (ball2Script != null) ball2Script.Explode(false);
+        GameObject.SetActive(false);
+    }
+}
