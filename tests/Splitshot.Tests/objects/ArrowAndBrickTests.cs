@@ -166,6 +166,26 @@ public class ArrowAndBrickTests
     }
 
     [Fact]
+    public void A_brick_breaking_while_paused_stays_until_play_resumes()
+    {
+        using var play = Play.Start(character: false);
+        var brick = World.Instantiate(GameTemplates.Brick(BrickFamily.Breakable)).GetComponent<BrickScript>()!;
+        brick.x = 0.5f;
+        brick.y = 0.5f;
+        play.Host.Step();
+        var centre = brick.Transform.Position;
+        play.Arrow(First, new Vector2(centre.X, centre.Y - 0.6f)).arrowSpeed = 5;
+        Assert.True(play.Host.StepUntil(() => brick.animator.CurrentState == "BrickBreak", 50));
+
+        play.Level.PauseGame();
+        play.Host.StepSeconds(2);
+        Assert.True(brick.GameObject.ActiveSelf, "the crumble waits in scaled time");
+        play.Level.ResumeGame();
+        play.Host.StepSeconds(brick.clip.Length + 0.05);
+        Assert.False(brick.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_brick_at_the_viewport_centre_sits_at_the_centre_of_the_view()
     {
         using var play = Play.Start(character: false);
