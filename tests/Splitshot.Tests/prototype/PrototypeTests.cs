@@ -188,3 +188,15 @@ public class PrototypeTests
         Assert.InRange(moved, 1.8f, 2.1f); // 4 units a second
     }
 }
+
+public class PrototypeSceneTests
+{
+    [Fact]
+    public void The_first_ball_gives_the_player_time_before_it_comes_near()
+    {
+        VariantFixture.ResetRun();
+        using var host = new HeadlessHost(VariantFixture.ProgramTable(), VariantScenes.Prototype);
+        host.StepSeconds(3);
+        Assert.DoesNotContain("GAME OVER!", host.Log);
+    }
+}

@@ -58,8 +58,9 @@ internal static class PrototypeScene
         foreach (string kind in ChainKinds) picker.chains.Add(ChainTemplate(kind, body.Transform, art));
 
         var templates = Balls(art);
-        var first = World.Instantiate(templates[0], new Vector3(-3f, 1.5f, 0));
-        first.GetComponent<Ball>()!.startForce = new Vector2(2, 0);
+        // Thrown away from the player first, so the player has a bounce or two to aim.
+        var first = World.Instantiate(templates[0], new Vector3(-6f, 2.5f, 0));
+        first.GetComponent<Ball>()!.startForce = new Vector2(-2, 0);
 
         var ui = UiCanvas("PrototypeUi", 5).Transform;
         Label(ui, "Title", "SPLIT-BALL PROTOTYPE", new Vector2(640, 698), 26, Line, 700, bold: true);

@@ -119,7 +119,8 @@ internal static class VariantPlay
 
         // ---- balls ----
         var first = new GameObject("RandomBall").AddComponent<random_ball>();
-        first.position.AddRange([new Vector3(-4.5f, 1.5f, 0), new Vector3(0, 2f, 0), new Vector3(4.5f, 1.5f, 0)]);
+        // Never straight above the character's starting place.
+        first.position.AddRange([new Vector3(-5f, 1.8f, 0), new Vector3(-2.5f, 2.2f, 0), new Vector3(2.5f, 2.2f, 0), new Vector3(5f, 1.8f, 0)]);
         first.balls.AddRange(setup.First);
         var spawner = new GameObject("BallSpawner").AddComponent<new_ball_spwn>();
         spawner.sound = spawnSound;
