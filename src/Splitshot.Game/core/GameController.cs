@@ -52,6 +52,10 @@ public class GameController : Behaviour
 
     private void InitializeGameVariables()
     {
+        // A copy that gives way still reads the file into its own fields, but never writes it:
+        // the first instance holds the real progress, and a copy finding the file unreadable
+        // must not replace it with first-run defaults.
+        bool givingWay = !ReferenceEquals(instance, this);
         Load();
 
         if (data is not null)
@@ -79,7 +83,7 @@ public class GameController : Behaviour
         {
             // The mend: a file that is there, not empty and no save is kept aside before the
             // first-run defaults below replace it.
-            SaveFile.KeepIfDamaged(SaveFolder);
+            if (!givingWay) SaveFile.KeepIfDamaged(SaveFolder);
             isGameStartedFirstTime = true;
         }
 
@@ -112,6 +116,7 @@ public class GameController : Behaviour
         data.setAchievements(achievements);
         data.setCollectedItems(collectedItems);
 
+        if (givingWay) return;
         Save();
         Load();
     }

@@ -237,6 +237,27 @@ public class GameControllerTests
     }
 
     [Fact]
+    public void A_second_instance_finding_the_file_damaged_mid_run_never_writes_over_the_progress()
+    {
+        using var dir = new TempFolder();
+        using var host = new HeadlessHost(BuildScenes(), "Boot", dataFolder: dir.Path);
+        GameController first = GameController.instance;
+        first.coins = 77;
+        first.Save();
+        byte[] garbage = [1, 2, 3, 4, 5];
+        File.WriteAllBytes(dir.File("GameData.dat"), garbage);
+
+        Scenes.Load("Boot");
+        host.Step(2);
+
+        Assert.Same(first, GameController.instance);
+        Assert.Equal(garbage, File.ReadAllBytes(dir.File("GameData.dat")));
+        Assert.False(File.Exists(dir.File("GameData.dat.damaged")));
+        first.Save();
+        Assert.Equal(77, SaveFile.Load(dir.Path)!.getCoins());
+    }
+
+    [Fact]
     public void Save_with_no_record_leaves_a_zero_length_file_and_Load_keeps_no_record()
     {
         using var dir = new TempFolder();

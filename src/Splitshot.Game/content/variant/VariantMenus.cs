@@ -24,6 +24,9 @@ internal static class VariantMenus
         var texts = UiCanvas("SplashText", 5).Transform;
         Label(texts, "Title", "SPLITSHOT ARCADE", new Vector2(640, 230), 56, VariantArt.Cyan, 900, bold: true);
         new GameObject("Splash").AddComponent<splash>();
+        // Started on its own (--arcade), the arcade game still runs with the ad manager; coming
+        // from the main game, this copy gives way to the one already running.
+        new GameObject("AdManager").AddComponent<Splitshot.Game.Ads.AdManager>();
     }
 
     public static void BuildMenu()
