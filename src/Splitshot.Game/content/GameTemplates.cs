@@ -206,7 +206,7 @@ public static class GameTemplates
 
     /// <summary>The crumble of a breakable brick: four frames, 0.1 scaled seconds each.</summary>
     public static readonly Lazy<AnimationClip> BrickBreakClip = new(() =>
-        new AnimationClip("BrickBreak", 0.4f).WithFrames(0.1f, [.. Art.BrickBreakFrames]));
+        new AnimationClip("BrickBreak", 0.4f).WithFrames(0.1f, [.. Art.BrickBreakFrames]).WithEvent(0f, nameof(BrickChime.PlayBreakSound)));
 
     private static GameObject BuildBrick(string name, BrickKind kind, float width, float height, string top, string bottom, string left, string right)
     {
@@ -215,6 +215,7 @@ public static class GameTemplates
         var brick = go.AddComponent<BrickScript>();
         if (kind == BrickKind.Breakable)
         {
+            go.AddComponent<BrickChime>();
             var animator = go.AddComponent<Animator>();
             animator.AddState("Brick", new AnimationClip("Brick", 0f).WithFrames(1f, Art.Brick(kind)));
             animator.AddState("BrickBreak", BrickBreakClip.Value);
@@ -270,6 +271,7 @@ public static class GameTemplates
         var box = go.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector2(size, size);
+        go.AddComponent<PickupChime>();
         go.AddComponent<CollectablesScript>();
         return go;
     }

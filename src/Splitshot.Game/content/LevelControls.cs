@@ -1,6 +1,5 @@
 using System.Numerics;
 using Splitshot.Engine;
-using Splitshot.Engine.Graphics;
 using Splitshot.Engine.UI;
 
 namespace Splitshot.Game.Content;
@@ -16,9 +15,6 @@ public static class LevelControls
     public const float ButtonSize = 150f;
     public const float Margin = 24f;
 
-    // See-through, so the arena shows under a thumb.
-    private static readonly Color ButtonColor = new(1f, 1f, 1f, 0.45f);
-
     /// <summary>
     /// Builds the controls on their own canvas, above the heads-up display and under the panels,
     /// and returns it. Call it inside a level scene's builder.
@@ -28,35 +24,28 @@ public static class LevelControls
         var root = new GameObject("LevelControls");
         root.AddComponent<Canvas>().SortOrder = sortOrder;
 
-        var left = MakeButton(root, "MoveLeftButton", Tags.MoveLeftButton, "<", new Vector2(0f, 0f), new Vector2(Margin, Margin), [Key.Left, Key.A]);
+        var left = MakeButton(root, "MoveLeftButton", Tags.MoveLeftButton, ThumbButton.MoveLeft, new Vector2(0f, 0f), new Vector2(Margin, Margin), [Key.Left, Key.A]);
         left.GameObject.AddComponent<PlayerMovementScript>();
-        var right = MakeButton(root, "MoveRightButton", Tags.MoveRightButton, ">", new Vector2(0f, 0f), new Vector2(Margin * 2 + ButtonSize, Margin), [Key.Right, Key.D]);
+        var right = MakeButton(root, "MoveRightButton", Tags.MoveRightButton, ThumbButton.MoveRight, new Vector2(0f, 0f), new Vector2(Margin * 2 + ButtonSize, Margin), [Key.Right, Key.D]);
         right.GameObject.AddComponent<PlayerMovementScript>();
-        var shoot = MakeButton(root, "ShootButton", Tags.ShootButton, "SHOOT", new Vector2(1f, 0f), new Vector2(-Margin, Margin), [Key.Space, Key.W, Key.Up]);
+        var shoot = MakeButton(root, "ShootButton", Tags.ShootButton, ThumbButton.Shoot, new Vector2(1f, 0f), new Vector2(-Margin, Margin), [Key.Space, Key.W, Key.Up]);
 
-        root.AddComponent<LevelControlsScript>().shootButton = shoot;
+        var controls = root.AddComponent<LevelControlsScript>();
+        controls.shootButton = shoot;
+        controls.SetLooks([left, right, shoot],
+            [Art.Ui.Thumb(ThumbButton.MoveLeft, false), Art.Ui.Thumb(ThumbButton.MoveRight, false), Art.Ui.Thumb(ThumbButton.Shoot, false)],
+            [Art.Ui.Thumb(ThumbButton.MoveLeft, true), Art.Ui.Thumb(ThumbButton.MoveRight, true), Art.Ui.Thumb(ThumbButton.Shoot, true)]);
         return root;
     }
 
-    private static Button MakeButton(GameObject canvas, string name, string tag, string label, Vector2 anchor, Vector2 position, Key[] keys)
+    private static Button MakeButton(GameObject canvas, string name, string tag, ThumbButton look, Vector2 anchor, Vector2 position, Key[] keys)
     {
         var go = canvas.AddChild(name);
         go.Tag = tag;
         go.AddComponent<UiElement>().Place(anchor, position, new Vector2(ButtonSize, ButtonSize));
-        var image = go.AddComponent<Image>();
-        image.Sprite = UiArt.Button((int)ButtonSize, (int)ButtonSize, tag == Tags.ShootButton ? Palette.UiPrimary : Palette.UiSecondary);
-        image.Color = ButtonColor;
+        go.AddComponent<Image>().Sprite = Art.Ui.Thumb(look, pressed: false);
         var button = go.AddComponent<Button>();
         button.Shortcuts = keys;
-
-        var text = go.AddChild("Label");
-        text.AddComponent<UiElement>().Stretch();
-        var t = text.AddComponent<Text>();
-        t.Value = label;
-        t.FontSize = label.Length > 1 ? 34f : 64f;
-        t.Bold = true;
-        t.Color = Palette.UiText;
-        t.Outline = Palette.Ink;
         return button;
     }
 }

@@ -23,11 +23,12 @@ public static class LevelScene
         var backdrop = new GameObject("Backdrop");
         backdrop.Transform.Position = new Vector3(0, 0, 5);
         var backdropRenderer = backdrop.AddComponent<SpriteRenderer>();
-        backdropRenderer.Sprite = UiArt.Backdrop(data.Background);
+        backdropRenderer.Sprite = Art.Background(data.Background);
         backdropRenderer.Order = -100;
 
         var controllerObject = new GameObject(ControllerName);
         var controller = controllerObject.AddComponent<GameplayController>();
+        controllerObject.AddComponent<LevelSoundCues>();
         controller.levelTime = data.TimeLimit;
         var pauseButton = LevelScreen.Build(controller);
         // Before the character is created: it finds the shoot button when it is.

@@ -8,7 +8,8 @@ namespace Splitshot.Game.Content;
 /// <summary>
 /// The level's screen: the heads-up display along the top, the countdown in the centre, the
 /// pause button, and the pause, level-finished and player-died panels, wired to the level
-/// controller. The bottom corners stay free for the move and shoot buttons (about 150 px).
+/// controller. The bottom corners stay free for the move and shoot buttons (about 150 px),
+/// the top centre for the banner ad (320 x 50).
 /// </summary>
 internal static class LevelScreen
 {
@@ -25,6 +26,7 @@ internal static class LevelScreen
     private const float BarHeight = 64f;
     private const float IconSize = 44f;
     private const float CountdownSize = 160f;
+    private const float PauseButtonSize = 60f;
 
     /// <summary>Builds the screen, sets the controller's texts and panels, and returns the pause button.</summary>
     public static Button Build(GameplayController controller)
@@ -46,39 +48,29 @@ internal static class LevelScreen
         UiKit.AddImage(bar, new Color(0.05f, 0.03f, 0.1f, 0.55f)).RaycastTarget = false;
 
         float y = -BarHeight / 2;
-        Icon(hud, "LivesIcon", UiArt.Heart((int)IconSize), new Vector2(40, y));
+        UiKit.Icon(hud, "LivesIcon", UiIcon.Heart, UiKit.TopLeft, new Vector2(40, y), IconSize);
         controller.liveText = HudText(hud, "LivesText", "x0", new Vector2(68, y), 110, Palette.UiText);
 
-        Icon(hud, "CoinsIcon", UiArt.Coin((int)IconSize), new Vector2(200, y));
+        UiKit.Icon(hud, "CoinsIcon", UiIcon.Coin, UiKit.TopLeft, new Vector2(200, y), IconSize);
         controller.coinText = HudText(hud, "CoinsText", "x0", new Vector2(228, y), 150, Palette.UiGold);
 
-        // The timer in the middle of the bar, the score to the left of the pause button.
-        var timerIcon = UiKit.Element(hud, "TimerIcon", UiKit.Top, new Vector2(-44, y), new Vector2(IconSize, IconSize), UiKit.Centre);
-        UiKit.AddImage(timerIcon, Color.White, UiArt.Clock((int)IconSize)).RaycastTarget = false;
-        controller.levelTimerText = UiKit.Label(hud, "TimerText", "0", Palette.HudSize, Palette.UiText,
-            UiKit.Top, new Vector2(-16, y), new Vector2(140, BarHeight), TextAlign.Left, bold: true, pivot: new Vector2(0, 0.5f));
+        // The top centre is left to the banner ad; the timer closes the left group.
+        UiKit.Icon(hud, "TimerIcon", UiIcon.Clock, UiKit.TopLeft, new Vector2(350, y), IconSize);
+        controller.levelTimerText = HudText(hud, "TimerText", "0", new Vector2(378, y), 100, Palette.UiText);
         controller.levelTimerText.Outline = Palette.Ink;
 
         controller.scoreText = UiKit.Label(hud, "ScoreText", "Score x0", Palette.HudSize, Palette.UiText,
             UiKit.TopRight, new Vector2(-96, y), new Vector2(360, BarHeight), TextAlign.Right, bold: true, pivot: new Vector2(1, 0.5f));
         controller.scoreText.Outline = Palette.Ink;
 
-        Button pause = UiKit.Button(hud, "PauseButton", "", Palette.UiSecondary, UiKit.TopRight, new Vector2(-12, -6),
-            new Vector2(76, 52), controller.PauseGame, PauseKeys);
-        var bars = UiKit.Stretched(pause.GameObject, "PauseIcon");
-        bars.GetComponent<UiElement>()!.Place(UiKit.Centre, Vector2.Zero, new Vector2(40, 40), UiKit.Centre);
-        UiKit.AddImage(bars, Color.White, UiArt.PauseBars(40)).RaycastTarget = false;
+        Button pause = UiKit.Button(hud, "PauseButton", "", Art.Ui.RoundButton(primary: false, pressed: false), UiKit.TopRight,
+            new Vector2(-10, -4), new Vector2(PauseButtonSize, PauseButtonSize), controller.PauseGame, PauseKeys);
+        UiKit.Icon(pause.GameObject, "PauseIcon", UiIcon.Pause, UiKit.Centre, Vector2.Zero, PauseButtonSize * 0.62f);
 
         controller.coundDownAndBeginLevelText = UiKit.Label(hud, "CountdownText", "3", CountdownSize, Palette.UiGold,
             UiKit.Centre, new Vector2(0, 30), new Vector2(400, 220), TextAlign.Centre, bold: true);
         controller.coundDownAndBeginLevelText.Outline = Palette.Ink;
         return pause;
-    }
-
-    private static void Icon(GameObject hud, string name, Sprite sprite, Vector2 position)
-    {
-        var icon = UiKit.Element(hud, name, UiKit.TopLeft, position, new Vector2(IconSize, IconSize), UiKit.Centre);
-        UiKit.AddImage(icon, Color.White, sprite).RaycastTarget = false;
     }
 
     private static Text HudText(GameObject hud, string name, string value, Vector2 position, float width, Color color)
@@ -96,7 +88,7 @@ internal static class LevelScreen
         // Pause: the veil is its own object, shown together with the panel.
         controller.panelBG = UiKit.Dim(panels, "PauseBackground");
         controller.panelBG.SetActive(false);
-        var pause = UiKit.Panel(panels, "PausePanel", new Vector2(520, 440));
+        var pause = UiKit.Panel(panels, "PausePanel");
         Heading(pause, "Paused", 150);
         UiKit.PanelButton(pause, "ResumeButton", "Resume", primary: true, 50, controller.ResumeGame, ResumeKeys);
         UiKit.PanelButton(pause, "RestartButton", "Restart", primary: false, -45, controller.RestartCurrentLevelButton);
@@ -107,7 +99,7 @@ internal static class LevelScreen
 
         // Level finished: opened by the reward when it is collected.
         var finished = UiKit.Dim(panels, "LevelFinishedPanel");
-        var finishedBox = UiKit.Panel(finished, "Box", new Vector2(560, 460));
+        var finishedBox = UiKit.Panel(finished, "Box");
         Heading(finishedBox, "Level Complete!", 160);
         UiKit.Label(finishedBox, "ScoreCaption", "Score", Palette.BodySize, Palette.UiTextDim,
             UiKit.Centre, new Vector2(0, 95), new Vector2(480, 40));
@@ -121,7 +113,7 @@ internal static class LevelScreen
 
         // Out of lives: opened by the prompt after the last life.
         var died = UiKit.Dim(panels, "PlayerDiedPanel");
-        var diedBox = UiKit.Panel(died, "Box", new Vector2(600, 440));
+        var diedBox = UiKit.Panel(died, "Box");
         Heading(diedBox, "Out of Lives", 150);
         controller.watchVideoText = UiKit.Label(diedBox, "WatchVideoText", "No lives left. Back to the map, or one more try?",
             Palette.BodySize, Palette.UiText, UiKit.Centre, new Vector2(0, 70), new Vector2(520, 80));

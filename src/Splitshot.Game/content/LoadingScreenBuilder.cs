@@ -34,12 +34,8 @@ public static class LoadingScreenBuilder
         var bg = UiKit.Stretched(root, "Background");
         UiKit.AddImage(bg, Palette.UiPanel.Shade(-0.45f));
 
-        var logo = UiKit.Element(root, "Logo", UiKit.Centre, new Vector2(0, 70), new Vector2(560, 300), UiKit.Centre);
-        var emblem = UiKit.Element(logo, "Emblem", UiKit.Top, Vector2.Zero, new Vector2(200, 200), UiKit.Top);
-        UiKit.AddImage(emblem, Color.White, UiArt.Emblem(200)).RaycastTarget = false;
-        Text title = UiKit.Label(logo, "Title", "Splitshot", Palette.TitleSize * 1.25f, Palette.UiGold,
-            new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(560, 96), TextAlign.Centre, bold: true, pivot: new Vector2(0.5f, 0));
-        title.Outline = Palette.Ink;
+        var logo = UiKit.Element(root, "Logo", UiKit.Centre, new Vector2(0, 60), new Vector2(780, 230), UiKit.Centre);
+        UiKit.AddImage(logo, Color.White, Art.Ui.Logo);
 
         var loading = UiKit.Element(root, "LoadingText", UiKit.Centre, new Vector2(0, -150), new Vector2(400, 50), UiKit.Centre);
         var text = loading.AddComponent<Text>();

@@ -46,21 +46,32 @@ internal static class UiKit
         return image;
     }
 
+    /// <summary>An icon of the catalogue at a size in virtual pixels; it lets clicks through.</summary>
+    public static GameObject Icon(GameObject parent, string name, UiIcon icon, Vector2 anchor, Vector2 position, float size, Vector2? pivot = null)
+    {
+        var go = Element(parent, name, anchor, position, new Vector2(size, size), pivot ?? Centre);
+        AddImage(go, Color.White, Art.Ui.Icon(icon)).RaycastTarget = false;
+        return go;
+    }
+
     /// <summary>A full-screen veil that lets the frozen level show through and catches every click under a panel.</summary>
     public static GameObject Dim(GameObject parent, string name)
     {
         var go = Stretched(parent, name);
-        AddImage(go, Palette.UiDim);
+        AddImage(go, Color.White, Art.Ui.Dim);
         return go;
     }
 
-    /// <summary>A centred panel face of the given size in virtual pixels.</summary>
-    public static GameObject Panel(GameObject parent, string name, Vector2 size, Vector2 position = default)
+    /// <summary>The large panel face (700 x 460 virtual px), centred.</summary>
+    public static GameObject Panel(GameObject parent, string name, Vector2 position = default)
     {
-        var go = Element(parent, name, Centre, position, size, Centre);
-        AddImage(go, Color.White, UiArt.Panel((int)size.X, (int)size.Y));
+        var go = Element(parent, name, Centre, position, PanelSize, Centre);
+        AddImage(go, Color.White, Art.Ui.PanelLarge);
         return go;
     }
+
+    public static readonly Vector2 PanelSize = new(700, 460);
+    public static readonly Vector2 ButtonSize = new(260, 72);
 
     public static Text Label(GameObject parent, string name, string value, float fontSize, Color color,
         Vector2 anchor, Vector2 position, Vector2 size, TextAlign align = TextAlign.Centre, bool bold = false, Vector2? pivot = null)
@@ -76,11 +87,11 @@ internal static class UiKit
     }
 
     /// <summary>A button with a face and a label; the click runs <paramref name="onClick"/>.</summary>
-    public static Button Button(GameObject parent, string name, string label, Color face, Vector2 anchor, Vector2 position,
+    public static Button Button(GameObject parent, string name, string label, Sprite face, Vector2 anchor, Vector2 position,
         Vector2 size, Action onClick, params Key[] shortcuts)
     {
         var go = Element(parent, name, anchor, position, size, anchor);
-        AddImage(go, Color.White, UiArt.Button((int)size.X, (int)size.Y, face));
+        AddImage(go, Color.White, face);
         var button = go.AddComponent<Button>();
         button.AddListener(onClick);
         button.Shortcuts = shortcuts;
@@ -95,8 +106,7 @@ internal static class UiKit
 
     /// <summary>A centred button in a panel's column, <paramref name="y"/> pixels above the panel's centre.</summary>
     public static Button PanelButton(GameObject panel, string name, string label, bool primary, float y, Action onClick, params Key[] shortcuts) =>
-        Button(panel, name, label, primary ? Palette.UiPrimary : Palette.UiSecondary, Centre, new Vector2(0, y),
-            new Vector2(primary ? 320 : 280, primary ? 72 : 64), onClick, shortcuts);
+        Button(panel, name, label, Art.Ui.Button(primary, pressed: false), Centre, new Vector2(0, y), ButtonSize, onClick, shortcuts);
 
     /// <summary>A plain menu screen: a camera, a calm backdrop, a canvas and a title along the top.</summary>
     public static GameObject MenuScreen(string title)
@@ -106,7 +116,7 @@ internal static class UiKit
         cameraObject.AddComponent<Camera>().Background = Palette.UiPanel.Shade(-0.5f);
 
         var canvas = Canvas("Menu", 0);
-        AddImage(Stretched(canvas, "Background"), Color.White, UiArt.Backdrop(0));
+        AddImage(Stretched(canvas, "Background"), Color.White, Art.Background(0));
         Text heading = Label(canvas, "Title", title, Palette.TitleSize, Palette.UiGold, Top, new Vector2(0, -40),
             new Vector2(900, 90), TextAlign.Centre, bold: true, pivot: Top);
         heading.Outline = Palette.Ink;

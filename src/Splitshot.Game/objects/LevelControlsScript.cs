@@ -1,21 +1,39 @@
 using Splitshot.Engine;
+using Splitshot.Engine.Graphics;
 using Splitshot.Engine.UI;
 
 namespace Splitshot.Game;
 
 /// <summary>
 /// On the level screen's controls: a gamepad walks and shoots as the buttons' keyboard
-/// shortcuts do (d-pad or left stick to walk, the south button to shoot).
+/// shortcuts do (d-pad or left stick to walk, the south button to shoot), and each button
+/// shows its pressed picture while it is held, by finger, mouse or key.
 /// </summary>
 public class LevelControlsScript : Behaviour
 {
     public Button shootButton = null!;
     private float padDirection;
+    private Button[] buttons = [];
+    private Image[] images = [];
+    private Sprite[] normal = [], pressed = [];
+
+    /// <summary>The buttons and their pictures, normal and held, index for index.</summary>
+    internal void SetLooks(Button[] buttons, Sprite[] normal, Sprite[] pressed)
+    {
+        this.buttons = buttons;
+        this.normal = normal;
+        this.pressed = pressed;
+        images = new Image[buttons.Length];
+        for (int i = 0; i < buttons.Length; i++) images[i] = buttons[i].GetComponent<Image>()!;
+    }
 
     protected override void OnDisabled() => padDirection = 0f;
 
     protected override void OnFrame()
     {
+        for (int i = 0; i < buttons.Length; i++)
+            if (images[i] != null) images[i].Sprite = buttons[i].IsPressed ? pressed[i] : normal[i];
+
         PlayerScript player = PlayerScript.instance;
         if (player == null) return;
 

@@ -71,9 +71,18 @@ internal sealed class Play : IDisposable
         return ball;
     }
 
-    /// <summary>An arrow template copy whose head is at a point (its shaft hangs below it).</summary>
-    public ArrowScript Arrow(int index, Vector2 head) =>
-        World.Instantiate(GameTemplates.Arrows[index], new Vector3(head, 0)).GetComponent<ArrowScript>()!;
+    /// <summary>
+    /// An arrow whose head is at a point (its shaft hangs below it), started as a fired arrow
+    /// is (the shot's frame starts it before the next physics step): made out of reach, run
+    /// for a frame, then put in place.
+    /// </summary>
+    public ArrowScript Arrow(int index, Vector2 head)
+    {
+        var arrow = World.Instantiate(GameTemplates.Arrows[index], new Vector3(head.X, -40f, 0)).GetComponent<ArrowScript>()!;
+        Host.Step();
+        arrow.Transform.Position = new Vector3(head, 0);
+        return arrow;
+    }
 
     /// <summary>A bare tagged trigger box, standing in for a wall or a brick face.</summary>
     public GameObject Box(string tag, Vector2 at, Vector2 size)

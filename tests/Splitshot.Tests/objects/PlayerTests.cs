@@ -228,4 +228,24 @@ public class PlayerTests
         Assert.Empty(play.Active(Tags.InGameCollectable));
         Assert.False(GameController.instance.levels[1], "the arena was not cleared");
     }
+
+    [Fact]
+    public void A_gamepad_walks_and_shoots_as_the_keys_do()
+    {
+        using var play = Play.Start();
+        var input = play.Host.Runtime.Input;
+        input.SetGamepad(-1f, false);
+        play.Host.Step(3);
+        Assert.True(play.Player.moveLeft && !play.Player.moveRight);
+        input.SetGamepad(0f, false);
+        play.Host.Step();
+        Assert.False(play.Player.moveLeft || play.Player.moveRight);
+
+        input.SetGamepad(0f, true);
+        play.Host.Step();
+        input.SetGamepad(0f, false);
+        play.Host.Step();
+        Assert.Single(Arrows(play));
+        Assert.True(play.Player.shootFirstArrow);
+    }
 }

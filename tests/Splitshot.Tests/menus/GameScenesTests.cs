@@ -1,0 +1,54 @@
+using Splitshot.Engine;
+using Splitshot.Engine.Hosting;
+using Splitshot.Game;
+using Splitshot.Game.Content;
+using Splitshot.Tests.Level;
+
+namespace Splitshot.Tests.Menus;
+
+public class GameScenesTests
+{
+    public GameScenesTests() => GameRun.ResetSingletons();
+
+    [Fact]
+    public void The_table_holds_the_main_menu_first_then_the_variant_then_the_menus_and_40_levels()
+    {
+        SceneTable table = GameScenes.CreateTable();
+        Assert.Equal(SceneNames.MainMenu, table.NameOf(0));
+        Assert.Equal(44, table.Count);
+        Assert.Equal([SceneNames.PlayerMenu, SceneNames.ShopMenu, SceneNames.LevelMenu], new[] { 1, 2, 3 }.Select(table.NameOf));
+        for (int level = 0; level < 40; level++) Assert.Equal(4 + level, table.IndexOf("Level" + level));
+
+        GameScenes.VariantHook = t => t.Add("VariantSplash", () => { });
+        try
+        {
+            SceneTable withVariant = GameScenes.CreateTable();
+            Assert.Equal("VariantSplash", withVariant.NameOf(1));
+            Assert.Equal(SceneNames.PlayerMenu, withVariant.NameOf(2));
+        }
+        finally { GameScenes.VariantHook = null; }
+    }
+
+    public static TheoryData<string> EveryScene()
+    {
+        var data = new TheoryData<string>();
+        SceneTable table = GameScenes.CreateTable();
+        for (int i = 0; i < table.Count; i++) data.Add(table.NameOf(i));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryScene))]
+    public void Every_scene_starts_on_its_own_with_the_persistent_objects(string scene)
+    {
+        using var host = new HeadlessHost(GameScenes.CreateTable(), scene);
+        host.Step(3);
+        Assert.True(GameController.instance != null);
+        Assert.True(LoadingScript.instance != null);
+        Assert.NotNull(World.Find(MusicObjectBuilder.ObjectName));
+        Assert.DoesNotContain(host.Log, l => l.Contains("failed", StringComparison.Ordinal));
+        bool isLevel = scene.StartsWith(SceneNames.LevelPrefix, StringComparison.Ordinal) && char.IsDigit(scene[^1]);
+        Assert.Equal(!isLevel, host.Runtime.Ui.KeyboardNavigation);
+        GameRun.ResetSingletons();
+    }
+}
