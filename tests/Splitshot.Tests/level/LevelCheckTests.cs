@@ -41,16 +41,14 @@ public class LevelCheckTests(ITestOutputHelper output)
         Directory.CreateDirectory(folder);
         string program = Path.Combine(AppContext.BaseDirectory, "Splitshot.Desktop.dll");
         string data = Path.Combine(Path.GetTempPath(), "splitshot-shots-" + Guid.NewGuid().ToString("N"));
-        // The loading screen lasts one real second (60 frames at the window's 60 per second),
-        // then the countdown 106 frames; the frames after it show the balls just set off.
-        const int frames = 172;
+        // The loading screen lasts one real second (60 frames at the window's 60 a second), the
+        // countdown 106 frames; a few frames later the balls have only just set off. One
+        // program at a time: a second window would take the focus, and that pauses the level.
+        const int frames = 170;
         var script = new System.Text.StringBuilder("set -e\n");
-        for (int level = 0; level < LevelFile.LevelCount; level++)
-        {
-            string png = Path.Combine(folder, $"Level{level}.png");
-            script.Append(CultureInfo.InvariantCulture,
-                $"dotnet '{program}' --scene Level{level} --frames {frames} --seed 1 --data-dir '{data}' --screenshot '{png}' >/dev/null\n");
-        }
+        script.Append(CultureInfo.InvariantCulture, $"seq 0 {LevelFile.LevelCount - 1} | xargs -I '{{}}' ");
+        script.Append(CultureInfo.InvariantCulture,
+            $"dotnet '{program}' --scene 'Level{{}}' --frames {frames} --seed 1 --data-dir '{data}/{{}}' --screenshot '{folder}/Level{{}}.png' >/dev/null\n");
         var start = new ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", "-c", script.ToString() }) start.ArgumentList.Add(a);
         using Process process = Process.Start(start)!;
