@@ -57,6 +57,9 @@ public sealed class LevelBot
     private float targetX;
     private int planCountdown;
 
+    /// <summary>False: walk under the balls but never fire (steady play, nothing splits).</summary>
+    public bool Shoots { get; set; } = true;
+
     /// <summary>Arrows fired in this level.</summary>
     public int ShotsFired { get; private set; }
 
@@ -99,7 +102,7 @@ public sealed class LevelBot
         // The shot leaves in the next frame's input step, after its physics has moved the character.
         float arrowX = px + vx * frameSeconds + offset;
 
-        if (CanShoot(player) && (WouldHitBall(arrowX, frameSeconds) || (sinceShot > StallSeconds && UnderBreakable(arrowX))))
+        if (Shoots && CanShoot(player) && (WouldHitBall(arrowX, frameSeconds) || (sinceShot > StallSeconds && UnderBreakable(arrowX))))
         {
             // A tap shorter than a frame: the shoot button is pressed and let go at once.
             input.SetKey(Key.Space, true);
