@@ -30,8 +30,9 @@ public static class Benchmark
         string heavy = SceneNames.Level(heaviest);
         output.WriteLine($"heaviest level: {heavy} ({objects} objects once loaded)");
 
-        // One untimed session first: the code is compiled and the art is made.
-        PlayFrames(heaviest, 600, shoots: true);
+        // Untimed play first: the art is made and the code reaches its final compilation.
+        PlayFrames(heaviest, 3 * FpsFramesPerRun, shoots: true);
+        PlayFrames(0, FpsFramesPerRun, shoots: true);
 
         Figure(output, $"headless play, {heavy}, bot playing", "frames/s", higherIsBetter: true, target: "target >= 20000",
             () => PlayFrames(heaviest, FpsFramesPerRun, shoots: true).FramesPerSecond);

@@ -34,11 +34,14 @@ public static class LevelCheck
         PlayerScript.explode.Clear();
     }
 
-    /// <summary>A fresh headless run of one level scene, not yet stepped.</summary>
+    /// <summary>
+    /// A fresh headless run of one level scene, not yet stepped. The log is kept as the desktop
+    /// keeps it (a file only), not collected line by line as tests collect it.
+    /// </summary>
     public static HeadlessHost StartLevel(int level, int seed = 1)
     {
         ResetStatics();
-        return new HeadlessHost(GameScenes.CreateTable(), SceneNames.Level(level), seed) { FrameSeconds = FrameSeconds };
+        return new HeadlessHost(GameScenes.CreateTable(), SceneNames.Level(level), seed, captureLog: false) { FrameSeconds = FrameSeconds };
     }
 
     /// <summary>Steps through the loading screen and the countdown; the number of frames, or -1 if play never began.</summary>
