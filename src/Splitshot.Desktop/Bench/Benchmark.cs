@@ -44,7 +44,7 @@ public static class Benchmark
         Line(output, $"allocation, {heavy}, steady play (bot walking)", "bytes/frame", steady.Select(s => s.BytesPerFrame).ToList(),
             higherIsBetter: false, target: "target 0", decimals: 1);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"garbage collections in {steady[0].Frames} frames of steady play, {heavy}: gen0 {steady.Max(s => s.Gen0)}, gen1 {steady.Max(s => s.Gen1)}, gen2 {steady.Max(s => s.Gen2)} (worst of {steady.Count})"));
+            $"garbage collections in {steady[0].Frames} frames of steady play, {heavy}: gen0 {steady.Max(s => s.Gen0)}, gen1 {steady.Max(s => s.Gen1)}, gen2 {steady.Max(s => s.Gen2)}; {steady.Max(s => s.Bytes)} bytes in all (worst of {steady.Count})"));
         Figure(output, $"allocation, {heavy}, full play (bot shooting: splits and drops)", "bytes/frame", higherIsBetter: false, target: null,
             () => PlayFrames(heaviest, FpsFramesPerRun, shoots: true).BytesPerFrame, decimals: 1);
 
@@ -139,7 +139,10 @@ public static class Benchmark
         return new PlayResult(played, (double)ticks / Stopwatch.Frequency, bytes);
     }
 
-    private readonly record struct SteadyResult(int Frames, double BytesPerFrame, int Gen0, int Gen1, int Gen2);
+    private readonly record struct SteadyResult(int Frames, long Bytes, int Gen0, int Gen1, int Gen2)
+    {
+        public double BytesPerFrame => (double)Bytes / Frames;
+    }
 
     /// <summary>The bot walks under the balls without firing: balls bounce, the character's contact stays awake, nothing splits.</summary>
     private static SteadyResult SteadyPlay(int level)
@@ -165,7 +168,7 @@ public static class Benchmark
             host.Step();
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        var result = new SteadyResult(frames, (double)bytes / frames,
+        var result = new SteadyResult(frames, bytes,
             GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2);
         LevelCheck.ResetStatics();
         return result;
