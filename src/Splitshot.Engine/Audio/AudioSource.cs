@@ -16,6 +16,7 @@ public sealed class AudioSource : Component
     [Engine.NotCopied] internal bool playing;
     [Engine.NotCopied] internal float time;
     [Engine.NotCopied] internal int version;
+    [Engine.NotCopied] internal bool activatedBefore;
 
     public AudioClip? Clip { get => clip; set { if (!ReferenceEquals(clip, value)) { clip = value; time = 0; version++; } } }
     public float Volume { get => volume; set => volume = Math.Clamp(value, 0, 1); }
@@ -70,7 +71,10 @@ public sealed class AudioSource : Component
     internal override void OnActivated()
     {
         owner.runtime?.Audio.Add(this);
-        if (playOnCreate && !playing && version == 0) Play();
+        // Only the first activation starts it. (Setting the clip bumps the seek version, so
+        // the version cannot tell whether the source was ever activated.)
+        if (playOnCreate && !playing && !activatedBefore) Play();
+        activatedBefore = true;
     }
     internal override void OnDeactivated()
     {

@@ -35,9 +35,11 @@ public sealed class GameObject : EngineObject
         {
             GameObject p = parent.owner;
             isTemplate = p.isTemplate;
-            if (!isTemplate) p.runtime?.Register(this, p.created);
+            // Linked first: registering a parentless object during a scene build queues it as a
+            // root of the build, which would create this child a second time.
             Transform.parent = parent;
             parent.children.Add(Transform);
+            if (!isTemplate) p.runtime?.Register(this, p.created);
         }
         else if (Runtime.Current is { } rt)
         {

@@ -197,6 +197,13 @@ public sealed class UiSystem
     private void ProcessFocus(InputState input)
     {
         if (focused is not null && (focused.destroyed || !focused.GameObject.ActiveInHierarchy || !focused.interactable)) focused = null;
+        // A panel opened over the focused button takes the focus with it: Enter must never
+        // press a button the panel covers.
+        if (focused is not null && ShowFocus)
+        {
+            RebuildDrawList();
+            if (!IsTopLayer(focused)) SetFocus(Cycle(1));
+        }
         bool tab = input.GetKeyDown(Key.Tab);
         bool back = tab && (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift));
         Vector2 dir = Vector2.Zero;
@@ -262,14 +269,34 @@ public sealed class UiSystem
         return best ?? focused;
     }
 
-    /// <summary>Focus stays on the top-most canvas that has any interactable button (an open panel).</summary>
+    /// <summary>
+    /// The keyboard goes where the pointer can: to the buttons on the top-most canvas that
+    /// covers the whole screen with something catching the pointer (an open panel's dim) and
+    /// on the canvases above it; with no such cover, to every button. A small canvas on top,
+    /// such as a banner, is one more stop and never a trap.
+    /// </summary>
     private bool IsTopLayer(Button b)
     {
-        Canvas? top = null;
-        for (int i = drawList.Count - 1; i >= 0 && top is null; i--)
-            if (drawList[i].GameObject.GetComponent<Button>() is { interactable: true } cand)
-                top = CanvasOf(cand.GameObject);
-        return ReferenceEquals(CanvasOf(b.GameObject), top);
+        Canvas? floor = FocusFloor();
+        if (floor is null) return true;
+        Canvas? own = CanvasOf(b.GameObject);
+        return own is not null && canvases.IndexOf(own) >= canvases.IndexOf(floor);
+    }
+
+    private Canvas? FocusFloor()
+    {
+        for (int i = drawList.Count - 1; i >= 0; i--)
+        {
+            var e = drawList[i];
+            var go = e.GameObject;
+            bool catches = go.GetComponent<Button>() is not null
+                           || go.GetComponent<Image>() is { raycastTarget: true }
+                           || go.GetComponent<Text>() is { raycastTarget: true };
+            if (!catches) continue;
+            UiRect r = e.Rect;
+            if (r.X <= 0 && r.Y <= 0 && r.Right >= Screen.Width && r.Top >= Screen.Height) return CanvasOf(go);
+        }
+        return null;
     }
 
     private static Canvas? CanvasOf(GameObject go)

@@ -11,7 +11,7 @@ namespace Splitshot.Game.Content;
 public static class GameScenes
 {
     /// <summary>Registers the touch-arcade variant's scenes right after "MainMenu".</summary>
-    public static Action<SceneTable>? VariantHook;
+    public static Action<SceneTable>? VariantHook = Variant.VariantScenes.Register;
 
     public const string GameControllerName = "GameController";
 

@@ -90,7 +90,8 @@ public static class GameTemplates
     public static void PlaceStartingBall(GameObject ball, LevelBall data, Camera camera)
     {
         ball.Transform.Position = OnPlayPlane(camera, data.X, data.Y);
-        if (ball.GetComponent<BallScript>() is { } script)
+        BallScript? script = ball.GetComponent<BallScript>();
+        if (script != null)
         {
             script.x = data.X;
             script.y = data.Y;
@@ -102,7 +103,8 @@ public static class GameTemplates
     public static void PlaceBrick(GameObject brick, LevelBrick data, Camera camera)
     {
         brick.Transform.Position = OnPlayPlane(camera, data.X, data.Y);
-        if (brick.GetComponent<BrickScript>() is { } script)
+        BrickScript? script = brick.GetComponent<BrickScript>();
+        if (script != null)
         {
             script.x = data.X;
             script.y = data.Y;

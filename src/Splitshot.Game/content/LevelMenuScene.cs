@@ -1,69 +1,104 @@
 using System.Globalization;
 using System.Numerics;
 using Splitshot.Engine;
+using Splitshot.Engine.Graphics;
 using Splitshot.Engine.UI;
 
 namespace Splitshot.Game.Content;
 
 /// <summary>
-/// The level menu's screen: the high score and coins, one button per level named after its
-/// scene ("Level0" to "Level39"), locked levels not pressable, and the way back.
+/// The level menu's screen: the 40 levels in four rows of ten (a row per world), each button
+/// named after its level's scene ("Level0" to "Level39") with its number and a lock; the
+/// counters, the coin panel, and the ways back to the character menu and the main menu.
 /// </summary>
 public static class LevelMenuScene
 {
+    public const string BackButtonName = "BackButton";
+    public const string MainMenuButtonName = "MainMenuButton";
+    public const string CoinShopButtonName = "CoinShopButton";
+
     private const int Columns = 10;
-    private static readonly Vector2 ButtonSize = new(96, 96);
-    private const float Gap = 16;
+    private static readonly Vector2 ButtonSize = new(92, 80);
+    private const float ColumnStep = 106;
+    private const float RowStep = 100;
+    private const float TopRowY = 150;
+
+    // A face colour per world of ten levels, so the rows read as the game's four places.
+    private static readonly Color[] WorldFaces =
+        [Palette.UiPrimary, Color.FromHex("#e0a030"), Palette.UiSecondary, Color.FromHex("#d0604a")];
+
+    private static readonly string[] WorldNames = ["Meadow", "Desert", "Ice cave", "Volcano"];
 
     public static void Build()
     {
-        var canvas = UiKit.MenuScreen("Levels");
-        var menu = canvas.AddComponent<LevelButtons>();
-        menu.scoreText = UiKit.Label(canvas, "HighScoreText", "", Palette.HudSize, Palette.UiGold,
-            UiKit.TopLeft, new Vector2(32, -40), new Vector2(360, 60), TextAlign.Left, bold: true, pivot: UiKit.TopLeft);
-        menu.scoreText.Outline = Palette.Ink;
-        menu.coinText = UiKit.Label(canvas, "CoinsText", "", Palette.HudSize, Palette.UiGold,
-            UiKit.TopRight, new Vector2(-32, -40), new Vector2(360, 60), TextAlign.Right, bold: true, pivot: UiKit.TopRight);
-        menu.coinText.Outline = Palette.Ink;
+        var controllerObject = new GameObject("LevelController");
+        LevelController menu = controllerObject.AddComponent<LevelController>();
 
-        float gridWidth = Columns * ButtonSize.X + (Columns - 1) * Gap;
-        for (int i = 0; i < LevelFile.LevelCount; i++)
+        GameObject canvas = MenuKit.Screen("Choose a level", background: 0);
+        (Text coins, Text best) = MenuKit.Counters(canvas);
+        menu.coinText = coins;
+        menu.scoreText = best;
+
+        int count = LevelFile.LevelCount;
+        var buttons = new Button[count - 1];
+        var labels = new Text[count - 1];
+        var locks = new Image[count - 1];
+        float left = -(Columns - 1) * ColumnStep / 2;
+        for (int level = 0; level < count; level++)
         {
-            int level = i;
-            int row = i / Columns, column = i % Columns;
-            var position = new Vector2(-gridWidth / 2 + ButtonSize.X / 2 + column * (ButtonSize.X + Gap),
-                190 - row * (ButtonSize.Y + Gap));
-            menu.levelButtons[i] = UiKit.Button(canvas, SceneNames.Level(level), (level + 1).ToString(CultureInfo.InvariantCulture),
-                Art.Ui.RoundButton(primary: true, pressed: false), UiKit.Centre, position, ButtonSize, () => StartLevel(level));
+            int row = level / Columns, column = level % Columns;
+            var position = new Vector2(left + column * ColumnStep, TopRowY - row * RowStep);
+            // Level 0 is open from the first run: it has no lock and no entry in the menu's arrays.
+            (Button button, Text label, Image? lockIcon) = LevelButton(canvas, level, position, WorldFaces[row % WorldFaces.Length],
+                menu.LoadLevel, withLock: level > 0);
+            if (level == 0) continue;
+            buttons[level - 1] = button;
+            labels[level - 1] = label;
+            locks[level - 1] = lockIcon!;
         }
-
-        UiKit.PanelButton(canvas, "BackButton", "Back", primary: false, -290, () => Scenes.Load(SceneNames.PlayerMenu), Key.Escape);
-    }
-
-    /// <summary>Shows the progress when the menu starts: the game state is created with the first scene, after its builder.</summary>
-    private sealed class LevelButtons : Behaviour
-    {
-        public Text scoreText = null!;
-        public Text coinText = null!;
-        public Button[] levelButtons = new Button[LevelFile.LevelCount];
-
-        protected override void OnStarted()
+        for (int row = 0; row * Columns < count; row++)
         {
-            GameController game = GameController.instance;
-            scoreText.Value = "Best " + game.highScore.ToString(CultureInfo.InvariantCulture);
-            coinText.Value = "Coins " + game.coins.ToString(CultureInfo.InvariantCulture);
-            for (int i = 0; i < levelButtons.Length; i++)
-                levelButtons[i].Interactable = i < game.levels.Length && game.levels[i];
+            Text world = UiKit.Label(canvas, "World" + row, WorldNames[row % WorldNames.Length], Palette.SmallSize, Palette.UiTextDim,
+                MenuKit.Centre, new Vector2(left - ColumnStep / 2 - 14, TopRowY - row * RowStep), new Vector2(110, 30), TextAlign.Right,
+                bold: true, pivot: new Vector2(1, 0.5f));
+            world.Outline = Palette.Ink;
         }
+        menu.levelButtons = buttons;
+        menu.levelText = labels;
+        menu.lockIcons = locks;
+
+        MenuKit.BackButton(canvas, BackButtonName, UiIcon.Back, "Heroes", menu.GoBackButton);
+        MenuKit.IconButton(canvas, MainMenuButtonName, Art.Ui.Icon(UiIcon.Home), primary: false, MenuKit.TopLeft,
+            new Vector2(148, -28), menu.GoToMainMenu, "Main menu");
+        MenuKit.IconButton(canvas, CoinShopButtonName, MenuArt.Coin(56), primary: false, MenuKit.BottomRight,
+            new Vector2(-40, 44), menu.OpenCoinShop, "Get coins");
+        Text help = UiKit.Label(canvas, "Help", "Clear a level to open the next one.", Palette.SmallSize + 2, Palette.UiText,
+            MenuKit.Bottom, new Vector2(0, 70), new Vector2(800, 32), TextAlign.Centre, pivot: MenuKit.Bottom);
+        help.Outline = Palette.Ink;
+        MenuKit.Hint(canvas);
+
+        (GameObject coinShop, _) = MenuKit.CoinShopPanel(menu.CloseCoinShop);
+        menu.coinShopPanel = coinShop;
     }
 
-    /// <summary>A fresh run of the level behind the loading screen, which starts its countdown when it hides.</summary>
-    public static void StartLevel(int level)
+    private static (Button Button, Text Label, Image? Lock) LevelButton(GameObject canvas, int level, Vector2 position, Color face,
+        Action press, bool withLock)
     {
-        GameController game = GameController.instance;
-        game.currentLevel = level;
-        if (LoadingScript.instance != null) LoadingScript.instance.PlayLoadingScreen();
-        game.isGameStartedFromLevelMenu = true;
-        Scenes.Load(SceneNames.Level(level));
+        GameObject go = UiKit.Element(canvas, SceneNames.Level(level), MenuKit.Centre, position, ButtonSize);
+        UiKit.AddImage(go, Color.White, MenuArt.Button((int)ButtonSize.X, (int)ButtonSize.Y, face));
+        Button button = go.AddComponent<Button>();
+        button.AddListener(press);
+        // Players count levels from 1; the scene names count from 0.
+        Text label = UiKit.Label(go, "Label", (level + 1).ToString(CultureInfo.InvariantCulture), Palette.HeadingSize - 4,
+            Palette.UiText, MenuKit.Centre, new Vector2(0, 3), ButtonSize, TextAlign.Centre, bold: true);
+        label.Outline = Palette.Ink;
+        if (!withLock) return (button, label, null);
+        Image lockIcon = UiKit.AddImage(UiKit.Element(go, "Lock", MenuKit.Centre, new Vector2(0, 3), new Vector2(52, 52)),
+            Color.White, Art.Ui.Icon(UiIcon.Lock));
+        lockIcon.RaycastTarget = false;
+        return (button, label, lockIcon);
     }
+
+    /// <summary>Starts a level as its button in this menu does, for callers that are not on this screen (tests, a level started directly).</summary>
+    public static void StartLevel(int level) => LevelController.StartLevel(SceneNames.Level(level));
 }

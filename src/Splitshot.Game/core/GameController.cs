@@ -52,6 +52,10 @@ public class GameController : Behaviour
 
     private void InitializeGameVariables()
     {
+        // A copy that gives way still reads the file into its own fields, but never writes it:
+        // the first instance holds the real progress, and a copy finding the file unreadable
+        // must not replace it with first-run defaults.
+        bool givingWay = !ReferenceEquals(instance, this);
         Load();
 
         if (data is not null)
@@ -65,11 +69,13 @@ public class GameController : Behaviour
                 selectedWeapon = data.getSelectedWeapon();
                 isGameStartedFirstTime = data.getIsGameStartedFirstTime();
                 isMusicOn = data.getIsMusicOn();
-                players = data.getPlayers()!;
-                levels = data.getLevels()!;
-                weapons = data.getWeapons()!;
-                achievements = data.getAchievements()!;
-                collectedItems = data.getCollectedItems()!;
+                // The file may hold no array in a place (the format allows it), but every screen
+                // indexes them: a missing one starts as on a first run. Save() writes it back.
+                players = data.getPlayers() ?? FirstRunArray(6, firstOwned: true);
+                levels = data.getLevels() ?? FirstRunArray(40, firstOwned: true);
+                weapons = data.getWeapons() ?? FirstRunArray(4, firstOwned: true);
+                achievements = data.getAchievements() ?? FirstRunArray(8, firstOwned: false);
+                collectedItems = data.getCollectedItems() ?? FirstRunArray(40, firstOwned: false);
                 return;
             }
         }
@@ -77,7 +83,7 @@ public class GameController : Behaviour
         {
             // The mend: a file that is there, not empty and no save is kept aside before the
             // first-run defaults below replace it.
-            SaveFile.KeepIfDamaged(SaveFolder);
+            if (!givingWay) SaveFile.KeepIfDamaged(SaveFolder);
             isGameStartedFirstTime = true;
         }
 
@@ -110,8 +116,16 @@ public class GameController : Behaviour
         data.setAchievements(achievements);
         data.setCollectedItems(collectedItems);
 
+        if (givingWay) return;
         Save();
         Load();
+    }
+
+    private static bool[] FirstRunArray(int length, bool firstOwned)
+    {
+        var array = new bool[length];
+        array[0] = firstOwned;
+        return array;
     }
 
     /// <summary>Writes the game state to the save file through the record; with no record, leaves the file empty. Never throws.</summary>

@@ -127,6 +127,9 @@ public class BallScript : Behaviour
 
         if (Tags.IsArrow(t))
         {
+            // The hit bonus comes before the completion check: popping the last ball banks the
+            // level's coins, and this ball's bonus must be among them.
+            if (level != null) level.coins += HitBonusCoins(Tag);
             if (Tag != Tags.SmallestBall) InitializeBallsAndTurnOffCurrentBall();
             else
             {
@@ -135,7 +138,6 @@ public class BallScript : Behaviour
                 World.Destroy(GameObject);
             }
             if (popSounds.Count > 0) Sound.PlayClipAtPoint(popSounds[Rng.Range(0, popSounds.Count)], Transform.Position);
-            if (level != null) level.coins += HitBonusCoins(Tag);
             return;
         }
 
@@ -204,6 +206,15 @@ public class BallScript : Behaviour
         ball2.Transform.Position = p;
         ball2Script.moveLeft = false;
         ball2Script.moveRight = true;
+        // A half let out while play is stopped (the dynamite's chain runs on through a pause)
+        // places itself by its viewport point when it first runs: make that point this one.
+        Camera? camera = Camera.Main;
+        if (camera != null)
+        {
+            Vector3 viewport = camera.WorldToViewportPoint(p);
+            ball1Script.x = ball2Script.x = viewport.X;
+            ball1Script.y = ball2Script.y = viewport.Y;
+        }
         ball1.SetActive(true);
         ball2.SetActive(true);
 

@@ -73,7 +73,8 @@ public class PlayerScript : Behaviour
         height = -Rules.ArrowDepthBelowView - (camera != null ? camera.OrthographicSize : Arena.CameraSize);
 
         GameObject? button = World.FindWithTag(Tags.ShootButton);
-        if (button != null && button.GetComponent<Button>() is { } b)
+        Button? b = button != null ? button.GetComponent<Button>() : null;
+        if (b != null)
         {
             shootBtn = b;
             shootBtn.AddListener(ShootTheArrow);

@@ -45,7 +45,7 @@ public class GameControllerTests
     }
 
     [Fact]
-    public void Fields_are_declared_in_the_order_of_the_spec()
+    public void Fields_are_declared_in_the_order_of_the_design()
     {
         string[] order =
         [
@@ -128,6 +128,34 @@ public class GameControllerTests
     }
 
     [Fact]
+    public void A_valid_file_without_some_arrays_gets_first_run_arrays_in_their_place()
+    {
+        // The format allows a missing array; every screen indexes them, so the game mends it.
+        using var dir = new TempFolder();
+        bool[] levels = [true, true, false];
+        File.WriteAllBytes(dir.File("GameData.dat"), SaveLayout.Build(new SaveLayout.Options
+        {
+            Coins = 77, Arrays = [null, levels, null, null, null],
+        }));
+        using var host = new HeadlessHost(BuildScenes(), "Boot", dataFolder: dir.Path);
+
+        GameController c = GameController.instance;
+        bool[]?[] defaults = SaveLayout.FirstRunArrays();
+        Assert.Equal(77, c.coins);
+        Assert.Equal(defaults[0], c.players);
+        Assert.Equal(levels, c.levels);
+        Assert.Equal(defaults[2], c.weapons);
+        Assert.Equal(defaults[3], c.achievements);
+        Assert.Equal(defaults[4], c.collectedItems);
+
+        c.Save();
+        GameData back = SaveFile.Load(dir.Path)!;
+        Assert.Equal(defaults[0], back.getPlayers());
+        Assert.Equal(levels, back.getLevels());
+        Assert.Equal(defaults[4], back.getCollectedItems());
+    }
+
+    [Fact]
     public void A_file_whose_first_time_flag_is_true_resets_to_the_defaults_and_overwrites_the_file()
     {
         using var dir = new TempFolder();
@@ -206,6 +234,27 @@ public class GameControllerTests
         Assert.Same(players, first.players);
         Assert.True(first.players[2]);
         Assert.Equal(saved, File.ReadAllBytes(dir.File("GameData.dat")));
+    }
+
+    [Fact]
+    public void A_second_instance_finding_the_file_damaged_mid_run_never_writes_over_the_progress()
+    {
+        using var dir = new TempFolder();
+        using var host = new HeadlessHost(BuildScenes(), "Boot", dataFolder: dir.Path);
+        GameController first = GameController.instance;
+        first.coins = 77;
+        first.Save();
+        byte[] garbage = [1, 2, 3, 4, 5];
+        File.WriteAllBytes(dir.File("GameData.dat"), garbage);
+
+        Scenes.Load("Boot");
+        host.Step(2);
+
+        Assert.Same(first, GameController.instance);
+        Assert.Equal(garbage, File.ReadAllBytes(dir.File("GameData.dat")));
+        Assert.False(File.Exists(dir.File("GameData.dat.damaged")));
+        first.Save();
+        Assert.Equal(77, SaveFile.Load(dir.Path)!.getCoins());
     }
 
     [Fact]

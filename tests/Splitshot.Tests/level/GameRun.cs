@@ -24,7 +24,7 @@ internal sealed class GameRun : IDisposable
         GameController.instance = null!;
         GameplayController.instance = null!;
         LoadingScript.instance = null!;
-        GameScenes.VariantHook = null;
+        GameScenes.VariantHook = Splitshot.Game.Content.Variant.VariantScenes.Register;
     }
 
     public HeadlessHost Host { get; }

@@ -11,29 +11,36 @@ public class GameScenesTests
     public GameScenesTests() => GameRun.ResetSingletons();
 
     [Fact]
-    public void The_table_holds_the_main_menu_first_then_the_variant_then_the_menus_and_40_levels()
+    public void The_table_holds_the_main_menu_first_then_the_arcade_menu_then_the_menus_and_40_levels()
     {
         SceneTable table = GameScenes.CreateTable();
         Assert.Equal(SceneNames.MainMenu, table.NameOf(0));
-        Assert.Equal(44, table.Count);
-        Assert.Equal([SceneNames.PlayerMenu, SceneNames.ShopMenu, SceneNames.LevelMenu], new[] { 1, 2, 3 }.Select(table.NameOf));
-        for (int level = 0; level < 40; level++) Assert.Equal(4 + level, table.IndexOf("Level" + level));
+        Assert.Equal(Splitshot.Game.Content.Variant.VariantScenes.Menu, table.NameOf(1));
+        int menus = table.IndexOf(SceneNames.PlayerMenu);
+        Assert.Equal([SceneNames.PlayerMenu, SceneNames.ShopMenu, SceneNames.LevelMenu], new[] { 0, 1, 2 }.Select(i => table.NameOf(menus + i)));
+        for (int level = 0; level < 40; level++) Assert.Equal(menus + 3 + level, table.IndexOf("Level" + level));
 
+        var arcade = GameScenes.VariantHook;
         GameScenes.VariantHook = t => t.Add("VariantSplash", () => { });
         try
         {
-            SceneTable withVariant = GameScenes.CreateTable();
-            Assert.Equal("VariantSplash", withVariant.NameOf(1));
-            Assert.Equal(SceneNames.PlayerMenu, withVariant.NameOf(2));
+            SceneTable withOther = GameScenes.CreateTable();
+            Assert.Equal("VariantSplash", withOther.NameOf(1));
+            Assert.Equal(SceneNames.PlayerMenu, withOther.NameOf(2));
         }
-        finally { GameScenes.VariantHook = null; }
+        finally { GameScenes.VariantHook = arcade; }
     }
 
+    /// <summary>The main game's scenes; the touch-arcade game's share nothing with its state.</summary>
     public static TheoryData<string> EveryScene()
     {
         var data = new TheoryData<string>();
         SceneTable table = GameScenes.CreateTable();
-        for (int i = 0; i < table.Count; i++) data.Add(table.NameOf(i));
+        for (int i = 0; i < table.Count; i++)
+        {
+            string name = table.NameOf(i);
+            if (!name.StartsWith("Arcade", StringComparison.Ordinal) && name != "Prototype") data.Add(name);
+        }
         return data;
     }
 

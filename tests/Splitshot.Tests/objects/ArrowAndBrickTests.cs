@@ -47,6 +47,9 @@ public class ArrowAndBrickTests
     [InlineData(Second, Tags.LeftBrick, "rises")]
     [InlineData(First, Tags.Shield, "rises")]
     [InlineData(First, Tags.Player, "rises")]
+    [InlineData(First, "topBrick", "rises")]           // tags match exactly: case
+    [InlineData(FirstSticky, "TopBrick ", "rises")]    // and blanks
+    [InlineData(First, "BrokenBrick Top", "rises")]
     public void Each_touch_ends_sticks_or_leaves_an_arrow_rising(int arrowIndex, string touched, string outcome)
     {
         using var play = Play.Start();
@@ -160,6 +163,26 @@ public class ArrowAndBrickTests
         play.Host.StepSeconds(1);
         Assert.False(brick.GameObject.ActiveSelf, "a gone brick never comes back");
         Assert.True(brick != null, "it is only deactivated");
+    }
+
+    [Fact]
+    public void A_brick_breaking_while_paused_stays_until_play_resumes()
+    {
+        using var play = Play.Start(character: false);
+        var brick = World.Instantiate(GameTemplates.Brick(BrickFamily.Breakable)).GetComponent<BrickScript>()!;
+        brick.x = 0.5f;
+        brick.y = 0.5f;
+        play.Host.Step();
+        var centre = brick.Transform.Position;
+        play.Arrow(First, new Vector2(centre.X, centre.Y - 0.6f)).arrowSpeed = 5;
+        Assert.True(play.Host.StepUntil(() => brick.animator.CurrentState == "BrickBreak", 50));
+
+        play.Level.PauseGame();
+        play.Host.StepSeconds(2);
+        Assert.True(brick.GameObject.ActiveSelf, "the crumble waits in scaled time");
+        play.Level.ResumeGame();
+        play.Host.StepSeconds(brick.clip.Length + 0.05);
+        Assert.False(brick.GameObject.ActiveSelf);
     }
 
     [Fact]

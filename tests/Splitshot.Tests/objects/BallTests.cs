@@ -163,6 +163,29 @@ public class BallTests
     }
 
     [Fact]
+    public void Halves_released_by_the_dynamite_while_paused_stay_where_their_ball_was()
+    {
+        // Paused, the chain goes on in real time; the halves it lets out are not starting balls
+        // and must not jump to a starting place when they first run.
+        using var play = Play.Start(frameSeconds: 1f / 64f);
+        var medium = play.Ball(Tags.MediumBall, new Vector2(-4, 2.5f), still: true);
+        var large = play.Ball(Tags.LargeBall, new Vector2(4, 1.5f), still: true);
+        var p = play.Player.Transform.Position;
+        play.Pickup(Tags.Dynamite, new Vector2(p.X, p.Y));
+        play.Host.Step(); // taken: the dynamite goes off
+        play.Level.PauseGame();
+        Vector3[] was = [medium.Transform.Position, large.Transform.Position];
+        Assert.True(play.Host.StepUntil(() => play.Active(Tags.SmallestBall).Count == 4 + 8, 200));
+        play.Host.Step(2); // every half has run its first frame
+
+        foreach (GameObject ball in play.Active(Tags.SmallestBall))
+        {
+            Vector3 at = ball.Transform.Position;
+            Assert.True(was.Any(w => Vector3.Distance(w, at) < 1e-3f), $"a half is at {at}");
+        }
+    }
+
+    [Fact]
     public void A_popped_smallest_ball_pays_15_coins_drops_nothing_and_is_gone_before_the_completion_check()
     {
         using var play = Play.Start(character: false);
@@ -179,6 +202,7 @@ public class BallTests
         play.Host.Step();
         Assert.Equal(30, play.Level.coins);
         Assert.False(play.Level.countdownLevel, "the check found no ball: the popped one was already out of play");
+        Assert.Equal(30, GameController.instance.coins); // the last ball's bonus is banked with the rest
         play.Host.Step();
         Assert.True(other == null, "a popped ball is destroyed");
     }

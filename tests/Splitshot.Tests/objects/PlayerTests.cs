@@ -60,6 +60,23 @@ public class PlayerTests
         Assert.Equal(twoSlots, player.shootSecondArrow);
     }
 
+    [Theory]
+    [InlineData("Pirate(Clone)", true)]
+    [InlineData("Spartan(Clone)", true)]
+    [InlineData("pirate(Clone)", false)]
+    [InlineData("Pirate", false)]
+    [InlineData("Pirate(Clone) ", false)]
+    public void Only_a_character_with_one_of_the_six_instance_names_stands_on_the_floor_when_it_starts(string name, bool placed)
+    {
+        using var play = Play.Start(character: false);
+        play.Host.Runtime.Clock.Scale = 0; // no fall: only the placement moves it
+        var character = World.Instantiate(GameTemplates.Characters[1], new Vector3(2f, 3f, 0f));
+        character.Name = name;
+        play.Host.Step();
+        Assert.Equal(placed ? Play.FloorY + 1f : 3f, character.Transform.Position.Y, 3);
+        Assert.Equal(2f, character.Transform.Position.X, 3);
+    }
+
     [Fact]
     public void Shooting_does_nothing_while_play_is_not_running()
     {

@@ -1,0 +1,47 @@
+using Splitshot.Engine;
+using Splitshot.Engine.Audio;
+using Splitshot.Engine.UI;
+using Splitshot.Game.Variant;
+
+namespace Splitshot.Game.Prototype;
+
+/// <summary>
+/// The chain's colliding part. Any touch snaps the chain back; a ball touched splits, and the
+/// chain's <see cref="status"/> says what becomes of this part: "shot" and "tovrel" are used up,
+/// "canon" stays.
+/// </summary>
+public sealed class ChainCollision : Behaviour
+{
+    public GameObject? sound;
+
+    /// <summary>"shot", "canon" or "tovrel".</summary>
+    public string status = "";
+
+    protected override void OnStarted() => sound = World.Find("sound");
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        Chain.IsFired = false;
+        if (!other.GameObject.CompareTag("Ball")) return;
+        if (sound != null) SoundRule.Play(sound!.GetComponent<AudioSource>());
+        if (status == "shot") World.Destroy(GameObject);
+        if (status == "canon")
+        {
+            Log.Write("hitting");
+            GameObject.SetActive(false);
+            GameObject.SetActive(true);
+        }
+        if (status == "tovrel")
+        {
+            Log.Write("hello");
+            World.Destroy(GameObject);
+        }
+        Ball? ball = other.GameObject.GetComponent<Ball>();
+        if (ball != null) ball!.Split();
+        if (status == "shot")
+        {
+            GameObject? shoot = World.Find("shoot");
+            if (shoot != null && shoot!.GetComponent<Button>() is Button button) button.Interactable = true;
+        }
+    }
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Splitshot.Engine;
+
+namespace Splitshot.Game.Prototype;
+
+/// <summary>Keeps one chain in play and swaps it for a fresh one of another kind on the keys 1, 2 and 3.</summary>
+public sealed class ChainPicker : Behaviour
+{
+    /// <summary>Chain templates for the keys 1, 2 and 3.</summary>
+    public List<GameObject> chains = new();
+
+    public GameObject? current;
+    public int chosen;
+
+    private static readonly Key[] Keys = [Key.Digit1, Key.Digit2, Key.Digit3];
+
+    protected override void OnStarted() => Pick(chosen);
+
+    protected override void OnFrame()
+    {
+        for (int i = 0; i < Keys.Length && i < chains.Count; i++)
+            if (Input.GetKeyDown(Keys[i])) Pick(i);
+    }
+
+    public void Pick(int index)
+    {
+        if (index < 0 || index >= chains.Count) return;
+        if (current != null) World.Destroy(current);
+        chosen = index;
+        current = World.Instantiate(chains[index], Vector3.Zero);
+    }
+}
