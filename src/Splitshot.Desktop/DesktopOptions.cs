@@ -28,6 +28,9 @@ public sealed record DesktopOptions
 
     public bool Help { get; init; }
 
+    /// <summary>Wait for the display and cap at 60 frames a second; the benchmark turns it off. No command-line option.</summary>
+    public bool Vsync { get; init; } = true;
+
     /// <summary>Start the touch-arcade game (its splash scene) instead of the main game.</summary>
     public bool Arcade { get; init; }
 

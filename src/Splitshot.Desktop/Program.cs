@@ -22,7 +22,12 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
-        if (options.Bench) return Bench.Benchmark.Run(Console.Out);
+        if (options.Bench)
+        {
+            return Environment.GetEnvironmentVariable(Bench.WindowFigures.ChildVariable) is { Length: > 0 } child
+                ? Bench.WindowFigures.RunChild(child)
+                : Bench.Benchmark.Run(Console.Out);
+        }
         if (options.CheckLevels) return CheckLevels(options.Scene, options.Seed ?? 1);
         if (options.CheckPng is string png)
         {
