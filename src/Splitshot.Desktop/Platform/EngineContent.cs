@@ -14,6 +14,7 @@ public sealed class EngineContent : IWindowContent
     readonly EngineRenderer _renderer = new();
     Runtime? _runtime;
     AudioBridge? _audio;
+    int _framesDrawn;
 
     public EngineContent(SceneTable scenes, string firstScene, RuntimeOptions runtimeOptions)
     {
@@ -53,6 +54,9 @@ public sealed class EngineContent : IWindowContent
         Runtime rt = Runtime;
         _renderer.Draw(rt, canvas);
         rt.EndFrame();
+        // Drawing the art and sounds in code at start-up leaves a large heap of scratch
+        // buffers behind; once the first picture is up, hand that memory back to the system.
+        if (++_framesDrawn == 2) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     public void ApplicationPaused(bool paused)
