@@ -21,6 +21,9 @@ public sealed class ChainCollision : Behaviour
 
     protected override void OnTriggerEntered(Collider other)
     {
+        // A chain that already hit something this frame rests until its next frame step; a
+        // slow frame runs several physics steps before that and must not let it hit again.
+        if (!Chain.IsFired) return;
         Chain.IsFired = false;
         if (!other.GameObject.CompareTag("Ball")) return;
         if (sound != null) SoundRule.Play(sound!.GetComponent<AudioSource>());
