@@ -71,8 +71,8 @@ public sealed class ball_generate : Behaviour
     {
         if (!other.GameObject.CompareTag("wire")) return;
         GameObject? shoot = World.Find("shoot");
-        if (shoot != null && shoot!.GetComponent<Collider>() is Collider shootArea && shootArea != null)
-            shootArea.Enabled = true;
+        Collider? shootArea = shoot != null ? shoot!.GetComponent<Collider>() : null;
+        if (shootArea != null) shootArea!.Enabled = true;
         World.Destroy(other.GameObject);
         Pop();
     }

@@ -44,7 +44,8 @@ public sealed class ChainCollision : Behaviour
         if (status == "shot")
         {
             GameObject? shoot = World.Find("shoot");
-            if (shoot != null && shoot!.GetComponent<Button>() is Button button) button.Interactable = true;
+            Button? button = shoot != null ? shoot!.GetComponent<Button>() : null;
+            if (button != null) button!.Interactable = true;
         }
     }
 }
