@@ -109,6 +109,8 @@ public sealed class ball_generate : Behaviour
         Vector3 p = Transform.Position;
         GameObject right = World.Instantiate(balls[0], new Vector3(p.X + 0.5f, p.Y + 0.2f, 0));
         right.Tag = "right";
+        // Balls come in pairs; a list set up with one template leaves just the right-hand ball.
+        if (balls.Count < 2) return;
         GameObject left = World.Instantiate(balls[1], new Vector3(p.X - 0.5f, p.Y - 0.2f, 0));
         left.Tag = "left";
     }
