@@ -71,8 +71,8 @@ public sealed class ball_generate : Behaviour
     {
         if (!other.GameObject.CompareTag("wire")) return;
         GameObject? shoot = World.Find("shoot");
-        if (shoot != null && shoot!.GetComponent<Collider>() is Collider shootArea && shootArea != null)
-            shootArea.Enabled = true;
+        Collider? shootArea = shoot != null ? shoot!.GetComponent<Collider>() : null;
+        if (shootArea != null) shootArea!.Enabled = true;
         World.Destroy(other.GameObject);
         Pop();
     }
@@ -109,6 +109,8 @@ public sealed class ball_generate : Behaviour
         Vector3 p = Transform.Position;
         GameObject right = World.Instantiate(balls[0], new Vector3(p.X + 0.5f, p.Y + 0.2f, 0));
         right.Tag = "right";
+        // Balls come in pairs; a list set up with one template leaves just the right-hand ball.
+        if (balls.Count < 2) return;
         GameObject left = World.Instantiate(balls[1], new Vector3(p.X - 0.5f, p.Y - 0.2f, 0));
         left.Tag = "left";
     }

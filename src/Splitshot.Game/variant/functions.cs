@@ -16,7 +16,8 @@ public sealed class functions : Behaviour
     public void off()
     {
         GameObject? shoot = World.Find("shoot");
-        if (shoot != null && shoot!.GetComponent<Button>() is Button button) button.Interactable = true;
+        Button? button = shoot != null ? shoot!.GetComponent<Button>() : null;
+        if (button != null) button!.Interactable = true;
         if (!addons.freeze) World.Destroy(GameObject);
     }
 
@@ -33,7 +34,9 @@ public sealed class functions : Behaviour
     public void wire_operations()
     {
         if (wire_spawning.instance != null) wire_spawning.instance!.call();
-        if (addons.freeze && GetComponent<Animator>() is Animator animator) animator.Enabled = false;
+        if (!addons.freeze) return;
+        Animator? animator = GetComponent<Animator>();
+        if (animator != null) animator!.Enabled = false;
     }
 
     public void freeze_chec() { }

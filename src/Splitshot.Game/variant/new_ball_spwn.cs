@@ -33,8 +33,8 @@ public sealed class new_ball_spwn : Behaviour
     protected override void OnFrame()
     {
         GameObject? music = World.Find(Audio.MusicObjectName);
-        if (music != null && music!.GetComponent<AudioSource>() is AudioSource source && source != null)
-            source.Volume = MusicVolumeInPlay;
+        AudioSource? source = music != null ? music!.GetComponent<AudioSource>() : null;
+        if (source != null) source!.Volume = MusicVolumeInPlay;
         empty();
     }
 

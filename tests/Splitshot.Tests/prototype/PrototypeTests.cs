@@ -157,6 +157,25 @@ public class PrototypeTests
         Assert.False(Chain.IsFired);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void One_hit_splits_once_even_when_a_slow_frame_holds_several_physics_steps(int key)
+    {
+        using var host = Scene(key);
+        var player = VariantFixture.Object(host, "PlayerBody").Transform.Position;
+        var tiny = BallTemplate("Tiny", "single", null);
+        var ball = World.Instantiate(BallTemplate("Mid", "single", tiny), new Vector3(player.X, 1.5f, 0));
+        host.Step();
+        host.FrameSeconds = 0.1f; // five physics steps a frame
+        host.TapKey(Key.Space);
+        Assert.True(host.StepUntil(() => ball == null, 60), "the chain reaches the ball");
+        host.Step(3);
+        Assert.Equal(1, AppController.score);
+        Assert.Single(LiveBalls(host), b => b.GameObject.Name == "Tiny(Clone)");
+    }
+
     [Fact]
     public void A_ball_touching_the_player_reloads_the_scene_and_keeps_the_score()
     {

@@ -106,6 +106,24 @@ public class BallTests
         Assert.True(VariantFixture.Object(host, "shoot").GetComponent<Collider>()!.Enabled);
     }
 
+    [Fact]
+    public void A_ball_given_a_single_child_template_pops_into_that_one_ball_without_a_failure()
+    {
+        using var host = EmptyWorld();
+        var odd = GameObject.CreateTemplate("OddBall");
+        odd.AddComponent<Rigidbody>().GravityScale = 0;
+        odd.AddComponent<CircleCollider>().Radius = 0.5f;
+        odd.AddComponent<ball_generate>().balls.Add(VariantTemplates.Current.BallSmall);
+        var ball = Place(odd, new Vector2(2, 1));
+        host.Step();
+        host.TapWorld(new Vector2(2, 1));
+        host.StepSeconds(0.4);
+        Assert.True(ball == null);
+        var child = Assert.Single(VariantFixture.Balls(host));
+        Assert.Equal("right", child.Tag);
+        Assert.DoesNotContain(host.Log, l => l.Contains("failed", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(0f, 3.6f, true)]    // dropped in above the ceiling: passes through
     [InlineData(0f, 1f, false)]     // low in the arena

@@ -58,7 +58,7 @@ internal static class VariantBuild
     public static GameObject SpriteButton(string name, Sprite sprite, Vector3 position, Transform? parent = null,
         float tapSize = 1.2f, int layer = VariantLayers.Controls)
     {
-        var go = parent is null ? new GameObject(name) : new GameObject(name, parent);
+        var go = parent == null ? new GameObject(name) : new GameObject(name, parent!);
         go.Transform.LocalPosition = position;
         var look = go.AddComponent<SpriteRenderer>();
         look.Sprite = sprite;
@@ -72,7 +72,7 @@ internal static class VariantBuild
 
     public static GameObject UiCanvas(string name, int sortOrder, Transform? parent = null)
     {
-        var go = parent is null ? new GameObject(name) : new GameObject(name, parent);
+        var go = parent == null ? new GameObject(name) : new GameObject(name, parent!);
         go.AddComponent<Canvas>().SortOrder = sortOrder;
         return go;
     }

@@ -80,7 +80,7 @@ public sealed class VariantTemplates
         rb.Mass = BallMass;
         rb.GravityScale = 1f;
         var gen = root.AddComponent<ball_generate>();
-        if (child is not null)
+        if (child != null)
         {
             gen.balls.Add(child);
             gen.balls.Add(child);

@@ -21,6 +21,9 @@ public sealed class ChainCollision : Behaviour
 
     protected override void OnTriggerEntered(Collider other)
     {
+        // A chain that already hit something this frame rests until its next frame step; a
+        // slow frame runs several physics steps before that and must not let it hit again.
+        if (!Chain.IsFired) return;
         Chain.IsFired = false;
         if (!other.GameObject.CompareTag("Ball")) return;
         if (sound != null) SoundRule.Play(sound!.GetComponent<AudioSource>());
@@ -41,7 +44,8 @@ public sealed class ChainCollision : Behaviour
         if (status == "shot")
         {
             GameObject? shoot = World.Find("shoot");
-            if (shoot != null && shoot!.GetComponent<Button>() is Button button) button.Interactable = true;
+            Button? button = shoot != null ? shoot!.GetComponent<Button>() : null;
+            if (button != null) button!.Interactable = true;
         }
     }
 }
