@@ -182,17 +182,20 @@ public class GameplayController : Behaviour
 
         levelTimerText.SetFixed0(levelTime);
         scoreText.SetNumber(Tuning.ScorePrefix, playerScore);
-        liveText.SetNumber(Tuning.CountPrefix, playerLives);
+        liveText.SetNumber(Tuning.CountPrefix, LivesShown);
 
         Time.Scale = 0;
 
         coundDownAndBeginLevelText.SetFixed0(countDownBeforeLevelBegins);
     }
 
+    // Losing the last life takes the count below zero; the HUD never shows "x-1".
+    private int LivesShown => Math.Max(0, playerLives);
+
     private void UpdateGameplayController()
     {
         scoreText.SetNumber(Tuning.ScorePrefix, playerScore);
-        liveText.SetNumber(Tuning.CountPrefix, playerLives);
+        liveText.SetNumber(Tuning.CountPrefix, LivesShown);
         coinText.SetNumber(Tuning.CountPrefix, coins);
 
         if (hasLevelBegan) CountdownAndBeginLevel();
