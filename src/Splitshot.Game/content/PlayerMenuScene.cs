@@ -54,7 +54,7 @@ public static class PlayerMenuScene
             var position = new Vector2((k - 2.5f) * CardStep, 10);
             (Image? tag, Image icon) = BuildCard(canvas, k, position, presses[k]);
             weaponIcons[k] = icon;
-            if (tag is not null) priceTags[k - 1] = tag;
+            if (tag != null) priceTags[k - 1] = tag;
         }
 
         Text help = UiKit.Label(canvas, "Help", "Press your hero again to switch between the weapons you own.",

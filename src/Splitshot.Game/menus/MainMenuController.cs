@@ -18,8 +18,12 @@ public class MainMenuController : Behaviour
     /// <summary>The first scene of the touch-arcade game.</summary>
     public const string ArcadeSceneName = "ArcadeSplash";
 
-    // Set by the scene builder, as an editor would.
+    // The internal fields are the editor's, set by the scene builder; the private ones are set by code.
     internal Animator settingsButtonsAnim = null!;
+    /// <summary>True while the settings buttons are slid out of view.</summary>
+    private bool hidden;
+    /// <summary>False while a slide plays: presses of the settings button are then ignored.</summary>
+    private bool canTouchSettingsButton;
     internal Button musicBtn = null!;
     /// <summary>Entry 0: music on; entry 1: music off.</summary>
     internal Sprite[] musicBtnSprites = Array.Empty<Sprite>();
@@ -28,15 +32,13 @@ public class MainMenuController : Behaviour
     internal GameObject infoPanel = null!;
     internal Image infoImage = null!;
     internal Sprite[] infoSprites = Array.Empty<Sprite>();
+    /// <summary>The info page shown, from 0.</summary>
+    private int infoIndex;
+
     /// <summary>Optional: a caption under the info picture, one per page, and "page of pages".</summary>
     internal Text infoCaption = null!;
     internal string[] infoCaptions = Array.Empty<string>();
     internal Text infoPageNumber = null!;
-
-    // Set by code.
-    private bool hidden;
-    private bool canTouchSettingsButton;
-    private int infoIndex;
     private string[] pageNumbers = Array.Empty<string>();
 
     protected override void OnStarted()

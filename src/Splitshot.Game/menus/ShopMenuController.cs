@@ -74,6 +74,9 @@ public class ShopMenuController : Behaviour
     public void BuyArrow(int index)
     {
         GameController game = GameController.instance;
+        // A damaged or old save may hold fewer flags than there are weapons: grow the list
+        // rather than take the coins for a weapon that could not be marked owned.
+        if (index >= 0 && index < Prices.Length && index >= game.weapons.Length) Array.Resize(ref game.weapons, index + 1);
         if (index >= 0 && index < game.weapons.Length) game.weapons[index] = true;
         if (index >= 1 && index < Prices.Length) game.coins -= Prices[index];
         game.Save();

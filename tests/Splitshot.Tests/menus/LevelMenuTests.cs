@@ -116,4 +116,38 @@ public class LevelMenuTests
         run.Click(LevelMenuScene.MainMenuButtonName);
         Assert.Equal(SceneNames.MainMenu, run.Scene);
     }
+    [Fact]
+    public void Without_a_loading_screen_the_level_still_loads_uncovered_and_waits()
+    {
+        using MenuRun run = Levels(1);
+        World.Destroy(LoadingScript.instance.GameObject);
+        run.Host.Step();
+
+        run.Click(SceneNames.Level(0));
+        Assert.Equal(SceneNames.Level(0), run.Scene);
+        Assert.True(run.Game.isGameStartedFromLevelMenu);
+        run.Host.StepSeconds(2);
+        Assert.False(GameplayController.instance.hasLevelBegan); // nothing else starts the countdown
+        Assert.Empty(run.Failures());
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(45)]
+    public void A_save_with_too_few_or_too_many_level_flags_opens_the_menu_and_level_0(int flags)
+    {
+        using var run = new MenuRun(SceneNames.LevelMenu, r =>
+        {
+            r.Game.levels = new bool[flags];
+            if (flags > 0) r.Game.levels[0] = true;
+        });
+        LevelController menu = run.Find<LevelController>();
+        for (int i = 0; i + 1 < Math.Min(flags, 40); i++)
+            Assert.False(menu.levelButtons[i].Interactable, $"level {i + 1}");
+
+        run.Click(SceneNames.Level(0));
+        Assert.Equal(SceneNames.Level(0), run.Scene);
+        Assert.Empty(run.Failures());
+    }
 }

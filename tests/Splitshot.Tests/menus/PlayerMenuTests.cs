@@ -132,4 +132,30 @@ public class PlayerMenuTests
         Assert.Equal((0, 0), IconShown(menu));
         Assert.Empty(run.Failures());
     }
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void A_hero_bought_on_a_save_whose_list_is_too_short_is_owned_as_well_as_paid_for(int hero)
+    {
+        // A damaged or old save may hold fewer hero flags than there are heroes.
+        using var run = new MenuRun(SceneNames.PlayerMenu, r =>
+        {
+            r.Game.coins = PlayerMenuController.Prices[hero];
+            r.Game.players = [true];
+        });
+        PlayerMenuController menu = run.Find<PlayerMenuController>();
+
+        run.Click(Buttons[hero]);
+        Assert.Equal("Purchase This Player?!", menu.buyPlayerText.Value);
+        run.Click(PlayerMenuScene.YesButtonName);
+
+        Assert.Equal(0, run.Game.coins);
+        Assert.True(run.Game.players[hero]);
+        Assert.True(run.Saved().getPlayers()![hero]);
+        Assert.True(run.Game.players[0]);
+        Assert.False(menu.priceTags[hero - 1].GameObject.ActiveSelf);
+        run.Click(Buttons[hero]); // owned now: selects rather than offering it again
+        Assert.Equal(hero, run.Game.selectedPlayer);
+        Assert.Empty(run.Failures());
+    }
 }

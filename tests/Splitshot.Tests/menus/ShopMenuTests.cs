@@ -104,4 +104,28 @@ public class ShopMenuTests
         run.Click(ShopMenuScene.WeaponsTabName);
         Assert.Equal([true, false, false], Shown());
     }
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_weapon_bought_on_a_save_whose_list_is_too_short_is_owned_as_well_as_paid_for(int weapon)
+    {
+        // A damaged or old save may hold fewer weapon flags than there are weapons.
+        using var run = new MenuRun(SceneNames.ShopMenu, r =>
+        {
+            r.Game.coins = ShopMenuController.Prices[weapon];
+            r.Game.weapons = [true];
+        });
+        ShopMenuController shop = run.Find<ShopMenuController>();
+
+        run.Click(ShopMenuScene.BuyButtonNames[weapon]);
+        run.Click(ShopMenuScene.YesButtonName);
+
+        Assert.Equal(0, run.Game.coins);
+        Assert.True(run.Game.weapons[weapon]);
+        Assert.True(run.Saved().getWeapons()![weapon]);
+        Assert.True(run.Game.weapons[0]);
+        run.Click(ShopMenuScene.BuyButtonNames[weapon]); // owned now: opens nothing
+        Assert.False(shop.buyArrowsPanel.ActiveSelf);
+        Assert.Empty(run.Failures());
+    }
 }
