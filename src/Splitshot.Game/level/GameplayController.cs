@@ -182,20 +182,17 @@ public class GameplayController : Behaviour
 
         levelTimerText.SetFixed0(levelTime);
         scoreText.SetNumber(Tuning.ScorePrefix, playerScore);
-        liveText.SetNumber(Tuning.CountPrefix, LivesShown);
+        liveText.SetNumber(Tuning.CountPrefix, playerLives);
 
         Time.Scale = 0;
 
         coundDownAndBeginLevelText.SetFixed0(countDownBeforeLevelBegins);
     }
 
-    // Losing the last life takes the count below zero; the HUD never shows "x-1".
-    private int LivesShown => Math.Max(0, playerLives);
-
     private void UpdateGameplayController()
     {
         scoreText.SetNumber(Tuning.ScorePrefix, playerScore);
-        liveText.SetNumber(Tuning.CountPrefix, LivesShown);
+        liveText.SetNumber(Tuning.CountPrefix, playerLives);
         coinText.SetNumber(Tuning.CountPrefix, coins);
 
         if (hasLevelBegan) CountdownAndBeginLevel();
