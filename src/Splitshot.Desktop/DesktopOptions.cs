@@ -28,6 +28,9 @@ public sealed record DesktopOptions
 
     public bool Help { get; init; }
 
+    /// <summary>Wait for the display and cap at 60 frames a second; the benchmark turns it off. No command-line option.</summary>
+    public bool Vsync { get; init; } = true;
+
     /// <summary>Start the touch-arcade game (its splash scene) instead of the main game.</summary>
     public bool Arcade { get; init; }
 
@@ -39,6 +42,12 @@ public sealed record DesktopOptions
 
     /// <summary>The test SDK's mode: normal, nofill or off.</summary>
     public string? AdMode { get; init; }
+
+    /// <summary>Not a game run: measure the engine and the game (Release build) and print the figures.</summary>
+    public bool Bench { get; init; }
+
+    /// <summary>Not a game run: let the bot play every level headless and print how each went.</summary>
+    public bool CheckLevels { get; init; }
 
     /// <summary>Not a game run: check that this PNG is not a single colour and exit.</summary>
     public string? CheckPng { get; init; }
@@ -58,6 +67,8 @@ public sealed record DesktopOptions
           --ad-app-key KEY    the ad-mediation app key (or SPLITSHOT_AD_APP_KEY)
           --ad-mode MODE      test ads: normal, nofill or off (or SPLITSHOT_AD_MODE)
           --check-png FILE    exit 0 when FILE is a PNG of more than one colour
+          --check-levels      let a bot play every level headless; exit 0 when all are cleared
+          --bench             print the benchmark figures (run a Release build)
           --help              show this text
 
         Keys: F11 or Alt+Enter toggles fullscreen.
@@ -96,13 +107,15 @@ public static class OptionsParser
             if (!seen.Add(name))
                 return Fail($"option '{name}' given twice");
 
-            if (name is "--help" or "--arcade" or "--prototype")
+            if (name is "--help" or "--arcade" or "--prototype" or "--bench" or "--check-levels")
             {
                 if (inlineValue is not null) return Fail($"option '{name}' takes no value");
                 options = name switch
                 {
                     "--help" => options with { Help = true },
                     "--arcade" => options with { Arcade = true },
+                    "--bench" => options with { Bench = true },
+                    "--check-levels" => options with { CheckLevels = true },
                     _ => options with { Prototype = true },
                 };
                 continue;
@@ -163,7 +176,7 @@ public static class OptionsParser
 
     static bool IsKnown(string name) => name is "--scene" or "--data-dir" or "--frames" or "--screenshot"
         or "--seed" or "--window" or "--help" or "--check-png" or "--arcade" or "--prototype"
-        or "--ad-app-key" or "--ad-mode";
+        or "--ad-app-key" or "--ad-mode" or "--bench" or "--check-levels";
 
     static OptionsParseResult Fail(string message) => new(null, message);
 

@@ -22,6 +22,13 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        if (options.Bench)
+        {
+            return Environment.GetEnvironmentVariable(Bench.WindowFigures.ChildVariable) is { Length: > 0 } child
+                ? Bench.WindowFigures.RunChild(child)
+                : Bench.Benchmark.Run(Console.Out);
+        }
+        if (options.CheckLevels) return CheckLevels(options.Scene, options.Seed ?? 1);
         if (options.CheckPng is string png)
         {
             Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
@@ -56,6 +63,24 @@ public static class Program
         var names = new string[scenes.Count];
         for (int i = 0; i < names.Length; i++) names[i] = scenes.NameOf(i);
         return string.Join(", ", names);
+    }
+
+    /// <summary>The bot plays every level (or the one --scene names); exit 0 when each is cleared in time.</summary>
+    static int CheckLevels(string? scene, int seed)
+    {
+        var results = new List<Bench.LevelResult>();
+        for (int level = 0; level < Splitshot.Game.LevelFile.LevelCount; level++)
+        {
+            if (scene is not null && scene != Splitshot.Game.SceneNames.Level(level)) continue;
+            results.Add(Bench.LevelCheck.Run(level, seed));
+        }
+        if (results.Count == 0)
+        {
+            Console.Error.WriteLine($"splitshot: '{scene}' is not a level (Level0..Level{Splitshot.Game.LevelFile.LevelCount - 1})");
+            return ExitUsage;
+        }
+        Console.WriteLine(Bench.LevelCheck.Table(results));
+        return results.TrueForAll(r => r.Cleared) ? 0 : 1;
     }
 
     /// <summary>CI's blank-screenshot check: fails on a missing file, a non-image, or one colour.</summary>

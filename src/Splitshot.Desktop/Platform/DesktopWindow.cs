@@ -34,7 +34,9 @@ public sealed class DesktopWindow
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always-run: a minimised window keeps stepping the game instead of blocking in the event wait.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (_options.Vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -43,7 +45,7 @@ public sealed class DesktopWindow
         }
         // Escape belongs to the game's menus, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(TargetFps);
+        Raylib.SetTargetFPS(_options.Vsync ? TargetFps : 0);
 
         RenderTexture2D target = Raylib.LoadRenderTexture(VirtualWidth, VirtualHeight);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
@@ -55,10 +57,14 @@ public sealed class DesktopWindow
 
         int exitCode = 0;
         content.Start(canvas, audio);
+        // The game's real clock starts once its first scene is built, as the headless host's
+        // does: a build that takes longer than a second must not end the loading screen (one
+        // real second) before it was ever shown.
+        double clockOrigin = Raylib.GetTime();
         if (audio.Problem is string problem) DesktopLog.Info(problem);
         try
         {
-            RunLoop(content, canvas, target, audio);
+            RunLoop(content, canvas, target, audio, clockOrigin);
         }
         finally
         {
@@ -73,7 +79,7 @@ public sealed class DesktopWindow
         return exitCode;
     }
 
-    void RunLoop(IWindowContent content, VirtualCanvas canvas, RenderTexture2D target, AudioOutput audio)
+    void RunLoop(IWindowContent content, VirtualCanvas canvas, RenderTexture2D target, AudioOutput audio, double clockOrigin)
     {
         // A window that has never had focus (no window manager, as under a virtual X server)
         // has not lost it either: only report changes once focus has been seen.
@@ -97,7 +103,7 @@ public sealed class DesktopWindow
 
             var letterbox = new Letterbox(VirtualWidth, VirtualHeight, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _input.Poll(letterbox);
-            content.Step(_input, Raylib.GetFrameTime(), Raylib.GetTime());
+            content.Step(_input, Raylib.GetFrameTime(), Raylib.GetTime() - clockOrigin);
 
             Raylib.BeginTextureMode(target);
             // Keep the target's alpha at 1 under translucent sprites, so the image shown is the

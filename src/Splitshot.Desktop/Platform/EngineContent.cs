@@ -26,6 +26,9 @@ public sealed class EngineContent : IWindowContent
 
     public bool QuitRequested => _runtime?.QuitRequested ?? false;
 
+    /// <summary>Sets the frame's input in place of the devices (the benchmark's bot); null reads the devices.</summary>
+    public Action<Runtime>? ScriptedInput { get; set; }
+
     public void Start(VirtualCanvas canvas, AudioOutput audio)
     {
         _runtime = new Runtime(_scenes, _runtimeOptions);
@@ -37,7 +40,8 @@ public sealed class EngineContent : IWindowContent
     public void Step(DesktopInput input, float frameSeconds, double realSeconds)
     {
         Runtime rt = Runtime;
-        EngineInputFeed.Feed(rt.Input, input);
+        if (ScriptedInput is { } script) script(rt);
+        else EngineInputFeed.Feed(rt.Input, input);
         rt.Update(frameSeconds, realSeconds);
         _audio!.Sync(rt.Audio);
     }

@@ -30,6 +30,9 @@ public sealed class VirtualCanvas
     public int Width { get; }
     public int Height { get; }
     public TextureUploader Textures => _textures;
+
+    /// <summary>Rectangles, pictures and texts drawn since start-up (the benchmark's sprite count).</summary>
+    public long ItemsDrawn { get; private set; }
     public FontLibrary Fonts => _fonts;
 
     public static Raylib_cs.Color ToRaylib(EngineColor c) => new(
@@ -44,12 +47,14 @@ public sealed class VirtualCanvas
     public void FillRect(float x, float y, float width, float height, EngineColor colour)
     {
         if (colour.A <= 0f) return;
+        ItemsDrawn++;
         Raylib.DrawRectangleRec(new Rectangle(x, Height - y - height, width, height), ToRaylib(colour));
     }
 
     public void OutlineRect(float x, float y, float width, float height, float thickness, EngineColor colour)
     {
         if (colour.A <= 0f) return;
+        ItemsDrawn++;
         Raylib.DrawRectangleLinesEx(new Rectangle(x, Height - y - height, width, height), thickness, ToRaylib(colour));
     }
 
@@ -64,6 +69,7 @@ public sealed class VirtualCanvas
     {
         if (tint.A <= 0f || size.X <= 0f || size.Y <= 0f) return;
         Texture2D gpu = _textures.Get(texture);
+        ItemsDrawn++;
 
         // Mirroring the source rectangle flips the picture; the pivot moves with it so the
         // object turns about the same point and mirrors about its own position.
@@ -85,6 +91,7 @@ public sealed class VirtualCanvas
         TextAlignH alignH = TextAlignH.Left, TextAlignV alignV = TextAlignV.Top)
     {
         if (text.Length == 0 || colour.A <= 0f) return;
+        ItemsDrawn++;
         Font font = _fonts.Get(size, bold);
         float fontSize = FontLibrary.ClampSize(size);
         Span<byte> utf8 = stackalloc byte[MaxTextBytes + 1];

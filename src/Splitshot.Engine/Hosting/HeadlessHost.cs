@@ -13,7 +13,9 @@ public sealed class HeadlessHost : IDisposable
     private readonly string? ownedFolder;
     private double realTime;
 
-    public HeadlessHost(SceneTable scenes, string? firstScene = null, int seed = 1, string? dataFolder = null, bool logToConsole = false)
+    /// <param name="captureLog">Keep every log line for <see cref="Log"/> (tests); off, the log goes only to its file, as on the desktop.</param>
+    public HeadlessHost(SceneTable scenes, string? firstScene = null, int seed = 1, string? dataFolder = null, bool logToConsole = false,
+        bool captureLog = true)
     {
         if (dataFolder is null)
         {
@@ -26,7 +28,7 @@ public sealed class HeadlessHost : IDisposable
         {
             DataFolder = dataFolder,
             Seed = seed,
-            CaptureLog = true,
+            CaptureLog = captureLog,
             LogToConsole = logToConsole,
             UrlOpener = Urls,
         });

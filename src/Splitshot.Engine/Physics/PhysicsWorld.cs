@@ -47,6 +47,7 @@ public sealed class PhysicsWorld : IDisposable
             rb.body.FixedRotation = rb.freezeRotation;
             rb.body.LinearDamping = rb.linearDamping;
             rb.body.IsBullet = rb.bullet;
+            rb.body.IgnoreCCD = !rb.bullet;
             // Resting bodies sleep: Aether allocates a little for every awake contact each step.
             rb.body.SleepingAllowed = true;
             rb.body.IgnoreGravity = rb.gravityScale == 0;
@@ -129,6 +130,7 @@ public sealed class PhysicsWorld : IDisposable
             Vector3 p = c.Transform.Position;
             c.ownStaticBody = world.CreateBody(new AVec(p.X, p.Y), c.Transform.Rotation * (MathF.PI / 180f), nkast.Aether.Physics2D.Dynamics.BodyType.Static);
             body = c.ownStaticBody;
+            body.IgnoreCCD = true;
             centre = c.offset * new Vector2(scale.X, scale.Y);
             angle = 0;
         }

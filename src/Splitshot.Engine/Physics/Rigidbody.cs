@@ -57,11 +57,21 @@ public sealed class Rigidbody : Component
         set { freezeRotation = value; if (body is not null) body.FixedRotation = value; }
     }
 
-    /// <summary>Continuous collision for fast bodies.</summary>
+    /// <summary>
+    /// Continuous collision for fast bodies. Only bullets get it: every other pair is stepped
+    /// discretely, since Aether's time-of-impact search allocates for each awake contact with
+    /// a static or kinematic body on every step.
+    /// </summary>
     public bool IsBullet
     {
         get => bullet;
-        set { bullet = value; if (body is not null) body.IsBullet = value; }
+        set
+        {
+            bullet = value;
+            if (body is null) return;
+            body.IsBullet = value;
+            body.IgnoreCCD = !value;
+        }
     }
 
     /// <summary>World units per second.</summary>

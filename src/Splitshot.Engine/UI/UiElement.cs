@@ -160,6 +160,27 @@ public sealed class Text : UiGraphic
         if (ReferenceEquals(cachedPrefix, "F0") && key == cachedNumber) return;
         cachedPrefix = "F0";
         cachedNumber = key;
-        value = number.ToString("F0", System.Globalization.CultureInfo.InvariantCulture);
+        value = key >= 0 && key < WholeNumbers.Count
+            ? WholeNumbers.Text(key)
+            : number.ToString("F0", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// The digits of 0..999, made once for the whole process: a level timer shows each whole
+    /// second, and would otherwise make a new string every second of play.
+    /// </summary>
+    private static class WholeNumbers
+    {
+        public const int Count = 1000;
+        private static readonly string[] texts = Make();
+
+        public static string Text(long n) => texts[n];
+
+        private static string[] Make()
+        {
+            var all = new string[Count];
+            for (int i = 0; i < Count; i++) all[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return all;
+        }
     }
 }

@@ -87,6 +87,12 @@ public sealed class UiSystem
         foreach (var child in t.children) Collect(child);
     }
 
+    /// <summary>A button, or an image or text marked as a pointer target.</summary>
+    private static bool CatchesPointer(GameObject go) =>
+        go.GetComponent<Button>() is not null
+        || go.GetComponent<Image>() is { raycastTarget: true }
+        || go.GetComponent<Text>() is { raycastTarget: true };
+
     /// <summary>The top-most element under a point that catches the pointer, or null.</summary>
     public GameObject? HitTest(Vector2 point)
     {
@@ -95,9 +101,7 @@ public sealed class UiSystem
         {
             var e = drawList[i];
             var go = e.GameObject;
-            bool catches = go.GetComponent<Button>() is not null
-                           || go.GetComponent<Image>() is { raycastTarget: true }
-                           || go.GetComponent<Text>() is { raycastTarget: true };
+            bool catches = CatchesPointer(go);
             if (catches && e.Rect.Contains(point)) return go;
         }
         return null;
@@ -289,9 +293,7 @@ public sealed class UiSystem
         {
             var e = drawList[i];
             var go = e.GameObject;
-            bool catches = go.GetComponent<Button>() is not null
-                           || go.GetComponent<Image>() is { raycastTarget: true }
-                           || go.GetComponent<Text>() is { raycastTarget: true };
+            bool catches = CatchesPointer(go);
             if (!catches) continue;
             UiRect r = e.Rect;
             if (r.X <= 0 && r.Y <= 0 && r.Right >= Screen.Width && r.Top >= Screen.Height) return CanvasOf(go);

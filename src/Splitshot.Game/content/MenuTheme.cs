@@ -131,7 +131,7 @@ internal static class MenuTheme
 
         Span<int> chord = stackalloc int[4];
         int half = 0, pos = 0;
-        while (NextChord(Chart, ref pos, out ReadOnlySpan<char> symbol))
+        while (SoundKit.NextChord(Chart, ref pos, out ReadOnlySpan<char> symbol))
         {
             int bar = half / 2, section = bar / 8, step = half * HalfBar;
             int n = Notes.Chord(symbol, 4, chord);
@@ -202,12 +202,4 @@ internal static class MenuTheme
         }
     }
 
-    private static bool NextChord(string chart, ref int pos, out ReadOnlySpan<char> symbol)
-    {
-        while (pos < chart.Length && chart[pos] == ' ') pos++;
-        int start = pos;
-        while (pos < chart.Length && chart[pos] != ' ') pos++;
-        symbol = chart.AsSpan(start, pos - start);
-        return pos > start;
-    }
 }

@@ -8,6 +8,16 @@ internal static class SoundKit
 {
     public const int Rate = AudioClip.DefaultSampleRate;
 
+    /// <summary>The next space-separated chord symbol of a chord chart such as "C Am F G".</summary>
+    public static bool NextChord(string chart, ref int pos, out ReadOnlySpan<char> symbol)
+    {
+        while (pos < chart.Length && chart[pos] == ' ') pos++;
+        int start = pos;
+        while (pos < chart.Length && chart[pos] != ' ') pos++;
+        symbol = chart.AsSpan(start, pos - start);
+        return pos > start;
+    }
+
     /// <summary>Effects are brought to this loudness (loudest 50 ms, dBFS) so none jumps out.</summary>
     public const float EffectLoudnessDb = -13;
 

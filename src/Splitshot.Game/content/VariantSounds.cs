@@ -224,7 +224,7 @@ internal static class VariantTheme
 
         Span<int> chord = stackalloc int[4];
         int bar = 0, pos = 0;
-        while (NextChord(Chart, ref pos, out ReadOnlySpan<char> symbol))
+        while (SoundKit.NextChord(Chart, ref pos, out ReadOnlySpan<char> symbol))
         {
             int step = bar * StepsPerBar;
             int n = Notes.Chord(symbol, 4, chord);
@@ -253,12 +253,4 @@ internal static class VariantTheme
         }
     }
 
-    private static bool NextChord(string chart, ref int pos, out ReadOnlySpan<char> symbol)
-    {
-        while (pos < chart.Length && chart[pos] == ' ') pos++;
-        int start = pos;
-        while (pos < chart.Length && chart[pos] != ' ') pos++;
-        symbol = chart.AsSpan(start, pos - start);
-        return pos > start;
-    }
 }

@@ -52,6 +52,17 @@ public class OptionsParserTests
     }
 
     [Theory]
+    [InlineData("--bench", true, false)]
+    [InlineData("--check-levels", false, true)]
+    [InlineData("--seed 3 --bench --check-levels", true, true)]
+    public void MeasuringRunsAreRead(string line, bool bench, bool checkLevels)
+    {
+        OptionsParseResult r = OptionsParser.Parse(line.Split(' '));
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal((bench, checkLevels), (r.Options!.Bench, r.Options.CheckLevels));
+    }
+
+    [Theory]
     [InlineData("--window 1000x1000", 1000, 1000)]
     [InlineData("--window=1X1", 1, 1)]
     [InlineData("--window 16384x200", 16384, 200)]
@@ -85,6 +96,8 @@ public class OptionsParserTests
     [InlineData("--arcade --prototype", "choose one of --scene, --arcade and --prototype")]
     [InlineData("--scene Level0 --arcade", "choose one of")]
     [InlineData("--arcade=1", "'--arcade' takes no value")]
+    [InlineData("--bench=5", "'--bench' takes no value")]
+    [InlineData("--bench --bench", "'--bench' given twice")]
     [InlineData("--ad-mode sometimes", "--ad-mode needs normal, nofill or off")]
     public void BadCommandLinesAreRefusedWithAReason(string line, string expected)
     {

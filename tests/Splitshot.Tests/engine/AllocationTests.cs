@@ -58,4 +58,47 @@ public class AllocationTests
         Assert.True(allocated == 0, $"1000 frames allocated {allocated} bytes");
         Assert.Equal(400, host.Runtime.RunningSequences);
     }
+
+    private sealed class Pusher : Behaviour
+    {
+        public Rigidbody body = null!;
+        public float direction = 1f;
+        protected internal override void OnPhysicsStep()
+        {
+            // Back and forth, pushed up to a top speed as the character walks, so the contact never sleeps.
+            float x = Transform.Position.X;
+            if (x > 3f) direction = -1f;
+            else if (x < -3f) direction = 1f;
+            if (body.Velocity.X * direction < 5f) body.AddForce(new Vector2(10f * direction, 0f));
+        }
+    }
+
+    [Fact]
+    public void A_body_walking_on_a_floor_allocates_nothing_per_step()
+    {
+        // An awake solid contact against a static body: the most common contact in play.
+        Pusher pusher = null!;
+        using var host = EngineFixture.Host(() =>
+        {
+            var floor = new GameObject("Floor");
+            floor.Transform.Position = new Vector3(0, -4, 0);
+            floor.AddComponent<BoxCollider>().Size = new Vector2(20, 0.6f);
+            var walker = new GameObject("Walker");
+            walker.Transform.Position = new Vector3(0, -3f, 0);
+            var rb = walker.AddComponent<Rigidbody>();
+            rb.FreezeRotation = true;
+            rb.Mass = 0.4f;
+            walker.AddComponent<BoxCollider>().Size = new Vector2(0.6f, 1.4f);
+            pusher = walker.AddComponent<Pusher>();
+            pusher.body = rb;
+        });
+        host.Step(120);
+        Assert.True(pusher.body.Velocity.X != 0f, "the walker should be moving");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(1000);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"1000 frames of walking allocated {allocated} bytes");
+        Assert.InRange(pusher.Transform.Position.Y, -3.05f, -2.95f);
+    }
 }

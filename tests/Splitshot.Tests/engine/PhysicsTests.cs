@@ -91,6 +91,29 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_bullet_is_stopped_by_a_wall_thinner_than_its_step()
+    {
+        // Continuous collision is for bullets only; at 150 units/s a body moves 3 units a step.
+        Recorder? shot = null;
+        using var host = EngineFixture.Host(() =>
+        {
+            var wall = new GameObject("Wall");
+            wall.Transform.Position = new Vector3(5, 0, 0);
+            wall.AddComponent<BoxCollider>().Size = new Vector2(0.2f, 10);
+            var b = new GameObject("Shot");
+            var rb = b.AddComponent<Rigidbody>();
+            rb.GravityScale = 0;
+            rb.IsBullet = true;
+            rb.Velocity = new Vector2(150, 0);
+            b.AddComponent<CircleCollider>().Radius = 0.1f;
+            shot = b.AddComponent<Recorder>();
+        });
+        host.StepSeconds(0.5);
+        Assert.True(shot!.Transform.Position.X < 5f, $"the bullet went through the wall to x = {shot.Transform.Position.X}");
+        Assert.Equal(new[] { "contact:Wall" }, shot.touched);
+    }
+
+    [Fact]
     public void No_physics_step_runs_at_time_scale_zero()
     {
         Recorder? rec = null;

@@ -1,0 +1,352 @@
+using Splitshot.Engine;
+using Splitshot.Engine.UI;
+using Splitshot.Game;
+
+namespace Splitshot.Desktop.Bench;
+
+/// <summary>
+/// A simple player for the level check and the benchmark. It reads the world, but acts only
+/// through input, as a person at the keyboard would: it holds the move buttons' shortcut keys
+/// and taps the shoot key. The one thing it changes directly is the character's invincibility,
+/// so a level is judged on whether it can be cleared in time, not on dodging.
+/// Call <see cref="BeforeFrame"/> before every frame; it allocates nothing.
+/// </summary>
+public sealed class LevelBot
+{
+    // The arena as the game builds it, in world units and seconds (see Arena and the templates).
+    private const float HalfHeight = Arena.CameraSize;
+    private const float HalfWidth = Arena.CameraSize * Screen.Width / Screen.Height;
+    private const float FloorTop = Arena.FloorSurfaceY;
+    /// <summary>Inner faces of the side walls, which stand 0.1 outside the view's edges.</summary>
+    private const float WallInner = HalfWidth + 0.1f - Arena.WallThickness / 2f;
+    /// <summary>The character's solid body is 0.6 wide.</summary>
+    private const float CharacterReach = WallInner - Arena.CharacterWidth * 0.3f;
+    private const float ArrowStartY = -HalfHeight - 0.8f;
+    private const float ArrowSpeed = 20f;
+    private const float ArrowHalfWidth = Arena.ArrowWidth / 2f;
+    private const float TopStop = HalfHeight - Arena.WallThickness / 2f;
+    private const float NormalArrowOffset = 1.2f;
+    private const float Gravity = 9.81f * Arena.BallGravityScale;
+    private const float Drift = 2.5f;
+    /// <summary>How fast the character loses speed once let go, units/s² (it stops within about 1.25 units from 5 units/s).</summary>
+    private const float Braking = 10f;
+    private const float TopSpeed = 5f;
+    /// <summary>Brick faces are 0.1 thick and stand half outside the brick.</summary>
+    private const float FaceHalf = 0.05f;
+    /// <summary>Close enough to stand still, in world units.</summary>
+    private const float StandTolerance = 0.12f;
+    /// <summary>Frames looked ahead when planning where to stand.</summary>
+    private const int PlanFrames = 150;
+    /// <summary>Without a shot for this many seconds, the bot breaks breakable bricks.</summary>
+    private const float StallSeconds = 4f;
+
+    private struct Ball { public float X, Y, Vy, Dir, R, Bounce; }
+    private struct Brick { public float X, Y, HalfW, HalfH; public bool Breakable; }
+    private struct Pickup { public float X, Y; public string Tag; }
+
+    private readonly Ball[] balls = new Ball[64];
+    private readonly Brick[] bricks = new Brick[32];
+    private readonly Pickup[] pickups = new Pickup[32];
+    private int ballCount, brickCount, pickupCount;
+    private bool rewardSeen;
+    private float rewardX;
+
+    private bool holdLeft, holdRight;
+    private float sinceShot;
+    private int targetBall = -1;
+    private float targetX;
+    private int planCountdown;
+
+    /// <summary>False: walk under the balls but never fire (steady play, nothing splits).</summary>
+    public bool Shoots { get; set; } = true;
+
+    /// <summary>Arrows fired in this level.</summary>
+    public int ShotsFired { get; private set; }
+
+    /// <summary>Starts a new level: counts from zero, nothing held.</summary>
+    public void Reset(Runtime runtime)
+    {
+        ShotsFired = 0;
+        sinceShot = 0;
+        targetBall = -1;
+        planCountdown = 0;
+        Release(runtime.Input);
+    }
+
+    /// <summary>Reads the world and sets this frame's keys. <paramref name="frameSeconds"/> is the host's frame step.</summary>
+    public void BeforeFrame(Runtime runtime, float frameSeconds)
+    {
+        InputState input = runtime.Input;
+
+        GameplayController level = GameplayController.instance;
+        PlayerScript player = PlayerScript.instance;
+        if (level == null || player == null)
+        {
+            Release(input);
+            return;
+        }
+        player.isInvincible = true;
+        if (!level.levelInProgress)
+        {
+            Release(input);
+            return;
+        }
+
+        Scan(runtime);
+        sinceShot += frameSeconds;
+
+        float px = player.Transform.Position.X;
+        float vx = player.myRigidbody.Velocity.X;
+        bool sticky = player.arrow == Tags.StickyArrowKind;
+        float offset = sticky ? 0f : NormalArrowOffset;
+        // The shot leaves in the next frame's input step, after its physics has moved the character.
+        float arrowX = px + vx * frameSeconds + offset;
+
+        if (Shoots && CanShoot(player) && (WouldHitBall(arrowX, frameSeconds) || (sinceShot > StallSeconds && UnderBreakable(arrowX))))
+        {
+            // A tap shorter than a frame: the shoot button is pressed and let go at once.
+            input.SetKey(Key.Space, true);
+            input.SetKey(Key.Space, false);
+            ShotsFired++;
+            sinceShot = 0;
+        }
+
+        float goal = ChooseGoal(player, px, offset, frameSeconds);
+        Steer(input, goal, px, vx);
+    }
+
+    private static bool CanShoot(PlayerScript player)
+    {
+        Button button = player.shootBtn;
+        if (button == null || !button.Interactable) return false;
+        return player.shootOnce || player.shootTwice;
+    }
+
+    // ---- what is where ------------------------------------------------------------------------
+
+    private void Scan(Runtime runtime)
+    {
+        ballCount = brickCount = pickupCount = 0;
+        rewardSeen = false;
+        IReadOnlyList<SpriteRenderer> renderers = runtime.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            GameObject go = renderers[i].GameObject;
+            if (!go.ActiveInHierarchy) continue;
+            string tag = go.Tag;
+            if (Tags.IsBall(tag))
+            {
+                if (ballCount == balls.Length) continue;
+                BallScript script = go.GetComponent<BallScript>()!;
+                CircleCollider circle = go.GetComponent<CircleCollider>()!;
+                var p = go.Transform.Position;
+                balls[ballCount++] = new Ball
+                {
+                    X = p.X, Y = p.Y, Vy = script.myRigidbody.Velocity.Y,
+                    Dir = script.moveLeft ? -1f : script.moveRight ? 1f : 0f,
+                    R = circle.Radius, Bounce = script.forceY,
+                };
+                continue;
+            }
+            if (go.GetComponent<BrickScript>() is { } brick)
+            {
+                if (brickCount == bricks.Length) continue;
+                bool upright = go.Name.StartsWith("UnbreakableBrickVertical", StringComparison.Ordinal);
+                var p = brick.Transform.Position;
+                bricks[brickCount++] = new Brick
+                {
+                    X = p.X, Y = p.Y,
+                    HalfW = (upright ? Arena.FlatBrickHeight : Arena.FlatBrickWidth) / 2f,
+                    HalfH = (upright ? Arena.FlatBrickWidth : Arena.FlatBrickHeight) / 2f,
+                    Breakable = go.GetComponent<Animator>() != null,
+                };
+                continue;
+            }
+            // A collectable's picture is a child of the collectable.
+            Transform? parent = go.Transform.Parent;
+            if (parent is null) continue;
+            GameObject owner = parent.GameObject;
+            string ownerTag = owner.Tag;
+            if (ownerTag == Tags.InGameCollectable)
+            {
+                rewardSeen = true;
+                rewardX = owner.Transform.Position.X;
+            }
+            else if (IsPickup(ownerTag) && pickupCount < pickups.Length)
+            {
+                var p = owner.Transform.Position;
+                pickups[pickupCount++] = new Pickup { X = p.X, Y = p.Y, Tag = ownerTag };
+            }
+        }
+    }
+
+    private static bool IsPickup(string tag) =>
+        tag == Tags.SingleArrow || tag == Tags.DoubleArrow || tag == Tags.SingleStickyArrow || tag == Tags.DoubleStickyArrow
+        || tag == Tags.Shield || tag == Tags.Dynamite || tag == Tags.Watch;
+
+    // ---- shooting -----------------------------------------------------------------------------
+
+    /// <summary>Where an arrow rising in this column ends: the top wall or the first brick over it.</summary>
+    private float StopHeight(float arrowX)
+    {
+        float stop = TopStop;
+        for (int i = 0; i < brickCount; i++)
+        {
+            ref Brick b = ref bricks[i];
+            if (MathF.Abs(arrowX - b.X) > b.HalfW + FaceHalf + ArrowHalfWidth) continue;
+            float bottom = b.Y - b.HalfH - FaceHalf;
+            if (bottom < stop) stop = bottom;
+        }
+        return stop;
+    }
+
+    private bool UnderBreakable(float arrowX)
+    {
+        float lowest = float.MaxValue;
+        bool breakable = false;
+        for (int i = 0; i < brickCount; i++)
+        {
+            ref Brick b = ref bricks[i];
+            if (MathF.Abs(arrowX - b.X) > b.HalfW + ArrowHalfWidth) continue;
+            if (b.Y < lowest) { lowest = b.Y; breakable = b.Breakable; }
+        }
+        return breakable;
+    }
+
+    /// <summary>Would an arrow fired now in this column touch a ball before it stops?</summary>
+    private bool WouldHitBall(float arrowX, float dt)
+    {
+        float stop = StopHeight(arrowX);
+        int frames = (int)MathF.Ceiling((stop - ArrowStartY) / (ArrowSpeed * dt)) + 1;
+        for (int i = 0; i < ballCount; i++)
+        {
+            Ball b = balls[i];
+            for (int k = 1; k <= frames; k++)
+            {
+                Advance(ref b, dt);
+                float head = MathF.Min(ArrowStartY + ArrowSpeed * dt * k, stop);
+                if (MathF.Abs(b.X - arrowX) <= b.R + ArrowHalfWidth
+                    && b.Y - b.R <= head && b.Y + b.R >= head - Arena.ArrowLength)
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>One frame of a ball as the game moves it: drift, gravity, the floor's throw, the walls.</summary>
+    private static void Advance(ref Ball b, float dt)
+    {
+        b.X += b.Dir * Drift * dt;
+        b.Vy -= Gravity * dt;
+        b.Y += b.Vy * dt;
+        if (b.Y - b.R <= FloorTop && b.Vy < 0) b.Vy = b.Bounce;
+        if (b.X - b.R <= -WallInner) b.Dir = 1f;
+        else if (b.X + b.R >= WallInner) b.Dir = -1f;
+    }
+
+    // ---- walking ------------------------------------------------------------------------------
+
+    private float ChooseGoal(PlayerScript player, float px, float offset, float dt)
+    {
+        if (rewardSeen) return rewardX;
+
+        for (int i = 0; i < pickupCount; i++)
+        {
+            ref Pickup p = ref pickups[i];
+            if (!Wanted(player, p.Tag) || MathF.Abs(p.X - px) > 5f || p.Y > FloorTop + 2f) continue;
+            return p.X;
+        }
+
+        if (ballCount == 0) return px;
+        if (sinceShot > StallSeconds && NearestBreakable(px + offset) is float brickX) return brickX - offset;
+
+        if (--planCountdown <= 0 || targetBall >= ballCount)
+        {
+            planCountdown = 4;
+            Plan(px, offset, dt);
+        }
+        return targetX;
+    }
+
+    private static bool Wanted(PlayerScript player, string tag) =>
+        tag == Tags.Dynamite || tag == Tags.Watch || (tag == Tags.DoubleArrow && !player.doubleArrows);
+
+    private float? NearestBreakable(float x)
+    {
+        float best = float.MaxValue;
+        float? at = null;
+        for (int i = 0; i < brickCount; i++)
+        {
+            if (!bricks[i].Breakable) continue;
+            float d = MathF.Abs(bricks[i].X - x);
+            if (d < best) { best = d; at = bricks[i].X; }
+        }
+        return at;
+    }
+
+    /// <summary>
+    /// Picks the ball that can be met soonest: for each frame ahead, where the ball will be, how
+    /// long an arrow needs to climb to it, and whether the character can be under it by then.
+    /// </summary>
+    private void Plan(float px, float offset, float dt)
+    {
+        float bestTime = float.MaxValue;
+        targetBall = -1;
+        targetX = px;
+        for (int i = 0; i < ballCount; i++)
+        {
+            Ball b = balls[i];
+            for (int k = 1; k <= PlanFrames; k++)
+            {
+                Advance(ref b, dt);
+                float t = k * dt;
+                if (t >= bestTime) break;
+                float stand = Math.Clamp(b.X - offset, -CharacterReach, CharacterReach);
+                if (MathF.Abs(stand + offset - b.X) > b.R) continue;
+                if (StopHeight(b.X) < b.Y - b.R) continue;
+                float climb = MathF.Max(0f, b.Y - b.R - ArrowStartY) / ArrowSpeed;
+                float walk = MathF.Abs(stand - px) / TopSpeed + 0.15f;
+                if (walk + climb > t) continue;
+                bestTime = t;
+                targetBall = i;
+                targetX = stand;
+                break;
+            }
+        }
+        if (targetBall < 0 && ballCount > 0)
+        {
+            // Nothing to meet soon: wait under the lowest ball.
+            int low = 0;
+            for (int i = 1; i < ballCount; i++) if (balls[i].Y < balls[low].Y) low = i;
+            targetX = Math.Clamp(balls[low].X - offset, -CharacterReach, CharacterReach);
+        }
+    }
+
+    private void Steer(InputState input, float goal, float px, float vx)
+    {
+        float error = goal - px;
+        // Where the character would come to rest if let go now.
+        float coast = vx * MathF.Abs(vx) / (2f * Braking);
+        bool left = false, right = false;
+        if (MathF.Abs(error) > StandTolerance)
+        {
+            float afterCoast = error - coast;
+            if (error > 0 && afterCoast > StandTolerance) right = true;
+            else if (error < 0 && afterCoast < -StandTolerance) left = true;
+        }
+        // Let one go before the other is pressed: each key holds its own button.
+        if (holdLeft && !left) input.SetKey(Key.Left, false);
+        if (holdRight && !right) input.SetKey(Key.Right, false);
+        if (left && !holdLeft) input.SetKey(Key.Left, true);
+        if (right && !holdRight) input.SetKey(Key.Right, true);
+        holdLeft = left;
+        holdRight = right;
+    }
+
+    private void Release(InputState input)
+    {
+        if (holdLeft) input.SetKey(Key.Left, false);
+        if (holdRight) input.SetKey(Key.Right, false);
+        holdLeft = holdRight = false;
+    }
+}
