@@ -150,7 +150,18 @@ internal static class ArtBackgrounds
         c.FillBetween(x => Hills(x, 520, 45, 3, 0.005f), _ => HeightPx, C("#241420"));
         // The volcano: a cone with a glowing crater and lava runs.
         float peak = 640;
-        c.FillBetween(x => MathF.Max(300 + MathF.Abs(x - peak) * 0.75f + 6 * MathF.Sin(x * 0.05f), 318), _ => HeightPx, C("#2e1620"));
+        // The crater lights the ash behind it, so the cone stands out as a dark silhouette
+        // against a warmer sky; its left flank faces the light, its right falls into shadow.
+        Glow(c, V(peak, 330), 430, C("#ff4a2a40"));
+        Func<float, float> slope = x => MathF.Max(300 + MathF.Abs(x - peak) * 0.75f + 6 * MathF.Sin(x * 0.05f), 318);
+        c.FillBetween(slope, _ => HeightPx, Paint.Linear(V(peak - 260, 380), C("#2e161e"), V(peak + 220, 430), C("#0e070b")));
+        var ridge = new Vector2[24];
+        for (int k = 0; k < ridge.Length; k++)
+        {
+            float x = peak - 24 - k * 16;
+            ridge[k] = V(x, slope(x) + 1.5f);
+        }
+        c.Fill(Shape.Polyline(ridge, 3), C("#8a3a2a70"));
         Glow(c, V(peak, 310), 200, C("#ff5a2a50"));
         c.FillEllipse(peak, 318, 26, 7, C("#ff8a3a"));
         foreach (float dir in new[] { -1f, 1f, -0.4f })

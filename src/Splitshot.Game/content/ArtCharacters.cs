@@ -19,7 +19,7 @@ internal static class ArtCharacters
     public static readonly Color[] Accent =
     [
         Color.FromHex("#3fa34d"), Color.FromHex("#c0392b"), Color.FromHex("#6e9a4a"),
-        Color.FromHex("#c77d2e"), Color.FromHex("#8a4fd8"), Color.FromHex("#b8862b"),
+        Color.FromHex("#c77d2e"), Color.FromHex("#8a4fd8"), Color.FromHex("#3f6aa8"),
     ];
 
     internal struct Pose
@@ -250,15 +250,7 @@ internal static class ArtCharacters
         Part(c, Shape.Circle(h, r), look.Skin, 0.18f);
         if (who == 5)
         {
-            // Helmet covers the head: bronze dome, cheek guard, the eye slit.
-            Part(c, Shape.Polygon(Plume(h)), look.Hair);
-            Part(c, Shape.Circle(h, r + 0.01f), Palette.Gold.Shade(-0.1f), 0.3f);
-            c.Blend = BlendMode.Atop;
-            c.Fill(Shape.RoundedRect(h.X - 0.02f, h.Y - 0.04f + up * 0.3f, 0.3f, 0.07f, 0.03f), Palette.Ink);
-            c.Fill(Shape.RoundedRect(h.X + 0.09f, h.Y - 0.01f, 0.05f, 0.3f, 0.02f), Palette.Ink);
-            c.Fill(Shape.Arc(h, r * 0.8f, MathF.PI * 1.1f, MathF.PI * 1.45f, 0.03f), Palette.Highlight.WithAlpha(0.6f));
-            c.Blend = BlendMode.Normal;
-            Detail(c, Shape.Circle(h.X + 0.12f, h.Y - 0.005f + up * 0.3f, 0.02f), Palette.Highlight);
+            SpartanHelmet(c, look, h, r, up);
             return;
         }
 
@@ -333,17 +325,69 @@ internal static class ArtCharacters
         }
     }
 
+    /// <summary>
+    /// A crested bronze helmet that reads as a helmet, not a ball: the tall crest, a neck guard
+    /// flaring at the back, the cheek guard down to the chin, and the T-shaped opening in front
+    /// with the eye looking out of it.
+    /// </summary>
+    private static void SpartanHelmet(SpriteCanvas c, Look look, Vector2 h, float r, float up)
+    {
+        Color bronze = C("#d49a3a");
+        // The crest runs front to back over the top, on a short holder; drawn first, the shell hides its foot.
+        Vector2[] crest =
+        [
+            h + V(-0.37f, 0.06f), h + V(-0.4f, -0.16f), h + V(-0.3f, -0.34f), h + V(-0.08f, -0.43f),
+            h + V(0.14f, -0.415f), h + V(0.27f, -0.31f), h + V(0.16f, -0.3f), h + V(0.02f, -0.33f),
+            h + V(-0.16f, -0.26f), h + V(-0.24f, -0.1f),
+        ];
+        Part(c, Shape.Polygon(crest), look.Hair, 0.3f);
+        c.Blend = BlendMode.Atop;
+        for (int i = 0; i < 6; i++)
+        {
+            float a = MathF.PI * (0.2f + 0.13f * i);
+            Vector2 o = h + V(-0.05f, -0.08f);
+            c.Fill(Shape.Line(o + new Vector2(MathF.Cos(a), -MathF.Sin(a)) * 0.26f, o + new Vector2(MathF.Cos(a), -MathF.Sin(a)) * 0.37f, 0.012f), look.Hair.Shade(-0.35f));
+        }
+        c.Blend = BlendMode.Normal;
+
+        // The shell: dome, flared neck guard at the back, cheek guard to a pointed chin.
+        var shell = new List<Vector2>(24);
+        for (int i = 0; i <= 14; i++)
+        {
+            float a = 0.12f + (MathF.PI - 0.12f) * i / 14f;
+            shell.Add(h + new Vector2(MathF.Cos(a), -MathF.Sin(a)) * (r + 0.02f));
+        }
+        shell.Add(h + V(-0.3f, 0.17f));
+        shell.Add(h + V(-0.22f, 0.25f));
+        shell.Add(h + V(-0.02f, 0.2f));
+        shell.Add(h + V(0.12f, 0.3f));
+        shell.Add(h + V(0.26f, 0.2f));
+        Part(c, Shape.Polygon(shell.ToArray()), bronze, 0.32f);
+
+        c.Blend = BlendMode.Atop;
+        // The opening: an eye slit across the front and the gap between the cheek guards below it.
+        Color gap = C("#2a1810");
+        c.Fill(Shape.RoundedRect(h.X + 0.03f, h.Y - 0.055f + up * 0.3f, 0.3f, 0.09f, 0.035f), gap);
+        c.Fill(Shape.RoundedRect(h.X + 0.17f, h.Y - 0.01f, 0.2f, 0.34f, 0.03f), gap);
+        // The eye in the slit.
+        Vector2 eye = h + V(0.12f, -0.01f + up * 0.3f);
+        c.Fill(Shape.Ellipse(eye, 0.035f, 0.03f), Palette.Highlight);
+        c.Fill(Shape.Circle(eye + V(0.012f, 0), 0.017f), Palette.Ink);
+        // Raised brow ridge over the slit and the edge of the cheek guard.
+        c.Fill(Shape.Polyline([h + V(-0.2f, -0.06f), h + V(0.03f, -0.085f), h + V(0.3f, -0.075f)], 0.03f), bronze.Shade(0.25f), Ol(c) * 0.5f, Palette.Ink);
+        c.Fill(Shape.Polyline([h + V(0.04f, 0.04f), h + V(-0.01f, 0.13f), h + V(0.05f, 0.24f)], 0.016f), bronze.Shade(-0.4f));
+        // Light from the upper left on the dome.
+        c.Fill(Shape.Arc(h, r * 0.78f, MathF.PI * 1.08f, MathF.PI * 1.42f, 0.035f), Palette.Highlight.WithAlpha(0.65f));
+        c.Blend = BlendMode.Normal;
+        // Rivets along the rim of the neck guard.
+        for (int i = 0; i < 3; i++) Detail(c, Shape.Circle(h.X - 0.2f + i * 0.07f, h.Y + 0.16f - i * 0.01f, 0.014f), bronze.Shade(-0.45f));
+    }
+
     private static Vector2[] Spiky(Vector2 centre, float outer, float inner, int points, float turn)
     {
         Vector2[] p = Star(centre, outer, inner, points, turn);
         return p;
     }
-
-    private static Vector2[] Plume(Vector2 h) =>
-    [
-        h + V(-0.3f, 0.02f), h + V(-0.34f, -0.2f), h + V(-0.18f, -0.36f), h + V(0.05f, -0.38f),
-        h + V(0.16f, -0.3f), h + V(0.05f, -0.25f), h + V(-0.15f, -0.2f),
-    ];
 
     /// <summary>Walking and standing: the bow held upright in the near hand, string towards the body.</summary>
     private static void BowAtSide(SpriteCanvas c, Vector2 hand)

@@ -103,8 +103,11 @@ internal static class ArtInfoPages
 
     private static void Characters(SpriteCanvas c)
     {
-        Floor(c, 280);
+        const float floorY = 280, charScale = 0.72f;
+        // Feet on the top of the floor band, as on the controls page, not sunk into it.
+        float feet = floorY - ArtWalls.Thickness * 36;
+        Floor(c, floorY);
         for (int i = 0; i < Art.CharacterNames.Count; i++)
-            c.DrawSprite(Art.Character(i).Idle[0], V(75 + i * 110, 213), 0.72f);
+            c.DrawSprite(Art.Character(i).Idle[0], V(75 + i * 110, feet - ArtCharacters.Height * Palette.PixelsPerUnit * charScale / 2), charScale);
     }
 }

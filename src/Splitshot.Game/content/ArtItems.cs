@@ -329,13 +329,19 @@ internal static class ArtItems
         bool open = v % 2 == 1;
         if (open)
         {
-            Outlined(c, Shape.RoundedRect(m.X - 0.34f, m.Y - 0.34f, 0.68f, 0.2f, 0.08f), Lit(m, 0.6f, wood.Shade(-0.2f)));
-            // Treasure heaped inside.
-            for (int i = 0; i < 6; i++)
-            {
-                Vector2 p = m + V(-0.24f + i * 0.095f, -0.08f - 0.05f * MathF.Sin(i * 1.3f));
-                c.Fill(Shape.Circle(p, 0.06f), Paint.Sphere(p, 0.06f, Palette.Gold, Palette.LightDirection), ol * 0.6f, Palette.Ink);
-            }
+            // The lid thrown back shows its darker inside; the treasure heaps up well above the rim,
+            // so at the size it falls in play it still reads as a chest full of gold.
+            Outlined(c, Shape.RoundedRect(m.X - 0.34f, m.Y - 0.42f, 0.68f, 0.24f, 0.08f), Lit(m, 0.6f, wood.Shade(-0.35f)));
+            c.Blend = BlendMode.Atop;
+            for (float x = -0.2f; x <= 0.21f; x += 0.4f) c.FillRect(m.X + x - 0.03f, m.Y - 0.42f, 0.06f, 0.24f, band.Shade(-0.25f));
+            c.Blend = BlendMode.Normal;
+            c.FillRect(m.X - 0.3f, m.Y - 0.16f, 0.6f, 0.1f, Palette.Ink.WithAlpha(0.85f));
+            for (int i = 0; i < 4; i++) TreasureCoin(c, m + V(-0.24f + i * 0.16f, -0.13f - 0.015f * (i % 2)), 0.085f, ol);
+            for (int i = 0; i < 3; i++) TreasureCoin(c, m + V(-0.16f + i * 0.15f, -0.22f + 0.01f * (i % 2)), 0.085f, ol);
+            Vector2 g = m + V(0.02f, -0.32f);
+            Color gem = v == 1 ? Palette.Green : Palette.Red;
+            Outlined(c, Shape.Polygon(g + V(-0.08f, 0), g + V(-0.04f, -0.055f), g + V(0.04f, -0.055f), g + V(0.08f, 0), g + V(0, 0.09f)), Lit(g, 0.18f, gem, 0.35f));
+            c.Fill(Shape.Polygon(g + V(-0.04f, -0.05f), g + V(0.0f, -0.05f), g + V(-0.035f, 0.0f)), Palette.Highlight.WithAlpha(0.6f));
         }
         var body = Shape.RoundedRect(m.X - 0.34f, m.Y - 0.08f, 0.68f, 0.38f, 0.05f);
         Outlined(c, body, Lit(m, 0.6f, wood));
@@ -346,7 +352,20 @@ internal static class ArtItems
         c.Blend = BlendMode.Normal;
         Outlined(c, Shape.RoundedRect(m.X - 0.06f, m.Y - 0.08f, 0.12f, 0.14f, 0.03f), Lit(m, 0.2f, band));
         c.Fill(Shape.Circle(m + V(0, -0.02f), 0.018f), Palette.Ink);
-        if (open) Sparkle(c, m + V(0.1f, -0.24f), 0.08f);
+        if (open)
+        {
+            // Two coins spill over the front rim.
+            TreasureCoin(c, m + V(-0.22f, -0.07f), 0.075f, ol);
+            TreasureCoin(c, m + V(0.21f, -0.06f), 0.075f, ol);
+            Sparkle(c, m + V(-0.17f, -0.33f), 0.09f);
+            Sparkle(c, m + V(0.24f, -0.24f), 0.07f);
+        }
+    }
+
+    private static void TreasureCoin(SpriteCanvas c, Vector2 p, float r, float ol)
+    {
+        c.Fill(Shape.Circle(p, r), Paint.Sphere(p, r, Palette.Gold, Palette.LightDirection), ol * 0.7f, Palette.Ink);
+        c.Fill(Shape.Ring(p, r * 0.62f, r * 0.12f), Palette.GoldDark.WithAlpha(0.8f));
     }
 
     private static void Potion(SpriteCanvas c, Vector2 m, Color hue, int v)

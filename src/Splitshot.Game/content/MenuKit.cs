@@ -151,9 +151,9 @@ internal static class MenuKit
         Image iconImage = UiKit.AddImage(UiKit.Element(plaque, "Icon", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(42, 42), new Vector2(0, 0.5f)),
             Color.White, icon);
         iconImage.RaycastTarget = false;
-        UiKit.Label(plaque, "Caption", caption, Palette.SmallSize - 4, Palette.UiTextDim, TopLeft, new Vector2(64, -6),
-            new Vector2(160, 20), TextAlign.Left, pivot: TopLeft);
-        Text value = UiKit.Label(plaque, name, "0", Palette.HudSize - 6, Palette.UiGold, BottomLeft, new Vector2(64, 6),
+        UiKit.Label(plaque, "Caption", caption, Palette.SmallSize - 2, Palette.UiTextDim, TopLeft, new Vector2(64, -5),
+            new Vector2(160, 22), TextAlign.Left, pivot: TopLeft);
+        Text value = UiKit.Label(plaque, name, "0", Palette.HudSize - 6, Palette.UiGold, BottomLeft, new Vector2(64, 4),
             new Vector2(160, 32), TextAlign.Left, bold: true, pivot: BottomLeft);
         value.Outline = Palette.Ink;
         return value;
@@ -224,9 +224,13 @@ internal static class MenuKit
         Image image = UiKit.AddImage(tag, Color.White, Art.Ui.PriceTag);
         image.RaycastTarget = false;
         // Right of the coin drawn at the tag's left end, small enough for the longest price.
+        // Bold digits are about 0.6 of the size wide and the separators half that, so long
+        // prices shrink only as much as they must.
         string digits = FormatPrice(price);
-        float room = s.X * 0.56f;
-        float fontSize = MathF.Min(Palette.SmallSize + 2, room / (digits.Length * 0.6f));
+        float room = s.X * 0.57f;
+        int separators = digits.Count(ch => ch == ',');
+        float ems = (digits.Length - separators) * 0.6f + separators * 0.32f;
+        float fontSize = MathF.Min(Palette.SmallSize + 2, room / MathF.Max(ems, 1f));
         Text text = UiKit.Label(tag, "Price", digits, fontSize, Palette.Ink, new Vector2(0, 0.5f),
             new Vector2(s.X * 0.41f, 0), new Vector2(room, s.Y), TextAlign.Centre, bold: true, pivot: new Vector2(0, 0.5f));
         text.RaycastTarget = false;

@@ -148,7 +148,8 @@ public static class ShopMenuScene
         {
             (string tag, string name, string about) = SpecialItems[i];
             int column = i % 2, row = i / 2;
-            var at = new Vector2(-270 + column * 540, 44 - row * 124);
+            // Rows high enough to leave the note under them a clear line of its own.
+            var at = new Vector2(-270 + column * 540, 52 - row * 120);
             GameObject item = UiKit.Element(page, name, MenuKit.Centre, at, new Vector2(500, 110));
             Image icon = UiKit.AddImage(UiKit.Element(item, "Icon", new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(100, 100), new Vector2(0, 0.5f)),
                 Color.White, Art.Pickup(tag));
