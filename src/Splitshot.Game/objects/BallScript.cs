@@ -168,11 +168,10 @@ public class BallScript : Behaviour
             return;
         }
         if (player.isInvincible) return;
-        // A second ball in the same physics step finds play already stopped by the first:
-        // one death takes one life.
-        if (level == null || !level.levelInProgress) return;
         World.Destroy(other.GameObject);
-        level.PlayerDied();
+        // A second ball in the same physics step destroys the character again (no harm) and
+        // reaches PlayerDied, which takes a life only while play runs: one death, one life.
+        if (level != null) level.PlayerDied();
     }
 
     private static int HitBonusCoins(string tag) => tag switch
