@@ -12,7 +12,7 @@ public static class SceneCatalog
     /// </summary>
     public static SceneTable Create()
     {
-        var scenes = Splitshot.Game.Content.GameScenes.CreateTable();
+        var scenes = Splitshot.Game.GameScenes.CreateTable();
         DemoScene.Register(scenes);
         return scenes;
     }

@@ -3,7 +3,7 @@ using System.Text;
 using Splitshot.Engine;
 using Splitshot.Engine.Hosting;
 using Splitshot.Game;
-using Splitshot.Game.Content;
+using Splitshot.Game.Kit;
 
 namespace Splitshot.Desktop.Bench;
 

@@ -1,5 +1,5 @@
 using Splitshot.Engine;
-using Splitshot.Game.Content;
+using Splitshot.Game.Kit;
 
 namespace Splitshot.Desktop.Demo;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.UI;
-using Splitshot.Game.Content;
+using Splitshot.Game.Kit;
 
 namespace Splitshot.Desktop.Demo;
 

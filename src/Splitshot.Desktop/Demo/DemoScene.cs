@@ -3,7 +3,7 @@ using Splitshot.Engine;
 using Splitshot.Engine.Audio;
 using Splitshot.Engine.Graphics;
 using Splitshot.Engine.UI;
-using Splitshot.Game.Content;
+using Splitshot.Game.Kit;
 using Color = Splitshot.Engine.Graphics.Color;
 using Image = Splitshot.Engine.UI.Image;
 

@@ -1,0 +1,25 @@
+using System.Numerics;
+using Splitshot.Engine;
+
+namespace Splitshot.Game.Arcade;
+
+/// <summary>
+/// How the variant's sprite buttons and balls notice a tap: exactly one finger on the screen,
+/// put down in this very frame, over the given collider (the one the physics point query finds
+/// there). Two fingers, a held finger and a tap that lands on another collider are no tap.
+/// </summary>
+public static class TapTest
+{
+    public static bool IsTapped(Collider? own)
+    {
+        if (own == null) return false;
+        if (Input.TouchCount != 1) return false;
+        Touch touch = Input.GetTouch(0);
+        if (touch.Phase != TouchPhase.Began) return false;
+        Camera? camera = Camera.Main;
+        if (camera == null) return false;
+        Vector3 world = camera!.ScreenToWorldPoint(new Vector3(touch.Position, 0));
+        Collider? hit = Physics.OverlapPoint(new Vector2(world.X, world.Y));
+        return hit != null && hit == own;
+    }
+}

@@ -1,0 +1,33 @@
+using Splitshot.Engine;
+using Splitshot.Engine.Audio;
+
+namespace Splitshot.Game.Arcade;
+
+/// <summary>
+/// The music object ("GamePlayM"): the first one created while music is on keeps itself
+/// across scenes and loops the music; every later one does nothing, until a scene with
+/// <see cref="Audio"/> ends the music.
+/// </summary>
+public sealed class SoundInit : Behaviour
+{
+    public AudioClip? SoundClip;
+    public AudioSource? SoundSource;
+
+    /// <summary>A music object is playing and being kept across scenes.</summary>
+    public static bool AudioBegin;
+
+    private const float MusicVolume = 0.8f;
+
+    protected override void OnCreated()
+    {
+        if (!AppController.isMusic) return;
+        if (AudioBegin) return;
+        World.KeepAcrossScenes(GameObject);
+        SoundSource = GameObject.AddComponent<AudioSource>();
+        SoundSource.Loop = true;
+        SoundSource.Clip = SoundClip;
+        SoundSource.Volume = MusicVolume;
+        SoundSource.Play();
+        AudioBegin = true;
+    }
+}

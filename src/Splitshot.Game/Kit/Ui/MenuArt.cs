@@ -1,0 +1,77 @@
+using System.Numerics;
+using Splitshot.Engine.Graphics;
+using static Splitshot.Game.Kit.ArtDraw;
+
+namespace Splitshot.Game.Kit;
+
+/// <summary>
+/// The menus' own interface pictures, drawn in code at the exact pixel size they are shown at
+/// (the interface stretches a sprite over its rectangle, so a rounded corner drawn at another
+/// size would be squashed): panels, button faces and the coin, in the catalogue's palette.
+/// Made once per size and kept.
+/// </summary>
+internal static class MenuArt
+{
+    private static readonly Dictionary<string, Sprite> s_cache = new();
+    private static readonly object s_lock = new();
+
+    private const float CornerPx = 18f;
+    private const float EdgePx = 4f;
+
+    private static Sprite Cached(string key, Func<Sprite> make)
+    {
+        lock (s_lock)
+        {
+            if (!s_cache.TryGetValue(key, out Sprite? s))
+            {
+                s = make();
+                s_cache[key] = s;
+            }
+            return s;
+        }
+    }
+
+    private static string Key(string kind, int w, int h, Color c) => $"{kind}:{w}x{h}:{c}";
+
+    /// <summary>A panel: rounded, the panel colour lit from the top, a lighter edge and the ink outline.</summary>
+    public static Sprite Panel(int width, int height) => Cached(Key("panel", width, height, Palette.UiPanel), () =>
+    {
+        var c = new SpriteCanvas(width, height);
+        float ol = Palette.OutlinePx;
+        c.Fill(Shape.RoundedRect(ol, ol, width - 2 * ol, height - 2 * ol, CornerPx), Palette.Ink);
+        float e = ol + EdgePx;
+        c.Fill(Shape.RoundedRect(ol + 1, ol + 1, width - 2 * ol - 2, height - 2 * ol - 2, CornerPx - 1), Palette.UiPanelEdge);
+        c.Fill(Shape.RoundedRect(e, e, width - 2 * e, height - 2 * e, CornerPx - EdgePx),
+            Paint.Vertical(e, Palette.UiPanel.Shade(0.12f), height - e, Palette.UiPanel.Shade(-0.18f)));
+        return c.ToSprite($"Panel{width}x{height}", new Vector2(0.5f, 0.5f), Palette.UiPixelsPerUnit);
+    });
+
+    /// <summary>A button face: rounded, lit from the top, a darker lip at the bottom, the ink outline.</summary>
+    public static Sprite Button(int width, int height, Color color) => Cached(Key("button", width, height, color), () =>
+    {
+        var c = new SpriteCanvas(width, height);
+        float ol = Palette.OutlinePx;
+        float r = MathF.Min(CornerPx, height / 2f - ol);
+        c.Fill(Shape.RoundedRect(0, 0, width, height, r + ol), Palette.Ink);
+        c.Fill(Shape.RoundedRect(ol, ol, width - 2 * ol, height - 2 * ol, r), color.Shade(-0.3f));
+        float lip = MathF.Max(4f, height * 0.08f);
+        c.Fill(Shape.RoundedRect(ol, ol, width - 2 * ol, height - 2 * ol - lip, r),
+            Paint.Vertical(ol, color.Shade(0.22f), height - lip, color.Shade(-0.08f)));
+        // A soft shine along the top.
+        c.Fill(Shape.RoundedRect(ol + r * 0.6f, ol + 4, width - 2 * ol - r * 1.2f, (height - lip) * 0.22f, r * 0.4f),
+            Palette.Highlight.WithAlpha(0.22f));
+        return c.ToSprite($"Button{width}x{height}", new Vector2(0.5f, 0.5f), Palette.UiPixelsPerUnit);
+    });
+
+    /// <summary>The coins icon: a gold coin with a rim.</summary>
+    public static Sprite Coin(int size) => Cached(Key("coin", size, size, Palette.Gold), () =>
+    {
+        var c = new SpriteCanvas(size, size);
+        c.SetTransform(0, 0, size);
+        float ol = Palette.OutlinePx / size;
+        c.Fill(Shape.Circle(0.5f, 0.5f, 0.5f - ol), Lit(V(0.5f, 0.5f), 1f, Palette.Gold), ol, Palette.Ink);
+        c.Fill(Shape.Ring(V(0.5f, 0.5f), 0.3f, 0.06f), Palette.GoldDark);
+        c.Fill(Shape.Ellipse(0.36f, 0.3f, 0.1f, 0.06f, -0.6f), Palette.Highlight.WithAlpha(0.75f));
+        return c.ToSprite($"Coin{size}", new Vector2(0.5f, 0.5f), Palette.UiPixelsPerUnit);
+    });
+}

@@ -1,0 +1,76 @@
+using Splitshot.Game.Kit;
+using Splitshot.Engine;
+
+namespace Splitshot.Game;
+
+/// <summary>
+/// The program's scene table. "MainMenu" is build index 0 and the first scene: it holds the
+/// persistent game controller, loading screen and music object. The touch-arcade variant
+/// registers its scenes next, so its first scene is build index 1; then the main game's menus
+/// and the 40 levels, all loaded by name.
+/// </summary>
+public static class GameScenes
+{
+    /// <summary>Registers the touch-arcade variant's scenes right after "MainMenu".</summary>
+    public static Action<SceneTable>? VariantHook = Arcade.VariantScenes.Register;
+
+    public const string GameControllerName = "GameController";
+
+    public static SceneTable CreateTable()
+    {
+        var table = new SceneTable();
+        table.Add(SceneNames.MainMenu, BuildMainMenu);
+        VariantHook?.Invoke(table);
+        table.Add(SceneNames.PlayerMenu, () => BuildMenu(PlayerMenuScene.Build));
+        table.Add(SceneNames.ShopMenu, () => BuildMenu(ShopMenuScene.Build));
+        table.Add(SceneNames.LevelMenu, () => BuildMenu(LevelMenuScene.Build));
+        for (int i = 0; i < LevelFile.LevelCount; i++)
+        {
+            int level = i;
+            table.Add(SceneNames.Level(level), () => BuildLevel(level));
+        }
+        return table;
+    }
+
+    private static void BuildMainMenu()
+    {
+        KeyboardNavigation(true);
+        // Loading the main menu again makes copies that give way to the first instances.
+        BuildPersistentObjects();
+        MainMenuScene.Build();
+    }
+
+    private static void BuildMenu(Action build)
+    {
+        KeyboardNavigation(true);
+        if (GameController.instance == null) BuildPersistentObjects();
+        build();
+    }
+
+    private static void BuildLevel(int level)
+    {
+        // In a level the arrow keys walk the character.
+        KeyboardNavigation(false);
+        if (GameController.instance == null)
+        {
+            // Started straight into a level: begin it as the level menu would.
+            BuildPersistentObjects();
+            new GameObject("LevelBootstrap").AddComponent<LevelBootstrap>().level = level;
+        }
+        LevelScene.Build(level);
+    }
+
+    /// <summary>The game controller first: every other object of the first scene reads it at once.</summary>
+    private static void BuildPersistentObjects()
+    {
+        new GameObject(GameControllerName).AddComponent<GameController>();
+        LoadingScreenBuilder.Build();
+        if (World.Find(MusicObjectBuilder.ObjectName) == null) MusicObjectBuilder.Build();
+        new GameObject("AdManager").AddComponent<Splitshot.Game.Ads.AdManager>();
+    }
+
+    private static void KeyboardNavigation(bool on)
+    {
+        if (Runtime.Current is { } runtime) runtime.Ui.KeyboardNavigation = on;
+    }
+}

@@ -1,0 +1,79 @@
+using Splitshot.Game.Kit;
+using System.Numerics;
+using Splitshot.Engine;
+
+namespace Splitshot.Game;
+
+/// <summary>
+/// The one builder of all 40 level scenes: camera, backdrop, the level controller with its
+/// templates and screen, and the level's starting balls, bricks and time limit from its file.
+/// </summary>
+public static class LevelScene
+{
+    public const string ControllerName = "GameplayController";
+
+    public static void Build(int level)
+    {
+        LevelData data = LoadLayout(level);
+
+        var cameraObject = new GameObject("Main Camera") { Tag = Tags.MainCamera };
+        cameraObject.Transform.Position = new Vector3(0, 0, -10);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = Arena.CameraSize;
+
+        var backdrop = new GameObject("Backdrop");
+        backdrop.Transform.Position = new Vector3(0, 0, 5);
+        var backdropRenderer = backdrop.AddComponent<SpriteRenderer>();
+        backdropRenderer.Sprite = Art.Background(data.Background);
+        backdropRenderer.Order = -100;
+
+        var controllerObject = new GameObject(ControllerName);
+        var controller = controllerObject.AddComponent<GameplayController>();
+        controllerObject.AddComponent<LevelSoundCues>();
+        controller.levelTime = data.TimeLimit;
+        var pauseButton = LevelScreen.Build(controller);
+        // Before the character is created: it finds the shoot button when it is.
+        LevelControls.Build();
+        controller.Configure(
+            GameTemplates.TopAndBottomBricks,
+            GameTemplates.LeftBricks,
+            GameTemplates.RightBricks,
+            GameTemplates.Characters,
+            GameTemplates.Rewards,
+            pauseButton);
+
+        foreach (LevelBrick brick in data.Bricks)
+        {
+            var copy = World.Instantiate(GameTemplates.Brick(brick.Family));
+            GameTemplates.PlaceBrick(copy, brick, camera);
+        }
+        foreach (LevelBall ball in data.Balls)
+        {
+            var copy = World.Instantiate(GameTemplates.Ball(ball.Tag));
+            GameTemplates.PlaceStartingBall(copy, ball, camera);
+        }
+    }
+
+    /// <summary>
+    /// The level's file, or, should it be missing or damaged in an installation, a plain
+    /// one-ball arena so the game goes on; the fault is logged.
+    /// </summary>
+    internal static LevelData LoadLayout(int level)
+    {
+        try
+        {
+            return LevelFile.Load(level);
+        }
+        catch (Exception e) when (e is LevelFormatException or IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
+        {
+            Log.Write($"level {level}: {e.Message}; playing a plain arena instead");
+            return Fallback;
+        }
+    }
+
+    private static readonly LevelData Fallback = new(
+        TimeLimit: 60f,
+        Background: 0,
+        Balls: [new LevelBall(Tags.MediumBall, 0.3f, 0.7f, MoveLeft: false)],
+        Bricks: []);
+}

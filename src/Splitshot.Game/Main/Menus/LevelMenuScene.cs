@@ -1,0 +1,105 @@
+using Splitshot.Game.Kit;
+using System.Globalization;
+using System.Numerics;
+using Splitshot.Engine;
+using Splitshot.Engine.Graphics;
+using Splitshot.Engine.UI;
+
+namespace Splitshot.Game;
+
+/// <summary>
+/// The level menu's screen: the 40 levels in four rows of ten (a row per world), each button
+/// named after its level's scene ("Level0" to "Level39") with its number and a lock; the
+/// counters, the coin panel, and the ways back to the character menu and the main menu.
+/// </summary>
+public static class LevelMenuScene
+{
+    public const string BackButtonName = "BackButton";
+    public const string MainMenuButtonName = "MainMenuButton";
+    public const string CoinShopButtonName = "CoinShopButton";
+
+    private const int Columns = 10;
+    private static readonly Vector2 ButtonSize = new(92, 80);
+    private const float ColumnStep = 106;
+    private const float RowStep = 100;
+    private const float TopRowY = 150;
+
+    // A face colour per world of ten levels, so the rows read as the game's four places.
+    private static readonly Color[] WorldFaces =
+        [Palette.UiPrimary, Color.FromHex("#e0a030"), Palette.UiSecondary, Color.FromHex("#d0604a")];
+
+    private static readonly string[] WorldNames = ["Meadow", "Desert", "Ice cave", "Volcano"];
+
+    public static void Build()
+    {
+        var controllerObject = new GameObject("LevelController");
+        LevelController menu = controllerObject.AddComponent<LevelController>();
+
+        GameObject canvas = MenuKit.Screen("Choose a level", background: 0);
+        (Text coins, Text best) = MenuKit.Counters(canvas);
+        menu.coinText = coins;
+        menu.scoreText = best;
+
+        int count = LevelFile.LevelCount;
+        var buttons = new Button[count - 1];
+        var labels = new Text[count - 1];
+        var locks = new Image[count - 1];
+        float left = -(Columns - 1) * ColumnStep / 2;
+        for (int level = 0; level < count; level++)
+        {
+            int row = level / Columns, column = level % Columns;
+            var position = new Vector2(left + column * ColumnStep, TopRowY - row * RowStep);
+            // Level 0 is open from the first run: it has no lock and no entry in the menu's arrays.
+            (Button button, Text label, Image? lockIcon) = LevelButton(canvas, level, position, WorldFaces[row % WorldFaces.Length],
+                menu.LoadLevel, withLock: level > 0);
+            if (level == 0) continue;
+            buttons[level - 1] = button;
+            labels[level - 1] = label;
+            locks[level - 1] = lockIcon!;
+        }
+        for (int row = 0; row * Columns < count; row++)
+        {
+            Text world = UiKit.Label(canvas, "World" + row, WorldNames[row % WorldNames.Length], Palette.SmallSize, Palette.UiTextDim,
+                MenuKit.Centre, new Vector2(left - ColumnStep / 2 - 14, TopRowY - row * RowStep), new Vector2(110, 30), TextAlign.Right,
+                bold: true, pivot: new Vector2(1, 0.5f));
+            world.Outline = Palette.Ink;
+        }
+        menu.levelButtons = buttons;
+        menu.levelText = labels;
+        menu.lockIcons = locks;
+
+        MenuKit.BackButton(canvas, BackButtonName, UiIcon.Back, "Heroes", menu.GoBackButton);
+        MenuKit.IconButton(canvas, MainMenuButtonName, Art.Ui.Icon(UiIcon.Home), primary: false, MenuKit.TopLeft,
+            new Vector2(148, -28), menu.GoToMainMenu, "Main menu");
+        MenuKit.IconButton(canvas, CoinShopButtonName, MenuArt.Coin(56), primary: false, MenuKit.BottomRight,
+            new Vector2(-40, 44), menu.OpenCoinShop, "Get coins");
+        Text help = UiKit.Label(canvas, "Help", "Clear a level to open the next one.", Palette.SmallSize + 2, Palette.UiText,
+            MenuKit.Bottom, new Vector2(0, 70), new Vector2(800, 32), TextAlign.Centre, pivot: MenuKit.Bottom);
+        help.Outline = Palette.Ink;
+        MenuKit.Hint(canvas);
+
+        (GameObject coinShop, _) = MenuKit.CoinShopPanel(menu.CloseCoinShop);
+        menu.coinShopPanel = coinShop;
+    }
+
+    private static (Button Button, Text Label, Image? Lock) LevelButton(GameObject canvas, int level, Vector2 position, Color face,
+        Action press, bool withLock)
+    {
+        GameObject go = UiKit.Element(canvas, SceneNames.Level(level), MenuKit.Centre, position, ButtonSize);
+        UiKit.AddImage(go, Color.White, MenuArt.Button((int)ButtonSize.X, (int)ButtonSize.Y, face));
+        Button button = go.AddComponent<Button>();
+        button.AddListener(press);
+        // Players count levels from 1; the scene names count from 0.
+        Text label = UiKit.Label(go, "Label", (level + 1).ToString(CultureInfo.InvariantCulture), Palette.HeadingSize - 4,
+            Palette.UiText, MenuKit.Centre, new Vector2(0, 3), ButtonSize, TextAlign.Centre, bold: true);
+        label.Outline = Palette.Ink;
+        if (!withLock) return (button, label, null);
+        Image lockIcon = UiKit.AddImage(UiKit.Element(go, "Lock", MenuKit.Centre, new Vector2(0, 3), new Vector2(52, 52)),
+            Color.White, Art.Ui.Icon(UiIcon.Lock));
+        lockIcon.RaycastTarget = false;
+        return (button, label, lockIcon);
+    }
+
+    /// <summary>Starts a level as its button in this menu does, for callers that are not on this screen (tests, a level started directly).</summary>
+    public static void StartLevel(int level) => LevelController.StartLevel(SceneNames.Level(level));
+}

@@ -1,0 +1,51 @@
+using Splitshot.Engine;
+using Splitshot.Engine.Audio;
+using Splitshot.Engine.UI;
+using Splitshot.Game.Arcade;
+
+namespace Splitshot.Game.Prototype;
+
+/// <summary>
+/// The chain's colliding part. Any touch snaps the chain back; a ball touched splits, and the
+/// chain's <see cref="status"/> says what becomes of this part: "shot" and "tovrel" are used up,
+/// "canon" stays.
+/// </summary>
+public sealed class ChainCollision : Behaviour
+{
+    public GameObject? sound;
+
+    /// <summary>"shot", "canon" or "tovrel".</summary>
+    public string status = "";
+
+    protected override void OnStarted() => sound = World.Find("sound");
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        // A chain that already hit something this frame rests until its next frame step; a
+        // slow frame runs several physics steps before that and must not let it hit again.
+        if (!Chain.IsFired) return;
+        Chain.IsFired = false;
+        if (!other.GameObject.CompareTag("Ball")) return;
+        if (sound != null) SoundRule.Play(sound!.GetComponent<AudioSource>());
+        if (status == "shot") World.Destroy(GameObject);
+        if (status == "canon")
+        {
+            Log.Write("hitting");
+            GameObject.SetActive(false);
+            GameObject.SetActive(true);
+        }
+        if (status == "tovrel")
+        {
+            Log.Write("hello");
+            World.Destroy(GameObject);
+        }
+        Ball? ball = other.GameObject.GetComponent<Ball>();
+        if (ball != null) ball!.Split();
+        if (status == "shot")
+        {
+            GameObject? shoot = World.Find("shoot");
+            Button? button = shoot != null ? shoot!.GetComponent<Button>() : null;
+            if (button != null) button!.Interactable = true;
+        }
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Splitshot.Engine;
+using Splitshot.Engine.Hosting;
+using Splitshot.Game.Arcade;
+using Splitshot.Game.Prototype;
+
+namespace Splitshot.Tests.Game.Arcade;
+
+/// <summary>
+/// Shared set-up for the variant's tests. The variant's flags are class-wide and live for the
+/// whole run, so every test starts by putting them back to their program-start values.
+/// </summary>
+internal static class VariantFixture
+{
+    public static void ResetRun()
+    {
+        AppController.score = 0;
+        AppController.ad = 0;
+        AppController.isMusic = true;
+        AppController.isSound = true;
+        AppController.isDialogue = false;
+        SoundInit.AudioBegin = false;
+        player.canWalk = false;
+        player.instance = null;
+        wire_spawning.instance = null;
+        addons.ClearAll();
+        functions.level = "";
+        Chain.IsFired = false;
+        VariantTemplates.Reset();
+    }
+
+    /// <summary>The program's table as the lead builds it: the main game's menu at 0, then the variant's scenes.</summary>
+    public static SceneTable ProgramTable(Action<SceneTable>? more = null)
+    {
+        var table = new SceneTable();
+        table.Add("MainMenu", () => new GameObject("MainGamePlaceholder"));
+        VariantScenes.Register(table);
+        more?.Invoke(table);
+        return table;
+    }
+
+    /// <summary>A camera like the variant's (size 5 at the origin), for hand-built scenes.</summary>
+    public static GameObject Camera()
+    {
+        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        return cam;
+    }
+
+    public static T Find<T>(HeadlessHost host, string name) where T : Component
+    {
+        foreach (var go in host.Runtime.LiveObjects())
+            if (go.Name == name && go.GetComponent<T>() is T c) return c;
+        throw new InvalidOperationException($"no live object '{name}' with a {typeof(T).Name}");
+    }
+
+    public static GameObject Object(HeadlessHost host, string name)
+    {
+        foreach (var go in host.Runtime.LiveObjects())
+            if (go.Name == name) return go;
+        throw new InvalidOperationException($"no live object '{name}'");
+    }
+
+    public static List<GameObject> Balls(HeadlessHost host)
+    {
+        var list = new List<GameObject>();
+        foreach (var go in host.Runtime.LiveObjects())
+            if (go.GetComponent<ball_generate>() != null && go.ActiveInHierarchy) list.Add(go);
+        return list;
+    }
+}
+
+/// <summary>A play scene of the variant with its spawners removed, so a test places every ball and item itself.</summary>
+internal sealed class QuietArena : IDisposable
+{
+    public readonly HeadlessHost Host;
+
+    public QuietArena(int level = 1)
+    {
+        VariantFixture.ResetRun();
+        Host = new HeadlessHost(VariantFixture.ProgramTable(), Splitshot.Game.Arcade.VariantScenes.Level(level));
+        foreach (var name in new[] { "BallSpawner", "RandomBall", "ItemSpawner" })
+            World.Destroy(VariantFixture.Object(Host, name));
+        Host.Step();
+        foreach (var b in VariantFixture.Balls(Host)) World.Destroy(b);
+        Host.Step();
+    }
+
+    public GameObject Character => VariantFixture.Object(Host, "Character");
+    public Vector2 Feet => new(Character.Transform.Position.X, Character.Transform.Position.Y);
+    public GameObject Find(string name) => VariantFixture.Object(Host, name);
+
+    /// <summary>Every new object of this name that appears over the given number of frames, counted once each.</summary>
+    public int CountCreated(string name, int frames)
+    {
+        var seen = new HashSet<GameObject>(ReferenceEqualityComparer.Instance);
+        var before = new HashSet<GameObject>(ReferenceEqualityComparer.Instance);
+        foreach (var o in Host.Runtime.LiveObjects()) if (o.Name == name) before.Add(o);
+        for (int i = 0; i < frames; i++)
+        {
+            Host.Step();
+            foreach (var o in Host.Runtime.LiveObjects()) if (o.Name == name && !before.Contains(o)) seen.Add(o);
+        }
+        return seen.Count;
+    }
+
+    public void Dispose() => Host.Dispose();
+}

@@ -1,0 +1,73 @@
+using Splitshot.Game;
+
+namespace Splitshot.Tests.Game.Main.Level;
+
+public class LevelStartTests
+{
+    public LevelStartTests() => GameRun.ResetSingletons();
+
+    private static void AssertHud(GameplayController level, int lives, int score)
+    {
+        Assert.Equal(lives, level.playerLives);
+        Assert.Equal(score, level.playerScore);
+        Assert.Equal(0, level.coins);
+        Assert.Equal("x" + lives, level.liveText.Value);
+        Assert.Equal("Score x" + score, level.scoreText.Value);
+        Assert.Equal("x0", level.coinText.Value);
+    }
+
+    [Theory]
+    [InlineData(5, 900)]
+    [InlineData(-1, 0)]
+    [InlineData(0, 123456)]
+    public void From_the_level_menu_a_level_starts_with_2_lives_and_no_score_whatever_the_state_held(int lives, int score)
+    {
+        using var run = new GameRun();
+        run.Game.currentLives = lives;
+        run.Game.currentScore = score;
+        run.StartFromLevelMenu(3);
+
+        AssertHud(run.Level, 2, 0);
+        Assert.Equal(2, run.Game.currentLives);
+        Assert.Equal(0, run.Game.currentScore);
+        Assert.False(run.Game.isGameStartedFromLevelMenu);
+        Assert.Equal("3", run.Level.coundDownAndBeginLevelText.Value);
+        Assert.Equal(run.Level.levelTime.ToString("F0"), run.Level.levelTimerText.Value);
+    }
+
+    [Fact]
+    public void The_next_level_starts_with_the_lives_and_score_handed_over_and_its_own_coins()
+    {
+        using var run = new GameRun();
+        run.PlayLevel(0);
+        run.Level.playerLives = 1;
+        run.Level.playerScore = 1500;
+        run.Level.coins = 80;
+        run.Level.NextLevel();
+        run.Host.Step(2);
+
+        Assert.Equal(SceneNames.Level(1), run.Scene);
+        Assert.Equal(1, run.Game.currentLevel);
+        AssertHud(run.Level, 1, 1500);
+    }
+
+    [Theory]
+    [InlineData(2, 0)]
+    [InlineData(0, 700)]
+    [InlineData(-1, 4200)] // a retry after the last life keeps the negative lives
+    public void A_restart_starts_with_the_lives_and_score_handed_over_and_no_coins(int lives, int score)
+    {
+        using var run = new GameRun();
+        run.PlayLevel(2);
+        GameplayController old = run.Level;
+        old.playerLives = lives;
+        old.playerScore = score;
+        old.coins = 30;
+        old.RestartCurrentLevelButton();
+        Assert.True(run.StepUntilReloaded(old));
+
+        Assert.Equal(SceneNames.Level(2), run.Scene);
+        AssertHud(run.Level, lives, score);
+        Assert.Equal(0, run.Game.coins);
+    }
+}
