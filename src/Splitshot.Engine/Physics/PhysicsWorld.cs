@@ -302,8 +302,8 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < events.Count; i++)
         {
             var (a, b, trigger) = events[i];
-            // A pair whose sides are both still in play when its turn comes reaches both sides,
-            // even if the first side's handler takes the other out of play (an arrow hit must
+            // A pair whose sides are both in play when its turn comes reaches both sides, even if
+            // the first side's handler takes itself or the other out of play (an arrow hit must
             // both split the ball and end the arrow, whichever of the two hears it first).
             if (!IsInPlay(a) || !IsInPlay(b)) continue;
             Send(a, b, trigger);
@@ -316,14 +316,20 @@ public sealed class PhysicsWorld : IDisposable
 
     private void Send(Collider to, Collider other, bool trigger)
     {
-        if (!IsInPlay(to)) return;
+        // Out of play already means the other side's handler took it out: it still hears this
+        // touch. In play, a handler that takes its own side out ends that side's handlers.
+        bool inPlay = IsInPlay(to);
         Gather(to.GameObject);
         if (to.attached is { } rb && !ReferenceEquals(rb.GameObject, to.GameObject)) GatherMore(rb.GameObject);
         for (int i = 0; i < receivers.Count; i++)
         {
             var b = receivers[i];
-            if (b.destroyed || !b.IsActiveAndEnabled && !b.GameObject.ActiveInHierarchy) continue;
-            if (!to.IsLive) break;
+            if (b.destroyed) continue;
+            if (inPlay)
+            {
+                if (!b.GameObject.ActiveInHierarchy) continue;
+                if (!to.IsLive) break;
+            }
             try
             {
                 if (trigger) b.OnTriggerEntered(other);
