@@ -65,7 +65,7 @@ public static class GameScenes
     {
         new GameObject(GameControllerName).AddComponent<GameController>();
         LoadingScreenBuilder.Build();
-        if (World.Find(MusicObjectBuilder.ObjectName) == null) MusicObjectBuilder.Build();
+        MusicObjectBuilder.Build();
         new GameObject("AdManager").AddComponent<Splitshot.Game.Ads.AdManager>();
     }
 

@@ -97,7 +97,7 @@ public class LoadingScriptTests
     }
 
     [Fact]
-    public void Loading_the_main_menu_again_keeps_one_loading_screen_and_one_game_controller()
+    public void Loading_the_main_menu_again_keeps_one_loading_screen_and_game_controller_and_makes_a_music_copy_that_ends_with_it()
     {
         using var run = new GameRun();
         LoadingScript first = run.Loading;
@@ -108,6 +108,17 @@ public class LoadingScriptTests
         Assert.Same(game, run.Game);
         Assert.Single(run.Host.Runtime.LiveObjects(), o => o.GetComponent<LoadingScript>() is not null);
         Assert.Single(run.Host.Runtime.LiveObjects(), o => o.GetComponent<GameController>() is not null);
+        // The music object's copy stays an ordinary object of the menu: not registered, silent.
+        var music = run.Host.Runtime.LiveObjects().Where(o => o.Name == MusicObjectBuilder.ObjectName).ToList();
+        Assert.Equal(2, music.Count);
+        var copy = music.Single(o => !ReferenceEquals(o.GetComponent<MusicController>(), MusicController.instance));
+        var sources = new List<Splitshot.Engine.Audio.AudioSource>();
+        copy.GetComponents(sources);
+        Assert.Equal(2, sources.Count);
+        Assert.All(sources, s => Assert.False(s.IsPlaying));
+        Scenes.Load(SceneNames.PlayerMenu);
+        run.Host.Step(2);
+        Assert.True(copy == null, "the copy ends with its scene");
         Assert.Single(run.Host.Runtime.LiveObjects(), o => o.Name == MusicObjectBuilder.ObjectName);
 
         run.Loading.PlayLoadingScreen();
