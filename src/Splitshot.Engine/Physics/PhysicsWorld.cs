@@ -9,9 +9,10 @@ using Vector3 = System.Numerics.Vector3;
 namespace Splitshot.Engine;
 
 /// <summary>
-/// 2D physics on Aether for bodies and solid contacts; trigger areas are swept by our own
-/// code so that a trigger meets any collider whenever one side has a body of any type
-/// (a code-moved kinematic arrow still meets a static wall, which Aether would not report).
+/// 2D physics on Aether for bodies and solid contacts; trigger areas are found by our own
+/// code (a grid, then exact tests) so that a trigger meets any collider whenever one side has
+/// a body of any type (a code-moved kinematic arrow still meets a static wall, which Aether
+/// would not report).
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
@@ -33,10 +34,15 @@ public sealed class PhysicsWorld : IDisposable
     private HashSet<long> touching = new(512), touchingNext = new(512);
     private readonly List<(Collider A, Collider B, bool Trigger)> events = new(64);
     private readonly List<Behaviour> receivers = new(8);
+    private readonly TriggerGrid grid = new();
+    private readonly List<ColliderPair> pairs = new(256), fresh = new(64);
     private int nextColliderId;
     internal double accumulator;
 
     internal PhysicsWorld(Runtime runtime) => this.runtime = runtime;
+
+    // The runtime makes its sorting helper for a type on the first sort: make it here, not in play.
+    static PhysicsWorld() => new List<ColliderPair>(2) { default, default }.Sort();
 
     public int BodyCount => bodies.Count;
     public int ColliderCount => colliders.Count;
@@ -250,9 +256,9 @@ public sealed class PhysicsWorld : IDisposable
         FindContacts();
     }
 
-    private void FindContacts()
+    /// <summary>Every enabled collider with fresh bounds into <see cref="sweep"/>; returns how many.</summary>
+    private int GatherEnabled()
     {
-        touchingNext.Clear();
         int n = 0;
         if (sweep.Length < colliders.Count) sweep = new Collider[colliders.Count * 2];
         foreach (var c in colliders)
@@ -261,31 +267,26 @@ public sealed class PhysicsWorld : IDisposable
             c.RefreshBounds();
             sweep[n++] = c;
         }
-        // Insertion sort by left edge: the order barely changes between steps.
-        for (int i = 1; i < n; i++)
+        return n;
+    }
+
+    private void FindContacts()
+    {
+        touchingNext.Clear();
+        int n = GatherEnabled();
+        grid.Collect(sweep, n, pairs);
+        fresh.Clear();
+        for (int i = 0; i < pairs.Count; i++)
         {
-            var c = sweep[i];
-            int j = i - 1;
-            while (j >= 0 && sweep[j].minX > c.minX) { sweep[j + 1] = sweep[j]; j--; }
-            sweep[j + 1] = c;
+            var pair = pairs[i];
+            if (!Overlap(pair.First, pair.Second)) continue;
+            long key = Key(pair.First, pair.Second);
+            touchingNext.Add(key);
+            if (!touching.Contains(key)) fresh.Add(pair);
         }
-        for (int i = 0; i < n; i++)
-        {
-            var a = sweep[i];
-            for (int j = i + 1; j < n; j++)
-            {
-                var b = sweep[j];
-                if (b.minX > a.maxX) break;
-                if (!a.isTrigger && !b.isTrigger) continue;
-                if (a.attached is null && b.attached is null) continue;
-                if (a.attached is not null && ReferenceEquals(a.attached, b.attached)) continue;
-                if (b.minY > a.maxY || b.maxY < a.minY) continue;
-                if (!Overlap(a, b)) continue;
-                long key = Key(a, b);
-                touchingNext.Add(key);
-                if (!touching.Contains(key)) events.Add((a, b, true));
-            }
-        }
+        // New touches in the order a sweep along x meets them, whatever order the grid found them in.
+        if (fresh.Count > 1) fresh.Sort();
+        for (int i = 0; i < fresh.Count; i++) events.Add((fresh[i].First, fresh[i].Second, true));
 
         // The contact list is a ring around a sentinel head; its enumerator is a class, so walk it by hand.
         var head = world.ContactList;
@@ -300,6 +301,23 @@ public sealed class PhysicsWorld : IDisposable
 
         (touching, touchingNext) = (touchingNext, touching);
     }
+
+    /// <summary>A trigger event needs a trigger on one side, a body on one side, and two different bodies (or none).</summary>
+    internal static bool MayRaiseTrigger(Collider a, Collider b) =>
+        (a.isTrigger || b.isTrigger)
+        && (a.attached is not null || b.attached is not null)
+        && !(a.attached is not null && ReferenceEquals(a.attached, b.attached));
+
+    /// <summary>The touching trigger pairs of this moment, in the order new ones are delivered (for tests).</summary>
+    internal void TriggerPairsNow(List<ColliderPair> into)
+    {
+        int n = GatherEnabled();
+        grid.Collect(sweep, n, into);
+        into.RemoveAll(static p => !Overlap(p.First, p.Second));
+        into.Sort();
+    }
+
+    internal IReadOnlyList<Collider> Colliders => colliders;
 
     private static long Key(Collider a, Collider b) =>
         a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
@@ -361,7 +379,7 @@ public sealed class PhysicsWorld : IDisposable
 
     // ---- overlap tests ------------------------------------------------------------------------
 
-    private static bool Overlap(Collider a, Collider b) => (a, b) switch
+    internal static bool Overlap(Collider a, Collider b) => (a, b) switch
     {
         (CircleCollider x, CircleCollider y) => Vector2.DistanceSquared(x.centre, y.centre) <= Square(x.worldRadius + y.worldRadius),
         (CircleCollider x, BoxCollider y) => CircleBox(x, y),
