@@ -26,6 +26,12 @@ public static class Benchmark
 #endif
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"splitshot benchmark: {Environment.ProcessorCount} cores, .NET {Environment.Version}, median and worst of {Runs} runs"));
+        // SPLITSHOT_BENCH_ONLY=scaling prints only the scaling figures (they take a while alone).
+        if (Environment.GetEnvironmentVariable("SPLITSHOT_BENCH_ONLY") == "scaling")
+        {
+            ScalingFigures.Run(output);
+            return 0;
+        }
         int heaviest = HeaviestLevel(out int objects);
         string heavy = SceneNames.Level(heaviest);
         output.WriteLine($"heaviest level: {heavy} ({objects} objects once loaded)");
@@ -50,6 +56,8 @@ public static class Benchmark
 
         Line(output, $"level load, {heavy}, request to first frame step", "ms", LevelLoads(heaviest, Runs), higherIsBetter: false,
             target: "target <= 5", decimals: 2);
+
+        ScalingFigures.Run(output);
 
         return WindowFigures.Run(output, heaviest);
     }

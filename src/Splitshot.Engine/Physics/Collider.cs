@@ -84,8 +84,14 @@ public sealed class BoxCollider : Collider
         Vector3 scale = t.LossyScale;
         Vector3 c = t.TransformPoint(new Vector3(offset, 0));
         centre = new Vector2(c.X, c.Y);
-        float rot = t.Rotation * (MathF.PI / 180f);
-        axisX = new Vector2(MathF.Cos(rot), MathF.Sin(rot));
+        float degrees = t.Rotation;
+        // Most boxes are not turned: no trigonometry for them (there are thousands a step).
+        if (degrees == 0) axisX = Vector2.UnitX;
+        else
+        {
+            float rot = degrees * (MathF.PI / 180f);
+            axisX = new Vector2(MathF.Cos(rot), MathF.Sin(rot));
+        }
         axisY = new Vector2(-axisX.Y, axisX.X);
         halfX = MathF.Abs(size.X * scale.X) * 0.5f;
         halfY = MathF.Abs(size.Y * scale.Y) * 0.5f;

@@ -30,8 +30,10 @@ public sealed class PhysicsWorld : IDisposable
     private readonly AWorld world = new(new AVec(0, -Gravity));
     private readonly List<Rigidbody> bodies = new(128);
     private readonly List<Collider> colliders = new(256);
+    // Solid colliders without a body, each on a static body of its own that follows its transform.
+    private readonly List<Collider> staticSolids = new(64);
     private Collider[] sweep = new Collider[256];
-    private HashSet<long> touching = new(512), touchingNext = new(512);
+    private PairSet touching = new(), touchingNext = new();
     private readonly List<(Collider A, Collider B, bool Trigger)> events = new(64);
     private readonly List<Behaviour> receivers = new(8);
     private readonly TriggerGrid grid = new();
@@ -141,6 +143,7 @@ public sealed class PhysicsWorld : IDisposable
         if (body is null)
         {
             Vector3 p = c.Transform.Position;
+            staticSolids.Add(c);
             c.ownStaticBody = world.CreateBody(new AVec(p.X, p.Y), c.Transform.Rotation * DegreesToRadians, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
             body = c.ownStaticBody;
             body.IgnoreCCD = true;
@@ -188,6 +191,7 @@ public sealed class PhysicsWorld : IDisposable
         }
         if (c.ownStaticBody is not null)
         {
+            staticSolids.Remove(c);
             world.Remove(c.ownStaticBody);
             c.ownStaticBody = null;
         }
@@ -230,12 +234,12 @@ public sealed class PhysicsWorld : IDisposable
                 body.LinearVelocity = new AVec(v.X, v.Y - Gravity * (rb.gravityScale - 1) * dt);
             }
         }
-        foreach (var c in colliders)
+        foreach (var c in staticSolids)
         {
-            if (c.ownStaticBody is null) continue;
+            var body = c.ownStaticBody!;
             Vector3 p = c.Transform.Position;
-            var bp = c.ownStaticBody.Position;
-            if (bp.X != p.X || bp.Y != p.Y) c.ownStaticBody.SetTransform(new AVec(p.X, p.Y), c.Transform.Rotation * DegreesToRadians);
+            var bp = body.Position;
+            if (bp.X != p.X || bp.Y != p.Y) body.SetTransform(new AVec(p.X, p.Y), c.Transform.Rotation * DegreesToRadians);
         }
 
         world.Step(dt);
@@ -261,11 +265,14 @@ public sealed class PhysicsWorld : IDisposable
     {
         int n = 0;
         if (sweep.Length < colliders.Count) sweep = new Collider[colliders.Count * 2];
-        foreach (var c in colliders)
+        var all = colliders;
+        var into = sweep;
+        for (int i = 0; i < all.Count; i++)
         {
+            var c = all[i];
             if (!c.enabled) continue;
             c.RefreshBounds();
-            sweep[n++] = c;
+            into[n++] = c;
         }
         return n;
     }
@@ -431,6 +438,7 @@ public sealed class PhysicsWorld : IDisposable
         world.Clear();
         bodies.Clear();
         colliders.Clear();
+        staticSolids.Clear();
     }
 }
 
