@@ -15,6 +15,7 @@ public abstract class Collider : Component
     internal float friction = 0.4f;
     internal float bounciness;
     internal float density = 1f;
+    internal int layer;
 
     [NotCopied] internal Fixture? fixture;
     [NotCopied] internal nkast.Aether.Physics2D.Dynamics.Body? ownStaticBody;
@@ -51,6 +52,13 @@ public abstract class Collider : Component
     public float Friction { get => friction; set { friction = value; if (fixture is not null) fixture.Friction = value; } }
     /// <summary>0: no bounce, 1: keeps all its speed.</summary>
     public float Bounciness { get => bounciness; set { bounciness = value; if (fixture is not null) fixture.Restitution = value; } }
+
+    /// <summary>0 to 31; two layers set apart with <see cref="Physics.IgnoreLayerCollision"/> raise no trigger events between them.</summary>
+    public int Layer
+    {
+        get => layer;
+        set => layer = value is >= 0 and < Physics.LayerCount ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "a layer is 0 to 31");
+    }
 
     /// <summary>The body this collider moves with, or null for a static one.</summary>
     public Rigidbody? AttachedRigidbody => attached;

@@ -309,9 +309,10 @@ public sealed class PhysicsWorld : IDisposable
         (touching, touchingNext) = (touchingNext, touching);
     }
 
-    /// <summary>A trigger event needs a trigger on one side, a body on one side, and two different bodies (or none).</summary>
+    /// <summary>A trigger event needs a trigger on one side, a body on one side, two different bodies (or none), and layers that hear each other.</summary>
     internal static bool MayRaiseTrigger(Collider a, Collider b) =>
         (a.isTrigger || b.isTrigger)
+        && (Physics.ignoredLayers[a.layer] & (1u << b.layer)) == 0
         && (a.attached is not null || b.attached is not null)
         && !(a.attached is not null && ReferenceEquals(a.attached, b.attached));
 
@@ -442,8 +443,23 @@ public sealed class PhysicsWorld : IDisposable
     }
 }
 
-/// <summary>Physics queries for game code.</summary>
+/// <summary>Physics queries and settings for game code.</summary>
 public static class Physics
 {
+    public const int LayerCount = 32;
+
+    // Which layers each layer ignores, for the whole program (as a project setting would be).
+    internal static readonly uint[] ignoredLayers = new uint[LayerCount];
+
+    /// <summary>Triggers on these two layers never hear each other (the default: every layer hears every other).</summary>
+    public static void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        if (a is < 0 or >= LayerCount || b is < 0 or >= LayerCount) throw new ArgumentOutOfRangeException(a is < 0 or >= LayerCount ? nameof(a) : nameof(b), "a layer is 0 to 31");
+        if (ignore) { ignoredLayers[a] |= 1u << b; ignoredLayers[b] |= 1u << a; }
+        else { ignoredLayers[a] &= ~(1u << b); ignoredLayers[b] &= ~(1u << a); }
+    }
+
+    public static bool GetIgnoreLayerCollision(int a, int b) => (ignoredLayers[a] & (1u << b)) != 0;
+
     public static Collider? OverlapPoint(Vector2 point) => Runtime.Require().Physics.OverlapPoint(point);
 }

@@ -47,6 +47,7 @@ internal sealed class TriggerGrid
         public float MinX, MinY, MaxX, MaxY;
         public Rigidbody? Body;
         public bool Trigger;
+        public int Layer;
         public int X0, Y0, X1, Y1;
         public byte Kind; // 0 skipped, 1 in cells, 2 large
     }
@@ -71,7 +72,7 @@ internal sealed class TriggerGrid
         for (int i = 0; i < n; i++)
         {
             var c = items[i];
-            boxes[i] = new Item { MinX = c.minX, MinY = c.minY, MaxX = c.maxX, MaxY = c.maxY, Body = c.attached, Trigger = c.isTrigger };
+            boxes[i] = new Item { MinX = c.minX, MinY = c.minY, MaxX = c.maxX, MaxY = c.maxY, Body = c.attached, Trigger = c.isTrigger, Layer = c.layer };
             if (c.attached is null) continue;
             moving++;
             extentSum += Extent(c);
@@ -211,6 +212,7 @@ internal sealed class TriggerGrid
     {
         ref Item a = ref boxes[i];
         ref Item b = ref boxes[j];
+        if ((Physics.ignoredLayers[a.Layer] & (1u << b.Layer)) != 0) return;
         if (a.MinX > b.MaxX || b.MinX > a.MaxX || a.MinY > b.MaxY || b.MinY > a.MaxY) return;
         // As PhysicsWorld.MayRaiseTrigger, without reaching into the colliders.
         if (!a.Trigger && !b.Trigger) return;

@@ -25,6 +25,7 @@ public class TriggerBroadPhaseTests
                 if (!a.isTrigger && !b.isTrigger) continue;
                 if (a.attached is null && b.attached is null) continue;
                 if (a.attached is not null && ReferenceEquals(a.attached, b.attached)) continue;
+                if (Physics.GetIgnoreLayerCollision(a.Layer, b.Layer)) continue;
                 if (b.minY > a.maxY || b.maxY < a.minY) continue;
                 if (PhysicsWorld.Overlap(a, b)) pairs.Add((a, b));
             }
@@ -60,6 +61,7 @@ public class TriggerBroadPhaseTests
                 var ball = go.AddComponent<CircleCollider>();
                 ball.Radius = i % 7 == 0 ? 0.5f : R(0.05f, 0.8f);
                 ball.IsTrigger = true;
+                ball.Layer = kind == 0 ? QuietLayer : 0;
             }
             else if (kind == 2)
             {
@@ -87,12 +89,16 @@ public class TriggerBroadPhaseTests
         }
     }
 
+    /// <summary>A layer whose triggers never hear each other, as the game's balls.</summary>
+    private const int QuietLayer = 30;
+
     [Theory]
     [InlineData(1, 60)]
     [InlineData(2, 300)]
     [InlineData(3, 1200)]
     public void The_grid_finds_the_same_touching_pairs_in_the_same_order_as_the_sweep_on_a_random_scene(int seed, int count)
     {
+        Physics.IgnoreLayerCollision(QuietLayer, QuietLayer);
         using var host = EngineFixture.Host(() => RandomScene(seed, count));
         var physics = host.Runtime.Physics;
         var found = new List<ColliderPair>();
