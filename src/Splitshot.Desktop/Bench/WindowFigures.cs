@@ -22,6 +22,7 @@ internal static class WindowFigures
     public const string ChildVariable = "SPLITSHOT_BENCH_WINDOW";
     private const string SpritesVariable = "SPLITSHOT_BENCH_SPRITES";
     private const string LevelVariable = "SPLITSHOT_BENCH_LEVEL";
+    private const string FramesVariable = "SPLITSHOT_BENCH_FRAMES";
     private const int Runs = 3;
     private const int MeasuredLevelFrames = 1200;
     private const int MeasuredMenuFrames = 600;
@@ -85,7 +86,7 @@ internal static class WindowFigures
         string path = Environment.ProcessPath ?? "dotnet";
         var start = new ProcessStartInfo(path) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // Started as "dotnet Splitshot.Desktop.dll": the child needs the assembly named again.
-        if (Path.GetFileNameWithoutExtension(path) == "dotnet") start.ArgumentList.Add(typeof(WindowFigures).Assembly.Location);
+        if (Path.GetFileNameWithoutExtension(path) == "dotnet") start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Splitshot.Desktop.dll"));
         start.ArgumentList.Add("--bench");
         start.Environment[ChildVariable] = mode;
         start.Environment[LevelVariable] = level.ToString(CultureInfo.InvariantCulture);
@@ -295,6 +296,8 @@ internal static class WindowFigures
         var menu = new List<double>(MeasuredMenuFrames);
         double startup = 0, rss = 0;
         int total = 30 + MeasuredLevelFrames + 30 + MeasuredMenuFrames;
+        // SPLITSHOT_BENCH_FRAMES=N: only N frames, for timing the bare program's start and exit from outside.
+        if (int.TryParse(Environment.GetEnvironmentVariable(FramesVariable), CultureInfo.InvariantCulture, out int frames) && frames > 0) total = frames;
         for (int frame = 1; frame <= total && !Raylib.WindowShouldClose(); frame++)
         {
             if (frame == 2) startup = MillisecondsSinceProcessStart();
