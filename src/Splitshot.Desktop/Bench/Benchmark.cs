@@ -26,8 +26,9 @@ public static class Benchmark
 #endif
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"splitshot benchmark: {Environment.ProcessorCount} cores, .NET {Environment.Version}, median and worst of {Runs} runs"));
-        // SPLITSHOT_BENCH_ONLY=scaling prints only the scaling figures (they take a while alone).
-        if (Environment.GetEnvironmentVariable("SPLITSHOT_BENCH_ONLY") == "scaling")
+        // SPLITSHOT_BENCH_ONLY=scaling or =play prints only those figures.
+        string? only = Environment.GetEnvironmentVariable("SPLITSHOT_BENCH_ONLY");
+        if (only == "scaling")
         {
             ScalingFigures.Run(output);
             return 0;
@@ -35,6 +36,11 @@ public static class Benchmark
         int heaviest = HeaviestLevel(out int objects);
         string heavy = SceneNames.Level(heaviest);
         output.WriteLine($"heaviest level: {heavy} ({objects} objects once loaded)");
+        if (only == "play")
+        {
+            PlayFigures.Run(output, heaviest);
+            return 0;
+        }
 
         // Untimed play first: the art is made and the code reaches its final compilation.
         PlayFrames(heaviest, 3 * FpsFramesPerRun, shoots: true);
