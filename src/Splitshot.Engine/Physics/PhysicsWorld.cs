@@ -29,6 +29,8 @@ public sealed class PhysicsWorld : IDisposable
     private readonly Runtime runtime;
     private readonly AWorld world = new(new AVec(0, -Gravity));
     private readonly List<Rigidbody> bodies = new(128);
+    private const int MaxFreeBodies = 256;
+    private readonly Stack<nkast.Aether.Physics2D.Dynamics.Body> freeBodies = new(16);
     private readonly List<Collider> colliders = new(256);
     // Solid colliders without a body, each on a static body of its own that follows its transform.
     private readonly List<Collider> staticSolids = new(64);
@@ -58,7 +60,7 @@ public sealed class PhysicsWorld : IDisposable
         float rot = t.Rotation * DegreesToRadians;
         if (rb.body is null)
         {
-            rb.body = world.CreateBody(new AVec(p.X, p.Y), rot, Rigidbody.ToAether(rb.type));
+            rb.body = TakeBody(new AVec(p.X, p.Y), rot, Rigidbody.ToAether(rb.type));
             rb.body.FixedRotation = rb.freezeRotation;
             rb.body.LinearDamping = rb.linearDamping;
             rb.body.IsBullet = rb.bullet;
@@ -97,9 +99,28 @@ public sealed class PhysicsWorld : IDisposable
         RemoveBody(rb);
         if (rb.body is not null)
         {
-            world.Remove(rb.body);
+            var body = rb.body;
+            world.Remove(body);
             rb.body = null;
+            // A body without shapes (a trigger's) keeps nothing of its last owner: the next one takes it.
+            body.Tag = null;
+            if (body.FixtureList.Count == 0 && freeBodies.Count < MaxFreeBodies) freeBodies.Push(body);
         }
+    }
+
+    /// <summary>A body for a rigid body, from those given back before if there is one, so a new copy allocates none.</summary>
+    private nkast.Aether.Physics2D.Dynamics.Body TakeBody(AVec position, float rotation, nkast.Aether.Physics2D.Dynamics.BodyType type)
+    {
+        if (freeBodies.Count == 0) return world.CreateBody(position, rotation, type);
+        var body = freeBodies.Pop();
+        world.Add(body);
+        body.BodyType = type;
+        body.Enabled = true;
+        body.SetTransform(position, rotation);
+        body.LinearVelocity = default;
+        body.AngularVelocity = 0;
+        body.Awake = true;
+        return body;
     }
 
     internal void RefreshMass(Rigidbody rb)
