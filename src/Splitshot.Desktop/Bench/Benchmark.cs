@@ -63,6 +63,7 @@ public static class Benchmark
         Line(output, $"level load, {heavy}, request to first frame step", "ms", LevelLoads(heaviest, Runs), higherIsBetter: false,
             target: "target <= 5", decimals: 2);
 
+        PlayFigures.Run(output, heaviest);
         ScalingFigures.Run(output);
 
         return WindowFigures.Run(output, heaviest);
