@@ -55,6 +55,7 @@ public static class Program
             DataFolder = options.DataDir,
             Seed = options.Seed ?? Environment.TickCount,
         };
+        if (scene == Splitshot.Game.SceneNames.MainMenu) StartUpContent.MakeMenuMusicMeanwhile();
         return new DesktopWindow(options).Run(new EngineContent(scenes, scene, runtimeOptions));
     }
 
