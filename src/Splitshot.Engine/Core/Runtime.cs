@@ -61,6 +61,7 @@ public sealed class Runtime : IDisposable
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
         Audio = new Splitshot.Engine.Audio.AudioSystem();
+        Overlay = new PlatformOverlay(this);
         current = this;
     }
 
@@ -73,6 +74,7 @@ public sealed class Runtime : IDisposable
     public PhysicsWorld Physics { get; }
     public UiSystem Ui { get; }
     public Splitshot.Engine.Audio.AudioSystem Audio { get; }
+    public PlatformOverlay Overlay { get; }
     public SceneTable SceneTable => scenes;
     public string DataFolderPath { get; }
     internal SequenceRunner Sequences { get; }
@@ -128,6 +130,7 @@ public sealed class Runtime : IDisposable
     public void Update(float unscaledDelta, double realTime)
     {
         current = this;
+        if (Overlay.IsShown) { Overlay.RunFrame(realTime); return; }
         // 1. Clock
         float unscaled = Math.Clamp(unscaledDelta, 0, Clock.MaxFrameDelta);
         Clock.FrameCount++;
@@ -554,6 +557,11 @@ public sealed class Runtime : IDisposable
     public void SetApplicationPaused(bool paused)
     {
         current = this;
+        Overlay.SetFocusLost(paused);
+    }
+
+    internal void NotifyApplicationPaused(bool paused)
+    {
         int count = behaviours.Count;
         for (int i = 0; i < count; i++)
         {
