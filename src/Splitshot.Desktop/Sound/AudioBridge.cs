@@ -34,6 +34,7 @@ public sealed class AudioBridge
 
     public void Sync(AudioSystem audio)
     {
+        _mixer.Paused = audio.Paused;
         if (!_enabled)
         {
             audio.ClearPendingOneShots();

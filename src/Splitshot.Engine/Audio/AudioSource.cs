@@ -93,6 +93,9 @@ public sealed class AudioSystem
 
     public IReadOnlyList<AudioSource> Sources => sources;
 
+    /// <summary>The application is covered by the platform (a full-screen advertisement): its sound is held where it is.</summary>
+    public bool Paused { get; internal set; }
+
     /// <summary>One-shots started since the backend last took them.</summary>
     public IReadOnlyList<OneShot> PendingOneShots => oneShots;
 

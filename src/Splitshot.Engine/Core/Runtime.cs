@@ -57,6 +57,7 @@ public sealed class Runtime : IDisposable
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
         Audio = new Splitshot.Engine.Audio.AudioSystem();
+        Overlay = new PlatformOverlay(this);
         objects = new ObjectLifecycle(this);
         loader = new SceneLoader(this, scenes, objects);
         frame = new FrameLoop(this, objects, loader);
@@ -72,6 +73,7 @@ public sealed class Runtime : IDisposable
     public PhysicsWorld Physics { get; }
     public UiSystem Ui { get; }
     public Splitshot.Engine.Audio.AudioSystem Audio { get; }
+    public PlatformOverlay Overlay { get; }
     public SceneTable SceneTable => scenes;
     public string DataFolderPath { get; }
     internal SequenceRunner Sequences { get; }
@@ -128,6 +130,7 @@ public sealed class Runtime : IDisposable
     public void Update(float unscaledDelta, double realTime)
     {
         current = this;
+        if (Overlay.IsShown) { Overlay.RunFrame(realTime); return; }
         frame.Update(unscaledDelta, realTime);
     }
 
@@ -169,6 +172,11 @@ public sealed class Runtime : IDisposable
     public void SetApplicationPaused(bool paused)
     {
         current = this;
+        Overlay.SetFocusLost(paused);
+    }
+
+    internal void NotifyApplicationPaused(bool paused)
+    {
         var behaviours = objects.behaviours;
         int count = behaviours.Count;
         for (int i = 0; i < count; i++)

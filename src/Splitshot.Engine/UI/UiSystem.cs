@@ -102,7 +102,7 @@ public sealed class UiSystem
             var e = drawList[i];
             var go = e.GameObject;
             bool catches = CatchesPointer(go);
-            if (catches && e.Rect.Contains(point)) return go;
+            if (catches && e.Rect.Contains(point) && runtime.Overlay.Admits(go)) return go;
         }
         return null;
     }
@@ -171,7 +171,7 @@ public sealed class UiSystem
         for (int i = drawList.Count - 1; i >= 0; i--)
         {
             var b = drawList[i].GameObject.GetComponent<Button>();
-            if (b is null || !b.interactable || b.shortcuts.Length == 0) continue;
+            if (b is null || !b.interactable || b.shortcuts.Length == 0 || !runtime.Overlay.Admits(b.GameObject)) continue;
             foreach (var k in b.shortcuts)
             {
                 if (!input.GetKeyDown(k) || claimedKeys.Contains(k)) continue;
@@ -222,7 +222,7 @@ public sealed class UiSystem
             SetFocus(tab ? Cycle(back ? -1 : 1) : Nearest(dir));
             return;
         }
-        if (ShowFocus && focused is not null && input.GetKeyDown(Key.Enter) && keyPresses.Count == 0)
+        if (ShowFocus && focused is not null && input.GetKeyDown(Key.Enter) && keyPresses.Count == 0 && runtime.Overlay.Admits(focused.GameObject))
         {
             Send(focused.GameObject, Event.Down);
             Send(focused.GameObject, Event.Up);

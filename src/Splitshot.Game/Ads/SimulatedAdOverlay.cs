@@ -75,12 +75,16 @@ public sealed class SimulatedAdOverlay : Behaviour
     {
         if (_sdk is null)
             return;
-        _sdk.Pump(Runtime.Current!.Clock.RealTimeSinceStartup);
+        Runtime runtime = Runtime.Current!;
+        _sdk.HasWindowFocus = !runtime.Overlay.IsFocusLost;
+        _sdk.Pump(runtime.Clock.RealTimeSinceStartup);
         Refresh();
     }
 
     protected override void OnDestroyed()
     {
+        if (_sdk is not null)
+            _sdk.CardChanged -= Refresh;
         if (s_current == this)
             s_current = null;
     }
@@ -101,6 +105,7 @@ public sealed class SimulatedAdOverlay : Behaviour
         bool cardShown = sdk.Card != SimulatedAdCard.None;
         if (_card.ActiveSelf != cardShown)
             _card.SetActive(cardShown);
+        PauseTheGameUnder(cardShown);
         if (!cardShown)
         {
             _shownCard = SimulatedAdCard.None;
@@ -132,9 +137,25 @@ public sealed class SimulatedAdOverlay : Behaviour
         _close!.Interactable = sdk.CanCloseCard;
     }
 
+    protected override void OnDisabled() => PauseTheGameUnder(false);
+
+    // A full-screen advertisement is another window over the app: the app is paused (it hears
+    // so) and nothing of it runs until the card closes. Only this overlay's tree runs meanwhile.
+    private void PauseTheGameUnder(bool cardShown)
+    {
+        PlatformOverlay? platform = Runtime.Current?.Overlay;
+        if (platform is null || platform.IsShown == cardShown)
+            return;
+        if (cardShown)
+            platform.Show(GameObject);
+        else
+            platform.Hide();
+    }
+
     private void Build(SimulatedMediationSdk sdk)
     {
         _sdk = sdk;
+        sdk.CardChanged += Refresh;
         GameObject.AddComponent<Canvas>().SortOrder = CanvasSortOrder;
 
         _banner = GameObject.AddChild(BannerName);

@@ -60,13 +60,13 @@ public class SimulatedAdOverlayTests
         ads.Host.TapScreen(play); // the game's button sits under the card's body
         ads.Host.Step();
         Assert.Equal(0, playClicks);
-        Assert.Equal(new[] { Got + "InterstitialAdOpenedEvent", Got + "InterstitialAdShowSucceededEvent", Got + "InterstitialAdClickedEvent" },
+        Assert.Equal(new[] { "vexta-script: Lullstate = True", Got + "InterstitialAdOpenedEvent", Got + "InterstitialAdShowSucceededEvent", Got + "InterstitialAdClickedEvent" },
             ads.TakeLines());
 
         ads.Host.TapKey(Key.Escape);
         ads.Host.Step();
         Assert.False(Named(ads, SimulatedAdOverlay.CardName).ActiveInHierarchy, "Escape closes the card");
-        Assert.Equal(new[] { Got + "InterstitialAdClosedEvent" }, ads.TakeLines());
+        Assert.Equal(new[] { "vexta-script: Lullstate = False", Got + "InterstitialAdClosedEvent" }, ads.TakeLines());
 
         ads.Host.Click("Play");
         Assert.Equal(1, playClicks);
