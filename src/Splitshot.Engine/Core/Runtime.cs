@@ -79,6 +79,8 @@ public sealed class Runtime : IDisposable
     internal InvokeScheduler Invokes { get; }
 
     public bool QuitRequested { get; set; }
+    /// <summary>Whether the game wants the window full-screen; the desktop follows it and reports the keys' toggles back.</summary>
+    public bool Fullscreen { get; set; }
     public bool IsBuildingScene { get; private set; }
     public string ActiveSceneName { get; private set; } = "";
     public int ActiveSceneIndex { get; private set; } = -1;

@@ -29,6 +29,12 @@ public sealed class UiSystem
     public Button? Focused => focused;
     public bool ShowFocus { get; private set; }
 
+    /// <summary>
+    /// While true, no key reaches a button or the focus: something is waiting for the player's
+    /// next key (a key binding being set) and reads it itself.
+    /// </summary>
+    public bool KeysCaptured { get; set; }
+
     /// <summary>Turns Tab/arrow focus movement on or off (a level turns it off: the arrows walk there).</summary>
     public bool KeyboardNavigation { get; set; } = true;
 
@@ -111,6 +117,7 @@ public sealed class UiSystem
     {
         drawListDirty = true;
         ProcessPointer(input);
+        if (KeysCaptured) return;
         // Under an open panel (a cover that catches the pointer) the arrows and Enter always
         // move and press the panel's buttons: nothing else on the screen can take them then.
         bool navigate = KeyboardNavigation || FocusFloorNow() is not null;
