@@ -80,6 +80,8 @@ public sealed class Runtime : IDisposable
     internal InvokeScheduler Invokes { get; }
 
     public bool QuitRequested { get; set; }
+    /// <summary>Whether the game wants the window full-screen; the desktop follows it and reports the keys' toggles back.</summary>
+    public bool Fullscreen { get; set; }
     public bool IsBuildingScene => objects.IsBuildingScene;
     public string ActiveSceneName => loader.ActiveSceneName;
     public int ActiveSceneIndex => loader.ActiveSceneIndex;
