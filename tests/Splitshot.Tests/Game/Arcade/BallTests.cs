@@ -59,9 +59,7 @@ public class BallTests
         Assert.Equal(new Vector2(1.5f, 0.2f), Flat(right.Transform.Position));
         Assert.Equal(new Vector2(0.5f, -0.2f), Flat(left.Transform.Position));
 
-        host.Step(); // their start-up pushes them
-        Assert.Equal(new Vector2(100, 150), right.GetComponent<Rigidbody>()!.pendingForce);
-        Assert.Equal(new Vector2(-100, 150), left.GetComponent<Rigidbody>()!.pendingForce);
+        host.Step(); // their start-up pushes them, before their first physics step
         Assert.Equal(5, right.GetComponent<ball_generate>()!.forceadder);
         Assert.Equal(-5, left.GetComponent<ball_generate>()!.forceadder);
         host.Step(2);

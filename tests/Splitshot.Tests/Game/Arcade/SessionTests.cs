@@ -59,8 +59,13 @@ public class SessionTests
             float x = CharacterX(host) > 0 ? CharacterX(host) - 3 : CharacterX(host) + 3;
             var dropped = World.Instantiate(item, new Vector3(x, 3.2f, 0));
             host.StepSeconds(0.8);
-            WalkTo(host, x);
-            Assert.True(host.StepUntil(() => dropped == null, 60), $"the {item.Tag} item is taken");
+            // A ball may knock it aside on its way down: walk to where it lies, until it is taken.
+            for (int tries = 0; tries < 4 && dropped != null; tries++)
+            {
+                WalkTo(host, dropped.Transform.Position.X);
+                host.StepUntil(() => dropped == null, 60);
+            }
+            Assert.True(dropped == null, $"the {item.Tag} item is taken");
             Assert.Contains(line, host.Log);
         }
         Assert.True(addons.shield && addons.freeze && addons.arrow);

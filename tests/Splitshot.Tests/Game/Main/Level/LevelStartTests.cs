@@ -70,4 +70,25 @@ public class LevelStartTests
         AssertHud(run.Level, lives, score);
         Assert.Equal(0, run.Game.coins);
     }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.1f)] // several physics steps in the first frame
+    public void Entered_from_the_level_menu_a_level_is_frozen_from_its_first_frame_with_every_ball_in_its_place(float frameSeconds)
+    {
+        using var run = new GameRun(frameSeconds);
+        Assert.Equal(1f, run.TimeScale);
+        run.StartFromLevelMenu(0);
+        Assert.Equal(SceneNames.Level(0), run.Scene);
+        Assert.Equal(0f, run.TimeScale);
+        var balls = run.Host.Runtime.LiveObjects().Select(o => o.GetComponent<BallScript>())
+            .Where(b => b != null && b.GameObject.ActiveInHierarchy).Select(b => b!).ToList();
+        Assert.NotEmpty(balls);
+        foreach (var ball in balls)
+        {
+            var place = Splitshot.Engine.Camera.Main!.ViewportToWorldPoint(new System.Numerics.Vector3(ball.x, ball.y, 10f));
+            Assert.Equal(System.Numerics.Vector2.Zero, ball.myRigidbody.Velocity);
+            Assert.Equal(place, ball.Transform.Position);
+        }
+    }
 }
