@@ -30,9 +30,7 @@ public sealed class SimulatedAdOverlay : Behaviour
 
     private static readonly Color Shade = new(0.02f, 0.02f, 0.05f, 0.92f);
     private static readonly Color CardColour = new(0.16f, 0.18f, 0.26f);
-    private static readonly Color BannerColour = new(0.95f, 0.74f, 0.18f);
     private static readonly Color LabelColour = new(0.98f, 0.96f, 0.9f);
-    private static readonly Color DarkLabelColour = new(0.1f, 0.08f, 0.05f);
     private static readonly Color CloseColour = new(0.85f, 0.3f, 0.25f);
 
     private static SimulatedAdOverlay? s_current;
@@ -160,9 +158,7 @@ public sealed class SimulatedAdOverlay : Behaviour
 
         _banner = GameObject.AddChild(BannerName);
         _bannerRect = _banner.AddComponent<UiElement>();
-        _banner.AddComponent<Image>().Color = BannerColour;
-        _banner.AddComponent<Button>().AddListener(sdk.ClickBanner);
-        AddLabel(_banner, "TEST BANNER AD - 320 x 50", 20, DarkLabelColour).GetComponent<UiElement>()!.Stretch(4);
+        _banner.AddComponent<HouseBanner>().Build(sdk.ClickBanner);
         PlaceBanner(sdk.BannerSize, sdk.BannerPosition);
         _banner.SetActive(false);
 

@@ -83,7 +83,7 @@ public class GameController : Behaviour
         {
             // The mend: a file that is there, not empty and no save is kept aside before the
             // first-run defaults below replace it.
-            if (!givingWay) SaveFile.KeepIfDamaged(SaveFolder);
+            if (!givingWay && SaveFile.KeepIfDamaged(SaveFolder)) DamagedSaveNotice.Report(DamagedSaveNotice.KeptPathIn(SaveFolder));
             isGameStartedFirstTime = true;
         }
 
