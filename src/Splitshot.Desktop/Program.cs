@@ -65,14 +65,17 @@ public static class Program
         return string.Join(", ", names);
     }
 
-    /// <summary>The bot plays every level (or the one --scene names); exit 0 when each is cleared in time.</summary>
+    /// <summary>
+    /// The bot plays every level (or the one --scene names), bare and with drops; exit 0 when each
+    /// is cleared in time both ways and the timed levels' bare runs stay in their band.
+    /// </summary>
     static int CheckLevels(string? scene, int seed)
     {
-        var results = new List<Bench.LevelResult>();
+        var results = new List<Bench.LevelCheckLine>();
         for (int level = 0; level < Splitshot.Game.LevelFile.LevelCount; level++)
         {
             if (scene is not null && scene != Splitshot.Game.SceneNames.Level(level)) continue;
-            results.Add(Bench.LevelCheck.Run(level, seed));
+            results.Add(Bench.LevelCheck.Check(level, seed));
         }
         if (results.Count == 0)
         {
@@ -80,7 +83,7 @@ public static class Program
             return ExitUsage;
         }
         Console.WriteLine(Bench.LevelCheck.Table(results));
-        return results.TrueForAll(r => r.Cleared) ? 0 : 1;
+        return results.TrueForAll(r => r.Passed) ? 0 : 1;
     }
 
     /// <summary>CI's blank-screenshot check: fails on a missing file, a non-image, or one colour.</summary>
