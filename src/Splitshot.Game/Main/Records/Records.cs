@@ -139,7 +139,7 @@ public sealed class Records
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Write($"records: could not read {FileName} ({e.Message}); starting a new table for this run");
+            Note($"records: could not read {FileName} ({e.Message}); starting a new table for this run");
             return new Records();
         }
         if (text.Length == 0) return new Records();
@@ -147,11 +147,11 @@ public sealed class Records
         try
         {
             File.Move(path, folder + "/" + DamagedFileName, overwrite: true);
-            Log.Write($"records: {FileName} was damaged; kept it as {DamagedFileName} and started a new table");
+            Note($"records: {FileName} was damaged; kept it as {DamagedFileName} and started a new table");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Write($"records: {FileName} was damaged and could not be kept aside ({e.Message})");
+            Note($"records: {FileName} was damaged and could not be kept aside ({e.Message})");
         }
         return new Records();
     }
@@ -175,9 +175,15 @@ public sealed class Records
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             try { File.Delete(temp); } catch (Exception) { }
-            Log.Write($"records: could not write {FileName} ({e.Message})");
+            Note($"records: could not write {FileName} ({e.Message})");
             return false;
         }
+    }
+
+    // The file is also read and written outside a running game (tools, tests): there is no log then.
+    private static void Note(string line)
+    {
+        if (Runtime.Current is not null) Log.Write(line);
     }
 
     // ---- the running game's records --------------------------------------------------------------

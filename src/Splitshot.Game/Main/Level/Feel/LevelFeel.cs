@@ -23,7 +23,7 @@ public sealed class LevelFeel : Behaviour
     public const string GoText = "Go!";
 
     /// <summary>Real seconds the hit effect lasts: well inside the 0.7 s before the out-of-lives panel and the 1.25 s fade.</summary>
-    public const float HitSeconds = 0.65f;
+    public const float HitSeconds = 0.6f;
     /// <summary>Real seconds of the "Go!" flourish.</summary>
     public const float GoSeconds = 0.9f;
 
