@@ -49,6 +49,9 @@ public sealed record DesktopOptions
     /// <summary>Not a game run: let the bot play every level headless and print how each went.</summary>
     public bool CheckLevels { get; init; }
 
+    /// <summary>The level bot plays in the window in place of the devices (for demonstrations and pictures of play).</summary>
+    public bool Bot { get; init; }
+
     /// <summary>Not a game run: check that this PNG is not a single colour and exit.</summary>
     public string? CheckPng { get; init; }
 
@@ -69,6 +72,7 @@ public sealed record DesktopOptions
           --check-png FILE    exit 0 when FILE is a PNG of more than one colour
           --check-levels      let a bot play every level headless; exit 0 when all are cleared
           --bench             print the benchmark figures (run a Release build)
+          --bot               the level bot plays in the window (it cannot be hit)
           --help              show this text
 
         Keys: F11 or Alt+Enter toggles fullscreen.
@@ -107,7 +111,7 @@ public static class OptionsParser
             if (!seen.Add(name))
                 return Fail($"option '{name}' given twice");
 
-            if (name is "--help" or "--arcade" or "--prototype" or "--bench" or "--check-levels")
+            if (name is "--help" or "--arcade" or "--prototype" or "--bench" or "--check-levels" or "--bot")
             {
                 if (inlineValue is not null) return Fail($"option '{name}' takes no value");
                 options = name switch
@@ -116,6 +120,7 @@ public static class OptionsParser
                     "--arcade" => options with { Arcade = true },
                     "--bench" => options with { Bench = true },
                     "--check-levels" => options with { CheckLevels = true },
+                    "--bot" => options with { Bot = true },
                     _ => options with { Prototype = true },
                 };
                 continue;
@@ -176,7 +181,7 @@ public static class OptionsParser
 
     static bool IsKnown(string name) => name is "--scene" or "--data-dir" or "--frames" or "--screenshot"
         or "--seed" or "--window" or "--help" or "--check-png" or "--arcade" or "--prototype"
-        or "--ad-app-key" or "--ad-mode" or "--bench" or "--check-levels";
+        or "--ad-app-key" or "--ad-mode" or "--bench" or "--check-levels" or "--bot";
 
     static OptionsParseResult Fail(string message) => new(null, message);
 

@@ -55,7 +55,13 @@ public static class Program
             DataFolder = options.DataDir,
             Seed = options.Seed ?? Environment.TickCount,
         };
-        return new DesktopWindow(options).Run(new EngineContent(scenes, scene, runtimeOptions));
+        var content = new EngineContent(scenes, scene, runtimeOptions);
+        if (options.Bot)
+        {
+            var bot = new Bench.LevelBot();
+            content.ScriptedInput = rt => bot.BeforeFrame(rt, Time.UnscaledDelta > 0 ? Time.UnscaledDelta : 1f / 60f);
+        }
+        return new DesktopWindow(options).Run(content);
     }
 
     static string SceneNames(SceneTable scenes)

@@ -378,6 +378,7 @@ public class GameplayController : Behaviour
     public void GoToMapButton()
     {
         RaiseHighScore(GameController.instance);
+        Records.RunEnded(playerScore);
         if (Time.Scale == 0) Time.Scale = 1;
         Scenes.Load(SceneNames.LevelMenu);
         if (LoadingScript.instance != null) LoadingScript.instance.PlayLoadingScreen();
@@ -386,6 +387,7 @@ public class GameplayController : Behaviour
     public void DontWatchVideoInsteadQuit()
     {
         RaiseHighScore(GameController.instance);
+        Records.RunEnded(playerScore);
         Time.Scale = 1;
         Scenes.Load(SceneNames.LevelMenu);
         if (LoadingScript.instance != null) LoadingScript.instance.PlayLoadingScreen();

@@ -30,6 +30,8 @@ public static class LevelScene
         var controllerObject = new GameObject(ControllerName);
         var controller = controllerObject.AddComponent<GameplayController>();
         controllerObject.AddComponent<LevelSoundCues>();
+        LevelEffects.Build();
+        LevelFeel.Build(level, data.Background);
         controller.levelTime = data.TimeLimit;
         var pauseButton = LevelScreen.Build(controller);
         // Before the character is created: it finds the shoot button when it is.

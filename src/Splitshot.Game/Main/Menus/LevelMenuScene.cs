@@ -30,6 +30,9 @@ public static class LevelMenuScene
 
     private static readonly string[] WorldNames = ["Meadow", "Desert", "Ice cave", "Volcano"];
 
+    /// <summary>The name players know background <paramref name="background"/> by (it wraps like the backgrounds).</summary>
+    public static string WorldName(int background) => WorldNames[Art.Wrap(background, WorldNames.Length)];
+
     public static void Build()
     {
         var controllerObject = new GameObject("LevelController");
