@@ -67,10 +67,14 @@ public sealed class InputState
 
     // --- host side -------------------------------------------------------------------------
 
+    /// <summary>Sees every change the host makes here (a replay recorder); null when nothing records.</summary>
+    public IInputTap? Tap { get; set; }
+
     public void SetKey(Key key, bool isDown)
     {
         int k = (int)key;
         if (k <= 0 || k >= KeyCount) return;
+        if (Tap is not null && rawHeld[k] != isDown) Tap.Key(key, isDown);
         if (isDown && !rawHeld[k]) rawPressedSinceLatch[k] = true;
         if (!isDown && rawHeld[k]) rawReleasedSinceLatch[k] = true;
         rawHeld[k] = isDown;
@@ -83,6 +87,7 @@ public sealed class InputState
     {
         if ((uint)id >= rawTouches.Length) return;
         ref var t = ref rawTouches[id];
+        if (Tap is not null && (t.Held != isDown || t.Position != position)) Tap.Touch(id, position, isDown);
         t.Id = id;
         t.Position = position;
         if (isDown && !t.Held)
@@ -103,6 +108,7 @@ public sealed class InputState
 
     public void SetGamepad(float horizontalAxis, bool southButton)
     {
+        if (Tap is not null && (rawPadAxis != Math.Clamp(horizontalAxis, -1, 1) || rawPadSouth != southButton)) Tap.Gamepad(horizontalAxis, southButton);
         rawPadAxis = Math.Clamp(horizontalAxis, -1, 1);
         SetPadButton(PadButton.South, southButton);
     }
