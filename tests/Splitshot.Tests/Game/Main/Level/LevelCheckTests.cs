@@ -24,7 +24,7 @@ public class LevelCheckTests(ITestOutputHelper output)
         }
         finally
         {
-            LevelCheck.ResetStatics();
+            RunStatics.Reset();
         }
         output.WriteLine(LevelCheck.Table(results));
 
