@@ -19,7 +19,12 @@ public static class Program
         DesktopOptions options = parsed.Options!;
         if (options.Help)
         {
-            Console.WriteLine(DesktopOptions.Usage);
+            Console.Write(OptionsParser.HelpText(SceneNames(SceneCatalog.Create())));
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine(OptionsParser.VersionText());
             return 0;
         }
         if (options.Bench)
@@ -47,7 +52,7 @@ public static class Program
                            : SceneCatalog.DefaultScene(scenes));
         if (scenes.IndexOf(scene) < 0)
         {
-            Console.Error.WriteLine($"splitshot: no scene named '{scene}' (scenes: {SceneNames(scenes)})");
+            Console.Error.WriteLine($"splitshot: no scene named '{scene}' (scenes: {string.Join(", ", SceneNames(scenes))})");
             return ExitUsage;
         }
         var runtimeOptions = new RuntimeOptions
@@ -64,11 +69,11 @@ public static class Program
         return new DesktopWindow(options).Run(content);
     }
 
-    static string SceneNames(SceneTable scenes)
+    static string[] SceneNames(SceneTable scenes)
     {
         var names = new string[scenes.Count];
         for (int i = 0; i < names.Length; i++) names[i] = scenes.NameOf(i);
-        return string.Join(", ", names);
+        return names;
     }
 
     /// <summary>

@@ -61,23 +61,13 @@ public static class LevelCheck
     public const float FrameSeconds = 1f / 60f;
     private const int MaxFramesToPlay = 1000;
 
-    /// <summary>The game's single instances are static: every run starts them afresh.</summary>
-    public static void ResetStatics()
-    {
-        GameController.instance = null!;
-        GameplayController.instance = null!;
-        LoadingScript.instance = null!;
-        PlayerScript.instance = null!;
-        PlayerScript.explode.Clear();
-    }
-
     /// <summary>
     /// A fresh headless run of one level scene, not yet stepped. The log is kept as the desktop
     /// keeps it (a file only), not collected line by line as tests collect it.
     /// </summary>
     public static HeadlessHost StartLevel(int level, int seed = 1)
     {
-        ResetStatics();
+        RunStatics.Reset();
         return new HeadlessHost(GameScenes.CreateTable(), SceneNames.Level(level), seed, captureLog: false) { FrameSeconds = FrameSeconds };
     }
 

@@ -104,6 +104,9 @@ public sealed class Runtime : IDisposable
     public int RunningSequences => Sequences.Count;
     public int LiveObjectCount => objects.allObjects.Count;
 
+    /// <summary>Every registered object in creation order, destroyed ones included until the end of the frame.</summary>
+    internal List<GameObject> AllObjects => objects.allObjects;
+
     // ---- the frame --------------------------------------------------------------------------
 
     /// <summary>Builds the first scene at once (no frame runs before it).</summary>

@@ -108,7 +108,7 @@ public sealed class InputState
 
     public void SetGamepad(float horizontalAxis, bool southButton)
     {
-        if (Tap is not null && (rawPadAxis != Math.Clamp(horizontalAxis, -1, 1) || rawPadSouth != southButton)) Tap.Gamepad(horizontalAxis, southButton);
+        if (Tap is not null && (rawPadAxis != Math.Clamp(horizontalAxis, -1, 1) || rawPadHeld[(int)PadButton.South] != southButton)) Tap.Gamepad(horizontalAxis, southButton);
         rawPadAxis = Math.Clamp(horizontalAxis, -1, 1);
         SetPadButton(PadButton.South, southButton);
     }

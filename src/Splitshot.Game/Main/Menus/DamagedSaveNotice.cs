@@ -38,6 +38,13 @@ public sealed class DamagedSaveNotice : Behaviour
         s_reportedIn = Runtime.Current;
     }
 
+    /// <summary>Forgets any report, as at program start.</summary>
+    internal static void Reset()
+    {
+        s_keptAt = null;
+        s_reportedIn = null;
+    }
+
     /// <summary>The kept copy's path while the notice has not been shown yet in this run; else none.</summary>
     public static string? Pending => ReferenceEquals(s_reportedIn, Runtime.Current) ? s_keptAt : null;
 

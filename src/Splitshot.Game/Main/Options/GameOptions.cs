@@ -55,6 +55,16 @@ public static class GameOptions
     /// <summary>In automatic mode: the pads were used this run, so they show.</summary>
     public static bool PadsUsed { get; set; }
 
+    /// <summary>Forgets what was read, as at program start: the next runtime reads its own settings.</summary>
+    internal static void Reset()
+    {
+        loadedFor = null;
+        musicVolume = effectsVolume = MaxVolume;
+        touchControls = TouchControls.Automatic;
+        PadsUsed = false;
+        Array.Copy(DefaultBindings, bindings, DefaultBindings.Length);
+    }
+
     public static string BindingKey(BoundAction action, int slot) =>
         string.Create(CultureInfo.InvariantCulture, $"option.key.{action}.{slot}");
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.Hosting;
+using Splitshot.Game;
 using Splitshot.Game.Ads;
 using Splitshot.Game.Arcade;
 
@@ -11,7 +12,7 @@ public class AdPauseTests
     [Fact]
     public void The_first_level_waits_under_the_interstitial_its_button_shows_and_starts_when_it_closes()
     {
-        VariantFixture.ResetRun();
+        RunStatics.Reset();
         AdManager.Instance = null;
         var sdk = new SimulatedMediationSdk(SimulatedAdMode.Normal, line => Log.Write(line));
         MediationSdk.Install(sdk);

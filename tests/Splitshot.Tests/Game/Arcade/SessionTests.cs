@@ -1,3 +1,4 @@
+using Splitshot.Game;
 using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.Hosting;
@@ -27,7 +28,7 @@ public class SessionTests
     [Fact]
     public void Play_a_level_pop_by_tap_and_wire_take_every_add_on_die_and_play_again()
     {
-        VariantFixture.ResetRun();
+        RunStatics.Reset();
         using var host = new HeadlessHost(VariantFixture.ProgramTable(), VariantScenes.Level(1), seed: 7);
         host.Step(2);
 

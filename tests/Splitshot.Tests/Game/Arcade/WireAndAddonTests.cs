@@ -1,3 +1,4 @@
+using Splitshot.Game;
 using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.Audio;
@@ -140,7 +141,7 @@ public class WireAndAddonTests
     [Fact]
     public void Items_come_10_s_into_play_and_then_every_25_s()
     {
-        VariantFixture.ResetRun();
+        RunStatics.Reset();
         var scenes = new SceneTable();
         extra_items? spawner = null;
         scenes.Add("Items", () =>

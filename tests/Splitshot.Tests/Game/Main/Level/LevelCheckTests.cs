@@ -24,7 +24,7 @@ public class LevelCheckTests(ITestOutputHelper output)
         }
         finally
         {
-            LevelCheck.ResetStatics();
+            RunStatics.Reset();
         }
         output.WriteLine(LevelCheck.Table(lines));
 
@@ -58,7 +58,7 @@ public class LevelCheckTests(ITestOutputHelper output)
         }
         finally
         {
-            LevelCheck.ResetStatics();
+            RunStatics.Reset();
         }
     }
 
@@ -86,7 +86,7 @@ public class LevelCheckTests(ITestOutputHelper output)
         }
         finally
         {
-            LevelCheck.ResetStatics();
+            RunStatics.Reset();
         }
     }
 

@@ -4,7 +4,7 @@ namespace Splitshot.Tests.Game.Main.Level;
 
 public class LevelStartTests
 {
-    public LevelStartTests() => GameRun.ResetSingletons();
+    public LevelStartTests() => RunStatics.Reset();
 
     private static void AssertHud(GameplayController level, int lives, int score)
     {
@@ -33,6 +33,25 @@ public class LevelStartTests
         Assert.False(run.Game.isGameStartedFromLevelMenu);
         Assert.Equal("3", run.Level.coundDownAndBeginLevelText.Value);
         Assert.Equal(run.Level.levelTime.ToString("F0"), run.Level.levelTimerText.Value);
+    }
+
+    [Fact]
+    public void The_level_number_reaches_the_scene_from_the_menu_the_next_level_button_and_a_direct_start()
+    {
+        using (var run = new GameRun())
+        {
+            Assert.Equal(-1, SceneLevel.Current);
+            run.StartFromLevelMenu(12);
+            Assert.Equal((12, 12), (SceneLevel.Current, run.Game.currentLevel));
+            run.StepUntilPlaying();
+            run.Level.NextLevel();
+            run.Host.Step(2);
+            Assert.Equal((13, 13), (SceneLevel.Current, run.Game.currentLevel));
+        }
+        RunStatics.Reset();
+        using var direct = new Splitshot.Engine.Hosting.HeadlessHost(GameScenes.CreateTable(), SceneNames.Level(7));
+        direct.Step(2);
+        Assert.Equal((7, 7), (SceneLevel.Current, GameController.instance.currentLevel));
     }
 
     [Fact]
