@@ -40,6 +40,12 @@ public sealed record DesktopOptions
     /// <summary>The ad-mediation app key (a secret of the account: never logged).</summary>
     public string? AdAppKey { get; init; }
 
+    /// <summary>A file holding the ad-mediation app key: unlike --ad-app-key, not visible to other users.</summary>
+    public string? AdAppKeyFile { get; init; }
+
+    /// <summary>Every log line on standard output, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>The test SDK's mode: normal, nofill or off.</summary>
     public string? AdMode { get; init; }
 
@@ -64,10 +70,12 @@ public sealed record DesktopOptions
           --window WxH        start with a window of W by H pixels
           --arcade            play the touch-arcade game
           --prototype         play the split-ball prototype
-          --ad-app-key KEY    the ad-mediation app key (or SPLITSHOT_AD_APP_KEY)
+          --ad-app-key-file FILE  read the ad-mediation app key from FILE (or SPLITSHOT_AD_APP_KEY)
+          --ad-app-key KEY    the same, but visible to other users (warns)
           --ad-mode MODE      test ads: normal, nofill or off (or SPLITSHOT_AD_MODE)
           --check-png FILE    exit 0 when FILE is a PNG of more than one colour
           --check-levels      let a bot play every level headless; exit 0 when all are cleared
+          --verbose           print every log line, not only warnings and errors
           --bench             print the benchmark figures (run a Release build)
           --help              show this text
 
@@ -107,7 +115,7 @@ public static class OptionsParser
             if (!seen.Add(name))
                 return Fail($"option '{name}' given twice");
 
-            if (name is "--help" or "--arcade" or "--prototype" or "--bench" or "--check-levels")
+            if (name is "--help" or "--arcade" or "--prototype" or "--bench" or "--check-levels" or "--verbose")
             {
                 if (inlineValue is not null) return Fail($"option '{name}' takes no value");
                 options = name switch
@@ -116,6 +124,7 @@ public static class OptionsParser
                     "--arcade" => options with { Arcade = true },
                     "--bench" => options with { Bench = true },
                     "--check-levels" => options with { CheckLevels = true },
+                    "--verbose" => options with { Verbose = true },
                     _ => options with { Prototype = true },
                 };
                 continue;
@@ -157,6 +166,9 @@ public static class OptionsParser
                 case "--ad-app-key":
                     options = options with { AdAppKey = value };
                     break;
+                case "--ad-app-key-file":
+                    options = options with { AdAppKeyFile = value };
+                    break;
                 case "--ad-mode":
                     if (!Splitshot.Game.Ads.AdSettings.TryParseMode(value, out _))
                         return Fail($"--ad-mode needs normal, nofill or off, not '{value}'");
@@ -176,7 +188,7 @@ public static class OptionsParser
 
     static bool IsKnown(string name) => name is "--scene" or "--data-dir" or "--frames" or "--screenshot"
         or "--seed" or "--window" or "--help" or "--check-png" or "--arcade" or "--prototype"
-        or "--ad-app-key" or "--ad-mode" or "--bench" or "--check-levels";
+        or "--ad-app-key" or "--ad-mode" or "--bench" or "--check-levels" or "--ad-app-key-file" or "--verbose";
 
     static OptionsParseResult Fail(string message) => new(null, message);
 
