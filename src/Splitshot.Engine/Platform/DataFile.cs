@@ -73,10 +73,10 @@ public static class DataFile
     /// </summary>
     public static FileStream CreateTemp(string path) => CreateTemp(path, bufferSize: 0);
 
-    public static FileStream CreateTemp(string path, int bufferSize)
+    public static FileStream CreateTemp(string path, int bufferSize, FileShare share = FileShare.None)
     {
         TryDelete(path);
-        return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize);
+        return new FileStream(path, FileMode.CreateNew, FileAccess.Write, share, bufferSize);
     }
 
     /// <summary>

@@ -64,7 +64,7 @@ public sealed class Logger : IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             // The buffering is the file stream's: a writer buffer this small encodes on the stack
             // (a larger one takes a heap buffer at its first spill, in the middle of play).
-            var stream = DataFile.CreateTemp(path, bufferSize: 16 * 1024);
+            var stream = DataFile.CreateTemp(path, bufferSize: 16 * 1024, FileShare.Read);
             file = new StreamWriter(stream, new System.Text.UTF8Encoding(false), bufferSize: 256) { AutoFlush = false };
             FilePath = path;
             if (header is not null)
