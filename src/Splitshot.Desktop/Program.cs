@@ -73,16 +73,16 @@ public static class Program
             Console.Error.WriteLine($"splitshot: the data folder may not be the file system's root ('{dataFolder}'): choose a folder of its own with --data-dir");
             return ExitBadDataFolder;
         }
-        if (DisplayCheck.Problem() is string noDisplay)
-        {
-            Console.Error.WriteLine($"no display: {noDisplay}");
-            return ExitNoDisplay;
-        }
         using DataFolderLock? folderLock = DataFolderLock.TryAcquire(dataFolder, out bool heldByOther);
         if (heldByOther)
         {
             Console.Error.WriteLine($"Splitshot is already running with this data folder ({dataFolder})");
             return ExitAlreadyRunning;
+        }
+        if (DisplayCheck.Problem() is string noDisplay)
+        {
+            Console.Error.WriteLine($"no display: {noDisplay}");
+            return ExitNoDisplay;
         }
 
         var runtimeOptions = new RuntimeOptions

@@ -84,7 +84,14 @@ public sealed class Logger : IDisposable
     public void Warn(string line) => Emit(line, important: true);
 
     /// <summary>Engine trouble: same channel, so it is seen next to the game's lines.</summary>
-    public void Error(string line) => Emit(line, important: true);
+    public void Error(string line)
+    {
+        ErrorCount++;
+        Emit(line, important: true);
+    }
+
+    /// <summary>Errors logged so far: behaviours that threw, missing scenes (the soak counts them).</summary>
+    public int ErrorCount { get; private set; }
 
     private void Emit(string line, bool important)
     {
