@@ -25,6 +25,9 @@ public sealed class EngineContent : IWindowContent
 
     public Runtime Runtime => _runtime ?? throw new InvalidOperationException("the engine starts with the window");
 
+    /// <summary>The engine's log, kept after the engine stops so a crash report can carry its last lines.</summary>
+    public Logger? Log { get; private set; }
+
     public bool QuitRequested => _runtime?.QuitRequested ?? false;
 
     /// <summary>Sets the frame's input in place of the devices (the benchmark's bot); null reads the devices.</summary>
@@ -33,6 +36,7 @@ public sealed class EngineContent : IWindowContent
     public void Start(VirtualCanvas canvas, AudioOutput audio)
     {
         _runtime = new Runtime(_scenes, _runtimeOptions);
+        Log = _runtime.Log;
         _audio = new AudioBridge(audio.Mixer, audio.HasDevice);
         DesktopLog.Attach(_runtime.Log);
         _runtime.Start(_firstScene);
