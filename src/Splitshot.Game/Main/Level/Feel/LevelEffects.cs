@@ -8,7 +8,7 @@ namespace Splitshot.Game;
 /// <summary>
 /// The level's short visual effects: bursts of sparks, chips and dots, flashes and rings,
 /// drawn over the play objects. Every piece is made with the scene and reused, so an effect
-/// allocates nothing; a hidden piece is only transparent. Pieces move in unscaled time, since
+/// allocates nothing; an idle piece is inactive, so it costs the frame nothing. Pieces move in unscaled time, since
 /// most effects play while the level is frozen (a death, the end of a level).
 /// </summary>
 public sealed class LevelEffects : Behaviour
@@ -18,7 +18,7 @@ public sealed class LevelEffects : Behaviour
     public const string ObjectName = "LevelEffects";
 
     /// <summary>How many pieces can be alive at once; a new piece takes the oldest slot when all are busy.</summary>
-    public const int Capacity = 160;
+    public const int Capacity = 128;
 
     /// <summary>Drawn above the balls, the character and the pickups.</summary>
     private const int DrawOrder = 500;
@@ -53,14 +53,13 @@ public sealed class LevelEffects : Behaviour
             r.Order = DrawOrder;
             effects.renderers[i] = r;
             effects.transforms[i] = piece.Transform;
+            piece.SetActive(false);
         }
         return effects;
     }
 
-    protected override void OnCreated()
-    {
-        if (instance == null) instance = this;
-    }
+    // One per level scene: the newest is the level's, even if an older one was never destroyed.
+    protected override void OnCreated() => instance = this;
 
     protected override void OnDestroyed()
     {
@@ -124,7 +123,11 @@ public sealed class LevelEffects : Behaviour
     {
         slot = next;
         next = (next + 1) % Capacity;
-        if (pieces[slot].Life <= 0) live++;
+        if (pieces[slot].Life <= 0)
+        {
+            live++;
+            renderers[slot].GameObject.SetActive(true);
+        }
         renderers[slot].Sprite = sprite;
         mirrored[slot] = false;
         pieces[slot] = default;
@@ -146,6 +149,7 @@ public sealed class LevelEffects : Behaviour
             {
                 p.Life = 0;
                 renderers[i].Color = Color.Clear;
+                renderers[i].GameObject.SetActive(false);
                 live--;
                 continue;
             }

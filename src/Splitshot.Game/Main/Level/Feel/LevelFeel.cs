@@ -28,6 +28,8 @@ public sealed class LevelFeel : Behaviour
     public const float GoSeconds = 0.9f;
 
     private static readonly Vector2 GoPosition = new(0, 30);
+    // Brighter than the play palette's green, so it holds its own in front of the gold rays.
+    private static readonly Color GoColour = Color.FromHex("#8dff7a");
     private const float BurstFrom = 180, BurstTo = 620;
 
     internal Text go = null!;
@@ -58,7 +60,7 @@ public sealed class LevelFeel : Behaviour
             Palette.UiGold.WithAlpha(0), Art.Effects.Burst);
         feel.goBurst.RaycastTarget = false;
         feel.goBurst.GameObject.SetActive(false);
-        feel.go = UiKit.Label(canvas, GoName, GoText, 150, Palette.Green, UiKit.Centre, GoPosition, new Vector2(520, 220),
+        feel.go = UiKit.Label(canvas, GoName, GoText, 150, GoColour, UiKit.Centre, GoPosition, new Vector2(520, 220),
             TextAlign.Centre, bold: true);
         feel.go.Outline = Palette.Ink;
         feel.go.GameObject.SetActive(false);
@@ -157,7 +159,7 @@ public sealed class LevelFeel : Behaviour
         float fade = t < 0.55f ? 1 : 1 - (t - 0.55f) / 0.45f;
         float alpha = appear * fade;
         goElement.AnchoredPosition = GoPosition + new Vector2(0, t < 0.55f ? 0 : (t - 0.55f) * 90);
-        go.Color = Palette.Green.WithAlpha(alpha);
+        go.Color = GoColour.WithAlpha(alpha);
         go.Outline = Palette.Ink.WithAlpha(alpha);
         float e = 1 - (1 - t) * (1 - t);
         float size = BurstFrom + (BurstTo - BurstFrom) * e;
