@@ -28,7 +28,7 @@ public sealed class splash_card : Behaviour
     private Vector2 logoSize;
     private float age;
 
-    /// <summary>How much of the card shows, 1 whole to 0 gone.</summary>
+    /// <summary>How much of the card's backdrop shows, 1 whole to 0 gone.</summary>
     public float Opacity { get; private set; } = 1;
 
     public static splash_card Build()
@@ -79,13 +79,16 @@ public sealed class splash_card : Behaviour
         float scale = 0.6f + 0.4f * pop + 0.06f * MathF.Sin(MathF.Min(1, age / 0.35f) * MathF.PI);
         logoElement.SizeDelta = logoSize * scale;
         float titleIn = Ease((age - 0.18f) / 0.3f);
-        Opacity = age < HoldSeconds ? 1 : MathF.Max(0, 1 - (age - HoldSeconds) / FadeSeconds);
+        // Leaving, the logo and title go first, then the backdrop opens onto the menu.
+        float fade = age < HoldSeconds ? 0 : Math.Clamp((age - HoldSeconds) / FadeSeconds, 0, 1);
+        float content = 1 - Math.Clamp(fade / 0.5f, 0, 1);
+        Opacity = 1 - Math.Clamp((fade - 0.3f) / 0.7f, 0, 1);
 
         backdrop.Color = Color.White.WithAlpha(Opacity);
-        logo.Color = Color.White.WithAlpha(Opacity * pop);
-        title.Color = VariantArt.Magenta.WithAlpha(Opacity * titleIn);
-        subtitle.Color = VariantArt.Cyan.WithAlpha(Opacity * titleIn);
-        Color outline = new(0.02f, 0.02f, 0.08f, 0.8f * Opacity * titleIn);
+        logo.Color = Color.White.WithAlpha(content * pop);
+        title.Color = VariantArt.Magenta.WithAlpha(content * titleIn);
+        subtitle.Color = VariantArt.Cyan.WithAlpha(content * titleIn);
+        Color outline = new(0.02f, 0.02f, 0.08f, 0.8f * content * titleIn);
         title.Outline = outline;
         subtitle.Outline = outline;
     }

@@ -72,8 +72,8 @@ public sealed class LevelFeel : Behaviour
         feel.levelTag.Outline = Palette.Ink;
 
         // The rules fix the score's own text ("Score x..."); this caption only says what the number is.
-        Text caption = UiKit.Label(canvas, ScoreCaptionName, "SCORE", 13, Palette.UiTextDim, UiKit.TopRight, new Vector2(-98, -9),
-            new Vector2(200, 16), TextAlign.Right, bold: true, pivot: new Vector2(1, 0.5f));
+        Text caption = UiKit.Label(canvas, ScoreCaptionName, "SCORE", 15, Palette.UiGold, UiKit.TopRight, new Vector2(-98, -10),
+            new Vector2(200, 18), TextAlign.Right, bold: true, pivot: new Vector2(1, 0.5f));
         caption.Outline = Palette.Ink;
 
         int hero = GameController.instance != null ? GameController.instance.selectedPlayer : 0;
