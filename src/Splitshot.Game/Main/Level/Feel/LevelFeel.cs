@@ -117,8 +117,8 @@ public sealed class LevelFeel : Behaviour
         if (fx == null) return;
         // The character lights up white and swells as it goes, then breaks into its colours.
         SpriteRenderer? body = player != null ? player.GetComponentInChildren<SpriteRenderer>() : null;
-        if (body != null && body.Sprite is not null)
-            fx.Flash(at, body.Sprite, Color.White, 1f, 1.45f, HitSeconds * 0.55f, player!.Transform.LossyScale);
+        Sprite? white = body != null && body.Sprite is not null ? Art.CharacterFlash(body.Sprite) : null;
+        if (white is not null) fx.Flash(at, white, Color.White, 1f, 1.3f, HitSeconds * 0.5f, player!.Transform.LossyScale);
         fx.Flash(at, Art.Effects.Dot, Palette.Highlight, 2.5f, 7f, HitSeconds * 0.4f);
         fx.Flash(at, Art.Effects.Ring, heroColours.Length > 0 ? heroColours[0] : Color.White, 0.6f, 3.6f, HitSeconds * 0.75f);
         fx.Burst(at, Art.Effects.Spark, heroColours, 18, 11f, HitSeconds, 0.9f, 9f);
