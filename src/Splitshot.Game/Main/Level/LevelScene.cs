@@ -43,6 +43,8 @@ public static class LevelScene
             GameTemplates.Characters,
             GameTemplates.Rewards,
             pauseButton);
+        // The controller's own fields are the rules'; the scene's level sits beside it.
+        controllerObject.AddComponent<SceneLevel>().number = level;
 
         foreach (LevelBrick brick in data.Bricks)
         {

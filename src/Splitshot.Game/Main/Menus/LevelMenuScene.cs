@@ -108,5 +108,5 @@ public static class LevelMenuScene
     }
 
     /// <summary>Starts a level as its button in this menu does, for callers that are not on this screen (tests, a level started directly).</summary>
-    public static void StartLevel(int level) => LevelController.StartLevel(SceneNames.Level(level));
+    public static void StartLevel(int level) => LevelController.StartLevel(SceneNames.Level(level), level);
 }

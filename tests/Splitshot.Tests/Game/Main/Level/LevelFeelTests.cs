@@ -10,7 +10,7 @@ public class LevelFeelTests
 {
     public LevelFeelTests()
     {
-        GameRun.ResetSingletons();
+        RunStatics.Reset();
         Records.Reset();
     }
 
