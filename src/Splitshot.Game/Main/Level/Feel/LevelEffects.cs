@@ -20,6 +20,9 @@ public sealed class LevelEffects : Behaviour
     /// <summary>How many pieces can be alive at once; a new piece takes the oldest slot when all are busy.</summary>
     public const int Capacity = 128;
 
+    /// <summary>A piece lasts at least a frame, so every piece taken is also given back.</summary>
+    private const float MinLife = 1f / 60;
+
     /// <summary>Drawn above the balls, the character and the pickups.</summary>
     private const int DrawOrder = 500;
 
@@ -33,6 +36,7 @@ public sealed class LevelEffects : Behaviour
     private readonly Piece[] pieces = new Piece[Capacity];
     private readonly SpriteRenderer[] renderers = new SpriteRenderer[Capacity];
     private readonly Transform[] transforms = new Transform[Capacity];
+    private readonly bool[] mirrored = new bool[Capacity];
     private int next;
     private int live;
 
@@ -86,7 +90,7 @@ public sealed class LevelEffects : Behaviour
             p.Velocity = new Vector2(MathF.Cos(angle) * v, MathF.Sin(angle) * v);
             p.Gravity = gravity;
             p.Drag = 2.2f;
-            p.Life = life * (0.6f + 0.4f * Rnd());
+            p.Life = MathF.Max(MinLife, life * (0.6f + 0.4f * Rnd()));
             p.Size0 = size * (0.7f + 0.5f * Rnd());
             p.Size1 = p.Size0 * 0.2f;
             p.Spin = (Rnd() - 0.5f) * 720f;
@@ -104,18 +108,16 @@ public sealed class LevelEffects : Behaviour
         p.Velocity = Vector2.Zero;
         p.Gravity = 0;
         p.Drag = 0;
-        p.Life = life;
+        p.Life = MathF.Max(MinLife, life);
         p.Size0 = size0;
         p.Size1 = size1;
         p.Spin = 0;
         p.Angle = 0;
         p.Colour = colour;
-        Show(slot);
         // A mirrored sprite (the character facing left) keeps its side.
-        if (scale is { } s && s.X < 0) mirrored[slot] = true;
+        mirrored[slot] = scale is { } s && s.X < 0;
+        Show(slot);
     }
-
-    private readonly bool[] mirrored = new bool[Capacity];
 
     // ---- the pieces ---------------------------------------------------------------------------
 
