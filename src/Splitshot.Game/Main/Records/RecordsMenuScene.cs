@@ -18,7 +18,7 @@ public static class RecordsMenuScene
     public const string SceneName = "Records";
     public const string BackButtonName = "BackButton";
     public const string OpenButtonName = "RecordsButton";
-    public const string NoRunsText = "No runs yet. Clear levels, then leave for the menu:\nyour run's score goes here.";
+    public const string NoRunsText = "No runs yet.\n\nPlay levels one after another; when you leave\nfor the level menu, the run's score goes here.";
 
     private static readonly Vector2 RunsPanelSize = new(560, 520);
     private static readonly Vector2 LevelsPanelSize = new(640, 520);
@@ -58,12 +58,19 @@ public static class RecordsMenuScene
         GameObject panel = MenuKit.Panel(canvas, "RunsPanel", RunsPanelSize, new Vector2(-RunsPanelSize.X / 2 - 20, PanelY));
         Heading(panel, "Best runs", RunsPanelSize);
         float top = RunsPanelSize.Y / 2 - 112;
+
+        IReadOnlyList<RunRecord> runs = records.TopRuns;
+        if (runs.Count == 0)
+        {
+            // An empty table says how to fill it, rather than showing ten empty places.
+            controller.runScores = [];
+            MenuKit.Body(panel, "NoRuns", NoRunsText, new Vector2(0, -20), new Vector2(500, 90), Palette.BodySize - 6);
+            return;
+        }
         Caption(panel, "#", new Vector2(RankRight, top + 32), 40, TextAlign.Right);
         Caption(panel, "Score", new Vector2(ScoreRight, top + 32), 150, TextAlign.Right);
         Caption(panel, "Hero", new Vector2(HeroLeft, top + 32), 150, TextAlign.Left);
         Caption(panel, "Day", new Vector2(DayRight, top + 32), 150, TextAlign.Right);
-
-        IReadOnlyList<RunRecord> runs = records.TopRuns;
         var scores = new Text[Records.TableSize];
         for (int i = 0; i < Records.TableSize; i++)
         {
@@ -80,8 +87,6 @@ public static class RecordsMenuScene
                 TextAlign.Right, Palette.UiTextDim, Palette.SmallSize);
         }
         controller.runScores = scores;
-        if (runs.Count == 0)
-            MenuKit.Body(panel, "NoRuns", NoRunsText, new Vector2(0, -RunsPanelSize.Y / 2 + 50), new Vector2(520, 60), Palette.SmallSize);
     }
 
     private static void BuildLevels(GameObject canvas, Records records, RecordsMenuController controller)
