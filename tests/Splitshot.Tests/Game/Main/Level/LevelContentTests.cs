@@ -308,5 +308,21 @@ public class LevelContentTests
             Assert.InRange(last.Balls.Count(b => b.Tag is "LargestBall" or "LargeBall"), 3, 4);
     }
 
+    /// <summary>
+    /// The teaching levels change one thing at a time: Level0 is a single small ball; Level1
+    /// brings a second ball of the same size; Level2 a single ball one size bigger.
+    /// </summary>
+    [Fact]
+    public void The_first_three_levels_each_bring_one_new_thing()
+    {
+        LevelData[] all = Levels;
+        var (first, two, bigger) = (all[0], all[1], all[2]);
+        Assert.Equal(["SmallBall"], first.Balls.Select(b => b.Tag));
+        Assert.Equal(["SmallBall", "SmallBall"], two.Balls.Select(b => b.Tag));
+        Assert.Equal(["MediumBall"], bigger.Balls.Select(b => b.Tag));
+        Assert.All(all[..3], l => Assert.Empty(l.Bricks));
+        Assert.All(all[..3], l => Assert.Equal(first.Background, l.Background));
+    }
+
     private static float SecondsPerHit(LevelData level) => level.TimeLimit / level.HitsToClear;
 }
