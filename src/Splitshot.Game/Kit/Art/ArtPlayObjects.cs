@@ -66,7 +66,7 @@ internal static class ArtPlayObjects
     // ---------------------------------------------------------------------------------------
 
     /// <summary>Balls narrower than this get a light rim: at play size they are lost against a busy backdrop without it.</summary>
-    private const float RimmedBelowDiameter = 1f;
+    private const float RimmedBelowDiameter = 0.8f;
 
     /// <summary>The light rim and the fine dark line outside it, in texels (two a screen pixel).</summary>
     private const float RimTexels = 6f, RimEdgeTexels = 2f;
