@@ -43,6 +43,7 @@ public sealed class DesktopWindow
             Console.Error.WriteLine("splitshot: cannot open a window (is a display available?)");
             return 1;
         }
+        WindowIcon.Apply();
         // Escape belongs to the game's menus, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         MouseButtonEvents.Install();
