@@ -140,7 +140,10 @@ public sealed class SimulatedAdOverlay : Behaviour
         _banner = GameObject.AddChild(BannerName);
         _bannerRect = _banner.AddComponent<UiElement>();
         _banner.AddComponent<Image>().Color = BannerColour;
-        _banner.AddComponent<Button>().AddListener(sdk.ClickBanner);
+        // An ad is clicked only on purpose: never a stop of the keyboard's focus, never Enter's.
+        Button banner = _banner.AddComponent<Button>();
+        banner.AddListener(sdk.ClickBanner);
+        banner.Focusable = false;
         AddLabel(_banner, "TEST BANNER AD - 320 x 50", 20, DarkLabelColour).GetComponent<UiElement>()!.Stretch(4);
         PlaceBanner(sdk.BannerSize, sdk.BannerPosition);
         _banner.SetActive(false);
@@ -154,7 +157,9 @@ public sealed class SimulatedAdOverlay : Behaviour
         GameObject body = _card.AddChild(CardBodyName);
         body.AddComponent<UiElement>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 420));
         body.AddComponent<Image>().Color = CardColour;
-        body.AddComponent<Button>().AddListener(sdk.ClickCard);
+        Button card = body.AddComponent<Button>();
+        card.AddListener(sdk.ClickCard);
+        card.Focusable = false;
 
         _cardTitle = AddLabel(body, InterstitialTitle, 48, LabelColour);
         _cardTitle.Bold = true;
