@@ -27,6 +27,16 @@ public sealed class EngineContent : IWindowContent
 
     public bool QuitRequested => _runtime?.QuitRequested ?? false;
 
+    public bool WantsFullscreen => _runtime?.Fullscreen ?? false;
+
+    // Through the game's options, so the choice is remembered for the next run.
+    public void FullscreenToggled(bool on)
+    {
+        if (_runtime is null) return;
+        _runtime.MakeCurrent();
+        Splitshot.Game.GameOptions.SetFullscreen(on);
+    }
+
     /// <summary>Sets the frame's input in place of the devices (the benchmark's bot); null reads the devices.</summary>
     public Action<Runtime>? ScriptedInput { get; set; }
 
