@@ -77,6 +77,7 @@ public sealed class EngineContent : IWindowContent
 
     public void Stop()
     {
+        if (_runtime is not null) DesktopLog.Info($"stopped in scene {_runtime.ActiveSceneName} after {_runtime.Clock.FrameCount} frames");
         DesktopLog.Detach();
         _runtime?.Dispose();
         _runtime = null;
