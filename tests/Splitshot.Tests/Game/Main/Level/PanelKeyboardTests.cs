@@ -61,6 +61,30 @@ public class PanelKeyboardTests
         Assert.True(run.StepUntilReloaded(first));
     }
 
+    [Fact]
+    public void The_pause_panels_options_rebind_the_level_at_once_and_Esc_closes_them_first()
+    {
+        using var run = new GameRun();
+        run.PlayLevel(0);
+        run.Host.TapKey(Key.Escape);
+        run.Host.Click(LevelScreen.PauseOptionsName);
+        var options = run.Host.Runtime.LiveObjects().First(o => o.Name == OptionsPanel.RootName).GetComponent<OptionsPanelController>()!;
+        Assert.True(options.IsOpen);
+        run.Host.Click(OptionsPanel.SlotName(BoundAction.Fire, 0));
+        run.Host.TapKey(Key.K);
+        Assert.False(options.IsWaitingForKey);
+
+        run.Host.TapKey(Key.Escape);
+        Assert.False(options.IsOpen);
+        Assert.True(run.Level.isGamePaused, "Esc closed the options, not the pause");
+        run.Host.TapKey(Key.Escape);
+        Assert.False(run.Level.isGamePaused);
+        run.Host.Step();
+        Assert.Contains(Key.K, run.ButtonNamed("ShootButton").Shortcuts);
+        Assert.DoesNotContain(Key.Space, run.ButtonNamed("ShootButton").Shortcuts);
+        GameOptions.ResetBindings();
+    }
+
     [Theory]
     [InlineData("finished", "NextLevelButton", "FinishedLevelMenuButton")]
     [InlineData("died", "QuitButton", "TryAgainButton")]
