@@ -73,6 +73,9 @@ public static class GameOptions
         loadedFor = new WeakReference<Runtime>(rt);
         PadsUsed = false;
         KeyValueStore store = rt.Settings;
+        foreach (string key in store.UnreadableKeys)
+            if (key.StartsWith("option.", StringComparison.Ordinal))
+                rt.Log.Write($"settings: {key} does not hold a whole number; using its default");
         musicVolume = ReadInt(rt, MusicVolumeKey, MaxVolume, 0, MaxVolume);
         effectsVolume = ReadInt(rt, EffectsVolumeKey, MaxVolume, 0, MaxVolume);
         touchControls = (TouchControls)ReadInt(rt, TouchControlsKey, (int)TouchControls.Automatic, 0, 2);

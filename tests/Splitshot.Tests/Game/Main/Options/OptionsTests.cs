@@ -28,7 +28,8 @@ public class OptionsTests
             $"{GameOptions.TouchControlsKey}=7",
             $"{GameOptions.FullscreenKey}=1",
             $"{GameOptions.BindingKey(BoundAction.Fire, 0)}={(int)Key.Escape}",
-            $"{GameOptions.BindingKey(BoundAction.WalkLeft, 1)}={(int)Key.J}");
+            $"{GameOptions.BindingKey(BoundAction.WalkLeft, 1)}={(int)Key.J}",
+            $"{GameOptions.BindingKey(BoundAction.WalkRight, 0)}=right arrow");
         using var run = new MenuRun(SceneNames.MainMenu, dataFolder: folder);
 
         Assert.Equal(GameOptions.MaxVolume, GameOptions.MusicVolume);
@@ -38,7 +39,8 @@ public class OptionsTests
         Assert.True(GameOptions.Fullscreen);
         Assert.Equal(Key.Space, GameOptions.KeyOf(BoundAction.Fire, 0));
         Assert.Equal(Key.J, GameOptions.KeyOf(BoundAction.WalkLeft, 1));
-        Assert.Equal(3, run.Host.Log.Count(l => l.StartsWith("settings:", StringComparison.Ordinal)));
+        Assert.Equal(Key.Right, GameOptions.KeyOf(BoundAction.WalkRight, 0));
+        Assert.Equal(4, run.Host.Log.Count(l => l.StartsWith("settings:", StringComparison.Ordinal)));
         // Nothing else is lost: the arcade's best score is still in the file.
         Assert.Equal(420, Settings.GetInt("highscore"));
     }
