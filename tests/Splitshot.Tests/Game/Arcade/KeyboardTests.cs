@@ -42,4 +42,23 @@ public class KeyboardTests
         host.Step(2);
         Assert.Equal(VariantScenes.Menu, host.Runtime.ActiveSceneName);
     }
+
+    [Fact]
+    public void The_arenas_pause_dialog_is_walked_by_the_arrows_and_its_Resume_pressed_by_Enter()
+    {
+        using var arena = new QuietArena();
+        var host = arena.Host;
+        host.TapKey(Key.Escape);
+        Assert.True(arena.Find("PauseDialog").ActiveSelf);
+        host.TapKey(Key.Right);
+        var ui = host.Runtime.Ui;
+        var reached = new HashSet<string>();
+        for (int i = 0; i < 4; i++) { reached.Add(ui.Focused!.GameObject.Name); host.TapKey(Key.Tab); }
+        Assert.Equal(["LevelsButtonKey", "RestartButtonKey", "ResumeButtonKey"], reached.Order());
+        while (ui.Focused!.GameObject.Name != "ResumeButtonKey") host.TapKey(Key.Tab);
+        host.TapKey(Key.Enter);
+        Assert.False(arena.Find("PauseDialog").ActiveSelf);
+        Assert.False(AppController.isDialogue);
+        Assert.Equal(Splitshot.Game.Arcade.VariantScenes.Level(1), host.Runtime.ActiveSceneName);
+    }
 }
