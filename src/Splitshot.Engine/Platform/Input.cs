@@ -24,7 +24,7 @@ public enum PointerEventKind { Down, Up }
 /// <summary>A press or release of the primary pointer, where it happened, in the order it happened.</summary>
 public readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Position);
 
-/// <summary>The gamepad's buttons, by place (the south button is A on one maker's pads, cross on another's).</summary>
+/// <summary>The gamepad's buttons, named by place rather than by the letters or shapes printed on them.</summary>
 public enum PadButton { South, East, West, North, DpadLeft, DpadRight, DpadUp, DpadDown, Start, Select, Count }
 
 /// <summary>
@@ -200,15 +200,6 @@ public sealed class InputState
 
     public int TouchCount => touchCount;
     public Touch GetTouch(int index) => (uint)index < (uint)touchCount ? touches[index] : throw new ArgumentOutOfRangeException(nameof(index));
-
-    /// <summary>The primary pointer (touch 0) this frame, if it is down or just went up.</summary>
-    internal bool TryGetPointer(out Touch touch)
-    {
-        for (int i = 0; i < touchCount; i++)
-            if (touches[i].Id == 0) { touch = touches[i]; return true; }
-        touch = default;
-        return false;
-    }
 
     /// <summary>
     /// "Horizontal", raw: -1, 0 or 1 from the arrow keys, A/D, the d-pad or the left stick.

@@ -194,7 +194,7 @@ public sealed class UiSystem
         {
             var b = drawList[i].GameObject.GetComponent<Button>();
             if (b is null || !b.interactable || b.shortcuts.Length == 0) continue;
-            // A button under an open panel's cover is out of reach of the keys as of the pointer.
+            // A button under an open panel's cover is out of reach of the keys, as it is of the pointer.
             if (!IsAbove(b, floor)) continue;
             foreach (var k in b.shortcuts)
             {
