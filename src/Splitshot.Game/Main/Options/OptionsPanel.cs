@@ -129,6 +129,7 @@ public class OptionsPanelController : Behaviour
     private BoundAction captureAction;
     private int captureSlot;
     private long captureFrame;
+    private bool shownFullscreen;
 
     public bool IsOpen => GameObject.ActiveSelf;
     public bool IsWaitingForKey => capturing;
@@ -198,6 +199,8 @@ public class OptionsPanelController : Behaviour
 
     protected override void OnFrame()
     {
+        // F11 works while the panel is open; the panel shows what the window does.
+        if (shownFullscreen != GameOptions.Fullscreen) Refresh();
         // The key or click that started the wait is not the answer to it.
         if (!capturing || Time.FrameCount == captureFrame) return;
         for (int k = 1; k < (int)Key.Count; k++)
@@ -239,7 +242,8 @@ public class OptionsPanelController : Behaviour
         if (musicValue == null) return;
         musicValue.Value = Percent(GameOptions.MusicVolume);
         effectsValue.Value = GameOptions.EffectsVolume == 0 ? "Off" : Percent(GameOptions.EffectsVolume);
-        fullscreenText.Value = GameOptions.Fullscreen ? "On" : "Off";
+        shownFullscreen = GameOptions.Fullscreen;
+        fullscreenText.Value = shownFullscreen ? "On" : "Off";
         touchText.Value = GameOptions.TouchControls switch
         {
             TouchControls.Always => "Always",
