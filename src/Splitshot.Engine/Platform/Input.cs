@@ -36,6 +36,9 @@ public sealed class InputState
     private const int KeyCount = (int)Key.Count;
     private readonly bool[] rawHeld = new bool[KeyCount];
     private readonly bool[] rawPressedSinceLatch = new bool[KeyCount];
+    // Taps of one key between two frames, counted: three quick presses of Down move the focus three times.
+    private readonly byte[] rawPresses = new byte[KeyCount];
+    private readonly byte[] presses = new byte[KeyCount];
     private readonly bool[] rawReleasedSinceLatch = new bool[KeyCount];
     private readonly bool[] held = new bool[KeyCount];
     private readonly bool[] down = new bool[KeyCount];
@@ -71,7 +74,11 @@ public sealed class InputState
     {
         int k = (int)key;
         if (k <= 0 || k >= KeyCount) return;
-        if (isDown && !rawHeld[k]) rawPressedSinceLatch[k] = true;
+        if (isDown && !rawHeld[k])
+        {
+            rawPressedSinceLatch[k] = true;
+            if (rawPresses[k] < byte.MaxValue) rawPresses[k]++;
+        }
         if (!isDown && rawHeld[k]) rawReleasedSinceLatch[k] = true;
         rawHeld[k] = isDown;
     }
@@ -124,6 +131,8 @@ public sealed class InputState
             bool was = held[k];
             bool now = rawHeld[k];
             down[k] = rawPressedSinceLatch[k] || (now && !was);
+            presses[k] = down[k] ? Math.Max(rawPresses[k], (byte)1) : (byte)0;
+            rawPresses[k] = 0;
             up[k] = rawReleasedSinceLatch[k] || (!now && was);
             held[k] = now;
             rawPressedSinceLatch[k] = false;
@@ -176,6 +185,7 @@ public sealed class InputState
     {
         Array.Clear(rawHeld); Array.Clear(held); Array.Clear(down); Array.Clear(up);
         Array.Clear(rawPressedSinceLatch); Array.Clear(rawReleasedSinceLatch);
+        Array.Clear(rawPresses); Array.Clear(presses);
         Array.Clear(rawTouches);
         touchCount = 0;
         rawPointerEventCount = pointerEventCount = 0;
@@ -187,6 +197,9 @@ public sealed class InputState
 
     public bool GetKey(Key key) => held[(int)key];
     public bool GetKeyDown(Key key) => down[(int)key];
+
+    /// <summary>How many times the key went down since the last frame (0 when it did not).</summary>
+    public int GetKeyPressCount(Key key) => presses[(int)key];
     public bool GetKeyUp(Key key) => up[(int)key];
 
     public bool GetPadButton(PadButton button) => padHeld[(int)button];
