@@ -44,6 +44,7 @@ public static class RunStatics
         player.instance = null;
         wire_spawning.instance = null;
         addons.ClearAll();
+        TapTest.Reset();
         functions.level = "";
         VariantTemplates.Reset();
 

@@ -30,6 +30,16 @@ public sealed class EngineContent : IWindowContent
 
     public bool QuitRequested => _runtime?.QuitRequested ?? false;
 
+    public bool WantsFullscreen => _runtime?.Fullscreen ?? false;
+
+    // Through the game's options, so the choice is remembered for the next run.
+    public void FullscreenToggled(bool on)
+    {
+        if (_runtime is null) return;
+        _runtime.MakeCurrent();
+        Splitshot.Game.GameOptions.SetFullscreen(on);
+    }
+
     /// <summary>Sets the frame's input in place of the devices (the benchmark's bot); null reads the devices.</summary>
     public Action<Runtime>? ScriptedInput { get; set; }
 
@@ -71,6 +81,7 @@ public sealed class EngineContent : IWindowContent
 
     public void Stop()
     {
+        if (_runtime is not null) DesktopLog.Info($"stopped in scene {_runtime.ActiveSceneName} after {_runtime.Clock.FrameCount} frames");
         DesktopLog.Detach();
         _runtime?.Dispose();
         _runtime = null;

@@ -132,6 +132,11 @@ public sealed class KeyValueStore
 
     public bool HasKey(string key) => Values.ContainsKey(key);
 
+    private readonly List<string> unreadable = new();
+
+    /// <summary>Keys whose value in the file is not an integer: left out, so their readers fall back to defaults.</summary>
+    public IReadOnlyList<string> UnreadableKeys { get { _ = Values; return unreadable; } }
+
     public void SetInt(string key, int value)
     {
         if (key.Contains('=') || key.Contains('\n')) throw new ArgumentException("a key may not hold '=' or a line break", nameof(key));
@@ -163,6 +168,7 @@ public sealed class KeyValueStore
             if (eq <= 0) continue;
             if (int.TryParse(line.AsSpan(eq + 1).TrimEnd('\r'), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int v))
                 d[line[..eq]] = v;
+            else unreadable.Add(line[..eq]);
         }
         return d;
     }
