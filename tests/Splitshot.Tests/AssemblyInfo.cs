@@ -1,3 +1,3 @@
-// Game singletons (the game controller, the level controller, the character) are static by
-// design, so tests that build scenes must never run side by side.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// The engine's and the desktop's tests run in parallel: each test thread has its own current
+// runtime. The games' tests share the run's statics and run one after another in their own
+// collection (see Game/GameRunCollection.cs).
