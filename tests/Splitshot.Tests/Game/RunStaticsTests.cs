@@ -4,6 +4,7 @@ using Splitshot.Game;
 
 namespace Splitshot.Tests.Game;
 
+[Collection(GameRunCollection.Name)]
 public class RunStaticsTests
 {
     // Statics that are not the state of one run: the program's own command line, and the

@@ -1,3 +1,4 @@
+using Splitshot.Tests.Game;
 using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.UI;
@@ -5,6 +6,7 @@ using Splitshot.Game.Ads;
 
 namespace Splitshot.Tests.Game.Ads;
 
+[Collection(GameRunCollection.Name)]
 public class SimulatedAdOverlayTests
 {
     private const string Got = "vexta-script: I got ";

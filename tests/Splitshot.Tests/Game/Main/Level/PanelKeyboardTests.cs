@@ -11,9 +11,9 @@ namespace Splitshot.Tests.Game.Main.Level;
 /// </summary>
 public class PanelKeyboardTests
 {
-    private static string Focused(GameRun run) => run.Host.Runtime.Ui.Focused?.GameObject.Name ?? "";
+    private static string Focused(GameSession run) => run.Host.Runtime.Ui.Focused?.GameObject.Name ?? "";
 
-    private static HashSet<string> TabAround(GameRun run, int presses)
+    private static HashSet<string> TabAround(GameSession run, int presses)
     {
         var seen = new HashSet<string>();
         for (int i = 0; i < presses; i++)
@@ -27,7 +27,7 @@ public class PanelKeyboardTests
     [Fact]
     public void The_pause_panel_is_walked_by_Tab_and_arrows_and_its_Level_Menu_pressed_by_Enter()
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.PlayLevel(0);
         run.Host.TapKey(Key.Escape);
         Assert.True(run.Level.isGamePaused);
@@ -52,7 +52,7 @@ public class PanelKeyboardTests
     [Fact]
     public void Enter_on_the_focused_Restart_restarts_instead_of_resuming()
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.PlayLevel(0);
         GameplayController first = run.Level;
         run.Host.TapKey(Key.Escape);
@@ -64,7 +64,7 @@ public class PanelKeyboardTests
     [Fact]
     public void The_pause_panels_options_rebind_the_level_at_once_and_Esc_closes_them_first()
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.PlayLevel(0);
         run.Host.TapKey(Key.Escape);
         run.Host.Click(LevelScreen.PauseOptionsName);
@@ -80,8 +80,8 @@ public class PanelKeyboardTests
         run.Host.TapKey(Key.Escape);
         Assert.False(run.Level.isGamePaused);
         run.Host.Step();
-        Assert.Contains(Key.K, run.ButtonNamed("ShootButton").Shortcuts);
-        Assert.DoesNotContain(Key.Space, run.ButtonNamed("ShootButton").Shortcuts);
+        Assert.Contains(Key.K, run.Button("ShootButton").Shortcuts);
+        Assert.DoesNotContain(Key.Space, run.Button("ShootButton").Shortcuts);
         GameOptions.ResetBindings();
     }
 
@@ -90,7 +90,7 @@ public class PanelKeyboardTests
     [InlineData("died", "QuitButton", "TryAgainButton")]
     public void The_end_panels_take_the_gamepad_and_keep_the_level_still(string which, string first, string second)
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.PlayLevel(0);
         GameplayController level = run.Level;
         GameObject panel = which == "finished" ? run.Level.levelFinishedPanel : run.Level.playerDiedPanel;

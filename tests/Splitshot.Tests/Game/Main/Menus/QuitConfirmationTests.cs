@@ -9,7 +9,7 @@ public class QuitConfirmationTests
     [Fact]
     public void Esc_asks_and_Enter_quits()
     {
-        using var run = new MenuRun(SceneNames.MainMenu);
+        using var run = GameSession.Open(SceneNames.MainMenu);
         run.Tap(Key.Escape);
         Assert.True(run.Find<QuitConfirmation>().IsOpen);
         Assert.False(run.Host.Runtime.QuitRequested);
@@ -20,7 +20,7 @@ public class QuitConfirmationTests
     [Fact]
     public void Esc_again_or_No_goes_back_and_the_arrows_then_Enter_on_No_too()
     {
-        using var run = new MenuRun(SceneNames.MainMenu);
+        using var run = GameSession.Open(SceneNames.MainMenu);
         run.Tap(Key.Escape);
         run.Tap(Key.Escape);
         Assert.False(run.Find<QuitConfirmation>().IsOpen);
@@ -42,7 +42,7 @@ public class QuitConfirmationTests
     [Fact]
     public void With_the_info_panel_open_Esc_closes_it_and_asks_nothing()
     {
-        using var run = new MenuRun(SceneNames.MainMenu);
+        using var run = GameSession.Open(SceneNames.MainMenu);
         run.Click(MainMenuScene.InfoButtonName);
         run.Tap(Key.Escape);
         Assert.False(run.Find<MainMenuController>().infoPanel.ActiveSelf);
@@ -52,7 +52,7 @@ public class QuitConfirmationTests
     [Fact]
     public void The_settings_slides_Quit_button_asks_and_Yes_quits()
     {
-        using var run = new MenuRun(SceneNames.MainMenu);
+        using var run = GameSession.Open(SceneNames.MainMenu);
         run.Host.Step(40);
         run.Click(MainMenuScene.SettingsButtonName);
         run.Host.StepSeconds(0.6);

@@ -30,7 +30,7 @@ public class OptionsTests
             $"{GameOptions.BindingKey(BoundAction.Fire, 0)}={(int)Key.Escape}",
             $"{GameOptions.BindingKey(BoundAction.WalkLeft, 1)}={(int)Key.J}",
             $"{GameOptions.BindingKey(BoundAction.WalkRight, 0)}=right arrow");
-        using var run = new MenuRun(SceneNames.MainMenu, dataFolder: folder);
+        using var run = GameSession.Open(SceneNames.MainMenu, dataFolder: folder);
 
         Assert.Equal(GameOptions.MaxVolume, GameOptions.MusicVolume);
         Assert.Equal(30, GameOptions.EffectsVolume);
@@ -50,7 +50,7 @@ public class OptionsTests
     {
         string folder = WriteSettings(
             $"{GameOptions.BindingKey(BoundAction.WalkLeft, 0)}={(int)Key.Space}");
-        using var run = new MenuRun(SceneNames.MainMenu, dataFolder: folder);
+        using var run = GameSession.Open(SceneNames.MainMenu, dataFolder: folder);
         Assert.Equal(Key.Left, GameOptions.KeyOf(BoundAction.WalkLeft, 0));
         Assert.Equal(Key.Space, GameOptions.KeyOf(BoundAction.Fire, 0));
         Assert.Contains(run.Host.Log, l => l.Contains("bound twice", StringComparison.Ordinal));
@@ -60,7 +60,7 @@ public class OptionsTests
     public void Rebinding_swaps_a_key_bound_elsewhere_and_is_kept_for_the_next_run_and_reset_restores()
     {
         string folder = Directory.CreateTempSubdirectory("splitshot-options-").FullName;
-        using (var run = new MenuRun(SceneNames.MainMenu, dataFolder: folder))
+        using (var run = GameSession.Open(SceneNames.MainMenu, dataFolder: folder))
         {
             // Fire's first key becomes A, which walked left: walk left takes Space in its place.
             Assert.True(GameOptions.Rebind(BoundAction.Fire, 0, Key.A));
@@ -69,7 +69,7 @@ public class OptionsTests
             Assert.False(GameOptions.Rebind(BoundAction.Fire, 0, Key.Escape));
             GameOptions.SetMusicVolume(40);
         }
-        using (var run = new MenuRun(SceneNames.MainMenu, dataFolder: folder))
+        using (var run = GameSession.Open(SceneNames.MainMenu, dataFolder: folder))
         {
             Assert.Equal(Key.A, GameOptions.KeyOf(BoundAction.Fire, 0));
             Assert.Equal(Key.Space, GameOptions.KeyOf(BoundAction.WalkLeft, 1));
@@ -89,7 +89,7 @@ public class OptionsTests
     [Fact]
     public void The_panel_rebinds_by_the_next_key_and_the_level_fires_on_it_and_left_Ctrl_fires_by_default()
     {
-        using var run = new MenuRun(SceneNames.MainMenu);
+        using var run = GameSession.Open(SceneNames.MainMenu);
         run.Host.Step(40);
         run.Click(MainMenuScene.SettingsButtonName);
         run.Host.StepSeconds(0.6);
