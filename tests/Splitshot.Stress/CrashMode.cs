@@ -30,7 +30,7 @@ static class CrashMode
                 child.BeginOutputReadLine();
                 // Let it reach its loop (first start is slower), then kill it somewhere in a save.
                 while (Volatile.Read(ref confirmed) < 0 && !child.HasExited) Thread.Sleep(1);
-                Thread.Sleep(random.Next(1, 40));
+                Thread.Sleep(random.Next(1, 120));
                 child.Kill();
                 child.WaitForExit();
                 int last = Volatile.Read(ref confirmed);
