@@ -53,8 +53,8 @@ public static class DataFile
                 if (stream is FileStream file) file.Flush(flushToDisk: true);
                 else stream.Flush();
             }
-            // On Windows the replace is MoveFileEx with write-through; elsewhere the folder's
-            // entry is made durable by hand.
+            // A rename is durable only once its folder is: flushed by hand on Linux and macOS;
+            // on Windows the file system journals the replace itself.
             File.Move(temp, path, overwrite: true);
             SyncFolder(folder);
             return true;
