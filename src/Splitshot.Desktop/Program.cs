@@ -25,6 +25,7 @@ public static class Program
             return ExitUsage;
         }
         DesktopOptions options = parsed.Options!;
+        DesktopLog.Verbose = options.Verbose;
         if (options.Help)
         {
             Console.WriteLine(DesktopOptions.Usage);
