@@ -69,10 +69,10 @@ static class FuzzMode
         string folder = Program.ScratchFolder("first-run");
         try
         {
-            Splitshot.Desktop.Bench.LevelCheck.ResetStatics();
+            RunStatics.Reset();
             using (var host = new HeadlessHost(GameScenes.CreateTable(), SceneNames.MainMenu, dataFolder: folder, captureLog: false))
                 host.Step(2);
-            Splitshot.Desktop.Bench.LevelCheck.ResetStatics();
+            RunStatics.Reset();
             return File.ReadAllBytes(Path.Combine(folder, SaveFile.FileName));
         }
         finally { Program.Remove(folder); }

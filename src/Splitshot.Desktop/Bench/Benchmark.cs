@@ -96,7 +96,7 @@ public static class Benchmark
                 best = level;
             }
         }
-        LevelCheck.ResetStatics();
+        RunStatics.Reset();
         return best;
     }
 
@@ -135,7 +135,7 @@ public static class Benchmark
             bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
             played += session;
         }
-        LevelCheck.ResetStatics();
+        RunStatics.Reset();
         return new PlayResult(played, (double)ticks / Stopwatch.Frequency, bytes);
     }
 
@@ -170,7 +170,7 @@ public static class Benchmark
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var result = new SteadyResult(frames, bytes,
             GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2);
-        LevelCheck.ResetStatics();
+        RunStatics.Reset();
         return result;
     }
 
@@ -198,7 +198,7 @@ public static class Benchmark
             runtime.EndFrame();
             if (i > 0) times.Add(ms);
         }
-        LevelCheck.ResetStatics();
+        RunStatics.Reset();
         return times;
     }
 }

@@ -1,8 +1,8 @@
 namespace Splitshot.Engine;
 
 /// <summary>
-/// The engine's frame, in the order docs/architecture.md numbers: clock, input, fixed steps,
-/// pointer events, start and frame steps, sequences and delayed calls, animation, (drawing by
+/// The engine's frame, in the order docs/architecture.md numbers: clock, input, start and
+/// fixed steps, pointer events, start and frame steps, sequences and delayed calls, animation, (drawing by
 /// the host), then destruction and a requested scene load.
 /// </summary>
 internal sealed class FrameLoop
@@ -46,7 +46,16 @@ internal sealed class FrameLoop
         // 2. Input
         runtime.Input.Latch();
 
-        // 3. Fixed steps
+        // 3. Fixed steps, after the start of what became active since the last frame: a new
+        // scene's objects (a level freezing time among them) start before its first physics step.
+        objects.RunStarts();
+        if (clock.Delta != unscaled * clock.Scale)
+        {
+            // A start changed the time scale: this frame's scaled time follows it.
+            clock.ScaledTime -= clock.Delta;
+            clock.Delta = unscaled * clock.Scale;
+            clock.ScaledTime += clock.Delta;
+        }
         physics.accumulator += clock.Delta;
         int steps = 0;
         while (physics.accumulator >= Clock.FixedDelta - FixedStepTolerance && steps < MaxFixedStepsPerFrame)
@@ -60,7 +69,7 @@ internal sealed class FrameLoop
         // 4. Pointer events
         runtime.Ui.ProcessInput(runtime.Input);
 
-        // 5. Start, then frame steps
+        // 5. Start (what the fixed steps and pointer events made), then frame steps
         objects.RunStarts();
 
         var behaviours = objects.behaviours;

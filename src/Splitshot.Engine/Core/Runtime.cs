@@ -62,6 +62,7 @@ public sealed class Runtime : IDisposable
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
         Audio = new Splitshot.Engine.Audio.AudioSystem();
+        Overlay = new PlatformOverlay(this);
         objects = new ObjectLifecycle(this);
         loader = new SceneLoader(this, scenes, objects);
         frame = new FrameLoop(this, objects, loader);
@@ -77,12 +78,15 @@ public sealed class Runtime : IDisposable
     public PhysicsWorld Physics { get; }
     public UiSystem Ui { get; }
     public Splitshot.Engine.Audio.AudioSystem Audio { get; }
+    public PlatformOverlay Overlay { get; }
     public SceneTable SceneTable => scenes;
     public string DataFolderPath { get; }
     internal SequenceRunner Sequences { get; }
     internal InvokeScheduler Invokes { get; }
 
     public bool QuitRequested { get; set; }
+    /// <summary>Whether the game wants the window full-screen; the desktop follows it and reports the keys' toggles back.</summary>
+    public bool Fullscreen { get; set; }
     public bool IsBuildingScene => objects.IsBuildingScene;
     public string ActiveSceneName => loader.ActiveSceneName;
     public int ActiveSceneIndex => loader.ActiveSceneIndex;
@@ -104,6 +108,9 @@ public sealed class Runtime : IDisposable
     /// <summary>Number of sequences still running (for tests and the benchmark).</summary>
     public int RunningSequences => Sequences.Count;
     public int LiveObjectCount => objects.allObjects.Count;
+
+    /// <summary>Every registered object in creation order, destroyed ones included until the end of the frame.</summary>
+    internal List<GameObject> AllObjects => objects.allObjects;
 
     // ---- the frame --------------------------------------------------------------------------
 
@@ -133,6 +140,7 @@ public sealed class Runtime : IDisposable
     public void Update(float unscaledDelta, double realTime)
     {
         current = this;
+        if (Overlay.IsShown) { Overlay.RunFrame(realTime); return; }
         frame.Update(unscaledDelta, realTime);
     }
 
@@ -174,6 +182,11 @@ public sealed class Runtime : IDisposable
     public void SetApplicationPaused(bool paused)
     {
         current = this;
+        Overlay.SetFocusLost(paused);
+    }
+
+    internal void NotifyApplicationPaused(bool paused)
+    {
         var behaviours = objects.behaviours;
         int count = behaviours.Count;
         for (int i = 0; i < count; i++)

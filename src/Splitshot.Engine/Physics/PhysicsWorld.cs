@@ -27,7 +27,7 @@ public sealed class PhysicsWorld : IDisposable
 
     private readonly Runtime runtime;
     private readonly AWorld world = new(new AVec(0, -Gravity));
-    private readonly List<Rigidbody> bodies = new(128);
+    internal readonly List<Rigidbody> bodies = new(128);
     private readonly List<Collider> colliders = new(256);
     private Collider[] sweep = new Collider[256];
     private HashSet<long> touching = new(512), touchingNext = new(512);

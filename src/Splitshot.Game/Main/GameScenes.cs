@@ -71,6 +71,8 @@ public static class GameScenes
 
     private static void KeyboardNavigation(bool on)
     {
+        // Every scene's build passes here first: the player's options hold from the first scene on.
+        GameOptions.Ensure();
         if (Runtime.Current is { } runtime) runtime.Ui.KeyboardNavigation = on;
     }
 }

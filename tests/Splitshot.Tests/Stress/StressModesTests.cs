@@ -18,7 +18,7 @@ public class StressModesTests
         var output = new StringWriter();
         int code;
         try { code = Splitshot.Stress.Program.Run([mode, amount, "7"], output); }
-        finally { Splitshot.Desktop.Bench.LevelCheck.ResetStatics(); }
+        finally { Splitshot.Game.RunStatics.Reset(); }
         Assert.True(code == 0, output.ToString());
         Assert.Contains(mode + ":", output.ToString());
     }

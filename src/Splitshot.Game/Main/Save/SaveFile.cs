@@ -46,6 +46,9 @@ public static class SaveFile
 
     private static bool s_lastSaveFailed;
 
+    /// <summary>A new run has not seen a failed save yet.</summary>
+    public static void ResetRun() => s_lastSaveFailed = false;
+
     /// <summary>
     /// <see cref="Save(string, GameData?)"/> with the stream of the temporary file opened by
     /// <paramref name="openTemp"/> (given the temporary file's path): the seam for tests of
