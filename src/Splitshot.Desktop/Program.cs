@@ -99,15 +99,15 @@ public static class Program
             LogHeader = $"Splitshot {CrashReport.Version}\noptions: {DescribeArgs(args)}",
         };
         var content = new EngineContent(scenes, scene, runtimeOptions);
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception error) ReportCrash(dataFolder, error, content.Log);
+        };
         if (options.Bot)
         {
             var bot = new Bench.LevelBot();
             content.ScriptedInput = rt => bot.BeforeFrame(rt, Time.UnscaledDelta > 0 ? Time.UnscaledDelta : 1f / 60f);
         }
-        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
-        {
-            if (e.ExceptionObject is Exception error) ReportCrash(dataFolder, error, content.Log);
-        };
         try
         {
             return new DesktopWindow(options).Run(content);
@@ -157,7 +157,7 @@ public static class Program
         }
         problem = state switch
         {
-            DataFileState.Missing => $"cannot read the ad app key file '{path}'",
+            DataFileState.Missing or DataFileState.Unreadable => $"cannot read the ad app key file '{path}'",
             DataFileState.TooLarge => $"the ad app key file '{path}' is larger than {MaxKeyFileBytes} bytes",
             _ => $"the ad app key file '{path}' holds no key",
         };

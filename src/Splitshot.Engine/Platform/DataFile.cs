@@ -11,6 +11,8 @@ public enum DataFileState
     Empty,
     /// <summary>Larger than the cap: never read.</summary>
     TooLarge,
+    /// <summary>There, but it could not be read (permissions, an I/O error): not to be replaced blindly.</summary>
+    Unreadable,
     Read,
 }
 
@@ -106,7 +108,7 @@ public static class DataFile
         }
         catch (Exception)
         {
-            return DataFileState.Missing;
+            return DataFileState.Unreadable;
         }
     }
 

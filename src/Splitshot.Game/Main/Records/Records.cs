@@ -29,6 +29,9 @@ public sealed class Records
     private readonly LevelRecord?[] levels = new LevelRecord?[LevelCount];
     private readonly List<RunRecord> runs = new(TableSize + 1);
 
+    /// <summary>A damaged file that could not be kept aside is never written over.</summary>
+    private bool holdsDamagedFile;
+
     /// <summary>The whole-run table, best first; equal scores keep the older run first.</summary>
     public IReadOnlyList<RunRecord> TopRuns => runs;
 
@@ -135,17 +138,25 @@ public sealed class Records
         // oversized file never read, and a bad one kept aside by renaming.
         DataFileState state = DataFile.Read(path, DataFile.DefaultCap, out byte[] bytes);
         if (state is DataFileState.Missing or DataFileState.Empty) return new Records();
+        if (state == DataFileState.Unreadable)
+        {
+            Note($"records: could not read {FileName}; starting a new table for this run, the file is left as it is");
+            return new Records { holdsDamagedFile = true };
+        }
         if (state == DataFileState.Read && Parse(Encoding.UTF8.GetString(bytes)) is { } records) return records;
-        Note(DataFile.KeepAside(path, DamagedFileName[FileName.Length..]) is not null
-            ? $"records: {FileName} was damaged; kept it as {DamagedFileName} and started a new table"
-            : $"records: {FileName} was damaged and could not be kept aside");
+        if (DataFile.KeepAside(path, DamagedFileName[FileName.Length..]) is null)
+        {
+            Note($"records: {FileName} was damaged and could not be kept aside; it is left as it is");
+            return new Records { holdsDamagedFile = true };
+        }
+        Note($"records: {FileName} was damaged; kept it as {DamagedFileName} and started a new table");
         return new Records();
     }
 
     /// <summary>Writes the records to <paramref name="folder"/>; returns whether the file was replaced. Never throws.</summary>
     public bool Save(string folder)
     {
-        if (string.IsNullOrEmpty(folder)) return false;
+        if (string.IsNullOrEmpty(folder) || holdsDamagedFile) return false;
         if (DataFile.WriteAtomic(folder, FileName, Encoding.UTF8.GetBytes(Serialise()))) return true;
         Note($"records: could not write {FileName}");
         return false;
