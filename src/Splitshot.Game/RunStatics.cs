@@ -26,6 +26,7 @@ public static class RunStatics
         Records.Reset();
         RecordsMenuScene.returnScene = SceneNames.MainMenu;
         DamagedSaveNotice.Reset();
+        SaveFile.ResetRun();
         GameOptions.Reset();
         GameScenes.VariantHook = VariantScenes.Register;
 

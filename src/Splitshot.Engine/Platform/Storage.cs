@@ -118,6 +118,7 @@ public sealed class KeyValueStore
     private readonly Logger log;
     private Dictionary<string, int>? values;
     private bool warned;
+    private bool readOnly;
 
     internal KeyValueStore(string folder, Logger log)
     {
@@ -158,6 +159,11 @@ public sealed class KeyValueStore
                 return d;
             case DataFileState.Read:
                 break;
+            case DataFileState.Unreadable:
+                // Whatever it holds stays: this run keeps its changes in memory only.
+                readOnly = true;
+                Warn("settings file unreadable, using defaults for this run without saving them");
+                return d;
             default:
                 if (Directory.Exists(path)) Warn("settings file is a folder, using defaults");
                 return d;
@@ -175,7 +181,7 @@ public sealed class KeyValueStore
 
     private void Write()
     {
-        if (path.Length == 0) return;
+        if (path.Length == 0 || readOnly) return;
         string folder = Path.GetDirectoryName(path)!;
         var text = new System.Text.StringBuilder();
         foreach (var (k, v) in Values)

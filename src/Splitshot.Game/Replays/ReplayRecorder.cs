@@ -51,11 +51,9 @@ public sealed class ReplayRecorder : IFrameObserver
             ReadIfThere(Path.Combine(dataFolder, ReplayGame.SettingsFileName)));
     }
 
-    private static byte[]? ReadIfThere(string path)
-    {
-        try { return File.Exists(path) ? File.ReadAllBytes(path) : null; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
-    }
+    // Through DataFile, so a FIFO or a huge file in the data folder cannot stall the recording.
+    private static byte[]? ReadIfThere(string path) =>
+        DataFile.Read(path, DataFile.DefaultCap, out byte[] bytes) == DataFileState.Read ? bytes : null;
 
     /// <summary>Listens to the runtime's input; before its first scene is built.</summary>
     public void Attach(Runtime runtime) => runtime.Input.Tap = frames;

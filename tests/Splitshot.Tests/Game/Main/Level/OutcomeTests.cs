@@ -81,12 +81,16 @@ public class OutcomeTests
     }
 
     [Theory]
-    [InlineData(false, 120, 320)]
-    [InlineData(true, 120, 440)]
-    public void Clearing_the_arena_unlocks_the_next_level_drops_the_reward_and_banks_the_coins(bool doubleCoins, int earned, int expectedCoins)
+    [InlineData(false, 120, 320, 200)]
+    [InlineData(true, 120, 440, 200)]
+    // A purse near the top stays full rather than wrapping to a debt in the save.
+    [InlineData(false, 120, int.MaxValue, int.MaxValue - 51)]
+    [InlineData(true, int.MaxValue, int.MaxValue, 200)]
+    public void Clearing_the_arena_unlocks_the_next_level_drops_the_reward_and_banks_the_coins(bool doubleCoins, int earned, int expectedCoins,
+        int startCoins)
     {
         using var run = new GameSession();
-        run.Game.coins = 200;
+        run.Game.coins = startCoins;
         run.Game.highScore = 50;
         run.Game.doubleCoins = doubleCoins;
         run.Game.levels[5] = true;
