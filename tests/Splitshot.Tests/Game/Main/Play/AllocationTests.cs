@@ -25,4 +25,23 @@ public class AllocationTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated == 0, $"{allocated} bytes allocated over 300 frames");
     }
+
+    [Fact]
+    public void A_ball_taken_out_of_play_and_back_joins_and_leaves_the_dynamite_list_without_allocating()
+    {
+        using var play = Play.Start();
+        var ball = play.Ball(Tags.SmallBall, new Vector2(5, 0), still: true).GameObject;
+        ball.SetActive(false);
+        ball.SetActive(true);
+        int registered = PlayerScript.explode.Count;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            ball.SetActive(false);
+            ball.SetActive(true);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(registered, PlayerScript.explode.Count);
+        Assert.True(allocated == 0, $"{allocated} bytes allocated over 100 enables and disables");
+    }
 }
