@@ -111,7 +111,7 @@ public static class Benchmark
                 best = level;
             }
         }
-        LevelCheck.ResetStatics();
+        RunStatics.Reset();
         return best;
     }
 
@@ -150,7 +150,7 @@ public static class Benchmark
             bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
             played += session;
         }
-        LevelCheck.ResetStatics();
+        RunStatics.Reset();
         return new PlayResult(played, (double)ticks / Stopwatch.Frequency, bytes);
     }
 
@@ -164,9 +164,12 @@ public static class Benchmark
     {
         using HeadlessHost host = LevelCheck.StartLevel(level);
         LevelCheck.StepUntilPlaying(host);
-        float limit = GameplayController.instance.levelTime;
-        // Stay inside the level's time: at the limit the level starts again.
-        int frames = Math.Min(SteadyFrames, (int)(limit / LevelCheck.FrameSeconds) - SteadyWarmUpFrames - 60);
+        // The timer must outlast the measured frames (at the limit the level starts again), and
+        // the last levels' limits are shorter than that: give it the time the measure needs.
+        const int frames = SteadyFrames;
+        float needed = (SteadyWarmUpFrames + frames + 60) * LevelCheck.FrameSeconds;
+        GameplayController controller = GameplayController.instance;
+        if (controller.levelTime < needed) controller.levelTime = needed;
         var bot = new LevelBot { Shoots = false };
         bot.Reset(host.Runtime);
         Runtime runtime = host.Runtime;
@@ -185,7 +188,7 @@ public static class Benchmark
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var result = new SteadyResult(frames, bytes,
             GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2);
-        LevelCheck.ResetStatics();
+        RunStatics.Reset();
         return result;
     }
 
@@ -213,7 +216,7 @@ public static class Benchmark
             runtime.EndFrame();
             if (i > 0) times.Add(ms);
         }
-        LevelCheck.ResetStatics();
+        RunStatics.Reset();
         return times;
     }
 }

@@ -60,6 +60,9 @@ public sealed class LevelBot
     /// <summary>False: walk under the balls but never fire (steady play, nothing splits).</summary>
     public bool Shoots { get; set; } = true;
 
+    /// <summary>False: the character stays mortal, so the bot plays by input alone (a recorded run).</summary>
+    public bool MakesInvincible { get; set; } = true;
+
     /// <summary>Arrows fired in this level.</summary>
     public int ShotsFired { get; private set; }
 
@@ -85,7 +88,7 @@ public sealed class LevelBot
             Release(input);
             return;
         }
-        player.isInvincible = true;
+        if (MakesInvincible) player.isInvincible = true;
         if (!level.levelInProgress)
         {
             Release(input);

@@ -64,7 +64,7 @@ internal static class PlayFigures
             bot.BeforeFrame(host.Runtime, LevelCheck.FrameSeconds);
             host.Step();
         });
-        LevelCheck.ResetStatics();
+        RunStatics.Reset();
         return result;
     }
 

@@ -90,7 +90,7 @@ internal static class ScalingFigures
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < TimedFrames; i++) host.Step();
         double micros = Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000 / TimedFrames;
-        LevelCheck.ResetStatics();
+        RunStatics.Reset();
         return micros;
     }
 }

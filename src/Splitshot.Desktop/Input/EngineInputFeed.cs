@@ -17,21 +17,43 @@ public static class EngineInputFeed
         {
             (Key to, KeyboardKey from, KeyboardKey also) = KeyMap[i];
             bool down = Raylib.IsKeyDown(from) || (also != KeyboardKey.Null && Raylib.IsKeyDown(also));
-            bool pressed = KeyTaps.WentDown(from) || (also != KeyboardKey.Null && KeyTaps.WentDown(also));
-            if (alt && to == Key.Enter) down = pressed = false;
-            // Pressed and released between two frames: show the press, then the release, so
-            // the engine still sees a key that went down.
-            if (!down && pressed) state.SetKey(to, true);
+            int presses = KeyTaps.Presses(from) + (also != KeyboardKey.Null ? KeyTaps.Presses(also) : 0);
+            if (alt && to == Key.Enter) { down = false; presses = 0; }
+            // Every tap between two frames goes in as a release and a press, so the engine sees
+            // each one, a key let go and pressed again included; then the key as it is now.
+            if (presses > 0)
+            {
+                state.SetKey(to, false);
+                for (int t = 0; t < presses - 1; t++)
+                {
+                    state.SetKey(to, true);
+                    state.SetKey(to, false);
+                }
+                state.SetKey(to, true);
+            }
             state.SetKey(to, down);
         }
         FeedPointer(state, input);
         state.SetGamepad(input.GamepadHorizontal, input.GamepadSouth);
+        for (int b = 0; b < input.GamepadButtons.Length; b++) state.SetPadButton((PadButton)b, input.GamepadButtons[b]);
     }
 
-    /// <summary>The mouse as touch 0, in virtual pixels. A click shorter than a frame still lands.</summary>
+    /// <summary>
+    /// The mouse as touch 0, in virtual pixels. With the window's own events every press and
+    /// release goes in, in order and where it happened; without them, a click shorter than a
+    /// frame still shows as a press and a release.
+    /// </summary>
     public static void FeedPointer(InputState state, DesktopInput input)
     {
-        if (input.PointerPressed && !input.PointerDown) state.SetPointer(input.PointerVirtual, true);
+        if (input.HasPointerEvents)
+        {
+            for (int i = 0; i < input.PointerEventCount; i++)
+            {
+                var (down, at) = input.PointerEvent(i);
+                state.SetPointer(at, down);
+            }
+        }
+        else if (input.PointerPressed && !input.PointerDown) state.SetPointer(input.PointerVirtual, true);
         state.SetPointer(input.PointerVirtual, input.PointerDown);
     }
 

@@ -25,7 +25,20 @@ public sealed class EngineContent : IWindowContent
 
     public Runtime Runtime => _runtime ?? throw new InvalidOperationException("the engine starts with the window");
 
+    /// <summary>The engine's log, kept after the engine stops so a crash report can carry its last lines.</summary>
+    public Logger? Log { get; private set; }
+
     public bool QuitRequested => _runtime?.QuitRequested ?? false;
+
+    public bool WantsFullscreen => _runtime?.Fullscreen ?? false;
+
+    // Through the game's options, so the choice is remembered for the next run.
+    public void FullscreenToggled(bool on)
+    {
+        if (_runtime is null) return;
+        _runtime.MakeCurrent();
+        Splitshot.Game.GameOptions.SetFullscreen(on);
+    }
 
     /// <summary>Sets the frame's input in place of the devices (the benchmark's bot); null reads the devices.</summary>
     public Action<Runtime>? ScriptedInput { get; set; }
@@ -33,6 +46,7 @@ public sealed class EngineContent : IWindowContent
     public void Start(VirtualCanvas canvas, AudioOutput audio)
     {
         _runtime = new Runtime(_scenes, _runtimeOptions);
+        Log = _runtime.Log;
         _audio = new AudioBridge(audio.Mixer, audio.HasDevice);
         DesktopLog.Attach(_runtime.Log);
         _runtime.Start(_firstScene);
@@ -67,6 +81,7 @@ public sealed class EngineContent : IWindowContent
 
     public void Stop()
     {
+        if (_runtime is not null) DesktopLog.Info($"stopped in scene {_runtime.ActiveSceneName} after {_runtime.Clock.FrameCount} frames");
         DesktopLog.Detach();
         _runtime?.Dispose();
         _runtime = null;

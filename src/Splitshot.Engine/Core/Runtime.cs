@@ -11,6 +11,10 @@ public sealed class RuntimeOptions
     public bool CaptureLog { get; init; }
     public bool LogToConsole { get; init; } = true;
     public bool LogToFile { get; init; } = true;
+    /// <summary>Every log line on standard output, not only warnings and errors.</summary>
+    public bool VerboseLog { get; init; }
+    /// <summary>The first lines of the log file: the program's version and options.</summary>
+    public string? LogHeader { get; init; }
     public IUrlOpener? UrlOpener { get; init; }
 }
 
@@ -23,7 +27,9 @@ public sealed class RuntimeOptions
 /// </summary>
 public sealed class Runtime : IDisposable
 {
-    private static Runtime? current;
+    // One per thread: a program runs its game on one thread, and tests on different threads
+    // each run their own runtime side by side.
+    [ThreadStatic] private static Runtime? current;
 
     public static Runtime? Current => current;
 
@@ -44,11 +50,12 @@ public sealed class Runtime : IDisposable
         this.scenes = scenes;
         Clock = new Clock();
         Input = new InputState();
-        Log = new Logger(options.CaptureLog, options.LogToConsole);
+        Log = new Logger(options.CaptureLog, options.LogToConsole) { Verbose = options.VerboseLog };
         DataFolderPath = Engine.DataFolder.Resolve(options.DataFolder);
-        try { Directory.CreateDirectory(DataFolderPath); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Write($"data folder unavailable: {e.Message}"); }
-        if (options.LogToFile) Log.OpenFile(DataFolderPath);
+        if (DataFolderPath.Length == 0) Log.Warn("no per-user data folder (no absolute home folder): progress is not saved this run");
+        else try { Directory.CreateDirectory(DataFolderPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warn($"data folder unavailable: {e.Message}"); }
+        if (options.LogToFile) Log.OpenFile(DataFolderPath, options.LogHeader);
         Settings = new KeyValueStore(DataFolderPath, Log);
         Random = new RandomSource(options.Seed);
         UrlOpener = options.UrlOpener ?? new SystemUrlOpener();
@@ -57,6 +64,7 @@ public sealed class Runtime : IDisposable
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
         Audio = new Splitshot.Engine.Audio.AudioSystem();
+        Overlay = new PlatformOverlay(this);
         objects = new ObjectLifecycle(this);
         loader = new SceneLoader(this, scenes, objects);
         frame = new FrameLoop(this, objects, loader);
@@ -72,12 +80,15 @@ public sealed class Runtime : IDisposable
     public PhysicsWorld Physics { get; }
     public UiSystem Ui { get; }
     public Splitshot.Engine.Audio.AudioSystem Audio { get; }
+    public PlatformOverlay Overlay { get; }
     public SceneTable SceneTable => scenes;
     public string DataFolderPath { get; }
     internal SequenceRunner Sequences { get; }
     internal InvokeScheduler Invokes { get; }
 
     public bool QuitRequested { get; set; }
+    /// <summary>Whether the game wants the window full-screen; the desktop follows it and reports the keys' toggles back.</summary>
+    public bool Fullscreen { get; set; }
     public bool IsBuildingScene => objects.IsBuildingScene;
     public string ActiveSceneName => loader.ActiveSceneName;
     public int ActiveSceneIndex => loader.ActiveSceneIndex;
@@ -99,6 +110,9 @@ public sealed class Runtime : IDisposable
     /// <summary>Number of sequences still running (for tests and the benchmark).</summary>
     public int RunningSequences => Sequences.Count;
     public int LiveObjectCount => objects.allObjects.Count;
+
+    /// <summary>Every registered object in creation order, destroyed ones included until the end of the frame.</summary>
+    internal List<GameObject> AllObjects => objects.allObjects;
 
     // ---- the frame --------------------------------------------------------------------------
 
@@ -128,6 +142,7 @@ public sealed class Runtime : IDisposable
     public void Update(float unscaledDelta, double realTime)
     {
         current = this;
+        if (Overlay.IsShown) { Overlay.RunFrame(realTime); return; }
         frame.Update(unscaledDelta, realTime);
     }
 
@@ -169,6 +184,11 @@ public sealed class Runtime : IDisposable
     public void SetApplicationPaused(bool paused)
     {
         current = this;
+        Overlay.SetFocusLost(paused);
+    }
+
+    internal void NotifyApplicationPaused(bool paused)
+    {
         var behaviours = objects.behaviours;
         int count = behaviours.Count;
         for (int i = 0; i < count; i++)

@@ -47,13 +47,18 @@ public sealed class HeadlessHost : IDisposable
 
     public void Start(string scene) => Runtime.Start(scene);
 
+    /// <summary>Told of every frame (a replay recorder); null for none.</summary>
+    public IFrameObserver? Observer { get; set; }
+
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
             realTime += FrameSeconds;
+            Observer?.BeforeUpdate(FrameSeconds, realTime);
             Runtime.RunFrame(FrameSeconds, realTime);
             Runtime.Audio.ClearPendingOneShots();
+            Observer?.AfterFrame(Runtime);
         }
     }
 

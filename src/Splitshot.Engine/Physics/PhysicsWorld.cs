@@ -28,7 +28,7 @@ public sealed class PhysicsWorld : IDisposable
 
     private readonly Runtime runtime;
     private readonly AWorld world = new(new AVec(0, -Gravity));
-    private readonly List<Rigidbody> bodies = new(128);
+    internal readonly List<Rigidbody> bodies = new(128);
     private const int MaxFreeBodies = 256;
     private readonly Stack<nkast.Aether.Physics2D.Dynamics.Body> freeBodies = new(16);
     private readonly List<Collider> colliders = new(256);

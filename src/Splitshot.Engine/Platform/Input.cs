@@ -19,6 +19,14 @@ public enum TouchPhase { Began, Moved, Stationary, Ended }
 /// <summary>One finger on the screen, in virtual screen pixels (origin bottom-left).</summary>
 public readonly record struct Touch(int Id, Vector2 Position, TouchPhase Phase);
 
+public enum PointerEventKind { Down, Up }
+
+/// <summary>A press or release of the primary pointer, where it happened, in the order it happened.</summary>
+public readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Position);
+
+/// <summary>The gamepad's buttons, named by place rather than by the letters or shapes printed on them.</summary>
+public enum PadButton { South, East, West, North, DpadLeft, DpadRight, DpadUp, DpadDown, Start, Select, Count }
+
 /// <summary>
 /// Raw devices as the host reports them between frames, latched once per frame so that every
 /// behaviour of a frame sees the same "went down" and "went up".
@@ -28,6 +36,9 @@ public sealed class InputState
     private const int KeyCount = (int)Key.Count;
     private readonly bool[] rawHeld = new bool[KeyCount];
     private readonly bool[] rawPressedSinceLatch = new bool[KeyCount];
+    // Taps of one key between two frames, counted: three quick presses of Down move the focus three times.
+    private readonly byte[] rawPresses = new byte[KeyCount];
+    private readonly byte[] presses = new byte[KeyCount];
     private readonly bool[] rawReleasedSinceLatch = new bool[KeyCount];
     private readonly bool[] held = new bool[KeyCount];
     private readonly bool[] down = new bool[KeyCount];
@@ -39,18 +50,39 @@ public sealed class InputState
     private readonly Vector2[] lastTouchPos = new Vector2[8];
     private int touchCount;
 
+    // Presses and releases of the pointer since the last latch, in order: a click shorter than
+    // a frame is a press and a release here, and the user interface sees both.
+    public const int MaxPointerEventsPerFrame = 16;
+    private readonly PointerEvent[] rawPointerEvents = new PointerEvent[MaxPointerEventsPerFrame];
+    private readonly PointerEvent[] pointerEvents = new PointerEvent[MaxPointerEventsPerFrame];
+    private int rawPointerEventCount, pointerEventCount;
+
+    private const int PadCount = (int)PadButton.Count;
+    private readonly bool[] rawPadHeld = new bool[PadCount];
+    private readonly bool[] rawPadPressedSinceLatch = new bool[PadCount];
+    private readonly bool[] rawPadReleasedSinceLatch = new bool[PadCount];
+    private readonly bool[] padHeld = new bool[PadCount];
+    private readonly bool[] padDown = new bool[PadCount];
+    private readonly bool[] padUp = new bool[PadCount];
+
     private float rawPadAxis;
-    private bool rawPadSouth, padSouthPressedSinceLatch;
-    private bool padSouthDown;
     private float padAxis;
 
     // --- host side -------------------------------------------------------------------------
+
+    /// <summary>Sees every change the host makes here (a replay recorder); null when nothing records.</summary>
+    public IInputTap? Tap { get; set; }
 
     public void SetKey(Key key, bool isDown)
     {
         int k = (int)key;
         if (k <= 0 || k >= KeyCount) return;
-        if (isDown && !rawHeld[k]) rawPressedSinceLatch[k] = true;
+        if (Tap is not null && rawHeld[k] != isDown) Tap.Key(key, isDown);
+        if (isDown && !rawHeld[k])
+        {
+            rawPressedSinceLatch[k] = true;
+            if (rawPresses[k] < byte.MaxValue) rawPresses[k]++;
+        }
         if (!isDown && rawHeld[k]) rawReleasedSinceLatch[k] = true;
         rawHeld[k] = isDown;
     }
@@ -62,10 +94,19 @@ public sealed class InputState
     {
         if ((uint)id >= rawTouches.Length) return;
         ref var t = ref rawTouches[id];
+        if (Tap is not null && (t.Held != isDown || t.Position != position)) Tap.Touch(id, position, isDown);
         t.Id = id;
         t.Position = position;
-        if (isDown && !t.Held) { t.BeganSinceLatch = true; t.Live = true; }
+        if (isDown && !t.Held)
+        {
+            // A release and a new press between two frames: the new touch is what is held.
+            t.BeganSinceLatch = true;
+            t.EndedSinceLatch = false;
+            t.Live = true;
+        }
         if (!isDown && t.Held) t.EndedSinceLatch = true;
+        if (id == 0 && isDown != t.Held && rawPointerEventCount < MaxPointerEventsPerFrame)
+            rawPointerEvents[rawPointerEventCount++] = new PointerEvent(isDown ? PointerEventKind.Down : PointerEventKind.Up, position);
         t.Held = isDown;
     }
 
@@ -74,9 +115,25 @@ public sealed class InputState
 
     public void SetGamepad(float horizontalAxis, bool southButton)
     {
+        if (Tap is not null && (rawPadAxis != Math.Clamp(horizontalAxis, -1, 1) || rawPadHeld[(int)PadButton.South] != southButton)) Tap.Gamepad(horizontalAxis, southButton);
         rawPadAxis = Math.Clamp(horizontalAxis, -1, 1);
-        if (southButton && !rawPadSouth) padSouthPressedSinceLatch = true;
-        rawPadSouth = southButton;
+        ApplyPadButton((int)PadButton.South, southButton);
+    }
+
+    /// <summary>A gamepad button as the host polls it; a press seen once is kept until the frame reads it.</summary>
+    public void SetPadButton(PadButton button, bool isDown)
+    {
+        int b = (int)button;
+        if ((uint)b >= PadCount) return;
+        if (Tap is not null && rawPadHeld[b] != isDown) Tap.PadButton(button, isDown);
+        ApplyPadButton(b, isDown);
+    }
+
+    private void ApplyPadButton(int b, bool isDown)
+    {
+        if (isDown && !rawPadHeld[b]) rawPadPressedSinceLatch[b] = true;
+        if (!isDown && rawPadHeld[b]) rawPadReleasedSinceLatch[b] = true;
+        rawPadHeld[b] = isDown;
     }
 
     internal void Latch()
@@ -86,6 +143,8 @@ public sealed class InputState
             bool was = held[k];
             bool now = rawHeld[k];
             down[k] = rawPressedSinceLatch[k] || (now && !was);
+            presses[k] = down[k] ? Math.Max(rawPresses[k], (byte)1) : (byte)0;
+            rawPresses[k] = 0;
             up[k] = rawReleasedSinceLatch[k] || (!now && was);
             held[k] = now;
             rawPressedSinceLatch[k] = false;
@@ -117,36 +176,55 @@ public sealed class InputState
             lastTouchPos[i] = t.Position;
         }
 
+        Array.Copy(rawPointerEvents, pointerEvents, rawPointerEventCount);
+        pointerEventCount = rawPointerEventCount;
+        rawPointerEventCount = 0;
+
+        for (int b = 0; b < PadCount; b++)
+        {
+            bool was = padHeld[b];
+            bool now = rawPadHeld[b];
+            padDown[b] = rawPadPressedSinceLatch[b] || (now && !was);
+            padUp[b] = rawPadReleasedSinceLatch[b] || (!now && was);
+            padHeld[b] = now;
+            rawPadPressedSinceLatch[b] = false;
+            rawPadReleasedSinceLatch[b] = false;
+        }
         padAxis = rawPadAxis;
-        padSouthDown = padSouthPressedSinceLatch;
-        padSouthPressedSinceLatch = false;
     }
 
     internal void Reset()
     {
         Array.Clear(rawHeld); Array.Clear(held); Array.Clear(down); Array.Clear(up);
         Array.Clear(rawPressedSinceLatch); Array.Clear(rawReleasedSinceLatch);
+        Array.Clear(rawPresses); Array.Clear(presses);
         Array.Clear(rawTouches);
         touchCount = 0;
+        rawPointerEventCount = pointerEventCount = 0;
+        Array.Clear(rawPadHeld); Array.Clear(rawPadPressedSinceLatch); Array.Clear(rawPadReleasedSinceLatch);
+        Array.Clear(padHeld); Array.Clear(padDown); Array.Clear(padUp);
     }
 
     // --- game side -------------------------------------------------------------------------
 
     public bool GetKey(Key key) => held[(int)key];
     public bool GetKeyDown(Key key) => down[(int)key];
+
+    /// <summary>How many times the key went down since the last frame (0 when it did not).</summary>
+    public int GetKeyPressCount(Key key) => presses[(int)key];
     public bool GetKeyUp(Key key) => up[(int)key];
+
+    public bool GetPadButton(PadButton button) => padHeld[(int)button];
+    public bool GetPadButtonDown(PadButton button) => padDown[(int)button];
+    public bool GetPadButtonUp(PadButton button) => padUp[(int)button];
+
+    /// <summary>This frame's presses and releases of the primary pointer, oldest first.</summary>
+    public int PointerEventCount => pointerEventCount;
+    public PointerEvent GetPointerEvent(int index) =>
+        (uint)index < (uint)pointerEventCount ? pointerEvents[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     public int TouchCount => touchCount;
     public Touch GetTouch(int index) => (uint)index < (uint)touchCount ? touches[index] : throw new ArgumentOutOfRangeException(nameof(index));
-
-    /// <summary>The primary pointer (touch 0) this frame, if it is down or just went up.</summary>
-    internal bool TryGetPointer(out Touch touch)
-    {
-        for (int i = 0; i < touchCount; i++)
-            if (touches[i].Id == 0) { touch = touches[i]; return true; }
-        touch = default;
-        return false;
-    }
 
     /// <summary>
     /// "Horizontal", raw: -1, 0 or 1 from the arrow keys, A/D, the d-pad or the left stick.
@@ -163,7 +241,7 @@ public sealed class InputState
 
     /// <summary>"Fire1" went down this frame: Space, left Ctrl or the gamepad's south button.</summary>
     public bool GetButtonDown(string button) =>
-        button == "Fire1" && (down[(int)Key.Space] || down[(int)Key.LeftControl] || padSouthDown);
+        button == "Fire1" && (down[(int)Key.Space] || down[(int)Key.LeftControl] || padDown[(int)PadButton.South]);
 }
 
 /// <summary>The running game's input, for game code.</summary>
@@ -177,4 +255,6 @@ public static class Input
     public static Touch GetTouch(int index) => S.GetTouch(index);
     public static float GetAxisRaw(string axis) => S.GetAxisRaw(axis);
     public static bool GetButtonDown(string button) => S.GetButtonDown(button);
+    public static bool GetPadButton(PadButton button) => S.GetPadButton(button);
+    public static bool GetPadButtonDown(PadButton button) => S.GetPadButtonDown(button);
 }

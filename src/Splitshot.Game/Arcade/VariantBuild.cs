@@ -28,6 +28,7 @@ internal static class VariantBuild
         cam.Transform.Position = new Vector3(0, 0, -10);
         // The arrow keys walk in the arena; on the other screens no interface button uses them either way.
         if (Runtime.Current is { } rt) rt.Ui.KeyboardNavigation = keyboardNavigation;
+        GameOptions.Ensure();
     }
 
     public static GameObject Backdrop(Sprite sprite)
@@ -150,6 +151,8 @@ internal static class VariantBuild
         area.Size = new Vector2(1.2f * scale, 1.2f * scale);
         Sound(b, VariantSounds.Click);
         ImageAt(look, name + "Face", sprite, x, y, scale).RaycastTarget = false;
+        // The dialog's own canvas: under its dim, the focus stays among the dialog's buttons.
+        KeyboardButtons.Add(b, look);
         return b;
     }
 }

@@ -29,6 +29,8 @@ public static class GameScenes
             int level = i;
             table.Add(SceneNames.Level(level), () => BuildLevel(level));
         }
+        // After the levels, so every earlier scene keeps its build index.
+        table.Add(RecordsMenuScene.SceneName, () => BuildMenu(RecordsMenuScene.Build));
         return table;
     }
 
@@ -71,6 +73,8 @@ public static class GameScenes
 
     private static void KeyboardNavigation(bool on)
     {
+        // Every scene's build passes here first: the player's options hold from the first scene on.
+        GameOptions.Ensure();
         if (Runtime.Current is { } runtime) runtime.Ui.KeyboardNavigation = on;
     }
 }

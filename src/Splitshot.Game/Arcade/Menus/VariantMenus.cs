@@ -17,13 +17,8 @@ internal static class VariantMenus
     {
         Camera(keyboardNavigation: true);
         Backdrop(VariantArt.Sprites.MenuBackground);
-        var logo = new GameObject("Logo");
-        var look = logo.AddComponent<SpriteRenderer>();
-        look.Sprite = VariantArt.Sprites.Logo;
-        look.SortingLayer = VariantLayers.Arena;
-        logo.Transform.Position = new Vector3(0, 0.9f, 0);
-        var texts = UiCanvas("SplashText", 5).Transform;
-        Label(texts, "Title", "SPLITSHOT ARCADE", new Vector2(640, 230), 56, VariantArt.Cyan, 900, bold: true);
+        // The picture is a card of its own that outlives the half second of the splash rule.
+        splash_card.Build();
         new GameObject("Splash").AddComponent<splash>();
         // Started on its own (--arcade), the arcade game still runs with the ad manager; coming
         // from the main game, this copy gives way to the one already running.
@@ -72,6 +67,7 @@ internal static class VariantMenus
         musicSource.Clip = VariantSounds.Music;
         musicSource.Loop = true;
         musicSource.Volume = 0.6f;
+        musicSource.IsMusic = true;
         musicSource.PlayOnCreate = true;
         var musicOn = music.AddComponent<MusicOn>();
         musicOn.Mon = art.ButtonMusicOn;
@@ -99,20 +95,26 @@ internal static class VariantMenus
         var closeSound = SoundObject("CloseSound", VariantSounds.CloseDialog);
         var (dialogRoot, dialogTexts) = Dialog("HelpDialog", art.DialogPanel, new Vector2(0, 0.2f));
         Label(dialogTexts, "HelpTitle", "HOW TO PLAY", ToScreen(0, 2.75f), 38, VariantArt.Cyan, 700, bold: true);
+        // The words of the screens themselves: the arrow buttons, the wire, ADD-ON, GAME OVER, BEST.
         string[] lines =
         [
-            "Walk with the arrow pads or the arrow keys.",
-            "Shoot a wire with the up pad or Space.",
-            "A wire or a tap pops a ball into two smaller ones.",
-            "Catch the falling add-ons: shield, freeze, double wire.",
-            "A ball that reaches you ends the game.",
-            "Esc pauses.",
+            "Walk with the ← → buttons or the arrow keys.",
+            "Shoot a wire with the ↑ button or Space.",
+            "A wire or a tap splits a ball into two smaller ones.",
+            "Catch an ADD-ON: SHIELD, FREEZE or DOUBLE WIRE.",
+            "A ball that reaches you: GAME OVER. Beat your BEST.",
+            "The pause button or Esc: PAUSED. RESUME goes on.",
         ];
         for (int i = 0; i < lines.Length; i++)
             Label(dialogTexts, "HelpLine" + i, lines[i], ToScreen(0, 1.75f - i * 0.62f), 24, VariantArt.White, 680);
         var close = DialogButton(dialogRoot, dialogTexts, "CloseButton", art.ButtonClose, 4.3f, 2.75f, 0.7f);
         close.AddComponent<dial_close>().sound = closeSound;
+        // Esc closes the help as its close button does.
+        dialogTexts.GameObject.GetComponentInChildren<Button>()!.Shortcuts = [Key.Escape];
         help.AddComponent<dialog_open>().dialog = dialogRoot;
+
+        // The keyboard's stops, left to right along the panel, then along the bottom row.
+        foreach (var b in new[] { play, proto, music, sound, help, rate, home, quitButton }) KeyboardButtons.Add(b, texts);
     }
 
     public static void BuildLevels()
@@ -129,11 +131,13 @@ internal static class VariantMenus
 
         // Level 1 shows an advertisement on every press; the later levels on every second press.
         string[] tags = ["Untagged", load_level.DoubleTag, load_level.DoubleTag];
+        var badges = new List<GameObject>(VariantScenes.LevelCount);
         for (int n = 1; n <= VariantScenes.LevelCount; n++)
         {
             float x = (n - 2) * 3.2f;
             var badge = SpriteButton("Level" + n, art.LevelBadge, new Vector3(x, 0.5f, 0), tapSize: 1.4f);
             badge.Tag = tags[n - 1];
+            badges.Add(badge);
             badge.AddComponent<load_level>().level_name = VariantScenes.Level(n);
             Label(texts, "LevelNumber" + n, n.ToString(System.Globalization.CultureInfo.InvariantCulture), ToScreen(x, 0.5f), 56, VariantArt.White, 120, bold: true);
             Label(texts, "LevelName" + n, LevelNames[n - 1], ToScreen(x, -0.65f), 22, VariantArt.Ice, 260, bold: true);
@@ -142,6 +146,9 @@ internal static class VariantMenus
         var back = SpriteButton("BackButton", art.ButtonBack, new Vector3(-7.3f, -3.8f, 0));
         back.AddComponent<scene_btn>().scene_name = VariantScenes.Menu;
         WorldLabel(texts, "MENU", -7.3f, -4.65f);
+
+        foreach (var badge in badges) KeyboardButtons.Add(badge, texts);
+        KeyboardButtons.Add(back, texts, Key.Escape);
     }
 
     public static readonly string[] LevelNames = ["WARM UP", "DOUBLE TROUBLE", "BIG BOUNCE"];

@@ -7,7 +7,9 @@ namespace Splitshot.Game;
 /// <summary>
 /// On the level screen's controls: a gamepad walks and shoots as the buttons' keyboard
 /// shortcuts do (d-pad or left stick to walk, the south button to shoot), and each button
-/// shows its pressed picture while it is held, by finger, mouse or key.
+/// shows its pressed picture while it is held, by finger, mouse or key. Under an open panel the
+/// pad walks nobody. The pads show as the options say: always, never (and then the pointer
+/// passes through them) or, automatically, once the pointer has been used on them.
 /// </summary>
 public class LevelControlsScript : Behaviour
 {
@@ -16,6 +18,8 @@ public class LevelControlsScript : Behaviour
     private Button[] buttons = [];
     private Image[] images = [];
     private Sprite[] normal = [], pressed = [];
+    private TouchControls mode;
+    private int bindingsVersion;
 
     /// <summary>The buttons and their pictures, normal and held, index for index.</summary>
     internal void SetLooks(Button[] buttons, Sprite[] normal, Sprite[] pressed)
@@ -29,17 +33,40 @@ public class LevelControlsScript : Behaviour
 
     protected override void OnDisabled() => padDirection = 0f;
 
+    protected override void OnStarted()
+    {
+        mode = GameOptions.TouchControls;
+        bindingsVersion = GameOptions.BindingsVersion;
+        if (mode != TouchControls.Never) return;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            buttons[i].PointerTarget = false;
+            if (images[i] != null) images[i].RaycastTarget = false;
+        }
+    }
+
+    private bool PadsShown => mode == TouchControls.Always || (mode == TouchControls.Automatic && GameOptions.PadsUsed);
+
     protected override void OnFrame()
     {
+        if (mode == TouchControls.Automatic && !GameOptions.PadsUsed) WatchForPointerOnPads();
+        if (bindingsVersion != GameOptions.BindingsVersion) TakeNewKeys();
+        Color look = PadsShown ? Color.White : Color.Clear;
         for (int i = 0; i < buttons.Length; i++)
-            if (images[i] != null) images[i].Sprite = buttons[i].IsPressed ? pressed[i] : normal[i];
+        {
+            if (images[i] == null) continue;
+            images[i].Sprite = buttons[i].IsPressed ? pressed[i] : normal[i];
+            images[i].Color = look;
+        }
 
         PlayerScript player = PlayerScript.instance;
         if (player == null) return;
 
         // The keyboard's part of the axis belongs to the buttons' shortcuts; only the pad's is read here.
-        bool keys = Input.GetKey(Key.Left) || Input.GetKey(Key.A) || Input.GetKey(Key.Right) || Input.GetKey(Key.D);
-        float pad = keys ? 0f : Input.GetAxisRaw("Horizontal");
+        bool keys = HeldBound(BoundAction.WalkLeft) || HeldBound(BoundAction.WalkRight)
+                    || Input.GetKey(Key.Left) || Input.GetKey(Key.A) || Input.GetKey(Key.Right) || Input.GetKey(Key.D);
+        bool reachable = shootButton == null || Runtime.Current is not { } rt || rt.Ui.IsReachable(shootButton);
+        float pad = keys || !reachable ? 0f : Input.GetAxisRaw("Horizontal");
         if (pad != padDirection)
         {
             if (padDirection != 0f) player.StopMoving();
@@ -48,8 +75,41 @@ public class LevelControlsScript : Behaviour
             padDirection = pad;
         }
 
-        bool padShot = Input.GetButtonDown("Fire1") && !Input.GetKeyDown(Key.Space) && !Input.GetKeyDown(Key.LeftControl);
+        bool padShot = reachable && Input.GetPadButtonDown(PadButton.South);
         if (padShot && shootButton != null && shootButton.Interactable && shootButton.GameObject.ActiveInHierarchy)
             player.ShootTheArrow();
+    }
+
+    /// <summary>Keys rebound from the pause panel's options hold at once; the buttons are left, right, shoot.</summary>
+    private void TakeNewKeys()
+    {
+        bindingsVersion = GameOptions.BindingsVersion;
+        BoundAction[] actions = [BoundAction.WalkLeft, BoundAction.WalkRight, BoundAction.Fire];
+        for (int i = 0; i < buttons.Length && i < actions.Length; i++) buttons[i].Shortcuts = GameOptions.KeysOf(actions[i]);
+    }
+
+    private static bool HeldBound(BoundAction action)
+    {
+        for (int s = 0; s < GameOptions.SlotsPerAction; s++)
+        {
+            Key k = GameOptions.KeyOf(action, s);
+            if (k != Key.None && Input.GetKey(k)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>A finger or the mouse put down on a hidden pad shows the pads from now on.</summary>
+    private void WatchForPointerOnPads()
+    {
+        for (int t = 0; t < Input.TouchCount; t++)
+        {
+            Touch touch = Input.GetTouch(t);
+            if (touch.Phase != TouchPhase.Began) continue;
+            for (int i = 0; i < buttons.Length; i++)
+            {
+                UiElement? e = buttons[i].GetComponent<UiElement>();
+                if (e != null && e.Rect.Contains(touch.Position)) GameOptions.PadsUsed = true;
+            }
+        }
     }
 }

@@ -30,6 +30,8 @@ public static class LevelScene
         var controllerObject = new GameObject(ControllerName);
         var controller = controllerObject.AddComponent<GameplayController>();
         controllerObject.AddComponent<LevelSoundCues>();
+        LevelEffects.Build();
+        LevelFeel.Build(level, data.Background);
         controller.levelTime = data.TimeLimit;
         var pauseButton = LevelScreen.Build(controller);
         // Before the character is created: it finds the shoot button when it is.
@@ -41,6 +43,8 @@ public static class LevelScene
             GameTemplates.Characters,
             GameTemplates.Rewards,
             pauseButton);
+        // The controller's own fields are the rules'; the scene's level sits beside it.
+        controllerObject.AddComponent<SceneLevel>().number = level;
 
         foreach (LevelBrick brick in data.Bricks)
         {
@@ -52,6 +56,8 @@ public static class LevelScene
             var copy = World.Instantiate(GameTemplates.Ball(ball.Tag));
             GameTemplates.PlaceStartingBall(copy, ball, camera);
         }
+        // Last: its frame step then follows every ball's.
+        CeilingEchoes.Build();
     }
 
     /// <summary>
@@ -66,7 +72,7 @@ public static class LevelScene
         }
         catch (Exception e) when (e is LevelFormatException or IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
-            Log.Write($"level {level}: {e.Message}; playing a plain arena instead");
+            Log.Warn($"level {level}: {e.Message}; playing a plain arena instead");
             return Fallback;
         }
     }

@@ -17,6 +17,7 @@ internal static class LevelScreen
     /// <summary>The heads-up display's canvas; the move and shoot buttons belong here too.</summary>
     public const string HudCanvasName = "HUD";
     public const string PanelCanvasName = "Panels";
+    public const string PauseOptionsName = "PauseOptionsButton";
 
     // Keys: Esc and P pause and resume (the top-most button with the key takes it); Enter
     // presses the primary button of an open panel.
@@ -24,7 +25,7 @@ internal static class LevelScreen
     private static readonly Key[] ResumeKeys = [Key.Escape, Key.P, Key.Enter];
     private static readonly Key[] PrimaryKeys = [Key.Enter];
 
-    private const float BarHeight = 64f;
+    internal const float BarHeight = 64f;
     private const float IconSize = 44f;
     private const float CountdownSize = 160f;
     private const float PauseButtonSize = 60f;
@@ -95,20 +96,25 @@ internal static class LevelScreen
         UiKit.PanelButton(pause, "RestartButton", "Restart", primary: false, -45, controller.RestartCurrentLevelButton);
         UiKit.PanelButton(pause, "LevelMenuButton", "Level Menu", primary: false, -130, controller.GoToMapButton);
         Hint(pause, "Esc or P to resume", -190);
+        // The options, over the frozen level: keys and volumes can be changed mid-level.
+        OptionsPanelController options = OptionsPanel.Build();
+        MenuKit.IconButton(pause, PauseOptionsName, Art.Ui.Icon(UiIcon.Sliders), primary: false, UiKit.TopRight,
+            new Vector2(-22, -22), options.Open);
         controller.pausePanel = pause;
         pause.SetActive(false);
 
         // Level finished: opened by the reward when it is collected.
         var finished = UiKit.Dim(panels, "LevelFinishedPanel");
         var finishedBox = UiKit.Panel(finished, "Box");
-        Heading(finishedBox, "Level Complete!", 160);
-        UiKit.Label(finishedBox, "ScoreCaption", "Score", Palette.BodySize, Palette.UiTextDim,
-            UiKit.Centre, new Vector2(0, 95), new Vector2(480, 40));
-        controller.showScoreAtTheEndOfLevelText = UiKit.Label(finishedBox, "FinalScoreText", "0", Palette.TitleSize, Palette.UiGold,
-            UiKit.Centre, new Vector2(0, 40), new Vector2(480, 76), TextAlign.Centre, bold: true);
-        controller.showScoreAtTheEndOfLevelText.Outline = Palette.Ink;
-        UiKit.PanelButton(finishedBox, "NextLevelButton", "Next Level", primary: true, -60, controller.NextLevel, PrimaryKeys);
-        UiKit.PanelButton(finishedBox, "FinishedLevelMenuButton", "Level Menu", primary: false, -150, controller.GoToMapButton);
+        Heading(finishedBox, "Level Complete!", 172);
+        // The result lines above the score (coins, bonus) and the verdict under it are the results' own.
+        UiKit.Label(finishedBox, "ScoreCaption", "Score", Palette.BodySize - 2, Palette.UiTextDim,
+            UiKit.Centre, new Vector2(-120, 20), new Vector2(300, 40), TextAlign.Left, bold: true);
+        controller.showScoreAtTheEndOfLevelText = LevelResults.Value(finishedBox, "FinalScoreText", 20, Palette.UiGold, 40);
+        controller.showScoreAtTheEndOfLevelText.Value = "0";
+        LevelResults.Build(finishedBox, controller.showScoreAtTheEndOfLevelText);
+        UiKit.PanelButton(finishedBox, "NextLevelButton", "Next Level", primary: true, -90, controller.NextLevel, PrimaryKeys);
+        UiKit.PanelButton(finishedBox, "FinishedLevelMenuButton", "Level Menu", primary: false, -172, controller.GoToMapButton);
         controller.levelFinishedPanel = finished;
         finished.SetActive(false);
 

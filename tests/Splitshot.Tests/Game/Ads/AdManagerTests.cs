@@ -1,8 +1,10 @@
+using Splitshot.Tests.Game;
 using Splitshot.Engine;
 using Splitshot.Game.Ads;
 
 namespace Splitshot.Tests.Game.Ads;
 
+[Collection(GameRunCollection.Name)]
 public class AdManagerTests
 {
     private const string Got = "vexta-script: I got ";
@@ -70,8 +72,10 @@ public class AdManagerTests
         ads.Run(0.1);
         Assert.Equal(new[]
         {
+            "vexta-script: Lullstate = True", // the card pauses the game under it as it opens
             Got + "InterstitialAdOpenedEvent",
             Got + "InterstitialAdShowSucceededEvent",
+            "vexta-script: Lullstate = False",
             Got + "InterstitialAdClosedEvent",
         }, ads.TakeLines());
 
@@ -104,11 +108,13 @@ public class AdManagerTests
 
         Assert.Equal(new[]
         {
+            "vexta-script: Lullstate = True",
             Got + "RewardedVideoAvailabilityChangedEvent, value = False",
             Got + "RewardedVideoAdOpenedEvent",
             Got + "RewardedVideoAdStartedEvent",
             Got + "RewardedVideoAdEndedEvent",
             Got + "RewardedVideoAdRewardedEvent, amount = 15 name = Gems",
+            "vexta-script: Lullstate = False",
             Got + "RewardedVideoAdClosedEvent",
         }, ads.TakeLines());
         Assert.Equal(timeScale, Time.Scale);

@@ -1,3 +1,5 @@
+using Splitshot.Tests.Game;
+using Splitshot.Game;
 using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.Hosting;
@@ -5,12 +7,13 @@ using Splitshot.Game.Arcade;
 
 namespace Splitshot.Tests.Game.Arcade;
 
+[Collection(GameRunCollection.Name)]
 public class BallTests
 {
     /// <summary>An empty world with the variant's camera and a "shoot" object whose collider starts disabled.</summary>
     private static HeadlessHost EmptyWorld()
     {
-        VariantFixture.ResetRun();
+        RunStatics.Reset();
         var scenes = new SceneTable();
         scenes.Add("World", () =>
         {
@@ -149,7 +152,7 @@ public class BallTests
     [Fact]
     public void Floor_and_wall_contacts_kick_the_ball_and_turn_it_round()
     {
-        VariantFixture.ResetRun();
+        RunStatics.Reset();
         var scenes = new SceneTable();
         scenes.Add("Box", () =>
         {

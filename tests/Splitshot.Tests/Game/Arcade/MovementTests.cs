@@ -1,3 +1,5 @@
+using Splitshot.Tests.Game;
+using Splitshot.Game;
 using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.Audio;
@@ -8,6 +10,7 @@ using Splitshot.Game.Arcade;
 
 namespace Splitshot.Tests.Game.Arcade;
 
+[Collection(GameRunCollection.Name)]
 public class MovementTests
 {
     private sealed class Walker
@@ -23,7 +26,7 @@ public class MovementTests
     /// <summary>A weightless character (so only the walking force moves it), the key controls and the two move pads.</summary>
     private static Walker Build(float speed)
     {
-        VariantFixture.ResetRun();
+        RunStatics.Reset();
         GameObject? character = null;
         var standing = new Sprite("stand", new Texture("stand", 1, 1, new byte[4]), 1);
         var scenes = new SceneTable();

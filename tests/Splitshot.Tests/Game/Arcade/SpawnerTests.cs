@@ -1,3 +1,5 @@
+using Splitshot.Tests.Game;
+using Splitshot.Game;
 using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.Audio;
@@ -7,6 +9,7 @@ using Splitshot.Game.Arcade;
 
 namespace Splitshot.Tests.Game.Arcade;
 
+[Collection(GameRunCollection.Name)]
 public class SpawnerTests
 {
     /// <summary>A weightless stand-in for a ball: the spawners only copy it and look for its tag.</summary>
@@ -23,7 +26,7 @@ public class SpawnerTests
 
     private static HeadlessHost SpawnerWorld(GameObject template, bool withMusic, out new_ball_spwn spawner, out AudioSource sound)
     {
-        VariantFixture.ResetRun();
+        RunStatics.Reset();
         new_ball_spwn? s = null;
         AudioSource? a = null;
         var scenes = new SceneTable();
@@ -96,7 +99,7 @@ public class SpawnerTests
     [Fact]
     public void The_template_random_ball_marks_first_stays_marked_for_the_run()
     {
-        VariantFixture.ResetRun();
+        RunStatics.Reset();
         var templates = VariantTemplates.Current;
         var scenes = new SceneTable();
         scenes.Add("First", () =>

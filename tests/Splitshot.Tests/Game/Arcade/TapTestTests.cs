@@ -1,3 +1,5 @@
+using Splitshot.Tests.Game;
+using Splitshot.Game;
 using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.Hosting;
@@ -5,6 +7,7 @@ using Splitshot.Game.Arcade;
 
 namespace Splitshot.Tests.Game.Arcade;
 
+[Collection(GameRunCollection.Name)]
 public class TapTestTests
 {
     /// <summary>Asks the tap test for its own collider on every frame step and counts the yes answers.</summary>
@@ -18,7 +21,7 @@ public class TapTestTests
 
     private static (HeadlessHost Host, TapCounter Left, TapCounter Right) TwoButtons()
     {
-        VariantFixture.ResetRun();
+        RunStatics.Reset();
         TapCounter? left = null, right = null;
         var scenes = new SceneTable();
         scenes.Add("Taps", () =>

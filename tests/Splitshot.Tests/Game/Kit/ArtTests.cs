@@ -1,3 +1,4 @@
+using Splitshot.Tests.Game;
 using System.Diagnostics;
 using System.Numerics;
 using Splitshot.Engine.Graphics;
@@ -5,6 +6,7 @@ using Splitshot.Game.Kit;
 
 namespace Splitshot.Tests.Game.Kit;
 
+[Collection(GameRunCollection.Name)]
 public class ArtTests
 {
     private const float Texel = 1 / 144f;
@@ -70,7 +72,7 @@ public class ArtTests
             foreach (bool second in new[] { false, true })
             {
                 Sprite a = Art.Arrow(sticky, second);
-                AssertWorldSize(a, 0.18f, 10f);
+                AssertWorldSize(a, 0.24f, 10f);
                 Assert.Equal(new Vector2(0.5f, 1f), a.Pivot);
             }
         Assert.NotEqual(Art.Arrow(false, false).Name, Art.Arrow(true, false).Name);

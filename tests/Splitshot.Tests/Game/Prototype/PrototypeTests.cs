@@ -1,3 +1,5 @@
+using Splitshot.Tests.Game;
+using Splitshot.Game;
 using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.Audio;
@@ -9,6 +11,7 @@ using Splitshot.Tests.Game.Arcade;
 
 namespace Splitshot.Tests.Game.Prototype;
 
+[Collection(GameRunCollection.Name)]
 public class PrototypeTests
 {
     /// <summary>A plain prototype ball template; <paramref name="next"/> is what a split leaves.</summary>
@@ -29,7 +32,7 @@ public class PrototypeTests
 
     private static HeadlessHost World0(Action? build = null)
     {
-        VariantFixture.ResetRun();
+        RunStatics.Reset();
         var scenes = new SceneTable();
         scenes.Add("Proto", () =>
         {
@@ -102,7 +105,7 @@ public class PrototypeTests
     /// <summary>The prototype scene itself, with its chain of the given kind and no ball in the way.</summary>
     private static HeadlessHost Scene(int chainKey)
     {
-        VariantFixture.ResetRun();
+        RunStatics.Reset();
         var host = new HeadlessHost(VariantFixture.ProgramTable(), VariantScenes.Prototype);
         host.Step();
         foreach (var b in LiveBalls(host)) World.Destroy(b.GameObject);
@@ -224,12 +227,13 @@ public class PrototypeTests
     }
 }
 
+[Collection(GameRunCollection.Name)]
 public class PrototypeSceneTests
 {
     [Fact]
     public void The_first_ball_gives_the_player_time_before_it_comes_near()
     {
-        VariantFixture.ResetRun();
+        RunStatics.Reset();
         using var host = new HeadlessHost(VariantFixture.ProgramTable(), VariantScenes.Prototype);
         host.StepSeconds(3);
         Assert.DoesNotContain("GAME OVER!", host.Log);

@@ -1,3 +1,4 @@
+using Splitshot.Tests.Game;
 using Splitshot.Game;
 
 namespace Splitshot.Tests.Game.Main.Level;
@@ -6,6 +7,7 @@ namespace Splitshot.Tests.Game.Main.Level;
 /// Checks the 40 shipped level files against the arena they are played in. All lengths in
 /// world units: orthographic camera of size 5 on a 1280 x 720 view, origin at the centre.
 /// </summary>
+[Collection(GameRunCollection.Name)]
 public class LevelContentTests
 {
     private const float HalfViewWidth = 5f * 1280f / 720f; // 8.889
@@ -30,8 +32,12 @@ public class LevelContentTests
     /// <summary>A largest ball always fits between a brick and a side wall.</summary>
     private const float GapToSideWalls = LargestBallDiameter + 0.2f;
 
-    /// <summary>Least seconds on the timer per arrow hit needed; below it not even a good player clears the level.</summary>
-    private const float LeastSecondsPerHit = 1.5f;
+    /// <summary>
+    /// Least seconds on the timer per arrow hit needed. The level check's bot, aiming perfectly,
+    /// never dodging and with no pickups, needs up to half a second a hit; below this a person
+    /// who must also dodge could not keep up. The level check measures each level's real margin.
+    /// </summary>
+    private const float LeastSecondsPerHit = 0.8f;
 
     private static readonly Dictionary<string, float> BallDiameter = new()
     {
@@ -116,6 +122,31 @@ public class LevelContentTests
             Assert.True(box.Top < Ceiling, $"{brick} reaches into the ceiling");
             for (int j = i + 1; j < data.Bricks.Count; j++)
                 Assert.True(box.GapTo(BoxOf(data.Bricks[j])) >= GapBetweenBricks, $"{brick} is too close to brick {j}");
+        }
+    }
+
+    /// <summary>
+    /// The heads-up strip and the banner cover the top of the view. Starting balls sit wholly
+    /// below that band, so the level's start shows every ball; and a ball hopping off the top
+    /// of any brick (5 units/s up under the balls' own gravity) stays inside the view, so no
+    /// brick throws a ball off the screen. The band itself is covered by the ceiling echoes.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LevelNumbers))]
+    public void Balls_StartBelowTheHeadsUpBand_AndNoBrickThrowsOneOffTheScreen(int level)
+    {
+        float band = HalfViewHeight - CeilingEchoes.CoveredBand / (Splitshot.Engine.Screen.Height / (2 * HalfViewHeight));
+        float hop = BrickTopBounceSpeed * BrickTopBounceSpeed / (2 * Gravity * Arena.BallGravityScale);
+        LevelData data = LevelFile.Load(level);
+        foreach (LevelBall ball in data.Balls)
+        {
+            var (_, y, r) = CircleOf(ball);
+            Assert.True(y + r <= band, $"level {level}: the starting {ball} reaches {y + r:F2}, into the band from {band:F2}");
+        }
+        foreach (LevelBrick brick in data.Bricks)
+        {
+            float peak = BoxOf(brick).Top + hop + LargestBallDiameter;
+            Assert.True(peak <= HalfViewHeight, $"level {level}: a largest ball hopping off the {brick} rises to {peak:F2}, above the view");
         }
     }
 
@@ -277,6 +308,22 @@ public class LevelContentTests
         }
         foreach (LevelData last in all[^3..])
             Assert.InRange(last.Balls.Count(b => b.Tag is "LargestBall" or "LargeBall"), 3, 4);
+    }
+
+    /// <summary>
+    /// The teaching levels change one thing at a time: Level0 is a single small ball; Level1
+    /// brings a second ball of the same size; Level2 a single ball one size bigger.
+    /// </summary>
+    [Fact]
+    public void The_first_three_levels_each_bring_one_new_thing()
+    {
+        LevelData[] all = Levels;
+        var (first, two, bigger) = (all[0], all[1], all[2]);
+        Assert.Equal(["SmallBall"], first.Balls.Select(b => b.Tag));
+        Assert.Equal(["SmallBall", "SmallBall"], two.Balls.Select(b => b.Tag));
+        Assert.Equal(["MediumBall"], bigger.Balls.Select(b => b.Tag));
+        Assert.All(all[..3], l => Assert.Empty(l.Bricks));
+        Assert.All(all[..3], l => Assert.Equal(first.Background, l.Background));
     }
 
     private static float SecondsPerHit(LevelData level) => level.TimeLimit / level.HitsToClear;

@@ -1,3 +1,4 @@
+using Splitshot.Tests.Game;
 using Splitshot.Engine;
 using Splitshot.Engine.Hosting;
 using Splitshot.Game;
@@ -6,9 +7,10 @@ using Splitshot.Tests.Game.Main.Level;
 
 namespace Splitshot.Tests.Game.Main.Menus;
 
+[Collection(GameRunCollection.Name)]
 public class GameScenesTests
 {
-    public GameScenesTests() => GameRun.ResetSingletons();
+    public GameScenesTests() => RunStatics.Reset();
 
     [Fact]
     public void The_table_holds_the_main_menu_first_then_the_arcade_menu_then_the_menus_and_40_levels()
@@ -56,6 +58,6 @@ public class GameScenesTests
         Assert.DoesNotContain(host.Log, l => l.Contains("failed", StringComparison.Ordinal));
         bool isLevel = scene.StartsWith(SceneNames.LevelPrefix, StringComparison.Ordinal) && char.IsDigit(scene[^1]);
         Assert.Equal(!isLevel, host.Runtime.Ui.KeyboardNavigation);
-        GameRun.ResetSingletons();
+        RunStatics.Reset();
     }
 }

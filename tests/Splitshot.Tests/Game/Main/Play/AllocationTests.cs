@@ -1,9 +1,11 @@
+using Splitshot.Tests.Game;
 using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Game;
 
 namespace Splitshot.Tests.Game.Main.Play;
 
+[Collection(GameRunCollection.Name)]
 public class AllocationTests
 {
     [Fact]

@@ -1,0 +1,344 @@
+using System.Numerics;
+
+namespace Splitshot.Engine;
+
+/// <summary>
+/// The frame stream of a replay: per frame, the unscaled frame time and the real time the
+/// host gave the engine, and every change it made to the input state before the frame, in
+/// order. Each frame opens with a tag:
+/// <list type="bullet">
+/// <item>bits 0-1, the frame time: 0 the same as the last frame's, 1 whole microseconds as a
+/// change from the last, 2 the float's raw bits, 3 whole microseconds outright;</item>
+/// <item>bits 2-3, the real time: 0 the last real time plus this frame time, 1 whole
+/// microseconds as a difference from that, 2 the double's raw bits;</item>
+/// <item>bit 4, input events follow: a count, then each event;</item>
+/// <item>a tag whose low five bits are all clear stands for (tag &gt;&gt; 5) plain frames in a
+/// row: same frame time, real time as expected, no input.</item>
+/// </list>
+/// So a steady headless run costs almost nothing, and a desktop frame about three bytes.
+/// </summary>
+public static class FrameStream
+{
+    internal const int DtSame = 0, DtDeltaMicros = 1, DtRaw = 2, DtMicros = 3;
+    internal const int RealPredicted = 0, RealMicros = 1, RealRaw = 2;
+    internal const int HasEvents = 1 << 4;
+    internal const int RunShift = 5;
+
+    internal const byte EventKeyDown = 1, EventKeyUp = 2, EventTouch = 3, EventGamepad = 4, EventFocusLost = 5, EventFocusBack = 6, EventPadButton = 7;
+
+    /// <summary>Touches a stream tracks; the input state keeps as many.</summary>
+    internal const int TouchSlots = 8;
+
+    /// <summary>The frame time in whole microseconds, if that is exactly what it is.</summary>
+    internal static bool TryMicros(float seconds, out int micros)
+    {
+        micros = 0;
+        if (!float.IsFinite(seconds) || seconds < 0 || seconds > 2000) return false;
+        long us = (long)Math.Round(seconds * 1e6);
+        if (BitConverter.SingleToUInt32Bits(FromMicros((int)us)) != BitConverter.SingleToUInt32Bits(seconds)) return false;
+        micros = (int)us;
+        return true;
+    }
+
+    internal static float FromMicros(int micros) => (float)(micros / 1e6);
+
+    internal static bool TryMicros(double seconds, out long micros)
+    {
+        micros = 0;
+        if (!double.IsFinite(seconds) || Math.Abs(seconds) > 1e12) return false;
+        long us = (long)Math.Round(seconds * 1e6);
+        if (BitConverter.DoubleToUInt64Bits(us / 1e6) != BitConverter.DoubleToUInt64Bits(seconds)) return false;
+        micros = us;
+        return true;
+    }
+
+    internal static long PredictMicros(double predicted) =>
+        double.IsFinite(predicted) && Math.Abs(predicted) < 1e12 ? (long)Math.Round(predicted * 1e6) : 0;
+}
+
+/// <summary>
+/// Writes the frame stream as a run goes. Hang it on the input state's <see cref="InputState.Tap"/>
+/// and call <see cref="EndFrame"/> with the times just before the engine's update. Preallocated;
+/// its buffer doubles when full, a few times over a long run, and nothing else allocates.
+/// </summary>
+public sealed class FrameRecorder : IInputTap
+{
+    private readonly ByteWriter stream;
+    private readonly ByteWriter pending = new(256);
+    private int pendingCount;
+    private readonly Vector2[] lastTouch = new Vector2[FrameStream.TouchSlots];
+    private uint lastDtBits;
+    private int lastDtMicros = -1;
+    private double lastReal;
+    private long run;
+
+    public FrameRecorder(int capacity = 64 * 1024) => stream = new ByteWriter(capacity);
+
+    /// <summary>Frames recorded so far.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>Bytes of the stream so far (a run of plain frames still open counts once it closes).</summary>
+    public int Length => stream.Length;
+
+    public void Key(Key key, bool isDown)
+    {
+        pending.Byte(isDown ? FrameStream.EventKeyDown : FrameStream.EventKeyUp);
+        pending.Byte((byte)key);
+        pendingCount++;
+    }
+
+    public void Touch(int id, Vector2 position, bool isDown)
+    {
+        if ((uint)id >= FrameStream.TouchSlots) return;
+        pending.Byte(FrameStream.EventTouch);
+        pending.Byte((byte)(id | (isDown ? 0x80 : 0)));
+        // Positions change little between events: code the change of their bits.
+        Vector2 last = lastTouch[id];
+        pending.VarInt((long)BitConverter.SingleToInt32Bits(position.X) - BitConverter.SingleToInt32Bits(last.X));
+        pending.VarInt((long)BitConverter.SingleToInt32Bits(position.Y) - BitConverter.SingleToInt32Bits(last.Y));
+        lastTouch[id] = position;
+        pendingCount++;
+    }
+
+    public void Gamepad(float horizontalAxis, bool southButton)
+    {
+        pending.Byte(FrameStream.EventGamepad);
+        pending.Byte(southButton ? (byte)1 : (byte)0);
+        pending.Single(horizontalAxis);
+        pendingCount++;
+    }
+
+    public void PadButton(PadButton button, bool isDown)
+    {
+        pending.Byte(FrameStream.EventPadButton);
+        pending.Byte((byte)((int)button | (isDown ? 0x80 : 0)));
+        pendingCount++;
+    }
+
+    /// <summary>The window lost (true) or got back (false) the focus, before this frame's input.</summary>
+    public void Focus(bool paused)
+    {
+        pending.Byte(paused ? FrameStream.EventFocusLost : FrameStream.EventFocusBack);
+        pendingCount++;
+    }
+
+    /// <summary>Closes the frame: the times the engine is about to be given, and the input fed since the last frame.</summary>
+    public void EndFrame(float unscaledDelta, double realTime)
+    {
+        uint dtBits = BitConverter.SingleToUInt32Bits(unscaledDelta);
+        double predicted = lastReal + unscaledDelta;
+        bool realAsPredicted = BitConverter.DoubleToUInt64Bits(predicted) == BitConverter.DoubleToUInt64Bits(realTime);
+        FrameCount++;
+
+        if (dtBits == lastDtBits && realAsPredicted && pendingCount == 0)
+        {
+            run++;
+            lastReal = realTime;
+            return;
+        }
+        FlushRun();
+
+        int tag = 0;
+        int micros = 0;
+        long realMicros = 0;
+        if (dtBits == lastDtBits) tag |= FrameStream.DtSame;
+        else if (FrameStream.TryMicros(unscaledDelta, out micros)) tag |= lastDtMicros >= 0 ? FrameStream.DtDeltaMicros : FrameStream.DtMicros;
+        else tag |= FrameStream.DtRaw;
+        if (realAsPredicted) tag |= FrameStream.RealPredicted << 2;
+        else if (FrameStream.TryMicros(realTime, out realMicros)) tag |= FrameStream.RealMicros << 2;
+        else tag |= FrameStream.RealRaw << 2;
+        if (pendingCount > 0) tag |= FrameStream.HasEvents;
+
+        stream.VarUInt((uint)tag);
+        switch (tag & 3)
+        {
+            case FrameStream.DtDeltaMicros: stream.VarInt(micros - lastDtMicros); break;
+            case FrameStream.DtMicros: stream.VarUInt((uint)micros); break;
+            case FrameStream.DtRaw: stream.UInt32(dtBits); break;
+        }
+        switch ((tag >> 2) & 3)
+        {
+            case FrameStream.RealMicros: stream.VarInt(realMicros - FrameStream.PredictMicros(predicted)); break;
+            case FrameStream.RealRaw: stream.Double(realTime); break;
+        }
+        if (pendingCount > 0)
+        {
+            stream.VarUInt((uint)pendingCount);
+            stream.Bytes(pending.Written);
+            pending.Clear();
+            pendingCount = 0;
+        }
+
+        if (dtBits != lastDtBits) lastDtMicros = (tag & 3) is FrameStream.DtMicros or FrameStream.DtDeltaMicros ? micros : -1;
+        lastDtBits = dtBits;
+        lastReal = realTime;
+    }
+
+    private void FlushRun()
+    {
+        if (run == 0) return;
+        stream.VarUInt((ulong)run << FrameStream.RunShift);
+        run = 0;
+    }
+
+    /// <summary>The whole stream so far, with any open run closed.</summary>
+    public ReadOnlySpan<byte> Finish()
+    {
+        FlushRun();
+        return stream.Written;
+    }
+}
+
+/// <summary>
+/// Reads a frame stream back: each <see cref="Next"/> feeds one frame's input into the input
+/// state through the same calls the host made, and gives the times to run the frame with.
+/// A damaged stream is refused with the byte where it went wrong.
+/// </summary>
+public sealed class FramePlayer
+{
+    private readonly byte[] stream;
+    private readonly long origin;
+    private int position;
+    private readonly Vector2[] lastTouch = new Vector2[FrameStream.TouchSlots];
+    private uint lastDtBits;
+    private int lastDtMicros = -1;
+    private double lastReal;
+    private long run;
+
+    /// <param name="origin">Offset of the stream in its file, for messages.</param>
+    public FramePlayer(byte[] stream, long origin = 0)
+    {
+        this.stream = stream;
+        this.origin = origin;
+    }
+
+    public int FramesRead { get; private set; }
+    public bool AtEnd => run == 0 && position >= stream.Length;
+
+    /// <summary>Called for a focus change met in the stream, before the frame's input.</summary>
+    public Action<bool>? FocusChanged { get; set; }
+
+    /// <summary>Feeds the next frame's input into <paramref name="input"/>; false at the end of the stream.</summary>
+    public bool Next(InputState input, out float unscaledDelta, out double realTime)
+    {
+        unscaledDelta = BitConverter.UInt32BitsToSingle(lastDtBits);
+        if (run > 0)
+        {
+            run--;
+            realTime = lastReal = lastReal + unscaledDelta;
+            FramesRead++;
+            return true;
+        }
+        realTime = lastReal;
+        if (position >= stream.Length) return false;
+
+        var r = new ByteReader(stream.AsSpan(position), origin + position);
+        ulong tag = r.VarUInt("frame tag");
+        if ((tag & 0x1F) == 0)
+        {
+            run = (long)(tag >> FrameStream.RunShift);
+            if (run <= 0 || run > int.MaxValue) throw r.Fail("frame tag", $"a run of {run} frames");
+            position += r.Position;
+            return Next(input, out unscaledDelta, out realTime);
+        }
+        if (tag > 0x1F || ((tag >> 2) & 3) == 3) throw new ReplayFormatException("frame tag", r.FileOffset - 1, $"unknown tag {tag}");
+
+        switch ((int)(tag & 3))
+        {
+            case FrameStream.DtDeltaMicros:
+            {
+                if (lastDtMicros < 0) throw r.Fail("frame time", "a change from a frame time that was not in microseconds");
+                long at = r.FileOffset;
+                long micros = lastDtMicros + r.VarInt("frame time");
+                if (micros < 0 || micros > int.MaxValue) throw new ReplayFormatException("frame time", at, $"{micros} microseconds");
+                lastDtMicros = (int)micros;
+                unscaledDelta = FrameStream.FromMicros(lastDtMicros);
+                break;
+            }
+            case FrameStream.DtMicros:
+            {
+                long at = r.FileOffset;
+                ulong micros = r.VarUInt("frame time");
+                if (micros > int.MaxValue) throw new ReplayFormatException("frame time", at, $"{micros} microseconds");
+                lastDtMicros = (int)micros;
+                unscaledDelta = FrameStream.FromMicros(lastDtMicros);
+                break;
+            }
+            case FrameStream.DtRaw:
+                unscaledDelta = r.Single("frame time");
+                lastDtMicros = -1;
+                break;
+        }
+        double predicted = lastReal + unscaledDelta;
+        realTime = ((int)(tag >> 2) & 3) switch
+        {
+            FrameStream.RealMicros => (FrameStream.PredictMicros(predicted) + r.VarInt("real time")) / 1e6,
+            FrameStream.RealRaw => r.Double("real time"),
+            _ => predicted,
+        };
+
+        if ((tag & FrameStream.HasEvents) != 0)
+        {
+            int count = (int)Math.Min(r.VarUInt("event count"), int.MaxValue);
+            if (count == 0) throw r.Fail("event count", "events announced but none follow");
+            for (int i = 0; i < count; i++) ReadEvent(ref r, input);
+        }
+
+        lastDtBits = BitConverter.SingleToUInt32Bits(unscaledDelta);
+        lastReal = realTime;
+        position += r.Position;
+        FramesRead++;
+        return true;
+    }
+
+    private void ReadEvent(ref ByteReader r, InputState input)
+    {
+        long at = r.FileOffset;
+        byte kind = r.Byte("event kind");
+        switch (kind)
+        {
+            case FrameStream.EventKeyDown:
+            case FrameStream.EventKeyUp:
+            {
+                byte key = r.Byte("key");
+                if (key == 0 || key >= (byte)Engine.Key.Count) throw new ReplayFormatException("key", r.FileOffset - 1, $"no key numbered {key}");
+                input.SetKey((Key)key, kind == FrameStream.EventKeyDown);
+                break;
+            }
+            case FrameStream.EventTouch:
+            {
+                byte idAndHeld = r.Byte("touch");
+                int id = idAndHeld & 0x7F;
+                if (id >= FrameStream.TouchSlots) throw new ReplayFormatException("touch", r.FileOffset - 1, $"no touch numbered {id}");
+                Vector2 last = lastTouch[id];
+                float x = BitConverter.Int32BitsToSingle((int)(BitConverter.SingleToInt32Bits(last.X) + r.VarInt("touch x")));
+                float y = BitConverter.Int32BitsToSingle((int)(BitConverter.SingleToInt32Bits(last.Y) + r.VarInt("touch y")));
+                var p = new Vector2(x, y);
+                lastTouch[id] = p;
+                input.SetTouch(id, p, (idAndHeld & 0x80) != 0);
+                break;
+            }
+            case FrameStream.EventGamepad:
+            {
+                byte south = r.Byte("gamepad button");
+                if (south > 1) throw new ReplayFormatException("gamepad button", r.FileOffset - 1, $"{south} is neither 0 nor 1");
+                input.SetGamepad(r.Single("gamepad axis"), south == 1);
+                break;
+            }
+            case FrameStream.EventPadButton:
+            {
+                byte buttonAndHeld = r.Byte("pad button");
+                int button = buttonAndHeld & 0x7F;
+                if (button >= (int)Engine.PadButton.Count) throw new ReplayFormatException("pad button", r.FileOffset - 1, $"no pad button numbered {button}");
+                input.SetPadButton((PadButton)button, (buttonAndHeld & 0x80) != 0);
+                break;
+            }
+            case FrameStream.EventFocusLost:
+            case FrameStream.EventFocusBack:
+                FocusChanged?.Invoke(kind == FrameStream.EventFocusLost);
+                break;
+            default:
+                throw new ReplayFormatException("event kind", at, $"unknown event kind {kind}");
+        }
+    }
+}

@@ -1,0 +1,43 @@
+using Splitshot.Engine;
+using Splitshot.Engine.Hosting;
+
+namespace Splitshot.Game.Replays;
+
+/// <summary>
+/// A run on the headless host, recorded as the desktop records one: for tests and for the
+/// fixtures. Script its input through <see cref="Host"/>, then <see cref="Finish"/>.
+/// </summary>
+public sealed class HeadlessRecording : IDisposable
+{
+    private HeadlessRecording(HeadlessHost host, ReplayRecorder recorder)
+    {
+        Host = host;
+        Recorder = recorder;
+    }
+
+    public HeadlessHost Host { get; }
+    public ReplayRecorder Recorder { get; }
+
+    /// <param name="dataFolder">The data folder; null, a fresh one of the host's, removed with it.</param>
+    public static HeadlessRecording Start(string scene, int seed, string? dataFolder = null, SceneTable? scenes = null)
+    {
+        ReplayGame.ResetStatics();
+        var host = new HeadlessHost(scenes ?? GameScenes.CreateTable(), firstScene: null, seed, dataFolder, captureLog: false)
+        {
+            FrameSeconds = 1f / 60f,
+        };
+        var recorder = ReplayRecorder.Begin(host.DataFolder, scene, seed);
+        recorder.Attach(host.Runtime);
+        host.Observer = recorder;
+        host.Start(scene);
+        return new HeadlessRecording(host, recorder);
+    }
+
+    public ReplayFile Finish()
+    {
+        Host.Observer = null;
+        return Recorder.Finish(Host.Runtime);
+    }
+
+    public void Dispose() => Host.Dispose();
+}

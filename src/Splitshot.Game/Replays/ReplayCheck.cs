@@ -1,0 +1,46 @@
+using Splitshot.Engine;
+
+namespace Splitshot.Game.Replays;
+
+/// <summary>The checker's verdict: 0 the same run, 1 a different one, 2 a file it cannot use; and what to print.</summary>
+public readonly record struct ReplayCheckResult(int ExitCode, string Message, ReplayDivergence? Divergence = null)
+{
+    public const int Same = 0, Differs = 1, BadFile = 2;
+}
+
+/// <summary>
+/// Plays a replay headless and compares it with what it recorded: the state every frame and
+/// at each checkpoint, then the outcome (score, coins, lives, end frame).
+/// </summary>
+public static class ReplayCheck
+{
+    public static ReplayCheckResult Run(string path, SceneTable? scenes = null)
+    {
+        ReplayFile file;
+        try { file = ReplayFile.Load(path); }
+        catch (ReplayFormatException e) { return new(ReplayCheckResult.BadFile, $"{path}: refused: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return new(ReplayCheckResult.BadFile, $"{path}: cannot be read: {e.Message}"); }
+        return Run(file, path, scenes);
+    }
+
+    public static ReplayCheckResult Run(ReplayFile file, string name, SceneTable? scenes = null)
+    {
+        var notes = new List<string>();
+        if (file.ProgramVersion != ReplayFile.CurrentProgramVersion)
+            notes.Add($"recorded by version {file.ProgramVersion}, played by {ReplayFile.CurrentProgramVersion}");
+        try
+        {
+            using var player = ReplayPlayer.Start(file, scenes);
+            notes.AddRange(player.ChangedLevels());
+            while (player.Step()) { }
+            ReplayOutcome outcome = player.Outcome;
+            string prefix = notes.Count > 0 ? $"{name}: note: {string.Join("; ", notes)}\n" : "";
+            if (player.Divergence is { } d)
+                return new(ReplayCheckResult.Differs, $"{prefix}{name}: differs: {d}\n  recorded {file.Outcome}\n  replayed {outcome}", d);
+            if (outcome != file.Outcome)
+                return new(ReplayCheckResult.Differs, $"{prefix}{name}: differs at the end (frame {outcome.EndFrame}): recorded {file.Outcome}, replayed {outcome}");
+            return new(ReplayCheckResult.Same, $"{prefix}{name}: same run, {outcome}");
+        }
+        catch (ReplayFormatException e) { return new(ReplayCheckResult.BadFile, $"{name}: refused: {e.Message}"); }
+    }
+}

@@ -1,0 +1,155 @@
+using System.Globalization;
+using Splitshot.Engine;
+
+namespace Splitshot.Game.Replays;
+
+/// <summary>Where a replayed run first parted from the recorded one.</summary>
+public sealed record ReplayDivergence(int Frame, string What, int LastGoodCheckpoint, string Bodies)
+{
+    public override string ToString() =>
+        string.Create(CultureInfo.InvariantCulture,
+            $"the run diverged at frame {Frame} ({What}; the last checkpoint that matched was frame {LastGoodCheckpoint}); moving bodies as replayed:\n{Bodies}").TrimEnd();
+}
+
+/// <summary>
+/// Plays a replay file in a runtime of its own, started as a fresh program would be, in a
+/// throwaway data folder holding the save file and settings the run began with: nothing the
+/// playback does reaches the player's own data folder. Each frame is compared with the
+/// recorded checksums as it ends. For a window: <see cref="BeginFrame"/>, draw, then
+/// <see cref="EndFrame"/>; headless, <see cref="Step"/>.
+/// </summary>
+public sealed class ReplayPlayer : IDisposable
+{
+    private readonly ReplayFile file;
+    private readonly FramePlayer frames;
+    private readonly string folder;
+    private int lastGoodCheckpoint;
+    private bool inFrame;
+
+    private ReplayPlayer(ReplayFile file, SceneTable scenes, string folder)
+    {
+        this.file = file;
+        this.folder = folder;
+        frames = new FramePlayer(file.Frames, file.FramesOffset);
+
+        Directory.CreateDirectory(folder);
+        if (file.SaveFile is { } save) File.WriteAllBytes(Path.Combine(folder, SaveFile.FileName), save);
+        if (file.SettingsFile is { } settings) File.WriteAllBytes(Path.Combine(folder, ReplayGame.SettingsFileName), settings);
+
+        ReplayGame.ResetStatics();
+        if (Ads.AdSettings.TryParseMode(file.AdMode, out var mode) && Ads.AdSettings.ResolveMode() != mode)
+            Ads.AdSettings.ReadCommandLine([Ads.AdSettings.ModeOption, file.AdMode]);
+
+        Runtime = new Runtime(scenes, new RuntimeOptions
+        {
+            DataFolder = folder,
+            Seed = file.Seed,
+            CaptureLog = false,
+            LogToConsole = false,
+            LogToFile = false,
+            // A replay opens no web page: the link was followed when the run was played.
+            UrlOpener = new RecordingUrlOpener(),
+        });
+        frames.FocusChanged = Runtime.SetApplicationPaused;
+        Runtime.Start(file.Scene);
+    }
+
+    /// <summary>Starts a playback. The scene table must be the one the run was recorded with (the game's, by default).</summary>
+    public static ReplayPlayer Start(ReplayFile file, SceneTable? scenes = null)
+    {
+        scenes ??= GameScenes.CreateTable();
+        if (scenes.IndexOf(file.Scene) < 0)
+            throw new ReplayFormatException("scene", 0, $"this program has no scene named '{file.Scene}'");
+        string folder = Path.Combine(Path.GetTempPath(), "splitshot-replay-" + Guid.NewGuid().ToString("N"));
+        return new ReplayPlayer(file, scenes, folder);
+    }
+
+    public ReplayFile Replay => file;
+    public Runtime Runtime { get; }
+    /// <summary>Frames played so far.</summary>
+    public int Frame { get; private set; }
+    public bool Finished => Frame >= file.FrameCount;
+    public ReplayDivergence? Divergence { get; private set; }
+    /// <summary>The throwaway data folder the playback runs in (deleted on dispose).</summary>
+    public string DataFolder => folder;
+
+    /// <summary>The levels the run played whose files have changed since: one line each.</summary>
+    public IReadOnlyList<string> ChangedLevels()
+    {
+        var lines = new List<string>();
+        var seen = new HashSet<int>();
+        foreach (var s in file.Segments)
+        {
+            if (!seen.Add(s.Level)) continue;
+            if (ReplayFile.HashLevelFile(s.Level) != s.LevelHash)
+                lines.Add($"{LevelFile.FileNameOf(s.Level)} has changed since this replay was recorded");
+        }
+        return lines;
+    }
+
+    /// <summary>Feeds the next frame's input and runs the engine's update; false when the run is over.</summary>
+    public bool BeginFrame()
+    {
+        if (Finished || inFrame) return false;
+        if (!frames.Next(Runtime.Input, out float dt, out double real))
+            throw new ReplayFormatException("frames", file.FramesOffset + file.Frames.Length, $"the stream ends after {Frame} of its {file.FrameCount} frames");
+        inFrame = true;
+        Runtime.Update(dt, real);
+        return true;
+    }
+
+    /// <summary>Ends the frame begun (destruction, scene loads) and checks it against the recording.</summary>
+    public void EndFrame()
+    {
+        if (!inFrame) return;
+        inFrame = false;
+        Runtime.EndFrame();
+        Runtime.Audio.ClearPendingOneShots();
+        Frame++;
+        if (Finished && !frames.AtEnd)
+            throw new ReplayFormatException("frames", file.FramesOffset, $"the stream holds more than the {file.FrameCount} frames announced");
+        Compare();
+    }
+
+    /// <summary>One whole frame, headless.</summary>
+    public bool Step()
+    {
+        if (!BeginFrame()) return false;
+        EndFrame();
+        return true;
+    }
+
+    private void Compare()
+    {
+        if (Divergence is not null) return;
+        if ((byte)StateProbe.Bodies(Runtime) != file.BodyChecks[Frame - 1])
+        {
+            Diverged("the bodies' positions or velocities differ");
+            return;
+        }
+        if (Frame % file.CheckpointInterval != 0) return;
+        int index = Frame / file.CheckpointInterval - 1;
+        ulong state = StateProbe.Full(Runtime, out int objects);
+        if (state == file.Checkpoints[index])
+        {
+            lastGoodCheckpoint = Frame;
+            return;
+        }
+        Diverged(objects != file.CheckpointObjects[index]
+            ? string.Create(CultureInfo.InvariantCulture, $"{objects} active objects instead of {file.CheckpointObjects[index]}")
+            : "the objects' positions or the time scale differ");
+    }
+
+    private void Diverged(string what) =>
+        Divergence = new ReplayDivergence(Frame, what, lastGoodCheckpoint, StateProbe.DescribeBodies(Runtime));
+
+    /// <summary>What the run stands at now (after the last frame: its outcome).</summary>
+    public ReplayOutcome Outcome => ReplayGame.ReadOutcome(Frame);
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        try { Directory.Delete(folder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}

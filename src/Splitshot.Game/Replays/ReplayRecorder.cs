@@ -1,0 +1,168 @@
+using Splitshot.Engine;
+
+namespace Splitshot.Game.Replays;
+
+/// <summary>
+/// Records a run of the program as it is played: hang it on the runtime before its first
+/// scene is built, then per frame give it the focus changes, the times just before the
+/// engine's update and the runtime after the frame's end. It notes every level played on the
+/// way (where it started, what it took over, how it ended). Nothing it does per frame
+/// allocates: its buffers double when full, a few times over a long run.
+/// </summary>
+public sealed class ReplayRecorder : IFrameObserver
+{
+    private readonly FrameRecorder frames = new();
+    private readonly ByteWriter bodyChecks = new(16 * 1024);
+    private readonly List<ulong> checkpoints = new(512);
+    private readonly List<int> checkpointObjects = new(512);
+    private readonly List<ReplaySegment> segments = new(8);
+    private readonly string scene;
+    private readonly int seed;
+    private readonly string adMode;
+    private readonly byte[]? saveFile;
+    private readonly byte[]? settingsFile;
+
+    private GameplayController tracked = null!;
+    private ReplaySegment? open;
+    private double playStartedAt = -1;
+    private float levelTimeLeft;
+
+    private ReplayRecorder(string scene, int seed, string adMode, byte[]? saveFile, byte[]? settingsFile)
+    {
+        this.scene = scene;
+        this.seed = seed;
+        this.adMode = adMode;
+        this.saveFile = saveFile;
+        this.settingsFile = settingsFile;
+    }
+
+    public int CheckpointInterval { get; init; } = ReplayFile.DefaultCheckpointInterval;
+    public int FrameCount => frames.FrameCount;
+    public IReadOnlyList<ReplaySegment> Segments => segments;
+
+    /// <summary>
+    /// Call before the runtime is made: it takes the save file and the settings as the run
+    /// will find them.
+    /// </summary>
+    public static ReplayRecorder Begin(string dataFolder, string scene, int seed)
+    {
+        return new ReplayRecorder(scene, seed, Ads.AdSettings.ResolveMode().ToString(),
+            ReadIfThere(Path.Combine(dataFolder, SaveFile.FileName)),
+            ReadIfThere(Path.Combine(dataFolder, ReplayGame.SettingsFileName)));
+    }
+
+    // Through DataFile, so a FIFO or a huge file in the data folder cannot stall the recording.
+    private static byte[]? ReadIfThere(string path) =>
+        DataFile.Read(path, DataFile.DefaultCap, out byte[] bytes) == DataFileState.Read ? bytes : null;
+
+    /// <summary>Listens to the runtime's input; before its first scene is built.</summary>
+    public void Attach(Runtime runtime) => runtime.Input.Tap = frames;
+
+    public void Detach(Runtime runtime)
+    {
+        if (ReferenceEquals(runtime.Input.Tap, frames)) runtime.Input.Tap = null;
+    }
+
+    /// <summary>The window lost (true) or got back (false) the focus; call before passing it on to the runtime.</summary>
+    public void Focus(bool paused) => frames.Focus(paused);
+
+    /// <summary>Just before the engine's update, with the times it is given.</summary>
+    public void BeforeUpdate(float unscaledDelta, double realTime) => frames.EndFrame(unscaledDelta, realTime);
+
+    /// <summary>After the frame's end (destruction and any scene load done).</summary>
+    public void AfterFrame(Runtime runtime)
+    {
+        int frame = frames.FrameCount;
+        bodyChecks.Byte((byte)StateProbe.Bodies(runtime));
+        if (frame % CheckpointInterval == 0)
+        {
+            checkpoints.Add(StateProbe.Full(runtime, out int objects));
+            checkpointObjects.Add(objects);
+        }
+        TrackLevel(runtime, frame);
+    }
+
+    private void TrackLevel(Runtime runtime, int frame)
+    {
+        GameplayController level = GameplayController.instance;
+        // A level ends with its controller (destroyed by the next load, or replaced by a reload's).
+        if (open is not null && (tracked == null || !ReferenceEquals(level, tracked))) CloseSegment(frame);
+        if (open is null && level != null && !ReferenceEquals(level, tracked))
+        {
+            tracked = level;
+            OpenSegment(runtime, level, frame);
+        }
+        if (open is null) return;
+        GameplayController c = tracked!;
+        if (open.Result == LevelResult.Cleared) return;
+        if (playStartedAt < 0 && c.levelInProgress) playStartedAt = runtime.Clock.ScaledTime;
+        open.Score = c.playerScore;
+        open.Coins = c.coins;
+        open.Lives = c.playerLives;
+        levelTimeLeft = c.levelTime;
+        open.Seconds = playStartedAt < 0 ? 0 : (float)(runtime.Clock.ScaledTime - playStartedAt);
+        if (c.levelFinishedPanel != null && c.levelFinishedPanel.ActiveSelf) open.Result = LevelResult.Cleared;
+    }
+
+    private void OpenSegment(Runtime runtime, GameplayController level, int frame)
+    {
+        int number = ReplayGame.LevelOfScene(runtime.ActiveSceneName);
+        if (number < 0) return;
+        GameController game = GameController.instance;
+        bool fresh = game == null || game.isGameStartedFromLevelMenu;
+        open = new ReplaySegment
+        {
+            Level = number,
+            StartFrame = frame,
+            EndFrame = frame,
+            LevelHash = ReplayFile.HashLevelFile(number),
+            Character = game != null ? game.selectedPlayer : 0,
+            Weapon = game != null ? game.selectedWeapon : 0,
+            StartLives = fresh ? 2 : game!.currentLives,
+            StartScore = fresh ? 0 : game!.currentScore,
+            Lives = fresh ? 2 : game!.currentLives,
+            Score = fresh ? 0 : game!.currentScore,
+        };
+        levelTimeLeft = level.levelTime;
+        playStartedAt = -1;
+        segments.Add(open);
+    }
+
+    private void CloseSegment(int frame)
+    {
+        if (open is null) return;
+        open.EndFrame = frame;
+        if (open.Result != LevelResult.Cleared)
+            open.Result = open.Lives < open.StartLives ? LevelResult.Died
+                : levelTimeLeft <= 0 ? LevelResult.TimedOut
+                : LevelResult.Left;
+        open = null;
+    }
+
+    /// <summary>Ends the recording: the file of the whole run, with the outcome as it stands now.</summary>
+    public ReplayFile Finish(Runtime runtime)
+    {
+        int frame = frames.FrameCount;
+        // The open level's last values were taken after the last frame; read the outcome first,
+        // while its controller is still there.
+        ReplayOutcome outcome = ReplayGame.ReadOutcome(frame);
+        CloseSegment(frame);
+        Detach(runtime);
+        return new ReplayFile
+        {
+            Scene = scene,
+            Seed = seed,
+            AdMode = adMode,
+            CheckpointInterval = CheckpointInterval,
+            SaveFile = saveFile,
+            SettingsFile = settingsFile,
+            FrameCount = frame,
+            Frames = frames.Finish().ToArray(),
+            BodyChecks = bodyChecks.Written.ToArray(),
+            Checkpoints = checkpoints.ToArray(),
+            CheckpointObjects = checkpointObjects.ToArray(),
+            Segments = new List<ReplaySegment>(segments),
+            Outcome = outcome,
+        };
+    }
+}
