@@ -52,6 +52,15 @@ public sealed record DesktopOptions
     /// <summary>Not a game run: check that this PNG is not a single colour and exit.</summary>
     public string? CheckPng { get; init; }
 
+    /// <summary>Play this recorded run in the window instead of a live one.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>Not a game run: play this recorded run headless; exit 0 same, 1 differs, 2 a bad file.</summary>
+    public string? CheckReplay { get; init; }
+
+    /// <summary>Not a game run: record the test fixtures' runs into this folder.</summary>
+    public string? RecordFixtures { get; init; }
+
     public const string Usage =
         """
         Usage: Splitshot.Desktop [options]
@@ -69,6 +78,9 @@ public sealed record DesktopOptions
           --check-png FILE    exit 0 when FILE is a PNG of more than one colour
           --check-levels      let a bot play every level headless; exit 0 when all are cleared
           --bench             print the benchmark figures (run a Release build)
+          --replay FILE       play a recorded run (Space pauses, 1/2/4 speed, Esc leaves)
+          --check-replay FILE play a recorded run headless: exit 0 same, 1 differs, 2 bad file
+          --record-fixtures DIR  record the test fixtures' runs into DIR
           --help              show this text
 
         Keys: F11 or Alt+Enter toggles fullscreen.
@@ -144,6 +156,15 @@ public static class OptionsParser
                 case "--check-png":
                     options = options with { CheckPng = value };
                     break;
+                case "--replay":
+                    options = options with { Replay = value };
+                    break;
+                case "--check-replay":
+                    options = options with { CheckReplay = value };
+                    break;
+                case "--record-fixtures":
+                    options = options with { RecordFixtures = value };
+                    break;
                 case "--frames":
                     if (!TryInt(value, out int frames) || frames < 1)
                         return Fail($"--frames needs a whole number of at least 1, not '{value}'");
@@ -176,7 +197,7 @@ public static class OptionsParser
 
     static bool IsKnown(string name) => name is "--scene" or "--data-dir" or "--frames" or "--screenshot"
         or "--seed" or "--window" or "--help" or "--check-png" or "--arcade" or "--prototype"
-        or "--ad-app-key" or "--ad-mode" or "--bench" or "--check-levels";
+        or "--ad-app-key" or "--ad-mode" or "--bench" or "--check-levels" or "--replay" or "--check-replay" or "--record-fixtures";
 
     static OptionsParseResult Fail(string message) => new(null, message);
 

@@ -42,6 +42,17 @@ public static class FrameStream
 
     internal static float FromMicros(int micros) => (float)(micros / 1e6);
 
+    /// <summary>
+    /// A clock reading rounded to whole microseconds, as the desktop feeds the engine: a
+    /// frame's times then cost a byte or two each in a replay, and nothing that a player
+    /// could notice changes.
+    /// </summary>
+    public static float WholeMicroseconds(float seconds) =>
+        float.IsFinite(seconds) && seconds >= 0 && seconds <= 2000 ? FromMicros((int)Math.Round(seconds * 1e6)) : seconds;
+
+    public static double WholeMicroseconds(double seconds) =>
+        double.IsFinite(seconds) && Math.Abs(seconds) <= 1e12 ? Math.Round(seconds * 1e6) / 1e6 : seconds;
+
     internal static bool TryMicros(double seconds, out long micros)
     {
         micros = 0;
@@ -208,6 +219,9 @@ public sealed class FramePlayer
     public int FramesRead { get; private set; }
     public bool AtEnd => run == 0 && position >= stream.Length;
 
+    /// <summary>Told of each input event read: the frame it belongs to (from 1) and the offset of its first byte in the file.</summary>
+    public Action<int, long>? EventRead { get; set; }
+
     /// <summary>Called for a focus change met in the stream, before the frame's input.</summary>
     public Action<bool>? FocusChanged { get; set; }
 
@@ -287,6 +301,7 @@ public sealed class FramePlayer
     private void ReadEvent(ref ByteReader r, InputState input)
     {
         long at = r.FileOffset;
+        EventRead?.Invoke(FramesRead + 1, at);
         byte kind = r.Byte("event kind");
         switch (kind)
         {

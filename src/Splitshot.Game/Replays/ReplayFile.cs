@@ -112,7 +112,7 @@ public sealed class ReplayFile
         tail.VarUInt((uint)Segments.Count);
         foreach (var s in Segments)
         {
-            tail.VarInt(s.Level);
+            tail.VarUInt((uint)s.Level);
             tail.VarUInt((uint)s.StartFrame);
             tail.VarUInt((uint)s.EndFrame);
             tail.UInt64(s.LevelHash);
