@@ -76,9 +76,9 @@ public sealed class EngineContent : IWindowContent
         Runtime rt = _runtime!;
         if (ScriptedInput is { } script) script(rt);
         else EngineInputFeed.Feed(rt.Input, input);
-        // Whole microseconds: the same to play, two small numbers to record.
-        float dt = FrameStream.WholeMicroseconds(frameSeconds);
-        double real = FrameStream.WholeMicroseconds(realSeconds);
+        // Whole ticks of 10 microseconds: the same to play, a byte or two to record.
+        float dt = FrameStream.WholeTicks(frameSeconds);
+        double real = FrameStream.WholeTicks(realSeconds);
         _recorder?.BeforeUpdate(dt, real);
         rt.Update(dt, real);
         _audio!.Sync(rt.Audio);

@@ -46,7 +46,7 @@ public readonly record struct ReplayOutcome(int EndFrame, int Score, int Coins, 
 /// u32 length, header:  program version, scene, seed, ad mode, checkpoint interval,
 ///                      save file and settings (each: present byte, bytes)
 /// u32 length, frames:  frame count, the frame stream
-/// u32 length, tail:    a byte per frame (body checksum), checkpoints (u64, object count),
+/// u32 length, tail:    four bits per frame (body checksum), checkpoints (u64, object count),
 ///                      level segments, outcome
 /// u64 FNV-1a of the header and tail bytes
 /// </code>
@@ -58,7 +58,7 @@ public sealed class ReplayFile
     public const string Extension = ".ssr";
     public const ushort FormatVersion = 1;
     public const int MaxFileBytes = 64 * 1024 * 1024;
-    public const int DefaultCheckpointInterval = 30;
+    public const int DefaultCheckpointInterval = 60;
     private static ReadOnlySpan<byte> Magic => "SSRP"u8;
 
     public string ProgramVersion { get; init; } = CurrentProgramVersion;
@@ -74,8 +74,11 @@ public sealed class ReplayFile
     public byte[] Frames { get; init; } = [];
     /// <summary>Where the frame stream starts in the file it was read from (for messages).</summary>
     public long FramesOffset { get; init; }
-    /// <summary>Low byte of <see cref="StateProbe.Bodies"/> after each frame.</summary>
+    /// <summary>Four bits of <see cref="StateProbe.Bodies"/> after each frame, two frames a byte (the first in the low half).</summary>
     public byte[] BodyChecks { get; init; } = [];
+
+    /// <summary>The four-bit body check of a frame (from 1).</summary>
+    public int BodyCheck(int frame) => (BodyChecks[(frame - 1) / 2] >> ((frame - 1) % 2 * 4)) & 0xF;
     public ulong[] Checkpoints { get; init; } = [];
     public int[] CheckpointObjects { get; init; } = [];
     public List<ReplaySegment> Segments { get; init; } = [];
@@ -219,8 +222,8 @@ public sealed class ReplayFile
         var t = new ByteReader(tailBytes, tailAt);
         long checksAt = t.FileOffset;
         byte[] bodyChecks = t.Blob("body checks", MaxFileBytes).ToArray();
-        if (bodyChecks.Length != frameCount)
-            throw new ReplayFormatException("body checks", checksAt, $"{bodyChecks.Length} checks for {frameCount} frames");
+        if (bodyChecks.Length != (frameCount + 1) / 2)
+            throw new ReplayFormatException("body checks", checksAt, $"{bodyChecks.Length} bytes of checks for {frameCount} frames");
         long countAt = t.FileOffset;
         int checkpointCount = Count(ref t, "checkpoint count", 0, int.MaxValue);
         if (checkpointCount != frameCount / interval)

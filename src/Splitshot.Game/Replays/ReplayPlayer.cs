@@ -122,7 +122,7 @@ public sealed class ReplayPlayer : IDisposable
     private void Compare()
     {
         if (Divergence is not null) return;
-        if ((byte)StateProbe.Bodies(Runtime) != file.BodyChecks[Frame - 1])
+        if ((int)(StateProbe.Bodies(Runtime) & 0xF) != file.BodyCheck(Frame))
         {
             Diverged("the bodies' positions or velocities differ");
             return;

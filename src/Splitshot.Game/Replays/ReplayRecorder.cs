@@ -13,6 +13,7 @@ public sealed class ReplayRecorder : IFrameObserver
 {
     private readonly FrameRecorder frames = new();
     private readonly ByteWriter bodyChecks = new(16 * 1024);
+    private int pendingCheck;
     private readonly List<ulong> checkpoints = new(512);
     private readonly List<int> checkpointObjects = new(512);
     private readonly List<ReplaySegment> segments = new(8);
@@ -75,7 +76,9 @@ public sealed class ReplayRecorder : IFrameObserver
     public void AfterFrame(Runtime runtime)
     {
         int frame = frames.FrameCount;
-        bodyChecks.Byte((byte)StateProbe.Bodies(runtime));
+        int check = (int)(StateProbe.Bodies(runtime) & 0xF);
+        if (frame % 2 == 1) pendingCheck = check;
+        else bodyChecks.Byte((byte)(pendingCheck | check << 4));
         if (frame % CheckpointInterval == 0)
         {
             checkpoints.Add(StateProbe.Full(runtime, out int objects));
@@ -150,6 +153,9 @@ public sealed class ReplayRecorder : IFrameObserver
         ReplayOutcome outcome = ReplayGame.ReadOutcome(frame);
         CloseSegment(frame);
         Detach(runtime);
+        var checks = new byte[(frame + 1) / 2];
+        bodyChecks.Written.CopyTo(checks);
+        if (frame % 2 == 1) checks[^1] = (byte)pendingCheck;
         return new ReplayFile
         {
             Scene = scene,
@@ -160,7 +166,7 @@ public sealed class ReplayRecorder : IFrameObserver
             SettingsFile = settingsFile,
             FrameCount = frame,
             Frames = frames.Finish().ToArray(),
-            BodyChecks = bodyChecks.Written.ToArray(),
+            BodyChecks = checks,
             Checkpoints = checkpoints.ToArray(),
             CheckpointObjects = checkpointObjects.ToArray(),
             Segments = new List<ReplaySegment>(segments),
