@@ -20,6 +20,9 @@ public sealed class ReplayView : IDisposable
     // Frames run unseen per window frame while seeking the part to watch.
     const int SeekFramesPerStep = 400;
 
+    // Virtual pixels of a level's heads-up bar, which the strip stays below.
+    const float HudHeight = 72;
+
     readonly ReplayPlayer _player;
     readonly EngineRenderer _renderer = new();
     readonly AudioBridge? _audio;
@@ -104,7 +107,7 @@ public sealed class ReplayView : IDisposable
         ReportEnd();
     }
 
-    /// <summary>A strip at the foot of the picture: what plays, the speed, the keys.</summary>
+    /// <summary>A strip at the top left of the picture, under a level's heads-up display: what plays, the speed, the keys.</summary>
     public unsafe void DrawOverlay(in Letterbox letterbox, FontLibrary fonts)
     {
         if (!letterbox.IsVisible) return;
@@ -134,7 +137,7 @@ public sealed class ReplayView : IDisposable
         fixed (byte* p = utf8)
         {
             Vector2 measured = Raylib.MeasureTextEx(font, (sbyte*)p, size, 0);
-            var box = new Rectangle(letterbox.X + pad, letterbox.Y + letterbox.Height - measured.Y - 3 * pad, measured.X + 2 * pad, measured.Y + 2 * pad);
+            var box = new Rectangle(letterbox.X + pad, letterbox.Y + HudHeight * scale, measured.X + 2 * pad, measured.Y + 2 * pad);
             Raylib.DrawRectangleRounded(box, 0.3f, 6, new Raylib_cs.Color(10, 14, 28, 190));
             Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(box.X + pad), MathF.Round(box.Y + pad)), size, 0,
                 new Raylib_cs.Color(255, 236, 170, 255));

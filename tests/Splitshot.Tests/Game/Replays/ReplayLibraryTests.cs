@@ -100,18 +100,18 @@ public class ReplayLibraryTests
         try
         {
             var library = ReplayLibrary.Open(data);
-            library.Keep(RunWithClears((0, 300, 20f)), new DateTime(2026, 1, 1));
+            library.Keep(RunWithClears((1, 300, 20f)), new DateTime(2026, 1, 1));
             ReplayGame.ResetStatics();
             using var host = new HeadlessHost(GameScenes.CreateTable(), SceneNames.LevelMenu, dataFolder: data);
             host.Step(2);
 
-            Assert.NotNull(Splitshot.Engine.World.Find(WatchBestButtons.BadgePrefix + 0));
-            Assert.Null(Splitshot.Engine.World.Find(WatchBestButtons.BadgePrefix + 1));
+            Assert.NotNull(Splitshot.Engine.World.Find(WatchBestButtons.BadgePrefix + 1));
+            Assert.Null(Splitshot.Engine.World.Find(WatchBestButtons.BadgePrefix + 0));
 
-            host.Click(WatchBestButtons.BadgePrefix + 0);
+            host.Click(WatchBestButtons.BadgePrefix + 1);
             Assert.True(ReplayRequests.TryTake(out BestClear clear, out string path));
-            Assert.Equal(0, clear.Level);
-            Assert.Equal(library.PathOf(library.BestOf(0)!), path);
+            Assert.Equal(1, clear.Level);
+            Assert.Equal(library.PathOf(library.BestOf(1)!), path);
             Assert.Equal(SceneNames.LevelMenu, host.Runtime.ActiveSceneName);
             Assert.False(ReplayRequests.TryTake(out _, out _));
         }
