@@ -99,15 +99,23 @@ public static class FixtureRecorder
         if (!TapObject(host, "PlayButton")) return null;
         host.Step(30);
         if (!TapObject(host, "Level1")) return null;
-        host.Step(60);
-        for (int round = 0; round < 12; round++)
+        host.Step(30);
+        // The level button may bring up a test interstitial first, and Esc on the level pauses
+        // it: Esc until the level runs.
+        for (int i = 0; i < 3 && (AppController.isDialogue || Time.Scale == 0 || World.Find(Splitshot.Game.Ads.SimulatedAdOverlay.CardName) != null); i++)
+        {
+            host.TapKey(Key.Escape);
+            host.Step(30);
+        }
+        host.Step(30);
+        for (int round = 0; round < 24; round++)
         {
             host.KeyDown(round % 2 == 0 ? Key.Right : Key.Left);
-            host.Step(25);
+            host.Step(15 + round % 3 * 10);
             host.KeyUp(round % 2 == 0 ? Key.Right : Key.Left);
             host.TapKey(Key.Space);
-            host.TapScreen(new Vector2(300 + 60 * round, 400));
-            host.Step(20);
+            host.Step(30);
+            host.TapScreen(new Vector2(200 + 40 * round, 300 + 10 * (round % 5)));
         }
         host.Step(Tail);
         return rec.Finish();
