@@ -51,6 +51,24 @@ public class ReplayRunTests
     }
 
     [Fact]
+    public void Recording_a_level_in_play_allocates_nothing_per_frame()
+    {
+        using var rec = HeadlessRecording.Start(SceneNames.Level(39), seed: 1);
+        var host = rec.Host;
+        // Walking under the balls without firing: steady play, as the benchmark's steady figure.
+        var bot = new LevelBot { Shoots = false };
+        bot.Reset(host.Runtime);
+        for (int i = 0; i < 900; i++) { bot.BeforeFrame(host.Runtime, host.FrameSeconds); host.Step(); }
+        Assert.True(GameplayController.instance.levelInProgress);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1200; i++) { bot.BeforeFrame(host.Runtime, host.FrameSeconds); host.Step(); }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"1200 recorded frames allocated {allocated} bytes");
+        Assert.Equal(2100, rec.Recorder.FrameCount);
+    }
+
+    [Fact]
     public void Another_process_plays_the_run_the_same()
     {
         string folder = Directory.CreateTempSubdirectory("splitshot-replay-test").FullName;
