@@ -77,7 +77,8 @@ public static class Program
             return ExitUsage;
         }
         var content = new ReplayContent(file, scenes, Path.GetFileName(path), quitAtEnd: options.Screenshot is not null);
-        return new DesktopWindow(options).Run(content);
+        int code = new DesktopWindow(options).Run(content);
+        return content.Failed ? ExitUsage : code;
     }
 
     /// <summary>--check-replay: 0 the same run, 1 it differs (with the frame), 2 a file it cannot use.</summary>

@@ -16,6 +16,9 @@ public sealed class ReplayContent(ReplayFile file, SceneTable scenes, string tit
 
     public ReplayView View => _view ?? throw new InvalidOperationException("the replay starts with the window");
 
+    /// <summary>The file turned out damaged part way through.</summary>
+    public bool Failed { get; private set; }
+
     public bool QuitRequested => _view is { } v && (v.Left || (quitAtEnd && v.AtEnd));
 
     public void Start(VirtualCanvas canvas, AudioOutput audio)
@@ -42,6 +45,7 @@ public sealed class ReplayContent(ReplayFile file, SceneTable scenes, string tit
     {
         if (_view is { } v)
         {
+            Failed = v.Failed;
             DesktopLog.Info($"replay stopped at frame {v.Player.Frame} of {file.FrameCount}: {v.Player.Outcome} (recorded: {file.Outcome})");
             v.Dispose();
         }

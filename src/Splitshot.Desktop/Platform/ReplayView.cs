@@ -47,8 +47,11 @@ public sealed class ReplayView : IDisposable
 
     public ReplayPlayer Player => _player;
     public bool AtEnd => _player.Frame >= _until;
-    /// <summary>Esc was pressed.</summary>
+    /// <summary>Esc was pressed, or the file turned out damaged part way.</summary>
     public bool Left { get; private set; }
+
+    /// <summary>The frame stream could not be read to its end.</summary>
+    public bool Failed { get; private set; }
 
     /// <summary>The playback keys, then as many engine frames as the speed asks for (the last one left open for the picture).</summary>
     public void Step()
@@ -86,6 +89,7 @@ public sealed class ReplayView : IDisposable
             DesktopLog.Warn($"replay stopped: {e.Message}");
             _begun = false;
             Left = true;
+            Failed = true;
         }
     }
 

@@ -155,10 +155,10 @@ public sealed class ReplayFile
 
     private static ulong Checksum(ReadOnlySpan<byte> header, ReadOnlySpan<byte> tail)
     {
-        var h = Fnv64.Start();
-        h.Value = Fnv64.Of(header);
-        h.Add((uint)Fnv64.Of(tail));
-        h.Add((uint)(Fnv64.Of(tail) >> 32));
+        ulong tailHash = Fnv64.Of(tail);
+        var h = new Fnv64 { Value = Fnv64.Of(header) };
+        h.Add((uint)tailHash);
+        h.Add((uint)(tailHash >> 32));
         return h.Value;
     }
 
