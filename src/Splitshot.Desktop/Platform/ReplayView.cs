@@ -17,8 +17,9 @@ namespace Splitshot.Desktop.Platform;
 /// </summary>
 public sealed class ReplayView : IDisposable
 {
-    // Frames run unseen per window frame while seeking the part to watch.
-    const int SeekFramesPerStep = 400;
+    // Time spent running frames unseen per window frame while seeking the part to watch: the
+    // window stays responsive (Esc) and shows how far the seek has come.
+    const double SeekSecondsPerStep = 0.04;
 
     // Virtual pixels of a level's heads-up bar, which the strip stays below.
     const float HudHeight = 72;
@@ -64,10 +65,10 @@ public sealed class ReplayView : IDisposable
 
         try
         {
-            for (int i = 0; i < SeekFramesPerStep && _player.Frame < _from; i++)
+            long until = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(SeekSecondsPerStep * System.Diagnostics.Stopwatch.Frequency);
+            while (_player.Frame < _from && System.Diagnostics.Stopwatch.GetTimestamp() < until)
             {
-                _player.Step();
-                _player.Runtime.Audio.ClearPendingOneShots();
+                for (int i = 0; i < 32 && _player.Frame < _from; i++) _player.Step();
             }
             if (_player.Frame < _from) return;
             if (_paused || AtEnd)
@@ -122,7 +123,13 @@ public sealed class ReplayView : IDisposable
         Append(text, ref n, "REPLAY  ");
         Append(text, ref n, _title);
         Append(text, ref n, "   ");
-        if (_player.Frame < _from) Append(text, ref n, "finding the clear...");
+        if (_player.Frame < _from)
+        {
+            Append(text, ref n, "finding the clear ");
+            (100 * _player.Frame / Math.Max(1, _from)).TryFormat(text[n..], out int w);
+            n += w;
+            Append(text, ref n, "%");
+        }
         else if (AtEnd) Append(text, ref n, "end");
         else if (_paused) Append(text, ref n, "paused");
         else
