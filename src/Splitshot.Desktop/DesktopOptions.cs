@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Reflection;
+using System.Text;
 
 namespace Splitshot.Desktop;
 
@@ -28,6 +30,9 @@ public sealed record DesktopOptions
 
     public bool Help { get; init; }
 
+    /// <summary>Print the program's version and exit.</summary>
+    public bool Version { get; init; }
+
     /// <summary>Wait for the display and cap at 60 frames a second; the benchmark turns it off. No command-line option.</summary>
     public bool Vsync { get; init; } = true;
 
@@ -46,6 +51,9 @@ public sealed record DesktopOptions
     /// <summary>Not a game run: measure the engine and the game (Release build) and print the figures.</summary>
     public bool Bench { get; init; }
 
+    /// <summary>The level bot plays in the window in place of the devices (for demonstrations and pictures of play).</summary>
+    public bool Bot { get; init; }
+
     /// <summary>Not a game run: let the bot play every level headless and print how each went.</summary>
     public bool CheckLevels { get; init; }
 
@@ -61,30 +69,33 @@ public sealed record DesktopOptions
     /// <summary>Not a game run: record the test fixtures' runs into this folder.</summary>
     public string? RecordFixtures { get; init; }
 
-    public const string Usage =
+    /// <summary>The keys, as --help lists them.</summary>
+    public const string Keys =
         """
-        Usage: Splitshot.Desktop [options]
-
-          --scene NAME        start in the scene NAME
-          --data-dir DIR      keep the save file and log in DIR
-          --frames N          quit after N frames
-          --screenshot FILE   on quit, write the last frame (1280x720) as a PNG
-          --seed N            seed of the random source, for a repeatable run
-          --window WxH        start with a window of W by H pixels
-          --arcade            play the touch-arcade game
-          --prototype         play the split-ball prototype
-          --ad-app-key KEY    the ad-mediation app key (or SPLITSHOT_AD_APP_KEY)
-          --ad-mode MODE      test ads: normal, nofill or off (or SPLITSHOT_AD_MODE)
-          --check-png FILE    exit 0 when FILE is a PNG of more than one colour
-          --check-levels      let a bot play every level headless; exit 0 when all are cleared
-          --bench             print the benchmark figures (run a Release build)
-          --replay FILE       play a recorded run (Space pauses, 1/2/4 speed, Esc leaves)
-          --check-replay FILE play a recorded run headless: exit 0 same, 1 differs, 2 bad file
-          --record-fixtures DIR  record the test fixtures' runs into DIR
-          --help              show this text
-
-        Keys: F11 or Alt+Enter toggles fullscreen.
+          arrows or A/D            walk (a gamepad's d-pad or left stick too)
+          Space, W, Up, left Ctrl  fire (a gamepad's south button too)
+          Esc or P                 pause and resume a level
+          Tab and arrows, Enter    move the focus in a menu, press it
+          F11 or Alt+Enter         toggle fullscreen
         """;
+}
+
+/// <summary>
+/// One command-line option: its spelling (and a short alias), the argument it takes (null for
+/// a switch), its line of help, and how it goes into the options: <see cref="Apply"/> gets the
+/// options so far and the value (empty for a switch) and returns the new options or a one-line reason.
+/// </summary>
+public sealed record DesktopOption(
+    string Name,
+    string? Argument,
+    string Help,
+    Func<DesktopOptions, string, OptionsParseResult> Apply,
+    string? Alias = null)
+{
+    public bool TakesValue => Argument is not null;
+
+    /// <summary>The option as the help's left column shows it.</summary>
+    public string Spelling => (Alias is null ? Name : $"{Name}, {Alias}") + (Argument is null ? "" : " " + Argument);
 }
 
 /// <summary>Outcome of parsing: the options, or a one-line reason they were refused.</summary>
@@ -98,10 +109,44 @@ public static class OptionsParser
     /// <summary>Largest side, in pixels, that --window accepts.</summary>
     public const int MaxWindowSide = 16384;
 
+    /// <summary>Every option the program knows, in the order --help lists them.</summary>
+    public static readonly IReadOnlyList<DesktopOption> Table =
+    [
+        Value("--scene", "NAME", "start in the scene NAME", (o, v) => Ok(o with { Scene = v })),
+        Value("--data-dir", "DIR", "keep the save file and log in DIR", (o, v) => Ok(o with { DataDir = v })),
+        Value("--frames", "N", "quit after N frames", (o, v) =>
+            TryInt(v, out int frames) && frames >= 1
+                ? Ok(o with { Frames = frames })
+                : Fail($"--frames needs a whole number of at least 1, not '{v}'")),
+        Value("--screenshot", "FILE", "on quit, write the last frame (1280x720) as a PNG", (o, v) => Ok(o with { Screenshot = v })),
+        Value("--seed", "N", "seed of the random source, for a repeatable run", (o, v) =>
+            TryInt(v, out int seed) ? Ok(o with { Seed = seed }) : Fail($"--seed needs a whole number, not '{v}'")),
+        Value("--window", "WxH", "start with a window of W by H pixels", (o, v) =>
+            TryWindowSize(v, out int w, out int h)
+                ? Ok(o with { WindowWidth = w, WindowHeight = h })
+                : Fail($"--window needs WIDTHxHEIGHT in pixels (1..{MaxWindowSide}), like 640x360, not '{v}'")),
+        Switch("--arcade", "play the touch-arcade game", o => o with { Arcade = true }),
+        Switch("--prototype", "play the split-ball prototype", o => o with { Prototype = true }),
+        Value("--ad-app-key", "KEY", "the ad-mediation app key (or SPLITSHOT_AD_APP_KEY)", (o, v) => Ok(o with { AdAppKey = v })),
+        Value("--ad-mode", "MODE", "test ads: normal, nofill or off (or SPLITSHOT_AD_MODE)", (o, v) =>
+            Splitshot.Game.Ads.AdSettings.TryParseMode(v, out _)
+                ? Ok(o with { AdMode = v })
+                : Fail($"--ad-mode needs normal, nofill or off, not '{v}'")),
+        Value("--check-png", "FILE", "exit 0 when FILE is a PNG of more than one colour", (o, v) => Ok(o with { CheckPng = v })),
+        Switch("--check-levels", "a bot plays every level; exit 0 if all are cleared", o => o with { CheckLevels = true }),
+        Switch("--bench", "print the benchmark figures (run a Release build)", o => o with { Bench = true }),
+        Switch("--bot", "the level bot plays in the window (it cannot be hit)", o => o with { Bot = true }),
+        Value("--replay", "FILE", "play a recorded run (Space pauses, 1/2/4 speed, Esc leaves)", (o, v) => Ok(o with { Replay = v })),
+        Value("--check-replay", "FILE", "play a recorded run headless: exit 0 same, 1 differs, 2 bad file", (o, v) => Ok(o with { CheckReplay = v })),
+        Value("--record-fixtures", "DIR", "record the test fixtures' runs into DIR", (o, v) => Ok(o with { RecordFixtures = v })),
+        Switch("--version", "print the program's version", o => o with { Version = true }),
+        Switch("--help", "show this text, the scenes and the keys", o => o with { Help = true }, alias: "-h"),
+    ];
+
     public static OptionsParseResult Parse(IReadOnlyList<string> args)
     {
         var options = new DesktopOptions();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var seen = new HashSet<DesktopOption>(ReferenceEqualityComparer.Instance);
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -114,90 +159,96 @@ public static class OptionsParser
                 inlineValue = arg[(eq + 1)..];
             }
 
-            if (!IsKnown(name))
+            if (Find(name) is not { } option)
                 return Fail(arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'");
-            if (!seen.Add(name))
-                return Fail($"option '{name}' given twice");
-
-            if (name is "--help" or "--arcade" or "--prototype" or "--bench" or "--check-levels")
-            {
-                if (inlineValue is not null) return Fail($"option '{name}' takes no value");
-                options = name switch
-                {
-                    "--help" => options with { Help = true },
-                    "--arcade" => options with { Arcade = true },
-                    "--bench" => options with { Bench = true },
-                    "--check-levels" => options with { CheckLevels = true },
-                    _ => options with { Prototype = true },
-                };
-                continue;
-            }
+            if (!seen.Add(option))
+                return Fail($"option '{option.Name}' given twice");
 
             string? value = inlineValue;
-            if (value is null)
+            if (!option.TakesValue)
             {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    return Fail($"option '{name}' needs a value");
-                value = args[++i];
+                if (value is not null) return Fail($"option '{option.Name}' takes no value");
+                value = "";
             }
-            if (value.Length == 0) return Fail($"option '{name}' needs a value");
+            else
+            {
+                if (value is null)
+                {
+                    if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                        return Fail($"option '{option.Name}' needs a value");
+                    value = args[++i];
+                }
+                if (value.Length == 0) return Fail($"option '{option.Name}' needs a value");
+            }
 
-            switch (name)
-            {
-                case "--scene":
-                    options = options with { Scene = value };
-                    break;
-                case "--data-dir":
-                    options = options with { DataDir = value };
-                    break;
-                case "--screenshot":
-                    options = options with { Screenshot = value };
-                    break;
-                case "--check-png":
-                    options = options with { CheckPng = value };
-                    break;
-                case "--replay":
-                    options = options with { Replay = value };
-                    break;
-                case "--check-replay":
-                    options = options with { CheckReplay = value };
-                    break;
-                case "--record-fixtures":
-                    options = options with { RecordFixtures = value };
-                    break;
-                case "--frames":
-                    if (!TryInt(value, out int frames) || frames < 1)
-                        return Fail($"--frames needs a whole number of at least 1, not '{value}'");
-                    options = options with { Frames = frames };
-                    break;
-                case "--seed":
-                    if (!TryInt(value, out int seed))
-                        return Fail($"--seed needs a whole number, not '{value}'");
-                    options = options with { Seed = seed };
-                    break;
-                case "--ad-app-key":
-                    options = options with { AdAppKey = value };
-                    break;
-                case "--ad-mode":
-                    if (!Splitshot.Game.Ads.AdSettings.TryParseMode(value, out _))
-                        return Fail($"--ad-mode needs normal, nofill or off, not '{value}'");
-                    options = options with { AdMode = value };
-                    break;
-                case "--window":
-                    if (!TryWindowSize(value, out int w, out int h))
-                        return Fail($"--window needs WIDTHxHEIGHT in pixels (1..{MaxWindowSide}), like 640x360, not '{value}'");
-                    options = options with { WindowWidth = w, WindowHeight = h };
-                    break;
-            }
+            OptionsParseResult applied = option.Apply(options, value);
+            if (!applied.Ok) return applied;
+            options = applied.Options!;
         }
         int starts = (options.Scene is null ? 0 : 1) + (options.Arcade ? 1 : 0) + (options.Prototype ? 1 : 0);
         if (starts > 1) return Fail("choose one of --scene, --arcade and --prototype");
-        return new OptionsParseResult(options, null);
+        return Ok(options);
     }
 
-    static bool IsKnown(string name) => name is "--scene" or "--data-dir" or "--frames" or "--screenshot"
-        or "--seed" or "--window" or "--help" or "--check-png" or "--arcade" or "--prototype"
-        or "--ad-app-key" or "--ad-mode" or "--bench" or "--check-levels" or "--replay" or "--check-replay" or "--record-fixtures";
+    /// <summary>The option spelled <paramref name="name"/> (or its alias), or null.</summary>
+    public static DesktopOption? Find(string name)
+    {
+        foreach (var option in Table)
+            if (option.Name == name || option.Alias == name) return option;
+        return null;
+    }
+
+    /// <summary>The --help text: every option of the table, then the scenes, then the keys.</summary>
+    public static string HelpText(IEnumerable<string> sceneNames)
+    {
+        const string indent = "  ";
+        int column = 0;
+        foreach (var option in Table) column = Math.Max(column, option.Spelling.Length);
+        column += 3;
+
+        var text = new StringBuilder();
+        text.Append("Usage: Splitshot.Desktop [options]\n\n");
+        foreach (var option in Table)
+            text.Append(indent).Append(option.Spelling.PadRight(column)).Append(option.Help).Append('\n');
+
+        text.Append("\nScenes (for --scene):\n");
+        int width = indent.Length;
+        text.Append(indent);
+        bool first = true;
+        foreach (string scene in sceneNames)
+        {
+            string item = first ? scene : ", " + scene;
+            if (!first && width + item.Length > 78)
+            {
+                text.Append(",\n").Append(indent);
+                width = indent.Length;
+                item = scene;
+            }
+            text.Append(item);
+            width += item.Length;
+            first = false;
+        }
+        text.Append("\n\nKeys:\n").Append(DesktopOptions.Keys).Append('\n');
+        return text.ToString();
+    }
+
+    /// <summary>The program's version, as --version prints it.</summary>
+    public static string VersionText()
+    {
+        var assembly = typeof(OptionsParser).Assembly;
+        string version = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+                         ?? assembly.GetName().Version?.ToString()
+                         ?? "unknown";
+        return $"Splitshot {version}";
+    }
+
+    static DesktopOption Value(string name, string argument, string help, Func<DesktopOptions, string, OptionsParseResult> apply) =>
+        new(name, argument, help, apply);
+
+    static DesktopOption Switch(string name, string help, Func<DesktopOptions, DesktopOptions> set, string? alias = null) =>
+        new(name, null, help, (o, _) => Ok(set(o)), alias);
+
+    static OptionsParseResult Ok(DesktopOptions options) => new(options, null);
 
     static OptionsParseResult Fail(string message) => new(null, message);
 

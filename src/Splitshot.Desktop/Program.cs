@@ -19,7 +19,12 @@ public static class Program
         DesktopOptions options = parsed.Options!;
         if (options.Help)
         {
-            Console.WriteLine(DesktopOptions.Usage);
+            Console.Write(OptionsParser.HelpText(SceneNames(SceneCatalog.Create())));
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine(OptionsParser.VersionText());
             return 0;
         }
         if (options.Bench)
@@ -50,7 +55,7 @@ public static class Program
                            : SceneCatalog.DefaultScene(scenes));
         if (scenes.IndexOf(scene) < 0)
         {
-            Console.Error.WriteLine($"splitshot: no scene named '{scene}' (scenes: {SceneNames(scenes)})");
+            Console.Error.WriteLine($"splitshot: no scene named '{scene}' (scenes: {string.Join(", ", SceneNames(scenes))})");
             return ExitUsage;
         }
         var runtimeOptions = new RuntimeOptions
@@ -58,7 +63,13 @@ public static class Program
             DataFolder = options.DataDir,
             Seed = options.Seed ?? Environment.TickCount,
         };
-        return new DesktopWindow(options).Run(new EngineContent(scenes, scene, runtimeOptions));
+        var content = new EngineContent(scenes, scene, runtimeOptions);
+        if (options.Bot)
+        {
+            var bot = new Bench.LevelBot();
+            content.ScriptedInput = rt => bot.BeforeFrame(rt, Time.UnscaledDelta > 0 ? Time.UnscaledDelta : 1f / 60f);
+        }
+        return new DesktopWindow(options).Run(content);
     }
 
     /// <summary>--replay: the recorded run in the window; a file it cannot use is one line and exit code 2.</summary>
@@ -89,21 +100,24 @@ public static class Program
         return result.ExitCode;
     }
 
-    static string SceneNames(SceneTable scenes)
+    static string[] SceneNames(SceneTable scenes)
     {
         var names = new string[scenes.Count];
         for (int i = 0; i < names.Length; i++) names[i] = scenes.NameOf(i);
-        return string.Join(", ", names);
+        return names;
     }
 
-    /// <summary>The bot plays every level (or the one --scene names); exit 0 when each is cleared in time.</summary>
+    /// <summary>
+    /// The bot plays every level (or the one --scene names), bare and with drops; exit 0 when each
+    /// is cleared in time both ways and the timed levels' bare runs stay in their band.
+    /// </summary>
     static int CheckLevels(string? scene, int seed)
     {
-        var results = new List<Bench.LevelResult>();
+        var results = new List<Bench.LevelCheckLine>();
         for (int level = 0; level < Splitshot.Game.LevelFile.LevelCount; level++)
         {
             if (scene is not null && scene != Splitshot.Game.SceneNames.Level(level)) continue;
-            results.Add(Bench.LevelCheck.Run(level, seed));
+            results.Add(Bench.LevelCheck.Check(level, seed));
         }
         if (results.Count == 0)
         {
@@ -111,7 +125,7 @@ public static class Program
             return ExitUsage;
         }
         Console.WriteLine(Bench.LevelCheck.Table(results));
-        return results.TrueForAll(r => r.Cleared) ? 0 : 1;
+        return results.TrueForAll(r => r.Passed) ? 0 : 1;
     }
 
     /// <summary>CI's blank-screenshot check: fails on a missing file, a non-image, or one colour.</summary>

@@ -103,7 +103,7 @@ public static class Benchmark
                 best = level;
             }
         }
-        LevelCheck.ResetStatics();
+        RunStatics.Reset();
         return best;
     }
 
@@ -143,7 +143,7 @@ public static class Benchmark
             bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
             played += session;
         }
-        LevelCheck.ResetStatics();
+        RunStatics.Reset();
         return new PlayResult(played, (double)ticks / Stopwatch.Frequency, bytes);
     }
 
@@ -187,7 +187,7 @@ public static class Benchmark
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var result = new SteadyResult(frames, bytes,
             GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2);
-        LevelCheck.ResetStatics();
+        RunStatics.Reset();
         return result;
     }
 
@@ -215,7 +215,7 @@ public static class Benchmark
             runtime.EndFrame();
             if (i > 0) times.Add(ms);
         }
-        LevelCheck.ResetStatics();
+        RunStatics.Reset();
         return times;
     }
 }

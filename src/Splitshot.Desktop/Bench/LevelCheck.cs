@@ -11,28 +11,55 @@ namespace Splitshot.Desktop.Bench;
 /// How one level went for the bot. Times in scaled seconds: <see cref="Played"/> from the end of
 /// the countdown to the panel, <see cref="TimerLeft"/> on the level timer then (watches add to it).
 /// </summary>
-public sealed record LevelResult(int Level, bool Cleared, float Played, float TimeLimit, float TimerLeft, int Shots, int Frames, string Outcome);
+public sealed record LevelResult(int Level, bool Cleared, float Played, float TimeLimit, float TimerLeft, int Shots, int Frames, string Outcome)
+{
+    /// <summary>The share of the level's time limit that the bot needed.</summary>
+    public float Used => Played / TimeLimit;
+}
+
+/// <summary>
+/// One level checked twice: <see cref="Bare"/> with every drop swept away as it appears, which
+/// plays the same whatever the seed and gives the level's margin; <see cref="Seeded"/> as the
+/// game plays it, pickups and all, with the check's seed.
+/// </summary>
+public sealed record LevelCheckLine(LevelResult Bare, LevelResult Seeded)
+{
+    public int Level => Bare.Level;
+
+    public bool Cleared => Bare.Cleared && Seeded.Cleared;
+
+    /// <summary>The last levels must make time matter: the bare run may use only this band of the limit.</summary>
+    public bool InBand => !LevelCheck.IsTimed(Level) || (Bare.Used >= LevelCheck.BandLow && Bare.Used <= LevelCheck.BandHigh);
+
+    public bool Passed => Cleared && InBand;
+}
 
 /// <summary>
 /// Plays levels on the headless host with <see cref="LevelBot"/>: started straight into the
 /// level scene (as the level menu starts it), through the loading screen and the countdown,
 /// then until the level-finished panel opens, the timer runs out or the frame budget is spent.
 /// </summary>
+/// <remarks>
+/// The drops are the only chance in a level: the bot plays the same every time, the balls move
+/// the same, and only what falls out of a split (which the seed decides) changes the run. A
+/// dynamite or a double arrow early can halve the time, so a margin measured with them swings
+/// with the seed. The margin is therefore taken from a bare run, where every drop vanishes the
+/// frame it appears (as if its ten seconds were already up): the time the level asks of a
+/// player who gets no help, the same for every seed.
+/// </remarks>
 public static class LevelCheck
 {
+    /// <summary>The last block of levels, where the time limit is part of the challenge.</summary>
+    public const int FirstTimedLevel = 30;
+
+    /// <summary>The share of the limit a bare run of a timed level uses: enough left over for dodging, not so much that time never matters.</summary>
+    public const float BandLow = 0.30f, BandHigh = 0.60f;
+
+    public static bool IsTimed(int level) => level >= FirstTimedLevel;
+
     /// <summary>The game's own frame rate; the countdown counts frames and every rule holds exactly at it.</summary>
     public const float FrameSeconds = 1f / 60f;
     private const int MaxFramesToPlay = 1000;
-
-    /// <summary>The game's single instances are static: every run starts them afresh.</summary>
-    public static void ResetStatics()
-    {
-        GameController.instance = null!;
-        GameplayController.instance = null!;
-        LoadingScript.instance = null!;
-        PlayerScript.instance = null!;
-        PlayerScript.explode.Clear();
-    }
 
     /// <summary>
     /// A fresh headless run of one level scene, not yet stepped. The log is kept as the desktop
@@ -40,7 +67,7 @@ public static class LevelCheck
     /// </summary>
     public static HeadlessHost StartLevel(int level, int seed = 1)
     {
-        ResetStatics();
+        RunStatics.Reset();
         return new HeadlessHost(GameScenes.CreateTable(), SceneNames.Level(level), seed, captureLog: false) { FrameSeconds = FrameSeconds };
     }
 
@@ -56,7 +83,12 @@ public static class LevelCheck
         return -1;
     }
 
-    public static LevelResult Run(int level, int seed = 1)
+    /// <summary>The bare run (its margin) and the seeded run (as the game plays) of one level.</summary>
+    public static LevelCheckLine Check(int level, int seed = 1) =>
+        new(Run(level, seed, drops: false), Run(level, seed, drops: true));
+
+    /// <param name="drops">False: every pickup a split drops is swept away at once.</param>
+    public static LevelResult Run(int level, int seed = 1, bool drops = true)
     {
         using HeadlessHost host = StartLevel(level, seed);
         int toPlay = StepUntilPlaying(host);
@@ -79,20 +111,48 @@ public static class LevelCheck
             if (controller.levelTime <= 0) { outcome = "time ran out"; break; }
             bot.BeforeFrame(host.Runtime, FrameSeconds);
             host.Step();
+            if (!drops) SweepDrops(host.Runtime);
         }
         float played = (float)(host.Runtime.Clock.ScaledTime - startedAt);
         return new LevelResult(level, cleared, played, limit, controller.levelTime, bot.ShotsFired, frames, outcome);
     }
 
-    public static string Table(IReadOnlyList<LevelResult> results)
+    /// <summary>
+    /// Deactivates every pickup in play, as its own timer would. Run after each frame, so a drop
+    /// made in one frame is gone before the next one's contacts could reach the character.
+    /// </summary>
+    private static void SweepDrops(Runtime runtime)
+    {
+        IReadOnlyList<SpriteRenderer> renderers = runtime.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            GameObject go = renderers[i].GameObject;
+            if (!go.ActiveInHierarchy) continue;
+            // A collectable's picture is a child of the collectable.
+            Transform? parent = go.Transform.Parent;
+            if (parent is null) continue;
+            GameObject owner = parent.GameObject;
+            if (Array.IndexOf(GameTemplates.PickupTags, owner.Tag) >= 0) owner.SetActive(false);
+        }
+    }
+
+    public static string Table(IReadOnlyList<LevelCheckLine> lines)
     {
         var sb = new StringBuilder();
-        sb.AppendLine("level  outcome       played / limit (s)   used  timer left  shots");
-        foreach (LevelResult r in results)
+        sb.AppendLine("        bare run (no drops): the margin        with drops, as played");
+        sb.AppendLine("level  outcome       played / limit   used   spare   outcome       played   used  timer left  shots");
+        foreach (LevelCheckLine line in lines)
+        {
+            LevelResult b = line.Bare, s = line.Seeded;
+            string band = IsTimed(line.Level) ? (line.InBand ? "  in 30-60 %" : "  OUT OF 30-60 %") : "";
             sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                $"{r.Level,5}  {r.Outcome,-12}  {r.Played,6:0.0} / {r.TimeLimit,5:0}  {r.Played / r.TimeLimit,6:P0}  {r.TimerLeft,10:0.0}  {r.Shots,5}"));
-        int passed = results.Count(r => r.Cleared);
-        sb.Append(CultureInfo.InvariantCulture, $"{passed} of {results.Count} levels cleared");
+                $"{line.Level,5}  {b.Outcome,-12}  {b.Played,6:0.0} / {b.TimeLimit,5:0}  {b.Used,5:P0}  {b.TimeLimit - b.Played,5:0} s   {s.Outcome,-12}  {s.Played,6:0.0}  {s.Used,5:P0}  {s.TimerLeft,10:0.0}  {s.Shots,5}{band}"));
+        }
+        int cleared = lines.Count(l => l.Cleared);
+        sb.Append(CultureInfo.InvariantCulture, $"{cleared} of {lines.Count} levels cleared both ways");
+        int timed = lines.Count(l => IsTimed(l.Level));
+        if (timed > 0)
+            sb.Append(CultureInfo.InvariantCulture, $"; {lines.Count(l => IsTimed(l.Level) && l.InBand)} of {timed} timed levels (from Level{FirstTimedLevel}) use 30-60 % of their limit bare");
         return sb.ToString();
     }
 }

@@ -138,7 +138,7 @@ internal static class WindowFigures
     private static int GameWindow(int level)
     {
         string data = Path.Combine(Path.GetTempPath(), "splitshot-bench-" + Guid.NewGuid().ToString("N"));
-        LevelCheck.ResetStatics();
+        RunStatics.Reset();
         var scenes = SceneCatalog.Create();
         var runtimeOptions = new RuntimeOptions { DataFolder = data, Seed = 1, LogToConsole = false };
         var engine = new EngineContent(scenes, SceneNames.Level(level), runtimeOptions);

@@ -20,6 +20,20 @@ public sealed class DesktopInput
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
 
+    /// <summary>
+    /// This frame's presses and releases in order, in virtual pixels, when the window reports
+    /// each one (<see cref="MouseButtonEvents"/>); otherwise none, and the three states above stand.
+    /// </summary>
+    public bool HasPointerEvents { get; private set; }
+    public int PointerEventCount { get; private set; }
+    readonly (bool Down, Vector2 Virtual)[] _pointerEvents = new (bool, Vector2)[MaxPointerEvents];
+    public const int MaxPointerEvents = 32;
+    readonly MouseButtonEvents.Entry[] _drained = new MouseButtonEvents.Entry[MaxPointerEvents];
+    public (bool Down, Vector2 Virtual) PointerEvent(int i) => _pointerEvents[i];
+
+    /// <summary>The gamepad's buttons as polled this frame, by <see cref="Engine.PadButton"/>.</summary>
+    public readonly bool[] GamepadButtons = new bool[(int)Engine.PadButton.Count];
+
     /// <summary>True when the pointer is over the game image rather than a black bar.</summary>
     public bool PointerOnImage { get; private set; }
 
@@ -36,14 +50,24 @@ public sealed class DesktopInput
             Raylib.IsMouseButtonDown(MouseButton.Left),
             Raylib.IsMouseButtonPressed(MouseButton.Left),
             Raylib.IsMouseButtonReleased(MouseButton.Left));
+        HasPointerEvents = MouseButtonEvents.Active;
+        PointerEventCount = 0;
+        if (HasPointerEvents)
+        {
+            int n = MouseButtonEvents.Drain(_drained);
+            for (int i = 0; i < n; i++) AddPointerEvent(letterbox, _drained[i].Down, _drained[i].Window);
+        }
 
         GamepadConnected = Raylib.IsGamepadAvailable(0);
+        Array.Clear(GamepadButtons);
         if (!GamepadConnected)
         {
             GamepadHorizontal = 0f;
             GamepadSouth = false;
             return;
         }
+        for (int i = 0; i < PadButtons.Length; i++)
+            GamepadButtons[(int)PadButtons[i].To] = Raylib.IsGamepadButtonDown(0, PadButtons[i].From);
         float axis = 0f;
         if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)) axis -= 1f;
         if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)) axis += 1f;
@@ -51,6 +75,22 @@ public sealed class DesktopInput
         if (axis == 0f && MathF.Abs(stick) >= StickDeadZone) axis = stick;
         GamepadHorizontal = Math.Clamp(axis, -1f, 1f);
         GamepadSouth = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+    }
+
+    static readonly (Engine.PadButton To, GamepadButton From)[] PadButtons =
+    [
+        (Engine.PadButton.South, GamepadButton.RightFaceDown), (Engine.PadButton.East, GamepadButton.RightFaceRight),
+        (Engine.PadButton.West, GamepadButton.RightFaceLeft), (Engine.PadButton.North, GamepadButton.RightFaceUp),
+        (Engine.PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (Engine.PadButton.DpadRight, GamepadButton.LeftFaceRight),
+        (Engine.PadButton.DpadUp, GamepadButton.LeftFaceUp), (Engine.PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (Engine.PadButton.Start, GamepadButton.MiddleRight), (Engine.PadButton.Select, GamepadButton.MiddleLeft),
+    ];
+
+    /// <summary>One press or release as the window reported it, in window pixels; kept in order for the engine.</summary>
+    public void AddPointerEvent(in Letterbox letterbox, bool down, Vector2 window)
+    {
+        HasPointerEvents = true;
+        if (PointerEventCount < MaxPointerEvents) _pointerEvents[PointerEventCount++] = (down, letterbox.WindowToVirtual(window));
     }
 
     /// <summary>
@@ -65,5 +105,7 @@ public sealed class DesktopInput
         PointerDown = down;
         PointerPressed = pressed;
         PointerReleased = released;
+        HasPointerEvents = false;
+        PointerEventCount = 0;
     }
 }

@@ -26,12 +26,25 @@ public static class EngineInputFeed
         }
         FeedPointer(state, input);
         state.SetGamepad(input.GamepadHorizontal, input.GamepadSouth);
+        for (int b = 0; b < input.GamepadButtons.Length; b++) state.SetPadButton((PadButton)b, input.GamepadButtons[b]);
     }
 
-    /// <summary>The mouse as touch 0, in virtual pixels. A click shorter than a frame still lands.</summary>
+    /// <summary>
+    /// The mouse as touch 0, in virtual pixels. With the window's own events every press and
+    /// release goes in, in order and where it happened; without them, a click shorter than a
+    /// frame still shows as a press and a release.
+    /// </summary>
     public static void FeedPointer(InputState state, DesktopInput input)
     {
-        if (input.PointerPressed && !input.PointerDown) state.SetPointer(input.PointerVirtual, true);
+        if (input.HasPointerEvents)
+        {
+            for (int i = 0; i < input.PointerEventCount; i++)
+            {
+                var (down, at) = input.PointerEvent(i);
+                state.SetPointer(at, down);
+            }
+        }
+        else if (input.PointerPressed && !input.PointerDown) state.SetPointer(input.PointerVirtual, true);
         state.SetPointer(input.PointerVirtual, input.PointerDown);
     }
 

@@ -45,6 +45,8 @@ public sealed class DesktopWindow
         }
         // Escape belongs to the game's menus, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        MouseButtonEvents.Install();
+        if (MouseButtonEvents.Problem is string mouse) DesktopLog.Info(mouse);
         Raylib.SetTargetFPS(_options.Vsync ? TargetFps : 0);
 
         RenderTexture2D target = Raylib.LoadRenderTexture(VirtualWidth, VirtualHeight);

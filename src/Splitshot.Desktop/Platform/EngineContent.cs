@@ -155,7 +155,9 @@ public sealed class EngineContent : IWindowContent
     void StopLive()
     {
         if (_runtime is not { } rt) return;
-        if (_recorder is { } recorder)
+        // A run whose input a script made (the bot, the benchmark) is not the player's: it is
+        // recorded, for the cost, but not kept.
+        if (_recorder is { } recorder && ScriptedInput is null)
         {
             ReplayFile run = recorder.Finish(rt);
             var library = ReplayLibrary.Open(rt.DataFolderPath);

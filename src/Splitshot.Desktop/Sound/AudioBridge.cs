@@ -34,6 +34,7 @@ public sealed class AudioBridge
 
     public void Sync(AudioSystem audio)
     {
+        _mixer.Paused = audio.Paused;
         if (!_enabled)
         {
             audio.ClearPendingOneShots();
@@ -41,11 +42,12 @@ public sealed class AudioBridge
         }
         _frame++;
         IReadOnlyList<OneShot> shots = audio.PendingOneShots;
-        for (int i = 0; i < shots.Count; i++) _mixer.Play(shots[i].Clip, shots[i].Volume, loop: false);
+        for (int i = 0; i < shots.Count; i++)
+            if (audio.EffectsVolume > 0f) _mixer.Play(shots[i].Clip, shots[i].Volume * audio.EffectsVolume, loop: false);
         audio.ClearPendingOneShots();
 
         IReadOnlyList<AudioSource> sources = audio.Sources;
-        for (int i = 0; i < sources.Count; i++) SyncSource(sources[i]);
+        for (int i = 0; i < sources.Count; i++) SyncSource(sources[i], audio.HeardVolume(sources[i]));
 
         // Sources that left the engine's list (deactivated, destroyed) fall silent.
         for (int i = _tracked.Count - 1; i >= 0; i--)
@@ -58,7 +60,7 @@ public sealed class AudioBridge
         }
     }
 
-    void SyncSource(AudioSource source)
+    void SyncSource(AudioSource source, float volume)
     {
         if (!_bySource.TryGetValue(source, out Tracked? t))
         {
@@ -83,12 +85,12 @@ public sealed class AudioBridge
         if (t.Version != source.Version || !ReferenceEquals(t.Clip, clip))
         {
             _mixer.Stop(t.Voice);
-            t.Voice = _mixer.Play(clip, source.Volume, source.Loop, source.Time);
+            t.Voice = _mixer.Play(clip, volume, source.Loop, source.Time);
             t.Version = source.Version;
             t.Clip = clip;
             return;
         }
-        _mixer.SetVolume(t.Voice, source.Volume);
+        _mixer.SetVolume(t.Voice, volume);
         _mixer.SetLoop(t.Voice, source.Loop);
     }
 }

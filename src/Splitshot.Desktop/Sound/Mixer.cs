@@ -36,6 +36,9 @@ public sealed class Mixer
     /// <summary>Multiplies every voice, 0..1.</summary>
     public float MasterVolume { get; set; } = 1f;
 
+    /// <summary>Every voice holds where it is and the output is silent (the game is covered by a full-screen advertisement).</summary>
+    public bool Paused { get; set; }
+
     public Mixer(int outputSampleRate = AudioClip.DefaultSampleRate)
     {
         if (outputSampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(outputSampleRate));
@@ -108,6 +111,7 @@ public sealed class Mixer
     public void Mix(Span<float> output)
     {
         output.Clear();
+        if (Paused) return;
         for (int i = 0; i < _voices.Length; i++)
         {
             if (_voices[i].Clip is not null) MixVoice(ref _voices[i], output);

@@ -22,6 +22,10 @@ public sealed class AudioSource : Component
     public float Volume { get => volume; set => volume = Math.Clamp(value, 0, 1); }
     public bool Loop { get => loop; set => loop = value; }
     public bool PlayOnCreate { get => playOnCreate; set => playOnCreate = value; }
+
+    /// <summary>Music follows the music volume; every other source, the sound-effects volume.</summary>
+    public bool IsMusic { get => music; set => music = value; }
+    internal bool music;
     public bool IsPlaying => playing;
 
     /// <summary>Bumped whenever play starts or the position jumps, so the backend knows to seek.</summary>
@@ -92,6 +96,20 @@ public sealed class AudioSystem
     private readonly List<OneShot> oneShots = new(16);
 
     public IReadOnlyList<AudioSource> Sources => sources;
+
+    /// <summary>The application is covered by the platform (a full-screen advertisement): its sound is held where it is.</summary>
+    public bool Paused { get; internal set; }
+
+    private float musicVolume = 1f, effectsVolume = 1f;
+
+    /// <summary>The player's music volume, 0 to 1, over every music source's own volume.</summary>
+    public float MusicVolume { get => musicVolume; set => musicVolume = Math.Clamp(value, 0, 1); }
+
+    /// <summary>The player's sound-effects volume, 0 to 1: one-shots and every source that is not music. 0 silences them.</summary>
+    public float EffectsVolume { get => effectsVolume; set => effectsVolume = Math.Clamp(value, 0, 1); }
+
+    /// <summary>What a source plays at after the player's volumes.</summary>
+    public float HeardVolume(AudioSource s) => s.volume * (s.music ? musicVolume : effectsVolume);
 
     /// <summary>One-shots started since the backend last took them.</summary>
     public IReadOnlyList<OneShot> PendingOneShots => oneShots;

@@ -18,6 +18,13 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>World units per second squared, pointing down.</summary>
     public const float Gravity = 9.81f;
 
+    /// <summary>Smallest half-extent (or radius) of a solid shape, so a collider scaled to nothing still makes a valid fixture.</summary>
+    public const float MinShapeHalfExtent = 0.005f;
+
+    // Transforms turn in degrees, Aether in radians.
+    private const float DegreesToRadians = MathF.PI / 180f;
+    private const float RadiansToDegrees = 180f / MathF.PI;
+
     private readonly Runtime runtime;
     private readonly AWorld world = new(new AVec(0, -Gravity));
     internal readonly List<Rigidbody> bodies = new(128);
@@ -40,7 +47,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         var t = rb.Transform;
         Vector3 p = t.Position;
-        float rot = t.Rotation * (MathF.PI / 180f);
+        float rot = t.Rotation * DegreesToRadians;
         if (rb.body is null)
         {
             rb.body = world.CreateBody(new AVec(p.X, p.Y), rot, Rigidbody.ToAether(rb.type));
@@ -128,7 +135,7 @@ public sealed class PhysicsWorld : IDisposable
         if (body is null)
         {
             Vector3 p = c.Transform.Position;
-            c.ownStaticBody = world.CreateBody(new AVec(p.X, p.Y), c.Transform.Rotation * (MathF.PI / 180f), nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+            c.ownStaticBody = world.CreateBody(new AVec(p.X, p.Y), c.Transform.Rotation * DegreesToRadians, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
             body = c.ownStaticBody;
             body.IgnoreCCD = true;
             centre = c.offset * new Vector2(scale.X, scale.Y);
@@ -141,16 +148,16 @@ public sealed class PhysicsWorld : IDisposable
             Vector3 local = bodyT.InverseTransformPoint(c.Transform.TransformPoint(new Vector3(c.offset, 0)));
             Vector3 bs = bodyT.localScale;
             centre = new Vector2(local.X * bs.X, local.Y * bs.Y);
-            angle = (c.Transform.Rotation - bodyT.Rotation) * (MathF.PI / 180f);
+            angle = (c.Transform.Rotation - bodyT.Rotation) * DegreesToRadians;
         }
 
         Shape shape = c switch
         {
             BoxCollider b => new PolygonShape(PolygonTools.CreateRectangle(
-                MathF.Max(0.005f, MathF.Abs(b.size.X * scale.X) * 0.5f),
-                MathF.Max(0.005f, MathF.Abs(b.size.Y * scale.Y) * 0.5f),
+                MathF.Max(MinShapeHalfExtent, MathF.Abs(b.size.X * scale.X) * 0.5f),
+                MathF.Max(MinShapeHalfExtent, MathF.Abs(b.size.Y * scale.Y) * 0.5f),
                 new AVec(centre.X, centre.Y), angle), c.density),
-            CircleCollider k => new CircleShape(MathF.Max(0.005f, k.radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y))), c.density)
+            CircleCollider k => new CircleShape(MathF.Max(MinShapeHalfExtent, k.radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y))), c.density)
             { Position = new AVec(centre.X, centre.Y) },
             _ => throw new NotSupportedException(c.GetType().Name),
         };
@@ -197,7 +204,7 @@ public sealed class PhysicsWorld : IDisposable
                 rb.moveTarget = null;
             }
             if (p.X != rb.syncedPosition.X || p.Y != rb.syncedPosition.Y || rot != rb.syncedRotation)
-                body.SetTransform(new AVec(p.X, p.Y), rot * (MathF.PI / 180f));
+                body.SetTransform(new AVec(p.X, p.Y), rot * DegreesToRadians);
             if (rb.type != BodyType.Dynamic) { rb.pendingForce = default; rb.pendingImpulse = default; continue; }
             if (rb.pendingImpulse != default)
             {
@@ -222,7 +229,7 @@ public sealed class PhysicsWorld : IDisposable
             if (c.ownStaticBody is null) continue;
             Vector3 p = c.Transform.Position;
             var bp = c.ownStaticBody.Position;
-            if (bp.X != p.X || bp.Y != p.Y) c.ownStaticBody.SetTransform(new AVec(p.X, p.Y), c.Transform.Rotation * (MathF.PI / 180f));
+            if (bp.X != p.X || bp.Y != p.Y) c.ownStaticBody.SetTransform(new AVec(p.X, p.Y), c.Transform.Rotation * DegreesToRadians);
         }
 
         world.Step(dt);
@@ -234,7 +241,7 @@ public sealed class PhysicsWorld : IDisposable
             var t = rb.Transform;
             Vector3 old = t.Position;
             t.Position = new Vector3(body.Position.X, body.Position.Y, old.Z);
-            if (!rb.freezeRotation) t.Rotation = body.Rotation * (180f / MathF.PI);
+            if (!rb.freezeRotation) t.Rotation = body.Rotation * RadiansToDegrees;
             rb.syncedPosition = new Vector2(body.Position.X, body.Position.Y);
             rb.syncedRotation = t.Rotation;
             rb.velocity = new Vector2(body.LinearVelocity.X, body.LinearVelocity.Y);
@@ -302,8 +309,8 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < events.Count; i++)
         {
             var (a, b, trigger) = events[i];
-            // A pair whose sides are both still in play when its turn comes reaches both sides,
-            // even if the first side's handler takes the other out of play (an arrow hit must
+            // A pair whose sides are both in play when its turn comes reaches both sides, even if
+            // the first side's handler takes itself or the other out of play (an arrow hit must
             // both split the ball and end the arrow, whichever of the two hears it first).
             if (!IsInPlay(a) || !IsInPlay(b)) continue;
             Send(a, b, trigger);
@@ -316,14 +323,20 @@ public sealed class PhysicsWorld : IDisposable
 
     private void Send(Collider to, Collider other, bool trigger)
     {
-        if (!IsInPlay(to)) return;
+        // Out of play already means the other side's handler took it out: it still hears this
+        // touch. In play, a handler that takes its own side out ends that side's handlers.
+        bool inPlay = IsInPlay(to);
         Gather(to.GameObject);
         if (to.attached is { } rb && !ReferenceEquals(rb.GameObject, to.GameObject)) GatherMore(rb.GameObject);
         for (int i = 0; i < receivers.Count; i++)
         {
             var b = receivers[i];
-            if (b.destroyed || !b.IsActiveAndEnabled && !b.GameObject.ActiveInHierarchy) continue;
-            if (!to.IsLive) break;
+            if (b.destroyed) continue;
+            if (inPlay)
+            {
+                if (!b.GameObject.ActiveInHierarchy) continue;
+                if (!to.IsLive) break;
+            }
             try
             {
                 if (trigger) b.OnTriggerEntered(other);

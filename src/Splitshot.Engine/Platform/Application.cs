@@ -58,4 +58,7 @@ public static class Application
     public static void OpenUrl(string url) { var rt = Runtime.Require(); rt.UrlOpener.Open(url, rt.Log); }
 
     public static string DataFolder => Runtime.Require().DataFolderPath;
+
+    /// <summary>Full-screen or windowed; headless it is only remembered.</summary>
+    public static bool Fullscreen { get => Runtime.Require().Fullscreen; set => Runtime.Require().Fullscreen = value; }
 }

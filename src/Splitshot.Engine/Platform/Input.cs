@@ -19,6 +19,14 @@ public enum TouchPhase { Began, Moved, Stationary, Ended }
 /// <summary>One finger on the screen, in virtual screen pixels (origin bottom-left).</summary>
 public readonly record struct Touch(int Id, Vector2 Position, TouchPhase Phase);
 
+public enum PointerEventKind { Down, Up }
+
+/// <summary>A press or release of the primary pointer, where it happened, in the order it happened.</summary>
+public readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Position);
+
+/// <summary>The gamepad's buttons, by place (the south button is A on one maker's pads, cross on another's).</summary>
+public enum PadButton { South, East, West, North, DpadLeft, DpadRight, DpadUp, DpadDown, Start, Select, Count }
+
 /// <summary>
 /// Raw devices as the host reports them between frames, latched once per frame so that every
 /// behaviour of a frame sees the same "went down" and "went up".
@@ -39,9 +47,22 @@ public sealed class InputState
     private readonly Vector2[] lastTouchPos = new Vector2[8];
     private int touchCount;
 
+    // Presses and releases of the pointer since the last latch, in order: a click shorter than
+    // a frame is a press and a release here, and the user interface sees both.
+    public const int MaxPointerEventsPerFrame = 16;
+    private readonly PointerEvent[] rawPointerEvents = new PointerEvent[MaxPointerEventsPerFrame];
+    private readonly PointerEvent[] pointerEvents = new PointerEvent[MaxPointerEventsPerFrame];
+    private int rawPointerEventCount, pointerEventCount;
+
+    private const int PadCount = (int)PadButton.Count;
+    private readonly bool[] rawPadHeld = new bool[PadCount];
+    private readonly bool[] rawPadPressedSinceLatch = new bool[PadCount];
+    private readonly bool[] rawPadReleasedSinceLatch = new bool[PadCount];
+    private readonly bool[] padHeld = new bool[PadCount];
+    private readonly bool[] padDown = new bool[PadCount];
+    private readonly bool[] padUp = new bool[PadCount];
+
     private float rawPadAxis;
-    private bool rawPadSouth, padSouthPressedSinceLatch;
-    private bool padSouthDown;
     private float padAxis;
 
     // --- host side -------------------------------------------------------------------------
@@ -69,8 +90,16 @@ public sealed class InputState
         if (Tap is not null && (t.Held != isDown || t.Position != position)) Tap.Touch(id, position, isDown);
         t.Id = id;
         t.Position = position;
-        if (isDown && !t.Held) { t.BeganSinceLatch = true; t.Live = true; }
+        if (isDown && !t.Held)
+        {
+            // A release and a new press between two frames: the new touch is what is held.
+            t.BeganSinceLatch = true;
+            t.EndedSinceLatch = false;
+            t.Live = true;
+        }
         if (!isDown && t.Held) t.EndedSinceLatch = true;
+        if (id == 0 && isDown != t.Held && rawPointerEventCount < MaxPointerEventsPerFrame)
+            rawPointerEvents[rawPointerEventCount++] = new PointerEvent(isDown ? PointerEventKind.Down : PointerEventKind.Up, position);
         t.Held = isDown;
     }
 
@@ -79,10 +108,20 @@ public sealed class InputState
 
     public void SetGamepad(float horizontalAxis, bool southButton)
     {
-        if (Tap is not null && (rawPadAxis != Math.Clamp(horizontalAxis, -1, 1) || rawPadSouth != southButton)) Tap.Gamepad(horizontalAxis, southButton);
+        if (Tap is not null && (rawPadAxis != Math.Clamp(horizontalAxis, -1, 1) || rawPadHeld[(int)PadButton.South] != southButton)) Tap.Gamepad(horizontalAxis, southButton);
         rawPadAxis = Math.Clamp(horizontalAxis, -1, 1);
-        if (southButton && !rawPadSouth) padSouthPressedSinceLatch = true;
-        rawPadSouth = southButton;
+        SetPadButton(PadButton.South, southButton);
+    }
+
+    /// <summary>A gamepad button as the host polls it; a press seen once is kept until the frame reads it.</summary>
+    public void SetPadButton(PadButton button, bool isDown)
+    {
+        int b = (int)button;
+        if ((uint)b >= PadCount) return;
+        if (Tap is not null && rawPadHeld[b] != isDown) Tap.PadButton(button, isDown);
+        if (isDown && !rawPadHeld[b]) rawPadPressedSinceLatch[b] = true;
+        if (!isDown && rawPadHeld[b]) rawPadReleasedSinceLatch[b] = true;
+        rawPadHeld[b] = isDown;
     }
 
     internal void Latch()
@@ -123,9 +162,21 @@ public sealed class InputState
             lastTouchPos[i] = t.Position;
         }
 
+        Array.Copy(rawPointerEvents, pointerEvents, rawPointerEventCount);
+        pointerEventCount = rawPointerEventCount;
+        rawPointerEventCount = 0;
+
+        for (int b = 0; b < PadCount; b++)
+        {
+            bool was = padHeld[b];
+            bool now = rawPadHeld[b];
+            padDown[b] = rawPadPressedSinceLatch[b] || (now && !was);
+            padUp[b] = rawPadReleasedSinceLatch[b] || (!now && was);
+            padHeld[b] = now;
+            rawPadPressedSinceLatch[b] = false;
+            rawPadReleasedSinceLatch[b] = false;
+        }
         padAxis = rawPadAxis;
-        padSouthDown = padSouthPressedSinceLatch;
-        padSouthPressedSinceLatch = false;
     }
 
     internal void Reset()
@@ -134,6 +185,9 @@ public sealed class InputState
         Array.Clear(rawPressedSinceLatch); Array.Clear(rawReleasedSinceLatch);
         Array.Clear(rawTouches);
         touchCount = 0;
+        rawPointerEventCount = pointerEventCount = 0;
+        Array.Clear(rawPadHeld); Array.Clear(rawPadPressedSinceLatch); Array.Clear(rawPadReleasedSinceLatch);
+        Array.Clear(padHeld); Array.Clear(padDown); Array.Clear(padUp);
     }
 
     // --- game side -------------------------------------------------------------------------
@@ -141,6 +195,15 @@ public sealed class InputState
     public bool GetKey(Key key) => held[(int)key];
     public bool GetKeyDown(Key key) => down[(int)key];
     public bool GetKeyUp(Key key) => up[(int)key];
+
+    public bool GetPadButton(PadButton button) => padHeld[(int)button];
+    public bool GetPadButtonDown(PadButton button) => padDown[(int)button];
+    public bool GetPadButtonUp(PadButton button) => padUp[(int)button];
+
+    /// <summary>This frame's presses and releases of the primary pointer, oldest first.</summary>
+    public int PointerEventCount => pointerEventCount;
+    public PointerEvent GetPointerEvent(int index) =>
+        (uint)index < (uint)pointerEventCount ? pointerEvents[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     public int TouchCount => touchCount;
     public Touch GetTouch(int index) => (uint)index < (uint)touchCount ? touches[index] : throw new ArgumentOutOfRangeException(nameof(index));
@@ -169,7 +232,7 @@ public sealed class InputState
 
     /// <summary>"Fire1" went down this frame: Space, left Ctrl or the gamepad's south button.</summary>
     public bool GetButtonDown(string button) =>
-        button == "Fire1" && (down[(int)Key.Space] || down[(int)Key.LeftControl] || padSouthDown);
+        button == "Fire1" && (down[(int)Key.Space] || down[(int)Key.LeftControl] || padDown[(int)PadButton.South]);
 }
 
 /// <summary>The running game's input, for game code.</summary>
@@ -183,4 +246,6 @@ public static class Input
     public static Touch GetTouch(int index) => S.GetTouch(index);
     public static float GetAxisRaw(string axis) => S.GetAxisRaw(axis);
     public static bool GetButtonDown(string button) => S.GetButtonDown(button);
+    public static bool GetPadButton(PadButton button) => S.GetPadButton(button);
+    public static bool GetPadButtonDown(PadButton button) => S.GetPadButtonDown(button);
 }

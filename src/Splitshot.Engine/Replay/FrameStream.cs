@@ -26,7 +26,7 @@ public static class FrameStream
     internal const int HasEvents = 1 << 4;
     internal const int RunShift = 5;
 
-    internal const byte EventKeyDown = 1, EventKeyUp = 2, EventTouch = 3, EventGamepad = 4, EventFocusLost = 5, EventFocusBack = 6;
+    internal const byte EventKeyDown = 1, EventKeyUp = 2, EventTouch = 3, EventGamepad = 4, EventFocusLost = 5, EventFocusBack = 6, EventPadButton = 7;
 
     /// <summary>Touches a stream tracks; the input state keeps as many.</summary>
     internal const int TouchSlots = 8;
@@ -129,6 +129,13 @@ public sealed class FrameRecorder : IInputTap
         pending.Byte(FrameStream.EventGamepad);
         pending.Byte(southButton ? (byte)1 : (byte)0);
         pending.Single(horizontalAxis);
+        pendingCount++;
+    }
+
+    public void PadButton(PadButton button, bool isDown)
+    {
+        pending.Byte(FrameStream.EventPadButton);
+        pending.Byte((byte)((int)button | (isDown ? 0x80 : 0)));
         pendingCount++;
     }
 
@@ -355,6 +362,14 @@ public sealed class FramePlayer
                 byte south = r.Byte("gamepad button");
                 if (south > 1) throw new ReplayFormatException("gamepad button", r.FileOffset - 1, $"{south} is neither 0 nor 1");
                 input.SetGamepad(r.Single("gamepad axis"), south == 1);
+                break;
+            }
+            case FrameStream.EventPadButton:
+            {
+                byte buttonAndHeld = r.Byte("gamepad button");
+                int button = buttonAndHeld & 0x7F;
+                if (button >= (int)Engine.PadButton.Count) throw new ReplayFormatException("gamepad button", r.FileOffset - 1, $"no gamepad button numbered {button}");
+                input.SetPadButton((PadButton)button, (buttonAndHeld & 0x80) != 0);
                 break;
             }
             case FrameStream.EventFocusLost:

@@ -12,6 +12,7 @@ public interface IInputTap
     void Key(Key key, bool isDown);
     void Touch(int id, Vector2 position, bool isDown);
     void Gamepad(float horizontalAxis, bool southButton);
+    void PadButton(PadButton button, bool isDown);
 }
 
 /// <summary>A replay file that cannot be used, with the field and the byte where reading stopped.</summary>

@@ -34,7 +34,7 @@ public static class StateProbe
     {
         var h = Fnv64.Start();
         objects = 0;
-        var all = runtime.allObjects;
+        var all = runtime.AllObjects;
         for (int i = 0; i < all.Count; i++)
         {
             var go = all[i];

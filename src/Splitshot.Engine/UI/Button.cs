@@ -9,6 +9,8 @@ public sealed class Button : Component
 {
     internal bool interactable = true;
     internal Key[] shortcuts = Array.Empty<Key>();
+    internal bool focusable = true;
+    internal bool pointerTarget = true;
 
     [NotCopied] private readonly List<Action> listeners = new(2);
     [NotCopied] private readonly List<Action> firing = new(2);
@@ -19,6 +21,12 @@ public sealed class Button : Component
 
     /// <summary>Keys that press this button while it is active and interactable; the top-most such button takes the key.</summary>
     public Key[] Shortcuts { get => shortcuts; set => shortcuts = value ?? Array.Empty<Key>(); }
+
+    /// <summary>False keeps the keyboard focus off the button (an ad is never a stop, and Enter never presses it).</summary>
+    public bool Focusable { get => focusable; set => focusable = value; }
+
+    /// <summary>False lets the pointer pass through: only the button's keys and the focus press it.</summary>
+    public bool PointerTarget { get => pointerTarget; set => pointerTarget = value; }
 
     public bool IsPressed => pressed;
     public bool IsHovered => hovered;

@@ -29,6 +29,12 @@ public sealed class UiSystem
     public Button? Focused => focused;
     public bool ShowFocus { get; private set; }
 
+    /// <summary>
+    /// While true, no key reaches a button or the focus: something is waiting for the player's
+    /// next key (a key binding being set) and reads it itself.
+    /// </summary>
+    public bool KeysCaptured { get; set; }
+
     /// <summary>Turns Tab/arrow focus movement on or off (a level turns it off: the arrows walk there).</summary>
     public bool KeyboardNavigation { get; set; } = true;
 
@@ -89,7 +95,7 @@ public sealed class UiSystem
 
     /// <summary>A button, or an image or text marked as a pointer target.</summary>
     private static bool CatchesPointer(GameObject go) =>
-        go.GetComponent<Button>() is not null
+        go.GetComponent<Button>() is { pointerTarget: true }
         || go.GetComponent<Image>() is { raycastTarget: true }
         || go.GetComponent<Text>() is { raycastTarget: true };
 
@@ -102,7 +108,7 @@ public sealed class UiSystem
             var e = drawList[i];
             var go = e.GameObject;
             bool catches = CatchesPointer(go);
-            if (catches && e.Rect.Contains(point)) return go;
+            if (catches && e.Rect.Contains(point) && runtime.Overlay.Admits(go)) return go;
         }
         return null;
     }
@@ -111,47 +117,60 @@ public sealed class UiSystem
     {
         drawListDirty = true;
         ProcessPointer(input);
-        ProcessShortcuts(input);
-        if (KeyboardNavigation) ProcessFocus(input);
+        if (KeysCaptured) return;
+        // Under an open panel (a cover that catches the pointer) the arrows and Enter always
+        // move and press the panel's buttons: nothing else on the screen can take them then.
+        bool navigate = KeyboardNavigation || FocusFloorNow() is not null;
+        ProcessShortcuts(input, navigate);
+        if (navigate) ProcessFocus(input);
     }
 
     private void ProcessPointer(InputState input)
     {
-        bool hasPointer = input.TryGetPointer(out var touch);
-        Vector2 pos = hasPointer ? touch.Position : input.PointerPosition;
-        var under = HitTest(pos);
+        // The presses and releases of the frame in the order they happened, each where it
+        // happened: a click shorter than a frame is a press, a release and a click.
+        for (int i = 0; i < input.PointerEventCount; i++)
+        {
+            PointerEvent e = input.GetPointerEvent(i);
+            var under = HitTest(e.Position);
+            if (e.Kind == PointerEventKind.Down)
+            {
+                if (under is null) continue;
+                pressedObject = under;
+                if (under.GetComponent<Button>() is { } b) b.pressed = true;
+                ShowFocus = false;
+                Send(under, Event.Down);
+            }
+            else if (pressedObject is { } pressed)
+            {
+                pressedObject = null;
+                if (pressed == null) continue;
+                if (pressed.GetComponent<Button>() is { } b) b.pressed = false;
+                Send(pressed, Event.Up);
+                if (ReferenceEquals(under, pressed) && pressed.ActiveInHierarchy) ClickObject(pressed);
+            }
+        }
 
-        if (!ReferenceEquals(under, hoveredObject))
+        var hover = HitTest(input.PointerPosition);
+        if (!ReferenceEquals(hover, hoveredObject))
         {
             var old = hoveredObject;
-            hoveredObject = under;
+            hoveredObject = hover;
             if (old is not null && old != null)
             {
                 if (old.GetComponent<Button>() is { } ob) ob.hovered = false;
                 Send(old, Event.Exit);
             }
-            if (under?.GetComponent<Button>() is { } nb) nb.hovered = true;
-        }
-
-        if (!hasPointer) return;
-        if (touch.Phase == TouchPhase.Began && under is not null)
-        {
-            pressedObject = under;
-            if (under.GetComponent<Button>() is { } b) b.pressed = true;
-            ShowFocus = false;
-            Send(under, Event.Down);
-        }
-        else if (touch.Phase == TouchPhase.Ended && pressedObject is { } pressed)
-        {
-            pressedObject = null;
-            if (pressed == null) return;
-            if (pressed.GetComponent<Button>() is { } b) b.pressed = false;
-            Send(pressed, Event.Up);
-            if (ReferenceEquals(under, pressed) && pressed.ActiveInHierarchy) ClickObject(pressed);
+            if (hover?.GetComponent<Button>() is { } nb) nb.hovered = true;
         }
     }
 
-    private void ProcessShortcuts(InputState input)
+    /// <summary>A key went down this frame; the gamepad's east and start buttons are Esc.</summary>
+    private static bool KeyWentDown(InputState input, Key k) =>
+        input.GetKeyDown(k)
+        || (k == Key.Escape && (input.GetPadButtonDown(PadButton.East) || input.GetPadButtonDown(PadButton.Start)));
+
+    private void ProcessShortcuts(InputState input, bool navigate)
     {
         // Each held key holds its own button, so walking on one key and shooting on another
         // work at the same time, as two fingers on two buttons would.
@@ -167,21 +186,27 @@ public sealed class UiSystem
         }
 
         RebuildDrawList();
+        Canvas? floor = FocusFloor();
+        // Once the player has moved the focus, Enter presses the focused button, not a shortcut.
+        bool enterIsFocus = navigate && ShowFocus && focused is not null && IsUsable(focused);
         claimedKeys.Clear();
         for (int i = drawList.Count - 1; i >= 0; i--)
         {
             var b = drawList[i].GameObject.GetComponent<Button>();
-            if (b is null || !b.interactable || b.shortcuts.Length == 0) continue;
+            if (b is null || !b.interactable || b.shortcuts.Length == 0 || !runtime.Overlay.Admits(b.GameObject)) continue;
+            // A button under an open panel's cover is out of reach of the keys as of the pointer.
+            if (!IsAbove(b, floor)) continue;
             foreach (var k in b.shortcuts)
             {
-                if (!input.GetKeyDown(k) || claimedKeys.Contains(k)) continue;
+                if (!KeyWentDown(input, k) || claimedKeys.Contains(k)) continue;
+                if (k == Key.Enter && enterIsFocus) continue;
                 claimedKeys.Add(k); // the top-most interactable button with the key takes it
                 if (IsKeyHeld(b.GameObject)) continue;
                 b.pressed = true;
                 Send(b.GameObject, Event.Down);
-                if (input.GetKeyUp(k) && !input.GetKey(k))
+                if (!input.GetKey(k))
                 {
-                    // Pressed and released within one frame: a full click now.
+                    // Pressed and released within one frame (or a gamepad's stand-in): a full click now.
                     b.pressed = false;
                     Send(b.GameObject, Event.Up);
                     ClickObject(b.GameObject);
@@ -198,9 +223,11 @@ public sealed class UiSystem
         return false;
     }
 
+    private bool IsUsable(Button b) => !b.destroyed && b.GameObject.ActiveInHierarchy && b.interactable && b.focusable;
+
     private void ProcessFocus(InputState input)
     {
-        if (focused is not null && (focused.destroyed || !focused.GameObject.ActiveInHierarchy || !focused.interactable)) focused = null;
+        if (focused is not null && !IsUsable(focused)) SetFocus(null);
         // A panel opened over the focused button takes the focus with it: Enter must never
         // press a button the panel covers.
         if (focused is not null && ShowFocus)
@@ -211,10 +238,10 @@ public sealed class UiSystem
         bool tab = input.GetKeyDown(Key.Tab);
         bool back = tab && (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift));
         Vector2 dir = Vector2.Zero;
-        if (input.GetKeyDown(Key.Left)) dir = new Vector2(-1, 0);
-        else if (input.GetKeyDown(Key.Right)) dir = new Vector2(1, 0);
-        else if (input.GetKeyDown(Key.Up)) dir = new Vector2(0, 1);
-        else if (input.GetKeyDown(Key.Down)) dir = new Vector2(0, -1);
+        if (input.GetKeyDown(Key.Left) || input.GetPadButtonDown(PadButton.DpadLeft)) dir = new Vector2(-1, 0);
+        else if (input.GetKeyDown(Key.Right) || input.GetPadButtonDown(PadButton.DpadRight)) dir = new Vector2(1, 0);
+        else if (input.GetKeyDown(Key.Up) || input.GetPadButtonDown(PadButton.DpadUp)) dir = new Vector2(0, 1);
+        else if (input.GetKeyDown(Key.Down) || input.GetPadButtonDown(PadButton.DpadDown)) dir = new Vector2(0, -1);
 
         if (tab || dir != Vector2.Zero)
         {
@@ -222,7 +249,15 @@ public sealed class UiSystem
             SetFocus(tab ? Cycle(back ? -1 : 1) : Nearest(dir));
             return;
         }
-        if (ShowFocus && focused is not null && input.GetKeyDown(Key.Enter) && keyPresses.Count == 0)
+        bool press = input.GetKeyDown(Key.Enter) || input.GetPadButtonDown(PadButton.South);
+        if (press && focused is null && !ShowFocus && input.GetPadButtonDown(PadButton.South))
+        {
+            // The pad has no Tab: its first press shows where the focus is.
+            ShowFocus = true;
+            SetFocus(Cycle(1));
+            return;
+        }
+        if (ShowFocus && focused is not null && press && keyPresses.Count == 0 && runtime.Overlay.Admits(focused.GameObject))
         {
             Send(focused.GameObject, Event.Down);
             Send(focused.GameObject, Event.Up);
@@ -248,7 +283,7 @@ public sealed class UiSystem
         for (int k = 1; k <= n; k++)
         {
             int i = ((start + step * k) % n + n) % n;
-            if (drawList[i].GameObject.GetComponent<Button>() is { interactable: true } b && IsTopLayer(b)) return b;
+            if (drawList[i].GameObject.GetComponent<Button>() is { interactable: true, focusable: true } b && IsTopLayer(b)) return b;
         }
         return focused;
     }
@@ -262,7 +297,7 @@ public sealed class UiSystem
         float bestScore = float.MaxValue;
         foreach (var e in drawList)
         {
-            if (e.GameObject.GetComponent<Button>() is not { interactable: true } b || ReferenceEquals(b, focused) || !IsTopLayer(b)) continue;
+            if (e.GameObject.GetComponent<Button>() is not { interactable: true, focusable: true } b || ReferenceEquals(b, focused) || !IsTopLayer(b)) continue;
             Vector2 d = e.Rect.Centre - from;
             float along = Vector2.Dot(d, dir);
             if (along <= 1) continue;
@@ -276,15 +311,32 @@ public sealed class UiSystem
     /// <summary>
     /// The keyboard goes where the pointer can: to the buttons on the top-most canvas that
     /// covers the whole screen with something catching the pointer (an open panel's dim) and
-    /// on the canvases above it; with no such cover, to every button. A small canvas on top,
-    /// such as a banner, is one more stop and never a trap.
+    /// on the canvases above it; with no such cover, to every button. A button that is not
+    /// focusable (an ad) is never a stop.
     /// </summary>
-    private bool IsTopLayer(Button b)
+    private bool IsTopLayer(Button b) => IsAbove(b, FocusFloor());
+
+    private bool IsAbove(Button b, Canvas? floor)
     {
-        Canvas? floor = FocusFloor();
         if (floor is null) return true;
         Canvas? own = CanvasOf(b.GameObject);
         return own is not null && canvases.IndexOf(own) >= canvases.IndexOf(floor);
+    }
+
+    /// <summary>
+    /// False while an open panel's cover lies over the button: the pointer cannot reach it,
+    /// and neither may its keys or a gamepad standing in for it.
+    /// </summary>
+    public bool IsReachable(Button b)
+    {
+        RebuildDrawList();
+        return IsAbove(b, FocusFloor());
+    }
+
+    private Canvas? FocusFloorNow()
+    {
+        RebuildDrawList();
+        return FocusFloor();
     }
 
     private Canvas? FocusFloor()

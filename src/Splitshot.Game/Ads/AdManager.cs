@@ -39,17 +39,14 @@ public sealed class AdManager : Behaviour
 
     protected override void OnStarted()
     {
-        if (Instance != null && Instance != this)
+        if (!SingleInstance.Claim(ref Instance, this))
         {
             // Give way to the manager already running. Our handlers go at once rather than
             // at the end of the frame, so not one event is logged twice.
             RemoveSubscriptions();
-            World.Destroy(GameObject);
             return;
         }
 
-        Instance = this;
-        World.KeepAcrossScenes(GameObject);
         IMediationAgent agent = Agent;
         SimulatedAdOverlay.EnsureFor(agent);
         agent.ValidateIntegration();

@@ -30,9 +30,7 @@ public sealed class SimulatedAdOverlay : Behaviour
 
     private static readonly Color Shade = new(0.02f, 0.02f, 0.05f, 0.92f);
     private static readonly Color CardColour = new(0.16f, 0.18f, 0.26f);
-    private static readonly Color BannerColour = new(0.95f, 0.74f, 0.18f);
     private static readonly Color LabelColour = new(0.98f, 0.96f, 0.9f);
-    private static readonly Color DarkLabelColour = new(0.1f, 0.08f, 0.05f);
     private static readonly Color CloseColour = new(0.85f, 0.3f, 0.25f);
 
     private static SimulatedAdOverlay? s_current;
@@ -75,12 +73,16 @@ public sealed class SimulatedAdOverlay : Behaviour
     {
         if (_sdk is null)
             return;
-        _sdk.Pump(Runtime.Current!.Clock.RealTimeSinceStartup);
+        Runtime runtime = Runtime.Current!;
+        _sdk.HasWindowFocus = !runtime.Overlay.IsFocusLost;
+        _sdk.Pump(runtime.Clock.RealTimeSinceStartup);
         Refresh();
     }
 
     protected override void OnDestroyed()
     {
+        if (_sdk is not null)
+            _sdk.CardChanged -= Refresh;
         if (s_current == this)
             s_current = null;
     }
@@ -101,6 +103,7 @@ public sealed class SimulatedAdOverlay : Behaviour
         bool cardShown = sdk.Card != SimulatedAdCard.None;
         if (_card.ActiveSelf != cardShown)
             _card.SetActive(cardShown);
+        PauseTheGameUnder(cardShown);
         if (!cardShown)
         {
             _shownCard = SimulatedAdCard.None;
@@ -132,16 +135,30 @@ public sealed class SimulatedAdOverlay : Behaviour
         _close!.Interactable = sdk.CanCloseCard;
     }
 
+    protected override void OnDisabled() => PauseTheGameUnder(false);
+
+    // A full-screen advertisement is another window over the app: the app is paused (it hears
+    // so) and nothing of it runs until the card closes. Only this overlay's tree runs meanwhile.
+    private void PauseTheGameUnder(bool cardShown)
+    {
+        PlatformOverlay? platform = Runtime.Current?.Overlay;
+        if (platform is null || platform.IsShown == cardShown)
+            return;
+        if (cardShown)
+            platform.Show(GameObject);
+        else
+            platform.Hide();
+    }
+
     private void Build(SimulatedMediationSdk sdk)
     {
         _sdk = sdk;
+        sdk.CardChanged += Refresh;
         GameObject.AddComponent<Canvas>().SortOrder = CanvasSortOrder;
 
         _banner = GameObject.AddChild(BannerName);
         _bannerRect = _banner.AddComponent<UiElement>();
-        _banner.AddComponent<Image>().Color = BannerColour;
-        _banner.AddComponent<Button>().AddListener(sdk.ClickBanner);
-        AddLabel(_banner, "TEST BANNER AD - 320 x 50", 20, DarkLabelColour).GetComponent<UiElement>()!.Stretch(4);
+        _banner.AddComponent<HouseBanner>().Build(sdk.ClickBanner);
         PlaceBanner(sdk.BannerSize, sdk.BannerPosition);
         _banner.SetActive(false);
 

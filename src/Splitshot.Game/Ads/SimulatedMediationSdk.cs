@@ -71,6 +71,7 @@ public sealed class SimulatedMediationSdk : IMediationAgent
     private double _nowSeconds;
     private bool _clockStarted;
 
+    private SimulatedAdCard _card;
     private LoadState _interstitial;
     private LoadState _rewardedVideo;
     private RewardPlacement? _placementPlaying;
@@ -92,8 +93,30 @@ public sealed class SimulatedMediationSdk : IMediationAgent
 
     public bool IsApplicationPaused { get; private set; }
 
+    /// <summary>
+    /// Whether the player can see the screen (the window has the focus). The rewarded test video
+    /// plays only then. The game's own pause flag cannot say it: the card itself pauses the
+    /// game, as a real full-screen advertisement pauses the app it covers.
+    /// </summary>
+    public bool HasWindowFocus { get; set; } = true;
+
     /// <summary>The full-screen card covering the game.</summary>
-    public SimulatedAdCard Card { get; private set; }
+    public SimulatedAdCard Card
+    {
+        get => _card;
+        private set
+        {
+            if (_card == value)
+                return;
+            _card = value;
+            // Not an SDK event: the overlay must cover the game inside the call that opened
+            // the card, as a real SDK's window takes over the screen, not a frame later.
+            CardChanged?.Invoke();
+        }
+    }
+
+    /// <summary>Called at once whenever <see cref="Card"/> changes; the overlay listens.</summary>
+    public event Action? CardChanged;
 
     /// <summary>Seconds of the rewarded test video left to play; 0 when none plays or it has ended.</summary>
     public double CardSecondsLeft { get; private set; }
@@ -344,7 +367,7 @@ public sealed class SimulatedMediationSdk : IMediationAgent
 
     private void AdvanceRewardedVideo(double elapsedSeconds)
     {
-        if (Card != SimulatedAdCard.RewardedVideo || CardSecondsLeft <= 0 || IsApplicationPaused)
+        if (Card != SimulatedAdCard.RewardedVideo || CardSecondsLeft <= 0 || !HasWindowFocus)
             return;
         CardSecondsLeft -= elapsedSeconds;
         if (CardSecondsLeft > 0)

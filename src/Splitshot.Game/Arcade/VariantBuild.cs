@@ -28,6 +28,7 @@ internal static class VariantBuild
         cam.Transform.Position = new Vector3(0, 0, -10);
         // The arrow keys walk in the arena; on the other screens no interface button uses them either way.
         if (Runtime.Current is { } rt) rt.Ui.KeyboardNavigation = keyboardNavigation;
+        GameOptions.Ensure();
     }
 
     public static GameObject Backdrop(Sprite sprite)

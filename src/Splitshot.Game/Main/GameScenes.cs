@@ -65,12 +65,14 @@ public static class GameScenes
     {
         new GameObject(GameControllerName).AddComponent<GameController>();
         LoadingScreenBuilder.Build();
-        if (World.Find(MusicObjectBuilder.ObjectName) == null) MusicObjectBuilder.Build();
+        MusicObjectBuilder.Build();
         new GameObject("AdManager").AddComponent<Splitshot.Game.Ads.AdManager>();
     }
 
     private static void KeyboardNavigation(bool on)
     {
+        // Every scene's build passes here first: the player's options hold from the first scene on.
+        GameOptions.Ensure();
         if (Runtime.Current is { } runtime) runtime.Ui.KeyboardNavigation = on;
     }
 }

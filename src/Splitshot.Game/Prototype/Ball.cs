@@ -19,6 +19,9 @@ public sealed class Ball : Behaviour
 
     public Rigidbody? rb;
 
+    /// <summary>Split already: the ball is on its way out at the end of this frame.</summary>
+    public bool HasSplit { get; private set; }
+
     protected override void OnStarted()
     {
         if (rb != null) rb!.AddImpulse(startForce);
@@ -26,6 +29,7 @@ public sealed class Ball : Behaviour
 
     public void Split()
     {
+        HasSplit = true;
         AppController.score += 1;
         SoundRule.Play(GetComponent<AudioSource>());
         if (nextBall != null)

@@ -21,9 +21,10 @@ public sealed class ChainCollision : Behaviour
 
     protected override void OnTriggerEntered(Collider other)
     {
-        // A chain that already hit something this frame rests until its next frame step; a
-        // slow frame runs several physics steps before that and must not let it hit again.
-        if (!Chain.IsFired) return;
+        // A ball that has split only waits for the end of the frame to go; a slow frame runs
+        // several physics steps before that, and a canon made anew touches it again: no hit.
+        Ball? ball = other.GameObject.GetComponent<Ball>();
+        if (ball != null && ball!.HasSplit) return;
         Chain.IsFired = false;
         if (!other.GameObject.CompareTag("Ball")) return;
         if (sound != null) SoundRule.Play(sound!.GetComponent<AudioSource>());
@@ -39,7 +40,6 @@ public sealed class ChainCollision : Behaviour
             Log.Write("hello");
             World.Destroy(GameObject);
         }
-        Ball? ball = other.GameObject.GetComponent<Ball>();
         if (ball != null) ball!.Split();
         if (status == "shot")
         {

@@ -44,7 +44,7 @@ public readonly record struct ReplayOutcome(int EndFrame, int Score, int Coins, 
 /// <code>
 /// "SSRP" u16 format
 /// u32 length, header:  program version, scene, seed, ad mode, checkpoint interval,
-///                      save file and settings (each: present byte, bytes)
+///                      the data files (a count, then each: name, bytes)
 /// u32 length, frames:  frame count, the frame stream
 /// u32 length, tail:    four bits per frame (body checksum), checkpoints (u64, object count),
 ///                      level segments, outcome
@@ -53,10 +53,18 @@ public readonly record struct ReplayOutcome(int EndFrame, int Score, int Coins, 
 /// The frame stream is outside the checksum on purpose: an edit there still reads and shows
 /// up as the frame where the run departs from the one recorded.
 /// </summary>
+public sealed record DataFile(string Name, byte[] Bytes)
+{
+    /// <summary>A plain name in the data folder: a replay never writes anywhere else.</summary>
+    public static bool IsPlainName(string name) =>
+        name.Length is > 0 and <= 64 && name == Path.GetFileName(name) && name != "." && name != ".."
+        && name.IndexOfAny(['/', '\\', ':']) < 0;
+}
+
 public sealed class ReplayFile
 {
     public const string Extension = ".ssr";
-    public const ushort FormatVersion = 1;
+    public const ushort FormatVersion = 2;
     public const int MaxFileBytes = 64 * 1024 * 1024;
     public const int DefaultCheckpointInterval = 60;
     private static ReadOnlySpan<byte> Magic => "SSRP"u8;
@@ -66,9 +74,14 @@ public sealed class ReplayFile
     public int Seed { get; init; }
     public string AdMode { get; init; } = "";
     public int CheckpointInterval { get; init; } = DefaultCheckpointInterval;
+    /// <summary>
+    /// The data files the run began with (the save, the settings, the records), by file name;
+    /// a file that was not there is not listed.
+    /// </summary>
+    public IReadOnlyList<DataFile> DataFiles { get; init; } = [];
+
     /// <summary>The save file's bytes at the start; null when there was none.</summary>
-    public byte[]? SaveFile { get; init; }
-    public byte[]? SettingsFile { get; init; }
+    public byte[]? SaveFile => DataFiles.FirstOrDefault(f => f.Name == Game.SaveFile.FileName)?.Bytes;
 
     public int FrameCount { get; init; }
     public byte[] Frames { get; init; } = [];
@@ -91,14 +104,18 @@ public sealed class ReplayFile
 
     public byte[] ToBytes()
     {
-        var header = new ByteWriter(1024 + (SaveFile?.Length ?? 0) + (SettingsFile?.Length ?? 0));
+        var header = new ByteWriter(1024 + DataFiles.Sum(f => f.Bytes.Length + 80));
         header.String(ProgramVersion);
         header.String(Scene);
         header.Int32(Seed);
         header.String(AdMode);
         header.VarUInt((uint)CheckpointInterval);
-        WriteOptionalBlob(header, SaveFile);
-        WriteOptionalBlob(header, SettingsFile);
+        header.VarUInt((uint)DataFiles.Count);
+        foreach (var f in DataFiles)
+        {
+            header.String(f.Name);
+            header.Blob(f.Bytes);
+        }
 
         var frames = new ByteWriter(Frames.Length + 8);
         frames.VarUInt((uint)FrameCount);
@@ -147,12 +164,6 @@ public sealed class ReplayFile
         return file.Written.ToArray();
     }
 
-    private static void WriteOptionalBlob(ByteWriter w, byte[]? data)
-    {
-        w.Byte(data is null ? (byte)0 : (byte)1);
-        if (data is not null) w.Blob(data);
-    }
-
     private static ulong Checksum(ReadOnlySpan<byte> header, ReadOnlySpan<byte> tail)
     {
         ulong tailHash = Fnv64.Of(tail);
@@ -191,7 +202,7 @@ public sealed class ReplayFile
         ushort format = r.UInt16("format version");
         if (format > FormatVersion)
             throw new ReplayFormatException("format version", versionAt, $"version {format} comes from a newer program (this one reads up to {FormatVersion})");
-        if (format == 0) throw new ReplayFormatException("format version", versionAt, "version 0 was never written");
+        if (format < FormatVersion) throw new ReplayFormatException("format version", versionAt, $"version {format} is an early format this program no longer reads");
 
         var headerBytes = Section(ref r, "header");
         var framesBytes = Section(ref r, "frames", out long framesAt);
@@ -210,8 +221,16 @@ public sealed class ReplayFile
         int seed = h.Int32("seed");
         string adMode = h.String("ad mode", 32);
         int interval = Count(ref h, "checkpoint interval", 1, 1_000_000);
-        byte[]? save = ReadOptionalBlob(ref h, "save file");
-        byte[]? settings = ReadOptionalBlob(ref h, "settings");
+        int fileCount = Count(ref h, "data file count", 0, 16);
+        var dataFiles = new List<DataFile>(fileCount);
+        for (int i = 0; i < fileCount; i++)
+        {
+            long at = h.FileOffset;
+            string name = h.String("data file name", 64);
+            if (!DataFile.IsPlainName(name) || dataFiles.Any(f => f.Name == name))
+                throw new ReplayFormatException("data file name", at, $"'{name}' is not a plain file name, or is given twice");
+            dataFiles.Add(new DataFile(name, h.Blob("data file", 16 * 1024 * 1024).ToArray()));
+        }
         if (!h.AtEnd) throw h.Fail("header", $"{h.Remaining} unexpected bytes at its end");
 
         var f = new ByteReader(framesBytes, framesAt);
@@ -279,8 +298,7 @@ public sealed class ReplayFile
             Seed = seed,
             AdMode = adMode,
             CheckpointInterval = interval,
-            SaveFile = save,
-            SettingsFile = settings,
+            DataFiles = dataFiles,
             FrameCount = frameCount,
             Frames = frames,
             FramesOffset = streamAt,
@@ -309,14 +327,6 @@ public sealed class ReplayFile
         if (length > r.Remaining) throw new ReplayFormatException(name + " length", at, $"{length} bytes, but only {r.Remaining} follow (the file is cut short)");
         start = r.FileOffset;
         return r.Bytes((int)length, name);
-    }
-
-    private static byte[]? ReadOptionalBlob(ref ByteReader r, string field)
-    {
-        long at = r.FileOffset;
-        byte present = r.Byte(field);
-        if (present > 1) throw new ReplayFormatException(field, at, $"presence flag {present} is neither 0 nor 1");
-        return present == 1 ? r.Blob(field, 16 * 1024 * 1024).ToArray() : null;
     }
 
     /// <summary>Hash of a level file as the game reads it now; 0 when it cannot be read.</summary>

@@ -20,21 +20,19 @@ public sealed class ReplayRecorder : IFrameObserver
     private readonly string scene;
     private readonly int seed;
     private readonly string adMode;
-    private readonly byte[]? saveFile;
-    private readonly byte[]? settingsFile;
+    private readonly List<DataFile> dataFiles;
 
     private GameplayController tracked = null!;
     private ReplaySegment? open;
     private double playStartedAt = -1;
     private float levelTimeLeft;
 
-    private ReplayRecorder(string scene, int seed, string adMode, byte[]? saveFile, byte[]? settingsFile)
+    private ReplayRecorder(string scene, int seed, string adMode, List<DataFile> dataFiles)
     {
         this.scene = scene;
         this.seed = seed;
         this.adMode = adMode;
-        this.saveFile = saveFile;
-        this.settingsFile = settingsFile;
+        this.dataFiles = dataFiles;
     }
 
     public int CheckpointInterval { get; init; } = ReplayFile.DefaultCheckpointInterval;
@@ -42,20 +40,22 @@ public sealed class ReplayRecorder : IFrameObserver
     public IReadOnlyList<ReplaySegment> Segments => segments;
 
     /// <summary>
-    /// Call before the runtime is made: it takes the save file and the settings as the run
-    /// will find them.
+    /// Call before the runtime is made: it takes the data files (save, settings, records) as
+    /// the run will find them.
     /// </summary>
     public static ReplayRecorder Begin(string dataFolder, string scene, int seed)
     {
-        return new ReplayRecorder(scene, seed, Ads.AdSettings.ResolveMode().ToString(),
-            ReadIfThere(Path.Combine(dataFolder, SaveFile.FileName)),
-            ReadIfThere(Path.Combine(dataFolder, ReplayGame.SettingsFileName)));
-    }
-
-    private static byte[]? ReadIfThere(string path)
-    {
-        try { return File.Exists(path) ? File.ReadAllBytes(path) : null; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        var files = new List<DataFile>(ReplayGame.DataFileNames.Length);
+        foreach (string name in ReplayGame.DataFileNames)
+        {
+            try
+            {
+                string path = Path.Combine(dataFolder, name);
+                if (File.Exists(path)) files.Add(new DataFile(name, File.ReadAllBytes(path)));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return new ReplayRecorder(scene, seed, Ads.AdSettings.ResolveMode().ToString(), files);
     }
 
     /// <summary>Listens to the runtime's input; before its first scene is built.</summary>
@@ -162,8 +162,7 @@ public sealed class ReplayRecorder : IFrameObserver
             Seed = seed,
             AdMode = adMode,
             CheckpointInterval = CheckpointInterval,
-            SaveFile = saveFile,
-            SettingsFile = settingsFile,
+            DataFiles = dataFiles,
             FrameCount = frame,
             Frames = frames.Finish().ToArray(),
             BodyChecks = checks,

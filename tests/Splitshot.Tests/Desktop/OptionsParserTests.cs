@@ -31,13 +31,38 @@ public class OptionsParserTests
     }
 
     [Theory]
-    [InlineData("--help")]
-    [InlineData("--frames=5 --help")]
-    public void HelpIsRecognised(string line)
+    [InlineData("--help", true, false)]
+    [InlineData("-h", true, false)]
+    [InlineData("--frames=5 --help", true, false)]
+    [InlineData("--version", false, true)]
+    [InlineData("--version -h", true, true)]
+    public void HelpAndVersionAreRecognised(string line, bool help, bool version)
     {
         OptionsParseResult r = OptionsParser.Parse(line.Split(' '));
         Assert.True(r.Ok, r.Error);
-        Assert.True(r.Options!.Help);
+        Assert.Equal((help, version), (r.Options!.Help, r.Options.Version));
+    }
+
+    [Fact]
+    public void HelpListsEveryOptionOfTheTableThenTheScenesAndTheKeys()
+    {
+        string help = OptionsParser.HelpText(["MainMenu", "Level0"]);
+        string[] lines = help.Split('\n');
+        foreach (DesktopOption option in OptionsParser.Table)
+            Assert.Single(lines, l => l.StartsWith("  " + option.Spelling + " ", StringComparison.Ordinal) && l.EndsWith(option.Help, StringComparison.Ordinal));
+        Assert.Contains("  MainMenu, Level0\n", help);
+        Assert.Contains("F11 or Alt+Enter", help);
+        Assert.True(help.IndexOf("Scenes", StringComparison.Ordinal) < help.IndexOf("Keys:", StringComparison.Ordinal));
+        Assert.All(lines, l => Assert.True(l.Length <= 80, $"help line too long: {l}"));
+
+        var spellings = OptionsParser.Table.SelectMany(o => o.Alias is null ? [o.Name] : new[] { o.Name, o.Alias }).ToList();
+        Assert.Equal(spellings.Count, spellings.Distinct(StringComparer.Ordinal).Count());
+    }
+
+    [Fact]
+    public void VersionNamesTheProgramAndItsVersion()
+    {
+        Assert.Matches(@"^Splitshot \d+\.\d+\.\d+", OptionsParser.VersionText());
     }
 
     [Theory]
@@ -104,6 +129,9 @@ public class OptionsParserTests
     [InlineData("--window -640x360", "--window needs WIDTHxHEIGHT")]
     [InlineData("--window 20000x360", "--window needs WIDTHxHEIGHT")]
     [InlineData("--help=yes", "'--help' takes no value")]
+    [InlineData("--version=2", "'--version' takes no value")]
+    [InlineData("-h --help", "'--help' given twice")]
+    [InlineData("-x", "unknown option '-x'")]
     [InlineData("--scene a --scene b", "'--scene' given twice")]
     [InlineData("--arcade --prototype", "choose one of --scene, --arcade and --prototype")]
     [InlineData("--scene Level0 --arcade", "choose one of")]

@@ -96,6 +96,24 @@ public class PointerMappingTests
     }
 
     [Fact]
+    public void TheWindowsOwnPressAndReleaseInOneFrameClickInThatFrame()
+    {
+        using var demo = new Demo();
+        var box = new Letterbox(1280, 720, 900, 700);
+        Vector2 window = demo.WindowPointOf(DemoScene.SpawnButtonName, 900, 700);
+        var input = new DesktopInput();
+
+        // As the window's event hook reports a scripted click: both events before the frame.
+        input.SetPointer(box, window, down: false, pressed: false, released: false);
+        input.AddPointerEvent(box, down: true, window);
+        input.AddPointerEvent(box, down: false, window);
+        EngineInputFeed.FeedPointer(demo.Host.Runtime.Input, input);
+        demo.Host.Step();
+
+        Assert.Equal(1, demo.Controller.Clicks);
+    }
+
+    [Fact]
     public void TheDisabledButtonIgnoresClicks()
     {
         using var demo = new Demo();

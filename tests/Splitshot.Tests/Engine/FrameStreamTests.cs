@@ -13,6 +13,7 @@ public class FrameStreamTests
         if (frame % 53 == 0) { input.SetKey(Key.Space, true); input.SetKey(Key.Space, false); }
         if (frame % 31 < 6) input.SetPointer(new Vector2(100.25f + frame * 0.37f, 700 - frame * 0.11f), frame % 31 < 4);
         if (frame % 400 == 7) input.SetGamepad(frame % 800 == 7 ? -0.8f : 0f, frame % 800 == 7);
+        if (frame % 90 < 2) input.SetPadButton(PadButton.East, frame % 90 == 0);
         if (frame % 1000 == 500) recorder.Focus(paused: true);
         if (frame % 1000 == 530) recorder.Focus(paused: false);
     }
@@ -80,6 +81,10 @@ public class FrameStreamTests
         Assert.Equal(expected.TouchCount, actual.TouchCount);
         for (int t = 0; t < expected.TouchCount; t++) Assert.Equal(expected.GetTouch(t), actual.GetTouch(t));
         Assert.Equal(expected.PointerPosition, actual.PointerPosition);
+        Assert.Equal(expected.PointerEventCount, actual.PointerEventCount);
+        for (int e = 0; e < expected.PointerEventCount; e++) Assert.Equal(expected.GetPointerEvent(e), actual.GetPointerEvent(e));
+        for (var b = PadButton.South; b < PadButton.Count; b++)
+            Assert.True(expected.GetPadButton(b) == actual.GetPadButton(b) && expected.GetPadButtonDown(b) == actual.GetPadButtonDown(b), $"frame {frame}: pad {b}");
         Assert.Equal(expected.GetAxisRaw("Horizontal"), actual.GetAxisRaw("Horizontal"));
         Assert.Equal(expected.GetButtonDown("Fire1"), actual.GetButtonDown("Fire1"));
     }

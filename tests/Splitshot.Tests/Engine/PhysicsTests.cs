@@ -175,21 +175,24 @@ public class PhysicsTests
         Assert.Equal(2f, rb.Velocity.X, 1); // a = F/m = 2 units/s² for 1 s
     }
 
-    /// <summary>Takes itself out of play on a touch, as a popped ball or a spent arrow does.</summary>
+    /// <summary>On a touch takes itself, or the other side, out of play, as a popped ball or a spent arrow does.</summary>
     private sealed class Remover : Behaviour
     {
+        public bool removesOther;
         public int heard;
         protected internal override void OnTriggerEntered(Collider other)
         {
             heard++;
-            GameObject.SetActive(false);
+            (removesOther ? other.GameObject : GameObject).SetActive(false);
         }
     }
 
     [Theory]
-    [InlineData(-0.2f)] // the left one comes first in the sweep
-    [InlineData(0.2f)]  // the right one does
-    public void Both_sides_of_a_pair_hear_it_even_when_the_first_to_hear_it_leaves_play(float offsetX)
+    [InlineData(-0.2f, false)] // the left one comes first in the sweep, and leaves
+    [InlineData(0.2f, false)]  // the right one does
+    [InlineData(-0.2f, true)]  // the first to hear it takes the other out of play
+    [InlineData(0.2f, true)]
+    public void Both_sides_of_a_pair_hear_it_even_when_the_first_to_hear_it_takes_either_out_of_play(float offsetX, bool removesOther)
     {
         Remover? left = null, right = null;
         using var host = EngineFixture.Host(() =>
@@ -201,6 +204,7 @@ public class PhysicsTests
                 go.AddComponent<Rigidbody>().GravityScale = 0;
                 go.AddComponent<CircleCollider>().IsTrigger = true;
                 var r = go.AddComponent<Remover>();
+                r.removesOther = removesOther;
                 if (name == "Left") left = r; else right = r;
             }
         });

@@ -72,6 +72,7 @@ internal static class VariantMenus
         musicSource.Clip = VariantSounds.Music;
         musicSource.Loop = true;
         musicSource.Volume = 0.6f;
+        musicSource.IsMusic = true;
         musicSource.PlayOnCreate = true;
         var musicOn = music.AddComponent<MusicOn>();
         musicOn.Mon = art.ButtonMusicOn;

@@ -168,7 +168,7 @@ internal static class VariantPlay
         shot.wire = templates.Wire;
         shot.character = character;
         shot.change = art.CharacterShoot;
-        shootButton.AddListener(shot.shot);
+        shootButton.AddListener(ShotGate.WhilePlaying(shot));
 
         var pause = SpriteButton("PauseButton", art.ButtonPause, new Vector3(8.3f, 4.55f, 0));
         pause.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);

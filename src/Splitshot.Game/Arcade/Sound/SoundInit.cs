@@ -27,6 +27,7 @@ public sealed class SoundInit : Behaviour
         SoundSource.Loop = true;
         SoundSource.Clip = SoundClip;
         SoundSource.Volume = MusicVolume;
+        SoundSource.IsMusic = true;
         SoundSource.Play();
         AudioBegin = true;
     }

@@ -29,6 +29,7 @@ public static partial class Art
     private static readonly Lazy<(IReadOnlyDictionary<string, Sprite> Pickups, IReadOnlyList<Sprite> Rewards)> Items = new(ArtItems.Build);
     private static readonly Lazy<ArtUi.Set> UiSet = new(ArtUi.Build);
     private static readonly Lazy<IReadOnlyList<Sprite>> InfoPages = new(ArtInfoPages.Build);
+    private static readonly Lazy<ArtEffects.Set> EffectSet = new(ArtEffects.Build);
     private static readonly Lazy<Sprite>[] Backgrounds =
         Enumerable.Range(0, ArtBackgrounds.Count).Select(i => new Lazy<Sprite>(() => ArtBackgrounds.Build(i))).ToArray();
 
@@ -89,7 +90,7 @@ public static partial class Art
     {
         Parallel.Invoke(
             () => _ = PlayObjects.Value, () => _ = Walls.Value, () => _ = Characters.Value, () => _ = Items.Value,
-            () => _ = UiSet.Value,
+            () => _ = UiSet.Value, () => _ = EffectSet.Value,
             () => _ = Backgrounds[0].Value, () => _ = Backgrounds[1].Value, () => _ = Backgrounds[2].Value, () => _ = Backgrounds[3].Value);
         // The info pages are composed from the finished sprites of the other groups.
         _ = InfoPages.Value;
@@ -108,6 +109,7 @@ public static partial class Art
         for (int i = 0; i < RewardCount; i++) yield return ("items", Reward(i));
         for (int i = 0; i < BackgroundCount; i++) yield return ("backgrounds", Background(i));
         foreach (Sprite s in new[] { Ui.PanelLarge, Ui.PanelSmall, Ui.Dim, Ui.Logo, Ui.PriceTag }) yield return ("ui", s);
+        foreach (Sprite s in new[] { Effects.Dot, Effects.Spark, Effects.Chip, Effects.Ring, Effects.Burst }) yield return ("effects", s);
         foreach (bool primary in new[] { true, false })
             foreach (bool pressed in new[] { false, true })
             {
@@ -126,6 +128,13 @@ public static partial class Art
         for (int i = 0; i < CharacterNames.Count; i++)
             foreach (Sprite f in Character(i).Idle.Concat(Character(i).Walk).Concat(Character(i).Shoot)) yield return ("characters", f);
     }
+
+    /// <summary>
+    /// The main colours of character <paramref name="index"/> (shirt, sleeves, hair, skin,
+    /// trousers), for effects drawn in the character's colours; out-of-range indices give the first's.
+    /// </summary>
+    public static Color[] CharacterColours(int index) =>
+        ArtCharacters.Colours(index >= 0 && index < ArtCharacters.Names.Length ? index : 0);
 
     /// <summary>The character templates' names, by character index.</summary>
     public static IReadOnlyList<string> CharacterNames => ArtCharacters.Names;
@@ -181,6 +190,20 @@ public static partial class Art
     /// three), 3 the six characters in index order. Out-of-range indices wrap.
     /// </summary>
     public static Sprite InfoPage(int index) => InfoPages.Value[Wrap(index, InfoPageCount)];
+
+    /// <summary>
+    /// White pictures for short effects, tinted when drawn, pivot centre: in world units a soft
+    /// dot (0.5 across), a four-pointed spark (0.5), a chip (0.22) and a thin ring (1.0); for
+    /// the interface a ray burst (512 x 512 virtual px).
+    /// </summary>
+    public static class Effects
+    {
+        public static Sprite Dot => EffectSet.Value.Dot;
+        public static Sprite Spark => EffectSet.Value.Spark;
+        public static Sprite Chip => EffectSet.Value.Chip;
+        public static Sprite Ring => EffectSet.Value.Ring;
+        public static Sprite Burst => EffectSet.Value.Burst;
+    }
 
     /// <summary>The interface pictures, in virtual screen px (1 px a unit), pivot centre.</summary>
     public static class Ui

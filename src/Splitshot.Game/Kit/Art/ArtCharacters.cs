@@ -87,6 +87,12 @@ internal static class ArtCharacters
 
     private static Color C(string hex) => Color.FromHex(hex);
 
+    public static Color[] Colours(int who)
+    {
+        Look l = LookOf(who);
+        return [l.Shirt, l.Sleeve, l.Hair, l.Skin, l.Pants];
+    }
+
     private static void Part(SpriteCanvas c, in Shape s, Color color, float shade = 0.22f)
     {
         (Vector2 min, Vector2 max) = s.Bounds();

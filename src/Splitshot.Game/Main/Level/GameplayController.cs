@@ -220,9 +220,7 @@ public class GameplayController : Behaviour
         levelTimerText.SetFixed0(levelTime);
         if (levelTime <= 0)
         {
-            GameController game = GameController.instance;
-            game.currentLives = playerLives;
-            game.currentScore = playerScore;
+            HandOverLivesAndScore(GameController.instance);
             // Both sequences freeze time in their first step, so the expiry cannot fire twice.
             if (playerLives < 0) StartSequence(PromptTheUserToWatchAVideo());
             else StartSequence(PlayerDiedRestartLevel());
@@ -300,8 +298,7 @@ public class GameplayController : Behaviour
         playerLives -= 1;
 
         GameController game = GameController.instance;
-        game.currentLives = playerLives;
-        game.currentScore = playerScore;
+        HandOverLivesAndScore(game);
 
         if (playerLives < 0) StartSequence(PromptTheUserToWatchAVideo());
         else StartSequence(PlayerDiedRestartLevel());
@@ -339,8 +336,7 @@ public class GameplayController : Behaviour
         coins = 0;
         playerLives = Tuning.LivesAfterRewardedVideo;
         GameController game = GameController.instance;
-        game.currentLives = playerLives;
-        game.currentScore = playerScore;
+        HandOverLivesAndScore(game);
         Time.Scale = 0;
         if (LoadingScript.instance != null) LoadingScript.instance.FadeOut();
         yield return Timing.WaitForRealSeconds(Tuning.RestartFadeSeconds);
@@ -354,8 +350,7 @@ public class GameplayController : Behaviour
     public void NextLevel()
     {
         GameController game = GameController.instance;
-        game.currentScore = playerScore;
-        game.currentLives = playerLives;
+        HandOverLivesAndScore(game);
         RaiseHighScore(game);
 
         int next = game.currentLevel + 1;
@@ -369,8 +364,7 @@ public class GameplayController : Behaviour
     {
         coins = 0;
         GameController game = GameController.instance;
-        game.currentLives = playerLives;
-        game.currentScore = playerScore;
+        HandOverLivesAndScore(game);
         Scenes.Load(Scenes.ActiveName);
         if (LoadingScript.instance != null) LoadingScript.instance.PlayLoadingScreen();
     }
@@ -378,6 +372,7 @@ public class GameplayController : Behaviour
     public void GoToMapButton()
     {
         RaiseHighScore(GameController.instance);
+        Records.RunEnded(playerScore);
         if (Time.Scale == 0) Time.Scale = 1;
         Scenes.Load(SceneNames.LevelMenu);
         if (LoadingScript.instance != null) LoadingScript.instance.PlayLoadingScreen();
@@ -386,9 +381,17 @@ public class GameplayController : Behaviour
     public void DontWatchVideoInsteadQuit()
     {
         RaiseHighScore(GameController.instance);
+        Records.RunEnded(playerScore);
         Time.Scale = 1;
         Scenes.Load(SceneNames.LevelMenu);
         if (LoadingScript.instance != null) LoadingScript.instance.PlayLoadingScreen();
+    }
+
+    /// <summary>The lives and score of this level become the game state's, for the next scene to take over.</summary>
+    private void HandOverLivesAndScore(GameController game)
+    {
+        game.currentLives = playerLives;
+        game.currentScore = playerScore;
     }
 
     /// <summary>The score becomes the game state's; only a strictly higher one raises the high score and writes the save.</summary>

@@ -7,8 +7,9 @@ namespace Splitshot.Game;
 
 /// <summary>
 /// The level screen's walking and shooting buttons, in the bottom corners and big enough for a
-/// thumb: left and right at the bottom left, shoot at the bottom right. Keyboard: Left or A and
-/// Right or D hold the move buttons, Space, W or Up presses the shoot button; a gamepad does the same.
+/// thumb: left and right at the bottom left, shoot at the bottom right. Keyboard: the player's
+/// bound keys (Left or A, Right or D, Space or left Ctrl unless rebound) hold the buttons; a
+/// gamepad does the same. The options say whether the pads show.
 /// </summary>
 public static class LevelControls
 {
@@ -25,11 +26,11 @@ public static class LevelControls
         var root = new GameObject("LevelControls");
         root.AddComponent<Canvas>().SortOrder = sortOrder;
 
-        var left = MakeButton(root, "MoveLeftButton", Tags.MoveLeftButton, ThumbButton.MoveLeft, new Vector2(0f, 0f), new Vector2(Margin, Margin), [Key.Left, Key.A]);
+        var left = MakeButton(root, "MoveLeftButton", Tags.MoveLeftButton, ThumbButton.MoveLeft, new Vector2(0f, 0f), new Vector2(Margin, Margin), GameOptions.KeysOf(BoundAction.WalkLeft));
         left.GameObject.AddComponent<PlayerMovementScript>();
-        var right = MakeButton(root, "MoveRightButton", Tags.MoveRightButton, ThumbButton.MoveRight, new Vector2(0f, 0f), new Vector2(Margin * 2 + ButtonSize, Margin), [Key.Right, Key.D]);
+        var right = MakeButton(root, "MoveRightButton", Tags.MoveRightButton, ThumbButton.MoveRight, new Vector2(0f, 0f), new Vector2(Margin * 2 + ButtonSize, Margin), GameOptions.KeysOf(BoundAction.WalkRight));
         right.GameObject.AddComponent<PlayerMovementScript>();
-        var shoot = MakeButton(root, "ShootButton", Tags.ShootButton, ThumbButton.Shoot, new Vector2(1f, 0f), new Vector2(-Margin, Margin), [Key.Space, Key.W, Key.Up]);
+        var shoot = MakeButton(root, "ShootButton", Tags.ShootButton, ThumbButton.Shoot, new Vector2(1f, 0f), new Vector2(-Margin, Margin), GameOptions.KeysOf(BoundAction.Fire));
 
         var controls = root.AddComponent<LevelControlsScript>();
         controls.shootButton = shoot;

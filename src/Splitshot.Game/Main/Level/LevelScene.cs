@@ -30,6 +30,8 @@ public static class LevelScene
         var controllerObject = new GameObject(ControllerName);
         var controller = controllerObject.AddComponent<GameplayController>();
         controllerObject.AddComponent<LevelSoundCues>();
+        LevelEffects.Build();
+        LevelFeel.Build(level, data.Background);
         controller.levelTime = data.TimeLimit;
         var pauseButton = LevelScreen.Build(controller);
         // Before the character is created: it finds the shoot button when it is.
@@ -41,6 +43,8 @@ public static class LevelScene
             GameTemplates.Characters,
             GameTemplates.Rewards,
             pauseButton);
+        // The controller's own fields are the rules'; the scene's level sits beside it.
+        controllerObject.AddComponent<SceneLevel>().number = level;
 
         foreach (LevelBrick brick in data.Bricks)
         {

@@ -101,14 +101,15 @@ internal static class LevelScreen
         // Level finished: opened by the reward when it is collected.
         var finished = UiKit.Dim(panels, "LevelFinishedPanel");
         var finishedBox = UiKit.Panel(finished, "Box");
-        Heading(finishedBox, "Level Complete!", 160);
-        UiKit.Label(finishedBox, "ScoreCaption", "Score", Palette.BodySize, Palette.UiTextDim,
-            UiKit.Centre, new Vector2(0, 95), new Vector2(480, 40));
-        controller.showScoreAtTheEndOfLevelText = UiKit.Label(finishedBox, "FinalScoreText", "0", Palette.TitleSize, Palette.UiGold,
-            UiKit.Centre, new Vector2(0, 40), new Vector2(480, 76), TextAlign.Centre, bold: true);
-        controller.showScoreAtTheEndOfLevelText.Outline = Palette.Ink;
-        UiKit.PanelButton(finishedBox, "NextLevelButton", "Next Level", primary: true, -60, controller.NextLevel, PrimaryKeys);
-        UiKit.PanelButton(finishedBox, "FinishedLevelMenuButton", "Level Menu", primary: false, -150, controller.GoToMapButton);
+        Heading(finishedBox, "Level Complete!", 172);
+        // The result lines above the score (coins, bonus) and the verdict under it are the results' own.
+        UiKit.Label(finishedBox, "ScoreCaption", "Score", Palette.BodySize - 2, Palette.UiTextDim,
+            UiKit.Centre, new Vector2(-120, 20), new Vector2(300, 40), TextAlign.Left, bold: true);
+        controller.showScoreAtTheEndOfLevelText = LevelResults.Value(finishedBox, "FinalScoreText", 20, Palette.UiGold, 40);
+        controller.showScoreAtTheEndOfLevelText.Value = "0";
+        LevelResults.Build(finishedBox, controller.showScoreAtTheEndOfLevelText);
+        UiKit.PanelButton(finishedBox, "NextLevelButton", "Next Level", primary: true, -90, controller.NextLevel, PrimaryKeys);
+        UiKit.PanelButton(finishedBox, "FinishedLevelMenuButton", "Level Menu", primary: false, -172, controller.GoToMapButton);
         controller.levelFinishedPanel = finished;
         finished.SetActive(false);
 

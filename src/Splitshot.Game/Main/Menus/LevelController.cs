@@ -64,7 +64,7 @@ public class LevelController : Behaviour
 
     // The order matters: the level scene reads `currentLevel` and `isGameStartedFromLevelMenu`
     // when it starts, and the loading screen must be up before the load.
-    private static void StartLevel(string sceneName, int level)
+    internal static void StartLevel(string sceneName, int level)
     {
         GameController game = GameController.instance;
         if (game.isMusicOn && MusicController.instance != null) MusicController.instance.GameIsLoadedTurnOffMusic();

@@ -30,6 +30,9 @@ public static class LevelMenuScene
 
     private static readonly string[] WorldNames = ["Meadow", "Desert", "Ice cave", "Volcano"];
 
+    /// <summary>The name players know background <paramref name="background"/> by (it wraps like the backgrounds).</summary>
+    public static string WorldName(int background) => WorldNames[Art.Wrap(background, WorldNames.Length)];
+
     public static void Build()
     {
         var controllerObject = new GameObject("LevelController");
@@ -102,5 +105,5 @@ public static class LevelMenuScene
     }
 
     /// <summary>Starts a level as its button in this menu does, for callers that are not on this screen (tests, a level started directly).</summary>
-    public static void StartLevel(int level) => LevelController.StartLevel(SceneNames.Level(level));
+    public static void StartLevel(int level) => LevelController.StartLevel(SceneNames.Level(level), level);
 }

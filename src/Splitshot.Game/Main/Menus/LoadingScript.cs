@@ -36,16 +36,7 @@ public class LoadingScript : Behaviour
         Hide();
     }
 
-    private void MakeSingleton()
-    {
-        if (instance != null)
-        {
-            World.Destroy(GameObject);
-            return;
-        }
-        instance = this;
-        World.KeepAcrossScenes(GameObject);
-    }
+    private void MakeSingleton() => SingleInstance.Claim(ref instance, this);
 
     private void Show()
     {

@@ -72,6 +72,7 @@ public static class MainMenuScene
         menu.fbBtn = arcade;
         menu.fbSprites = [MenuKit.RoundFaceWithIcon(UiIcon.Play, true)];
         BuildInfoPanel(menu);
+        DamagedSaveNotice.Build();
     }
 
     /// <summary>The music switch in a group that "SlideIn" brings up above the settings button and "SlideOut" takes away.</summary>

@@ -31,13 +31,8 @@ public class MusicController : Behaviour
         sources.Clear();
     }
 
-    private void MakeSingleton()
-    {
-        // A later copy is neither registered nor kept: it ends with its own scene.
-        if (instance != null) return;
-        instance = this;
-        World.KeepAcrossScenes(GameObject);
-    }
+    // A later copy is neither registered nor kept: it ends with its own scene.
+    private void MakeSingleton() => SingleInstance.Claim(ref instance, this, LaterCopy.Kept);
 
     /// <summary>Arriving at the level menu after a level resumes the music where the level paused it.</summary>
     protected override void OnSceneLoaded(string sceneName, int buildIndex)

@@ -24,6 +24,7 @@ public static class MusicObjectBuilder
         track.Clip = Sounds.MenuMusic;
         track.Loop = true;
         track.Volume = MusicVolume;
+        track.IsMusic = true;
         AudioSource click = music.AddComponent<AudioSource>();
         click.Clip = Sounds.MenuClick;
         click.Volume = ClickVolume;

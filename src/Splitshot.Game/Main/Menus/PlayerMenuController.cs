@@ -118,7 +118,7 @@ public class PlayerMenuController : Behaviour
     {
         int coins = GameController.instance.coins;
         buyPlayerPanel.SetActive(true);
-        bool affordable = k >= 0 && k < Prices.Length && coins >= Prices[k];
+        bool affordable = Purchase.Affordable(coins, k, Prices);
         buyPlayerText.Value = affordable ? AffordableMessage : NotAffordableMessage;
         yesBtn.RemoveAllListeners();
         yesBtn.AddListener(affordable ? BuyAction(k) : OpenCoinShop);
@@ -144,12 +144,7 @@ public class PlayerMenuController : Behaviour
     public void BuyPlayer(int index)
     {
         GameController game = GameController.instance;
-        // A damaged or old save may hold fewer flags than there are heroes: grow the list
-        // rather than take the coins for a hero that could not be marked owned.
-        if (index >= 0 && index < Prices.Length && index >= game.players.Length) Array.Resize(ref game.players, index + 1);
-        if (index >= 0 && index < game.players.Length) game.players[index] = true;
-        if (index >= 1 && index < Prices.Length) game.coins -= Prices[index];
-        game.Save();
+        Purchase.Buy(game, ref game.players, index, Prices);
         InitializePlayerMenuController();
         buyPlayerPanel.SetActive(false);
     }

@@ -64,7 +64,7 @@ public class ShopMenuController : Behaviour
         if (w < game.weapons.Length && game.weapons[w]) return;
         int coins = game.coins;
         buyArrowsPanel.SetActive(true);
-        bool affordable = coins >= Prices[w];
+        bool affordable = Purchase.Affordable(coins, w, Prices);
         buyArrowsText.Value = affordable ? AffordableMessages[w] : NotAffordableMessage;
         yesBtn.RemoveAllListeners();
         yesBtn.AddListener(affordable ? buy : notAffordable);
@@ -74,12 +74,7 @@ public class ShopMenuController : Behaviour
     public void BuyArrow(int index)
     {
         GameController game = GameController.instance;
-        // A damaged or old save may hold fewer flags than there are weapons: grow the list
-        // rather than take the coins for a weapon that could not be marked owned.
-        if (index >= 0 && index < Prices.Length && index >= game.weapons.Length) Array.Resize(ref game.weapons, index + 1);
-        if (index >= 0 && index < game.weapons.Length) game.weapons[index] = true;
-        if (index >= 1 && index < Prices.Length) game.coins -= Prices[index];
-        game.Save();
+        Purchase.Buy(game, ref game.weapons, index, Prices);
         buyArrowsPanel.SetActive(false);
         coinText.Value = game.coins.ToString(CultureInfo.InvariantCulture);
     }

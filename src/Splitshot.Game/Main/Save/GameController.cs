@@ -39,16 +39,7 @@ public class GameController : Behaviour
         InitializeGameVariables();
     }
 
-    private void MakeSingleton()
-    {
-        if (instance != null)
-        {
-            World.Destroy(GameObject);
-            return;
-        }
-        instance = this;
-        World.KeepAcrossScenes(GameObject);
-    }
+    private void MakeSingleton() => SingleInstance.Claim(ref instance, this);
 
     private void InitializeGameVariables()
     {
@@ -63,19 +54,7 @@ public class GameController : Behaviour
             isGameStartedFirstTime = data.getIsGameStartedFirstTime();
             if (!isGameStartedFirstTime)
             {
-                highScore = data.getHighScore();
-                coins = data.getCoins();
-                selectedPlayer = data.getSelectedPlayer();
-                selectedWeapon = data.getSelectedWeapon();
-                isGameStartedFirstTime = data.getIsGameStartedFirstTime();
-                isMusicOn = data.getIsMusicOn();
-                // The file may hold no array in a place (the format allows it), but every screen
-                // indexes them: a missing one starts as on a first run. Save() writes it back.
-                players = data.getPlayers() ?? FirstRunArray(6, firstOwned: true);
-                levels = data.getLevels() ?? FirstRunArray(40, firstOwned: true);
-                weapons = data.getWeapons() ?? FirstRunArray(4, firstOwned: true);
-                achievements = data.getAchievements() ?? FirstRunArray(8, firstOwned: false);
-                collectedItems = data.getCollectedItems() ?? FirstRunArray(40, firstOwned: false);
+                ReadFrom(data);
                 return;
             }
         }
@@ -83,7 +62,7 @@ public class GameController : Behaviour
         {
             // The mend: a file that is there, not empty and no save is kept aside before the
             // first-run defaults below replace it.
-            if (!givingWay) SaveFile.KeepIfDamaged(SaveFolder);
+            if (!givingWay && SaveFile.KeepIfDamaged(SaveFolder)) DamagedSaveNotice.Report(DamagedSaveNotice.KeptPathIn(SaveFolder));
             isGameStartedFirstTime = true;
         }
 
@@ -104,17 +83,7 @@ public class GameController : Behaviour
         weapons[0] = true;
 
         data = new GameData();
-        data.setHighScore(highScore);
-        data.setCoins(coins);
-        data.setSelectedPlayer(selectedPlayer);
-        data.setSelectedWeapon(selectedWeapon);
-        data.setIsGameStartedFirstTime(isGameStartedFirstTime);
-        data.setIsMusicOn(isMusicOn);
-        data.setPlayers(players);
-        data.setLevels(levels);
-        data.setWeapons(weapons);
-        data.setAchievements(achievements);
-        data.setCollectedItems(collectedItems);
+        WriteTo(data);
 
         if (givingWay) return;
         Save();
@@ -131,21 +100,45 @@ public class GameController : Behaviour
     /// <summary>Writes the game state to the save file through the record; with no record, leaves the file empty. Never throws.</summary>
     public void Save()
     {
-        if (data is not null)
-        {
-            data.setHighScore(highScore);
-            data.setCoins(coins);
-            data.setIsGameStartedFirstTime(isGameStartedFirstTime);
-            data.setPlayers(players);
-            data.setLevels(levels);
-            data.setWeapons(weapons);
-            data.setSelectedPlayer(selectedPlayer);
-            data.setSelectedWeapon(selectedWeapon);
-            data.setIsMusicOn(isMusicOn);
-            data.setAchievements(achievements);
-            data.setCollectedItems(collectedItems);
-        }
+        if (data is not null) WriteTo(data);
         SaveFile.Save(SaveFolder, data);
+    }
+
+    // The one pair that copies the saved fields between the game state and the record; a
+    // field added to the save is added here, in both.
+
+    /// <summary>Takes every saved field from the record.</summary>
+    private void ReadFrom(GameData record)
+    {
+        highScore = record.getHighScore();
+        coins = record.getCoins();
+        selectedPlayer = record.getSelectedPlayer();
+        selectedWeapon = record.getSelectedWeapon();
+        isGameStartedFirstTime = record.getIsGameStartedFirstTime();
+        isMusicOn = record.getIsMusicOn();
+        // The file may hold no array in a place (the format allows it), but every screen
+        // indexes them: a missing one starts as on a first run. Save() writes it back.
+        players = record.getPlayers() ?? FirstRunArray(6, firstOwned: true);
+        levels = record.getLevels() ?? FirstRunArray(40, firstOwned: true);
+        weapons = record.getWeapons() ?? FirstRunArray(4, firstOwned: true);
+        achievements = record.getAchievements() ?? FirstRunArray(8, firstOwned: false);
+        collectedItems = record.getCollectedItems() ?? FirstRunArray(40, firstOwned: false);
+    }
+
+    /// <summary>Puts every saved field into the record.</summary>
+    private void WriteTo(GameData record)
+    {
+        record.setHighScore(highScore);
+        record.setCoins(coins);
+        record.setSelectedPlayer(selectedPlayer);
+        record.setSelectedWeapon(selectedWeapon);
+        record.setIsGameStartedFirstTime(isGameStartedFirstTime);
+        record.setIsMusicOn(isMusicOn);
+        record.setPlayers(players);
+        record.setLevels(levels);
+        record.setWeapons(weapons);
+        record.setAchievements(achievements);
+        record.setCollectedItems(collectedItems);
     }
 
     /// <summary>Reads the save file; a record read replaces the one held, anything else leaves it as it was. Never throws.</summary>

@@ -1,5 +1,6 @@
 using Splitshot.Engine;
 using Splitshot.Engine.Hosting;
+using Splitshot.Game;
 using Splitshot.Game.Ads;
 
 namespace Splitshot.Tests.Game.Ads;
@@ -21,7 +22,7 @@ internal sealed class AdFixture : IDisposable
     public AdFixture(SimulatedAdMode mode = SimulatedAdMode.Normal, int managers = 1,
         Action<SimulatedMediationSdk>? configure = null, Action? buildGame = null)
     {
-        AdManager.Instance = null;
+        RunStatics.Reset();
         Sdk = new SimulatedMediationSdk(mode, line => Log.Write(line));
         configure?.Invoke(Sdk);
         MediationSdk.Install(Sdk);
@@ -57,7 +58,6 @@ internal sealed class AdFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        AdManager.Instance = null;
-        MediationSdk.Install(null);
+        RunStatics.Reset();
     }
 }

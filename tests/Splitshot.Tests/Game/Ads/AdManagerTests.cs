@@ -70,8 +70,10 @@ public class AdManagerTests
         ads.Run(0.1);
         Assert.Equal(new[]
         {
+            "vexta-script: Lullstate = True", // the card pauses the game under it as it opens
             Got + "InterstitialAdOpenedEvent",
             Got + "InterstitialAdShowSucceededEvent",
+            "vexta-script: Lullstate = False",
             Got + "InterstitialAdClosedEvent",
         }, ads.TakeLines());
 
@@ -104,11 +106,13 @@ public class AdManagerTests
 
         Assert.Equal(new[]
         {
+            "vexta-script: Lullstate = True",
             Got + "RewardedVideoAvailabilityChangedEvent, value = False",
             Got + "RewardedVideoAdOpenedEvent",
             Got + "RewardedVideoAdStartedEvent",
             Got + "RewardedVideoAdEndedEvent",
             Got + "RewardedVideoAdRewardedEvent, amount = 15 name = Gems",
+            "vexta-script: Lullstate = False",
             Got + "RewardedVideoAdClosedEvent",
         }, ads.TakeLines());
         Assert.Equal(timeScale, Time.Scale);

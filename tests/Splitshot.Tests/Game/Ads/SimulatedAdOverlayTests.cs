@@ -15,7 +15,7 @@ public class SimulatedAdOverlayTests
     private static Text Status(AdFixture ads) => Named(ads, SimulatedAdOverlay.CardStatusName).GetComponent<Text>()!;
 
     [Fact]
-    public void Banner_IsALabelledStripAtTopCentre_ThatHidesAndShows_AndReportsClicks()
+    public void Banner_IsAHouseAdStripAtTopCentre_ThatHidesAndShows_AndReportsClicks()
     {
         using var ads = new AdFixture();
         ads.Run(0.6);
@@ -31,9 +31,67 @@ public class SimulatedAdOverlayTests
         ads.Host.Step(2);
         ads.TakeLines();
 
-        ads.Host.Click(SimulatedAdOverlay.BannerName);
+        ads.Host.TapScreen(banner.GetComponent<UiElement>()!.Rect.Centre);
         ads.Host.Step();
         Assert.Equal(new[] { Got + "BannerAdClickedEvent" }, ads.TakeLines());
+        Assert.True(Named(ads, HouseBanner.ArcadeAdName).ActiveInHierarchy, "the main game's scenes advertise the arcade game");
+    }
+
+    [Fact]
+    public void Banner_IsNeverAKeyboardStop_SoEnterNeverClicksIt()
+    {
+        using var ads = new AdFixture(buildGame: () =>
+        {
+            var canvas = new GameObject("Menu");
+            canvas.AddComponent<Canvas>();
+            GameObject play = canvas.AddChild("Play");
+            play.AddComponent<UiElement>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 80));
+            play.AddComponent<Image>();
+            play.AddComponent<Button>();
+        });
+        ads.Run(0.6);
+        ads.TakeLines();
+        for (int i = 0; i < 4; i++)
+        {
+            ads.Host.TapKey(i % 2 == 0 ? Key.Tab : Key.Up);
+            Assert.Equal("Play", ads.Host.Runtime.Ui.Focused!.GameObject.Name);
+            ads.Host.TapKey(Key.Enter);
+        }
+        Assert.Empty(ads.TakeLines());
+    }
+
+    [Fact]
+    public void Banner_StepsAsideWhileABallOrTheCharacterIsNear_AndComesBackOnceClear()
+    {
+        GameObject? ball = null;
+        using var ads = new AdFixture(buildGame: () =>
+        {
+            var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+            cam.AddComponent<Camera>();
+            cam.Transform.Position = new Vector3(0, 0, -10);
+            ball = new GameObject("Ball") { Tag = Splitshot.Game.Tags.SmallBall };
+            ball.AddComponent<SpriteRenderer>().Sprite = Splitshot.Game.Kit.Art.Ball(Splitshot.Game.Tags.SmallBall);
+            ball.Transform.Position = new Vector3(0, -2, 0);
+        });
+        ads.Run(0.6);
+        GameObject bannerObject = Named(ads, SimulatedAdOverlay.BannerName);
+        HouseBanner banner = bannerObject.GetComponent<HouseBanner>()!;
+        Vector2 centre = bannerObject.GetComponent<UiElement>()!.Rect.Centre;
+        Assert.Equal(1f, banner.Alpha);
+
+        ball!.Transform.Position = new Vector3(0.5f, 4.6f, 0); // up under the ceiling, behind the banner
+        ads.Run(0.3);
+        Assert.Equal(0f, banner.Alpha);
+        ads.TakeLines();
+        ads.Host.TapScreen(centre);
+        ads.Host.Step();
+        Assert.Empty(ads.TakeLines()); // a click there is not the banner's
+
+        ball.Transform.Position = new Vector3(0.5f, 0, 0);
+        ads.Run(HouseBanner.ClearForSeconds - 0.1);
+        Assert.True(banner.Alpha < 1, "it waits until the place has been clear a moment");
+        ads.Run(0.4);
+        Assert.Equal(1f, banner.Alpha);
     }
 
     [Fact]
@@ -60,13 +118,13 @@ public class SimulatedAdOverlayTests
         ads.Host.TapScreen(play); // the game's button sits under the card's body
         ads.Host.Step();
         Assert.Equal(0, playClicks);
-        Assert.Equal(new[] { Got + "InterstitialAdOpenedEvent", Got + "InterstitialAdShowSucceededEvent", Got + "InterstitialAdClickedEvent" },
+        Assert.Equal(new[] { "vexta-script: Lullstate = True", Got + "InterstitialAdOpenedEvent", Got + "InterstitialAdShowSucceededEvent", Got + "InterstitialAdClickedEvent" },
             ads.TakeLines());
 
         ads.Host.TapKey(Key.Escape);
         ads.Host.Step();
         Assert.False(Named(ads, SimulatedAdOverlay.CardName).ActiveInHierarchy, "Escape closes the card");
-        Assert.Equal(new[] { Got + "InterstitialAdClosedEvent" }, ads.TakeLines());
+        Assert.Equal(new[] { "vexta-script: Lullstate = False", Got + "InterstitialAdClosedEvent" }, ads.TakeLines());
 
         ads.Host.Click("Play");
         Assert.Equal(1, playClicks);

@@ -162,17 +162,19 @@ public class SimulatedMediationSdkTests
     }
 
     [Fact]
-    public void RewardedVideo_CountdownHoldsWhileTheApplicationIsPaused()
+    public void RewardedVideo_CountdownHoldsWhileTheWindowLacksFocus_NotForTheGamesOwnPause()
     {
         var f = new Fixture();
         f.Run(1.1);
         f.Sdk.ShowRewardedVideo();
+        f.Sdk.SetApplicationPaused(true); // the card pauses the game under it; the video plays on
         f.Run(1);
-        f.Sdk.SetApplicationPaused(true);
+        Assert.True(f.Sdk.CardSecondsLeft < SimulatedMediationSdk.RewardedVideoSeconds - 0.9);
+        f.Sdk.HasWindowFocus = false;
         double left = f.Sdk.CardSecondsLeft;
         f.Run(10);
         Assert.Equal(left, f.Sdk.CardSecondsLeft);
-        f.Sdk.SetApplicationPaused(false);
+        f.Sdk.HasWindowFocus = true;
         f.Run(5);
         Assert.Equal(0, f.Sdk.CardSecondsLeft);
     }

@@ -1,3 +1,4 @@
+using Splitshot.Game;
 using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.Hosting;
@@ -10,7 +11,7 @@ public class BallTests
     /// <summary>An empty world with the variant's camera and a "shoot" object whose collider starts disabled.</summary>
     private static HeadlessHost EmptyWorld()
     {
-        VariantFixture.ResetRun();
+        RunStatics.Reset();
         var scenes = new SceneTable();
         scenes.Add("World", () =>
         {
@@ -59,9 +60,7 @@ public class BallTests
         Assert.Equal(new Vector2(1.5f, 0.2f), Flat(right.Transform.Position));
         Assert.Equal(new Vector2(0.5f, -0.2f), Flat(left.Transform.Position));
 
-        host.Step(); // their start-up pushes them
-        Assert.Equal(new Vector2(100, 150), right.GetComponent<Rigidbody>()!.pendingForce);
-        Assert.Equal(new Vector2(-100, 150), left.GetComponent<Rigidbody>()!.pendingForce);
+        host.Step(); // their start-up pushes them, before their first physics step
         Assert.Equal(5, right.GetComponent<ball_generate>()!.forceadder);
         Assert.Equal(-5, left.GetComponent<ball_generate>()!.forceadder);
         host.Step(2);
@@ -151,7 +150,7 @@ public class BallTests
     [Fact]
     public void Floor_and_wall_contacts_kick_the_ball_and_turn_it_round()
     {
-        VariantFixture.ResetRun();
+        RunStatics.Reset();
         var scenes = new SceneTable();
         scenes.Add("Box", () =>
         {

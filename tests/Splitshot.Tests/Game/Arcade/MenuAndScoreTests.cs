@@ -1,3 +1,4 @@
+using Splitshot.Game;
 using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.Audio;
@@ -36,7 +37,7 @@ public class MenuAndScoreTests
     [Fact]
     public void The_menu_is_build_index_1_and_the_splash_moves_on_to_it_after_half_a_second()
     {
-        VariantFixture.ResetRun();
+        RunStatics.Reset();
         var table = VariantFixture.ProgramTable();
         Assert.Equal(VariantScenes.Menu, table.NameOf(1));
         using var host = new HeadlessHost(table, VariantScenes.Splash);
@@ -49,7 +50,7 @@ public class MenuAndScoreTests
     [Fact]
     public void Every_variant_scene_builds_and_runs_without_an_engine_complaint()
     {
-        VariantFixture.ResetRun();
+        RunStatics.Reset();
         var table = VariantFixture.ProgramTable();
         for (int i = 1; i < table.Count; i++)
         {
@@ -57,14 +58,14 @@ public class MenuAndScoreTests
             host.Step(90);
             Assert.DoesNotContain(host.Log, l => l.Contains("failed", StringComparison.Ordinal) || l.StartsWith("no scene", StringComparison.Ordinal));
             Time.Scale = 1;
-            VariantFixture.ResetRun();
+            RunStatics.Reset();
         }
     }
 
     [Fact]
     public void Double_level_buttons_show_an_interstitial_every_second_press_and_the_others_every_press()
     {
-        VariantFixture.ResetRun();
+        RunStatics.Reset();
         var agent = new CountingAgent();
         MediationSdk.Install(agent);
         AdManager.Instance = null;
@@ -103,7 +104,7 @@ public class MenuAndScoreTests
     [Fact]
     public void Without_an_ad_manager_a_level_button_still_loads_and_resets_score_and_add_ons()
     {
-        VariantFixture.ResetRun();
+        RunStatics.Reset();
         AdManager.Instance = null;
         using var host = new HeadlessHost(VariantFixture.ProgramTable(), VariantScenes.Levels);
         host.Step();
@@ -118,7 +119,7 @@ public class MenuAndScoreTests
     [Fact]
     public void The_best_score_is_written_as_soon_as_the_score_passes_it()
     {
-        VariantFixture.ResetRun();
+        RunStatics.Reset();
         var table = VariantFixture.ProgramTable();
         using var host = new HeadlessHost(table);
         host.Runtime.Settings.SetInt("highscore", 5);
@@ -139,7 +140,7 @@ public class MenuAndScoreTests
     [Fact]
     public void Closing_a_dialog_plays_its_sound_even_with_sound_off_and_unfreezes_the_game()
     {
-        VariantFixture.ResetRun();
+        RunStatics.Reset();
         using var host = new HeadlessHost(VariantFixture.ProgramTable(), VariantScenes.Menu);
         host.Step();
         AppController.isSound = false;
@@ -159,7 +160,7 @@ public class MenuAndScoreTests
     [Fact]
     public void A_play_button_ignores_taps_while_a_dialog_is_open_and_runs_the_panel_otherwise()
     {
-        VariantFixture.ResetRun();
+        RunStatics.Reset();
         using var host = new HeadlessHost(VariantFixture.ProgramTable(), VariantScenes.Menu);
         host.Step();
         var panel = VariantFixture.Object(host, "PlayPanel").GetComponent<Animator>()!;
@@ -178,7 +179,7 @@ public class MenuAndScoreTests
     [Fact]
     public void Rate_opens_the_store_page_and_home_leads_back_to_the_main_game()
     {
-        VariantFixture.ResetRun();
+        RunStatics.Reset();
         using var host = new HeadlessHost(VariantFixture.ProgramTable(), VariantScenes.Menu);
         host.Step();
         host.TapWorld(WorldOf(host, "RateButton"));
@@ -190,7 +191,7 @@ public class MenuAndScoreTests
     [Fact]
     public void Music_starts_once_carries_across_scenes_and_ends_in_the_menu()
     {
-        VariantFixture.ResetRun();
+        RunStatics.Reset();
         using var host = new HeadlessHost(VariantFixture.ProgramTable(), VariantScenes.Levels);
         host.Step();
         var music = VariantFixture.Object(host, "GamePlayM");
@@ -212,7 +213,7 @@ public class MenuAndScoreTests
     [Fact]
     public void Toggles_switch_the_settings_and_a_later_screen_shows_them_from_its_first_frame()
     {
-        VariantFixture.ResetRun();
+        RunStatics.Reset();
         using var host = new HeadlessHost(VariantFixture.ProgramTable(), VariantScenes.Menu);
         host.Step();
         var menuMusic = VariantFixture.Object(host, "MusicToggle").GetComponent<AudioSource>()!;

@@ -1,3 +1,4 @@
+using Splitshot.Game;
 using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.Audio;
@@ -23,7 +24,7 @@ public class MovementTests
     /// <summary>A weightless character (so only the walking force moves it), the key controls and the two move pads.</summary>
     private static Walker Build(float speed)
     {
-        VariantFixture.ResetRun();
+        RunStatics.Reset();
         GameObject? character = null;
         var standing = new Sprite("stand", new Texture("stand", 1, 1, new byte[4]), 1);
         var scenes = new SceneTable();

@@ -1,3 +1,4 @@
+using Splitshot.Game;
 using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.Hosting;
@@ -27,7 +28,7 @@ public class SessionTests
     [Fact]
     public void Play_a_level_pop_by_tap_and_wire_take_every_add_on_die_and_play_again()
     {
-        VariantFixture.ResetRun();
+        RunStatics.Reset();
         using var host = new HeadlessHost(VariantFixture.ProgramTable(), VariantScenes.Level(1), seed: 7);
         host.Step(2);
 
@@ -59,8 +60,13 @@ public class SessionTests
             float x = CharacterX(host) > 0 ? CharacterX(host) - 3 : CharacterX(host) + 3;
             var dropped = World.Instantiate(item, new Vector3(x, 3.2f, 0));
             host.StepSeconds(0.8);
-            WalkTo(host, x);
-            Assert.True(host.StepUntil(() => dropped == null, 60), $"the {item.Tag} item is taken");
+            // A ball may knock it aside on its way down: walk to where it lies, until it is taken.
+            for (int tries = 0; tries < 4 && dropped != null; tries++)
+            {
+                WalkTo(host, dropped.Transform.Position.X);
+                host.StepUntil(() => dropped == null, 60);
+            }
+            Assert.True(dropped == null, $"the {item.Tag} item is taken");
             Assert.Contains(line, host.Log);
         }
         Assert.True(addons.shield && addons.freeze && addons.arrow);

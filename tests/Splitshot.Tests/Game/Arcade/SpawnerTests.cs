@@ -1,3 +1,4 @@
+using Splitshot.Game;
 using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.Audio;
@@ -23,7 +24,7 @@ public class SpawnerTests
 
     private static HeadlessHost SpawnerWorld(GameObject template, bool withMusic, out new_ball_spwn spawner, out AudioSource sound)
     {
-        VariantFixture.ResetRun();
+        RunStatics.Reset();
         new_ball_spwn? s = null;
         AudioSource? a = null;
         var scenes = new SceneTable();
@@ -96,7 +97,7 @@ public class SpawnerTests
     [Fact]
     public void The_template_random_ball_marks_first_stays_marked_for_the_run()
     {
-        VariantFixture.ResetRun();
+        RunStatics.Reset();
         var templates = VariantTemplates.Current;
         var scenes = new SceneTable();
         scenes.Add("First", () =>
@@ -124,9 +125,15 @@ public class SpawnerTests
         Assert.Equal("first", templates.BallSmall.GetComponent<ball_generate>()!.name);
         Assert.True(host.StepUntil(() => Count(host, "BallSmall(Clone)") == 1, 800));
         var copy = host.Runtime.LiveObjects().Single(o => o.Name == "BallSmall(Clone)");
-        copy.GetComponent<Rigidbody>()!.GravityScale = 0;
+        var body = copy.GetComponent<Rigidbody>()!;
+        body.GravityScale = 0;
+        // The spawner's impulse is already in the velocity; the start-up's kick of (30, 20)
+        // comes before the copy's first physics step.
+        Vector2 before = body.Velocity;
         host.Step();
-        // The spawner's impulse is already in the velocity; the start-up's kick waits for the next step.
-        Assert.Equal(new Vector2(30, 20), copy.GetComponent<Rigidbody>()!.pendingForce);
+        Assert.True(host.StepUntil(() => body.pendingForce == Vector2.Zero, 3));
+        Vector2 kick = (body.Velocity - before) * body.Mass / Clock.FixedDelta;
+        Assert.Equal(30f, kick.X, 1);
+        Assert.Equal(20f, kick.Y, 1);
     }
 }

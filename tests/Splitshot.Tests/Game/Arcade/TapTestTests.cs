@@ -1,3 +1,4 @@
+using Splitshot.Game;
 using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.Hosting;
@@ -18,7 +19,7 @@ public class TapTestTests
 
     private static (HeadlessHost Host, TapCounter Left, TapCounter Right) TwoButtons()
     {
-        VariantFixture.ResetRun();
+        RunStatics.Reset();
         TapCounter? left = null, right = null;
         var scenes = new SceneTable();
         scenes.Add("Taps", () =>

@@ -1,3 +1,4 @@
+using Splitshot.Game;
 using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.Hosting;
@@ -8,27 +9,11 @@ namespace Splitshot.Tests.Game.Arcade;
 
 /// <summary>
 /// Shared set-up for the variant's tests. The variant's flags are class-wide and live for the
-/// whole run, so every test starts by putting them back to their program-start values.
+/// whole run, so every test starts with <see cref="RunStatics.Reset"/>, which puts them back
+/// to their program-start values.
 /// </summary>
 internal static class VariantFixture
 {
-    public static void ResetRun()
-    {
-        AppController.score = 0;
-        AppController.ad = 0;
-        AppController.isMusic = true;
-        AppController.isSound = true;
-        AppController.isDialogue = false;
-        SoundInit.AudioBegin = false;
-        player.canWalk = false;
-        player.instance = null;
-        wire_spawning.instance = null;
-        addons.ClearAll();
-        functions.level = "";
-        Chain.IsFired = false;
-        VariantTemplates.Reset();
-    }
-
     /// <summary>The program's table as the lead builds it: the main game's menu at 0, then the variant's scenes.</summary>
     public static SceneTable ProgramTable(Action<SceneTable>? more = null)
     {
@@ -78,7 +63,7 @@ internal sealed class QuietArena : IDisposable
 
     public QuietArena(int level = 1)
     {
-        VariantFixture.ResetRun();
+        RunStatics.Reset();
         Host = new HeadlessHost(VariantFixture.ProgramTable(), Splitshot.Game.Arcade.VariantScenes.Level(level));
         foreach (var name in new[] { "BallSpawner", "RandomBall", "ItemSpawner" })
             World.Destroy(VariantFixture.Object(Host, name));

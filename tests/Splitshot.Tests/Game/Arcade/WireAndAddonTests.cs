@@ -1,3 +1,4 @@
+using Splitshot.Game;
 using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.Audio;
@@ -140,7 +141,7 @@ public class WireAndAddonTests
     [Fact]
     public void Items_come_10_s_into_play_and_then_every_25_s()
     {
-        VariantFixture.ResetRun();
+        RunStatics.Reset();
         var scenes = new SceneTable();
         extra_items? spawner = null;
         scenes.Add("Items", () =>
@@ -161,5 +162,34 @@ public class WireAndAddonTests
         Assert.Equal(1, Count());
         host.StepSeconds(0.2);
         Assert.Equal(2, Count());
+    }
+}
+
+public class FrozenShotTests
+{
+    private static int Wires(QuietArena arena) => arena.Host.Runtime.LiveObjects().Count(o => o.Name == "Wire(Clone)");
+
+    [Theory]
+    [InlineData("GameOverDialog")]
+    [InlineData("PauseDialog")]
+    public void With_a_dialog_open_the_shoot_key_and_button_fire_nothing_and_no_wire_piles_up(string dialogName)
+    {
+        using var arena = new QuietArena();
+        var dialog = arena.Find(dialogName);
+        dialog.SetActive(true);
+        Assert.Equal(0, Time.Scale);
+
+        for (int frame = 0; frame < 10_000; frame += 12)
+        {
+            arena.Host.TapKey(Key.Space); // a player hammering the key at five presses a second
+            arena.Host.Step(10);
+        }
+        arena.Find("shoot").GetComponent<Button>()!.Click();
+        arena.Host.Step();
+        Assert.Equal(0, Wires(arena));
+
+        dialog.SetActive(false);
+        arena.Host.TapKey(Key.Space);
+        Assert.Equal(1, Wires(arena));
     }
 }

@@ -1,3 +1,4 @@
+using Splitshot.Game;
 using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.Audio;
@@ -29,7 +30,7 @@ public class PrototypeTests
 
     private static HeadlessHost World0(Action? build = null)
     {
-        VariantFixture.ResetRun();
+        RunStatics.Reset();
         var scenes = new SceneTable();
         scenes.Add("Proto", () =>
         {
@@ -102,7 +103,7 @@ public class PrototypeTests
     /// <summary>The prototype scene itself, with its chain of the given kind and no ball in the way.</summary>
     private static HeadlessHost Scene(int chainKey)
     {
-        VariantFixture.ResetRun();
+        RunStatics.Reset();
         var host = new HeadlessHost(VariantFixture.ProgramTable(), VariantScenes.Prototype);
         host.Step();
         foreach (var b in LiveBalls(host)) World.Destroy(b.GameObject);
@@ -160,19 +161,36 @@ public class PrototypeTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void One_hit_splits_once_even_when_a_slow_frame_holds_several_physics_steps(int key)
+    public void A_ball_splits_once_even_when_a_slow_frame_holds_several_physics_steps(int key)
     {
+        // The canon is made anew by its hit and touches the split ball again in the next step;
+        // the others stay touching it until the frame ends. Either way the ball split once.
         using var host = Scene(key);
         var player = VariantFixture.Object(host, "PlayerBody").Transform.Position;
-        var tiny = BallTemplate("Tiny", "single", null);
-        var ball = World.Instantiate(BallTemplate("Mid", "single", tiny), new Vector3(player.X, 1.5f, 0));
+        var ball = World.Instantiate(BallTemplate("Mid", "single", null), new Vector3(player.X, 1.5f, 0));
         host.Step();
         host.FrameSeconds = 0.1f; // five physics steps a frame
         host.TapKey(Key.Space);
         Assert.True(host.StepUntil(() => ball == null, 60), "the chain reaches the ball");
         host.Step(3);
         Assert.Equal(1, AppController.score);
-        Assert.Single(LiveBalls(host), b => b.GameObject.Name == "Tiny(Clone)");
+        Assert.Empty(LiveBalls(host));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_chain_touching_two_balls_in_one_physics_step_splits_both(int key)
+    {
+        using var host = Scene(key);
+        var player = VariantFixture.Object(host, "PlayerBody").Transform.Position;
+        var left = World.Instantiate(BallTemplate("Left", "single", null), new Vector3(player.X - 0.1f, 1.5f, 0));
+        var right = World.Instantiate(BallTemplate("Right", "single", null), new Vector3(player.X + 0.1f, 1.5f, 0));
+        host.TapKey(Key.Space);
+        Assert.True(host.StepUntil(() => left == null || right == null, 300), "the chain reaches the balls");
+        Assert.True(left == null && right == null, "both balls the chain touched in that step split");
+        Assert.Equal(2, AppController.score);
     }
 
     [Fact]
@@ -212,7 +230,7 @@ public class PrototypeSceneTests
     [Fact]
     public void The_first_ball_gives_the_player_time_before_it_comes_near()
     {
-        VariantFixture.ResetRun();
+        RunStatics.Reset();
         using var host = new HeadlessHost(VariantFixture.ProgramTable(), VariantScenes.Prototype);
         host.StepSeconds(3);
         Assert.DoesNotContain("GAME OVER!", host.Log);

@@ -64,6 +64,17 @@ public class ReplayFileTests
         finally { File.Delete(path); }
     }
 
+    [Theory]
+    [InlineData("../GameData.dat")]
+    [InlineData("/etc/passwd")]
+    [InlineData("..")]
+    public void A_data_file_that_would_land_outside_the_playback_folder_is_refused(string name)
+    {
+        var file = new ReplayFile { Scene = "Level0", DataFiles = [new DataFile(name, [1, 2])], Outcome = new ReplayOutcome(0, 0, 0, 0) };
+        var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(file.ToBytes()));
+        Assert.Equal("data file name", e.Field);
+    }
+
     [Fact]
     public void A_missing_file_is_a_bad_file_too()
     {
@@ -78,7 +89,7 @@ public class ReplayFileTests
         var edited = new ReplayFile
         {
             Scene = file.Scene, Seed = file.Seed, AdMode = file.AdMode, CheckpointInterval = file.CheckpointInterval,
-            SaveFile = file.SaveFile, SettingsFile = file.SettingsFile, FrameCount = file.FrameCount, Frames = file.Frames,
+            DataFiles = file.DataFiles, FrameCount = file.FrameCount, Frames = file.Frames,
             BodyChecks = file.BodyChecks, Checkpoints = file.Checkpoints, CheckpointObjects = file.CheckpointObjects,
             Segments = file.Segments.Select(s => s with { LevelHash = s.LevelHash ^ 1 }).ToList(), Outcome = file.Outcome,
         };

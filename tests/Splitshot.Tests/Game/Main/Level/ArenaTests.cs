@@ -9,7 +9,7 @@ namespace Splitshot.Tests.Game.Main.Level;
 
 public class ArenaTests
 {
-    public ArenaTests() => GameRun.ResetSingletons();
+    public ArenaTests() => RunStatics.Reset();
 
     /// <summary>Marker templates: each object's name tells which brick set it came from.</summary>
     private static (GameObject[] TopAndBottom, GameObject[] Left, GameObject[] Right) MarkedSets(int count)
@@ -93,7 +93,7 @@ public class ArenaTests
         var drawn = new HashSet<string>();
         for (int seed = 1; seed <= 12; seed++)
         {
-            GameRun.ResetSingletons();
+            RunStatics.Reset();
             GameplayController c = null!;
             using var host = Host(() => c = BuildController(MarkedSets(3)), seed);
             string set = c.TopBrick.Name[..4];

@@ -5,7 +5,7 @@ namespace Splitshot.Tests.Game.Main.Level;
 
 public class CountdownAndTimerTests
 {
-    public CountdownAndTimerTests() => GameRun.ResetSingletons();
+    public CountdownAndTimerTests() => RunStatics.Reset();
 
     [Theory]
     [InlineData(1f / 30f)]

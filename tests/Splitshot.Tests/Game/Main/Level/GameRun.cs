@@ -14,17 +14,8 @@ internal sealed class GameRun : IDisposable
 {
     public GameRun(float frameSeconds = 1f / 60f, int seed = 1)
     {
-        ResetSingletons();
+        RunStatics.Reset();
         Host = new HeadlessHost(GameScenes.CreateTable(), SceneNames.MainMenu, seed) { FrameSeconds = frameSeconds };
-    }
-
-    /// <summary>The game's single instances are static: a run never sees the last one's.</summary>
-    public static void ResetSingletons()
-    {
-        GameController.instance = null!;
-        GameplayController.instance = null!;
-        LoadingScript.instance = null!;
-        GameScenes.VariantHook = Splitshot.Game.Arcade.VariantScenes.Register;
     }
 
     public HeadlessHost Host { get; }
@@ -74,6 +65,6 @@ internal sealed class GameRun : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetSingletons();
+        RunStatics.Reset();
     }
 }

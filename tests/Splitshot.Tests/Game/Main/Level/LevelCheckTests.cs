@@ -16,23 +16,78 @@ public class LevelCheckTests(ITestOutputHelper output)
     [Fact]
     public void The_bot_clears_every_level_before_its_time_runs_out()
     {
-        var results = new List<LevelResult>();
+        var lines = new List<LevelCheckLine>();
         try
         {
             // One runtime at a time: the game's single instances are static.
-            for (int level = 0; level < LevelFile.LevelCount; level++) results.Add(LevelCheck.Run(level));
+            for (int level = 0; level < LevelFile.LevelCount; level++) lines.Add(LevelCheck.Check(level));
         }
         finally
         {
-            LevelCheck.ResetStatics();
+            RunStatics.Reset();
         }
-        output.WriteLine(LevelCheck.Table(results));
+        output.WriteLine(LevelCheck.Table(lines));
 
-        Assert.All(results, r => Assert.True(r.Cleared, $"Level{r.Level}: {r.Outcome} after {r.Played:0.0} s of {r.TimeLimit:0} s, {r.Shots} shots"));
-        Assert.All(results, r => Assert.True(r.Shots > 0, $"Level{r.Level} was cleared without a shot"));
+        foreach (LevelCheckLine line in lines)
+            foreach (LevelResult r in new[] { line.Bare, line.Seeded })
+            {
+                string run = r == line.Bare ? "bare" : "with drops";
+                Assert.True(r.Cleared, $"Level{r.Level} ({run}): {r.Outcome} after {r.Played:0.0} s of {r.TimeLimit:0} s, {r.Shots} shots");
+                Assert.True(r.Shots > 0, $"Level{r.Level} ({run}) was cleared without a shot");
+            }
+        // The last block makes time matter, yet leaves a player who dodges the rest of the limit.
+        Assert.All(lines.Where(l => LevelCheck.IsTimed(l.Level)), l => Assert.True(l.InBand,
+            $"Level{l.Level} uses {l.Bare.Used:P0} of its {l.Bare.TimeLimit:0} s bare, outside {LevelCheck.BandLow:P0}-{LevelCheck.BandHigh:P0}"));
 
         if (Environment.GetEnvironmentVariable("SPLITSHOT_LEVEL_SHOTS") is { Length: > 0 } folder)
             DrawLevelStarts(folder);
+    }
+
+    /// <summary>The margin is the level's, not the luck of a seed: with the drops swept away nothing else is random.</summary>
+    [Fact]
+    public void A_bare_run_plays_the_same_whatever_the_seed()
+    {
+        try
+        {
+            // A crowded level: many splits, so many drops that would have differed.
+            LevelResult first = LevelCheck.Run(38, seed: 1, drops: false);
+            LevelResult other = LevelCheck.Run(38, seed: 977, drops: false);
+            Assert.True(first.Cleared, first.Outcome);
+            Assert.Equal(first.Frames, other.Frames);
+            Assert.Equal(first.Shots, other.Shots);
+        }
+        finally
+        {
+            RunStatics.Reset();
+        }
+    }
+
+    /// <summary>
+    /// The teaching levels give a new player time to find the keys: standing still where the
+    /// character starts, the first ball reaches them only after a few seconds of play.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 4.0)]
+    [InlineData(1, 3.0)]
+    [InlineData(2, 3.0)]
+    public void A_player_who_does_nothing_has_seconds_before_the_first_ball_arrives(int level, double leastSeconds)
+    {
+        try
+        {
+            using var host = LevelCheck.StartLevel(level);
+            Assert.True(LevelCheck.StepUntilPlaying(host) >= 0, "play never began");
+            GameplayController controller = GameplayController.instance;
+            double startedAt = host.Runtime.Clock.ScaledTime;
+            // Up to twenty seconds, or until a ball takes the life of the character standing still.
+            for (int frame = 0; frame < 20 * 60 && controller.levelInProgress; frame++) host.Step();
+            double seconds = host.Runtime.Clock.ScaledTime - startedAt;
+            output.WriteLine($"Level{level}: the first ball arrives after {seconds:0.0} s");
+            Assert.True(seconds >= leastSeconds, $"Level{level}: a ball reached the idle character after {seconds:0.0} s");
+        }
+        finally
+        {
+            RunStatics.Reset();
+        }
     }
 
     /// <summary>The program itself draws each level through the real renderer, a few frames after the countdown.</summary>

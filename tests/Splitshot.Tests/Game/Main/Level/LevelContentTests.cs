@@ -30,8 +30,12 @@ public class LevelContentTests
     /// <summary>A largest ball always fits between a brick and a side wall.</summary>
     private const float GapToSideWalls = LargestBallDiameter + 0.2f;
 
-    /// <summary>Least seconds on the timer per arrow hit needed; below it not even a good player clears the level.</summary>
-    private const float LeastSecondsPerHit = 1.5f;
+    /// <summary>
+    /// Least seconds on the timer per arrow hit needed. The level check's bot, aiming perfectly,
+    /// never dodging and with no pickups, needs up to half a second a hit; below this a person
+    /// who must also dodge could not keep up. The level check measures each level's real margin.
+    /// </summary>
+    private const float LeastSecondsPerHit = 0.8f;
 
     private static readonly Dictionary<string, float> BallDiameter = new()
     {

@@ -4,7 +4,7 @@ namespace Splitshot.Tests.Game.Main.Level;
 
 public class LevelStartTests
 {
-    public LevelStartTests() => GameRun.ResetSingletons();
+    public LevelStartTests() => RunStatics.Reset();
 
     private static void AssertHud(GameplayController level, int lives, int score)
     {
@@ -33,6 +33,25 @@ public class LevelStartTests
         Assert.False(run.Game.isGameStartedFromLevelMenu);
         Assert.Equal("3", run.Level.coundDownAndBeginLevelText.Value);
         Assert.Equal(run.Level.levelTime.ToString("F0"), run.Level.levelTimerText.Value);
+    }
+
+    [Fact]
+    public void The_level_number_reaches_the_scene_from_the_menu_the_next_level_button_and_a_direct_start()
+    {
+        using (var run = new GameRun())
+        {
+            Assert.Equal(-1, SceneLevel.Current);
+            run.StartFromLevelMenu(12);
+            Assert.Equal((12, 12), (SceneLevel.Current, run.Game.currentLevel));
+            run.StepUntilPlaying();
+            run.Level.NextLevel();
+            run.Host.Step(2);
+            Assert.Equal((13, 13), (SceneLevel.Current, run.Game.currentLevel));
+        }
+        RunStatics.Reset();
+        using var direct = new Splitshot.Engine.Hosting.HeadlessHost(GameScenes.CreateTable(), SceneNames.Level(7));
+        direct.Step(2);
+        Assert.Equal((7, 7), (SceneLevel.Current, GameController.instance.currentLevel));
     }
 
     [Fact]
@@ -69,5 +88,26 @@ public class LevelStartTests
         Assert.Equal(SceneNames.Level(2), run.Scene);
         AssertHud(run.Level, lives, score);
         Assert.Equal(0, run.Game.coins);
+    }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.1f)] // several physics steps in the first frame
+    public void Entered_from_the_level_menu_a_level_is_frozen_from_its_first_frame_with_every_ball_in_its_place(float frameSeconds)
+    {
+        using var run = new GameRun(frameSeconds);
+        Assert.Equal(1f, run.TimeScale);
+        run.StartFromLevelMenu(0);
+        Assert.Equal(SceneNames.Level(0), run.Scene);
+        Assert.Equal(0f, run.TimeScale);
+        var balls = run.Host.Runtime.LiveObjects().Select(o => o.GetComponent<BallScript>())
+            .Where(b => b != null && b.GameObject.ActiveInHierarchy).Select(b => b!).ToList();
+        Assert.NotEmpty(balls);
+        foreach (var ball in balls)
+        {
+            var place = Splitshot.Engine.Camera.Main!.ViewportToWorldPoint(new System.Numerics.Vector3(ball.x, ball.y, 10f));
+            Assert.Equal(System.Numerics.Vector2.Zero, ball.myRigidbody.Velocity);
+            Assert.Equal(place, ball.Transform.Position);
+        }
     }
 }

@@ -6,7 +6,7 @@ namespace Splitshot.Tests.Game.Main.Level;
 
 public class OutcomeTests
 {
-    public OutcomeTests() => GameRun.ResetSingletons();
+    public OutcomeTests() => RunStatics.Reset();
 
     private static string SavePath(GameRun run) => SaveFile.PathIn(run.Host.DataFolder);
 

@@ -6,7 +6,7 @@ namespace Splitshot.Tests.Game.Main.Level;
 
 public class PauseAndInputTests
 {
-    public PauseAndInputTests() => GameRun.ResetSingletons();
+    public PauseAndInputTests() => RunStatics.Reset();
 
     [Fact]
     public void Fields_are_declared_in_the_order_of_the_design()

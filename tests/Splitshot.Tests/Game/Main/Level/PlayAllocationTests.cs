@@ -35,7 +35,7 @@ public class PlayAllocationTests
         }
         finally
         {
-            LevelCheck.ResetStatics();
+            RunStatics.Reset();
         }
     }
 }

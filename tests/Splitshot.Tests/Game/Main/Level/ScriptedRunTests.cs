@@ -6,7 +6,7 @@ namespace Splitshot.Tests.Game.Main.Level;
 /// <summary>A player's way through the game, by clicks and keys only where a player would use them.</summary>
 public class ScriptedRunTests
 {
-    public ScriptedRunTests() => GameRun.ResetSingletons();
+    public ScriptedRunTests() => RunStatics.Reset();
 
     [Fact]
     public void From_the_main_menu_through_a_level_to_the_prompt_and_back_to_the_level_menu()

@@ -8,7 +8,7 @@ namespace Splitshot.Tests.Game.Main.Menus;
 
 public class GameScenesTests
 {
-    public GameScenesTests() => GameRun.ResetSingletons();
+    public GameScenesTests() => RunStatics.Reset();
 
     [Fact]
     public void The_table_holds_the_main_menu_first_then_the_arcade_menu_then_the_menus_and_40_levels()
@@ -56,6 +56,6 @@ public class GameScenesTests
         Assert.DoesNotContain(host.Log, l => l.Contains("failed", StringComparison.Ordinal));
         bool isLevel = scene.StartsWith(SceneNames.LevelPrefix, StringComparison.Ordinal) && char.IsDigit(scene[^1]);
         Assert.Equal(!isLevel, host.Runtime.Ui.KeyboardNavigation);
-        GameRun.ResetSingletons();
+        RunStatics.Reset();
     }
 }

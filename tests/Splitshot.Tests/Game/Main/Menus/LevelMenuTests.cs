@@ -6,7 +6,7 @@ namespace Splitshot.Tests.Game.Main.Menus;
 
 public class LevelMenuTests
 {
-    public LevelMenuTests() => MenuRun.ResetSingletons();
+    public LevelMenuTests() => RunStatics.Reset();
 
     private static MenuRun Levels(int unlocked, bool musicOn = false) =>
         new(SceneNames.LevelMenu, r =>

@@ -8,7 +8,7 @@ namespace Splitshot.Tests.Game.Main.Menus;
 
 public class LoadingScriptTests
 {
-    public LoadingScriptTests() => GameRun.ResetSingletons();
+    public LoadingScriptTests() => RunStatics.Reset();
 
     [Theory]
     [InlineData(1f / 60f)]
@@ -97,7 +97,7 @@ public class LoadingScriptTests
     }
 
     [Fact]
-    public void Loading_the_main_menu_again_keeps_one_loading_screen_and_one_game_controller()
+    public void Loading_the_main_menu_again_keeps_one_loading_screen_and_game_controller_and_makes_a_music_copy_that_ends_with_it()
     {
         using var run = new GameRun();
         LoadingScript first = run.Loading;
@@ -108,6 +108,17 @@ public class LoadingScriptTests
         Assert.Same(game, run.Game);
         Assert.Single(run.Host.Runtime.LiveObjects(), o => o.GetComponent<LoadingScript>() is not null);
         Assert.Single(run.Host.Runtime.LiveObjects(), o => o.GetComponent<GameController>() is not null);
+        // The music object's copy stays an ordinary object of the menu: not registered, silent.
+        var music = run.Host.Runtime.LiveObjects().Where(o => o.Name == MusicObjectBuilder.ObjectName).ToList();
+        Assert.Equal(2, music.Count);
+        var copy = music.Single(o => !ReferenceEquals(o.GetComponent<MusicController>(), MusicController.instance));
+        var sources = new List<Splitshot.Engine.Audio.AudioSource>();
+        copy.GetComponents(sources);
+        Assert.Equal(2, sources.Count);
+        Assert.All(sources, s => Assert.False(s.IsPlaying));
+        Scenes.Load(SceneNames.PlayerMenu);
+        run.Host.Step(2);
+        Assert.True(copy == null, "the copy ends with its scene");
         Assert.Single(run.Host.Runtime.LiveObjects(), o => o.Name == MusicObjectBuilder.ObjectName);
 
         run.Loading.PlayLoadingScreen();
@@ -129,13 +140,13 @@ public class LoadingScriptTests
     [Fact]
     public void A_level_started_directly_begins_as_from_the_level_menu()
     {
-        GameRun.ResetSingletons();
+        RunStatics.Reset();
         using var host = new Splitshot.Engine.Hosting.HeadlessHost(GameScenes.CreateTable(), SceneNames.Level(4));
         Assert.Equal(4, GameController.instance.currentLevel);
         Assert.True(LoadingScript.instance.bgImage.ActiveSelf);
         Assert.True(host.StepUntil(() => GameplayController.instance.levelInProgress, 400));
         Assert.Equal(2, GameplayController.instance.playerLives);
         Assert.Equal(1f, host.Runtime.Clock.Scale);
-        GameRun.ResetSingletons();
+        RunStatics.Reset();
     }
 }

@@ -8,7 +8,7 @@ namespace Splitshot.Tests.Game.Main.Menus;
 
 public class MainMenuTests
 {
-    public MainMenuTests() => MenuRun.ResetSingletons();
+    public MainMenuTests() => RunStatics.Reset();
 
     private static Sprite MusicSprite(MenuRun run) => run.Button(MainMenuScene.MusicButtonName).GetComponent<Image>()!.Sprite!;
 

@@ -5,7 +5,7 @@ namespace Splitshot.Tests.Game.Main.Menus;
 
 public class MenuFrameAllocationTests
 {
-    public MenuFrameAllocationTests() => MenuRun.ResetSingletons();
+    public MenuFrameAllocationTests() => RunStatics.Reset();
 
     [Theory]
     [InlineData(SceneNames.MainMenu)]

@@ -8,7 +8,7 @@ namespace Splitshot.Tests.Game.Main.Menus;
 /// <summary>Every menu without a mouse: Tab and the arrows move the focus, Enter presses, Esc goes back.</summary>
 public class MenuKeyboardTests
 {
-    public MenuKeyboardTests() => MenuRun.ResetSingletons();
+    public MenuKeyboardTests() => RunStatics.Reset();
 
     private static List<string> PressableButtons(MenuRun run) =>
         run.Host.Runtime.Ui.DrawList.Select(e => e.GameObject.GetComponent<Button>())

@@ -19,7 +19,9 @@ internal sealed class MenuRun : IDisposable
 
     public MenuRun(string scene, Action<MenuRun>? before = null, string? dataFolder = null)
     {
-        ResetSingletons();
+        RunStatics.Reset();
+        // The menus' table without the arcade game's scenes: the main game's indices as they are.
+        GameScenes.VariantHook = null;
         if (dataFolder is null)
         {
             ownedFolder = Directory.CreateTempSubdirectory("splitshot-menus-").FullName;
@@ -29,17 +31,6 @@ internal sealed class MenuRun : IDisposable
         Host = new HeadlessHost(GameScenes.CreateTable(), scene, dataFolder: dataFolder);
         before?.Invoke(this);
         Host.Step();
-    }
-
-    /// <summary>The game's single instances are static: a run never sees the last one's.</summary>
-    public static void ResetSingletons()
-    {
-        GameController.instance = null!;
-        GameplayController.instance = null!;
-        LoadingScript.instance = null!;
-        MusicController.instance = null!;
-        Splitshot.Game.Ads.AdManager.Instance = null;
-        GameScenes.VariantHook = null;
     }
 
     public HeadlessHost Host { get; }
@@ -73,7 +64,7 @@ internal sealed class MenuRun : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetSingletons();
+        RunStatics.Reset();
         if (ownedFolder is not null)
         {
             try { Directory.Delete(ownedFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

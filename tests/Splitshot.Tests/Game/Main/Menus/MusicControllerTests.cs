@@ -8,7 +8,7 @@ namespace Splitshot.Tests.Game.Main.Menus;
 
 public class MusicControllerTests
 {
-    public MusicControllerTests() => MenuRun.ResetSingletons();
+    public MusicControllerTests() => RunStatics.Reset();
 
     [Fact]
     public void The_music_object_carries_the_looping_track_first_and_the_click_second()

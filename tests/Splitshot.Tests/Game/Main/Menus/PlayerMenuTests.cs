@@ -6,7 +6,7 @@ namespace Splitshot.Tests.Game.Main.Menus;
 
 public class PlayerMenuTests
 {
-    public PlayerMenuTests() => MenuRun.ResetSingletons();
+    public PlayerMenuTests() => RunStatics.Reset();
 
     private static readonly string[] Buttons = PlayerMenuScene.CharacterButtonNames;
 

@@ -5,7 +5,7 @@ namespace Splitshot.Tests.Game.Main.Menus;
 
 public class ShopMenuTests
 {
-    public ShopMenuTests() => MenuRun.ResetSingletons();
+    public ShopMenuTests() => RunStatics.Reset();
 
     private static MenuRun Shop(int coins, params int[] owned) =>
         new(SceneNames.ShopMenu, r =>

@@ -56,7 +56,8 @@ public class ArrowAndBrickTests
         var player = play.Player;
         BothSlotsInPlay(player);
         var arrow = play.Arrow(arrowIndex, new Vector2(-4, 0));
-        arrow.GameObject.AddComponent<BrickScript>(); // only so a breakable face finds a brick
+        // Only so a breakable face finds a brick; disabled, it never starts (its start would place it).
+        arrow.GameObject.AddComponent<BrickScript>().Enabled = false;
         arrow.arrowSpeed = 0;
         if (Tags.IsBall(touched)) play.Ball(touched, new Vector2(-4, -1), still: true);
         else play.Box(touched, new Vector2(-4, 0), new Vector2(0.3f, 0.3f));

@@ -171,8 +171,8 @@ public class BallTests
         var medium = play.Ball(Tags.MediumBall, new Vector2(-4, 2.5f), still: true);
         var large = play.Ball(Tags.LargeBall, new Vector2(4, 1.5f), still: true);
         var p = play.Player.Transform.Position;
-        play.Pickup(Tags.Dynamite, new Vector2(p.X, p.Y));
-        play.Host.Step(); // taken: the dynamite goes off
+        var dynamite = play.Pickup(Tags.Dynamite, new Vector2(p.X, p.Y));
+        Assert.True(play.Host.StepUntil(() => !dynamite.ActiveSelf, 3)); // taken in the next physics step: the dynamite goes off
         play.Level.PauseGame();
         Vector3[] was = [medium.Transform.Position, large.Transform.Position];
         Assert.True(play.Host.StepUntil(() => play.Active(Tags.SmallestBall).Count == 4 + 8, 200));

@@ -22,22 +22,13 @@ internal sealed class Play : IDisposable
 
     private Play(HeadlessHost host) => Host = host;
 
-    /// <summary>Singletons and the dynamite list outlive a runtime: every test starts them afresh.</summary>
-    public static void ResetStatics()
-    {
-        PlayerScript.instance = null!;
-        GameplayController.instance = null!;
-        GameController.instance = null!;
-        PlayerScript.explode.Clear();
-    }
-
     /// <summary>
     /// The arena as a level builds it (the level controller makes the walls and the character),
     /// run through its countdown until play begins.
     /// </summary>
     public static Play Start(bool character = true, int weapon = 0, int seed = 1, float frameSeconds = Clock.FixedDelta)
     {
-        ResetStatics();
+        RunStatics.Reset();
         var scenes = new SceneTable();
         scenes.Add("Arena", () =>
         {
@@ -107,6 +98,6 @@ internal sealed class Play : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetStatics();
+        RunStatics.Reset();
     }
 }

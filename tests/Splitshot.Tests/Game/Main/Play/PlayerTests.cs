@@ -229,8 +229,8 @@ public class PlayerTests
         play.Ball(Tags.SmallestBall, new Vector2(0, 3), still: true);
         int coins = play.Level.coins, score = play.Level.playerScore;
         var p = play.Player.Transform.Position;
-        play.Pickup(Tags.Dynamite, new Vector2(p.X, p.Y));
-        play.Host.Step(); // taken: the dynamite goes off
+        var dynamite = play.Pickup(Tags.Dynamite, new Vector2(p.X, p.Y));
+        Assert.True(play.Host.StepUntil(() => !dynamite.ActiveSelf, 3)); // taken in the next physics step: the dynamite goes off
         play.Host.Runtime.Clock.Scale = timeScale;
         double start = play.Host.RealTime;
 

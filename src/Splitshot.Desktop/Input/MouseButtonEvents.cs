@@ -1,0 +1,140 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Splitshot.Desktop.Input;
+
+/// <summary>
+/// Every press and release of the left mouse button, in order, where the pointer was at the
+/// time. Raylib keeps only the button's state at the end of its event poll, so a click whose
+/// press and release arrive in the same poll (a touchpad tap, a quick click, a scripted
+/// click) would leave no trace. The window library underneath reports each event through a
+/// callback; this hooks that callback, records the event, and hands it on to Raylib.
+///
+/// The window library is linked into Raylib's native library without exported names, so the
+/// callback setter is found through the library's own symbol table (Linux builds keep it).
+/// Where that is not possible the hook stays off and the button's per-frame state is used.
+/// </summary>
+public static unsafe class MouseButtonEvents
+{
+    public readonly record struct Entry(bool Down, Vector2 Window);
+
+    const int MaxEvents = 32;
+    static readonly Entry[] Events = new Entry[MaxEvents];
+    static int _count;
+    static delegate* unmanaged<IntPtr, int, int, int, void> _raylibCallback;
+
+    /// <summary>True once the hook is in place: <see cref="Drain"/> then sees every press and release.</summary>
+    public static bool Active { get; private set; }
+
+    /// <summary>Why the hook is off, for the log; null when it is on.</summary>
+    public static string? Problem { get; private set; }
+
+    /// <summary>After the window is open.</summary>
+    public static void Install()
+    {
+        if (Active) return;
+        try
+        {
+            if (!OperatingSystem.IsLinux()) { Problem = "mouse events: per-frame button state (no event hook on this system)"; return; }
+            string? path = LoadedRaylibPath();
+            if (path is null) { Problem = "mouse events: Raylib's library not found in memory"; return; }
+            var symbols = ElfSymbols.Read(path, "glfwSetMouseButtonCallback", "GetWindowHandle");
+            if (!symbols.TryGetValue("glfwSetMouseButtonCallback", out ulong setter) || !symbols.TryGetValue("GetWindowHandle", out ulong anchor))
+            {
+                Problem = "mouse events: the window library's callback setter is not in Raylib's symbol table";
+                return;
+            }
+            IntPtr lib = NativeLibrary.Load(path);
+            IntPtr anchorAddress = NativeLibrary.GetExport(lib, "GetWindowHandle");
+            // Both names live in the same image: the loaded address of one gives the other's.
+            var set = (delegate* unmanaged<IntPtr, IntPtr, IntPtr>)(anchorAddress - (nint)anchor + (nint)setter);
+            IntPtr window = (IntPtr)Raylib.GetWindowHandle();
+            if (window == IntPtr.Zero) { Problem = "mouse events: no window"; return; }
+            delegate* unmanaged<IntPtr, int, int, int, void> ours = &OnMouseButton;
+            IntPtr previous = set(window, (IntPtr)ours);
+            _raylibCallback = (delegate* unmanaged<IntPtr, int, int, int, void>)previous;
+            Active = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or InvalidDataException
+                                   or ArgumentException or OverflowException)
+        {
+            Problem = $"mouse events: per-frame button state ({e.Message})";
+        }
+    }
+
+    [UnmanagedCallersOnly]
+    static void OnMouseButton(IntPtr window, int button, int action, int mods)
+    {
+        // Raylib first: its own state and cursor position stay exactly as without the hook.
+        if (_raylibCallback != null) _raylibCallback(window, button, action, mods);
+        if (button != 0 || action > 1 || _count >= MaxEvents) return;
+        Events[_count++] = new Entry(action == 1, Raylib.GetMousePosition());
+    }
+
+    /// <summary>Copies this frame's events out (oldest first) and forgets them.</summary>
+    public static int Drain(Span<Entry> into)
+    {
+        int n = Math.Min(_count, into.Length);
+        Events.AsSpan(0, n).CopyTo(into);
+        _count = 0;
+        return n;
+    }
+
+    static string? LoadedRaylibPath()
+    {
+        // Make sure the library is in: Raylib-cs loads it by the name "raylib".
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out _)) return null;
+        foreach (string line in File.ReadLines("/proc/self/maps"))
+        {
+            int slash = line.IndexOf('/');
+            if (slash < 0) continue;
+            string file = line[slash..];
+            if (Path.GetFileName(file).StartsWith("libraylib", StringComparison.Ordinal)) return file;
+        }
+        return null;
+    }
+}
+
+/// <summary>Reads named function symbols from an ELF64 little-endian file's full symbol table.</summary>
+internal static class ElfSymbols
+{
+    public static Dictionary<string, ulong> Read(string path, params string[] names)
+    {
+        var found = new Dictionary<string, ulong>(StringComparer.Ordinal);
+        byte[] f = File.ReadAllBytes(path);
+        if (f.Length < 64 || f[0] != 0x7f || f[1] != (byte)'E' || f[2] != (byte)'L' || f[3] != (byte)'F' || f[4] != 2 || f[5] != 1)
+            throw new InvalidDataException("not a 64-bit little-endian ELF file");
+        ulong shoff = U64(f, 0x28);
+        int shentsize = U16(f, 0x3a), shnum = U16(f, 0x3c);
+        for (int i = 0; i < shnum; i++)
+        {
+            int sh = checked((int)shoff + i * shentsize);
+            if (U32(f, sh + 4) != 2) continue; // SHT_SYMTAB
+            ulong symOff = U64(f, sh + 0x18), symSize = U64(f, sh + 0x20), entSize = U64(f, sh + 0x38);
+            int strSection = checked((int)shoff + (int)U32(f, sh + 0x28) * shentsize);
+            ulong strOff = U64(f, strSection + 0x18);
+            if (entSize < 24) throw new InvalidDataException("bad symbol size");
+            for (ulong s = symOff; s + entSize <= symOff + symSize; s += entSize)
+            {
+                int at = checked((int)s);
+                if ((f[at + 4] & 0xf) != 2) continue; // STT_FUNC
+                ulong value = U64(f, at + 8);
+                if (value == 0) continue;
+                string name = CString(f, checked((int)(strOff + U32(f, at))));
+                if (Array.IndexOf(names, name) >= 0) found[name] = value;
+            }
+        }
+        return found;
+    }
+
+    static ushort U16(byte[] f, int at) => BitConverter.ToUInt16(f, at);
+    static uint U32(byte[] f, int at) => BitConverter.ToUInt32(f, at);
+    static ulong U64(byte[] f, int at) => BitConverter.ToUInt64(f, at);
+
+    static string CString(byte[] f, int at)
+    {
+        int end = Array.IndexOf(f, (byte)0, at);
+        return System.Text.Encoding.ASCII.GetString(f, at, (end < 0 ? f.Length : end) - at);
+    }
+}

@@ -1,0 +1,155 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Splitshot.Engine;
+using Splitshot.Engine.Audio;
+using Splitshot.Engine.Graphics;
+using Splitshot.Engine.UI;
+using Splitshot.Game.Kit;
+
+namespace Splitshot.Game;
+
+/// <summary>
+/// The level-finished panel as a result: when the panel opens it counts up, line by line
+/// with a tick each, the coins earned in the level, the reward's bonus and the score, then
+/// says whether the level's own score beat its best; and it keeps the level's record. It only
+/// watches the level controller: the score's text stays the rules' own, hidden while the
+/// count runs in its place.
+/// </summary>
+public sealed class LevelResults : Behaviour
+{
+    public const string CoinsValueName = "ResultCoins";
+    public const string BonusValueName = "ResultBonus";
+    public const string ScoreCountName = "ResultScoreCount";
+    public const string VerdictName = "ResultVerdict";
+
+    /// <summary>Real seconds each line counts for, and the pause before the first.</summary>
+    public const float LineSeconds = 0.45f, FirstLineDelay = 0.35f;
+
+    internal Text coinsValue = null!;
+    internal Text bonusValue = null!;
+    internal Text scoreCount = null!;
+    internal Text verdict = null!;
+
+    private bool panelWasOpen;
+    private int scoreAtStart = int.MinValue;
+    private int scoreBeforeBonus;
+    private float playSeconds;
+
+    /// <summary>The figures of the level just finished, as the panel shows them once counted.</summary>
+    public int Coins { get; private set; }
+    public int Bonus { get; private set; }
+    public int Score { get; private set; }
+    public int LevelScore { get; private set; }
+    public float ClearSeconds { get; private set; }
+    public bool NewBest { get; private set; }
+    public bool Counting { get; private set; }
+
+    /// <summary>Adds the result lines to the level-finished panel's box and the behaviour that fills them.</summary>
+    public static LevelResults Build(GameObject box, Text rulesScore)
+    {
+        // The watcher lives beside the panel: the panel is inactive until it opens.
+        var results = new GameObject("LevelResults").AddComponent<LevelResults>();
+        Row(box, "CoinsCaption", "Coins earned", 112);
+        results.coinsValue = Value(box, CoinsValueName, 112, Palette.UiGold);
+        Row(box, "BonusCaption", "Reward bonus", 68);
+        results.bonusValue = Value(box, BonusValueName, 68, Palette.UiText);
+        results.scoreCount = Value(box, ScoreCountName, 20, Palette.UiGold, 40);
+        results.verdict = UiKit.Label(box, VerdictName, "", Palette.SmallSize + 2, Palette.UiTextDim, UiKit.Centre,
+            new Vector2(0, -24), new Vector2(600, 32), TextAlign.Centre, bold: true);
+        results.verdict.Outline = Palette.Ink;
+        results.rulesScore = rulesScore;
+        return results;
+    }
+
+    private Text rulesScore = null!;
+
+    private static void Row(GameObject box, string name, string caption, float y) =>
+        UiKit.Label(box, name, caption, Palette.BodySize - 2, Palette.UiTextDim, UiKit.Centre, new Vector2(-120, y),
+            new Vector2(300, 40), TextAlign.Left, bold: true);
+
+    internal static Text Value(GameObject box, string name, float y, Color colour, float size = Palette.BodySize)
+    {
+        Text t = UiKit.Label(box, name, "", size, colour, UiKit.Centre, new Vector2(130, y), new Vector2(240, 48),
+            TextAlign.Right, bold: true);
+        t.Outline = Palette.Ink;
+        return t;
+    }
+
+    protected override void OnFrame()
+    {
+        GameplayController level = GameplayController.instance;
+        if (level == null) return;
+        if (scoreAtStart == int.MinValue && level.levelInProgress) scoreAtStart = level.playerScore;
+        // Seconds of play to the cleared arena: the timer runs only while the level is played.
+        if (level.countdownLevel && level.levelInProgress) playSeconds += Time.Delta;
+
+        bool open = level.levelFinishedPanel != null && level.levelFinishedPanel.ActiveInHierarchy;
+        if (open && !panelWasOpen) Opened(level);
+        panelWasOpen = open;
+        // No ball is left once the reward falls, so the only score it can gain in the frame it is caught is its bonus.
+        if (!open) scoreBeforeBonus = level.playerScore;
+    }
+
+    private void Opened(GameplayController level)
+    {
+        GameController game = GameController.instance;
+        int number = game != null ? game.currentLevel : 0;
+        Coins = level.coins;
+        Score = level.playerScore;
+        Bonus = Score - scoreBeforeBonus;
+        LevelScore = Score - (scoreAtStart == int.MinValue ? 0 : scoreAtStart);
+        ClearSeconds = playSeconds;
+
+        Records records = Records.Current;
+        LevelRecord? before = records.Level(number);
+        (bool best, _) = records.RecordClear(number, LevelScore, ClearSeconds);
+        NewBest = best;
+        Records.SaveCurrent();
+
+        string line = before is { } b && !best
+            ? string.Create(CultureInfo.InvariantCulture, $"This level {LevelScore:#,0} · best {b.BestScore:#,0}")
+            : string.Create(CultureInfo.InvariantCulture, $"This level {LevelScore:#,0} · a new best!");
+        StartSequence(CountUp(line, best));
+    }
+
+    private IEnumerator CountUp(string line, bool best)
+    {
+        Counting = true;
+        coinsValue.Value = "";
+        bonusValue.Value = "";
+        verdict.Value = "";
+        Color shown = rulesScore.Color;
+        rulesScore.Color = shown.WithAlpha(0);
+        scoreCount.GameObject.SetActive(true);
+        scoreCount.Value = "";
+        yield return Timing.WaitForRealSeconds(FirstLineDelay);
+
+        yield return Count(coinsValue, "+", Coins);
+        yield return Count(bonusValue, "+", Bonus);
+        yield return Count(scoreCount, "", Score);
+        // The count ends on the rules' own text, which shows the same number.
+        scoreCount.GameObject.SetActive(false);
+        rulesScore.Color = shown;
+
+        verdict.Value = line;
+        verdict.Color = best ? Palette.UiGold : Palette.UiTextDim;
+        Sound.PlayClipAtPoint(best ? FeelSounds.NewBest : FeelSounds.Tally, Vector3.Zero);
+        Counting = false;
+    }
+
+    private static IEnumerator Count(Text text, string prefix, int target)
+    {
+        float start = Time.RealTimeSinceStartup;
+        while (true)
+        {
+            float t = (Time.RealTimeSinceStartup - start) / LineSeconds;
+            if (t >= 1) break;
+            float e = 1 - (1 - t) * (1 - t);
+            text.SetNumber(prefix, (long)(target * e));
+            yield return null;
+        }
+        text.SetNumber(prefix, target);
+        Sound.PlayClipAtPoint(FeelSounds.Tally, Vector3.Zero);
+    }
+}

@@ -1,0 +1,104 @@
+using Splitshot.Engine;
+using Splitshot.Engine.Graphics;
+using Splitshot.Engine.UI;
+
+namespace Splitshot.Game;
+
+/// <summary>
+/// On the level screen's controls: a gamepad walks and shoots as the buttons' keyboard
+/// shortcuts do (d-pad or left stick to walk, the south button to shoot), and each button
+/// shows its pressed picture while it is held, by finger, mouse or key. Under an open panel the
+/// pad walks nobody. The pads show as the options say: always, never (and then the pointer
+/// passes through them) or, automatically, once the pointer has been used on them.
+/// </summary>
+public class LevelControlsScript : Behaviour
+{
+    public Button shootButton = null!;
+    private float padDirection;
+    private Button[] buttons = [];
+    private Image[] images = [];
+    private Sprite[] normal = [], pressed = [];
+    private TouchControls mode;
+
+    /// <summary>The buttons and their pictures, normal and held, index for index.</summary>
+    internal void SetLooks(Button[] buttons, Sprite[] normal, Sprite[] pressed)
+    {
+        this.buttons = buttons;
+        this.normal = normal;
+        this.pressed = pressed;
+        images = new Image[buttons.Length];
+        for (int i = 0; i < buttons.Length; i++) images[i] = buttons[i].GetComponent<Image>()!;
+    }
+
+    protected override void OnDisabled() => padDirection = 0f;
+
+    protected override void OnStarted()
+    {
+        mode = GameOptions.TouchControls;
+        if (mode != TouchControls.Never) return;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            buttons[i].PointerTarget = false;
+            if (images[i] != null) images[i].RaycastTarget = false;
+        }
+    }
+
+    private bool PadsShown => mode == TouchControls.Always || (mode == TouchControls.Automatic && GameOptions.PadsUsed);
+
+    protected override void OnFrame()
+    {
+        if (mode == TouchControls.Automatic && !GameOptions.PadsUsed) WatchForPointerOnPads();
+        Color look = PadsShown ? Color.White : Color.Clear;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            if (images[i] == null) continue;
+            images[i].Sprite = buttons[i].IsPressed ? pressed[i] : normal[i];
+            images[i].Color = look;
+        }
+
+        PlayerScript player = PlayerScript.instance;
+        if (player == null) return;
+
+        // The keyboard's part of the axis belongs to the buttons' shortcuts; only the pad's is read here.
+        bool keys = HeldBound(BoundAction.WalkLeft) || HeldBound(BoundAction.WalkRight)
+                    || Input.GetKey(Key.Left) || Input.GetKey(Key.A) || Input.GetKey(Key.Right) || Input.GetKey(Key.D);
+        bool reachable = shootButton == null || Runtime.Current is not { } rt || rt.Ui.IsReachable(shootButton);
+        float pad = keys || !reachable ? 0f : Input.GetAxisRaw("Horizontal");
+        if (pad != padDirection)
+        {
+            if (padDirection != 0f) player.StopMoving();
+            if (pad < 0f) player.MoveThePlayerLeft();
+            else if (pad > 0f) player.MoveThePlayerRight();
+            padDirection = pad;
+        }
+
+        bool padShot = reachable && Input.GetPadButtonDown(PadButton.South);
+        if (padShot && shootButton != null && shootButton.Interactable && shootButton.GameObject.ActiveInHierarchy)
+            player.ShootTheArrow();
+    }
+
+    private static bool HeldBound(BoundAction action)
+    {
+        for (int s = 0; s < GameOptions.SlotsPerAction; s++)
+        {
+            Key k = GameOptions.KeyOf(action, s);
+            if (k != Key.None && Input.GetKey(k)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>A finger or the mouse put down on a hidden pad shows the pads from now on.</summary>
+    private void WatchForPointerOnPads()
+    {
+        for (int t = 0; t < Input.TouchCount; t++)
+        {
+            Touch touch = Input.GetTouch(t);
+            if (touch.Phase != TouchPhase.Began) continue;
+            for (int i = 0; i < buttons.Length; i++)
+            {
+                UiElement? e = buttons[i].GetComponent<UiElement>();
+                if (e != null && e.Rect.Contains(touch.Position)) GameOptions.PadsUsed = true;
+            }
+        }
+    }
+}

@@ -1,0 +1,99 @@
+using Splitshot.Game;
+using Records = Splitshot.Game.Records;
+
+namespace Splitshot.Tests.Game.Main.RecordKeeping;
+
+public class RecordsTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "splitshot-records-" + Guid.NewGuid().ToString("N"));
+
+    public RecordsTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    private static readonly DateOnly Day = new(2026, 12, 23);
+
+    [Fact]
+    public void The_run_table_keeps_the_ten_best_in_order_and_an_equal_score_goes_below_the_older()
+    {
+        var r = new Records();
+        int[] scores = [500, 9000, 0, 1200, 1200, 70, 3000, 800, 640, 2500, 10, 4000, 650];
+        int[] places = scores.Select((s, i) => r.RecordRun(s, "Hero" + i, Day)).ToArray();
+
+        Assert.Equal(-1, places[2]); // nothing scored, nothing kept
+        Assert.Equal(Records.TableSize, r.TopRuns.Count);
+        Assert.Equal([9000, 4000, 3000, 2500, 1200, 1200, 800, 650, 640, 500], r.TopRuns.Select(x => x.Score));
+        Assert.Equal("Hero3", r.TopRuns[4].Hero);
+        Assert.Equal("Hero4", r.TopRuns[5].Hero);
+        // Below the tenth, a run is not kept; a score equal to the tenth is not either.
+        Assert.Equal(-1, r.RecordRun(500, "Late", Day));
+        Assert.Equal(9, r.RecordRun(501, "Just", Day));
+        Assert.Equal(0, r.RecordRun(9001, "Top", Day));
+        Assert.Equal(Records.TableSize, r.TopRuns.Count);
+    }
+
+    [Fact]
+    public void A_level_keeps_its_best_score_and_its_fastest_clear_apart()
+    {
+        var r = new Records();
+        Assert.Null(r.Level(4));
+        Assert.Equal((true, true), r.RecordClear(4, 3000, 40f));
+        Assert.Equal((false, true), r.RecordClear(4, 2000, 31f));
+        Assert.Equal((true, false), r.RecordClear(4, 3500, 50f));
+        Assert.Equal((false, false), r.RecordClear(4, 3500, 31f));
+        Assert.Equal(new LevelRecord(3500, 31f), r.Level(4));
+        Assert.Equal((false, false), r.RecordClear(40, 1, 1f));
+    }
+
+    [Fact]
+    public void Records_survive_a_save_and_a_load_beside_the_save_file()
+    {
+        var r = new Records();
+        r.RecordClear(0, 1365, 2.071f);
+        r.RecordClear(39, 99000, 71.5f);
+        r.RecordRun(45000, "Archer", Day);
+        r.RecordRun(12000, "Pirate", Day.AddDays(-3));
+        Assert.True(r.Save(folder));
+        Assert.False(File.Exists(Path.Combine(folder, Records.TempFileName)));
+        Assert.False(File.Exists(Path.Combine(folder, SaveFile.FileName)), "the records never touch the save");
+
+        var back = Records.Load(folder);
+        Assert.Equal(r.Serialise(), back.Serialise());
+        Assert.Equal(new RunRecord(12000, "Pirate", new DateOnly(2026, 12, 20)), back.TopRuns[1]);
+        Assert.Equal(71.5f, back.Level(39)!.Value.FastestSeconds);
+    }
+
+    [Theory]
+    [InlineData("not a records file")]
+    [InlineData("splitshot-records 1\nlevel 3 100\n")]
+    [InlineData("splitshot-records 1\nlevel 41 100 3\n")]
+    [InlineData("splitshot-records 1\nrun 100 2026-13-01 Archer\n")]
+    [InlineData("splitshot-records 1\nrun 100 2026-12-01 Archer\nrun 200 2026-12-01 Pirate\n")] // out of order
+    [InlineData("splitshot-records 1\nlevel 3 -5 3\n")]
+    public void A_damaged_records_file_is_kept_aside_and_a_new_table_started(string text)
+    {
+        string path = Path.Combine(folder, Records.FileName);
+        File.WriteAllText(path, text);
+
+        var r = Records.Load(folder);
+
+        Assert.Empty(r.TopRuns);
+        Assert.Null(r.Level(3));
+        Assert.False(File.Exists(path));
+        Assert.Equal(text, File.ReadAllText(Path.Combine(folder, Records.DamagedFileName)));
+        r.RecordRun(10, "Archer", Day);
+        Assert.True(r.Save(folder));
+        Assert.Single(Records.Load(folder).TopRuns);
+    }
+
+    [Fact]
+    public void A_missing_folder_or_file_is_an_empty_table_and_a_failed_write_says_so()
+    {
+        Assert.Empty(Records.Load(Path.Combine(folder, "none")).TopRuns);
+        Assert.Empty(Records.Load(folder).TopRuns);
+        Assert.False(new Records().Save(Path.Combine(folder, "none")));
+    }
+}

@@ -1,0 +1,60 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Splitshot.Game;
+
+namespace Splitshot.Tests.Game;
+
+public class RunStaticsTests
+{
+    // Statics that are not the state of one run: the program's own command line, and the
+    // simulated ad SDK and its overlay, which are made afresh for every runtime already.
+    private static readonly HashSet<string> NotRunState =
+    [
+        "AdSettings.s_commandLineAppKey",
+        "AdSettings.s_commandLineMode",
+        "MediationSdk.s_simulated",
+        "MediationSdk.s_simulatedFor",
+        "SimulatedAdOverlay.s_current",
+    ];
+
+    private static IEnumerable<FieldInfo> MutableStatics() =>
+        typeof(RunStatics).Assembly.GetTypes()
+            .Where(t => t.GetCustomAttribute<CompilerGeneratedAttribute>() is null && !t.IsGenericTypeDefinition)
+            .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            .Where(f => !f.IsLiteral && !f.IsInitOnly && f.GetCustomAttribute<CompilerGeneratedAttribute>() is null)
+            .Where(f => !NotRunState.Contains(f.DeclaringType!.Name + "." + f.Name));
+
+    /// <summary>A value of the field's type unlike the one it holds, as a run might leave it.</summary>
+    private static object? Dirty(FieldInfo f, object? clean)
+    {
+        Type t = f.FieldType;
+        if (t == typeof(bool)) return !(bool)clean!;
+        if (t == typeof(int)) return (int)clean! + 12345;
+        if (t == typeof(string)) return clean + "-dirty";
+        if (clean is not null) return null;
+        Type? concrete = t.IsInterface ? typeof(RunStatics).Assembly.GetTypes().FirstOrDefault(c => !c.IsAbstract && c.IsClass && t.IsAssignableFrom(c)) : t;
+        return concrete is null || concrete.IsAbstract ? null : RuntimeHelpers.GetUninitializedObject(concrete);
+    }
+
+    [Fact]
+    public void Every_static_a_run_leaves_behind_is_put_back_by_the_one_reset()
+    {
+        RunStatics.Reset();
+        var fields = MutableStatics().ToList();
+        Assert.NotEmpty(fields);
+        var clean = fields.ToDictionary(f => f, f => f.GetValue(null));
+        try
+        {
+            foreach (FieldInfo f in fields) f.SetValue(null, Dirty(f, clean[f]));
+            PlayerScript.explode.Add(static _ => { });
+            RunStatics.Reset();
+            foreach (FieldInfo f in fields)
+                Assert.True(Equals(clean[f], f.GetValue(null)), $"{f.DeclaringType!.Name}.{f.Name} is not put back by RunStatics.Reset");
+            Assert.Equal(0, PlayerScript.explode.Count);
+        }
+        finally
+        {
+            RunStatics.Reset();
+        }
+    }
+}
