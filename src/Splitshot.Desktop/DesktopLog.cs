@@ -3,8 +3,8 @@ using Splitshot.Engine;
 namespace Splitshot.Desktop;
 
 /// <summary>
-/// The desktop layer's messages: into the engine's log (standard output and the log file)
-/// while a runtime is up, to standard output before and after.
+/// The desktop layer's messages: into the engine's log while a runtime is up; before and
+/// after it, warnings go to standard output and the rest is dropped (there is no file yet).
 /// </summary>
 public static class DesktopLog
 {
@@ -13,12 +13,19 @@ public static class DesktopLog
     internal static void Attach(Logger log) => _engineLog = log;
     internal static void Detach() => _engineLog = null;
 
-    public static void Info(string message) => Write("[desktop] " + message);
-    public static void Warn(string message) => Write("[desktop] warning: " + message);
+    /// <summary>To the log file; on standard output only with --verbose (or before the engine is up).</summary>
+    public static void Info(string message) => Write("[desktop] " + message, warning: false);
 
-    static void Write(string line)
+    /// <summary>Also on standard output.</summary>
+    public static void Warn(string message) => Write("[desktop] warning: " + message, warning: true);
+
+    static void Write(string line, bool warning)
     {
-        if (_engineLog is { } log) log.Write(line);
-        else Console.WriteLine(line);
+        if (_engineLog is { } log)
+        {
+            if (warning) log.Warn(line);
+            else log.Write(line);
+        }
+        else if (warning) Console.WriteLine(line);
     }
 }

@@ -54,6 +54,12 @@ public sealed record DesktopOptions
     /// <summary>The level bot plays in the window in place of the devices (for demonstrations and pictures of play).</summary>
     public bool Bot { get; init; }
 
+    /// <summary>A file holding the ad-mediation app key: unlike --ad-app-key, not visible to other users.</summary>
+    public string? AdAppKeyFile { get; init; }
+
+    /// <summary>Every log line on standard output, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Not a game run: let the bot play every level headless and print how each went.</summary>
     public bool CheckLevels { get; init; }
 
@@ -127,17 +133,19 @@ public static class OptionsParser
                 : Fail($"--window needs WIDTHxHEIGHT in pixels (1..{MaxWindowSide}), like 640x360, not '{v}'")),
         Switch("--arcade", "play the touch-arcade game", o => o with { Arcade = true }),
         Switch("--prototype", "play the split-ball prototype", o => o with { Prototype = true }),
-        Value("--ad-app-key", "KEY", "the ad-mediation app key (or SPLITSHOT_AD_APP_KEY)", (o, v) => Ok(o with { AdAppKey = v })),
-        Value("--ad-mode", "MODE", "test ads: normal, nofill or off (or SPLITSHOT_AD_MODE)", (o, v) =>
+        Value("--ad-app-key-file", "FILE", "ad app key from FILE (or SPLITSHOT_AD_APP_KEY)", (o, v) => Ok(o with { AdAppKeyFile = v })),
+        Value("--ad-app-key", "KEY", "the same, but visible to other users (warns)", (o, v) => Ok(o with { AdAppKey = v })),
+        Value("--ad-mode", "MODE", "test ads: normal, nofill, off (or SPLITSHOT_AD_MODE)", (o, v) =>
             Splitshot.Game.Ads.AdSettings.TryParseMode(v, out _)
                 ? Ok(o with { AdMode = v })
                 : Fail($"--ad-mode needs normal, nofill or off, not '{v}'")),
         Value("--check-png", "FILE", "exit 0 when FILE is a PNG of more than one colour", (o, v) => Ok(o with { CheckPng = v })),
         Switch("--check-levels", "a bot plays every level; exit 0 if all are cleared", o => o with { CheckLevels = true }),
         Switch("--bench", "print the benchmark figures (run a Release build)", o => o with { Bench = true }),
+        Switch("--verbose", "print every log line, not only warnings and errors", o => o with { Verbose = true }),
         Switch("--bot", "the level bot plays in the window (it cannot be hit)", o => o with { Bot = true }),
-        Value("--replay", "FILE", "play a recorded run (Space pauses, 1/2/4 speed, Esc leaves)", (o, v) => Ok(o with { Replay = v })),
-        Value("--check-replay", "FILE", "play a recorded run headless: exit 0 same, 1 differs, 2 bad file", (o, v) => Ok(o with { CheckReplay = v })),
+        Value("--replay", "FILE", "play a recorded run (Space, 1/2/4 speed, Esc)", (o, v) => Ok(o with { Replay = v })),
+        Value("--check-replay", "FILE", "replay headless: exit 0 same, 1 differs, 2 bad file", (o, v) => Ok(o with { CheckReplay = v })),
         Value("--record-fixtures", "DIR", "record the test fixtures' runs into DIR", (o, v) => Ok(o with { RecordFixtures = v })),
         Switch("--version", "print the program's version", o => o with { Version = true }),
         Switch("--help", "show this text, the scenes and the keys", o => o with { Help = true }, alias: "-h"),

@@ -6,7 +6,15 @@ namespace Splitshot.Desktop;
 
 public static class Program
 {
+    // Exit codes, as the README lists them.
     public const int ExitUsage = 2;
+    public const int ExitNoDisplay = 3;
+    public const int ExitBadDataFolder = 4;
+    public const int ExitAlreadyRunning = 5;
+    public const int ExitCrash = 70;
+
+    /// <summary>Largest ad app key file read; a key is a few dozen characters.</summary>
+    const int MaxKeyFileBytes = 4096;
 
     public static int Main(string[] args)
     {
@@ -42,8 +50,16 @@ public static class Program
             return CheckPng(png);
         }
 
+        string? key = options.AdAppKey;
+        if (key is not null)
+            DesktopLog.Warn("--ad-app-key shows the key to every user of this machine (in the process list): use --ad-app-key-file FILE or SPLITSHOT_AD_APP_KEY");
+        if (options.AdAppKeyFile is { } keyFile && !TryReadKeyFile(keyFile, out key, out string? keyProblem))
+        {
+            Console.Error.WriteLine($"splitshot: {keyProblem}");
+            return ExitUsage;
+        }
         var adArgs = new List<string>(4);
-        if (options.AdAppKey is { } key) { adArgs.Add("--ad-app-key"); adArgs.Add(key); }
+        if (key is not null) { adArgs.Add("--ad-app-key"); adArgs.Add(key); }
         if (options.AdMode is { } mode) { adArgs.Add("--ad-mode"); adArgs.Add(mode); }
         Splitshot.Game.Ads.AdSettings.ReadCommandLine(adArgs);
 
@@ -58,18 +74,97 @@ public static class Program
             Console.Error.WriteLine($"splitshot: no scene named '{scene}' (scenes: {string.Join(", ", SceneNames(scenes))})");
             return ExitUsage;
         }
+
+        string dataFolder = DataFolder.Resolve(options.DataDir);
+        if (dataFolder.Length > 0 && DataFile.IsRoot(dataFolder))
+        {
+            Console.Error.WriteLine($"splitshot: the data folder may not be the file system's root ('{dataFolder}'): choose a folder of its own with --data-dir");
+            return ExitBadDataFolder;
+        }
+        using DataFolderLock? folderLock = DataFolderLock.TryAcquire(dataFolder, out bool heldByOther);
+        if (heldByOther)
+        {
+            Console.Error.WriteLine($"Splitshot is already running with this data folder ({dataFolder})");
+            return ExitAlreadyRunning;
+        }
+        if (DisplayCheck.Problem() is string noDisplay)
+        {
+            Console.Error.WriteLine($"no display: {noDisplay}");
+            return ExitNoDisplay;
+        }
+
         var runtimeOptions = new RuntimeOptions
         {
-            DataFolder = options.DataDir,
+            DataFolder = dataFolder.Length > 0 ? dataFolder : null,
             Seed = options.Seed ?? Environment.TickCount,
+            VerboseLog = options.Verbose,
+            LogHeader = $"Splitshot {CrashReport.Version}\noptions: {DescribeArgs(args)}",
         };
         var content = new EngineContent(scenes, scene, runtimeOptions);
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception error) ReportCrash(dataFolder, error, content.Log);
+        };
         if (options.Bot)
         {
             var bot = new Bench.LevelBot();
             content.ScriptedInput = rt => bot.BeforeFrame(rt, Time.UnscaledDelta > 0 ? Time.UnscaledDelta : 1f / 60f);
         }
-        return new DesktopWindow(options).Run(content);
+        try
+        {
+            return new DesktopWindow(options).Run(content);
+        }
+        catch (Exception error)
+        {
+            return ReportCrash(dataFolder, error, content.Log);
+        }
+    }
+
+    static int ReportCrash(string dataFolder, Exception error, Logger? log)
+    {
+        string? file = CrashReport.Write(dataFolder, error, log);
+        Console.Error.WriteLine(file is not null
+            ? $"splitshot: the game stopped on an unexpected error; the report is in {file} (the save is as it was)"
+            : $"splitshot: the game stopped on an unexpected error (the save is as it was): {error}");
+        return ExitCrash;
+    }
+
+    /// <summary>The command line for the log's header, with the ad key hidden.</summary>
+    internal static string DescribeArgs(IReadOnlyList<string> args)
+    {
+        if (args.Count == 0) return "(none)";
+        var shown = new string[args.Count];
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (arg.StartsWith("--ad-app-key=", StringComparison.Ordinal)) shown[i] = "--ad-app-key=(hidden)";
+            else if (i > 0 && args[i - 1] == "--ad-app-key") shown[i] = "(hidden)";
+            else shown[i] = arg;
+        }
+        return string.Join(' ', shown);
+    }
+
+    /// <summary>The key is the file's first line; a missing, empty or oversized file is refused.</summary>
+    internal static bool TryReadKeyFile(string path, out string? key, out string? problem)
+    {
+        key = null;
+        problem = null;
+        DataFileState state = DataFile.Read(path, MaxKeyFileBytes, out byte[] bytes);
+        if (state == DataFileState.Read)
+        {
+            string text = System.Text.Encoding.UTF8.GetString(bytes);
+            int end = text.IndexOfAny(['\r', '\n']);
+            key = (end < 0 ? text : text[..end]).Trim();
+            if (key.Length > 0) return true;
+        }
+        problem = state switch
+        {
+            DataFileState.Missing => $"cannot read the ad app key file '{path}'",
+            DataFileState.TooLarge => $"the ad app key file '{path}' is larger than {MaxKeyFileBytes} bytes",
+            _ => $"the ad app key file '{path}' holds no key",
+        };
+        key = null;
+        return false;
     }
 
     /// <summary>--replay: the recorded run in the window; a file it cannot use is one line and exit code 2.</summary>

@@ -24,6 +24,7 @@ public static class RunStatics
         PlayerScript.explode.Clear();
         LevelEffects.instance = null!;
         Records.Reset();
+        RecordsMenuScene.returnScene = SceneNames.MainMenu;
         DamagedSaveNotice.Reset();
         GameOptions.Reset();
         GameScenes.VariantHook = VariantScenes.Register;

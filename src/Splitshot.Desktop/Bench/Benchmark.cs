@@ -166,9 +166,12 @@ public static class Benchmark
         using HeadlessHost host = LevelCheck.StartLevel(level);
         LevelCheck.StepUntilPlaying(host);
         if (record) Record(host);
-        float limit = GameplayController.instance.levelTime;
-        // Stay inside the level's time: at the limit the level starts again.
-        int frames = Math.Min(SteadyFrames, (int)(limit / LevelCheck.FrameSeconds) - SteadyWarmUpFrames - 60);
+        // The timer must outlast the measured frames (at the limit the level starts again), and
+        // the last levels' limits are shorter than that: give it the time the measure needs.
+        const int frames = SteadyFrames;
+        float needed = (SteadyWarmUpFrames + frames + 60) * LevelCheck.FrameSeconds;
+        GameplayController controller = GameplayController.instance;
+        if (controller.levelTime < needed) controller.levelTime = needed;
         var bot = new LevelBot { Shoots = false };
         bot.Reset(host.Runtime);
         Runtime runtime = host.Runtime;

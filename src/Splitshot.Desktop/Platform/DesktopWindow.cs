@@ -63,7 +63,7 @@ public sealed class DesktopWindow
         // does: a build that takes longer than a second must not end the loading screen (one
         // real second) before it was ever shown.
         double clockOrigin = Raylib.GetTime();
-        if (audio.Problem is string problem) DesktopLog.Info(problem);
+        if (audio.Problem is string problem) DesktopLog.Warn(problem);
         try
         {
             RunLoop(content, canvas, target, audio, clockOrigin);

@@ -35,6 +35,9 @@ public sealed class EngineContent : IWindowContent
 
     public Runtime Runtime => _watching?.Player.Runtime ?? _runtime ?? throw new InvalidOperationException("the engine starts with the window");
 
+    /// <summary>The engine's log, kept after the engine stops so a crash report can carry its last lines.</summary>
+    public Logger? Log { get; private set; }
+
     public bool QuitRequested => _watching is null && (_runtime?.QuitRequested ?? false);
 
     /// <summary>Sets the frame's input in place of the devices (the benchmark's bot); null reads the devices.</summary>
@@ -62,6 +65,7 @@ public sealed class EngineContent : IWindowContent
         _recorder = RecordsReplays ? ReplayRecorder.Begin(folder, scene, options.Seed) : null;
         _runtime = new Runtime(_scenes, options);
         _recorder?.Attach(_runtime);
+        Log = _runtime.Log;
         DesktopLog.Attach(_runtime.Log);
         _runtime.Start(scene);
     }

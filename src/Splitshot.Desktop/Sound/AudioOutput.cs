@@ -32,7 +32,11 @@ public sealed class AudioOutput : IDisposable
         var output = new AudioOutput(mixer);
         try
         {
-            Raylib.InitAudioDevice();
+            // The sound library's own complaints about a missing device are hushed: Problem
+            // says it once, in the game's words.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            NativeStderr.Silenced(Raylib.InitAudioDevice);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             output._deviceOpen = Raylib.IsAudioDeviceReady();
             if (!output._deviceOpen)
             {

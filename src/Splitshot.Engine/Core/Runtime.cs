@@ -11,6 +11,10 @@ public sealed class RuntimeOptions
     public bool CaptureLog { get; init; }
     public bool LogToConsole { get; init; } = true;
     public bool LogToFile { get; init; } = true;
+    /// <summary>Every log line on standard output, not only warnings and errors.</summary>
+    public bool VerboseLog { get; init; }
+    /// <summary>The first lines of the log file: the program's version and options.</summary>
+    public string? LogHeader { get; init; }
     public IUrlOpener? UrlOpener { get; init; }
 }
 
@@ -44,11 +48,12 @@ public sealed class Runtime : IDisposable
         this.scenes = scenes;
         Clock = new Clock();
         Input = new InputState();
-        Log = new Logger(options.CaptureLog, options.LogToConsole);
+        Log = new Logger(options.CaptureLog, options.LogToConsole) { Verbose = options.VerboseLog };
         DataFolderPath = Engine.DataFolder.Resolve(options.DataFolder);
-        try { Directory.CreateDirectory(DataFolderPath); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Write($"data folder unavailable: {e.Message}"); }
-        if (options.LogToFile) Log.OpenFile(DataFolderPath);
+        if (DataFolderPath.Length == 0) Log.Warn("no per-user data folder (no absolute home folder): progress is not saved this run");
+        else try { Directory.CreateDirectory(DataFolderPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warn($"data folder unavailable: {e.Message}"); }
+        if (options.LogToFile) Log.OpenFile(DataFolderPath, options.LogHeader);
         Settings = new KeyValueStore(DataFolderPath, Log);
         Random = new RandomSource(options.Seed);
         UrlOpener = options.UrlOpener ?? new SystemUrlOpener();

@@ -3,15 +3,32 @@ using System.Collections.Concurrent;
 namespace Splitshot.Engine;
 
 /// <summary>
-/// The log: standard output, a log file in the data folder, and (for tests) a list of lines.
-/// Lines are written exactly as given, with no level or prefix.
+/// The log: a log file in the data folder, standard output, and (for tests) a list of lines.
+/// Every line goes to the file, stamped with the time; standard output shows warnings and
+/// errors only, unless <see cref="Verbose"/>. The file is buffered (a line per step while the
+/// character walks must not cost a disk write) and flushed on a warning, on
+/// <see cref="Flush"/> and on exit. The previous run's file is kept as splitshot.1.log.
+/// Captured lines are kept exactly as given, with no stamp or prefix.
 /// </summary>
 public sealed class Logger : IDisposable
 {
+    public const string FileName = "splitshot.log";
+    public const string PreviousFileName = "splitshot.1.log";
+
+    /// <summary>How many recent lines a crash report carries.</summary>
+    public const int RecentCapacity = 200;
+
     private readonly List<string>? captured;
-    private StreamWriter? file;
     private readonly ConcurrentQueue<string> fromOtherThreads = new();
+    private readonly object fileLock = new();
+    private StreamWriter? file;
     private bool fileFailed;
+
+    // The last lines and when they were written, kept without allocating per line.
+    private readonly string[] recent = new string[RecentCapacity];
+    private readonly long[] recentTicks = new long[RecentCapacity];
+    private int recentNext;
+    private int recentCount;
 
     internal Logger(bool capture, bool toConsole)
     {
@@ -21,36 +38,141 @@ public sealed class Logger : IDisposable
 
     public bool ToConsole { get; set; }
 
+    /// <summary>Every line on standard output, not only warnings and errors.</summary>
+    public bool Verbose { get; set; }
+
+    /// <summary>The log file's path while it is open; null when there is none.</summary>
+    public string? FilePath { get; private set; }
+
     /// <summary>Every line written, when the runtime was made with capture on.</summary>
     public IReadOnlyList<string> Lines => captured ?? (IReadOnlyList<string>)Array.Empty<string>();
 
-    internal void OpenFile(string folder)
+    /// <summary>
+    /// Opens the log file in <paramref name="folder"/>, first moving the previous run's file to
+    /// splitshot.1.log, and writes <paramref name="header"/> (the program's version and options)
+    /// at its top. A link or FIFO under the name is moved aside with it, never followed.
+    /// </summary>
+    internal void OpenFile(string folder, string? header = null)
     {
+        if (!DataFile.IsUsableFolder(folder)) return;
         try
         {
             Directory.CreateDirectory(folder);
-            file = new StreamWriter(Path.Combine(folder, "splitshot.log"), append: false) { AutoFlush = true };
+            string path = Path.Combine(folder, FileName);
+            string previous = Path.Combine(folder, PreviousFileName);
+            try { if (File.Exists(path) || new FileInfo(path).LinkTarget is not null) File.Move(path, previous, overwrite: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            // The buffering is the file stream's: a writer buffer this small encodes on the stack
+            // (a larger one takes a heap buffer at its first spill, in the middle of play).
+            var stream = DataFile.CreateTemp(path, bufferSize: 16 * 1024, FileShare.Read);
+            file = new StreamWriter(stream, new System.Text.UTF8Encoding(false), bufferSize: 256) { AutoFlush = false };
+            FilePath = path;
+            if (header is not null)
+                foreach (var line in header.Split('\n')) file.WriteLine(line);
+            file.Flush();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             fileFailed = true;
-            if (ToConsole) Console.Error.WriteLine($"log file unavailable: {e.Message}");
+            if (ToConsole) Console.Out.WriteLine($"log file unavailable: {e.Message}");
         }
     }
 
-    public void Write(string line)
-    {
-        captured?.Add(line);
-        if (ToConsole) Console.Out.WriteLine(line);
-        if (file is not null && !fileFailed)
-        {
-            try { file.WriteLine(line); }
-            catch (IOException) { fileFailed = true; }
-        }
-    }
+    public void Write(string line) => Emit(line, important: false);
+
+    /// <summary>Something the player or a developer should see even without --verbose.</summary>
+    public void Warn(string line) => Emit(line, important: true);
 
     /// <summary>Engine trouble: same channel, so it is seen next to the game's lines.</summary>
-    internal void Error(string line) => Write(line);
+    public void Error(string line)
+    {
+        ErrorCount++;
+        Emit(line, important: true);
+    }
+
+    /// <summary>Errors logged so far: behaviours that threw, missing scenes (the soak counts them).</summary>
+    public int ErrorCount { get; private set; }
+
+    private void Emit(string line, bool important)
+    {
+        captured?.Add(line);
+        if (ToConsole && (important || Verbose)) Console.Out.WriteLine(line);
+        long now = DateTime.UtcNow.Ticks;
+        lock (fileLock)
+        {
+            recent[recentNext] = line;
+            recentTicks[recentNext] = now;
+            recentNext = (recentNext + 1) % RecentCapacity;
+            if (recentCount < RecentCapacity) recentCount++;
+            if (file is null || fileFailed) return;
+            try
+            {
+                Span<char> stamp = stackalloc char[Stamp.Length];
+                FormatStamp(now, stamp);
+                file.Write(stamp);
+                file.WriteLine(line);
+                if (important) file.Flush();
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException) { FileFailed(); }
+        }
+    }
+
+    /// <summary>The last lines written (at most <see cref="RecentCapacity"/>), oldest first, each stamped with its time.</summary>
+    public IReadOnlyList<string> RecentLines()
+    {
+        lock (fileLock)
+        {
+            var lines = new List<string>(recentCount);
+            int start = (recentNext - recentCount + RecentCapacity) % RecentCapacity;
+            Span<char> stamp = stackalloc char[Stamp.Length];
+            for (int i = 0; i < recentCount; i++)
+            {
+                int k = (start + i) % RecentCapacity;
+                FormatStamp(recentTicks[k], stamp);
+                lines.Add(string.Concat(stamp, recent[k]));
+            }
+            return lines;
+        }
+    }
+
+    private const string Stamp = "2000-01-01T00:00:00.000Z ";
+
+    // The runtime's custom date formats allocate; a log line per frame step must not.
+    private static void FormatStamp(long ticks, Span<char> into)
+    {
+        var t = new DateTime(ticks, DateTimeKind.Utc);
+        Digits(into[0..4], t.Year); into[4] = '-';
+        Digits(into[5..7], t.Month); into[7] = '-';
+        Digits(into[8..10], t.Day); into[10] = 'T';
+        Digits(into[11..13], t.Hour); into[13] = ':';
+        Digits(into[14..16], t.Minute); into[16] = ':';
+        Digits(into[17..19], t.Second); into[19] = '.';
+        Digits(into[20..23], t.Millisecond); into[23] = 'Z'; into[24] = ' ';
+    }
+
+    private static void Digits(Span<char> into, int value)
+    {
+        for (int i = into.Length - 1; i >= 0; i--, value /= 10) into[i] = (char)('0' + value % 10);
+    }
+
+    /// <summary>Pushes buffered lines to the file; safe from any thread, never throws.</summary>
+    public void Flush()
+    {
+        lock (fileLock)
+        {
+            if (file is null || fileFailed) return;
+            try { file.Flush(); }
+            catch (Exception e) when (e is IOException or ObjectDisposedException) { FileFailed(); }
+        }
+    }
+
+    // A full disk: stop writing, and drop the buffer rather than retry it at exit.
+    private void FileFailed()
+    {
+        fileFailed = true;
+        try { file?.BaseStream.Dispose(); }
+        catch (Exception) { }
+    }
 
     /// <summary>Safe from any thread; the line is written on the next frame.</summary>
     public void WriteFromAnyThread(string line) => fromOtherThreads.Enqueue(line);
@@ -62,8 +184,14 @@ public sealed class Logger : IDisposable
 
     public void Dispose()
     {
-        file?.Dispose();
-        file = null;
+        Drain();
+        lock (fileLock)
+        {
+            try { if (!fileFailed) file?.Dispose(); }
+            catch (Exception) { }
+            file = null;
+            FilePath = null;
+        }
     }
 }
 
@@ -71,4 +199,5 @@ public sealed class Logger : IDisposable
 public static class Log
 {
     public static void Write(string line) => Runtime.Require().Log.Write(line);
+    public static void Warn(string line) => Runtime.Require().Log.Warn(line);
 }

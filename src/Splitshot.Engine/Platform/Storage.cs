@@ -1,41 +1,119 @@
+using System.Runtime.InteropServices;
+
 namespace Splitshot.Engine;
 
 /// <summary>
 /// The per-user data folder: an explicit choice (command line) wins, then the
-/// SPLITSHOT_DATA_DIR environment variable, then the platform's usual place.
+/// SPLITSHOT_DATA_DIR environment variable, then the platform's usual place. The result is
+/// always absolute: a folder relative to wherever the game happened to be started would
+/// "lose" the progress the next time it starts elsewhere.
 /// </summary>
 public static class DataFolder
 {
     public const string EnvironmentVariable = "SPLITSHOT_DATA_DIR";
 
-    public static string Resolve(string? explicitFolder)
+    /// <summary>The folder, or "" when there is no per-user place (no absolute home folder): the game then runs without saving.</summary>
+    public static string Resolve(string? explicitFolder) =>
+        Resolve(explicitFolder, Environment.GetEnvironmentVariable, () => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    internal static string Resolve(string? explicitFolder, Func<string, string?> env, Func<string> home)
     {
         if (!string.IsNullOrWhiteSpace(explicitFolder)) return Path.GetFullPath(explicitFolder);
-        string? env = Environment.GetEnvironmentVariable(EnvironmentVariable);
-        if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
+        string? own = env(EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(own)) return Path.GetFullPath(own);
 
         string baseFolder;
         if (OperatingSystem.IsWindows())
             baseFolder = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-        else if (OperatingSystem.IsMacOS())
-            baseFolder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support");
         else
         {
-            string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            baseFolder = !string.IsNullOrWhiteSpace(xdg)
-                ? xdg
-                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            string profile = home();
+            if (OperatingSystem.IsMacOS())
+                baseFolder = Absolute(profile) is { } h ? Path.Combine(h, "Library", "Application Support") : "";
+            else
+            {
+                // The XDG rules: a relative XDG_DATA_HOME is invalid and ignored.
+                baseFolder = Absolute(env("XDG_DATA_HOME"))
+                             ?? (Absolute(profile) is { } h ? Path.Combine(h, ".local", "share") : "");
+            }
         }
-        return Path.Combine(baseFolder, "Splitshot");
+        return Absolute(baseFolder) is { } folder ? Path.Combine(folder, "Splitshot") : "";
+    }
+
+    private static string? Absolute(string? path) =>
+        !string.IsNullOrWhiteSpace(path) && Path.IsPathFullyQualified(path) ? path : null;
+}
+
+/// <summary>
+/// One program per data folder: an OS lock on "splitshot.lock" that the system drops when the
+/// process ends however it ends, so a crashed run never blocks the next one.
+/// </summary>
+public sealed class DataFolderLock : IDisposable
+{
+    public const string FileName = "splitshot.lock";
+
+    private SafeHandle? handle;
+
+    private DataFolderLock(SafeHandle handle) => this.handle = handle;
+
+    /// <summary>
+    /// Takes the folder's lock. Returns null with <paramref name="heldByOther"/> true when another
+    /// live process holds it; null with it false when the lock cannot be taken at all (a
+    /// read-only folder: the game then runs unguarded). Never throws.
+    /// </summary>
+    public static DataFolderLock? TryAcquire(string folder, out bool heldByOther)
+    {
+        heldByOther = false;
+        if (!DataFile.IsUsableFolder(folder)) return null;
+        string path = Path.Combine(folder, FileName);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            if (OperatingSystem.IsLinux())
+            {
+                // Opened without blocking and without following a link: a FIFO or a link
+                // planted under the name can neither hang start-up nor redirect the file.
+                int fd = Posix.openWithMode(path, Posix.LinuxLockFlags, 0b110_000_000);
+                if (fd < 0) return null;
+                var h = new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true);
+                if (Posix.flock(fd, Posix.LOCK_EX | Posix.LOCK_NB) != 0)
+                {
+                    heldByOther = Marshal.GetLastPInvokeError() == 11; // EWOULDBLOCK
+                    h.Dispose();
+                    return null;
+                }
+                return new DataFolderLock(h);
+            }
+            // Elsewhere .NET's exclusive share mode is the OS lock (flock on macOS).
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return new DataFolderLock(stream.SafeFileHandle);
+        }
+        catch (IOException)
+        {
+            heldByOther = true;
+            return null;
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        handle?.Dispose();
+        handle = null;
     }
 }
 
 /// <summary>
 /// A small key-value store of integers kept in one file of the data folder. Every change is
-/// written at once, through a temporary file, so a crash never leaves half a file.
+/// written at once through <see cref="DataFile"/>, so a crash never leaves half a file.
 /// </summary>
 public sealed class KeyValueStore
 {
+    public const string FileName = "settings.txt";
+
     private readonly string path;
     private readonly Logger log;
     private Dictionary<string, int>? values;
@@ -43,7 +121,8 @@ public sealed class KeyValueStore
 
     internal KeyValueStore(string folder, Logger log)
     {
-        path = Path.Combine(folder, "settings.txt");
+        // With no data folder the values live for this run only.
+        path = DataFile.IsUsableFolder(folder) ? Path.Combine(folder, FileName) : "";
         this.log = log;
     }
 
@@ -64,50 +143,48 @@ public sealed class KeyValueStore
     private Dictionary<string, int> Read()
     {
         var d = new Dictionary<string, int>(StringComparer.Ordinal);
-        try
+        if (path.Length == 0) return d;
+        switch (DataFile.Read(path, DataFile.DefaultCap, out byte[] bytes))
         {
-            if (!File.Exists(path)) return d;
-            foreach (var line in File.ReadAllLines(path))
-            {
-                int eq = line.IndexOf('=');
-                if (eq <= 0) continue;
-                if (int.TryParse(line.AsSpan(eq + 1), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int v))
-                    d[line[..eq]] = v;
-            }
+            case DataFileState.TooLarge:
+                string? aside = DataFile.KeepAside(path);
+                Warn($"settings file larger than {DataFile.DefaultCap} bytes, using defaults" +
+                     (aside is null ? "" : $"; kept aside as {Path.GetFileName(aside)}"));
+                return d;
+            case DataFileState.Read:
+                break;
+            default:
+                if (Directory.Exists(path)) Warn("settings file is a folder, using defaults");
+                return d;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        foreach (var line in System.Text.Encoding.UTF8.GetString(bytes).Split('\n'))
         {
-            Warn($"settings unreadable, using defaults: {e.Message}");
+            int eq = line.IndexOf('=');
+            if (eq <= 0) continue;
+            if (int.TryParse(line.AsSpan(eq + 1).TrimEnd('\r'), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int v))
+                d[line[..eq]] = v;
         }
         return d;
     }
 
     private void Write()
     {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            string temp = path + ".tmp";
-            using (var w = new StreamWriter(temp, append: false))
-            {
-                foreach (var (k, v) in Values)
-                    w.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{k}={v}"));
-                w.Flush();
-                ((FileStream)w.BaseStream).Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Warn($"settings not saved: {e.Message}");
-        }
+        if (path.Length == 0) return;
+        string folder = Path.GetDirectoryName(path)!;
+        var text = new System.Text.StringBuilder();
+        foreach (var (k, v) in Values)
+            text.Append(k).Append('=').Append(v.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append('\n');
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        if (!DataFile.WriteAtomic(folder, Path.GetFileName(path), System.Text.Encoding.UTF8.GetBytes(text.ToString())))
+            Warn($"settings not saved: {path} could not be written");
     }
 
     private void Warn(string message)
     {
         if (warned) return;
         warned = true;
-        log.Write(message);
+        log.Warn(message);
     }
 }
 

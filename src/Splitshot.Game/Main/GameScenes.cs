@@ -29,6 +29,8 @@ public static class GameScenes
             int level = i;
             table.Add(SceneNames.Level(level), () => BuildLevel(level));
         }
+        // After the levels, so every earlier scene keeps its build index.
+        table.Add(RecordsMenuScene.SceneName, () => BuildMenu(RecordsMenuScene.Build));
         return table;
     }
 

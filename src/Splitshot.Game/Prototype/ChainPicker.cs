@@ -11,6 +11,8 @@ public sealed class ChainPicker : Behaviour
 
     public GameObject? current;
     public int chosen;
+    /// <summary>Where the chain in hand is named by its key and code name (the hint line says what each does); none is fine.</summary>
+    public Splitshot.Engine.UI.Text? label;
 
     private static readonly Key[] Keys = [Key.Digit1, Key.Digit2, Key.Digit3];
 
@@ -28,5 +30,7 @@ public sealed class ChainPicker : Behaviour
         if (current != null) World.Destroy(current);
         chosen = index;
         current = World.Instantiate(chains[index], Vector3.Zero);
+        if (label != null && index < PrototypeScene.ChainKinds.Length)
+            label.Value = $"CHAIN {index + 1}: {PrototypeScene.ChainKinds[index].ToUpperInvariant()}";
     }
 }

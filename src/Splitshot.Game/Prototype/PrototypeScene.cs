@@ -25,6 +25,9 @@ internal static class PrototypeScene
 
     public static readonly string[] ChainKinds = ["shot", "canon", "tovrel"];
 
+    public const string ChainKindsHint =
+        "Chains:   1  one hit, then take a new one (shot)      2  hits again and again (canon)      3  one hit as well (tovrel)";
+
     private static readonly Color Paper = Color.FromHex("#123a7a");
     private static readonly Color Line = Color.FromHex("#e8f1ff");
     private static readonly Lazy<PrototypeArt> s_art = new(() => new PrototypeArt());
@@ -65,7 +68,10 @@ internal static class PrototypeScene
 
         var ui = UiCanvas("PrototypeUi", 5).Transform;
         Label(ui, "Title", "SPLIT-BALL PROTOTYPE", new Vector2(640, 698), 26, Line, 700, bold: true);
-        Label(ui, "Keys", "Arrows move   Space fires   1 shot   2 canon   3 tovrel", new Vector2(640, 24), 20, Line, 900);
+        // The chain kinds in a player's words, each beside the code name the chains go by.
+        Label(ui, "Keys", "← → move    Space fires the chain    1  2  3 take a new chain", new Vector2(640, 50), 20, Line, 900);
+        Label(ui, "ChainKinds", ChainKindsHint, new Vector2(640, 22), 18, Line.WithAlpha(0.8f), 1100);
+        picker.label = Label(ui, "ChainNow", "", new Vector2(1060, 698), 22, Line, 240, bold: true);
         Label(ui, "ScoreLabel", "SCORE", new Vector2(80, 698), 22, Line, 120, bold: true);
         Label(ui, "Score", "0", new Vector2(170, 698), 26, Line, 100, bold: true).GameObject.AddComponent<score>();
 

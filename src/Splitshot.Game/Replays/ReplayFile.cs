@@ -53,7 +53,7 @@ public readonly record struct ReplayOutcome(int EndFrame, int Score, int Coins, 
 /// The frame stream is outside the checksum on purpose: an edit there still reads and shows
 /// up as the frame where the run departs from the one recorded.
 /// </summary>
-public sealed record DataFile(string Name, byte[] Bytes)
+public sealed record ReplayDataFile(string Name, byte[] Bytes)
 {
     /// <summary>A plain name in the data folder: a replay never writes anywhere else.</summary>
     public static bool IsPlainName(string name) =>
@@ -78,7 +78,7 @@ public sealed class ReplayFile
     /// The data files the run began with (the save, the settings, the records), by file name;
     /// a file that was not there is not listed.
     /// </summary>
-    public IReadOnlyList<DataFile> DataFiles { get; init; } = [];
+    public IReadOnlyList<ReplayDataFile> DataFiles { get; init; } = [];
 
     /// <summary>The save file's bytes at the start; null when there was none.</summary>
     public byte[]? SaveFile => DataFiles.FirstOrDefault(f => f.Name == Game.SaveFile.FileName)?.Bytes;
@@ -222,14 +222,14 @@ public sealed class ReplayFile
         string adMode = h.String("ad mode", 32);
         int interval = Count(ref h, "checkpoint interval", 1, 1_000_000);
         int fileCount = Count(ref h, "data file count", 0, 16);
-        var dataFiles = new List<DataFile>(fileCount);
+        var dataFiles = new List<ReplayDataFile>(fileCount);
         for (int i = 0; i < fileCount; i++)
         {
             long at = h.FileOffset;
             string name = h.String("data file name", 64);
-            if (!DataFile.IsPlainName(name) || dataFiles.Any(f => f.Name == name))
+            if (!ReplayDataFile.IsPlainName(name) || dataFiles.Any(f => f.Name == name))
                 throw new ReplayFormatException("data file name", at, $"'{name}' is not a plain file name, or is given twice");
-            dataFiles.Add(new DataFile(name, h.Blob("data file", 16 * 1024 * 1024).ToArray()));
+            dataFiles.Add(new ReplayDataFile(name, h.Blob("data file", 16 * 1024 * 1024).ToArray()));
         }
         if (!h.AtEnd) throw h.Fail("header", $"{h.Remaining} unexpected bytes at its end");
 

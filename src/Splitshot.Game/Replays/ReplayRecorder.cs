@@ -20,14 +20,14 @@ public sealed class ReplayRecorder : IFrameObserver
     private readonly string scene;
     private readonly int seed;
     private readonly string adMode;
-    private readonly List<DataFile> dataFiles;
+    private readonly List<ReplayDataFile> dataFiles;
 
     private GameplayController tracked = null!;
     private ReplaySegment? open;
     private double playStartedAt = -1;
     private float levelTimeLeft;
 
-    private ReplayRecorder(string scene, int seed, string adMode, List<DataFile> dataFiles)
+    private ReplayRecorder(string scene, int seed, string adMode, List<ReplayDataFile> dataFiles)
     {
         this.scene = scene;
         this.seed = seed;
@@ -45,13 +45,13 @@ public sealed class ReplayRecorder : IFrameObserver
     /// </summary>
     public static ReplayRecorder Begin(string dataFolder, string scene, int seed)
     {
-        var files = new List<DataFile>(ReplayGame.DataFileNames.Length);
+        var files = new List<ReplayDataFile>(ReplayGame.DataFileNames.Length);
         foreach (string name in ReplayGame.DataFileNames)
         {
             try
             {
                 string path = Path.Combine(dataFolder, name);
-                if (File.Exists(path)) files.Add(new DataFile(name, File.ReadAllBytes(path)));
+                if (File.Exists(path)) files.Add(new ReplayDataFile(name, File.ReadAllBytes(path)));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }

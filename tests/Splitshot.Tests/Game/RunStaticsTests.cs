@@ -33,7 +33,20 @@ public class RunStaticsTests
         if (t == typeof(string)) return clean + "-dirty";
         if (clean is not null) return null;
         Type? concrete = t.IsInterface ? typeof(RunStatics).Assembly.GetTypes().FirstOrDefault(c => !c.IsAbstract && c.IsClass && t.IsAssignableFrom(c)) : t;
-        return concrete is null || concrete.IsAbstract ? null : RuntimeHelpers.GetUninitializedObject(concrete);
+        if (concrete is null || concrete.IsAbstract) return null;
+        // An object made without its constructor must have no finalizer: that would run later on
+        // the object's empty state and take the whole test process down (an uninitialised
+        // WeakReference<T> does, at a random moment of a later test). Such a type is built properly.
+        if (HasFinalizer(concrete)) return Activator.CreateInstance(concrete, [null]);
+        return RuntimeHelpers.GetUninitializedObject(concrete);
+    }
+
+    private static bool HasFinalizer(Type t)
+    {
+        for (Type? c = t; c is not null && c != typeof(object); c = c.BaseType)
+            if (c.GetMethod("Finalize", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes) is not null)
+                return true;
+        return false;
     }
 
     [Fact]

@@ -17,13 +17,8 @@ internal static class VariantMenus
     {
         Camera(keyboardNavigation: true);
         Backdrop(VariantArt.Sprites.MenuBackground);
-        var logo = new GameObject("Logo");
-        var look = logo.AddComponent<SpriteRenderer>();
-        look.Sprite = VariantArt.Sprites.Logo;
-        look.SortingLayer = VariantLayers.Arena;
-        logo.Transform.Position = new Vector3(0, 0.9f, 0);
-        var texts = UiCanvas("SplashText", 5).Transform;
-        Label(texts, "Title", "SPLITSHOT ARCADE", new Vector2(640, 230), 56, VariantArt.Cyan, 900, bold: true);
+        // The picture is a card of its own that outlives the half second of the splash rule.
+        splash_card.Build();
         new GameObject("Splash").AddComponent<splash>();
         // Started on its own (--arcade), the arcade game still runs with the ad manager; coming
         // from the main game, this copy gives way to the one already running.
@@ -100,14 +95,15 @@ internal static class VariantMenus
         var closeSound = SoundObject("CloseSound", VariantSounds.CloseDialog);
         var (dialogRoot, dialogTexts) = Dialog("HelpDialog", art.DialogPanel, new Vector2(0, 0.2f));
         Label(dialogTexts, "HelpTitle", "HOW TO PLAY", ToScreen(0, 2.75f), 38, VariantArt.Cyan, 700, bold: true);
+        // The words of the screens themselves: the arrow buttons, the wire, ADD-ON, GAME OVER, BEST.
         string[] lines =
         [
-            "Walk with the arrow pads or the arrow keys.",
-            "Shoot a wire with the up pad or Space.",
-            "A wire or a tap pops a ball into two smaller ones.",
-            "Catch the falling add-ons: shield, freeze, double wire.",
-            "A ball that reaches you ends the game.",
-            "Esc pauses.",
+            "Walk with the ← → buttons or the arrow keys.",
+            "Shoot a wire with the ↑ button or Space.",
+            "A wire or a tap splits a ball into two smaller ones.",
+            "Catch an ADD-ON: SHIELD, FREEZE or DOUBLE WIRE.",
+            "A ball that reaches you: GAME OVER. Beat your BEST.",
+            "The pause button or Esc: PAUSED. RESUME goes on.",
         ];
         for (int i = 0; i < lines.Length; i++)
             Label(dialogTexts, "HelpLine" + i, lines[i], ToScreen(0, 1.75f - i * 0.62f), 24, VariantArt.White, 680);

@@ -136,6 +136,13 @@ public static partial class Art
     public static Color[] CharacterColours(int index) =>
         ArtCharacters.Colours(index >= 0 && index < ArtCharacters.Names.Length ? index : 0);
 
+    /// <summary>The white silhouette of a character frame (for a flash), or null for any other sprite.</summary>
+    public static Sprite? CharacterFlash(Sprite frame)
+    {
+        _ = Characters.Value;
+        return ArtCharacters.Flashes.TryGetValue(frame, out Sprite? white) ? white : null;
+    }
+
     /// <summary>The character templates' names, by character index.</summary>
     public static IReadOnlyList<string> CharacterNames => ArtCharacters.Names;
 

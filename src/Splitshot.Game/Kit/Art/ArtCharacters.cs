@@ -32,6 +32,16 @@ internal static class ArtCharacters
         public int Shoot;          // 0 not shooting, 1 bow drawn, 2 arrow loosed
     }
 
+    /// <summary>The white silhouette of every character frame, by frame; set by <see cref="Build"/>.</summary>
+    public static IReadOnlyDictionary<Sprite, Sprite> Flashes { get; private set; } = new Dictionary<Sprite, Sprite>();
+
+    private static SpriteCanvas Silhouette(SpriteCanvas frame)
+    {
+        var c = new SpriteCanvas(frame.Width, frame.Height);
+        c.FillWith(p => Color.White.WithAlpha(frame.GetPixel((int)p.X, (int)p.Y).A));
+        return c;
+    }
+
     public static IReadOnlyList<CharacterFrames> Build()
     {
         var atlas = new SpriteAtlasBuilder();
@@ -56,6 +66,15 @@ internal static class ArtCharacters
         });
         for (int i = 0; i < jobs.Count; i++) atlas.Add(jobs[i].Name, frames[i], new(0.5f, 0.5f), Palette.PixelsPerUnit);
         IReadOnlyList<Sprite> s = atlas.Build("characters");
+
+        // Each frame's shape in plain white, for the flash of a character that a ball has hit.
+        SpriteCanvas[] white = DrawAll(frames.Length, i => Silhouette(frames[i]));
+        var flashAtlas = new SpriteAtlasBuilder();
+        for (int i = 0; i < jobs.Count; i++) flashAtlas.Add(jobs[i].Name + "Flash", white[i], new(0.5f, 0.5f), Palette.PixelsPerUnit);
+        IReadOnlyList<Sprite> whiteSprites = flashAtlas.Build("characters-flash");
+        var flashes = new Dictionary<Sprite, Sprite>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < s.Count; i++) flashes[s[i]] = whiteSprites[i];
+        Flashes = flashes;
         int per = IdleFrames + WalkFrames + ShootFrames;
         var list = new CharacterFrames[Names.Length];
         for (int who = 0; who < Names.Length; who++)

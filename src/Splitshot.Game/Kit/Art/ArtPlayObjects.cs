@@ -18,7 +18,8 @@ internal static class ArtPlayObjects
     public const float ShieldDiameter = 1.9f;
     public const float BrickLength = 2.0f, BrickThickness = 0.5f;
     public const int BreakFrameCount = 4;
-    public const float ArrowLength = 10f, ArrowWidth = 0.18f;
+    /// <summary>The arrow's picture is wider than its hit area (0.12): at play size a head narrower than about 15 pixels is lost.</summary>
+    public const float ArrowLength = 10f, ArrowWidth = 0.24f;
 
     public sealed record Set(
         IReadOnlyDictionary<string, Sprite> Balls, Sprite Shield,
@@ -64,11 +65,27 @@ internal static class ArtPlayObjects
 
     // ---------------------------------------------------------------------------------------
 
+    /// <summary>Balls narrower than this get a light rim: at play size they are lost against a busy backdrop without it.</summary>
+    private const float RimmedBelowDiameter = 0.8f;
+
+    /// <summary>The light rim and the fine dark line outside it, in texels (two a screen pixel).</summary>
+    private const float RimTexels = 6f, RimEdgeTexels = 2f;
+
     private static SpriteCanvas DrawBall(float diameter, Color color)
     {
         SpriteCanvas c = World(diameter, diameter);
-        float r = c.Width / 2f * c.Pixel;
-        GlossyBall(c, V(r, r), r, color);
+        float r = c.Width / 2f * c.Pixel, px = c.Pixel;
+        Vector2 m = V(r, r);
+        if (diameter < RimmedBelowDiameter)
+        {
+            // Ink, a pale rim of the ball's own hue, then the ball inside its usual outline: the
+            // rim reads on the dark backdrops, the ink lines on the light patches of them. It
+            // stays inside the ball's own size, so what is seen is what can be hit.
+            c.Fill(Shape.Circle(m, r), Palette.Ink);
+            c.Fill(Shape.Circle(m, r - RimEdgeTexels * px), Color.Lerp(color, Palette.Highlight, 0.8f));
+            r -= (RimTexels + RimEdgeTexels) * px;
+        }
+        GlossyBall(c, m, r, color);
         return c;
     }
 
@@ -215,59 +232,60 @@ internal static class ArtPlayObjects
         SpriteCanvas c = World(ArrowWidth, ArrowLength);
         float px = c.Pixel, ol = Ol(c) * 0.7f;
         float w = c.Width * px, h = c.Height * px, cx = w / 2;
-        float headLen = 0.34f, shaftW = 0.07f;
         Color tint = second ? Color.FromHex("#fff0d0") : Color.White;
 
         if (sticky)
         {
             // Chain: alternating open links seen face-on and edge-on.
-            float link = 0.12f;
-            c.Fill(Shape.Line(cx, headLen, cx, h - 0.02f, 0.02f), Palette.SteelDark);
+            const float headLen = 0.4f, link = 0.13f;
+            c.Fill(Shape.Line(cx, headLen, cx, h - 0.02f, 0.026f), Palette.SteelDark);
             int n = (int)((h - headLen) / link);
             for (int i = 0; i < n; i++)
             {
                 float y = headLen + (i + 0.5f) * link;
-                Color steel = Palette.Steel * tint;
+                Color steel = Palette.Steel.Shade(0.15f) * tint;
                 if ((i & 1) == 0)
                 {
-                    c.Fill(Shape.Ellipse(cx, y, 0.042f, 0.075f), steel, ol, Palette.Ink);
-                    c.Fill(Shape.Ellipse(cx, y, 0.016f, 0.045f), Palette.Ink);
-                    c.Fill(Shape.Arc(V(cx, y), 0.03f, MathF.PI * 1.05f, MathF.PI * 1.45f, 2 * px), Palette.Highlight.WithAlpha(0.8f));
+                    c.Fill(Shape.Ellipse(cx, y, 0.055f, 0.08f), steel, ol, Palette.Ink);
+                    c.Fill(Shape.Ellipse(cx, y, 0.022f, 0.048f), Palette.Ink);
+                    c.Fill(Shape.Arc(V(cx, y), 0.04f, MathF.PI * 1.05f, MathF.PI * 1.45f, 2 * px), Palette.Highlight.WithAlpha(0.8f));
                 }
                 else
                 {
-                    c.Fill(Shape.Line(cx, y - 0.07f, cx, y + 0.07f, 0.028f), Lit(V(cx, y), 0.05f, steel), ol, Palette.Ink);
+                    c.Fill(Shape.Line(cx, y - 0.075f, cx, y + 0.075f, 0.036f), Lit(V(cx, y), 0.05f, steel), ol, Palette.Ink);
                 }
             }
             // Hooked golden head: a point with two barbs curling back.
             Color gold = Palette.Gold * tint;
             for (int k = -1; k <= 1; k += 2)
             {
-                var hook = Shape.Polyline([V(cx, 0.13f), V(cx + k * 0.07f, 0.2f), V(cx + k * 0.074f, 0.3f), V(cx + k * 0.045f, 0.33f)], 0.026f);
+                var hook = Shape.Polyline([V(cx, 0.15f), V(cx + k * 0.09f, 0.24f), V(cx + k * 0.095f, 0.35f), V(cx + k * 0.06f, 0.39f)], 0.032f);
                 c.Fill(hook, Palette.GoldDark * tint, ol, Palette.Ink);
             }
-            var head = Shape.Polygon(V(cx, 0.005f), V(cx + 0.06f, 0.17f), V(cx + 0.02f, 0.16f), V(cx + 0.02f, headLen), V(cx - 0.02f, headLen), V(cx - 0.02f, 0.16f), V(cx - 0.06f, 0.17f));
-            c.Fill(head, Lit(V(cx, 0.15f), 0.15f, gold, 0.35f), ol, Palette.Ink);
-            c.Fill(Shape.Line(cx - 0.012f, 0.05f, cx - 0.035f, 0.15f, 2 * px), Palette.Highlight.WithAlpha(0.8f));
-            c.Fill(Shape.Circle(cx, headLen, 0.03f), Paint.Sphere(V(cx, headLen), 0.03f, gold, Palette.LightDirection), ol, Palette.Ink);
+            var head = Shape.Polygon(V(cx, 0.005f), V(cx + 0.08f, 0.2f), V(cx + 0.026f, 0.19f), V(cx + 0.026f, headLen), V(cx - 0.026f, headLen), V(cx - 0.026f, 0.19f), V(cx - 0.08f, 0.2f));
+            c.Fill(head, Lit(V(cx, 0.17f), 0.17f, gold, 0.35f), ol, Palette.Ink);
+            c.Fill(Shape.Line(cx - 0.015f, 0.05f, cx - 0.045f, 0.17f, 2.5f * px), Palette.Highlight.WithAlpha(0.85f));
+            c.Fill(Shape.Circle(cx, headLen, 0.036f), Paint.Sphere(V(cx, headLen), 0.036f, gold, Palette.LightDirection), ol, Palette.Ink);
             return c;
         }
 
-        // Rope shaft with a twist every 0.09 units.
-        Color rope = Palette.Rope * tint;
-        c.Fill(Shape.Line(cx, headLen - 0.05f, cx, h - shaftW / 2 - ol, shaftW), Paint.Linear(V(cx - shaftW / 2, 0), rope.Shade(0.25f), V(cx + shaftW / 2, 0), rope.Shade(-0.25f)), ol, Palette.Ink);
+        // Rope shaft with a twist every 0.1 units, lit along its left side so it reads on the dark backdrops.
+        const float ropeHead = 0.44f, shaftW = 0.095f;
+        Color rope = Palette.Rope.Shade(0.1f) * tint;
+        c.Fill(Shape.Line(cx, ropeHead - 0.05f, cx, h - shaftW / 2 - ol, shaftW), Paint.Linear(V(cx - shaftW / 2, 0), rope.Shade(0.3f), V(cx + shaftW / 2, 0), rope.Shade(-0.2f)), ol, Palette.Ink);
         c.Blend = BlendMode.Atop;
-        for (float y = headLen; y < h; y += 0.09f)
-            c.Fill(Shape.Line(cx - shaftW * 0.6f, y, cx + shaftW * 0.6f, y + 0.05f, 3 * px), rope.Shade(-0.45f).WithAlpha(0.75f));
+        for (float y = ropeHead; y < h; y += 0.1f)
+            c.Fill(Shape.Line(cx - shaftW * 0.6f, y, cx + shaftW * 0.6f, y + 0.055f, 3.5f * px), rope.Shade(-0.45f).WithAlpha(0.75f));
+        c.Fill(Shape.Line(cx - shaftW * 0.28f, ropeHead, cx - shaftW * 0.28f, h, 2 * px), Palette.Highlight.WithAlpha(0.35f));
         c.Blend = BlendMode.Normal;
         // Binding under the head.
-        c.Fill(Shape.RoundedRect(cx - 0.045f, headLen - 0.02f, 0.09f, 0.05f, 0.015f), Palette.Wood * tint, ol, Palette.Ink);
-        // Silver head: a leaf-shaped point with a ridge catching the light.
-        Color steelHead = Palette.Steel * tint;
-        var silver = Shape.Polygon(V(cx, 0.005f), V(cx + 0.075f, 0.21f), V(cx + 0.03f, 0.2f), V(cx + 0.02f, headLen), V(cx - 0.02f, headLen), V(cx - 0.03f, 0.2f), V(cx - 0.075f, 0.21f));
-        c.Fill(silver, Lit(V(cx, 0.15f), 0.16f, steelHead, 0.35f), ol, Palette.Ink);
-        c.Fill(Shape.Line(cx, 0.03f, cx, 0.26f, 2 * px), Palette.SteelDark.WithAlpha(0.6f));
-        c.Fill(Shape.Line(cx - 0.01f, 0.05f, cx - 0.045f, 0.18f, 2 * px), Palette.Highlight.WithAlpha(0.85f));
+        c.Fill(Shape.RoundedRect(cx - 0.06f, ropeHead - 0.025f, 0.12f, 0.06f, 0.018f), Palette.Wood * tint, ol, Palette.Ink);
+        // Silver head: a broad leaf-shaped point, bright steel with a ridge and an edge catching the light.
+        Color steelHead = Palette.Steel.Shade(0.3f) * tint;
+        var silver = Shape.Polygon(V(cx, 0.005f), V(cx + 0.1f, 0.28f), V(cx + 0.038f, 0.27f), V(cx + 0.026f, ropeHead), V(cx - 0.026f, ropeHead), V(cx - 0.038f, 0.27f), V(cx - 0.1f, 0.28f));
+        c.Fill(silver, Lit(V(cx, 0.2f), 0.2f, steelHead, 0.35f), ol, Palette.Ink);
+        c.Fill(Shape.Line(cx, 0.04f, cx, 0.34f, 2.5f * px), Palette.SteelDark.WithAlpha(0.6f));
+        c.Fill(Shape.Line(cx - 0.012f, 0.06f, cx - 0.06f, 0.24f, 2.5f * px), Palette.Highlight.WithAlpha(0.9f));
         return c;
     }
 }

@@ -279,8 +279,8 @@ public class GameplayController : Behaviour
             World.Instantiate(endOfLevelRewards[level], new Vector3(0, top, 0), 0);
         }
 
-        if (game.doubleCoins) coins *= 2;
-        game.coins += coins;
+        if (game.doubleCoins) coins = Coins.Add(coins, coins);
+        game.coins = Coins.Add(game.coins, coins);
         game.Save();
         yield return null;
     }

@@ -28,17 +28,24 @@ public sealed class LevelFormatException : Exception
 /// Reads the level files (content/levels/LevelN.txt). One statement a line, '#' starts a
 /// comment, fields separated by blanks, numbers with a '.' decimal point:
 /// <code>
-/// time 90                          # seconds on the level timer, more than 0
+/// time 90                          # seconds on the level timer, 1..999
 /// background 0                     # 0..3
 /// ball LargeBall 0.30 0.75 right   # size tag, viewport x and y (0..1), first drift left|right
 /// brick flat 0.50 0.55             # flat | upright | breakable, viewport x and y of its centre
 /// </code>
-/// time and background appear exactly once; at least one ball; any number of bricks.
+/// time and background appear exactly once; 1 to 16 balls; up to 64 bricks. The bounds keep a
+/// hand-edited file playable: the timer fits the HUD, and no frame drowns in balls.
 /// </summary>
 public static class LevelFile
 {
     public const int LevelCount = 40;
     public const int BackgroundCount = 4;
+    public const float MinTime = 1f;
+    public const float MaxTime = 999f;
+    public const int MaxBalls = 16;
+    public const int MaxBricks = 64;
+    /// <summary>A level file is a few hundred bytes; a larger one is refused unread.</summary>
+    public const long MaxFileBytes = 64 * 1024;
 
     private static readonly string[] BallFields = ["size", "x", "y", "drift"];
     private static readonly string[] BrickFields = ["family", "x", "y"];
@@ -55,6 +62,8 @@ public static class LevelFile
         string fileName = FileNameOf(level);
         string path = Path.Combine(Folder, fileName);
         if (!File.Exists(path)) throw new FileNotFoundException($"level file {fileName} is missing from {Folder}", path);
+        if (new FileInfo(path).Length > MaxFileBytes)
+            throw new LevelFormatException(fileName, 1, "file", $"the file is larger than {MaxFileBytes} bytes");
         return Parse(fileName, File.ReadAllText(path));
     }
 
@@ -110,7 +119,8 @@ public static class LevelFile
             ExpectFieldCount(line, fields, ["seconds"]);
             if (_timeLimit is not null) throw Error(line, "time", $"time is already given on line {_timeLine}");
             float seconds = ParseFloat(line, "time", fields[1]);
-            if (seconds <= 0f) throw Error(line, "time", $"the time limit must be more than 0 seconds, not {fields[1]}");
+            if (seconds < MinTime || seconds > MaxTime)
+                throw Error(line, "time", $"the time limit must be {MinTime:0} to {MaxTime:0} seconds, not {fields[1]}");
             _timeLimit = seconds;
             _timeLine = line;
         }
@@ -142,6 +152,7 @@ public static class LevelFile
                 "right" => false,
                 _ => throw Error(line, "drift", $"unknown drift '{fields[4]}' (expected left or right)"),
             };
+            if (_balls.Count == MaxBalls) throw Error(line, "ball", $"more than {MaxBalls} balls");
             _balls.Add(new LevelBall(tag, x, y, moveLeft));
         }
 
@@ -158,6 +169,7 @@ public static class LevelFile
             };
             float x = ParseViewport(line, "x", fields[2]);
             float y = ParseViewport(line, "y", fields[3]);
+            if (_bricks.Count == MaxBricks) throw Error(line, "brick", $"more than {MaxBricks} bricks");
             _bricks.Add(new LevelBrick(family, x, y));
         }
 

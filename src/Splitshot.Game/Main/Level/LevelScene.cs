@@ -56,6 +56,8 @@ public static class LevelScene
             var copy = World.Instantiate(GameTemplates.Ball(ball.Tag));
             GameTemplates.PlaceStartingBall(copy, ball, camera);
         }
+        // Last: its frame step then follows every ball's.
+        CeilingEchoes.Build();
     }
 
     /// <summary>

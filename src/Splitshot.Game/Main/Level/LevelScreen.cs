@@ -24,7 +24,7 @@ internal static class LevelScreen
     private static readonly Key[] ResumeKeys = [Key.Escape, Key.P, Key.Enter];
     private static readonly Key[] PrimaryKeys = [Key.Enter];
 
-    private const float BarHeight = 64f;
+    internal const float BarHeight = 64f;
     private const float IconSize = 44f;
     private const float CountdownSize = 160f;
     private const float PauseButtonSize = 60f;

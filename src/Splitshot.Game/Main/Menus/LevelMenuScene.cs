@@ -44,6 +44,7 @@ public static class LevelMenuScene
         menu.scoreText = best;
 
         int count = LevelFile.LevelCount;
+        LevelMenuMarks marks = LevelMenuMarks.Create(controllerObject, count);
         var buttons = new Button[count - 1];
         var labels = new Text[count - 1];
         var locks = new Image[count - 1];
@@ -55,6 +56,7 @@ public static class LevelMenuScene
             // Level 0 is open from the first run: it has no lock and no entry in the menu's arrays.
             (Button button, Text label, Image? lockIcon) = LevelButton(canvas, level, position, WorldFaces[row % WorldFaces.Length],
                 menu.LoadLevel, withLock: level > 0);
+            LevelMenuMarks.AddTo(button.GameObject, ButtonSize, level, marks);
             if (level == 0) continue;
             buttons[level - 1] = button;
             labels[level - 1] = label;
@@ -75,6 +77,8 @@ public static class LevelMenuScene
         MenuKit.BackButton(canvas, BackButtonName, UiIcon.Back, "Heroes", menu.GoBackButton);
         MenuKit.IconButton(canvas, MainMenuButtonName, Art.Ui.Icon(UiIcon.Home), primary: false, MenuKit.TopLeft,
             new Vector2(148, -28), menu.GoToMainMenu, "Main menu");
+        MenuKit.IconButton(canvas, RecordsMenuScene.OpenButtonName, Art.Ui.Icon(UiIcon.Star), primary: false, MenuKit.TopLeft,
+            new Vector2(268, -28), () => RecordsMenuScene.Open(SceneNames.LevelMenu), "Records");
         MenuKit.IconButton(canvas, CoinShopButtonName, MenuArt.Coin(56), primary: false, MenuKit.BottomRight,
             new Vector2(-40, 44), menu.OpenCoinShop, "Get coins");
         Text help = UiKit.Label(canvas, "Help", "Clear a level to open the next one.", Palette.SmallSize + 2, Palette.UiText,

@@ -62,6 +62,8 @@ public static class MainMenuScene
             new Vector2(28, 40), menu.SettingsButton, "Settings");
         MenuKit.IconButton(canvas, InfoButtonName, Art.Ui.Icon(UiIcon.Info), primary: false, MenuKit.BottomLeft,
             new Vector2(148, 40), menu.OpenInfoPanel, "How to play");
+        MenuKit.IconButton(canvas, RecordsMenuScene.OpenButtonName, Art.Ui.Icon(UiIcon.Star), primary: false, MenuKit.BottomLeft,
+            new Vector2(268, 40), () => RecordsMenuScene.Open(SceneNames.MainMenu), "Records");
         Button arcade = MenuKit.IconButton(canvas, ArcadeButtonName, Art.Ui.Icon(UiIcon.Play), primary: true, MenuKit.BottomRight,
             new Vector2(-28, 40), menu.ArcadeButton, "Arcade game");
 

@@ -129,7 +129,7 @@ public class BallScript : Behaviour
         {
             // The hit bonus comes before the completion check: popping the last ball banks the
             // level's coins, and this ball's bonus must be among them.
-            if (level != null) level.coins += HitBonusCoins(Tag);
+            if (level != null) level.coins = Coins.Add(level.coins, HitBonusCoins(Tag));
             if (Tag != Tags.SmallestBall) InitializeBallsAndTurnOffCurrentBall();
             else
             {
@@ -259,7 +259,7 @@ public class BallScript : Behaviour
             _ => (0, 0),
         };
         if (coinLow == 0) return;
-        level.coins += Rng.Range(coinLow, coinLow + 5);
+        level.coins = Coins.Add(level.coins, Rng.Range(coinLow, coinLow + 5));
         level.playerScore += Rng.Range(scoreLow, scoreLow + 100);
     }
 

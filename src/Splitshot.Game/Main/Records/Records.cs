@@ -29,6 +29,9 @@ public sealed class Records
     private readonly LevelRecord?[] levels = new LevelRecord?[LevelCount];
     private readonly List<RunRecord> runs = new(TableSize + 1);
 
+    /// <summary>A damaged file that could not be kept aside is never written over.</summary>
+    private bool holdsDamagedFile;
+
     /// <summary>The whole-run table, best first; equal scores keep the older run first.</summary>
     public IReadOnlyList<RunRecord> TopRuns => runs;
 
@@ -151,7 +154,8 @@ public sealed class Records
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Note($"records: {FileName} was damaged and could not be kept aside ({e.Message})");
+            Note($"records: {FileName} was damaged and could not be kept aside ({e.Message}); it is left as it is");
+            return new Records { holdsDamagedFile = true };
         }
         return new Records();
     }
@@ -159,7 +163,7 @@ public sealed class Records
     /// <summary>Writes the records to <paramref name="folder"/>; returns whether the file was replaced. Never throws.</summary>
     public bool Save(string folder)
     {
-        if (string.IsNullOrEmpty(folder)) return false;
+        if (string.IsNullOrEmpty(folder) || holdsDamagedFile) return false;
         string temp = folder + "/" + TempFileName;
         try
         {

@@ -1,4 +1,5 @@
 using Microsoft.Win32.SafeHandles;
+using Splitshot.Engine;
 
 namespace Splitshot.Game;
 
@@ -17,6 +18,9 @@ public static class SaveFile
     /// <summary>Where a damaged save file found at start-up is kept.</summary>
     public const string DamagedFileName = FileName + ".damaged";
 
+    /// <summary>A save is about a kilobyte; anything larger than this is not one and is never read.</summary>
+    public const long MaxFileSize = DataFile.DefaultCap;
+
     /// <summary>Files up to this size are read into a stack buffer; larger ones into one array of their exact size.</summary>
     private const int StackReadLimit = 4096;
 
@@ -26,8 +30,9 @@ public static class SaveFile
     /// <summary>
     /// Writes the record (or, for null, nothing: a zero-length file) to "GameData.dat" in
     /// <paramref name="dataFolder"/>. The bytes go to a temporary file in the same folder, which
-    /// is flushed to disk and then replaces the save file, so a failed or interrupted save leaves
-    /// the previous file whole. Returns whether the file was replaced; never throws.
+    /// is flushed to disk and then replaces the save file, and the folder is flushed after it
+    /// (see <see cref="DataFile.WriteAtomic(string, string, ReadOnlySpan{byte})"/>), so a failed,
+    /// interrupted or power-cut save leaves the previous file whole. Returns whether the file was replaced; never throws.
     /// </summary>
     public static bool Save(string dataFolder, GameData? data) => Save(dataFolder, data, OpenTempFile);
 
@@ -38,32 +43,14 @@ public static class SaveFile
     /// </summary>
     internal static bool Save(string dataFolder, GameData? data, Func<string, Stream> openTemp)
     {
-        if (string.IsNullOrEmpty(dataFolder)) return false; // never the file system's root
-        string path = PathIn(dataFolder);
-        string temp = dataFolder + "/" + TempFileName;
-        bool tempOpened = false;
-        try
-        {
-            byte[] bytes = data is null ? [] : NrbfGameData.Write(data);
-            using (Stream stream = openTemp(temp))
-            {
-                tempOpened = true;
-                stream.Write(bytes);
-                if (stream is FileStream file) file.Flush(flushToDisk: true);
-                else stream.Flush();
-            }
-            File.Move(temp, path, overwrite: true);
-            return true;
-        }
-        catch (Exception)
-        {
-            if (tempOpened) TryDelete(temp);
-            return false;
-        }
+        if (!DataFile.IsUsableFolder(dataFolder)) return false; // never relative, never the file system's root
+        byte[] bytes;
+        try { bytes = data is null ? [] : NrbfGameData.Write(data); }
+        catch (Exception) { return false; }
+        return DataFile.WriteAtomic(dataFolder, FileName, bytes, openTemp);
     }
 
-    private static Stream OpenTempFile(string path) =>
-        new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+    private static Stream OpenTempFile(string path) => DataFile.CreateTemp(path);
 
     /// <summary>
     /// Reads "GameData.dat" in <paramref name="dataFolder"/>. Returns the record it holds, or
@@ -86,9 +73,9 @@ public static class SaveFile
             string path = PathIn(dataFolder);
             var info = new FileInfo(path);
             if (!info.Exists || info.Length == 0) return false;
-            if (ReadFile(path) is not null) return false;
-            File.Move(path, dataFolder + "/" + DamagedFileName, overwrite: true);
-            return true;
+            // An oversized file is no save: kept aside by renaming, without being read.
+            if (info.Length <= MaxFileSize && ReadFile(path) is not null) return false;
+            return DataFile.KeepAside(path, DamagedFileName[FileName.Length..]) is not null;
         }
         catch (Exception)
         {
@@ -100,9 +87,13 @@ public static class SaveFile
     {
         try
         {
+            // Measured before it is opened: a FIFO reports no size and is never opened (opening
+            // one would wait forever), and a file past the cap is never read.
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length <= 0 || info.Length > MaxFileSize) return null;
             using SafeFileHandle handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             long length = RandomAccess.GetLength(handle);
-            if (length <= 0 || length > Array.MaxLength) return null;
+            if (length <= 0 || length > MaxFileSize) return null;
 
             int size = (int)length;
             Span<byte> bytes = size <= StackReadLimit ? stackalloc byte[size] : GC.AllocateUninitializedArray<byte>(size);
@@ -122,11 +113,5 @@ public static class SaveFile
         {
             return null;
         }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception) { }
     }
 }

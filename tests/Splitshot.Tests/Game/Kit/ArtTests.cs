@@ -70,7 +70,7 @@ public class ArtTests
             foreach (bool second in new[] { false, true })
             {
                 Sprite a = Art.Arrow(sticky, second);
-                AssertWorldSize(a, 0.18f, 10f);
+                AssertWorldSize(a, 0.24f, 10f);
                 Assert.Equal(new Vector2(0.5f, 1f), a.Pivot);
             }
         Assert.NotEqual(Art.Arrow(false, false).Name, Art.Arrow(true, false).Name);

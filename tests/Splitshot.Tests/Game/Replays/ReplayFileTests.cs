@@ -70,7 +70,7 @@ public class ReplayFileTests
     [InlineData("..")]
     public void A_data_file_that_would_land_outside_the_playback_folder_is_refused(string name)
     {
-        var file = new ReplayFile { Scene = "Level0", DataFiles = [new DataFile(name, [1, 2])], Outcome = new ReplayOutcome(0, 0, 0, 0) };
+        var file = new ReplayFile { Scene = "Level0", DataFiles = [new ReplayDataFile(name, [1, 2])], Outcome = new ReplayOutcome(0, 0, 0, 0) };
         var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(file.ToBytes()));
         Assert.Equal("data file name", e.Field);
     }

@@ -8,7 +8,7 @@ namespace Splitshot.Game;
 /// <summary>
 /// The level's short visual effects: bursts of sparks, chips and dots, flashes and rings,
 /// drawn over the play objects. Every piece is made with the scene and reused, so an effect
-/// allocates nothing; a hidden piece is only transparent. Pieces move in unscaled time, since
+/// allocates nothing; an idle piece is inactive, so it costs the frame nothing. Pieces move in unscaled time, since
 /// most effects play while the level is frozen (a death, the end of a level).
 /// </summary>
 public sealed class LevelEffects : Behaviour
@@ -18,7 +18,10 @@ public sealed class LevelEffects : Behaviour
     public const string ObjectName = "LevelEffects";
 
     /// <summary>How many pieces can be alive at once; a new piece takes the oldest slot when all are busy.</summary>
-    public const int Capacity = 160;
+    public const int Capacity = 128;
+
+    /// <summary>A piece lasts at least a frame, so every piece taken is also given back.</summary>
+    private const float MinLife = 1f / 60;
 
     /// <summary>Drawn above the balls, the character and the pickups.</summary>
     private const int DrawOrder = 500;
@@ -33,6 +36,7 @@ public sealed class LevelEffects : Behaviour
     private readonly Piece[] pieces = new Piece[Capacity];
     private readonly SpriteRenderer[] renderers = new SpriteRenderer[Capacity];
     private readonly Transform[] transforms = new Transform[Capacity];
+    private readonly bool[] mirrored = new bool[Capacity];
     private int next;
     private int live;
 
@@ -53,13 +57,15 @@ public sealed class LevelEffects : Behaviour
             r.Order = DrawOrder;
             effects.renderers[i] = r;
             effects.transforms[i] = piece.Transform;
+            piece.SetActive(false);
         }
         return effects;
     }
 
+    // One per level scene: the newest is the level's, even if an older one was never destroyed.
     protected override void OnCreated()
     {
-        if (instance == null) instance = this;
+        instance = this;
         // Its own source, seeded from the run's: the pieces fly the same way every time a run
         // is played again (a replay), and the game's one random source draws as before.
         random = new Random(Runtime.Current is { } runtime ? runtime.Random.Seed : 0);
@@ -92,7 +98,7 @@ public sealed class LevelEffects : Behaviour
             p.Velocity = new Vector2(MathF.Cos(angle) * v, MathF.Sin(angle) * v);
             p.Gravity = gravity;
             p.Drag = 2.2f;
-            p.Life = life * (0.6f + 0.4f * Rnd());
+            p.Life = MathF.Max(MinLife, life * (0.6f + 0.4f * Rnd()));
             p.Size0 = size * (0.7f + 0.5f * Rnd());
             p.Size1 = p.Size0 * 0.2f;
             p.Spin = (Rnd() - 0.5f) * 720f;
@@ -110,18 +116,16 @@ public sealed class LevelEffects : Behaviour
         p.Velocity = Vector2.Zero;
         p.Gravity = 0;
         p.Drag = 0;
-        p.Life = life;
+        p.Life = MathF.Max(MinLife, life);
         p.Size0 = size0;
         p.Size1 = size1;
         p.Spin = 0;
         p.Angle = 0;
         p.Colour = colour;
-        Show(slot);
         // A mirrored sprite (the character facing left) keeps its side.
-        if (scale is { } s && s.X < 0) mirrored[slot] = true;
+        mirrored[slot] = scale is { } s && s.X < 0;
+        Show(slot);
     }
-
-    private readonly bool[] mirrored = new bool[Capacity];
 
     // ---- the pieces ---------------------------------------------------------------------------
 
@@ -129,7 +133,11 @@ public sealed class LevelEffects : Behaviour
     {
         slot = next;
         next = (next + 1) % Capacity;
-        if (pieces[slot].Life <= 0) live++;
+        if (pieces[slot].Life <= 0)
+        {
+            live++;
+            renderers[slot].GameObject.SetActive(true);
+        }
         renderers[slot].Sprite = sprite;
         mirrored[slot] = false;
         pieces[slot] = default;
@@ -151,6 +159,7 @@ public sealed class LevelEffects : Behaviour
             {
                 p.Life = 0;
                 renderers[i].Color = Color.Clear;
+                renderers[i].GameObject.SetActive(false);
                 live--;
                 continue;
             }

@@ -28,6 +28,8 @@ public sealed class LevelFeel : Behaviour
     public const float GoSeconds = 0.9f;
 
     private static readonly Vector2 GoPosition = new(0, 30);
+    // Brighter than the play palette's green, so it holds its own in front of the gold rays.
+    private static readonly Color GoColour = Color.FromHex("#8dff7a");
     private const float BurstFrom = 180, BurstTo = 620;
 
     internal Text go = null!;
@@ -58,7 +60,7 @@ public sealed class LevelFeel : Behaviour
             Palette.UiGold.WithAlpha(0), Art.Effects.Burst);
         feel.goBurst.RaycastTarget = false;
         feel.goBurst.GameObject.SetActive(false);
-        feel.go = UiKit.Label(canvas, GoName, GoText, 150, Palette.Green, UiKit.Centre, GoPosition, new Vector2(520, 220),
+        feel.go = UiKit.Label(canvas, GoName, GoText, 150, GoColour, UiKit.Centre, GoPosition, new Vector2(520, 220),
             TextAlign.Centre, bold: true);
         feel.go.Outline = Palette.Ink;
         feel.go.GameObject.SetActive(false);
@@ -70,8 +72,8 @@ public sealed class LevelFeel : Behaviour
         feel.levelTag.Outline = Palette.Ink;
 
         // The rules fix the score's own text ("Score x..."); this caption only says what the number is.
-        Text caption = UiKit.Label(canvas, ScoreCaptionName, "SCORE", 13, Palette.UiTextDim, UiKit.TopRight, new Vector2(-98, -9),
-            new Vector2(200, 16), TextAlign.Right, bold: true, pivot: new Vector2(1, 0.5f));
+        Text caption = UiKit.Label(canvas, ScoreCaptionName, "SCORE", 15, Palette.UiGold, UiKit.TopRight, new Vector2(-98, -10),
+            new Vector2(200, 18), TextAlign.Right, bold: true, pivot: new Vector2(1, 0.5f));
         caption.Outline = Palette.Ink;
 
         int hero = GameController.instance != null ? GameController.instance.selectedPlayer : 0;
@@ -115,8 +117,8 @@ public sealed class LevelFeel : Behaviour
         if (fx == null) return;
         // The character lights up white and swells as it goes, then breaks into its colours.
         SpriteRenderer? body = player != null ? player.GetComponentInChildren<SpriteRenderer>() : null;
-        if (body != null && body.Sprite is not null)
-            fx.Flash(at, body.Sprite, Color.White, 1f, 1.45f, HitSeconds * 0.55f, player!.Transform.LossyScale);
+        Sprite? white = body != null && body.Sprite is not null ? Art.CharacterFlash(body.Sprite) : null;
+        if (white is not null) fx.Flash(at, white, Color.White, 1f, 1.3f, HitSeconds * 0.5f, player!.Transform.LossyScale);
         fx.Flash(at, Art.Effects.Dot, Palette.Highlight, 2.5f, 7f, HitSeconds * 0.4f);
         fx.Flash(at, Art.Effects.Ring, heroColours.Length > 0 ? heroColours[0] : Color.White, 0.6f, 3.6f, HitSeconds * 0.75f);
         fx.Burst(at, Art.Effects.Spark, heroColours, 18, 11f, HitSeconds, 0.9f, 9f);
@@ -157,7 +159,7 @@ public sealed class LevelFeel : Behaviour
         float fade = t < 0.55f ? 1 : 1 - (t - 0.55f) / 0.45f;
         float alpha = appear * fade;
         goElement.AnchoredPosition = GoPosition + new Vector2(0, t < 0.55f ? 0 : (t - 0.55f) * 90);
-        go.Color = Palette.Green.WithAlpha(alpha);
+        go.Color = GoColour.WithAlpha(alpha);
         go.Outline = Palette.Ink.WithAlpha(alpha);
         float e = 1 - (1 - t) * (1 - t);
         float size = BurstFrom + (BurstTo - BurstFrom) * e;

@@ -124,6 +124,31 @@ public class LevelContentTests
     }
 
     /// <summary>
+    /// The heads-up strip and the banner cover the top of the view. Starting balls sit wholly
+    /// below that band, so the level's start shows every ball; and a ball hopping off the top
+    /// of any brick (5 units/s up under the balls' own gravity) stays inside the view, so no
+    /// brick throws a ball off the screen. The band itself is covered by the ceiling echoes.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LevelNumbers))]
+    public void Balls_StartBelowTheHeadsUpBand_AndNoBrickThrowsOneOffTheScreen(int level)
+    {
+        float band = HalfViewHeight - CeilingEchoes.CoveredBand / (Splitshot.Engine.Screen.Height / (2 * HalfViewHeight));
+        float hop = BrickTopBounceSpeed * BrickTopBounceSpeed / (2 * Gravity * Arena.BallGravityScale);
+        LevelData data = LevelFile.Load(level);
+        foreach (LevelBall ball in data.Balls)
+        {
+            var (_, y, r) = CircleOf(ball);
+            Assert.True(y + r <= band, $"level {level}: the starting {ball} reaches {y + r:F2}, into the band from {band:F2}");
+        }
+        foreach (LevelBrick brick in data.Bricks)
+        {
+            float peak = BoxOf(brick).Top + hop + LargestBallDiameter;
+            Assert.True(peak <= HalfViewHeight, $"level {level}: a largest ball hopping off the {brick} rises to {peak:F2}, above the view");
+        }
+    }
+
+    /// <summary>
     /// An arrow from the floor cannot pass a flat or breakable brick, so a ball above one must
     /// be free to drift off it. A ball landing on a brick hops back up and drifts on; an upright
     /// brick rising beside that hop would turn it back, and with a wall or a second upright on
@@ -281,6 +306,22 @@ public class LevelContentTests
         }
         foreach (LevelData last in all[^3..])
             Assert.InRange(last.Balls.Count(b => b.Tag is "LargestBall" or "LargeBall"), 3, 4);
+    }
+
+    /// <summary>
+    /// The teaching levels change one thing at a time: Level0 is a single small ball; Level1
+    /// brings a second ball of the same size; Level2 a single ball one size bigger.
+    /// </summary>
+    [Fact]
+    public void The_first_three_levels_each_bring_one_new_thing()
+    {
+        LevelData[] all = Levels;
+        var (first, two, bigger) = (all[0], all[1], all[2]);
+        Assert.Equal(["SmallBall"], first.Balls.Select(b => b.Tag));
+        Assert.Equal(["SmallBall", "SmallBall"], two.Balls.Select(b => b.Tag));
+        Assert.Equal(["MediumBall"], bigger.Balls.Select(b => b.Tag));
+        Assert.All(all[..3], l => Assert.Empty(l.Bricks));
+        Assert.All(all[..3], l => Assert.Equal(first.Background, l.Background));
     }
 
     private static float SecondsPerHit(LevelData level) => level.TimeLimit / level.HitsToClear;

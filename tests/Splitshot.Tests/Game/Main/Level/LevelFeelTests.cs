@@ -1,7 +1,9 @@
 using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.UI;
+using Splitshot.Engine.Graphics;
 using Splitshot.Game;
+using Splitshot.Game.Kit;
 
 namespace Splitshot.Tests.Game.Main.Level;
 
@@ -125,5 +127,29 @@ public class LevelFeelTests
         Assert.Equal(5400, top.Score);
         Assert.Equal("Pirate", top.Hero);
         Assert.Equal(DateOnly.FromDateTime(DateTime.Now), top.Date);
+    }
+
+    [Fact]
+    public void Effects_reuse_their_pieces_allocate_nothing_and_all_come_back()
+    {
+        using var run = new GameRun();
+        run.PlayLevel(0);
+        LevelEffects fx = LevelEffects.instance;
+        Color[] colours = [Color.White, Palette.Gold];
+        Vector3 at = PlayerScript.instance.Transform.Position;
+        fx.Burst(at, Art.Effects.Spark, colours, 1, 1, 0.1f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3; i++) fx.Burst(at, Art.Effects.Spark, colours, 100, 8, 0.5f);
+        fx.Flash(at, Art.Effects.Ring, Color.White, 1, 2, 0);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(LevelEffects.Capacity, fx.LiveCount);
+        run.Host.StepSeconds(0.55);
+        Assert.Equal(0, fx.LiveCount);
+        Transform pool = World.Find(LevelEffects.ObjectName)!.Transform;
+        Assert.Equal(LevelEffects.Capacity, pool.ChildCount);
+        for (int i = 0; i < pool.ChildCount; i++) Assert.False(pool.GetChild(i).GameObject.ActiveSelf, "an idle piece is inactive");
     }
 }

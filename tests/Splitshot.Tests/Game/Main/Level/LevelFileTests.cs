@@ -57,6 +57,11 @@ public class LevelFileTests
         { "time -5\nbackground 0\nball SmallBall 0.5 0.7 left\n", 1, "time" },
         { "time 9O\nbackground 0\nball SmallBall 0.5 0.7 left\n", 1, "time" },
         { "time NaN\nbackground 0\nball SmallBall 0.5 0.7 left\n", 1, "time" },
+        // Bounds that keep a hand-edited level playable.
+        { "time 3.4e38\nbackground 0\nball SmallBall 0.5 0.7 left\n", 1, "time" },
+        { "time 0.0001\nbackground 0\nball SmallBall 0.5 0.7 left\n", 1, "time" },
+        { Header + string.Concat(Enumerable.Repeat("ball LargestBall 0.5 0.7 left\n", 1000)), 4 + LevelFile.MaxBalls, "ball" },
+        { Header + "ball SmallBall 0.5 0.7 left\n" + string.Concat(Enumerable.Repeat("brick flat 0.5 0.5\n", 65)), 5 + LevelFile.MaxBricks, "brick" },
         { "time\nbackground 0\nball SmallBall 0.5 0.7 left\n", 1, "seconds" },
         { Header + "time 30\nball SmallBall 0.5 0.7 left\n", 4, "time" },
         { "time 60\nbackground 4\nball SmallBall 0.5 0.7 left\n", 2, "background" },

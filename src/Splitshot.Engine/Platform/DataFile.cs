@@ -1,0 +1,197 @@
+using System.Runtime.InteropServices;
+
+namespace Splitshot.Engine;
+
+/// <summary>What <see cref="DataFile.Read"/> found.</summary>
+public enum DataFileState
+{
+    /// <summary>No file (or nothing that could be opened): the caller starts from its defaults.</summary>
+    Missing,
+    /// <summary>Empty, or not a plain file (a FIFO or a device reports no size): never opened.</summary>
+    Empty,
+    /// <summary>Larger than the cap: never read.</summary>
+    TooLarge,
+    Read,
+}
+
+/// <summary>
+/// Every file of ours in the data folder (save, settings, records, replays) is written and read
+/// through here, so that none of them can be half-written by a crash, reverted by a power cut,
+/// redirected by a planted link, hang start-up as a FIFO, or exhaust memory by its size.
+/// </summary>
+public static class DataFile
+{
+    /// <summary>Our files are small; anything above this is not one of ours and is never read.</summary>
+    public const long DefaultCap = 1 << 20;
+
+    public const string TempSuffix = ".tmp";
+
+    /// <summary>
+    /// Replaces <paramref name="fileName"/> in <paramref name="folder"/> by <paramref name="bytes"/>,
+    /// whole or not at all: the bytes go to a temporary file created afresh (a link or FIFO
+    /// planted under its name is removed, never followed), are flushed to the disk, the
+    /// temporary file is renamed over the file, and the folder is flushed so that the rename
+    /// itself survives a power cut. On failure the old file is untouched and the temporary file
+    /// is gone. Returns whether the file was replaced; never throws.
+    /// </summary>
+    public static bool WriteAtomic(string folder, string fileName, ReadOnlySpan<byte> bytes) =>
+        WriteAtomic(folder, fileName, bytes, CreateTemp);
+
+    /// <summary><see cref="WriteAtomic(string, string, ReadOnlySpan{byte})"/> with the temporary file's stream made by <paramref name="openTemp"/> (a seam for tests of a failing disk).</summary>
+    public static bool WriteAtomic(string folder, string fileName, ReadOnlySpan<byte> bytes, Func<string, Stream> openTemp)
+    {
+        if (!IsUsableFolder(folder)) return false;
+        string path = Path.Combine(folder, fileName);
+        string temp = path + TempSuffix;
+        bool tempOpened = false;
+        try
+        {
+            using (Stream stream = openTemp(temp))
+            {
+                tempOpened = true;
+                stream.Write(bytes);
+                if (stream is FileStream file) file.Flush(flushToDisk: true);
+                else stream.Flush();
+            }
+            // On Windows the replace is MoveFileEx with write-through; elsewhere the folder's
+            // entry is made durable by hand.
+            File.Move(temp, path, overwrite: true);
+            SyncFolder(folder);
+            return true;
+        }
+        catch (Exception)
+        {
+            if (tempOpened) TryDelete(temp);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The default temporary file: whatever sits under its name (a stale temporary file from a
+    /// crash, or a link somebody planted) is unlinked, then the file is created exclusively,
+    /// which never follows a link.
+    /// </summary>
+    public static FileStream CreateTemp(string path) => CreateTemp(path, bufferSize: 0);
+
+    public static FileStream CreateTemp(string path, int bufferSize, FileShare share = FileShare.None)
+    {
+        TryDelete(path);
+        return new FileStream(path, FileMode.CreateNew, FileAccess.Write, share, bufferSize);
+    }
+
+    /// <summary>
+    /// Reads a file of ours of at most <paramref name="cap"/> bytes. Empty files, FIFOs and
+    /// devices are never opened (they report no size), and larger files are never read: see
+    /// <see cref="KeepAside"/> for what to do with them. Never throws.
+    /// </summary>
+    public static DataFileState Read(string path, long cap, out byte[] bytes)
+    {
+        bytes = [];
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return DataFileState.Missing;
+            long length = info.Length;
+            if (length <= 0) return DataFileState.Empty;
+            if (length > cap) return DataFileState.TooLarge;
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+            // Read one byte past the cap, so a file that grew since it was measured is still caught.
+            var buffer = new byte[(int)Math.Min(cap + 1, length + 1)];
+            int read = 0, n;
+            while (read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0) read += n;
+            if (read > cap) return DataFileState.TooLarge;
+            if (read == 0) return DataFileState.Empty;
+            bytes = read == buffer.Length ? buffer : buffer.AsSpan(0, read).ToArray();
+            return DataFileState.Read;
+        }
+        catch (Exception)
+        {
+            return DataFileState.Missing;
+        }
+    }
+
+    /// <summary>
+    /// Whether <paramref name="path"/> is there, is not empty, and is larger than <paramref name="cap"/>
+    /// (measured, never read). Never throws.
+    /// </summary>
+    public static bool IsOversized(string path, long cap = DefaultCap)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            return info.Exists && info.Length > cap;
+        }
+        catch (Exception) { return false; }
+    }
+
+    /// <summary>
+    /// Moves a damaged or oversized file aside by renaming it (never by copying: a huge file
+    /// costs nothing to keep) to its name plus <paramref name="suffix"/>, replacing an older
+    /// one. Returns the new path, or null when it could not be moved. Never throws.
+    /// </summary>
+    public static string? KeepAside(string path, string suffix = ".damaged")
+    {
+        try
+        {
+            string aside = path + suffix;
+            File.Move(path, aside, overwrite: true);
+            SyncFolder(Path.GetDirectoryName(path) ?? ".");
+            return aside;
+        }
+        catch (Exception) { return null; }
+    }
+
+    /// <summary>A folder we may write into: named, absolute, and not the file system's root.</summary>
+    public static bool IsUsableFolder(string folder) =>
+        !string.IsNullOrEmpty(folder) && Path.IsPathFullyQualified(folder) && !IsRoot(folder);
+
+    public static bool IsRoot(string folder)
+    {
+        string full = Path.GetFullPath(folder);
+        return string.Equals(Path.TrimEndingDirectorySeparator(full), Path.TrimEndingDirectorySeparator(Path.GetPathRoot(full) ?? ""), StringComparison.Ordinal);
+    }
+
+    /// <summary>Flushes a folder's entries (a rename into it) to the disk; best effort, Linux and macOS.</summary>
+    public static void SyncFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        int fd = Posix.open(folder, 0 /* O_RDONLY */);
+        if (fd < 0) return;
+        Posix.fsync(fd);
+        Posix.close(fd);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception) { }
+    }
+}
+
+/// <summary>The few C library calls .NET does not offer: a folder's fsync and a lock file that never blocks.</summary>
+internal static partial class Posix
+{
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    internal static partial int open(string path, int flags);
+
+    // open(2) with a mode is variadic; a fixed third argument is passed the same way only on Linux.
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    internal static partial int openWithMode(string path, int flags, int mode);
+
+    [LibraryImport("libc", SetLastError = true)]
+    internal static partial int fsync(int fd);
+
+    [LibraryImport("libc", SetLastError = true)]
+    internal static partial int close(int fd);
+
+    [LibraryImport("libc", SetLastError = true)]
+    internal static partial int flock(int fd, int operation);
+
+    internal const int LOCK_EX = 2, LOCK_NB = 4;
+
+    /// <summary>O_RDWR | O_CREAT | O_NONBLOCK | O_NOFOLLOW | O_CLOEXEC on Linux (its arm64 numbers differ).</summary>
+    internal static int LinuxLockFlags =>
+        RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm
+            ? 0x2 | 0x40 | 0x800 | 0x8000 | 0x80000
+            : 0x2 | 0x40 | 0x800 | 0x20000 | 0x80000;
+}

@@ -1,0 +1,166 @@
+using System.Globalization;
+using System.Numerics;
+using Splitshot.Engine;
+using Splitshot.Engine.Audio;
+using Splitshot.Engine.Graphics;
+using Splitshot.Engine.UI;
+using Splitshot.Game.Kit;
+
+namespace Splitshot.Game;
+
+/// <summary>
+/// The Records screen, reached from the main menu and the level menu: the ten best whole runs
+/// (score, hero, day) on the left, each level's best score and fastest clear on the right.
+/// The way back returns to the screen it was opened from.
+/// </summary>
+public static class RecordsMenuScene
+{
+    public const string SceneName = "Records";
+    public const string BackButtonName = "BackButton";
+    public const string OpenButtonName = "RecordsButton";
+    public const string NoRunsText = "No runs yet.\n\nPlay levels one after another; when you leave\nfor the level menu, the run's score goes here.";
+
+    private static readonly Vector2 RunsPanelSize = new(560, 520);
+    private static readonly Vector2 LevelsPanelSize = new(640, 520);
+    private const float PanelY = -28;
+    private const float RunRowStep = 40;
+    private const float LevelRowStep = 20;
+    private const int LevelsPerColumn = 20;
+    // Column edges in the runs panel (560 wide): rank and score by their right edges, the hero by its left.
+    private const float RankRight = -200, ScoreRight = -50, HeroLeft = -20, DayRight = 250;
+
+    /// <summary>Where the way back leads: the screen that opened the records.</summary>
+    internal static string returnScene = SceneNames.MainMenu;
+
+    /// <summary>Opens the records from <paramref name="from"/>, the screen the way back returns to.</summary>
+    public static void Open(string from)
+    {
+        returnScene = from;
+        Sound.PlayClipAtPoint(Sounds.MenuClick, Vector3.Zero);
+        Scenes.Load(SceneName);
+    }
+
+    public static void Build()
+    {
+        var controller = new GameObject("RecordsMenuController").AddComponent<RecordsMenuController>();
+        GameObject canvas = MenuKit.Screen("Records", background: 2);
+        Records records = Records.Current;
+
+        BuildRuns(canvas, records, controller);
+        BuildLevels(canvas, records, controller);
+
+        MenuKit.BackButton(canvas, BackButtonName, UiIcon.Back, "Back", controller.GoBack);
+        MenuKit.Hint(canvas, "Esc: back");
+    }
+
+    private static void BuildRuns(GameObject canvas, Records records, RecordsMenuController controller)
+    {
+        GameObject panel = MenuKit.Panel(canvas, "RunsPanel", RunsPanelSize, new Vector2(-RunsPanelSize.X / 2 - 20, PanelY));
+        Heading(panel, "Best runs", RunsPanelSize);
+        float top = RunsPanelSize.Y / 2 - 112;
+
+        IReadOnlyList<RunRecord> runs = records.TopRuns;
+        if (runs.Count == 0)
+        {
+            // An empty table says how to fill it, rather than showing ten empty places.
+            controller.runScores = [];
+            MenuKit.Body(panel, "NoRuns", NoRunsText, new Vector2(0, -20), new Vector2(500, 90), Palette.BodySize - 6);
+            return;
+        }
+        Caption(panel, "#", new Vector2(RankRight, top + 32), 40, TextAlign.Right);
+        Caption(panel, "Score", new Vector2(ScoreRight, top + 32), 150, TextAlign.Right);
+        Caption(panel, "Hero", new Vector2(HeroLeft, top + 32), 150, TextAlign.Left);
+        Caption(panel, "Day", new Vector2(DayRight, top + 32), 150, TextAlign.Right);
+        var scores = new Text[Records.TableSize];
+        for (int i = 0; i < Records.TableSize; i++)
+        {
+            float y = top - i * RunRowStep;
+            bool has = i < runs.Count;
+            Color colour = i == 0 && has ? Palette.UiGold : Palette.UiText;
+            Cell(panel, "Rank" + i, (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(RankRight, y), 40, TextAlign.Right,
+                has ? colour : Palette.UiTextDim, Palette.BodySize - 6);
+            scores[i] = Cell(panel, "RunScore" + i, has ? runs[i].Score.ToString("#,0", CultureInfo.InvariantCulture) : "–",
+                new Vector2(ScoreRight, y), 150, TextAlign.Right, colour, Palette.BodySize - 4);
+            if (!has) continue;
+            Cell(panel, "RunHero" + i, runs[i].Hero, new Vector2(HeroLeft, y), 170, TextAlign.Left, Palette.UiText, Palette.BodySize - 6);
+            Cell(panel, "RunDay" + i, runs[i].Date.ToString("d MMM yyyy", CultureInfo.InvariantCulture), new Vector2(DayRight, y), 150,
+                TextAlign.Right, Palette.UiTextDim, Palette.SmallSize);
+        }
+        controller.runScores = scores;
+    }
+
+    private static void BuildLevels(GameObject canvas, Records records, RecordsMenuController controller)
+    {
+        GameObject panel = MenuKit.Panel(canvas, "LevelsPanel", LevelsPanelSize, new Vector2(LevelsPanelSize.X / 2 + 20 - 40, PanelY));
+        Heading(panel, "Levels", LevelsPanelSize);
+        float top = LevelsPanelSize.Y / 2 - 110;
+        var bests = new Text[Records.LevelCount];
+        for (int column = 0; column < 2; column++)
+        {
+            float x = column == 0 ? -160 : 160;
+            Caption(panel, "Level", new Vector2(x - 100, top + 26), 60, TextAlign.Right);
+            Caption(panel, "Best", new Vector2(x + 20, top + 26), 120, TextAlign.Right);
+            Caption(panel, "Fastest", new Vector2(x + 120, top + 26), 90, TextAlign.Right);
+            for (int row = 0; row < LevelsPerColumn; row++)
+            {
+                int level = column * LevelsPerColumn + row;
+                float y = top - row * LevelRowStep;
+                LevelRecord? r = records.Level(level);
+                Color colour = r is null ? Palette.UiTextDim : Palette.UiText;
+                // Players count levels from 1.
+                Cell(panel, "LevelNumber" + level, (level + 1).ToString(CultureInfo.InvariantCulture), new Vector2(x - 100, y), 60,
+                    TextAlign.Right, colour, Palette.SmallSize - 2);
+                bests[level] = Cell(panel, "LevelBest" + level, r is { } b ? b.BestScore.ToString("#,0", CultureInfo.InvariantCulture) : "–",
+                    new Vector2(x + 20, y), 120, TextAlign.Right, r is null ? colour : Palette.UiGold, Palette.SmallSize - 2);
+                Cell(panel, "LevelFastest" + level, r is { } f ? Clock(f.FastestSeconds) : "–", new Vector2(x + 120, y), 90,
+                    TextAlign.Right, colour, Palette.SmallSize - 2);
+            }
+        }
+        controller.levelBests = bests;
+    }
+
+    /// <summary>Seconds of play as minutes and seconds, tenths under a minute: "0:42.5", "3:07".</summary>
+    public static string Clock(float seconds)
+    {
+        if (!float.IsFinite(seconds) || seconds < 0) seconds = 0;
+        // Rounded first, so 59.97 s reads "1:00", never "0:60.0".
+        float tenths = MathF.Round(seconds * 10) / 10;
+        int whole = (int)MathF.Round(seconds);
+        return tenths < 60
+            ? string.Create(CultureInfo.InvariantCulture, $"0:{tenths:00.0}")
+            : string.Create(CultureInfo.InvariantCulture, $"{whole / 60}:{whole % 60:00}");
+    }
+
+    private static void Heading(GameObject panel, string title, Vector2 size)
+    {
+        Text heading = UiKit.Label(panel, "Heading", title, Palette.HeadingSize - 4, Palette.UiGold, MenuKit.Top, new Vector2(0, -22),
+            new Vector2(size.X - 60, 50), TextAlign.Centre, bold: true, pivot: MenuKit.Top);
+        heading.Outline = Palette.Ink;
+    }
+
+    private static void Caption(GameObject panel, string value, Vector2 position, float width, TextAlign align) =>
+        Cell(panel, "Caption", value, position, width, align, Palette.UiTextDim, Palette.SmallSize - 4);
+
+    private static Text Cell(GameObject panel, string name, string value, Vector2 position, float width, TextAlign align, Color colour,
+        float size)
+    {
+        // A cell is placed by the edge its text is aligned to, so columns line up whatever the width.
+        Vector2 pivot = align switch { TextAlign.Right => new(1, 0.5f), TextAlign.Left => new(0, 0.5f), _ => new(0.5f, 0.5f) };
+        Text t = UiKit.Label(panel, name, value, size, colour, MenuKit.Centre, position, new Vector2(width, 30), align, bold: true, pivot: pivot);
+        t.Outline = Palette.Ink;
+        return t;
+    }
+}
+
+/// <summary>The Records screen's one operation, the way back; it keeps the texts for checks.</summary>
+public sealed class RecordsMenuController : Behaviour
+{
+    internal Text[] runScores = [];
+    internal Text[] levelBests = [];
+
+    public void GoBack()
+    {
+        Sound.PlayClipAtPoint(Sounds.MenuClick, Vector3.Zero);
+        Scenes.Load(RecordsMenuScene.returnScene);
+    }
+}
