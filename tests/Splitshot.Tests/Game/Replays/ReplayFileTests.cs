@@ -6,9 +6,6 @@ namespace Splitshot.Tests.Game.Replays;
 
 public class ReplayFileTests
 {
-    // Runs are recorded with the program's scene table, the arcade game's scenes in it (other tests take them out).
-    public ReplayFileTests() => Splitshot.Game.GameScenes.VariantHook = Splitshot.Game.Arcade.VariantScenes.Register;
-
     private static byte[] Clear() => File.ReadAllBytes(ReplayFixtureTests.PathOf("clear"));
 
     private static byte[] Edit(Action<byte[]> edit)

@@ -11,9 +11,6 @@ namespace Splitshot.Tests.Game.Replays;
 /// </summary>
 public class ReplayFixtureTests
 {
-    // Runs are recorded with the program's scene table, the arcade game's scenes in it (other tests take them out).
-    public ReplayFixtureTests() => Splitshot.Game.GameScenes.VariantHook = Splitshot.Game.Arcade.VariantScenes.Register;
-
     public static string PathOf(string name) => Path.Combine(AppContext.BaseDirectory, "Replays", name + ReplayFile.Extension);
 
     public static TheoryData<string> Names() => new(FixtureRecorder.Names);

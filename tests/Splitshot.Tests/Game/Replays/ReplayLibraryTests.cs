@@ -6,9 +6,6 @@ namespace Splitshot.Tests.Game.Replays;
 
 public class ReplayLibraryTests
 {
-    // Runs are recorded with the program's scene table, the arcade game's scenes in it (other tests take them out).
-    public ReplayLibraryTests() => Splitshot.Game.GameScenes.VariantHook = Splitshot.Game.Arcade.VariantScenes.Register;
-
     private static string NewFolder() => Directory.CreateTempSubdirectory("splitshot-library").FullName;
 
     private static ReplayFile RunWithClears(params (int Level, int Score, float Seconds)[] clears) => new()

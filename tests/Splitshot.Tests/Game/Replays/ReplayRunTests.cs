@@ -9,9 +9,6 @@ namespace Splitshot.Tests.Game.Replays;
 
 public class ReplayRunTests
 {
-    // Runs are recorded with the program's scene table, the arcade game's scenes in it (other tests take them out).
-    public ReplayRunTests() => Splitshot.Game.GameScenes.VariantHook = Splitshot.Game.Arcade.VariantScenes.Register;
-
     /// <summary>The level bot plays a level by input alone (it dies, the level restarts), with a pointer tap on the pause button and back.</summary>
     private static ReplayFile RecordScriptedLevel(string? dataFolder = null, int frames = 1500)
     {
