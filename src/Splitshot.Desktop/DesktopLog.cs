@@ -10,6 +10,9 @@ public static class DesktopLog
 {
     static Logger? _engineLog;
 
+    /// <summary>--verbose: informational lines too, while no engine log is up.</summary>
+    internal static bool Verbose { get; set; }
+
     internal static void Attach(Logger log) => _engineLog = log;
     internal static void Detach() => _engineLog = null;
 
@@ -26,6 +29,6 @@ public static class DesktopLog
             if (warning) log.Warn(line);
             else log.Write(line);
         }
-        else if (warning) Console.WriteLine(line);
+        else if (warning || Verbose) Console.WriteLine(line);
     }
 }

@@ -25,6 +25,7 @@ public static class Program
             return ExitUsage;
         }
         DesktopOptions options = parsed.Options!;
+        DesktopLog.Verbose = options.Verbose;
         if (options.Help)
         {
             Console.Write(OptionsParser.HelpText(SceneNames(SceneCatalog.Create())));
@@ -159,7 +160,7 @@ public static class Program
         }
         problem = state switch
         {
-            DataFileState.Missing => $"cannot read the ad app key file '{path}'",
+            DataFileState.Missing or DataFileState.Unreadable => $"cannot read the ad app key file '{path}'",
             DataFileState.TooLarge => $"the ad app key file '{path}' is larger than {MaxKeyFileBytes} bytes",
             _ => $"the ad app key file '{path}' holds no key",
         };

@@ -1,4 +1,3 @@
-using Splitshot.Desktop.Demo;
 using Splitshot.Engine;
 
 namespace Splitshot.Desktop;
@@ -7,15 +6,10 @@ namespace Splitshot.Desktop;
 public static class SceneCatalog
 {
     /// <summary>
-    /// The game's scenes first, so their build indices are the game's own, then the backend
-    /// demo. The default start is build index 0: the demo until the game registers scenes.
+    /// The game's scenes, in their own build order; the default start is build index 0. The
+    /// backend's demo scene is no player's scene: only the backend's own tests build it.
     /// </summary>
-    public static SceneTable Create()
-    {
-        var scenes = Splitshot.Game.GameScenes.CreateTable();
-        DemoScene.Register(scenes);
-        return scenes;
-    }
+    public static SceneTable Create() => Splitshot.Game.GameScenes.CreateTable();
 
     public static string DefaultScene(SceneTable scenes) => scenes.NameOf(0);
 

@@ -26,6 +26,7 @@ public static class RunStatics
         Records.Reset();
         RecordsMenuScene.returnScene = SceneNames.MainMenu;
         DamagedSaveNotice.Reset();
+        SaveFile.ResetRun();
         GameOptions.Reset();
         GameScenes.VariantHook = VariantScenes.Register;
 
@@ -44,6 +45,7 @@ public static class RunStatics
         player.instance = null;
         wire_spawning.instance = null;
         addons.ClearAll();
+        TapTest.Reset();
         functions.level = "";
         VariantTemplates.Reset();
 

@@ -30,7 +30,7 @@ static class CrashMode
                 child.BeginOutputReadLine();
                 // Let it reach its loop (first start is slower), then kill it somewhere in a save.
                 while (Volatile.Read(ref confirmed) < 0 && !child.HasExited) Thread.Sleep(1);
-                Thread.Sleep(random.Next(1, 40));
+                Thread.Sleep(random.Next(1, 120));
                 child.Kill();
                 child.WaitForExit();
                 int last = Volatile.Read(ref confirmed);
@@ -59,11 +59,9 @@ static class CrashMode
 
     static Process StartChild(string folder)
     {
-        var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
-        // Under "dotnet Splitshot.Stress.dll" (or a test host) the process path is the host, not this tool.
-        string self = Path.Combine(AppContext.BaseDirectory, "Splitshot.Stress.dll");
-        psi.FileName = "dotnet";
-        psi.ArgumentList.Add(self);
+        // Through the dotnet host: inside a test run this process is the test host, not the tool.
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Splitshot.Stress.dll"));
         psi.ArgumentList.Add(ChildMode);
         psi.ArgumentList.Add(folder);
         return Process.Start(psi)!;

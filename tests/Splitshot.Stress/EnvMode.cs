@@ -14,6 +14,8 @@ namespace Splitshot.Stress;
 /// </summary>
 static partial class EnvMode
 {
+    const string Skipped = "skipped";
+
     sealed record Row(int Number, string Case, bool NeedsDisplay, Func<string, string?> Check);
 
     public static int Run(TextWriter output, string? only)
@@ -31,7 +33,7 @@ static partial class EnvMode
             catch (Exception e) { problem = $"{e.GetType().Name}: {e.Message}"; }
             finally { Program.Remove(folder); }
             ran++;
-            if (problem is not null) failed++;
+            if (problem is not null && !problem.StartsWith(Skipped, StringComparison.Ordinal)) failed++;
             output.WriteLine($"row {row.Number,2} {row.Case}: {problem ?? "ok"}");
         }
         output.WriteLine($"env: {ran} rows run, {failed} failed");
@@ -119,16 +121,17 @@ static partial class EnvMode
 
     static string? DiskFull(string folder)
     {
-        if (!OperatingSystem.IsLinux() || Environment.UserName != "root") return null; // needs root to mount; counted as passed
+        if (!OperatingSystem.IsLinux() || Environment.UserName != "root") return Skipped + " (mounting a tmpfs needs root)";
         string mount = Directory.CreateDirectory(Path.Combine(folder, "tiny")).FullName;
-        if (Run("mount", ["-t", "tmpfs", "-o", "size=64k", "tmpfs", mount]).Code != 0) return null;
+        if (Run("mount", ["-t", "tmpfs", "-o", "size=64k", "tmpfs", mount]).Code != 0) return Skipped + " (mount failed)";
         try
         {
             // Fill it, then let the game start, play and quit on it.
             File.WriteAllBytes(Path.Combine(mount, "filler"), new byte[60 * 1024]);
             string shot = Path.Combine(folder, "shot.png");
             var run = Game(["--frames", "30", "--screenshot", shot], mount);
-            if (run.Code is not (0 or 1)) return $"exit {run.Code}: {run.Err}";
+            if (run.Code != 0) return $"exit {run.Code}: {run.Err}";
+            if (!run.Out.Contains("progress could not be saved", StringComparison.Ordinal)) return "the failed save was not reported";
             return File.Exists(shot) ? null : "screenshot not written";
         }
         finally { Run("umount", [mount]); }

@@ -27,14 +27,16 @@ static class SoakMode
         string folder = Program.ScratchFolder("soak");
         try
         {
-            // A first short pass fills the art and sound caches every scene builds once.
-            Pass(table, folder, 10, random, output, out _, out _);
+            // A first short pass fills the art and sound caches every scene builds once; a run
+            // too short to show a leak (the tests' few seconds) skips it.
+            bool measureLeak = framesPerScene >= 600;
+            if (measureLeak) Pass(table, folder, 10, random, output, out _, out _);
             long warmHeap = Heap();
             var (frames, errors, escapes) = Pass(table, folder, framesPerScene, random, output, out long peakHeap, out long lastHeap);
             long endHeap = Heap();
             output.WriteLine($"soak: {table.Count} scenes x {minutes:0.##} simulated minutes ({frames} frames), {errors} errors logged, " +
                              $"{escapes} escaped exceptions; heap after warm-up {warmHeap / 1024} KB, peak between scenes {peakHeap / 1024} KB, at the end {endHeap / 1024} KB");
-            return errors == 0 && escapes == 0 && endHeap - warmHeap < LeakBytes ? 0 : 1;
+            return errors == 0 && escapes == 0 && (!measureLeak || endHeap - warmHeap < LeakBytes) ? 0 : 1;
         }
         finally { Program.Remove(folder); }
     }

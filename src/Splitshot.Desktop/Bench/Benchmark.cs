@@ -26,9 +26,21 @@ public static class Benchmark
 #endif
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"splitshot benchmark: {Environment.ProcessorCount} cores, .NET {Environment.Version}, median and worst of {Runs} runs"));
+        // SPLITSHOT_BENCH_ONLY=scaling or =play prints only those figures.
+        string? only = Environment.GetEnvironmentVariable("SPLITSHOT_BENCH_ONLY");
+        if (only == "scaling")
+        {
+            ScalingFigures.Run(output);
+            return 0;
+        }
         int heaviest = HeaviestLevel(out int objects);
         string heavy = SceneNames.Level(heaviest);
         output.WriteLine($"heaviest level: {heavy} ({objects} objects once loaded)");
+        if (only == "play")
+        {
+            PlayFigures.Run(output, heaviest);
+            return 0;
+        }
 
         // Untimed play first: the art is made and the code reaches its final compilation.
         PlayFrames(heaviest, 3 * FpsFramesPerRun, shoots: true);
@@ -57,6 +69,8 @@ public static class Benchmark
 
         Line(output, $"level load, {heavy}, request to first frame step", "ms", LevelLoads(heaviest, Runs), higherIsBetter: false,
             target: "target <= 5", decimals: 2);
+
+        ScalingFigures.Run(output);
 
         return WindowFigures.Run(output, heaviest);
     }

@@ -22,6 +22,7 @@ internal static class WindowFigures
     public const string ChildVariable = "SPLITSHOT_BENCH_WINDOW";
     private const string SpritesVariable = "SPLITSHOT_BENCH_SPRITES";
     private const string LevelVariable = "SPLITSHOT_BENCH_LEVEL";
+    private const string FramesVariable = "SPLITSHOT_BENCH_FRAMES";
     private const int Runs = 3;
     private const int MeasuredLevelFrames = 1200;
     private const int MeasuredMenuFrames = 600;
@@ -80,14 +81,18 @@ internal static class WindowFigures
 
     private static List<double> Values(List<Dictionary<string, double>> runs, string key) => runs.Select(r => r[key]).ToList();
 
-    private static Dictionary<string, double>? RunChild(string mode, int level, string sprites)
+    private static Dictionary<string, double>? RunChild(string mode, int level, string sprites) =>
+        RunChildProcess(ChildVariable, mode, level, sprites);
+
+    /// <summary>This program again as a child with <paramref name="variable"/> set to <paramref name="mode"/>; its "bench KEY VALUE" lines, or null if it failed.</summary>
+    internal static Dictionary<string, double>? RunChildProcess(string variable, string mode, int level, string sprites)
     {
         string path = Environment.ProcessPath ?? "dotnet";
         var start = new ProcessStartInfo(path) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // Started as "dotnet Splitshot.Desktop.dll": the child needs the assembly named again.
-        if (Path.GetFileNameWithoutExtension(path) == "dotnet") start.ArgumentList.Add(typeof(WindowFigures).Assembly.Location);
+        if (Path.GetFileNameWithoutExtension(path) == "dotnet") start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Splitshot.Desktop.dll"));
         start.ArgumentList.Add("--bench");
-        start.Environment[ChildVariable] = mode;
+        start.Environment[variable] = mode;
         start.Environment[LevelVariable] = level.ToString(CultureInfo.InvariantCulture);
         start.Environment[SpritesVariable] = sprites;
         using Process process = Process.Start(start)!;
@@ -109,6 +114,7 @@ internal static class WindowFigures
     public static int RunChild(string mode)
     {
         int level = int.Parse(Environment.GetEnvironmentVariable(LevelVariable) ?? "0", CultureInfo.InvariantCulture);
+        if (mode.StartsWith(PlayFigures.FreshMode, StringComparison.Ordinal)) return PlayFigures.RunFreshChild(mode[PlayFigures.FreshMode.Length..], level);
         return mode == "bare" ? BareLoop(Environment.GetEnvironmentVariable(SpritesVariable) ?? "0,0") : GameWindow(level);
     }
 
@@ -130,6 +136,7 @@ internal static class WindowFigures
 
     private static void ReportPercentiles(string key, List<double> ms)
     {
+        if (ms.Count == 0) return;
         ms.Sort();
         Report(key + ".p50", ms[ms.Count / 2]);
         Report(key + ".p99", ms[Math.Min(ms.Count - 1, (int)(ms.Count * 0.99))]);
@@ -295,6 +302,8 @@ internal static class WindowFigures
         var menu = new List<double>(MeasuredMenuFrames);
         double startup = 0, rss = 0;
         int total = 30 + MeasuredLevelFrames + 30 + MeasuredMenuFrames;
+        // SPLITSHOT_BENCH_FRAMES=N: only N frames, for timing the bare program's start and exit from outside.
+        if (int.TryParse(Environment.GetEnvironmentVariable(FramesVariable), CultureInfo.InvariantCulture, out int frames) && frames > 0) total = frames;
         for (int frame = 1; frame <= total && !Raylib.WindowShouldClose(); frame++)
         {
             if (frame == 2) startup = MillisecondsSinceProcessStart();

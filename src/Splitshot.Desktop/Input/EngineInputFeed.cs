@@ -17,11 +17,20 @@ public static class EngineInputFeed
         {
             (Key to, KeyboardKey from, KeyboardKey also) = KeyMap[i];
             bool down = Raylib.IsKeyDown(from) || (also != KeyboardKey.Null && Raylib.IsKeyDown(also));
-            bool pressed = KeyTaps.WentDown(from) || (also != KeyboardKey.Null && KeyTaps.WentDown(also));
-            if (alt && to == Key.Enter) down = pressed = false;
-            // Pressed and released between two frames: show the press, then the release, so
-            // the engine still sees a key that went down.
-            if (!down && pressed) state.SetKey(to, true);
+            int presses = KeyTaps.Presses(from) + (also != KeyboardKey.Null ? KeyTaps.Presses(also) : 0);
+            if (alt && to == Key.Enter) { down = false; presses = 0; }
+            // Every tap between two frames goes in as a release and a press, so the engine sees
+            // each one, a key let go and pressed again included; then the key as it is now.
+            if (presses > 0)
+            {
+                state.SetKey(to, false);
+                for (int t = 0; t < presses - 1; t++)
+                {
+                    state.SetKey(to, true);
+                    state.SetKey(to, false);
+                }
+                state.SetKey(to, true);
+            }
             state.SetKey(to, down);
         }
         FeedPointer(state, input);

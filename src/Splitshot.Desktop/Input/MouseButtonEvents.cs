@@ -30,37 +30,48 @@ public static unsafe class MouseButtonEvents
     /// <summary>Why the hook is off, for the log; null when it is on.</summary>
     public static string? Problem { get; private set; }
 
-    /// <summary>After the window is open.</summary>
+    static delegate* unmanaged<IntPtr, IntPtr, IntPtr> _setter;
+
+    /// <summary>After each window is opened.</summary>
     public static void Install()
     {
-        if (Active) return;
+        Active = false;
+        _count = 0;
         try
         {
-            if (!OperatingSystem.IsLinux()) { Problem = "mouse events: per-frame button state (no event hook on this system)"; return; }
-            string? path = LoadedRaylibPath();
-            if (path is null) { Problem = "mouse events: Raylib's library not found in memory"; return; }
-            var symbols = ElfSymbols.Read(path, "glfwSetMouseButtonCallback", "GetWindowHandle");
-            if (!symbols.TryGetValue("glfwSetMouseButtonCallback", out ulong setter) || !symbols.TryGetValue("GetWindowHandle", out ulong anchor))
-            {
-                Problem = "mouse events: the window library's callback setter is not in Raylib's symbol table";
-                return;
-            }
-            IntPtr lib = NativeLibrary.Load(path);
-            IntPtr anchorAddress = NativeLibrary.GetExport(lib, "GetWindowHandle");
-            // Both names live in the same image: the loaded address of one gives the other's.
-            var set = (delegate* unmanaged<IntPtr, IntPtr, IntPtr>)(anchorAddress - (nint)anchor + (nint)setter);
             IntPtr window = (IntPtr)Raylib.GetWindowHandle();
             if (window == IntPtr.Zero) { Problem = "mouse events: no window"; return; }
+            if (_setter == null) _setter = FindSetter();
+            if (_setter == null) return;
             delegate* unmanaged<IntPtr, int, int, int, void> ours = &OnMouseButton;
-            IntPtr previous = set(window, (IntPtr)ours);
-            _raylibCallback = (delegate* unmanaged<IntPtr, int, int, int, void>)previous;
+            IntPtr previous = _setter(window, (IntPtr)ours);
+            if (previous != (IntPtr)ours) _raylibCallback = (delegate* unmanaged<IntPtr, int, int, int, void>)previous;
             Active = true;
+            Problem = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or InvalidDataException
                                    or ArgumentException or OverflowException)
         {
             Problem = $"mouse events: per-frame button state ({e.Message})";
         }
+    }
+
+    /// <summary>The window library's callback setter inside Raylib's library, or null (and <see cref="Problem"/> says why).</summary>
+    static delegate* unmanaged<IntPtr, IntPtr, IntPtr> FindSetter()
+    {
+        if (!OperatingSystem.IsLinux()) { Problem = "mouse events: per-frame button state (no event hook on this system)"; return null; }
+        string? path = LoadedRaylibPath();
+        if (path is null) { Problem = "mouse events: Raylib's library not found in memory"; return null; }
+        var symbols = ElfSymbols.Read(path, "glfwSetMouseButtonCallback", "GetWindowHandle");
+        if (!symbols.TryGetValue("glfwSetMouseButtonCallback", out ulong setter) || !symbols.TryGetValue("GetWindowHandle", out ulong anchor))
+        {
+            Problem = "mouse events: the window library's callback setter is not in Raylib's symbol table";
+            return null;
+        }
+        IntPtr lib = NativeLibrary.Load(path);
+        IntPtr anchorAddress = NativeLibrary.GetExport(lib, "GetWindowHandle");
+        // Both names live in the same image: the loaded address of one gives the other's.
+        return (delegate* unmanaged<IntPtr, IntPtr, IntPtr>)(anchorAddress - (nint)anchor + (nint)setter);
     }
 
     [UnmanagedCallersOnly]

@@ -43,6 +43,7 @@ public sealed class DesktopWindow
             Console.Error.WriteLine("splitshot: cannot open a window (is a display available?)");
             return 1;
         }
+        WindowIcon.Apply();
         // Escape belongs to the game's menus, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         MouseButtonEvents.Install();
@@ -89,11 +90,22 @@ public sealed class DesktopWindow
         bool paused = false;
         long allocatedAtWarmUp = 0;
         FramesRun = 0;
-        while (!Raylib.WindowShouldClose())
+        // Closing the window, or a polite signal (logging out, Ctrl+C in a terminal), ends the
+        // loop between two frames: whatever a frame writes (the save, the settings) is
+        // complete by then, and the program exits as from its own Quit, with code 0.
+        using var stop = new StopSignals();
+        while (!Raylib.WindowShouldClose() && !stop.Requested)
         {
             if (FramesRun == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             KeyTaps.Collect();
-            HandleFullscreenKeys();
+            if (FullscreenKeysPressed()) content.FullscreenToggled(!_fullscreen);
+            if (content.WantsFullscreen != _fullscreen)
+            {
+                // Borderless full-screen: covers the monitor without changing its video mode,
+                // and toggling back restores the window's old size and place.
+                Raylib.ToggleBorderlessWindowed();
+                _fullscreen = !_fullscreen;
+            }
 
             bool focused = Raylib.IsWindowFocused();
             everFocused |= focused;
@@ -143,14 +155,43 @@ public sealed class DesktopWindow
         }
     }
 
-    static void HandleFullscreenKeys()
+    bool _fullscreen;
+
+    static bool FullscreenKeysPressed()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (KeyTaps.WentDown(KeyboardKey.F11) || (alt && KeyTaps.WentDown(KeyboardKey.Enter)))
+        return KeyTaps.WentDown(KeyboardKey.F11) || (alt && KeyTaps.WentDown(KeyboardKey.Enter));
+    }
+}
+
+/// <summary>SIGTERM, SIGINT and SIGHUP ask the frame loop to stop instead of killing the program mid-frame.</summary>
+sealed class StopSignals : IDisposable
+{
+    readonly List<System.Runtime.InteropServices.PosixSignalRegistration> _registrations = new(3);
+    volatile bool _requested;
+
+    public StopSignals()
+    {
+        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGINT,
+                     System.Runtime.InteropServices.PosixSignal.SIGHUP })
         {
-            // Borderless fullscreen: covers the monitor without changing its video mode, and
-            // toggling back restores the window's old size and place.
-            Raylib.ToggleBorderlessWindowed();
+            try
+            {
+                _registrations.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, context =>
+                {
+                    context.Cancel = true;
+                    _requested = true;
+                }));
+            }
+            catch (PlatformNotSupportedException) { }
         }
+    }
+
+    public bool Requested => _requested;
+
+    public void Dispose()
+    {
+        foreach (var r in _registrations) r.Dispose();
+        _registrations.Clear();
     }
 }

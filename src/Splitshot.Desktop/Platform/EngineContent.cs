@@ -40,6 +40,16 @@ public sealed class EngineContent : IWindowContent
 
     public bool QuitRequested => _watching is null && (_runtime?.QuitRequested ?? false);
 
+    public bool WantsFullscreen => _runtime?.Fullscreen ?? false;
+
+    // Through the game's options, so the choice is remembered for the next run.
+    public void FullscreenToggled(bool on)
+    {
+        if (_runtime is null) return;
+        _runtime.MakeCurrent();
+        Splitshot.Game.GameOptions.SetFullscreen(on);
+    }
+
     /// <summary>Sets the frame's input in place of the devices (the benchmark's bot); null reads the devices.</summary>
     public Action<Runtime>? ScriptedInput { get; set; }
 
@@ -181,6 +191,7 @@ public sealed class EngineContent : IWindowContent
     {
         _watching?.Dispose();
         _watching = null;
+        if (_runtime is not null) DesktopLog.Info($"stopped in scene {_runtime.ActiveSceneName} after {_runtime.Clock.FrameCount} frames");
         StopLive();
     }
 }

@@ -25,6 +25,12 @@ public interface IWindowContent
     /// <summary>Checked after each frame; true ends the loop.</summary>
     bool QuitRequested { get; }
 
+    /// <summary>Whether the content wants the window full-screen (checked each frame).</summary>
+    bool WantsFullscreen => false;
+
+    /// <summary>The player toggled full-screen by the window's keys.</summary>
+    void FullscreenToggled(bool on) { }
+
     /// <summary>Once, before the window closes.</summary>
     void Stop();
 }

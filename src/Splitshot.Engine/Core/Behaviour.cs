@@ -14,6 +14,13 @@ public abstract class Behaviour : Component
     [NotCopied] internal bool lifeEnabled;
     [NotCopied] internal bool lifeQueued;
     [NotCopied] internal int lifeSequences;
+    [NotCopied] private Delegate? cachedCallback;
+
+    /// <summary>
+    /// A slot for one delegate of this behaviour that it hands out again and again (an event it
+    /// joins and leaves at every enable and disable): made once, instead of once per hand-out.
+    /// </summary>
+    protected ref Delegate? CachedCallback => ref cachedCallback;
 
     /// <summary>A disabled behaviour gets no frame or physics steps; it keeps its sequences.</summary>
     public bool Enabled

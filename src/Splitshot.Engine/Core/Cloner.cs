@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Splitshot.Engine;
@@ -12,14 +13,27 @@ namespace Splitshot.Engine;
 internal static class Cloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldsByType = new();
+    private static readonly ConcurrentDictionary<Type, Action<Component, Component, Dictionary<EngineObject, EngineObject>>> copierByType = new();
+
+    /// <summary>The copy's scratch tables, kept between copies (a copy made from inside a copy gets its own).</summary>
+    [ThreadStatic] private static Stack<(Dictionary<EngineObject, EngineObject> Map, List<(Component, Component)> Pairs)>? scratch;
 
     public static GameObject CopyTree(GameObject source)
     {
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component From, Component To)>();
-        var root = CopyObjects(source, null, map, pairs);
-        foreach (var (from, to) in pairs) CopyFields(from, to, map);
-        return root;
+        scratch ??= new();
+        var (map, pairs) = scratch.Count > 0 ? scratch.Pop() : (new Dictionary<EngineObject, EngineObject>(32, ReferenceEqualityComparer.Instance), new List<(Component, Component)>(16));
+        try
+        {
+            var root = CopyObjects(source, null, map, pairs);
+            foreach (var (from, to) in pairs) CopyFields(from, to, map);
+            return root;
+        }
+        finally
+        {
+            map.Clear();
+            pairs.Clear();
+            scratch.Push((map, pairs));
+        }
     }
 
     private static GameObject CopyObjects(GameObject src, Transform? parent, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs)
@@ -53,9 +67,36 @@ internal static class Cloner
 
     private static void CopyFields(Component from, Component to, Dictionary<EngineObject, EngineObject> map)
     {
-        foreach (var f in FieldsOf(from.GetType()))
-            f.SetValue(to, MapValue(f.GetValue(from), map));
+        copierByType.GetOrAdd(from.GetType(), static t => MakeCopier(t))(from, to, map);
         if (to is ICopyAware aware) aware.OnCopied(from);
+    }
+
+    /// <summary>
+    /// The field copy of one component type, compiled once: values are copied as they are
+    /// (no boxing, so a copy allocates only its own objects), references go through <see cref="MapValue"/>.
+    /// </summary>
+    private static Action<Component, Component, Dictionary<EngineObject, EngineObject>> MakeCopier(Type type)
+    {
+        var from = Expression.Parameter(typeof(Component), "from");
+        var to = Expression.Parameter(typeof(Component), "to");
+        var map = Expression.Parameter(typeof(Dictionary<EngineObject, EngineObject>), "map");
+        var typedFrom = Expression.Variable(type, "source");
+        var typedTo = Expression.Variable(type, "copy");
+        var body = new List<Expression>
+        {
+            Expression.Assign(typedFrom, Expression.Convert(from, type)),
+            Expression.Assign(typedTo, Expression.Convert(to, type)),
+        };
+        MethodInfo mapValue = typeof(Cloner).GetMethod(nameof(MapValue), BindingFlags.NonPublic | BindingFlags.Static)!;
+        foreach (var f in FieldsOf(type))
+        {
+            Expression value = Expression.Field(typedFrom, f);
+            if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
+                value = Expression.Convert(Expression.Call(mapValue, Expression.Convert(value, typeof(object)), map), f.FieldType);
+            body.Add(Expression.Assign(Expression.Field(typedTo, f), value));
+        }
+        return Expression.Lambda<Action<Component, Component, Dictionary<EngineObject, EngineObject>>>(
+            Expression.Block([typedFrom, typedTo], body), from, to, map).Compile();
     }
 
     private static object? MapValue(object? value, Dictionary<EngineObject, EngineObject> map)

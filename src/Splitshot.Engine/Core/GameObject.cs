@@ -19,6 +19,18 @@ public sealed class GameObject : EngineObject
     internal int serial;
 
     public string Name { get; set; }
+
+    // A copy's name, made once for each name this object has had, not once a copy.
+    private string? cloneName, cloneNameOf;
+
+    internal string CloneName
+    {
+        get
+        {
+            if (!ReferenceEquals(cloneNameOf, Name)) { cloneName = Name + "(Clone)"; cloneNameOf = Name; }
+            return cloneName!;
+        }
+    }
     public string Tag { get; set; } = "Untagged";
     public Transform Transform { get; }
 

@@ -43,7 +43,7 @@ internal sealed class ObjectLifecycle
     {
         if (template == null) throw new ArgumentNullException(nameof(template), "cannot copy a destroyed or missing template");
         var copy = Cloner.CopyTree(template);
-        copy.Name = template.Name + "(Clone)";
+        copy.Name = template.CloneName;
         var list = walks.Rent();
         AdoptTree(copy.Transform, list);
         if (parent is not null)

@@ -27,7 +27,9 @@ public sealed class RuntimeOptions
 /// </summary>
 public sealed class Runtime : IDisposable
 {
-    private static Runtime? current;
+    // One per thread: a program runs its game on one thread, and tests on different threads
+    // each run their own runtime side by side.
+    [ThreadStatic] private static Runtime? current;
 
     public static Runtime? Current => current;
 

@@ -7,6 +7,8 @@ namespace Splitshot.Engine.Graphics;
 public static class Noise
 {
     /// <summary>A well-mixed hash of the inputs, uniform in 0..1.</summary>
+    // Drawn pixel by pixel at start-up: compiled at full optimisation at once, not first at tier 0.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static float Hash(int x, int y, int seed)
     {
         uint h = (uint)x * 0x8da6b343u ^ (uint)y * 0xd8163841u ^ (uint)seed * 0xcb1ab31fu;
@@ -18,6 +20,8 @@ public static class Noise
     public static float Hash(int i, int seed) => Hash(i, i * 7919 + 13, seed);
 
     /// <summary>Smooth value noise, 0..1, one feature per unit.</summary>
+    // Drawn pixel by pixel at start-up: compiled at full optimisation at once, not first at tier 0.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static float Value(float x, float y, int seed)
     {
         int ix = (int)MathF.Floor(x), iy = (int)MathF.Floor(y);

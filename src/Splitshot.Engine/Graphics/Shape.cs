@@ -191,6 +191,8 @@ public readonly struct Shape
         return MathF.Sqrt(best);
     }
 
+    // Drawn pixel by pixel at start-up: compiled at full optimisation at once, not first at tier 0.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private float PolygonDistance(Vector2 p)
     {
         Vector2[] v = _points!;
@@ -207,6 +209,8 @@ public readonly struct Shape
         return inside ? -d : d;
     }
 
+    // Drawn pixel by pixel at start-up: compiled at full optimisation at once, not first at tier 0.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static float SegmentDistanceSquared(Vector2 p, Vector2 a, Vector2 b)
     {
         Vector2 ab = b - a, ap = p - a;

@@ -49,9 +49,10 @@ public sealed class SpriteAtlasBuilder
         }
         int height = y + rowHeight + GapPx;
 
-        var sheet = new SpriteCanvas(width, height);
-        for (int i = 0; i < _items.Count; i++) sheet.Blit(_items[i].Canvas, place[i].X, place[i].Y);
-        Texture texture = sheet.ToTexture(textureName);
+        // Straight into the texture's bytes: a canvas of floats the atlas's size would be four times as big.
+        var pixels = new byte[width * height * 4];
+        for (int i = 0; i < _items.Count; i++) _items[i].Canvas.WriteRgba(pixels, width, place[i].X, place[i].Y);
+        var texture = new Texture(textureName, width, height, pixels);
         var sprites = new Sprite[_items.Count];
         for (int i = 0; i < _items.Count; i++)
         {

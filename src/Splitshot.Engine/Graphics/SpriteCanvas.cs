@@ -260,17 +260,32 @@ public sealed class SpriteCanvas
     public byte[] ToRgba()
     {
         byte[] bytes = new byte[Width * Height * 4];
-        for (int i = 0; i < _px.Length; i += 4)
-        {
-            float a = _px[i + 3];
-            if (a <= 0.5f / 255f) continue;
-            float inv = 1 / a;
-            bytes[i] = ToByte(_px[i] * inv);
-            bytes[i + 1] = ToByte(_px[i + 1] * inv);
-            bytes[i + 2] = ToByte(_px[i + 2] * inv);
-            bytes[i + 3] = ToByte(a);
-        }
+        WriteRgba(bytes, Width, 0, 0);
         return bytes;
+    }
+
+    /// <summary>
+    /// Writes the canvas as RGBA8 (straight alpha) into a larger picture of <paramref name="destWidth"/>
+    /// pixels a row, its top-left corner at (<paramref name="x"/>, <paramref name="y"/>); the canvas must fit.
+    /// An atlas is packed this way, without a second full-size canvas of floats.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void WriteRgba(byte[] dest, int destWidth, int x, int y)
+    {
+        for (int row = 0; row < Height; row++)
+        {
+            int src = row * Width * 4, dst = ((y + row) * destWidth + x) * 4;
+            for (int i = 0; i < Width * 4; i += 4)
+            {
+                float a = _px[src + i + 3];
+                if (a <= 0.5f / 255f) continue;
+                float inv = 1 / a;
+                dest[dst + i] = ToByte(_px[src + i] * inv);
+                dest[dst + i + 1] = ToByte(_px[src + i + 1] * inv);
+                dest[dst + i + 2] = ToByte(_px[src + i + 2] * inv);
+                dest[dst + i + 3] = ToByte(a);
+            }
+        }
     }
 
     public Texture ToTexture(string name) => new(name, Width, Height, ToRgba());

@@ -15,6 +15,7 @@ public abstract class Collider : Component
     internal float friction = 0.4f;
     internal float bounciness;
     internal float density = 1f;
+    internal int layer;
 
     [NotCopied] internal Fixture? fixture;
     [NotCopied] internal nkast.Aether.Physics2D.Dynamics.Body? ownStaticBody;
@@ -52,6 +53,13 @@ public abstract class Collider : Component
     /// <summary>0: no bounce, 1: keeps all its speed.</summary>
     public float Bounciness { get => bounciness; set { bounciness = value; if (fixture is not null) fixture.Restitution = value; } }
 
+    /// <summary>0 to 31; two layers set apart with <see cref="Physics.IgnoreLayerCollision"/> raise no trigger events between them.</summary>
+    public int Layer
+    {
+        get => layer;
+        set => layer = value is >= 0 and < Physics.LayerCount ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "a layer is 0 to 31");
+    }
+
     /// <summary>The body this collider moves with, or null for a static one.</summary>
     public Rigidbody? AttachedRigidbody => attached;
 
@@ -84,8 +92,14 @@ public sealed class BoxCollider : Collider
         Vector3 scale = t.LossyScale;
         Vector3 c = t.TransformPoint(new Vector3(offset, 0));
         centre = new Vector2(c.X, c.Y);
-        float rot = t.Rotation * (MathF.PI / 180f);
-        axisX = new Vector2(MathF.Cos(rot), MathF.Sin(rot));
+        float degrees = t.Rotation;
+        // Most boxes are not turned: no trigonometry for them (there are thousands a step).
+        if (degrees == 0) axisX = Vector2.UnitX;
+        else
+        {
+            float rot = degrees * (MathF.PI / 180f);
+            axisX = new Vector2(MathF.Cos(rot), MathF.Sin(rot));
+        }
         axisY = new Vector2(-axisX.Y, axisX.X);
         halfX = MathF.Abs(size.X * scale.X) * 0.5f;
         halfY = MathF.Abs(size.Y * scale.Y) * 0.5f;

@@ -9,9 +9,10 @@ using Vector3 = System.Numerics.Vector3;
 namespace Splitshot.Engine;
 
 /// <summary>
-/// 2D physics on Aether for bodies and solid contacts; trigger areas are swept by our own
-/// code so that a trigger meets any collider whenever one side has a body of any type
-/// (a code-moved kinematic arrow still meets a static wall, which Aether would not report).
+/// 2D physics on Aether for bodies and solid contacts; trigger areas are found by our own
+/// code (a grid, then exact tests) so that a trigger meets any collider whenever one side has
+/// a body of any type (a code-moved kinematic arrow still meets a static wall, which Aether
+/// would not report).
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
@@ -28,15 +29,24 @@ public sealed class PhysicsWorld : IDisposable
     private readonly Runtime runtime;
     private readonly AWorld world = new(new AVec(0, -Gravity));
     internal readonly List<Rigidbody> bodies = new(128);
+    private const int MaxFreeBodies = 256;
+    private readonly Stack<nkast.Aether.Physics2D.Dynamics.Body> freeBodies = new(16);
     private readonly List<Collider> colliders = new(256);
+    // Solid colliders without a body, each on a static body of its own that follows its transform.
+    private readonly List<Collider> staticSolids = new(64);
     private Collider[] sweep = new Collider[256];
-    private HashSet<long> touching = new(512), touchingNext = new(512);
+    private PairSet touching = new(), touchingNext = new();
     private readonly List<(Collider A, Collider B, bool Trigger)> events = new(64);
     private readonly List<Behaviour> receivers = new(8);
+    private readonly TriggerGrid grid = new();
+    private readonly List<ColliderPair> pairs = new(256), fresh = new(64);
     private int nextColliderId;
     internal double accumulator;
 
     internal PhysicsWorld(Runtime runtime) => this.runtime = runtime;
+
+    // The runtime makes its sorting helper for a type on the first sort: make it here, not in play.
+    static PhysicsWorld() => new List<ColliderPair>(2) { default, default }.Sort();
 
     public int BodyCount => bodies.Count;
     public int ColliderCount => colliders.Count;
@@ -50,7 +60,7 @@ public sealed class PhysicsWorld : IDisposable
         float rot = t.Rotation * DegreesToRadians;
         if (rb.body is null)
         {
-            rb.body = world.CreateBody(new AVec(p.X, p.Y), rot, Rigidbody.ToAether(rb.type));
+            rb.body = TakeBody(new AVec(p.X, p.Y), rot, Rigidbody.ToAether(rb.type));
             rb.body.FixedRotation = rb.freezeRotation;
             rb.body.LinearDamping = rb.linearDamping;
             rb.body.IsBullet = rb.bullet;
@@ -89,9 +99,28 @@ public sealed class PhysicsWorld : IDisposable
         RemoveBody(rb);
         if (rb.body is not null)
         {
-            world.Remove(rb.body);
+            var body = rb.body;
+            world.Remove(body);
             rb.body = null;
+            // A body without shapes (a trigger's) keeps nothing of its last owner: the next one takes it.
+            body.Tag = null;
+            if (body.FixtureList.Count == 0 && freeBodies.Count < MaxFreeBodies) freeBodies.Push(body);
         }
+    }
+
+    /// <summary>A body for a rigid body, from those given back before if there is one, so a new copy allocates none.</summary>
+    private nkast.Aether.Physics2D.Dynamics.Body TakeBody(AVec position, float rotation, nkast.Aether.Physics2D.Dynamics.BodyType type)
+    {
+        if (freeBodies.Count == 0) return world.CreateBody(position, rotation, type);
+        var body = freeBodies.Pop();
+        world.Add(body);
+        body.BodyType = type;
+        body.Enabled = true;
+        body.SetTransform(position, rotation);
+        body.LinearVelocity = default;
+        body.AngularVelocity = 0;
+        body.Awake = true;
+        return body;
     }
 
     internal void RefreshMass(Rigidbody rb)
@@ -135,6 +164,7 @@ public sealed class PhysicsWorld : IDisposable
         if (body is null)
         {
             Vector3 p = c.Transform.Position;
+            staticSolids.Add(c);
             c.ownStaticBody = world.CreateBody(new AVec(p.X, p.Y), c.Transform.Rotation * DegreesToRadians, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
             body = c.ownStaticBody;
             body.IgnoreCCD = true;
@@ -182,6 +212,7 @@ public sealed class PhysicsWorld : IDisposable
         }
         if (c.ownStaticBody is not null)
         {
+            staticSolids.Remove(c);
             world.Remove(c.ownStaticBody);
             c.ownStaticBody = null;
         }
@@ -224,12 +255,12 @@ public sealed class PhysicsWorld : IDisposable
                 body.LinearVelocity = new AVec(v.X, v.Y - Gravity * (rb.gravityScale - 1) * dt);
             }
         }
-        foreach (var c in colliders)
+        foreach (var c in staticSolids)
         {
-            if (c.ownStaticBody is null) continue;
+            var body = c.ownStaticBody!;
             Vector3 p = c.Transform.Position;
-            var bp = c.ownStaticBody.Position;
-            if (bp.X != p.X || bp.Y != p.Y) c.ownStaticBody.SetTransform(new AVec(p.X, p.Y), c.Transform.Rotation * DegreesToRadians);
+            var bp = body.Position;
+            if (bp.X != p.X || bp.Y != p.Y) body.SetTransform(new AVec(p.X, p.Y), c.Transform.Rotation * DegreesToRadians);
         }
 
         world.Step(dt);
@@ -250,42 +281,40 @@ public sealed class PhysicsWorld : IDisposable
         FindContacts();
     }
 
+    /// <summary>Every enabled collider with fresh bounds into <see cref="sweep"/>; returns how many.</summary>
+    private int GatherEnabled()
+    {
+        int n = 0;
+        if (sweep.Length < colliders.Count) sweep = new Collider[colliders.Count * 2];
+        var all = colliders;
+        var into = sweep;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (!c.enabled) continue;
+            c.RefreshBounds();
+            into[n++] = c;
+        }
+        return n;
+    }
+
     private void FindContacts()
     {
         touchingNext.Clear();
-        int n = 0;
-        if (sweep.Length < colliders.Count) sweep = new Collider[colliders.Count * 2];
-        foreach (var c in colliders)
+        int n = GatherEnabled();
+        grid.Collect(sweep, n, pairs);
+        fresh.Clear();
+        for (int i = 0; i < pairs.Count; i++)
         {
-            if (!c.enabled) continue;
-            c.RefreshBounds();
-            sweep[n++] = c;
+            var pair = pairs[i];
+            if (!Overlap(pair.First, pair.Second)) continue;
+            long key = Key(pair.First, pair.Second);
+            touchingNext.Add(key);
+            if (!touching.Contains(key)) fresh.Add(pair);
         }
-        // Insertion sort by left edge: the order barely changes between steps.
-        for (int i = 1; i < n; i++)
-        {
-            var c = sweep[i];
-            int j = i - 1;
-            while (j >= 0 && sweep[j].minX > c.minX) { sweep[j + 1] = sweep[j]; j--; }
-            sweep[j + 1] = c;
-        }
-        for (int i = 0; i < n; i++)
-        {
-            var a = sweep[i];
-            for (int j = i + 1; j < n; j++)
-            {
-                var b = sweep[j];
-                if (b.minX > a.maxX) break;
-                if (!a.isTrigger && !b.isTrigger) continue;
-                if (a.attached is null && b.attached is null) continue;
-                if (a.attached is not null && ReferenceEquals(a.attached, b.attached)) continue;
-                if (b.minY > a.maxY || b.maxY < a.minY) continue;
-                if (!Overlap(a, b)) continue;
-                long key = Key(a, b);
-                touchingNext.Add(key);
-                if (!touching.Contains(key)) events.Add((a, b, true));
-            }
-        }
+        // New touches in the order a sweep along x meets them, whatever order the grid found them in.
+        if (fresh.Count > 1) fresh.Sort();
+        for (int i = 0; i < fresh.Count; i++) events.Add((fresh[i].First, fresh[i].Second, true));
 
         // The contact list is a ring around a sentinel head; its enumerator is a class, so walk it by hand.
         var head = world.ContactList;
@@ -300,6 +329,24 @@ public sealed class PhysicsWorld : IDisposable
 
         (touching, touchingNext) = (touchingNext, touching);
     }
+
+    /// <summary>A trigger event needs a trigger on one side, a body on one side, two different bodies (or none), and layers that hear each other.</summary>
+    internal static bool MayRaiseTrigger(Collider a, Collider b) =>
+        (a.isTrigger || b.isTrigger)
+        && (Physics.ignoredLayers[a.layer] & (1u << b.layer)) == 0
+        && (a.attached is not null || b.attached is not null)
+        && !(a.attached is not null && ReferenceEquals(a.attached, b.attached));
+
+    /// <summary>The touching trigger pairs of this moment, in the order new ones are delivered (for tests).</summary>
+    internal void TriggerPairsNow(List<ColliderPair> into)
+    {
+        int n = GatherEnabled();
+        grid.Collect(sweep, n, into);
+        into.RemoveAll(static p => !Overlap(p.First, p.Second));
+        into.Sort();
+    }
+
+    internal IReadOnlyList<Collider> Colliders => colliders;
 
     private static long Key(Collider a, Collider b) =>
         a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
@@ -361,7 +408,7 @@ public sealed class PhysicsWorld : IDisposable
 
     // ---- overlap tests ------------------------------------------------------------------------
 
-    private static bool Overlap(Collider a, Collider b) => (a, b) switch
+    internal static bool Overlap(Collider a, Collider b) => (a, b) switch
     {
         (CircleCollider x, CircleCollider y) => Vector2.DistanceSquared(x.centre, y.centre) <= Square(x.worldRadius + y.worldRadius),
         (CircleCollider x, BoxCollider y) => CircleBox(x, y),
@@ -413,11 +460,27 @@ public sealed class PhysicsWorld : IDisposable
         world.Clear();
         bodies.Clear();
         colliders.Clear();
+        staticSolids.Clear();
     }
 }
 
-/// <summary>Physics queries for game code.</summary>
+/// <summary>Physics queries and settings for game code.</summary>
 public static class Physics
 {
+    public const int LayerCount = 32;
+
+    // Which layers each layer ignores, for the whole program (as a project setting would be).
+    internal static readonly uint[] ignoredLayers = new uint[LayerCount];
+
+    /// <summary>Triggers on these two layers never hear each other (the default: every layer hears every other).</summary>
+    public static void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        if (a is < 0 or >= LayerCount || b is < 0 or >= LayerCount) throw new ArgumentOutOfRangeException(a is < 0 or >= LayerCount ? nameof(a) : nameof(b), "a layer is 0 to 31");
+        if (ignore) { ignoredLayers[a] |= 1u << b; ignoredLayers[b] |= 1u << a; }
+        else { ignoredLayers[a] &= ~(1u << b); ignoredLayers[b] &= ~(1u << a); }
+    }
+
+    public static bool GetIgnoreLayerCollision(int a, int b) => (ignoredLayers[a] & (1u << b)) != 0;
+
     public static Collider? OverlapPoint(Vector2 point) => Runtime.Require().Physics.OverlapPoint(point);
 }

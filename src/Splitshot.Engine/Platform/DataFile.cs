@@ -11,6 +11,8 @@ public enum DataFileState
     Empty,
     /// <summary>Larger than the cap: never read.</summary>
     TooLarge,
+    /// <summary>There, but it could not be read (permissions, an I/O error): not to be replaced blindly.</summary>
+    Unreadable,
     Read,
 }
 
@@ -53,8 +55,8 @@ public static class DataFile
                 if (stream is FileStream file) file.Flush(flushToDisk: true);
                 else stream.Flush();
             }
-            // On Windows the replace is MoveFileEx with write-through; elsewhere the folder's
-            // entry is made durable by hand.
+            // A rename is durable only once its folder is: flushed by hand on Linux and macOS;
+            // on Windows the file system journals the replace itself.
             File.Move(temp, path, overwrite: true);
             SyncFolder(folder);
             return true;
@@ -106,7 +108,7 @@ public static class DataFile
         }
         catch (Exception)
         {
-            return DataFileState.Missing;
+            return DataFileState.Unreadable;
         }
     }
 

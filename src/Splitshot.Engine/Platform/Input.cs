@@ -24,7 +24,7 @@ public enum PointerEventKind { Down, Up }
 /// <summary>A press or release of the primary pointer, where it happened, in the order it happened.</summary>
 public readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Position);
 
-/// <summary>The gamepad's buttons, by place (the south button is A on one maker's pads, cross on another's).</summary>
+/// <summary>The gamepad's buttons, named by place rather than by the letters or shapes printed on them.</summary>
 public enum PadButton { South, East, West, North, DpadLeft, DpadRight, DpadUp, DpadDown, Start, Select, Count }
 
 /// <summary>
@@ -36,6 +36,9 @@ public sealed class InputState
     private const int KeyCount = (int)Key.Count;
     private readonly bool[] rawHeld = new bool[KeyCount];
     private readonly bool[] rawPressedSinceLatch = new bool[KeyCount];
+    // Taps of one key between two frames, counted: three quick presses of Down move the focus three times.
+    private readonly byte[] rawPresses = new byte[KeyCount];
+    private readonly byte[] presses = new byte[KeyCount];
     private readonly bool[] rawReleasedSinceLatch = new bool[KeyCount];
     private readonly bool[] held = new bool[KeyCount];
     private readonly bool[] down = new bool[KeyCount];
@@ -75,7 +78,11 @@ public sealed class InputState
         int k = (int)key;
         if (k <= 0 || k >= KeyCount) return;
         if (Tap is not null && rawHeld[k] != isDown) Tap.Key(key, isDown);
-        if (isDown && !rawHeld[k]) rawPressedSinceLatch[k] = true;
+        if (isDown && !rawHeld[k])
+        {
+            rawPressedSinceLatch[k] = true;
+            if (rawPresses[k] < byte.MaxValue) rawPresses[k]++;
+        }
         if (!isDown && rawHeld[k]) rawReleasedSinceLatch[k] = true;
         rawHeld[k] = isDown;
     }
@@ -131,6 +138,8 @@ public sealed class InputState
             bool was = held[k];
             bool now = rawHeld[k];
             down[k] = rawPressedSinceLatch[k] || (now && !was);
+            presses[k] = down[k] ? Math.Max(rawPresses[k], (byte)1) : (byte)0;
+            rawPresses[k] = 0;
             up[k] = rawReleasedSinceLatch[k] || (!now && was);
             held[k] = now;
             rawPressedSinceLatch[k] = false;
@@ -183,6 +192,7 @@ public sealed class InputState
     {
         Array.Clear(rawHeld); Array.Clear(held); Array.Clear(down); Array.Clear(up);
         Array.Clear(rawPressedSinceLatch); Array.Clear(rawReleasedSinceLatch);
+        Array.Clear(rawPresses); Array.Clear(presses);
         Array.Clear(rawTouches);
         touchCount = 0;
         rawPointerEventCount = pointerEventCount = 0;
@@ -194,6 +204,9 @@ public sealed class InputState
 
     public bool GetKey(Key key) => held[(int)key];
     public bool GetKeyDown(Key key) => down[(int)key];
+
+    /// <summary>How many times the key went down since the last frame (0 when it did not).</summary>
+    public int GetKeyPressCount(Key key) => presses[(int)key];
     public bool GetKeyUp(Key key) => up[(int)key];
 
     public bool GetPadButton(PadButton button) => padHeld[(int)button];
@@ -207,15 +220,6 @@ public sealed class InputState
 
     public int TouchCount => touchCount;
     public Touch GetTouch(int index) => (uint)index < (uint)touchCount ? touches[index] : throw new ArgumentOutOfRangeException(nameof(index));
-
-    /// <summary>The primary pointer (touch 0) this frame, if it is down or just went up.</summary>
-    internal bool TryGetPointer(out Touch touch)
-    {
-        for (int i = 0; i < touchCount; i++)
-            if (touches[i].Id == 0) { touch = touches[i]; return true; }
-        touch = default;
-        return false;
-    }
 
     /// <summary>
     /// "Horizontal", raw: -1, 0 or 1 from the arrow keys, A/D, the d-pad or the left stick.

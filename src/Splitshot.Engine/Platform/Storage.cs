@@ -118,6 +118,7 @@ public sealed class KeyValueStore
     private readonly Logger log;
     private Dictionary<string, int>? values;
     private bool warned;
+    private bool readOnly;
 
     internal KeyValueStore(string folder, Logger log)
     {
@@ -131,6 +132,11 @@ public sealed class KeyValueStore
     public int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out int v) ? v : defaultValue;
 
     public bool HasKey(string key) => Values.ContainsKey(key);
+
+    private readonly List<string> unreadable = new();
+
+    /// <summary>Keys whose value in the file is not an integer: left out, so their readers fall back to defaults.</summary>
+    public IReadOnlyList<string> UnreadableKeys { get { _ = Values; return unreadable; } }
 
     public void SetInt(string key, int value)
     {
@@ -153,6 +159,11 @@ public sealed class KeyValueStore
                 return d;
             case DataFileState.Read:
                 break;
+            case DataFileState.Unreadable:
+                // Whatever it holds stays: this run keeps its changes in memory only.
+                readOnly = true;
+                Warn("settings file unreadable, using defaults for this run without saving them");
+                return d;
             default:
                 if (Directory.Exists(path)) Warn("settings file is a folder, using defaults");
                 return d;
@@ -163,13 +174,14 @@ public sealed class KeyValueStore
             if (eq <= 0) continue;
             if (int.TryParse(line.AsSpan(eq + 1).TrimEnd('\r'), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int v))
                 d[line[..eq]] = v;
+            else unreadable.Add(line[..eq]);
         }
         return d;
     }
 
     private void Write()
     {
-        if (path.Length == 0) return;
+        if (path.Length == 0 || readOnly) return;
         string folder = Path.GetDirectoryName(path)!;
         var text = new System.Text.StringBuilder();
         foreach (var (k, v) in Values)

@@ -194,7 +194,7 @@ public sealed class UiSystem
         {
             var b = drawList[i].GameObject.GetComponent<Button>();
             if (b is null || !b.interactable || b.shortcuts.Length == 0 || !runtime.Overlay.Admits(b.GameObject)) continue;
-            // A button under an open panel's cover is out of reach of the keys as of the pointer.
+            // A button under an open panel's cover is out of reach of the keys, as it is of the pointer.
             if (!IsAbove(b, floor)) continue;
             foreach (var k in b.shortcuts)
             {
@@ -238,15 +238,17 @@ public sealed class UiSystem
         bool tab = input.GetKeyDown(Key.Tab);
         bool back = tab && (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift));
         Vector2 dir = Vector2.Zero;
-        if (input.GetKeyDown(Key.Left) || input.GetPadButtonDown(PadButton.DpadLeft)) dir = new Vector2(-1, 0);
-        else if (input.GetKeyDown(Key.Right) || input.GetPadButtonDown(PadButton.DpadRight)) dir = new Vector2(1, 0);
-        else if (input.GetKeyDown(Key.Up) || input.GetPadButtonDown(PadButton.DpadUp)) dir = new Vector2(0, 1);
-        else if (input.GetKeyDown(Key.Down) || input.GetPadButtonDown(PadButton.DpadDown)) dir = new Vector2(0, -1);
+        Key moved = Key.None;
+        if (input.GetKeyDown(Key.Left) || input.GetPadButtonDown(PadButton.DpadLeft)) { dir = new Vector2(-1, 0); moved = Key.Left; }
+        else if (input.GetKeyDown(Key.Right) || input.GetPadButtonDown(PadButton.DpadRight)) { dir = new Vector2(1, 0); moved = Key.Right; }
+        else if (input.GetKeyDown(Key.Up) || input.GetPadButtonDown(PadButton.DpadUp)) { dir = new Vector2(0, 1); moved = Key.Up; }
+        else if (input.GetKeyDown(Key.Down) || input.GetPadButtonDown(PadButton.DpadDown)) { dir = new Vector2(0, -1); moved = Key.Down; }
 
         if (tab || dir != Vector2.Zero)
         {
             ShowFocus = true;
-            SetFocus(tab ? Cycle(back ? -1 : 1) : Nearest(dir));
+            int steps = Math.Max(1, input.GetKeyPressCount(tab ? Key.Tab : moved));
+            for (int i = 0; i < steps; i++) SetFocus(tab ? Cycle(back ? -1 : 1) : Nearest(dir));
             return;
         }
         bool press = input.GetKeyDown(Key.Enter) || input.GetPadButtonDown(PadButton.South);

@@ -12,20 +12,23 @@ namespace Splitshot.Game.Ads;
 /// program, in that game's own look (the arcade's neon in the main game, the main game's
 /// lit panels in the arcade). It is a picture that reports clicks, never a button, so the
 /// keyboard never lands on it. In play it steps aside: while a ball or the character comes
-/// near, it fades out and lets clicks through, and it comes back once the place is clear.
+/// near, it is gone and lets clicks through, and it fades back once the place is clear.
 /// </summary>
 public sealed class HouseBanner : Behaviour
 {
     public const string ArcadeAdName = "HouseAdArcade";
     public const string MainGameAdName = "HouseAdMainGame";
 
-    /// <summary>How near (virtual px) a ball or the character may come before the banner steps aside.</summary>
-    public const float ClearancePx = 14;
+    /// <summary>
+    /// How near (virtual px) a ball or the character may come before the banner steps aside:
+    /// more than the fastest ball travels in a frame, so it is gone before anything reaches it.
+    /// </summary>
+    public const float ClearancePx = 24;
 
     /// <summary>How long the place must stay clear before the banner comes back, real seconds.</summary>
     public const float ClearForSeconds = 0.6f;
 
-    private const float FadeSeconds = 0.15f;
+    private const float FadeInSeconds = 0.25f;
 
     [NotCopied] private Action? _onClick;
     [NotCopied] private UiElement? _rect;
@@ -37,7 +40,7 @@ public sealed class HouseBanner : Behaviour
     [NotCopied] private Color[] _outlines = [];
     [NotCopied] private float _alpha = 1;
     [NotCopied] private float _shownAlpha = -1;
-    [NotCopied] private double _clearSince;
+    [NotCopied] private double _nearAt = double.NegativeInfinity;
 
     /// <summary>0 when stepped aside, 1 when fully shown.</summary>
     public float Alpha => _alpha;
@@ -94,12 +97,10 @@ public sealed class HouseBanner : Behaviour
         }
 
         double now = runtime.Clock.RealTimeSinceStartup;
-        if (PlayIsNear(runtime)) _clearSince = now;
-        bool aside = now - _clearSince < ClearForSeconds && _clearSince > 0;
-        SteppedAside = aside;
-        float step = Time.UnscaledDelta / FadeSeconds;
-        _alpha = aside ? MathF.Max(0, _alpha - step) : MathF.Min(1, _alpha + step);
-        if (aside) _alpha = MathF.Min(_alpha, 0.999f); // never fully shown while something is near
+        if (PlayIsNear(runtime)) _nearAt = now;
+        SteppedAside = now - _nearAt < ClearForSeconds;
+        // Out of the way at once; back gently, once the place has stayed clear a moment.
+        _alpha = SteppedAside ? 0 : MathF.Min(1, _alpha + Time.UnscaledDelta / FadeInSeconds);
         if (_alpha != _shownAlpha) ApplyAlpha();
     }
 
@@ -155,7 +156,7 @@ public sealed class HouseBanner : Behaviour
         var ball = UiKit.Element(ad, "Ball", new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(38, 38), new Vector2(0, 0.5f));
         graphics.Add(Picture(ball, VariantArt.Sprites.BallBig));
         graphics.Add(Label(ad, "Title", "SPLITSHOT ARCADE", 17, VariantArt.Cyan, new Vector2(54, -5), 190, bold: true));
-        graphics.Add(Label(ad, "Tagline", "Neon wire action: try it from the menu", 11, VariantArt.Ice, new Vector2(54, -28), 196));
+        graphics.Add(Label(ad, "Tagline", "Neon wire shooting in three levels", 11, VariantArt.Ice, new Vector2(54, -28), 196));
 
         var play = UiKit.Element(ad, "Play", new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(58, 30), new Vector2(1, 0.5f));
         graphics.Add(Picture(play, HouseBannerArt.ArcadePill));

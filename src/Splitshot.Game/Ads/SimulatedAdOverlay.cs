@@ -171,7 +171,9 @@ public sealed class SimulatedAdOverlay : Behaviour
         GameObject body = _card.AddChild(CardBodyName);
         body.AddComponent<UiElement>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 420));
         body.AddComponent<Image>().Color = CardColour;
-        body.AddComponent<Button>().AddListener(sdk.ClickCard);
+        Button card = body.AddComponent<Button>();
+        card.AddListener(sdk.ClickCard);
+        card.Focusable = false;
 
         _cardTitle = AddLabel(body, InterstitialTitle, 48, LabelColour);
         _cardTitle.Bold = true;

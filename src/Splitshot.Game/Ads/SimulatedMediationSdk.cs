@@ -217,8 +217,8 @@ public sealed class SimulatedMediationSdk : IMediationAgent
 
         // An interstitial is shown once; the game loads the next one.
         _interstitial = LoadState.Empty;
-        Card = SimulatedAdCard.Interstitial;
         CardSecondsLeft = 0;
+        Card = SimulatedAdCard.Interstitial;
         Schedule(0, SimEvent.InterstitialOpened);
         Schedule(0, SimEvent.InterstitialShown);
     }
@@ -278,8 +278,8 @@ public sealed class SimulatedMediationSdk : IMediationAgent
 
         _rewardedVideo = LoadState.Empty;
         _placementPlaying = new RewardPlacement(PlacementName, RewardName, RewardAmount);
+        CardSecondsLeft = RewardedVideoSeconds; // before the card, which the overlay shows at once
         Card = SimulatedAdCard.RewardedVideo;
-        CardSecondsLeft = RewardedVideoSeconds;
         Schedule(0, SimEvent.RewardedVideoAvailabilityChanged, flag: false);
         Schedule(0, SimEvent.RewardedVideoOpened);
         Schedule(0, SimEvent.RewardedVideoStarted);

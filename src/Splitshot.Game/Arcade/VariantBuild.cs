@@ -151,6 +151,8 @@ internal static class VariantBuild
         area.Size = new Vector2(1.2f * scale, 1.2f * scale);
         Sound(b, VariantSounds.Click);
         ImageAt(look, name + "Face", sprite, x, y, scale).RaycastTarget = false;
+        // The dialog's own canvas: under its dim, the focus stays among the dialog's buttons.
+        KeyboardButtons.Add(b, look);
         return b;
     }
 }

@@ -48,12 +48,9 @@ public sealed class ReplayRecorder : IFrameObserver
         var files = new List<ReplayDataFile>(ReplayGame.DataFileNames.Length);
         foreach (string name in ReplayGame.DataFileNames)
         {
-            try
-            {
-                string path = Path.Combine(dataFolder, name);
-                if (File.Exists(path)) files.Add(new ReplayDataFile(name, File.ReadAllBytes(path)));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            // Through DataFile, so a FIFO or a huge file in the data folder cannot stall the recording.
+            if (DataFile.Read(Path.Combine(dataFolder, name), DataFile.DefaultCap, out byte[] bytes) == DataFileState.Read)
+                files.Add(new ReplayDataFile(name, bytes));
         }
         return new ReplayRecorder(scene, seed, Ads.AdSettings.ResolveMode().ToString(), files);
     }

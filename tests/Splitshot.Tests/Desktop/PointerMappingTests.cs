@@ -114,6 +114,16 @@ public class PointerMappingTests
     }
 
     [Fact]
+    public void RaylibsLinuxLibraryStillNamesTheMouseButtonCallbackSetter()
+    {
+        // Without it the window's own events are not hooked and clicks shorter than a frame are lost again.
+        string lib = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        if (!File.Exists(lib)) return;
+        var symbols = ElfSymbols.Read(lib, "glfwSetMouseButtonCallback", "GetWindowHandle");
+        Assert.True(symbols.ContainsKey("glfwSetMouseButtonCallback") && symbols.ContainsKey("GetWindowHandle"));
+    }
+
+    [Fact]
     public void TheDisabledButtonIgnoresClicks()
     {
         using var demo = new Demo();

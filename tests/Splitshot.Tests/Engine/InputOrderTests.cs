@@ -69,6 +69,35 @@ public class InputOrderTests
     }
 
     [Fact]
+    public void Three_taps_of_Down_between_two_frames_move_the_focus_three_times()
+    {
+        var names = new[] { "B0", "B1", "B2", "B3" };
+        using var host = EngineFixture.Host(() =>
+        {
+            var canvas = new GameObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            for (int i = 0; i < names.Length; i++)
+            {
+                var go = canvas.AddChild(names[i]);
+                go.AddComponent<UiElement>().Place(Vector2.Zero, new Vector2(500, 600 - i * 100), new Vector2(200, 60), Vector2.Zero);
+                go.AddComponent<Image>();
+                go.AddComponent<Button>();
+            }
+        });
+        host.Step();
+        host.TapKey(Key.Tab);
+        Assert.Equal("B0", host.Runtime.Ui.Focused!.GameObject.Name);
+        for (int i = 0; i < 3; i++)
+        {
+            host.KeyDown(Key.Down);
+            host.KeyUp(Key.Down);
+        }
+        host.Step();
+        Assert.Equal(3, host.Runtime.Input.GetKeyPressCount(Key.Down));
+        Assert.Equal("B3", host.Runtime.Ui.Focused!.GameObject.Name);
+    }
+
+    [Fact]
     public void A_gamepad_press_released_before_the_frame_is_still_a_press_once()
     {
         using var host = EngineFixture.Host(() => new GameObject("Empty"));

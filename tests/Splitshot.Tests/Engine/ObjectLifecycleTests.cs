@@ -157,4 +157,35 @@ public class ObjectLifecycleTests
 
     internal static void AssertNear(Vector3 expected, Vector3 actual, float eps = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void A_destroyed_copys_memory_serves_the_next_copy_while_old_references_stay_none()
+    {
+        using var host = EngineFixture.Host(() => { });
+        var template = GameObject.CreateTemplate("Shot");
+        template.AddComponent<Rigidbody>().Type = BodyType.Kinematic;
+        template.AddComponent<BoxCollider>().IsTrigger = true;
+        template.AddComponent<Recorder>();
+
+        var first = World.Instantiate(template, new Vector3(1, 2, 0));
+        var firstBody = first.GetComponent<Rigidbody>()!;
+        var firstRecorder = first.GetComponent<Recorder>()!;
+        var physicsBody = firstBody.body;
+        host.Step();
+        World.Destroy(first);
+        host.Step();
+
+        var second = World.Instantiate(template, new Vector3(-3, 0, 0));
+        var secondBody = second.GetComponent<Rigidbody>()!;
+        Assert.Same(physicsBody, secondBody.body); // the physics body is handed on
+        Assert.True(first == null && firstBody == null && firstRecorder == null, "every old reference to the destroyed copy is none");
+        Assert.True(second != null && secondBody != null);
+        Assert.False(ReferenceEquals(first, second));
+        Assert.Equal("Shot(Clone)", second.Name);
+        Assert.Equal(new[] { "created", "enabled" }, second.GetComponent<Recorder>()!.calls);
+        host.Step();
+        Assert.Equal(new Vector2(-3, 0), secondBody.Position);
+        Assert.Equal(Vector2.Zero, secondBody.Velocity);
+        Assert.Same(secondBody, physicsBody!.Tag);
+    }
 }

@@ -4,25 +4,33 @@ using Splitshot.Game;
 
 namespace Splitshot.Tests.Game;
 
+[Collection(GameRunCollection.Name)]
 public class RunStaticsTests
 {
     // Statics that are not the state of one run: the program's own command line, and the
     // simulated ad SDK and its overlay, which are made afresh for every runtime already.
+    // Named without a field prefix, so the list holds whatever style the fields are in.
     private static readonly HashSet<string> NotRunState =
     [
-        "AdSettings.s_commandLineAppKey",
-        "AdSettings.s_commandLineMode",
-        "MediationSdk.s_simulated",
-        "MediationSdk.s_simulatedFor",
-        "SimulatedAdOverlay.s_current",
+        "AdSettings.commandLineAppKey",
+        "AdSettings.commandLineMode",
+        "MediationSdk.simulated",
+        "MediationSdk.simulatedFor",
+        "SimulatedAdOverlay.current",
     ];
+
+    private static string Bare(FieldInfo f)
+    {
+        string name = f.Name.StartsWith("s_", StringComparison.Ordinal) ? f.Name[2..] : f.Name.TrimStart('_');
+        return f.DeclaringType!.Name + "." + char.ToLowerInvariant(name[0]) + name[1..];
+    }
 
     private static IEnumerable<FieldInfo> MutableStatics() =>
         typeof(RunStatics).Assembly.GetTypes()
             .Where(t => t.GetCustomAttribute<CompilerGeneratedAttribute>() is null && !t.IsGenericTypeDefinition)
             .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             .Where(f => !f.IsLiteral && !f.IsInitOnly && f.GetCustomAttribute<CompilerGeneratedAttribute>() is null)
-            .Where(f => !NotRunState.Contains(f.DeclaringType!.Name + "." + f.Name));
+            .Where(f => !NotRunState.Contains(Bare(f)));
 
     /// <summary>A value of the field's type unlike the one it holds, as a run might leave it.</summary>
     private static object? Dirty(FieldInfo f, object? clean)

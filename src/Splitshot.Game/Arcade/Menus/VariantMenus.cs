@@ -109,7 +109,12 @@ internal static class VariantMenus
             Label(dialogTexts, "HelpLine" + i, lines[i], ToScreen(0, 1.75f - i * 0.62f), 24, VariantArt.White, 680);
         var close = DialogButton(dialogRoot, dialogTexts, "CloseButton", art.ButtonClose, 4.3f, 2.75f, 0.7f);
         close.AddComponent<dial_close>().sound = closeSound;
+        // Esc closes the help as its close button does.
+        dialogTexts.GameObject.GetComponentInChildren<Button>()!.Shortcuts = [Key.Escape];
         help.AddComponent<dialog_open>().dialog = dialogRoot;
+
+        // The keyboard's stops, left to right along the panel, then along the bottom row.
+        foreach (var b in new[] { play, proto, music, sound, help, rate, home, quitButton }) KeyboardButtons.Add(b, texts);
     }
 
     public static void BuildLevels()
@@ -126,11 +131,13 @@ internal static class VariantMenus
 
         // Level 1 shows an advertisement on every press; the later levels on every second press.
         string[] tags = ["Untagged", load_level.DoubleTag, load_level.DoubleTag];
+        var badges = new List<GameObject>(VariantScenes.LevelCount);
         for (int n = 1; n <= VariantScenes.LevelCount; n++)
         {
             float x = (n - 2) * 3.2f;
             var badge = SpriteButton("Level" + n, art.LevelBadge, new Vector3(x, 0.5f, 0), tapSize: 1.4f);
             badge.Tag = tags[n - 1];
+            badges.Add(badge);
             badge.AddComponent<load_level>().level_name = VariantScenes.Level(n);
             Label(texts, "LevelNumber" + n, n.ToString(System.Globalization.CultureInfo.InvariantCulture), ToScreen(x, 0.5f), 56, VariantArt.White, 120, bold: true);
             Label(texts, "LevelName" + n, LevelNames[n - 1], ToScreen(x, -0.65f), 22, VariantArt.Ice, 260, bold: true);
@@ -139,6 +146,9 @@ internal static class VariantMenus
         var back = SpriteButton("BackButton", art.ButtonBack, new Vector3(-7.3f, -3.8f, 0));
         back.AddComponent<scene_btn>().scene_name = VariantScenes.Menu;
         WorldLabel(texts, "MENU", -7.3f, -4.65f);
+
+        foreach (var badge in badges) KeyboardButtons.Add(badge, texts);
+        KeyboardButtons.Add(back, texts, Key.Escape);
     }
 
     public static readonly string[] LevelNames = ["WARM UP", "DOUBLE TROUBLE", "BIG BOUNCE"];

@@ -5,7 +5,7 @@ using static Splitshot.Game.Kit.ArtDraw;
 namespace Splitshot.Game.Kit;
 
 /// <summary>The icons of the interface; each is 64 x 64 virtual px, white or coloured on a dark outline.</summary>
-public enum UiIcon { Pause, Play, Restart, Home, Back, Next, MusicOn, MusicOff, Info, Settings, Shop, Coin, Heart, Lock, Clock, Star }
+public enum UiIcon { Pause, Play, Restart, Home, Back, Next, MusicOn, MusicOff, Info, Settings, Shop, Coin, Heart, Lock, Clock, Star, Power, Sliders }
 
 /// <summary>The on-screen thumb buttons of the level screen (150 x 150 virtual px).</summary>
 public enum ThumbButton { MoveLeft, MoveRight, Shoot }
@@ -217,6 +217,19 @@ internal static class ArtUi
                 c.Fill(Shape.Line(0.5f, 0.62f, 0.5f, 0.76f, 0.05f), Palette.Ink);
                 break;
             case UiIcon.Clock: ArtItems.StopwatchIcon(c, V(0.5f, 0.56f), 0.33f, Palette.Steel); break;
+            case UiIcon.Power:
+                c.Fill(Shape.Arc(V(0.5f, 0.54f), 0.28f, -MathF.PI * 0.5f + 0.65f, MathF.PI * 1.5f - 0.65f, 0.12f), w, ol, Palette.Ink);
+                Glyph(Shape.Line(0.5f, 0.14f, 0.5f, 0.5f, 0.12f));
+                break;
+            case UiIcon.Sliders:
+                for (int i = 0; i < 3; i++)
+                {
+                    float y = 0.26f + i * 0.24f;
+                    Glyph(Shape.Line(0.16f, y, 0.84f, y, 0.07f));
+                    c.Fill(Shape.Circle(0.32f + (i == 1 ? 0.34f : i * 0.1f), y, 0.1f), Palette.UiPrimary, ol, Palette.Ink);
+                }
+                break;
+            case UiIcon.Star:
             default:
                 c.Fill(Shape.Polygon(Star(V(0.5f, 0.53f), 0.42f, 0.19f, 5)), Lit(V(0.5f, 0.5f), 0.8f, Palette.Gold, 0.3f), ol, Palette.Ink);
                 c.Fill(Shape.Ellipse(0.4f, 0.38f, 0.07f, 0.035f, -0.6f), Palette.Highlight.WithAlpha(0.7f));

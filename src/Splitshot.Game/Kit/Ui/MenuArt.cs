@@ -13,14 +13,14 @@ namespace Splitshot.Game.Kit;
 internal static class MenuArt
 {
     private static readonly Dictionary<string, Sprite> s_cache = new();
-    private static readonly object s_lock = new();
+    private static readonly object cacheLock = new();
 
     private const float CornerPx = 18f;
     private const float EdgePx = 4f;
 
     private static Sprite Cached(string key, Func<Sprite> make)
     {
-        lock (s_lock)
+        lock (cacheLock)
         {
             if (!s_cache.TryGetValue(key, out Sprite? s))
             {

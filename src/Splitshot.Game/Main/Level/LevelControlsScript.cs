@@ -19,6 +19,7 @@ public class LevelControlsScript : Behaviour
     private Image[] images = [];
     private Sprite[] normal = [], pressed = [];
     private TouchControls mode;
+    private int bindingsVersion;
 
     /// <summary>The buttons and their pictures, normal and held, index for index.</summary>
     internal void SetLooks(Button[] buttons, Sprite[] normal, Sprite[] pressed)
@@ -35,6 +36,7 @@ public class LevelControlsScript : Behaviour
     protected override void OnStarted()
     {
         mode = GameOptions.TouchControls;
+        bindingsVersion = GameOptions.BindingsVersion;
         if (mode != TouchControls.Never) return;
         for (int i = 0; i < buttons.Length; i++)
         {
@@ -48,6 +50,7 @@ public class LevelControlsScript : Behaviour
     protected override void OnFrame()
     {
         if (mode == TouchControls.Automatic && !GameOptions.PadsUsed) WatchForPointerOnPads();
+        if (bindingsVersion != GameOptions.BindingsVersion) TakeNewKeys();
         Color look = PadsShown ? Color.White : Color.Clear;
         for (int i = 0; i < buttons.Length; i++)
         {
@@ -75,6 +78,14 @@ public class LevelControlsScript : Behaviour
         bool padShot = reachable && Input.GetPadButtonDown(PadButton.South);
         if (padShot && shootButton != null && shootButton.Interactable && shootButton.GameObject.ActiveInHierarchy)
             player.ShootTheArrow();
+    }
+
+    /// <summary>Keys rebound from the pause panel's options hold at once; the buttons are left, right, shoot.</summary>
+    private void TakeNewKeys()
+    {
+        bindingsVersion = GameOptions.BindingsVersion;
+        BoundAction[] actions = [BoundAction.WalkLeft, BoundAction.WalkRight, BoundAction.Fire];
+        for (int i = 0; i < buttons.Length && i < actions.Length; i++) buttons[i].Shortcuts = GameOptions.KeysOf(actions[i]);
     }
 
     private static bool HeldBound(BoundAction action)

@@ -72,7 +72,7 @@ public static class LevelScene
         }
         catch (Exception e) when (e is LevelFormatException or IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
-            Log.Write($"level {level}: {e.Message}; playing a plain arena instead");
+            Log.Warn($"level {level}: {e.Message}; playing a plain arena instead");
             return Fallback;
         }
     }

@@ -17,6 +17,7 @@ internal static class LevelScreen
     /// <summary>The heads-up display's canvas; the move and shoot buttons belong here too.</summary>
     public const string HudCanvasName = "HUD";
     public const string PanelCanvasName = "Panels";
+    public const string PauseOptionsName = "PauseOptionsButton";
 
     // Keys: Esc and P pause and resume (the top-most button with the key takes it); Enter
     // presses the primary button of an open panel.
@@ -95,6 +96,10 @@ internal static class LevelScreen
         UiKit.PanelButton(pause, "RestartButton", "Restart", primary: false, -45, controller.RestartCurrentLevelButton);
         UiKit.PanelButton(pause, "LevelMenuButton", "Level Menu", primary: false, -130, controller.GoToMapButton);
         Hint(pause, "Esc or P to resume", -190);
+        // The options, over the frozen level: keys and volumes can be changed mid-level.
+        OptionsPanelController options = OptionsPanel.Build();
+        MenuKit.IconButton(pause, PauseOptionsName, Art.Ui.Icon(UiIcon.Sliders), primary: false, UiKit.TopRight,
+            new Vector2(-22, -22), options.Open);
         controller.pausePanel = pause;
         pause.SetActive(false);
 

@@ -22,17 +22,22 @@ public static class MainMenuScene
     public const string InfoNextName = "InfoNextButton";
     public const string InfoPreviousName = "InfoPreviousButton";
     public const string InfoCloseName = "InfoCloseButton";
+    public const string OptionsButtonName = "OptionsButton";
+    public const string QuitButtonName = "QuitButton";
 
-    // The settings group's rest positions, in virtual px above the bottom edge.
+    // The settings group's rest positions, in virtual px above the bottom edge: three buttons
+    // with their captions, wholly below the screen when hidden.
+    private const float SettingsItemHeight = 130;
+    private const float SettingsGroupHeight = SettingsItemHeight * 3;
     internal const float SettingsGroupShownY = 150;
-    internal const float SettingsGroupHiddenY = -140;
+    internal const float SettingsGroupHiddenY = -SettingsGroupHeight - 10;
     private const float SlideInSeconds = 0.45f;
     private const float SlideOutSeconds = 0.35f;
 
     /// <summary>What each info page teaches, under its picture.</summary>
     internal static readonly string[] InfoCaptions =
     [
-        "Walk with the arrow keys or A / D, fire with Space or Ctrl.\nThe round buttons on the screen work too.",
+        "Walk with the arrow keys or A / D, fire with Space or left Ctrl.\nThe round buttons on the screen work too.",
         "An arrow splits a ball into two smaller ones; the smallest vanish.\nClear every ball, then catch the reward to finish the level.",
         "Popped balls can drop pickups: other arrows, a shield,\ndynamite that breaks every ball down, and a watch for more time.",
         "Six heroes to play. Popping balls earns coins:\nbuy new heroes in the character menu and weapons in the shop.",
@@ -44,6 +49,7 @@ public static class MainMenuScene
         MainMenuController menu = controllerObject.AddComponent<MainMenuController>();
 
         GameObject canvas = MenuKit.Screen("", background: 0);
+        QuitConfirmation.Build(canvas, controllerObject);
 
         GameObject logo = UiKit.Element(canvas, "Logo", MenuKit.Top, new Vector2(0, -30), new Vector2(780, 230), MenuKit.Top);
         Image logoImage = UiKit.AddImage(logo, Color.White, Art.Ui.Logo);
@@ -67,7 +73,7 @@ public static class MainMenuScene
         Button arcade = MenuKit.IconButton(canvas, ArcadeButtonName, Art.Ui.Icon(UiIcon.Play), primary: true, MenuKit.BottomRight,
             new Vector2(-28, 40), menu.ArcadeButton, "Arcade game");
 
-        MenuKit.Hint(canvas, "Arrows or Tab: choose    Enter: press");
+        MenuKit.Hint(canvas, "Arrows or Tab: choose    Enter: press    Esc: quit");
 
         menu.musicBtn = music;
         menu.musicBtnSprites = [MenuKit.RoundFaceWithIcon(UiIcon.MusicOn, false), MenuKit.RoundFaceWithIcon(UiIcon.MusicOff, false)];
@@ -75,13 +81,35 @@ public static class MainMenuScene
         menu.fbSprites = [MenuKit.RoundFaceWithIcon(UiIcon.Play, true)];
         BuildInfoPanel(menu);
         DamagedSaveNotice.Build();
+        // The first page tells the keys the player has bound.
+        menu.infoCaptions = (string[])InfoCaptions.Clone();
+        menu.infoCaptions[0] = KeysCaption();
     }
 
-    /// <summary>The music switch in a group that "SlideIn" brings up above the settings button and "SlideOut" takes away.</summary>
+    /// <summary>The how-to-play page's line on the keys, as bound (the defaults give the README's words).</summary>
+    internal static string KeysCaption()
+    {
+        static string Keys(BoundAction a)
+        {
+            Key first = GameOptions.KeyOf(a, 0), second = GameOptions.KeyOf(a, 1);
+            return second == Key.None ? GameOptions.KeyName(first) : $"{GameOptions.KeyName(first)} or {GameOptions.KeyName(second)}";
+        }
+        bool defaults = GameOptions.KeyOf(BoundAction.WalkLeft, 0) == Key.Left && GameOptions.KeyOf(BoundAction.WalkLeft, 1) == Key.A
+                        && GameOptions.KeyOf(BoundAction.WalkRight, 0) == Key.Right && GameOptions.KeyOf(BoundAction.WalkRight, 1) == Key.D
+                        && GameOptions.KeyOf(BoundAction.Fire, 0) == Key.Space && GameOptions.KeyOf(BoundAction.Fire, 1) == Key.LeftControl;
+        if (defaults) return InfoCaptions[0];
+        return $"Walk left with {Keys(BoundAction.WalkLeft)}, right with {Keys(BoundAction.WalkRight)}, fire with {Keys(BoundAction.Fire)}.\n"
+               + "The round buttons on the screen work too.";
+    }
+
+    /// <summary>
+    /// The music switch, the settings panel's button and Quit, in a group that "SlideIn" brings
+    /// up above the settings button and "SlideOut" takes away.
+    /// </summary>
     private static Button BuildSettingsGroup(GameObject canvas, MainMenuController menu)
     {
         GameObject group = UiKit.Element(canvas, "SettingsButtons", MenuKit.BottomLeft, new Vector2(28, SettingsGroupHiddenY),
-            new Vector2(MenuKit.RoundButtonPx, 130), MenuKit.BottomLeft);
+            new Vector2(MenuKit.RoundButtonPx, SettingsGroupHeight), MenuKit.BottomLeft);
         GameObject musicObject = UiKit.Element(group, MusicButtonName, MenuKit.Top, Vector2.Zero,
             new Vector2(MenuKit.RoundButtonPx, MenuKit.RoundButtonPx), MenuKit.Top);
         // The whole face is one picture, which the menu swaps between music on and off.
@@ -92,8 +120,15 @@ public static class MainMenuScene
             new Vector2(0, -4), new Vector2(160, 28), TextAlign.Top, bold: true, pivot: MenuKit.Top);
         caption.Outline = Palette.Ink;
 
+        OptionsPanelController options = OptionsPanel.Build();
+        Button optionsButton = MenuKit.IconButton(group, OptionsButtonName, Art.Ui.Icon(UiIcon.Sliders), primary: false, MenuKit.Top,
+            new Vector2(0, -SettingsItemHeight), options.Open, "Options");
+        var quitter = menu.GetComponent<QuitConfirmation>();
+        Button quit = MenuKit.IconButton(group, QuitButtonName, Art.Ui.Icon(UiIcon.Power), primary: false, MenuKit.Top,
+            new Vector2(0, -2 * SettingsItemHeight), () => { if (quitter != null) quitter.Open(); }, "Quit");
+
         SettingsButtonsGroup pressable = group.AddComponent<SettingsButtonsGroup>();
-        pressable.buttons = [music];
+        pressable.buttons = [music, optionsButton, quit];
 
         Animator slide = group.AddComponent<Animator>();
         // The first state is where the animator starts: out of view, as the menu's `hidden` says.

@@ -52,6 +52,9 @@ public static class GameOptions
     public static TouchControls TouchControls { get { Ensure(); return touchControls; } }
     public static bool Fullscreen { get { Ensure(); return Application.Fullscreen; } }
 
+    /// <summary>Goes up whenever a key binding changes, so a level already built can take the new keys.</summary>
+    public static int BindingsVersion { get; private set; }
+
     /// <summary>In automatic mode: the pads were used this run, so they show.</summary>
     public static bool PadsUsed { get; set; }
 
@@ -80,6 +83,9 @@ public static class GameOptions
         loadedFor = new WeakReference<Runtime>(rt);
         PadsUsed = false;
         KeyValueStore store = rt.Settings;
+        foreach (string key in store.UnreadableKeys)
+            if (key.StartsWith("option.", StringComparison.Ordinal))
+                rt.Log.Write($"settings: {key} does not hold a whole number; using its default");
         musicVolume = ReadInt(rt, MusicVolumeKey, MaxVolume, 0, MaxVolume);
         effectsVolume = ReadInt(rt, EffectsVolumeKey, MaxVolume, 0, MaxVolume);
         touchControls = (TouchControls)ReadInt(rt, TouchControlsKey, (int)TouchControls.Automatic, 0, 2);
@@ -211,6 +217,7 @@ public static class GameOptions
                 }
         bindings[a, slot] = key;
         Settings.SetInt(BindingKey(action, slot), (int)key);
+        BindingsVersion++;
         return true;
     }
 
@@ -233,6 +240,7 @@ public static class GameOptions
         for (int a = 0; a < ActionCount; a++)
             for (int s = 0; s < SlotsPerAction; s++)
                 Settings.SetInt(BindingKey((BoundAction)a, s), (int)bindings[a, s]);
+        BindingsVersion++;
     }
 
     /// <summary>

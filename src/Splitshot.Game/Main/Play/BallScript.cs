@@ -58,9 +58,12 @@ public class BallScript : Behaviour
         InstantiateBalls();
     }
 
-    protected override void OnEnabled() => PlayerScript.explode.Add(Explode);
+    protected override void OnEnabled() => PlayerScript.explode.Add(ExplodeCallback);
 
-    protected override void OnDisabled() => PlayerScript.explode.Remove(Explode);
+    protected override void OnDisabled() => PlayerScript.explode.Remove(ExplodeCallback);
+
+    // One delegate for the ball's life: a method group makes a new one at every enable and disable.
+    private PlayerScript.Explode ExplodeCallback => (PlayerScript.Explode)(CachedCallback ??= new PlayerScript.Explode(Explode));
 
     protected override void OnStarted()
     {

@@ -27,10 +27,28 @@ public sealed class ExplodeEvent
     public void Raise(bool touchedGoldBall)
     {
         if (callbacks.Count == 0) return;
-        // A copy: the callbacks start sequences that enable and disable balls.
-        PlayerScript.Explode[] registered = callbacks.ToArray();
-        foreach (PlayerScript.Explode callback in registered) callback(touchedGoldBall);
+        // A copy: the callbacks start sequences that enable and disable balls. The copy's list is
+        // kept for the next raise; a raise from inside a raise gets its own.
+        List<PlayerScript.Explode> registered = raising ? new(callbacks) : snapshot;
+        bool outer = !raising;
+        raising = true;
+        try
+        {
+            if (outer) { snapshot.Clear(); snapshot.AddRange(callbacks); }
+            for (int i = 0; i < registered.Count; i++) registered[i](touchedGoldBall);
+        }
+        finally
+        {
+            if (outer)
+            {
+                raising = false;
+                snapshot.Clear();
+            }
+        }
     }
+
+    private readonly List<PlayerScript.Explode> snapshot = new(32);
+    private bool raising;
 
     /// <summary>Forgets every callback (a new run of tests; the list outlives scenes).</summary>
     public void Clear() => callbacks.Clear();

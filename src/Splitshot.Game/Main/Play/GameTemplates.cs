@@ -145,8 +145,12 @@ public static class GameTemplates
 
     // ---- balls ----------------------------------------------------------------------------------
 
+    /// <summary>The balls' physics layer. No ball rule reacts to another ball, so balls never hear each other: a crowd of them would otherwise make touching pairs by the thousand.</summary>
+    public const int BallLayer = 8;
+
     private static GameObject[] BuildBalls()
     {
+        Physics.IgnoreLayerCollision(BallLayer, BallLayer);
         var balls = new GameObject[Tags.BallSizes.Length];
         for (int i = balls.Length - 1; i >= 0; i--)
         {
@@ -160,6 +164,7 @@ public static class GameTemplates
             var circle = go.AddComponent<CircleCollider>();
             circle.IsTrigger = true;
             circle.Radius = Arena.BallDiameters[i] / 2f;
+            circle.Layer = BallLayer;
             var ball = go.AddComponent<BallScript>();
             ball.myRigidbody = body;
             ball.originalBall = i + 1 < balls.Length ? balls[i + 1] : null!;

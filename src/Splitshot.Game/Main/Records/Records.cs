@@ -134,29 +134,22 @@ public sealed class Records
     {
         if (string.IsNullOrEmpty(folder)) return new Records();
         string path = folder + "/" + FileName;
-        string text;
-        try
+        // Through the engine's DataFile, as every file of ours: a FIFO is never opened, an
+        // oversized file never read, and a bad one kept aside by renaming.
+        DataFileState state = DataFile.Read(path, DataFile.DefaultCap, out byte[] bytes);
+        if (state is DataFileState.Missing or DataFileState.Empty) return new Records();
+        if (state == DataFileState.Unreadable)
         {
-            if (!File.Exists(path)) return new Records();
-            text = File.ReadAllText(path, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Note($"records: could not read {FileName} ({e.Message}); starting a new table for this run");
-            return new Records();
-        }
-        if (text.Length == 0) return new Records();
-        if (Parse(text) is { } records) return records;
-        try
-        {
-            File.Move(path, folder + "/" + DamagedFileName, overwrite: true);
-            Note($"records: {FileName} was damaged; kept it as {DamagedFileName} and started a new table");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Note($"records: {FileName} was damaged and could not be kept aside ({e.Message}); it is left as it is");
+            Note($"records: could not read {FileName}; starting a new table for this run, the file is left as it is");
             return new Records { holdsDamagedFile = true };
         }
+        if (state == DataFileState.Read && Parse(Encoding.UTF8.GetString(bytes)) is { } records) return records;
+        if (DataFile.KeepAside(path, DamagedFileName[FileName.Length..]) is null)
+        {
+            Note($"records: {FileName} was damaged and could not be kept aside; it is left as it is");
+            return new Records { holdsDamagedFile = true };
+        }
+        Note($"records: {FileName} was damaged; kept it as {DamagedFileName} and started a new table");
         return new Records();
     }
 
@@ -164,24 +157,9 @@ public sealed class Records
     public bool Save(string folder)
     {
         if (string.IsNullOrEmpty(folder) || holdsDamagedFile) return false;
-        string temp = folder + "/" + TempFileName;
-        try
-        {
-            byte[] bytes = Encoding.UTF8.GetBytes(Serialise());
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, folder + "/" + FileName, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try { File.Delete(temp); } catch (Exception) { }
-            Note($"records: could not write {FileName} ({e.Message})");
-            return false;
-        }
+        if (DataFile.WriteAtomic(folder, FileName, Encoding.UTF8.GetBytes(Serialise()))) return true;
+        Note($"records: could not write {FileName}");
+        return false;
     }
 
     // The file is also read and written outside a running game (tools, tests): there is no log then.

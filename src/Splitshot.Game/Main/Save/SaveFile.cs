@@ -34,7 +34,20 @@ public static class SaveFile
     /// (see <see cref="DataFile.WriteAtomic(string, string, ReadOnlySpan{byte})"/>), so a failed,
     /// interrupted or power-cut save leaves the previous file whole. Returns whether the file was replaced; never throws.
     /// </summary>
-    public static bool Save(string dataFolder, GameData? data) => Save(dataFolder, data, OpenTempFile);
+    public static bool Save(string dataFolder, GameData? data)
+    {
+        bool saved = Save(dataFolder, data, OpenTempFile);
+        // Said once when saving starts failing (a full disk, a read-only folder), and once when it works again.
+        if (saved == s_lastSaveFailed && DataFile.IsUsableFolder(dataFolder) && Runtime.Current is { } runtime)
+            runtime.Log.Warn(saved ? "progress is saved again" : $"progress could not be saved in {dataFolder} (disk full or read-only?); the game goes on");
+        s_lastSaveFailed = !saved;
+        return saved;
+    }
+
+    private static bool s_lastSaveFailed;
+
+    /// <summary>A new run has not seen a failed save yet.</summary>
+    public static void ResetRun() => s_lastSaveFailed = false;
 
     /// <summary>
     /// <see cref="Save(string, GameData?)"/> with the stream of the temporary file opened by

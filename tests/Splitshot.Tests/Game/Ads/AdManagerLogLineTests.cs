@@ -1,9 +1,11 @@
+using Splitshot.Tests.Game;
 using Splitshot.Engine;
 using Splitshot.Game.Ads;
 
 namespace Splitshot.Tests.Game.Ads;
 
 /// <summary>Every SDK event reaches its handler and writes exactly its line, spaces and all.</summary>
+[Collection(GameRunCollection.Name)]
 public class AdManagerLogLineTests
 {
     private static readonly MediationError SampleError = new(42, "no ads today");

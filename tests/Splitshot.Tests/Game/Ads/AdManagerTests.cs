@@ -1,8 +1,10 @@
+using Splitshot.Tests.Game;
 using Splitshot.Engine;
 using Splitshot.Game.Ads;
 
 namespace Splitshot.Tests.Game.Ads;
 
+[Collection(GameRunCollection.Name)]
 public class AdManagerTests
 {
     private const string Got = "vexta-script: I got ";

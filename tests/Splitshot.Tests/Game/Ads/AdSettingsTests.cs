@@ -1,7 +1,9 @@
+using Splitshot.Tests.Game;
 using Splitshot.Game.Ads;
 
 namespace Splitshot.Tests.Game.Ads;
 
+[Collection(GameRunCollection.Name)]
 public class AdSettingsTests
 {
     [Theory]

@@ -107,6 +107,8 @@ public class FullScreenPauseTests
         using var _a = ads;
         ads.Run(SimulatedMediationSdk.RewardedLoadDelaySeconds);
         AdManager.Instance!.ShowRewardedAD();
+        Assert.True(ads.Host.Runtime.Overlay.IsShown, "the card covers the game inside the call");
+        Assert.False(ads.Host.Runtime.Ui.FindButton(SimulatedAdOverlay.CloseButtonName)!.Interactable, "a video just started cannot be closed");
         ads.Host.Step();
         int frames = ticker.Frames;
         ads.Run(SimulatedMediationSdk.RewardedVideoSeconds + 0.2);

@@ -1,3 +1,4 @@
+using Splitshot.Tests.Game;
 using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.UI;
@@ -5,6 +6,7 @@ using Splitshot.Game.Ads;
 
 namespace Splitshot.Tests.Game.Ads;
 
+[Collection(GameRunCollection.Name)]
 public class SimulatedAdOverlayTests
 {
     private const string Got = "vexta-script: I got ";
@@ -80,8 +82,8 @@ public class SimulatedAdOverlayTests
         Assert.Equal(1f, banner.Alpha);
 
         ball!.Transform.Position = new Vector3(0.5f, 4.6f, 0); // up under the ceiling, behind the banner
-        ads.Run(0.3);
-        Assert.Equal(0f, banner.Alpha);
+        ads.Host.Step();
+        Assert.Equal(0f, banner.Alpha); // gone in the same frame
         ads.TakeLines();
         ads.Host.TapScreen(centre);
         ads.Host.Step();

@@ -1,3 +1,4 @@
+using Splitshot.Tests.Game;
 using Splitshot.Game;
 using System.Numerics;
 using Splitshot.Engine;
@@ -8,6 +9,7 @@ using Splitshot.Game.Arcade;
 
 namespace Splitshot.Tests.Game.Arcade;
 
+[Collection(GameRunCollection.Name)]
 public class MenuAndScoreTests
 {
     /// <summary>An ad agent that only counts the interstitials asked of it.</summary>

@@ -1,3 +1,4 @@
+using Splitshot.Tests.Game;
 using Splitshot.Game;
 using System.Numerics;
 using Splitshot.Engine;
@@ -7,6 +8,7 @@ using Splitshot.Game.Arcade;
 namespace Splitshot.Tests.Game.Arcade;
 
 /// <summary>A whole play of level 1 with scripted input, as a player would go through it.</summary>
+[Collection(GameRunCollection.Name)]
 public class SessionTests
 {
     private static GameObject Character(HeadlessHost host) => VariantFixture.Object(host, "Character");

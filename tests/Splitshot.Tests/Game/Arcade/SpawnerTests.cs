@@ -1,3 +1,4 @@
+using Splitshot.Tests.Game;
 using Splitshot.Game;
 using System.Numerics;
 using Splitshot.Engine;
@@ -8,6 +9,7 @@ using Splitshot.Game.Arcade;
 
 namespace Splitshot.Tests.Game.Arcade;
 
+[Collection(GameRunCollection.Name)]
 public class SpawnerTests
 {
     /// <summary>A weightless stand-in for a ball: the spawners only copy it and look for its tag.</summary>

@@ -1,3 +1,4 @@
+using Splitshot.Tests.Game;
 using Splitshot.Game;
 using System.Numerics;
 using Splitshot.Engine;
@@ -7,6 +8,7 @@ using Splitshot.Game.Arcade;
 
 namespace Splitshot.Tests.Game.Arcade;
 
+[Collection(GameRunCollection.Name)]
 public class WireAndAddonTests
 {
     [Fact]

@@ -1,3 +1,4 @@
+using Splitshot.Tests.Game;
 using System.Diagnostics;
 using System.Numerics;
 using Splitshot.Engine.Graphics;
@@ -5,6 +6,7 @@ using Splitshot.Game.Kit;
 
 namespace Splitshot.Tests.Game.Kit;
 
+[Collection(GameRunCollection.Name)]
 public class ArtTests
 {
     private const float Texel = 1 / 144f;

@@ -1,9 +1,11 @@
+using Splitshot.Tests.Game;
 using Splitshot.Game.Arcade;
 using Splitshot.Engine.Audio;
 using Splitshot.Game.Kit;
 
 namespace Splitshot.Tests.Game.Kit;
 
+[Collection(GameRunCollection.Name)]
 public class SoundsTests
 {
     private static readonly AudioClip[] s_all = [.. Sounds.All, .. VariantSounds.All];

@@ -1,8 +1,10 @@
+using Splitshot.Tests.Game;
 using System.Buffers.Binary;
 using Splitshot.Engine.Audio;
 
 namespace Splitshot.Tests.Game.Kit;
 
+[Collection(GameRunCollection.Name)]
 public class SynthTests
 {
     [Theory]

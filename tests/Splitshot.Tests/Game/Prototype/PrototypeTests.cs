@@ -1,3 +1,4 @@
+using Splitshot.Tests.Game;
 using Splitshot.Game;
 using System.Numerics;
 using Splitshot.Engine;
@@ -10,6 +11,7 @@ using Splitshot.Tests.Game.Arcade;
 
 namespace Splitshot.Tests.Game.Prototype;
 
+[Collection(GameRunCollection.Name)]
 public class PrototypeTests
 {
     /// <summary>A plain prototype ball template; <paramref name="next"/> is what a split leaves.</summary>
@@ -225,6 +227,7 @@ public class PrototypeTests
     }
 }
 
+[Collection(GameRunCollection.Name)]
 public class PrototypeSceneTests
 {
     [Fact]

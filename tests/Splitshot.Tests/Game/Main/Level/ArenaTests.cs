@@ -1,3 +1,4 @@
+using Splitshot.Tests.Game;
 using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.Hosting;
@@ -7,6 +8,7 @@ using Splitshot.Game.Kit;
 
 namespace Splitshot.Tests.Game.Main.Level;
 
+[Collection(GameRunCollection.Name)]
 public class ArenaTests
 {
     public ArenaTests() => RunStatics.Reset();
@@ -123,7 +125,7 @@ public class ArenaTests
     [InlineData(17, "Player(Clone)")] // a character that does not exist falls back to the first
     public void The_selected_character_is_created(int selected, string expected)
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.Game.selectedPlayer = selected;
         run.StartFromLevelMenu(0);
         Assert.NotNull(World.Find(expected));
@@ -133,7 +135,7 @@ public class ArenaTests
     [Fact]
     public void In_a_real_level_the_wall_bands_cover_the_edges_of_the_view()
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.StartFromLevelMenu(0);
         var cam = Camera.Main!;
         float w = cam.HalfWidth, h = cam.OrthographicSize;

@@ -1,8 +1,10 @@
+using Splitshot.Tests.Game;
 using Splitshot.Engine;
 using Splitshot.Game;
 
 namespace Splitshot.Tests.Game.Main.Level;
 
+[Collection(GameRunCollection.Name)]
 public class CountdownAndTimerTests
 {
     public CountdownAndTimerTests() => RunStatics.Reset();
@@ -13,7 +15,7 @@ public class CountdownAndTimerTests
     [InlineData(1f / 144f)]
     public void The_countdown_takes_106_frame_steps_at_any_frame_rate(float frameSeconds)
     {
-        using var run = new GameRun(frameSeconds);
+        using var run = new GameSession(frameSeconds);
         run.StartFromLevelMenu(0);
         GameplayController level = run.Level;
         Assert.Equal("3", level.coundDownAndBeginLevelText.Value);
@@ -49,7 +51,7 @@ public class CountdownAndTimerTests
     [Fact]
     public void The_timer_counts_scaled_seconds_and_shows_them_rounded()
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.PlayLevel(0);
         GameplayController level = run.Level;
         level.levelTime = 20.4f;
@@ -68,7 +70,7 @@ public class CountdownAndTimerTests
     [InlineData(2f)]
     public void The_timer_stands_still_at_any_time_scale_but_1(float scale)
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.PlayLevel(0);
         float before = run.Level.levelTime;
         Time.Scale = scale;
@@ -79,7 +81,7 @@ public class CountdownAndTimerTests
     [Fact]
     public void A_time_out_with_1_life_restarts_the_level_with_1_life_and_the_score()
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.PlayLevel(0);
         GameplayController old = run.Level;
         old.playerLives = 1;
@@ -102,7 +104,7 @@ public class CountdownAndTimerTests
     [Fact]
     public void A_time_out_with_lives_below_0_opens_the_prompt_and_no_reload()
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.PlayLevel(0);
         GameplayController level = run.Level;
         level.playerLives = -1;

@@ -1,3 +1,4 @@
+using Splitshot.Tests.Game;
 using System.Diagnostics;
 using System.Globalization;
 using Splitshot.Desktop.Bench;
@@ -11,6 +12,7 @@ namespace Splitshot.Tests.Game.Main.Level;
 /// With SPLITSHOT_LEVEL_SHOTS naming a folder, each level's start (just after the countdown) is
 /// also drawn by the desktop program under a virtual X server, one PNG a level.
 /// </summary>
+[Collection(GameRunCollection.Name)]
 public class LevelCheckTests(ITestOutputHelper output)
 {
     [Fact]

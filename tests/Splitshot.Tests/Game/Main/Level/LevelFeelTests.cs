@@ -23,7 +23,7 @@ public class LevelFeelTests
     [InlineData(0)] // the out-of-lives panel
     public void A_death_shows_the_hit_at_the_character_at_once_and_it_is_gone_before_the_fade_or_the_panel(int lives)
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.PlayLevel(0);
         GameplayController level = run.Level;
         level.playerLives = lives;
@@ -49,7 +49,7 @@ public class LevelFeelTests
     [Fact]
     public void Go_shows_after_the_countdowns_last_step_and_the_countdown_text_is_untouched()
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.StartFromLevelMenu(11);
         LevelFeel feel = Feel();
         Text tag = World.Find(LevelFeel.LevelTagName)!.GetComponent<Text>()!;
@@ -77,7 +77,7 @@ public class LevelFeelTests
     [InlineData(7, true, 25, 50, 7000)]
     public void The_results_panel_counts_up_to_the_levels_coins_bonus_and_score(int number, bool doubleCoins, int earned, int banked, int bonus)
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.Game.levels[number] = true;
         run.Game.doubleCoins = doubleCoins;
         run.PlayLevel(number);
@@ -117,7 +117,7 @@ public class LevelFeelTests
     [Fact]
     public void Leaving_the_levels_for_the_menu_puts_the_runs_score_on_the_table_with_the_hero()
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.Game.selectedPlayer = 1;
         run.PlayLevel(0);
         run.Level.playerScore = 5400;
@@ -132,7 +132,7 @@ public class LevelFeelTests
     [Fact]
     public void Effects_reuse_their_pieces_allocate_nothing_and_all_come_back()
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.PlayLevel(0);
         LevelEffects fx = LevelEffects.instance;
         Color[] colours = [Color.White, Palette.Gold];

@@ -1,7 +1,9 @@
+using Splitshot.Tests.Game;
 using Splitshot.Game;
 
 namespace Splitshot.Tests.Game.Main.Level;
 
+[Collection(GameRunCollection.Name)]
 public class LevelFileTests
 {
     private const string Header = "# a test level\ntime 60\nbackground 1\n";

@@ -1,15 +1,17 @@
+using Splitshot.Tests.Game;
 using Splitshot.Engine.Audio;
 using Splitshot.Game;
 using Splitshot.Game.Kit;
 
 namespace Splitshot.Tests.Game.Main.Level;
 
+[Collection(GameRunCollection.Name)]
 public class LevelSoundCuesTests
 {
     [Fact]
     public void The_countdown_ticks_for_each_new_number_and_a_lost_life_and_a_won_level_are_heard()
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         var heard = new List<AudioClip>();
         run.Host.Runtime.Audio.Recorded = heard;
         run.StartFromLevelMenu(0);

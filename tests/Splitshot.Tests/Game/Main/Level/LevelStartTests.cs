@@ -1,7 +1,9 @@
+using Splitshot.Tests.Game;
 using Splitshot.Game;
 
 namespace Splitshot.Tests.Game.Main.Level;
 
+[Collection(GameRunCollection.Name)]
 public class LevelStartTests
 {
     public LevelStartTests() => RunStatics.Reset();
@@ -22,7 +24,7 @@ public class LevelStartTests
     [InlineData(0, 123456)]
     public void From_the_level_menu_a_level_starts_with_2_lives_and_no_score_whatever_the_state_held(int lives, int score)
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.Game.currentLives = lives;
         run.Game.currentScore = score;
         run.StartFromLevelMenu(3);
@@ -38,7 +40,7 @@ public class LevelStartTests
     [Fact]
     public void The_level_number_reaches_the_scene_from_the_menu_the_next_level_button_and_a_direct_start()
     {
-        using (var run = new GameRun())
+        using (var run = new GameSession())
         {
             Assert.Equal(-1, SceneLevel.Current);
             run.StartFromLevelMenu(12);
@@ -57,7 +59,7 @@ public class LevelStartTests
     [Fact]
     public void The_next_level_starts_with_the_lives_and_score_handed_over_and_its_own_coins()
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.PlayLevel(0);
         run.Level.playerLives = 1;
         run.Level.playerScore = 1500;
@@ -76,7 +78,7 @@ public class LevelStartTests
     [InlineData(-1, 4200)] // a retry after the last life keeps the negative lives
     public void A_restart_starts_with_the_lives_and_score_handed_over_and_no_coins(int lives, int score)
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.PlayLevel(2);
         GameplayController old = run.Level;
         old.playerLives = lives;
@@ -95,7 +97,7 @@ public class LevelStartTests
     [InlineData(0.1f)] // several physics steps in the first frame
     public void Entered_from_the_level_menu_a_level_is_frozen_from_its_first_frame_with_every_ball_in_its_place(float frameSeconds)
     {
-        using var run = new GameRun(frameSeconds);
+        using var run = new GameSession(frameSeconds);
         Assert.Equal(1f, run.TimeScale);
         run.StartFromLevelMenu(0);
         Assert.Equal(SceneNames.Level(0), run.Scene);

@@ -1,16 +1,18 @@
+using Splitshot.Tests.Game;
 using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Game;
 
 namespace Splitshot.Tests.Game.Main.Level;
 
+[Collection(GameRunCollection.Name)]
 public class OutcomeTests
 {
     public OutcomeTests() => RunStatics.Reset();
 
-    private static string SavePath(GameRun run) => SaveFile.PathIn(run.Host.DataFolder);
+    private static string SavePath(GameSession run) => SaveFile.PathIn(run.Host.DataFolder);
 
-    private static void RemoveEveryBall(GameRun run)
+    private static void RemoveEveryBall(GameSession run)
     {
         foreach (GameObject o in run.Host.Runtime.LiveObjects().ToList())
             if (Tags.IsBall(o.Tag)) o.SetActive(false);
@@ -21,7 +23,7 @@ public class OutcomeTests
     [InlineData(1)]
     public void A_death_with_lives_left_fades_out_and_reloads_after_1_25_real_seconds(int lives)
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.PlayLevel(0);
         GameplayController old = run.Level;
         old.playerLives = lives;
@@ -50,7 +52,7 @@ public class OutcomeTests
     [Fact]
     public void A_death_with_no_life_left_hands_over_minus_1_and_opens_the_prompt_after_0_7_real_seconds()
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.PlayLevel(0);
         GameplayController level = run.Level;
         level.playerLives = 0;
@@ -70,7 +72,7 @@ public class OutcomeTests
     [Fact]
     public void A_second_touch_in_the_same_step_takes_no_second_life()
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.PlayLevel(0);
         run.Level.PlayerDied();
         run.Level.PlayerDied();
@@ -79,12 +81,16 @@ public class OutcomeTests
     }
 
     [Theory]
-    [InlineData(false, 120, 320)]
-    [InlineData(true, 120, 440)]
-    public void Clearing_the_arena_unlocks_the_next_level_drops_the_reward_and_banks_the_coins(bool doubleCoins, int earned, int expectedCoins)
+    [InlineData(false, 120, 320, 200)]
+    [InlineData(true, 120, 440, 200)]
+    // A purse near the top stays full rather than wrapping to a debt in the save.
+    [InlineData(false, 120, int.MaxValue, int.MaxValue - 51)]
+    [InlineData(true, int.MaxValue, int.MaxValue, 200)]
+    public void Clearing_the_arena_unlocks_the_next_level_drops_the_reward_and_banks_the_coins(bool doubleCoins, int earned, int expectedCoins,
+        int startCoins)
     {
-        using var run = new GameRun();
-        run.Game.coins = 200;
+        using var run = new GameSession();
+        run.Game.coins = startCoins;
         run.Game.highScore = 50;
         run.Game.doubleCoins = doubleCoins;
         run.Game.levels[5] = true;
@@ -125,7 +131,7 @@ public class OutcomeTests
     [Fact]
     public void The_last_level_unlocks_nothing_and_its_next_level_button_loads_nothing()
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.Game.levels[39] = true;
         run.PlayLevel(39);
         bool[] before = (bool[])run.Game.levels.Clone();
@@ -159,7 +165,7 @@ public class OutcomeTests
     [MemberData(nameof(HighScoreCases))]
     public void Leaving_a_level_raises_the_high_score_only_when_beaten(string button, int score, int expectedHigh)
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.Game.highScore = 5000;
         run.PlayLevel(0);
         run.Level.playerScore = score;
@@ -180,7 +186,7 @@ public class OutcomeTests
     [InlineData(0.5f, 0.5f)]
     public void Going_to_the_map_unfreezes_a_frozen_level_and_shows_the_loading_screen(float scale, float expected)
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.PlayLevel(0);
         Time.Scale = scale;
         run.Level.GoToMapButton();
@@ -193,7 +199,7 @@ public class OutcomeTests
     [Fact]
     public void Quitting_from_the_prompt_reaches_the_level_menu_at_time_scale_1()
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.PlayLevel(0);
         run.Level.playerLives = 0;
         run.Level.PlayerDied();
@@ -208,7 +214,7 @@ public class OutcomeTests
     [Fact]
     public void Restarting_while_paused_keeps_lives_and_score_drops_the_coins_and_counts_down_again()
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.PlayLevel(0);
         GameplayController old = run.Level;
         old.playerLives = 1;
@@ -238,7 +244,7 @@ public class OutcomeTests
         Assert.NotNull(method);
         Assert.Equal(typeof(System.Collections.IEnumerator), method!.ReturnType);
 
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.PlayLevel(0);
         GameplayController old = run.Level;
         old.playerLives = -1;

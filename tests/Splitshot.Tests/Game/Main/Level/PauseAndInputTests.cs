@@ -1,9 +1,11 @@
+using Splitshot.Tests.Game;
 using System.Reflection;
 using Splitshot.Engine;
 using Splitshot.Game;
 
 namespace Splitshot.Tests.Game.Main.Level;
 
+[Collection(GameRunCollection.Name)]
 public class PauseAndInputTests
 {
     public PauseAndInputTests() => RunStatics.Reset();
@@ -36,7 +38,7 @@ public class PauseAndInputTests
     [Fact]
     public void Pausing_and_resuming_move_the_flags_the_panels_and_the_time_scale()
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.PlayLevel(0);
         GameplayController level = run.Level;
 
@@ -54,7 +56,7 @@ public class PauseAndInputTests
     [Fact]
     public void Pausing_does_nothing_during_the_countdown_or_after_a_death()
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.StartFromLevelMenu(0);
         run.Host.StepUntil(() => run.Level.hasLevelBegan);
         run.Host.Step(5);
@@ -71,7 +73,7 @@ public class PauseAndInputTests
     [Fact]
     public void Esc_and_P_pause_and_resume_and_Enter_resumes_an_open_pause_panel()
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.PlayLevel(0);
         GameplayController level = run.Level;
 
@@ -94,7 +96,7 @@ public class PauseAndInputTests
     [Fact]
     public void The_pause_button_pauses_when_clicked()
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.PlayLevel(0);
         run.Host.Click("PauseButton");
         Assert.True(run.Level.isGamePaused);
@@ -105,7 +107,7 @@ public class PauseAndInputTests
     [Fact]
     public void Losing_the_window_focus_presses_pause_but_not_once_the_level_is_cleared()
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.PlayLevel(0);
         run.Host.Runtime.SetApplicationPaused(true);
         Assert.True(run.Level.isGamePaused);
@@ -124,7 +126,7 @@ public class PauseAndInputTests
     [Fact]
     public void Enter_presses_the_next_level_button_of_the_level_finished_panel()
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.PlayLevel(0);
         run.Level.levelFinishedPanel.SetActive(true);
         Time.Scale = 0;
@@ -136,7 +138,7 @@ public class PauseAndInputTests
     [Fact]
     public void A_level_in_play_allocates_nothing_per_frame()
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.PlayLevel(0);
         run.Level.levelTime = 10000;
         PlayerScript.instance.isInvincible = true; // the ball bounces through: no death and reload

@@ -1,9 +1,11 @@
+using Splitshot.Tests.Game;
 using Splitshot.Desktop.Bench;
 using Splitshot.Engine.Hosting;
 using Splitshot.Game;
 
 namespace Splitshot.Tests.Game.Main.Level;
 
+[Collection(GameRunCollection.Name)]
 public class PlayAllocationTests
 {
     [Fact]

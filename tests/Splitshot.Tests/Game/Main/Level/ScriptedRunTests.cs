@@ -1,9 +1,11 @@
+using Splitshot.Tests.Game;
 using Splitshot.Engine;
 using Splitshot.Game;
 
 namespace Splitshot.Tests.Game.Main.Level;
 
 /// <summary>A player's way through the game, by clicks and keys only where a player would use them.</summary>
+[Collection(GameRunCollection.Name)]
 public class ScriptedRunTests
 {
     public ScriptedRunTests() => RunStatics.Reset();
@@ -11,10 +13,10 @@ public class ScriptedRunTests
     [Fact]
     public void From_the_main_menu_through_a_level_to_the_prompt_and_back_to_the_level_menu()
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         ClickAndLoad(run, "PlayButton", SceneNames.PlayerMenu);
         ClickAndLoad(run, "LevelMenuButton", SceneNames.LevelMenu);
-        Assert.False(run.ButtonNamed(SceneNames.Level(1)).Interactable, "level 1 is locked on a first run");
+        Assert.False(run.Button(SceneNames.Level(1)).Interactable, "level 1 is locked on a first run");
 
         run.Host.Click(SceneNames.Level(0));
         run.Host.Step();
@@ -28,7 +30,7 @@ public class ScriptedRunTests
 
         run.Host.TapKey(Key.Escape);
         Assert.True(run.Level.isGamePaused);
-        Assert.True(run.ButtonNamed("ResumeButton") != null);
+        Assert.True(run.Button("ResumeButton") != null);
         float frozenTime = run.Level.levelTime;
         run.Host.Step(30);
         Assert.Equal(frozenTime, run.Level.levelTime);
@@ -67,10 +69,10 @@ public class ScriptedRunTests
         Assert.True(run.LoadingScreenShown);
         Assert.Equal(1f, run.TimeScale);
         Assert.Equal(1000, run.Game.highScore);
-        Assert.Empty(run.Errors());
+        Assert.Empty(run.Failures());
     }
 
-    private static void ClickAndLoad(GameRun run, string button, string expectedScene)
+    private static void ClickAndLoad(GameSession run, string button, string expectedScene)
     {
         run.Host.Click(button);
         run.Host.Step();

@@ -6,7 +6,7 @@ namespace Splitshot.Tests.Game.Main.Menus;
 
 public class DamagedSaveNoticeTests
 {
-    private static bool PanelShown(MenuRun run) =>
+    private static bool PanelShown(GameSession run) =>
         run.Host.Runtime.LiveObjects().Single(o => o.Name == DamagedSaveNotice.PanelName).ActiveSelf;
 
     [Theory]
@@ -19,7 +19,7 @@ public class DamagedSaveNoticeTests
         try
         {
             if (file is not null) File.WriteAllBytes(Path.Combine(folder, SaveFile.FileName), file);
-            using var run = new MenuRun(SceneNames.MainMenu, dataFolder: folder);
+            using var run = GameSession.Open(SceneNames.MainMenu, dataFolder: folder);
             Assert.Equal(told, PanelShown(run));
             if (!told) return;
 

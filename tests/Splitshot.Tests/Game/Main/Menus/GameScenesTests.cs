@@ -1,3 +1,4 @@
+using Splitshot.Tests.Game;
 using Splitshot.Engine;
 using Splitshot.Engine.Hosting;
 using Splitshot.Game;
@@ -6,6 +7,7 @@ using Splitshot.Tests.Game.Main.Level;
 
 namespace Splitshot.Tests.Game.Main.Menus;
 
+[Collection(GameRunCollection.Name)]
 public class GameScenesTests
 {
     public GameScenesTests() => RunStatics.Reset();

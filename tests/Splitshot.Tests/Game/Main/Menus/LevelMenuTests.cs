@@ -1,15 +1,17 @@
+using Splitshot.Tests.Game;
 using Splitshot.Engine;
 using Splitshot.Game;
 using Splitshot.Game.Kit;
 
 namespace Splitshot.Tests.Game.Main.Menus;
 
+[Collection(GameRunCollection.Name)]
 public class LevelMenuTests
 {
     public LevelMenuTests() => RunStatics.Reset();
 
-    private static MenuRun Levels(int unlocked, bool musicOn = false) =>
-        new(SceneNames.LevelMenu, r =>
+    private static GameSession Levels(int unlocked, bool musicOn = false) =>
+        GameSession.Open(SceneNames.LevelMenu, r =>
         {
             for (int i = 0; i < unlocked; i++) r.Game.levels[i] = true;
             r.Game.isMusicOn = musicOn;
@@ -23,7 +25,7 @@ public class LevelMenuTests
     [InlineData(40)]  // every flag set
     public void Levels_up_to_the_last_unlocked_flag_are_open_and_the_rest_locked(int unlocked)
     {
-        using MenuRun run = Levels(unlocked);
+        using GameSession run = Levels(unlocked);
         LevelController menu = run.Find<LevelController>();
         Assert.Same(run.Game.levels, menu.levels);
         Assert.Equal(39, menu.levelButtons.Length);
@@ -42,7 +44,7 @@ public class LevelMenuTests
     [Fact]
     public void A_locked_level_button_cannot_be_pressed()
     {
-        using MenuRun run = Levels(1);
+        using GameSession run = Levels(1);
         run.Click(SceneNames.Level(1));
         Assert.Equal(SceneNames.LevelMenu, run.Scene);
         Assert.Equal(-1, run.Game.currentLevel);
@@ -51,7 +53,7 @@ public class LevelMenuTests
     [Fact]
     public void The_button_named_Level12_starts_level_12_behind_the_loading_screen_as_a_fresh_run()
     {
-        using MenuRun run = Levels(13);
+        using GameSession run = Levels(13);
         run.Host.Runtime.Ui.Selected = run.Button("Level12").GameObject;
 
         run.Find<LevelController>().LoadLevel();
@@ -65,7 +67,7 @@ public class LevelMenuTests
     [Fact]
     public void A_click_on_an_open_level_loads_it()
     {
-        using MenuRun run = Levels(1);
+        using GameSession run = Levels(1);
         run.Click(SceneNames.Level(0));
         Assert.Equal(SceneNames.Level(0), run.Scene);
         Assert.Equal(0, run.Game.currentLevel);
@@ -76,7 +78,7 @@ public class LevelMenuTests
     [InlineData(false)]
     public void A_level_start_pauses_the_music_only_while_the_setting_is_on(bool musicOn)
     {
-        using MenuRun run = Levels(1, musicOn);
+        using GameSession run = Levels(1, musicOn);
         run.Track.Play();
         run.Track.Time = 7f;
         run.Music.time = 3f;
@@ -93,7 +95,7 @@ public class LevelMenuTests
     [InlineData("LevelX")]
     public void A_selection_that_names_no_level_starts_nothing(string name)
     {
-        using MenuRun run = Levels(1, musicOn: true);
+        using GameSession run = Levels(1, musicOn: true);
         run.Track.Play();
         run.Host.Runtime.Ui.Selected = name.Length == 0 ? null : new GameObject(name);
 
@@ -107,7 +109,7 @@ public class LevelMenuTests
     [Fact]
     public void The_coin_panel_opens_and_closes_and_the_screen_leads_back()
     {
-        using MenuRun run = Levels(1);
+        using GameSession run = Levels(1);
         LevelController menu = run.Find<LevelController>();
         run.Click(LevelMenuScene.CoinShopButtonName);
         Assert.True(menu.coinShopPanel.ActiveSelf);
@@ -119,7 +121,7 @@ public class LevelMenuTests
     [Fact]
     public void Without_a_loading_screen_the_level_still_loads_uncovered_and_waits()
     {
-        using MenuRun run = Levels(1);
+        using GameSession run = Levels(1);
         World.Destroy(LoadingScript.instance.GameObject);
         run.Host.Step();
 
@@ -137,7 +139,7 @@ public class LevelMenuTests
     [InlineData(45)]
     public void A_save_with_too_few_or_too_many_level_flags_opens_the_menu_and_level_0(int flags)
     {
-        using var run = new MenuRun(SceneNames.LevelMenu, r =>
+        using var run = GameSession.Open(SceneNames.LevelMenu, r =>
         {
             r.Game.levels = new bool[flags];
             if (flags > 0) r.Game.levels[0] = true;

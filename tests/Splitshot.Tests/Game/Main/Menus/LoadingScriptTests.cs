@@ -1,3 +1,4 @@
+using Splitshot.Tests.Game;
 using Splitshot.Engine;
 using Splitshot.Engine.UI;
 using Splitshot.Game;
@@ -6,6 +7,7 @@ using Splitshot.Tests.Game.Main.Level;
 
 namespace Splitshot.Tests.Game.Main.Menus;
 
+[Collection(GameRunCollection.Name)]
 public class LoadingScriptTests
 {
     public LoadingScriptTests() => RunStatics.Reset();
@@ -16,7 +18,7 @@ public class LoadingScriptTests
     [InlineData(0.1f)]
     public void A_level_from_the_level_menu_counts_down_when_the_loading_screen_hides_one_real_second_later(float frameSeconds)
     {
-        using var run = new GameRun(frameSeconds);
+        using var run = new GameSession(frameSeconds);
         double pressedAt = run.Host.RealTime;
         LevelMenuScene.StartLevel(0);
         Assert.True(run.LoadingScreenShown);
@@ -33,7 +35,7 @@ public class LoadingScriptTests
     [Fact]
     public void While_the_loading_screen_shows_the_level_waits_frozen()
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.StartFromLevelMenu(0);
         run.Host.StepSeconds(0.9);
         Assert.True(run.LoadingScreenShown);
@@ -45,7 +47,7 @@ public class LoadingScriptTests
     [Fact]
     public void After_a_death_the_countdown_starts_0_4_real_seconds_into_the_fade_in_and_the_panel_hides_at_1_3()
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.PlayLevel(0);
         GameplayController old = run.Level;
         old.PlayerDied();
@@ -67,7 +69,7 @@ public class LoadingScriptTests
     [Fact]
     public void The_fades_cover_and_uncover_the_screen_in_real_time_while_the_game_is_frozen()
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.Host.Runtime.Clock.Scale = 0;
         Image panel = run.Loading.fadePanel.GetComponent<Image>()!;
         run.Loading.FadeOut();
@@ -81,7 +83,7 @@ public class LoadingScriptTests
     [Fact]
     public void Leaving_a_level_shows_the_loading_screen_and_never_touches_the_destroyed_controller()
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.PlayLevel(0);
         GameplayController old = run.Level;
         old.GoToMapButton();
@@ -93,13 +95,13 @@ public class LoadingScriptTests
         run.Host.StepSeconds(1.1);
         Assert.False(run.LoadingScreenShown);
         Assert.False(old!.hasLevelBegan);
-        Assert.Empty(run.Errors());
+        Assert.Empty(run.Failures());
     }
 
     [Fact]
     public void Loading_the_main_menu_again_keeps_one_loading_screen_and_game_controller_and_makes_a_music_copy_that_ends_with_it()
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         LoadingScript first = run.Loading;
         GameController game = run.Game;
         Scenes.Load(SceneNames.MainMenu);
@@ -128,7 +130,7 @@ public class LoadingScriptTests
     [Fact]
     public void The_loading_screen_is_drawn_above_every_screen_of_the_game()
     {
-        using var run = new GameRun();
+        using var run = new GameSession();
         run.StartFromLevelMenu(0);
         int own = run.Loading.GetComponent<Canvas>()!.SortOrder;
         foreach (GameObject o in run.Host.Runtime.LiveObjects())

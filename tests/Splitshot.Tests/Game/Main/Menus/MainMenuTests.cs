@@ -1,3 +1,4 @@
+using Splitshot.Tests.Game;
 using Splitshot.Engine;
 using Splitshot.Engine.Graphics;
 using Splitshot.Engine.UI;
@@ -6,18 +7,19 @@ using Splitshot.Game.Kit;
 
 namespace Splitshot.Tests.Game.Main.Menus;
 
+[Collection(GameRunCollection.Name)]
 public class MainMenuTests
 {
     public MainMenuTests() => RunStatics.Reset();
 
-    private static Sprite MusicSprite(MenuRun run) => run.Button(MainMenuScene.MusicButtonName).GetComponent<Image>()!.Sprite!;
+    private static Sprite MusicSprite(GameSession run) => run.Button(MainMenuScene.MusicButtonName).GetComponent<Image>()!.Sprite!;
 
     [Theory]
     [InlineData(false, 1)] // first run: the stored setting is off
     [InlineData(true, 0)]
     public void The_menu_starts_or_stops_the_music_by_the_stored_setting(bool musicOn, int sprite)
     {
-        using var run = new MenuRun(SceneNames.MainMenu, r =>
+        using var run = GameSession.Open(SceneNames.MainMenu, r =>
         {
             r.Game.isMusicOn = musicOn;
             if (!musicOn) MusicController.instance.bgMusic.Play(); // left playing by an earlier visit
@@ -30,7 +32,7 @@ public class MainMenuTests
     [Fact]
     public void The_music_switch_saves_each_press_and_switching_back_on_restarts_the_track()
     {
-        using var run = new MenuRun(SceneNames.MainMenu, r => r.Game.isMusicOn = true);
+        using var run = GameSession.Open(SceneNames.MainMenu, r => r.Game.isMusicOn = true);
         MainMenuController menu = run.Find<MainMenuController>();
         run.Host.StepSeconds(5);
         run.Music.time = 42.5f; // a position kept from an earlier level start is not where the switch resumes
@@ -55,7 +57,7 @@ public class MainMenuTests
     [InlineData(1.25, "SlideOut")] // after the 1.2 s busy period the buttons slide back
     public void A_settings_press_is_ignored_for_1_2_s_after_the_last(double secondsBetween, string stateAfterSecondPress)
     {
-        using var run = new MenuRun(SceneNames.MainMenu);
+        using var run = GameSession.Open(SceneNames.MainMenu);
         MainMenuController menu = run.Find<MainMenuController>();
         Animator slide = menu.settingsButtonsAnim;
         Button music = menu.musicBtn;
@@ -79,7 +81,7 @@ public class MainMenuTests
     [InlineData(1)]
     public void Info_pages_wrap_both_ways(int pages)
     {
-        using var run = new MenuRun(SceneNames.MainMenu, r =>
+        using var run = GameSession.Open(SceneNames.MainMenu, r =>
         {
             MainMenuController m = r.Find<MainMenuController>();
             m.infoSprites = m.infoSprites[..pages];
@@ -108,7 +110,7 @@ public class MainMenuTests
     [Fact]
     public void Every_info_page_has_a_picture_and_a_caption_and_the_menu_shows_them_together()
     {
-        using var run = new MenuRun(SceneNames.MainMenu);
+        using var run = GameSession.Open(SceneNames.MainMenu);
         MainMenuController menu = run.Find<MainMenuController>();
         Assert.True(menu.infoSprites.Length >= 3);
         Assert.Equal(menu.infoSprites.Length, menu.infoCaptions.Length);
@@ -127,12 +129,7 @@ public class MainMenuTests
     [InlineData(MainMenuScene.ArcadeButtonName, MainMenuController.ArcadeSceneName)]
     public void Play_shop_and_arcade_click_and_lead_on(string button, string scene)
     {
-        using var run = new MenuRun(SceneNames.MainMenu);
-        if (scene == MainMenuController.ArcadeSceneName)
-        {
-            // The arcade game registers its scenes itself; a stand-in shows where the button leads.
-            run.Host.Runtime.SceneTable.Add(scene, () => new GameObject("ArcadeStandIn"));
-        }
+        using var run = GameSession.Open(SceneNames.MainMenu);
         run.Click(button);
         Assert.Equal(scene, run.Scene);
         Assert.True(run.Music.click.IsPlaying, "the click sounds on across the load"); // whatever the music setting (off here)

@@ -1,8 +1,10 @@
+using Splitshot.Tests.Game;
 using Splitshot.Engine;
 using Splitshot.Game;
 
 namespace Splitshot.Tests.Game.Main.Menus;
 
+[Collection(GameRunCollection.Name)]
 public class MenuFrameAllocationTests
 {
     public MenuFrameAllocationTests() => RunStatics.Reset();
@@ -14,7 +16,7 @@ public class MenuFrameAllocationTests
     [InlineData(SceneNames.LevelMenu)]
     public void A_menu_left_alone_with_the_focus_shown_allocates_nothing_per_frame(string scene)
     {
-        using var run = new MenuRun(scene, r => r.Game.isMusicOn = true);
+        using var run = GameSession.Open(scene, r => r.Game.isMusicOn = true);
         run.Tap(Key.Tab);
         run.Host.Step(60); // warm-up: the banner comes up, caches fill
         long before = GC.GetAllocatedBytesForCurrentThread();

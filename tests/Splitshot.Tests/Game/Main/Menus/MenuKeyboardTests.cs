@@ -1,3 +1,4 @@
+using Splitshot.Tests.Game;
 using Splitshot.Engine;
 using Splitshot.Engine.UI;
 using Splitshot.Game;
@@ -6,13 +7,14 @@ using Splitshot.Game.Kit;
 namespace Splitshot.Tests.Game.Main.Menus;
 
 /// <summary>Every menu without a mouse: Tab and the arrows move the focus, Enter presses, Esc goes back.</summary>
+[Collection(GameRunCollection.Name)]
 public class MenuKeyboardTests
 {
     public MenuKeyboardTests() => RunStatics.Reset();
 
-    private static List<string> PressableButtons(MenuRun run) =>
+    private static List<string> PressableButtons(GameSession run) =>
         run.Host.Runtime.Ui.DrawList.Select(e => e.GameObject.GetComponent<Button>())
-            .Where(b => b != null && b.Interactable).Select(b => b!.GameObject.Name).ToList();
+            .Where(b => b != null && b.Interactable && b.Focusable).Select(b => b!.GameObject.Name).ToList();
 
     [Theory]
     [InlineData(SceneNames.MainMenu)]
@@ -21,8 +23,8 @@ public class MenuKeyboardTests
     [InlineData(SceneNames.LevelMenu)]
     public void Tab_reaches_every_button_that_can_be_pressed(string scene)
     {
-        using var run = new MenuRun(scene, r => Array.Fill(r.Game.levels, true));
-        run.Host.Step(30); // the test banner comes up in the first frames, and it is a button too
+        using var run = GameSession.Open(scene, r => Array.Fill(r.Game.levels, true));
+        run.Host.Step(30); // the test banner comes up in the first frames; it is never a stop
         List<string> all = PressableButtons(run);
         var reached = new HashSet<string>();
         for (int i = 0; i < all.Count; i++)
@@ -39,7 +41,7 @@ public class MenuKeyboardTests
     [Fact]
     public void From_the_first_run_the_keyboard_alone_reaches_a_level()
     {
-        using var run = new MenuRun(SceneNames.MainMenu);
+        using var run = GameSession.Open(SceneNames.MainMenu);
         run.Tap(Key.Tab);
         Assert.Equal(MainMenuScene.PlayButtonName, run.Host.Runtime.Ui.Focused!.GameObject.Name);
         run.Tap(Key.Enter);
@@ -62,7 +64,7 @@ public class MenuKeyboardTests
     [InlineData(SceneNames.LevelMenu, SceneNames.PlayerMenu)]
     public void Esc_goes_back(string scene, string back)
     {
-        using var run = new MenuRun(scene);
+        using var run = GameSession.Open(scene);
         run.Tap(Key.Escape);
         Assert.Equal(back, run.Scene);
     }
@@ -70,7 +72,7 @@ public class MenuKeyboardTests
     [Fact]
     public void Esc_closes_the_open_panel_first_and_the_main_menu_info_panel_too()
     {
-        using (var run = new MenuRun(SceneNames.PlayerMenu))
+        using (var run = GameSession.Open(SceneNames.PlayerMenu))
         {
             PlayerMenuController menu = run.Find<PlayerMenuController>();
             run.Click(PlayerMenuScene.CharacterButtonNames[1]);
@@ -78,7 +80,7 @@ public class MenuKeyboardTests
             Assert.False(menu.buyPlayerPanel.ActiveSelf);
             Assert.Equal(SceneNames.PlayerMenu, run.Scene);
         }
-        using (var run = new MenuRun(SceneNames.MainMenu))
+        using (var run = GameSession.Open(SceneNames.MainMenu))
         {
             MainMenuController menu = run.Find<MainMenuController>();
             run.Click(MainMenuScene.InfoButtonName);
@@ -91,7 +93,7 @@ public class MenuKeyboardTests
     [Fact]
     public void A_purchase_panel_opened_from_the_keyboard_takes_the_focus_on_no()
     {
-        using var run = new MenuRun(SceneNames.PlayerMenu, r => r.Game.coins = 20000);
+        using var run = GameSession.Open(SceneNames.PlayerMenu, r => r.Game.coins = 20000);
         PlayerMenuController menu = run.Find<PlayerMenuController>();
         while (run.Host.Runtime.Ui.Focused == null || run.Host.Runtime.Ui.Focused.GameObject.Name != PlayerMenuScene.CharacterButtonNames[1])
             run.Tap(Key.Tab);

@@ -1,3 +1,4 @@
+using Splitshot.Tests.Game;
 using Splitshot.Engine;
 using Splitshot.Game;
 using Splitshot.Game.Kit;
@@ -5,6 +6,7 @@ using Splitshot.Game.Kit;
 namespace Splitshot.Tests.Game.Main.Menus;
 
 /// <summary>A player's first session through every menu, by clicks, and the save it leaves for the next start.</summary>
+[Collection(GameRunCollection.Name)]
 public class MenuSessionTests
 {
     public MenuSessionTests() => RunStatics.Reset();
@@ -15,7 +17,7 @@ public class MenuSessionTests
         string folder = Directory.CreateTempSubdirectory("splitshot-session-").FullName;
         try
         {
-            using (var run = new MenuRun(SceneNames.MainMenu, dataFolder: folder))
+            using (var run = GameSession.Open(SceneNames.MainMenu, dataFolder: folder))
             {
                 // Music on from the settings slide.
                 run.Click(MainMenuScene.SettingsButtonName);
@@ -64,7 +66,7 @@ public class MenuSessionTests
             }
 
             // The program starts again on the same data folder.
-            using (var next = new MenuRun(SceneNames.MainMenu, dataFolder: folder))
+            using (var next = GameSession.Open(SceneNames.MainMenu, dataFolder: folder))
             {
                 Assert.Equal([true, false, true, false], next.Game.weapons);
                 Assert.Equal(2, next.Game.selectedWeapon);

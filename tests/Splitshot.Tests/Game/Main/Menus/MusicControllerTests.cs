@@ -1,3 +1,4 @@
+using Splitshot.Tests.Game;
 using Splitshot.Engine;
 using Splitshot.Engine.Audio;
 using Splitshot.Engine.Hosting;
@@ -6,6 +7,7 @@ using Splitshot.Game.Kit;
 
 namespace Splitshot.Tests.Game.Main.Menus;
 
+[Collection(GameRunCollection.Name)]
 public class MusicControllerTests
 {
     public MusicControllerTests() => RunStatics.Reset();
@@ -13,7 +15,7 @@ public class MusicControllerTests
     [Fact]
     public void The_music_object_carries_the_looping_track_first_and_the_click_second()
     {
-        using var run = new MenuRun(SceneNames.MainMenu);
+        using var run = GameSession.Open(SceneNames.MainMenu);
         Assert.Same(Sounds.MenuMusic, run.Music.bgMusic.Clip);
         Assert.True(run.Music.bgMusic.Loop);
         Assert.Same(Sounds.MenuClick, run.Music.click.Clip);
@@ -23,7 +25,7 @@ public class MusicControllerTests
     [Fact]
     public void A_level_started_42_5_s_into_the_track_resumes_there_on_the_way_back_to_the_level_menu()
     {
-        using var run = new MenuRun(SceneNames.LevelMenu, r => r.Game.isMusicOn = true);
+        using var run = GameSession.Open(SceneNames.LevelMenu, r => r.Game.isMusicOn = true);
         run.Track.Play();
         run.Track.Time = 42.5f;
 
@@ -47,7 +49,7 @@ public class MusicControllerTests
     [InlineData(false, false)]  // music off: arriving does not start it
     public void Arriving_at_the_level_menu_from_a_menu_changes_nothing(bool musicOn, bool playing)
     {
-        using var run = new MenuRun(SceneNames.PlayerMenu, r => r.Game.isMusicOn = musicOn);
+        using var run = GameSession.Open(SceneNames.PlayerMenu, r => r.Game.isMusicOn = musicOn);
         if (playing)
         {
             run.Track.Play();

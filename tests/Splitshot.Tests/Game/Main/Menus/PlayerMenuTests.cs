@@ -1,17 +1,19 @@
+using Splitshot.Tests.Game;
 using Splitshot.Engine.UI;
 using Splitshot.Game;
 using Splitshot.Game.Kit;
 
 namespace Splitshot.Tests.Game.Main.Menus;
 
+[Collection(GameRunCollection.Name)]
 public class PlayerMenuTests
 {
     public PlayerMenuTests() => RunStatics.Reset();
 
     private static readonly string[] Buttons = PlayerMenuScene.CharacterButtonNames;
 
-    private static MenuRun Menu(int coins = 0, int[]? players = null, int[]? weapons = null, int selectedPlayer = 0, int selectedWeapon = 0) =>
-        new(SceneNames.PlayerMenu, r =>
+    private static GameSession Menu(int coins = 0, int[]? players = null, int[]? weapons = null, int selectedPlayer = 0, int selectedWeapon = 0) =>
+        GameSession.Open(SceneNames.PlayerMenu, r =>
         {
             GameController g = r.Game;
             g.coins = coins;
@@ -32,7 +34,7 @@ public class PlayerMenuTests
     [Fact]
     public void First_run_shows_the_first_hero_selected_with_the_single_arrow_and_five_prices()
     {
-        using MenuRun run = Menu();
+        using GameSession run = Menu();
         PlayerMenuController menu = run.Find<PlayerMenuController>();
         Assert.Equal("0", menu.coinText.Value);
         Assert.Equal("0", menu.scoreText.Value);
@@ -50,7 +52,7 @@ public class PlayerMenuTests
     [InlineData(new[] { 0, 1, 2, 3 }, new[] { 1, 2, 3, 0 })]
     public void Pressing_the_selected_hero_steps_through_the_owned_weapons_and_saves_each_step(int[] owned, int[] expected)
     {
-        using MenuRun run = Menu(weapons: owned);
+        using GameSession run = Menu(weapons: owned);
         PlayerMenuController menu = run.Find<PlayerMenuController>();
         foreach (int weapon in expected)
         {
@@ -64,7 +66,7 @@ public class PlayerMenuTests
     [Fact]
     public void Selecting_another_owned_hero_resets_the_weapon_to_the_single_arrow()
     {
-        using MenuRun run = Menu(players: [3], weapons: [2], selectedWeapon: 2);
+        using GameSession run = Menu(players: [3], weapons: [2], selectedWeapon: 2);
         PlayerMenuController menu = run.Find<PlayerMenuController>();
         Assert.Equal((0, 2), IconShown(menu));
 
@@ -81,7 +83,7 @@ public class PlayerMenuTests
     [InlineData(9999, false)]
     public void The_pirate_is_bought_with_10000_coins_and_9999_lead_to_the_coin_shop(int coins, bool affordable)
     {
-        using MenuRun run = Menu(coins: coins);
+        using GameSession run = Menu(coins: coins);
         PlayerMenuController menu = run.Find<PlayerMenuController>();
 
         run.Click(Buttons[1]);
@@ -104,7 +106,7 @@ public class PlayerMenuTests
     [Fact]
     public void After_the_pirate_panel_is_closed_the_zombie_panel_carries_only_the_zombie_purchase()
     {
-        using MenuRun run = Menu(coins: 60000);
+        using GameSession run = Menu(coins: 60000);
         PlayerMenuController menu = run.Find<PlayerMenuController>();
 
         run.Click(Buttons[1]);
@@ -122,7 +124,7 @@ public class PlayerMenuTests
     [Fact]
     public void A_save_with_no_weapon_owned_or_a_hero_out_of_range_does_not_hang_or_break_the_menu()
     {
-        using MenuRun run = Menu(selectedPlayer: 9);
+        using GameSession run = Menu(selectedPlayer: 9);
         Array.Fill(run.Game.weapons, false);
         PlayerMenuController menu = run.Find<PlayerMenuController>();
         Assert.Equal((-1, -1), IconShown(menu)); // nothing to show beside a hero that is not there
@@ -138,7 +140,7 @@ public class PlayerMenuTests
     public void A_hero_bought_on_a_save_whose_list_is_too_short_is_owned_as_well_as_paid_for(int hero)
     {
         // A damaged or old save may hold fewer hero flags than there are heroes.
-        using var run = new MenuRun(SceneNames.PlayerMenu, r =>
+        using var run = GameSession.Open(SceneNames.PlayerMenu, r =>
         {
             r.Game.coins = PlayerMenuController.Prices[hero];
             r.Game.players = [true];

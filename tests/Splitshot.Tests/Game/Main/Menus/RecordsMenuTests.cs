@@ -11,7 +11,7 @@ public class RecordsMenuTests
     [Fact]
     public void The_level_menu_stars_the_cleared_levels_and_rings_only_the_open_one_not_yet_cleared()
     {
-        using var run = new MenuRun(SceneNames.LevelMenu, r =>
+        using var run = GameSession.Open(SceneNames.LevelMenu, r =>
         {
             for (int i = 0; i <= 4; i++) r.Game.levels[i] = true;
             for (int i = 0; i <= 2; i++) r.Game.collectedItems[i] = true;
@@ -38,7 +38,7 @@ public class RecordsMenuTests
             r.RecordClear(11, 15230, 42.5f);
             Assert.True(r.Save(folder));
 
-            using var run = new MenuRun(from, dataFolder: folder);
+            using var run = GameSession.Open(from, dataFolder: folder);
             run.Click(RecordsMenuScene.OpenButtonName);
             run.Host.Step();
             Assert.Equal(RecordsMenuScene.SceneName, run.Scene);

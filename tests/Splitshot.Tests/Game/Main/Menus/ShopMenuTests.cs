@@ -1,14 +1,16 @@
+using Splitshot.Tests.Game;
 using Splitshot.Game;
 using Splitshot.Game.Kit;
 
 namespace Splitshot.Tests.Game.Main.Menus;
 
+[Collection(GameRunCollection.Name)]
 public class ShopMenuTests
 {
     public ShopMenuTests() => RunStatics.Reset();
 
-    private static MenuRun Shop(int coins, params int[] owned) =>
-        new(SceneNames.ShopMenu, r =>
+    private static GameSession Shop(int coins, params int[] owned) =>
+        GameSession.Open(SceneNames.ShopMenu, r =>
         {
             r.Game.coins = coins;
             foreach (int w in owned) r.Game.weapons[w] = true;
@@ -25,7 +27,7 @@ public class ShopMenuTests
     [MemberData(nameof(Purchases))]
     public void Each_weapon_sells_at_exactly_its_price(int weapon, int price, string message)
     {
-        using MenuRun run = Shop(price);
+        using GameSession run = Shop(price);
         ShopMenuController shop = run.Find<ShopMenuController>();
 
         run.Click(ShopMenuScene.BuyButtonNames[weapon]);
@@ -46,7 +48,7 @@ public class ShopMenuTests
     [MemberData(nameof(Purchases))]
     public void One_coin_short_the_yes_button_opens_the_coin_shop_instead(int weapon, int price, string _)
     {
-        using MenuRun run = Shop(price - 1);
+        using GameSession run = Shop(price - 1);
         ShopMenuController shop = run.Find<ShopMenuController>();
 
         run.Click(ShopMenuScene.BuyButtonNames[weapon]);
@@ -67,7 +69,7 @@ public class ShopMenuTests
     [InlineData(3, 0)]
     public void Only_the_double_arrows_write_the_debug_line_even_when_owned_and_owned_items_open_nothing(int weapon, int lines)
     {
-        using MenuRun run = Shop(100000, weapon);
+        using GameSession run = Shop(100000, weapon);
         ShopMenuController shop = run.Find<ShopMenuController>();
 
         run.Click(ShopMenuScene.BuyButtonNames[weapon]);
@@ -79,7 +81,7 @@ public class ShopMenuTests
     [Fact]
     public void After_closing_the_double_arrows_panel_the_yes_button_carries_only_the_sticky_arrow()
     {
-        using MenuRun run = Shop(25000);
+        using GameSession run = Shop(25000);
         ShopMenuController shop = run.Find<ShopMenuController>();
         run.Click(ShopMenuScene.BuyButtonNames[1]);
         run.Click(ShopMenuScene.NoButtonName);
@@ -93,7 +95,7 @@ public class ShopMenuTests
     [Fact]
     public void Each_tab_shows_its_page_alone()
     {
-        using MenuRun run = Shop(0);
+        using GameSession run = Shop(0);
         ShopMenuController shop = run.Find<ShopMenuController>();
         bool[] Shown() => [shop.weaponItemsPanel.ActiveSelf, shop.specialItemsPanel.ActiveSelf, shop.earnCoinItemsPanel.ActiveSelf];
         Assert.Equal([true, false, false], Shown());
@@ -110,7 +112,7 @@ public class ShopMenuTests
     public void A_weapon_bought_on_a_save_whose_list_is_too_short_is_owned_as_well_as_paid_for(int weapon)
     {
         // A damaged or old save may hold fewer weapon flags than there are weapons.
-        using var run = new MenuRun(SceneNames.ShopMenu, r =>
+        using var run = GameSession.Open(SceneNames.ShopMenu, r =>
         {
             r.Game.coins = ShopMenuController.Prices[weapon];
             r.Game.weapons = [true];

@@ -1,9 +1,11 @@
+using Splitshot.Tests.Game;
 using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Game;
 
 namespace Splitshot.Tests.Game.Main.Play;
 
+[Collection(GameRunCollection.Name)]
 public class AllocationTests
 {
     [Fact]
@@ -22,5 +24,24 @@ public class AllocationTests
         play.Host.Step(300);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated == 0, $"{allocated} bytes allocated over 300 frames");
+    }
+
+    [Fact]
+    public void A_ball_taken_out_of_play_and_back_joins_and_leaves_the_dynamite_list_without_allocating()
+    {
+        using var play = Play.Start();
+        var ball = play.Ball(Tags.SmallBall, new Vector2(5, 0), still: true).GameObject;
+        ball.SetActive(false);
+        ball.SetActive(true);
+        int registered = PlayerScript.explode.Count;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            ball.SetActive(false);
+            ball.SetActive(true);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(registered, PlayerScript.explode.Count);
+        Assert.True(allocated == 0, $"{allocated} bytes allocated over 100 enables and disables");
     }
 }

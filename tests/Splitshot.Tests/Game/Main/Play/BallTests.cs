@@ -1,3 +1,4 @@
+using Splitshot.Tests.Game;
 using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Game;
@@ -5,6 +6,7 @@ using Splitshot.Game.Kit;
 
 namespace Splitshot.Tests.Game.Main.Play;
 
+[Collection(GameRunCollection.Name)]
 public class BallTests
 {
     private static readonly float[] FloorSpeeds = [13, 12, 11, 10, 9];

@@ -1,7 +1,9 @@
+using Splitshot.Tests.Game;
 using Splitshot.Game;
 
 namespace Splitshot.Tests.Game.Main.Play;
 
+[Collection(GameRunCollection.Name)]
 public class ExplodeEventTests
 {
     private sealed class Listener(string name, List<string> heard)

@@ -1,8 +1,10 @@
+using Splitshot.Tests.Game;
 using System.Reflection;
 using Splitshot.Game;
 
 namespace Splitshot.Tests.Game.Main.Play;
 
+[Collection(GameRunCollection.Name)]
 public class FieldOrderTests
 {
     public static TheoryData<Type, string[]> Designs => new()

@@ -1,3 +1,4 @@
+using Splitshot.Tests.Game;
 using Splitshot.Engine;
 using Splitshot.Game;
 using Splitshot.Tests.Game.Main.Level;
@@ -8,6 +9,7 @@ namespace Splitshot.Tests.Game.Main.Play;
 /// The first level played through the whole game with keys alone, as a player would: walk
 /// under a ball, fire, keep clear of it, then catch the reward.
 /// </summary>
+[Collection(GameRunCollection.Name)]
 public class PlaythroughTests
 {
     /// <summary>Normal arrows leave 1.2 to the right of the character.</summary>
@@ -35,7 +37,7 @@ public class PlaythroughTests
     [InlineData(1)] [InlineData(3)] [InlineData(5)]
     public void Level0_is_won_with_the_keyboard_every_ball_popped_and_the_reward_caught(int seed)
     {
-        using var run = new GameRun(frameSeconds: 1f / 60f, seed: seed);
+        using var run = new GameSession(frameSeconds: 1f / 60f, seed: seed);
         run.PlayLevel(0);
         var host = run.Host;
         var keys = new Keys(host);
@@ -85,6 +87,6 @@ public class PlaythroughTests
         GameData saved = SaveFile.Load(host.DataFolder)!;
         Assert.True(saved.getLevels()![1], "level 1 is unlocked in the save file");
         Assert.True(saved.getCollectedItems()![0]);
-        Assert.Empty(run.Errors());
+        Assert.Empty(run.Failures());
     }
 }

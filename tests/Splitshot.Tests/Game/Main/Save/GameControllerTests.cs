@@ -1,3 +1,4 @@
+using Splitshot.Tests.Game;
 using System.Reflection;
 using Splitshot.Engine;
 using Splitshot.Engine.Hosting;
@@ -5,6 +6,7 @@ using Splitshot.Game;
 
 namespace Splitshot.Tests.Game.Main.Save;
 
+[Collection(GameRunCollection.Name)]
 public class GameControllerTests
 {
     private static readonly FieldInfo DataField =

@@ -1,3 +1,4 @@
+using Splitshot.Tests.Game;
 using System.Buffers.Binary;
 using System.Formats.Nrbf;
 using System.Reflection;
@@ -6,6 +7,7 @@ using Splitshot.Game;
 
 namespace Splitshot.Tests.Game.Main.Save;
 
+[Collection(GameRunCollection.Name)]
 public class GameDataTests
 {
     [Fact]
@@ -72,6 +74,7 @@ public class GameDataTests
     }
 }
 
+[Collection(GameRunCollection.Name)]
 public class NrbfGameDataTests
 {
     private static readonly byte[] FirstRun = SaveLayout.FirstRunFile();

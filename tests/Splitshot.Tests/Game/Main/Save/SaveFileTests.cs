@@ -1,7 +1,9 @@
+using Splitshot.Tests.Game;
 using Splitshot.Game;
 
 namespace Splitshot.Tests.Game.Main.Save;
 
+[Collection(GameRunCollection.Name)]
 public class SaveFileTests
 {
     [Fact]

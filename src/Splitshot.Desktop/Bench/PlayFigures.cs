@@ -1,0 +1,193 @@
+using System.Diagnostics;
+using System.Globalization;
+using Splitshot.Desktop.Sound;
+using Splitshot.Engine;
+using Splitshot.Engine.Hosting;
+using Splitshot.Game;
+using Splitshot.Game.Arcade;
+using Splitshot.Game.Kit;
+using Splitshot.Game.Prototype;
+
+namespace Splitshot.Desktop.Bench;
+
+/// <summary>
+/// Allocation in play with firing in each of the three games, counted with the precise
+/// process-wide counter; the audio mixer's cost per frame; and the fresh-process figures
+/// (a child process that plays from its very first frame, no warm-up).
+/// </summary>
+internal static class PlayFigures
+{
+    /// <summary>The window child's mode for a fresh-process run: "fresh-play" or "fresh-load".</summary>
+    public const string FreshMode = "fresh-";
+    private const int WarmUpFrames = 600;
+    private const int CountedFrames = 10_000;
+    private const int FreshFrames = 1000;
+
+    public static void Run(TextWriter output, int heaviest)
+    {
+        string heavy = SceneNames.Level(heaviest);
+        Fresh(output, heaviest);
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"allocation with firing, {CountedFrames} frames after {WarmUpFrames} of warm-up, every thread counted (target 0, floor 0):"));
+        Row(output, $"  main game, {heavy}, the bot walking and shooting", MainGame(heaviest));
+        Row(output, "  arcade game, level 1, walking and shooting wires", Arcade());
+        Row(output, "  prototype, walking and firing the chain", Prototype());
+
+        Benchmark.Line(output, "audio mixer, one frame (1/60 s) of the menu music and four pops, null output", "µs",
+            [Mixer(), Mixer(), Mixer()], higherIsBetter: false, target: null, decimals: 1);
+    }
+
+    private static void Row(TextWriter output, string name, (long Bytes, int Frames) r) =>
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{name}: {(double)r.Bytes / r.Frames:F1} bytes/frame ({r.Bytes} bytes in {r.Frames} frames)"));
+
+    /// <summary>Bytes allocated by the whole process over the counted frames, after the warm-up.</summary>
+    private static (long, int) Count(Action frame)
+    {
+        for (int i = 0; i < WarmUpFrames; i++) frame();
+        long before = GC.GetTotalAllocatedBytes(precise: true);
+        for (int i = 0; i < CountedFrames; i++) frame();
+        return (GC.GetTotalAllocatedBytes(precise: true) - before, CountedFrames);
+    }
+
+    private static (long, int) MainGame(int level)
+    {
+        using HeadlessHost host = LevelCheck.StartLevel(level);
+        LevelCheck.StepUntilPlaying(host);
+        PlayerScript.instance.isInvincible = true; // the whole count in one play: no death, no reload
+        GameplayController.instance.countdownLevel = false;
+        var bot = new LevelBot { Shoots = true };
+        bot.Reset(host.Runtime);
+        var result = Count(() =>
+        {
+            bot.BeforeFrame(host.Runtime, LevelCheck.FrameSeconds);
+            host.Step();
+        });
+        RunStatics.Reset();
+        return result;
+    }
+
+    /// <summary>Walks back and forth and shoots twice a second; the character never dies.</summary>
+    private static (long, int) Scripted(HeadlessHost host, Key fire)
+    {
+        int frame = 0;
+        return Count(() =>
+        {
+            int phase = frame % 240;
+            if (phase == 0) { host.KeyUp(Key.Left); host.KeyDown(Key.Right); }
+            if (phase == 120) { host.KeyUp(Key.Right); host.KeyDown(Key.Left); }
+            if (frame % 30 == 0) host.KeyDown(fire);
+            if (frame % 30 == 1) host.KeyUp(fire);
+            frame++;
+            host.Step();
+        });
+    }
+
+    private static (long, int) Arcade()
+    {
+        ResetArcade();
+        using var host = new HeadlessHost(SceneCatalog.Create(), VariantScenes.Level(1), captureLog: false);
+        host.Step(2);
+        var result = Scripted(host, Key.Space);
+        ResetArcade();
+        return result;
+    }
+
+    private static (long, int) Prototype()
+    {
+        ResetArcade();
+        using var host = new HeadlessHost(SceneCatalog.Create(), VariantScenes.Prototype, captureLog: false);
+        host.Step(2);
+        var result = Scripted(host, Key.Space);
+        ResetArcade();
+        return result;
+    }
+
+    private static void ResetArcade()
+    {
+        AppController.score = 0;
+        player.canWalk = false;
+        player.instance = null;
+        wire_spawning.instance = null;
+        addons.ClearAll();
+        Chain.IsFired = false;
+    }
+
+    /// <summary>Microseconds to mix one 1/60 s frame with the music and four pops sounding, into no device.</summary>
+    private static double Mixer()
+    {
+        var mixer = new Mixer();
+        var buffer = new float[mixer.OutputSampleRate / 60 * 2];
+        const int frames = 3000;
+        long start = 0;
+        for (int i = -300; i < frames; i++)
+        {
+            if (i == 0) start = Stopwatch.GetTimestamp();
+            if (mixer.ActiveVoices == 0) mixer.Play(Sounds.MenuMusic, 0.45f, loop: true);
+            if (i % 15 == 0) mixer.Play(Sounds.Pops[(i + 300) / 15 % Sounds.Pops.Count], 0.8f, loop: false);
+            mixer.Mix(buffer);
+        }
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000 / frames;
+    }
+
+    // ---- the fresh process ------------------------------------------------------------------
+
+    private static void Fresh(TextWriter output, int heaviest)
+    {
+        var play = new List<double>();
+        var load = new List<double>();
+        for (int i = 0; i < 3; i++)
+        {
+            var p = WindowFigures.RunChildProcess(WindowFigures.ChildVariable, FreshMode + "play", heaviest, "");
+            var l = WindowFigures.RunChildProcess(WindowFigures.ChildVariable, FreshMode + "load", heaviest, "");
+            if (p is null || l is null) { output.WriteLine("fresh process: a child run failed"); return; }
+            play.Add(p["fresh.fps"]);
+            load.Add(l["fresh.load"]);
+        }
+        string heavy = SceneNames.Level(heaviest);
+        Benchmark.Line(output, $"headless play, {heavy}, fresh process, its first {FreshFrames} frames of play, bot playing", "frames/s",
+            play, higherIsBetter: true, target: "target >= 20000", decimals: 0);
+        Benchmark.Line(output, $"level load, {heavy}, fresh process, its first load after Level0 (request to first frame step)", "ms",
+            load, higherIsBetter: false, target: null, decimals: 1);
+    }
+
+    /// <summary>
+    /// A child process that has run nothing before: "play" builds the level, runs its countdown
+    /// and times its first frames of play; "load" starts on Level0 and times the first load of the level.
+    /// </summary>
+    public static int RunFreshChild(string what, int level)
+    {
+        if (what == "load")
+        {
+            using HeadlessHost host = LevelCheck.StartLevel(0);
+            LevelCheck.StepUntilPlaying(host);
+            Runtime runtime = host.Runtime;
+            double realTime = host.RealTime;
+            float dt = LevelCheck.FrameSeconds;
+            runtime.Update(dt, realTime += dt);
+            Scenes.Load(SceneNames.Level(level));
+            long start = Stopwatch.GetTimestamp();
+            runtime.EndFrame();
+            runtime.Update(dt, realTime += dt);
+            double loadMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            runtime.EndFrame();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench fresh.load {loadMs:R}"));
+            return 0;
+        }
+
+        using HeadlessHost play = LevelCheck.StartLevel(level);
+        LevelCheck.StepUntilPlaying(play);
+        var bot = new LevelBot { Shoots = true };
+        bot.Reset(play.Runtime);
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < FreshFrames; i++)
+        {
+            bot.BeforeFrame(play.Runtime, LevelCheck.FrameSeconds);
+            play.Step();
+        }
+        double seconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench fresh.fps {FreshFrames / seconds:R}"));
+        return 0;
+    }
+}

@@ -1,0 +1,229 @@
+namespace Splitshot.Engine;
+
+/// <summary>One pair of colliders whose bounds overlap, first in sweep order (left edge, then age).</summary>
+internal readonly struct ColliderPair : IComparable<ColliderPair>
+{
+    public readonly Collider First, Second;
+
+    public ColliderPair(Collider a, Collider b)
+    {
+        if (Precedes(a, b)) { First = a; Second = b; }
+        else { First = b; Second = a; }
+    }
+
+    /// <summary>The order of a sort by left edge that keeps older colliders first on a tie.</summary>
+    public static bool Precedes(Collider a, Collider b) => a.minX < b.minX || a.minX == b.minX && a.id < b.id;
+
+    public int CompareTo(ColliderPair other)
+    {
+        if (!ReferenceEquals(First, other.First)) return Precedes(First, other.First) ? -1 : 1;
+        if (ReferenceEquals(Second, other.Second)) return 0;
+        return Precedes(Second, other.Second) ? -1 : 1;
+    }
+}
+
+/// <summary>
+/// The trigger broad phase: a uniform grid rebuilt every step, sized from the colliders on a
+/// body (only a pair with a body on one side can raise an event), so finding the overlapping
+/// pairs costs about the number of colliders plus the number of pairs instead of every collider
+/// against every other in its column. Static colliders go into the cells the moving ones cover
+/// and are only ever paired with a moving one; colliders much larger than a cell (walls,
+/// floors) are tested directly. Nothing here allocates once the arrays have grown to the scene.
+/// </summary>
+internal sealed class TriggerGrid
+{
+    /// <summary>A collider spanning more cells than this on either axis is tested directly.</summary>
+    private const int LargeSpan = 8;
+    private const int MaxCell = 1 << 20;
+
+    private struct Entry
+    {
+        public int CellX, CellY, Item;
+    }
+
+    /// <summary>What a pair test needs of a collider, side by side in memory.</summary>
+    private struct Item
+    {
+        public float MinX, MinY, MaxX, MaxY;
+        public Rigidbody? Body;
+        public bool Trigger;
+        public int Layer;
+        public int X0, Y0, X1, Y1;
+        public byte Kind; // 0 skipped, 1 in cells, 2 large
+    }
+
+    private Item[] boxes = new Item[256];
+    private int[] largeMoving = new int[16], largeStatic = new int[16];
+    private Entry[] entries = new Entry[1024], sorted = new Entry[1024];
+    private int[] bucketStart = new int[2048], movingEnd = new int[2048];
+
+    /// <summary>Every pair of <paramref name="items"/> whose bounds overlap and that may raise a trigger event, unordered.</summary>
+    public void Collect(Collider[] items, int n, List<ColliderPair> into)
+    {
+        into.Clear();
+        if (n < 2) return;
+        if (boxes.Length < n) boxes = new Item[Math.Max(n, boxes.Length * 2)];
+
+        // The cell: the typical moving collider's size (the big ones left out), but never so
+        // small that a crowd of tiny ones spreads over far more cells than there are of them.
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        double extentSum = 0;
+        int moving = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var c = items[i];
+            boxes[i] = new Item { MinX = c.minX, MinY = c.minY, MaxX = c.maxX, MaxY = c.maxY, Body = c.attached, Trigger = c.isTrigger, Layer = c.layer };
+            if (c.attached is null) continue;
+            moving++;
+            extentSum += Extent(c);
+            if (c.minX < minX) minX = c.minX;
+            if (c.minY < minY) minY = c.minY;
+            if (c.maxX > maxX) maxX = c.maxX;
+            if (c.maxY > maxY) maxY = c.maxY;
+        }
+        if (moving == 0) return;
+        float mean = (float)(extentSum / moving);
+        double typicalSum = 0;
+        int typical = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (boxes[i].Body is null) continue;
+            float e = Extent(items[i]);
+            if (e <= 4 * mean) { typicalSum += e; typical++; }
+        }
+        float cell = typical > 0 ? (float)(typicalSum / typical) : mean;
+        float area = (maxX - minX) * (maxY - minY);
+        if (float.IsFinite(area) && area > 0) cell = MathF.Max(cell, MathF.Sqrt(area / moving));
+        if (!(cell > 1e-4f) || !float.IsFinite(cell)) cell = 1f;
+        if (!float.IsFinite(minX)) minX = 0;
+        if (!float.IsFinite(minY)) minY = 0;
+        float inv = 1f / cell;
+        int gridX1 = Cell((maxX - minX) * inv), gridY1 = Cell((maxY - minY) * inv);
+
+        int largeMovingCount = 0, largeStaticCount = 0, entryCount = 0, movingEntries = 0;
+        for (int i = 0; i < n; i++)
+        {
+            ref Item it = ref boxes[i];
+            bool isMoving = it.Body is not null;
+            // A static collider wholly outside the moving ones' bounds meets none of them.
+            if (!isMoving && (it.MaxX < minX || it.MinX > maxX || it.MaxY < minY || it.MinY > maxY)) { it.Kind = 0; continue; }
+            int x0 = Cell((it.MinX - minX) * inv), x1 = Cell((it.MaxX - minX) * inv);
+            int y0 = Cell((it.MinY - minY) * inv), y1 = Cell((it.MaxY - minY) * inv);
+            if (!isMoving)
+            {
+                x1 = Math.Min(x1, gridX1);
+                y1 = Math.Min(y1, gridY1);
+            }
+            it.X0 = x0; it.Y0 = y0; it.X1 = x1; it.Y1 = y1;
+            if (x1 - x0 >= LargeSpan || y1 - y0 >= LargeSpan)
+            {
+                it.Kind = 2;
+                if (isMoving) Push(ref largeMoving, ref largeMovingCount, i);
+                else Push(ref largeStatic, ref largeStaticCount, i);
+                continue;
+            }
+            it.Kind = 1;
+            int needed = entryCount + (x1 - x0 + 1) * (y1 - y0 + 1);
+            if (needed > entries.Length)
+            {
+                Array.Resize(ref entries, Math.Max(needed, entries.Length * 2));
+                sorted = new Entry[entries.Length];
+            }
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                    entries[entryCount++] = new Entry { CellX = x, CellY = y, Item = i };
+            if (isMoving) movingEntries += (x1 - x0 + 1) * (y1 - y0 + 1);
+        }
+
+        // Entries grouped by cell (a counting sort on a hash of the cell), the moving ones first in each.
+        int buckets = 1;
+        while (buckets < entryCount) buckets <<= 1;
+        if (bucketStart.Length < buckets + 1)
+        {
+            bucketStart = new int[buckets * 2 + 1];
+            movingEnd = new int[buckets * 2 + 1];
+        }
+        int mask = buckets - 1;
+        Array.Clear(bucketStart, 0, buckets + 1);
+        for (int e = 0; e < entryCount; e++) bucketStart[Hash(entries[e].CellX, entries[e].CellY, mask) + 1]++;
+        for (int b = 0; b < buckets; b++) bucketStart[b + 1] += bucketStart[b];
+        for (int e = 0; e < entryCount; e++)
+        {
+            if (boxes[entries[e].Item].Body is null) continue;
+            int h = Hash(entries[e].CellX, entries[e].CellY, mask);
+            sorted[bucketStart[h]++] = entries[e];
+        }
+        Array.Copy(bucketStart, movingEnd, buckets);
+        for (int e = 0; e < entryCount; e++)
+        {
+            if (boxes[entries[e].Item].Body is not null) continue;
+            int h = Hash(entries[e].CellX, entries[e].CellY, mask);
+            sorted[bucketStart[h]++] = entries[e];
+        }
+        // bucketStart[h] now holds the end of bucket h, which is the start of bucket h + 1.
+
+        if (movingEntries > 0)
+        {
+            int start = 0;
+            for (int b = 0; b < buckets; b++)
+            {
+                int end = bucketStart[b], movingStop = movingEnd[b];
+                for (int i = start; i < movingStop; i++)
+                {
+                    ref Entry p = ref sorted[i];
+                    for (int j = i + 1; j < end; j++)
+                    {
+                        ref Entry q = ref sorted[j];
+                        if (p.CellX != q.CellX || p.CellY != q.CellY) continue;
+                        // A pair sharing several cells is reported by one: the cell of its overlap's lower-left corner.
+                        if (p.CellX != Math.Max(boxes[p.Item].X0, boxes[q.Item].X0) || p.CellY != Math.Max(boxes[p.Item].Y0, boxes[q.Item].Y0)) continue;
+                        Consider(items, p.Item, q.Item, into);
+                    }
+                }
+                start = end;
+            }
+        }
+
+        // A large moving collider against every other (two large ones once); a large static one against the moving ones in cells.
+        for (int k = 0; k < largeMovingCount; k++)
+        {
+            int li = largeMoving[k];
+            for (int i = 0; i < n; i++)
+            {
+                if (i == li || boxes[i].Kind == 0 || boxes[i].Kind == 2 && boxes[i].Body is not null && i < li) continue;
+                Consider(items, li, i, into);
+            }
+        }
+        for (int k = 0; k < largeStaticCount; k++)
+        {
+            int li = largeStatic[k];
+            for (int i = 0; i < n; i++)
+                if (boxes[i].Kind == 1 && boxes[i].Body is not null) Consider(items, li, i, into);
+        }
+    }
+
+    private static void Push(ref int[] list, ref int count, int item)
+    {
+        if (count == list.Length) Array.Resize(ref list, count * 2);
+        list[count++] = item;
+    }
+
+    private void Consider(Collider[] items, int i, int j, List<ColliderPair> into)
+    {
+        ref Item a = ref boxes[i];
+        ref Item b = ref boxes[j];
+        if ((Physics.ignoredLayers[a.Layer] & (1u << b.Layer)) != 0) return;
+        if (a.MinX > b.MaxX || b.MinX > a.MaxX || a.MinY > b.MaxY || b.MinY > a.MaxY) return;
+        // As PhysicsWorld.MayRaiseTrigger, without reaching into the colliders.
+        if (!a.Trigger && !b.Trigger) return;
+        if (a.Body is null && b.Body is null) return;
+        if (a.Body is not null && ReferenceEquals(a.Body, b.Body)) return;
+        into.Add(new ColliderPair(items[i], items[j]));
+    }
+
+    private static float Extent(Collider c) => MathF.Max(c.maxX - c.minX, c.maxY - c.minY) is var e && float.IsFinite(e) ? e : 0;
+
+    private static int Cell(float v) => v >= 0 ? v < MaxCell ? (int)v : MaxCell : 0;
+
+    private static int Hash(int x, int y, int mask) => (int)(((uint)x * 73856093u) ^ ((uint)y * 19349663u)) & mask;
+}
