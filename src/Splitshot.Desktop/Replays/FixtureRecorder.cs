@@ -40,7 +40,12 @@ public static class FixtureRecorder
                 continue;
             }
             string path = Path.Combine(folder, name + ReplayFile.Extension);
-            file.Save(path);
+            if (!file.Save(path))
+            {
+                output.WriteLine($"{name}: could not write {path}");
+                failures++;
+                continue;
+            }
             string where = file.Segments.Count > 0 ? $"level {file.Segments[0].Level + 1}, seed {file.Seed}, " : $"{file.Scene}, ";
             output.WriteLine($"{name}: {path} ({where}{file.FrameCount} frames, {new FileInfo(path).Length} bytes, {file.Outcome})");
         }

@@ -173,12 +173,11 @@ public sealed class ReplayFile
         return h.Value;
     }
 
-    /// <summary>Writes the file through a temporary one, so a crash never leaves half a replay.</summary>
-    public void Save(string path)
+    /// <summary>Writes the file atomically (<see cref="DataFile.WriteAtomic(string, string, ReadOnlySpan{byte})"/>): a crash never leaves half a replay. False when it could not.</summary>
+    public bool Save(string path)
     {
-        string temp = path + ".tmp";
-        File.WriteAllBytes(temp, ToBytes());
-        File.Move(temp, path, overwrite: true);
+        string full = Path.GetFullPath(path);
+        return DataFile.WriteAtomic(Path.GetDirectoryName(full)!, Path.GetFileName(full), ToBytes());
     }
 
     // ---- reading ------------------------------------------------------------------------------
@@ -186,10 +185,13 @@ public sealed class ReplayFile
     /// <summary>Reads a replay file; anything wrong with it is a <see cref="ReplayFormatException"/> naming the field and the byte.</summary>
     public static ReplayFile Load(string path)
     {
-        var info = new FileInfo(path);
-        if (!info.Exists) throw new FileNotFoundException($"no replay file '{path}'", path);
-        if (info.Length > MaxFileBytes) throw new ReplayFormatException("file", 0, $"{info.Length} bytes is more than a replay can be ({MaxFileBytes})");
-        return Parse(File.ReadAllBytes(path));
+        return DataFile.Read(path, MaxFileBytes, out byte[] bytes) switch
+        {
+            DataFileState.Missing => throw new FileNotFoundException($"no replay file '{path}'", path),
+            DataFileState.TooLarge => throw new ReplayFormatException("file", 0, $"more bytes than a replay can have ({MaxFileBytes}), or not a plain file"),
+            DataFileState.Unreadable => throw new IOException($"'{path}' cannot be read"),
+            _ => Parse(bytes),
+        };
     }
 
     public static ReplayFile Parse(ReadOnlySpan<byte> bytes)

@@ -1,3 +1,4 @@
+using Splitshot.Engine;
 using System.Globalization;
 using System.Text;
 
@@ -71,7 +72,7 @@ public sealed class ReplayLibrary
             string name = "run-" + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
             string fileName = name + ReplayFile.Extension;
             for (int n = 2; System.IO.File.Exists(Path.Combine(Folder, fileName)); n++) fileName = $"{name}-{n}{ReplayFile.Extension}";
-            run.Save(Path.Combine(Folder, fileName));
+            if (!run.Save(Path.Combine(Folder, fileName))) return null;
             foreach (var s in run.Segments)
                 if (s.Result == LevelResult.Cleared)
                     Offer(new BestClear(s.Level, s.Score, s.Seconds, fileName, s.StartFrame, s.EndFrame));
@@ -108,14 +109,8 @@ public sealed class ReplayLibrary
 
     private void ReadIndex()
     {
-        string path = Path.Combine(Folder, IndexFileName);
-        string[] lines;
-        try
-        {
-            if (!System.IO.File.Exists(path)) return;
-            lines = System.IO.File.ReadAllLines(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        if (DataFile.Read(Path.Combine(Folder, IndexFileName), DataFile.DefaultCap, out byte[] bytes) != DataFileState.Read) return;
+        string[] lines = Encoding.UTF8.GetString(bytes).Split('\n');
         foreach (string line in lines)
         {
             string[] f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -138,19 +133,16 @@ public sealed class ReplayLibrary
         try
         {
             Directory.CreateDirectory(Folder);
-            WriteIndex();
-            return true;
+            return WriteIndex();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
-    private void WriteIndex()
+    private bool WriteIndex()
     {
         var sb = new StringBuilder();
         foreach (var b in best.Values.OrderBy(b => b.Level))
             sb.Append(string.Create(CultureInfo.InvariantCulture, $"{b.Level} {b.Score} {b.Seconds:R} {b.File} {b.StartFrame} {b.EndFrame}\n"));
-        string path = Path.Combine(Folder, IndexFileName);
-        System.IO.File.WriteAllText(path + ".tmp", sb.ToString());
-        System.IO.File.Move(path + ".tmp", path, overwrite: true);
+        return DataFile.WriteAtomic(Folder, IndexFileName, Encoding.UTF8.GetBytes(sb.ToString()));
     }
 }

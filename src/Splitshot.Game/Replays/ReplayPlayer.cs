@@ -34,7 +34,7 @@ public sealed class ReplayPlayer : IDisposable
 
         Directory.CreateDirectory(folder);
         foreach (var data in file.DataFiles)
-            if (ReplayDataFile.IsPlainName(data.Name)) System.IO.File.WriteAllBytes(Path.Combine(folder, data.Name), data.Bytes);
+            if (ReplayDataFile.IsPlainName(data.Name)) DataFile.WriteAtomic(folder, data.Name, data.Bytes);
 
         if (Ads.AdSettings.TryParseMode(file.AdMode, out var mode) && Ads.AdSettings.ResolveMode() != mode)
             Ads.AdSettings.ReadCommandLine([Ads.AdSettings.ModeOption, file.AdMode]);
