@@ -117,7 +117,7 @@ public sealed class InputState
     {
         if (Tap is not null && (rawPadAxis != Math.Clamp(horizontalAxis, -1, 1) || rawPadHeld[(int)PadButton.South] != southButton)) Tap.Gamepad(horizontalAxis, southButton);
         rawPadAxis = Math.Clamp(horizontalAxis, -1, 1);
-        SetPadButton(PadButton.South, southButton);
+        ApplyPadButton((int)PadButton.South, southButton);
     }
 
     /// <summary>A gamepad button as the host polls it; a press seen once is kept until the frame reads it.</summary>
@@ -126,6 +126,11 @@ public sealed class InputState
         int b = (int)button;
         if ((uint)b >= PadCount) return;
         if (Tap is not null && rawPadHeld[b] != isDown) Tap.PadButton(button, isDown);
+        ApplyPadButton(b, isDown);
+    }
+
+    private void ApplyPadButton(int b, bool isDown)
+    {
         if (isDown && !rawPadHeld[b]) rawPadPressedSinceLatch[b] = true;
         if (!isDown && rawPadHeld[b]) rawPadReleasedSinceLatch[b] = true;
         rawPadHeld[b] = isDown;

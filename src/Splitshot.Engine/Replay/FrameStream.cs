@@ -366,9 +366,9 @@ public sealed class FramePlayer
             }
             case FrameStream.EventPadButton:
             {
-                byte buttonAndHeld = r.Byte("gamepad button");
+                byte buttonAndHeld = r.Byte("pad button");
                 int button = buttonAndHeld & 0x7F;
-                if (button >= (int)Engine.PadButton.Count) throw new ReplayFormatException("gamepad button", r.FileOffset - 1, $"no gamepad button numbered {button}");
+                if (button >= (int)Engine.PadButton.Count) throw new ReplayFormatException("pad button", r.FileOffset - 1, $"no pad button numbered {button}");
                 input.SetPadButton((PadButton)button, (buttonAndHeld & 0x80) != 0);
                 break;
             }

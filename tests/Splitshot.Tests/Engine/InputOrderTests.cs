@@ -180,4 +180,23 @@ public class InputOrderTests
         host.Step();
         Assert.Equal(["B"], clicks);
     }
+
+    [Fact]
+    public void A_recording_of_the_input_state_keeps_the_pads_buttons_and_the_quick_click()
+    {
+        var recorder = new FrameRecorder();
+        var live = new InputState { Tap = recorder };
+        live.SetPadButton(PadButton.DpadDown, true);
+        live.SetPadButton(PadButton.DpadDown, false);
+        live.SetPointer(new Vector2(150, 120), true);
+        live.SetPointer(new Vector2(150, 120), false);
+        recorder.EndFrame(1f / 60f, 1f / 60f);
+
+        using var host = EngineFixture.Host(() => new GameObject("Empty"));
+        var player = new FramePlayer(recorder.Finish().ToArray());
+        Assert.True(player.Next(host.Runtime.Input, out _, out _));
+        host.Step();
+        Assert.True(host.Runtime.Input.GetPadButtonDown(PadButton.DpadDown));
+        Assert.Equal(2, host.Runtime.Input.PointerEventCount);
+    }
 }
