@@ -66,6 +66,15 @@ public sealed record DesktopOptions
     /// <summary>Not a game run: check that this PNG is not a single colour and exit.</summary>
     public string? CheckPng { get; init; }
 
+    /// <summary>Play this recorded run in the window instead of a live one.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>Not a game run: play this recorded run headless; exit 0 same, 1 differs, 2 a bad file.</summary>
+    public string? CheckReplay { get; init; }
+
+    /// <summary>Not a game run: record the test fixtures' runs into this folder.</summary>
+    public string? RecordFixtures { get; init; }
+
     /// <summary>The keys, as --help lists them.</summary>
     public const string Keys =
         """
@@ -135,6 +144,9 @@ public static class OptionsParser
         Switch("--bench", "print the benchmark figures (run a Release build)", o => o with { Bench = true }),
         Switch("--verbose", "print every log line, not only warnings and errors", o => o with { Verbose = true }),
         Switch("--bot", "the level bot plays in the window (it cannot be hit)", o => o with { Bot = true }),
+        Value("--replay", "FILE", "play a recorded run (Space, 1/2/4 speed, Esc)", (o, v) => Ok(o with { Replay = v })),
+        Value("--check-replay", "FILE", "replay headless: exit 0 same, 1 differs, 2 bad file", (o, v) => Ok(o with { CheckReplay = v })),
+        Value("--record-fixtures", "DIR", "record the test fixtures' runs into DIR", (o, v) => Ok(o with { RecordFixtures = v })),
         Switch("--version", "print the program's version", o => o with { Version = true }),
         Switch("--help", "show this text, the scenes and the keys", o => o with { Help = true }, alias: "-h"),
     ];

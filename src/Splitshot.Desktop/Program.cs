@@ -43,6 +43,8 @@ public static class Program
                 : Bench.Benchmark.Run(Console.Out);
         }
         if (options.CheckLevels) return CheckLevels(options.Scene, options.Seed ?? 1);
+        if (options.CheckReplay is string checkReplay) return CheckReplay(checkReplay);
+        if (options.RecordFixtures is string fixtures) return Replays.FixtureRecorder.Run(fixtures, Console.Out);
         if (options.CheckPng is string png)
         {
             Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
@@ -63,6 +65,7 @@ public static class Program
         Splitshot.Game.Ads.AdSettings.ReadCommandLine(adArgs);
 
         SceneTable scenes = SceneCatalog.Create();
+        if (options.Replay is string replay) return PlayReplay(options, scenes, replay);
         string scene = options.Scene
                        ?? (options.Arcade ? SceneCatalog.ArcadeScene
                            : options.Prototype ? SceneCatalog.PrototypeScene
@@ -164,6 +167,34 @@ public static class Program
         };
         key = null;
         return false;
+    }
+
+    /// <summary>--replay: the recorded run in the window; a file it cannot use is one line and exit code 2.</summary>
+    static int PlayReplay(DesktopOptions options, SceneTable scenes, string path)
+    {
+        Splitshot.Game.Replays.ReplayFile file;
+        try { file = Splitshot.Game.Replays.ReplayFile.Load(path); }
+        catch (Exception e) when (e is ReplayFormatException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"splitshot: {path}: refused: {e.Message}");
+            return ExitUsage;
+        }
+        if (scenes.IndexOf(file.Scene) < 0)
+        {
+            Console.Error.WriteLine($"splitshot: {path}: refused: this program has no scene named '{file.Scene}'");
+            return ExitUsage;
+        }
+        var content = new ReplayContent(file, scenes, Path.GetFileName(path), quitAtEnd: options.Screenshot is not null);
+        int code = new DesktopWindow(options).Run(content);
+        return content.Failed ? ExitUsage : code;
+    }
+
+    /// <summary>--check-replay: 0 the same run, 1 it differs (with the frame), 2 a file it cannot use.</summary>
+    static int CheckReplay(string path)
+    {
+        var result = Splitshot.Game.Replays.ReplayCheck.Run(path, SceneCatalog.Create());
+        (result.ExitCode == 0 ? Console.Out : Console.Error).WriteLine(result.Message);
+        return result.ExitCode;
     }
 
     static string[] SceneNames(SceneTable scenes)

@@ -50,10 +50,17 @@ public static class Benchmark
             () => PlayFrames(heaviest, FpsFramesPerRun, shoots: true).FramesPerSecond);
         Figure(output, "headless play, Level0, bot playing", "frames/s", higherIsBetter: true, target: null,
             () => PlayFrames(0, FpsFramesPerRun, shoots: true).FramesPerSecond);
+        // Every live run is recorded: the same play with the replay recorder on it.
+        Figure(output, $"headless play, {heavy}, bot playing, recorded for a replay", "frames/s", higherIsBetter: true, target: null,
+            () => PlayFrames(heaviest, FpsFramesPerRun, shoots: true, record: true).FramesPerSecond);
 
         var steady = new List<SteadyResult>();
         for (int i = 0; i < 3; i++) steady.Add(SteadyPlay(heaviest));
         Line(output, $"allocation, {heavy}, steady play (bot walking)", "bytes/frame", steady.Select(s => s.BytesPerFrame).ToList(),
+            higherIsBetter: false, target: "target 0", decimals: 1);
+        var recorded = new List<SteadyResult>();
+        for (int i = 0; i < 3; i++) recorded.Add(SteadyPlay(heaviest, record: true));
+        Line(output, $"allocation, {heavy}, steady play, recorded for a replay", "bytes/frame", recorded.Select(s => s.BytesPerFrame).ToList(),
             higherIsBetter: false, target: "target 0", decimals: 1);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"garbage collections in {steady[0].Frames} frames of steady play, {heavy}: gen0 {steady.Max(s => s.Gen0)}, gen1 {steady.Max(s => s.Gen1)}, gen2 {steady.Max(s => s.Gen2)}; {steady.Max(s => s.Bytes)} bytes in all (worst of {steady.Count})"));
@@ -125,7 +132,7 @@ public static class Benchmark
     /// Plays the level from the end of its countdown, again and again, until this many frames of
     /// play have run; only play is timed (loads and countdowns are not).
     /// </summary>
-    private static PlayResult PlayFrames(int level, int frames, bool shoots)
+    private static PlayResult PlayFrames(int level, int frames, bool shoots, bool record = false)
     {
         var bot = new LevelBot { Shoots = shoots };
         int played = 0;
@@ -137,6 +144,7 @@ public static class Benchmark
             GameplayController controller = GameplayController.instance;
             bot.Reset(host.Runtime);
             Runtime runtime = host.Runtime;
+            if (record) Record(host);
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             int session = 0;
@@ -154,16 +162,25 @@ public static class Benchmark
         return new PlayResult(played, (double)ticks / Stopwatch.Frequency, bytes);
     }
 
+    /// <summary>Hangs a replay recorder on a running host, as the desktop has one on every run (for its cost: the file is not kept).</summary>
+    private static void Record(HeadlessHost host)
+    {
+        var recorder = Splitshot.Game.Replays.ReplayRecorder.Begin(host.DataFolder, host.Runtime.ActiveSceneName, 1);
+        recorder.Attach(host.Runtime);
+        host.Observer = recorder;
+    }
+
     private readonly record struct SteadyResult(int Frames, long Bytes, int Gen0, int Gen1, int Gen2)
     {
         public double BytesPerFrame => (double)Bytes / Frames;
     }
 
     /// <summary>The bot walks under the balls without firing: balls bounce, the character's contact stays awake, nothing splits.</summary>
-    private static SteadyResult SteadyPlay(int level)
+    private static SteadyResult SteadyPlay(int level, bool record = false)
     {
         using HeadlessHost host = LevelCheck.StartLevel(level);
         LevelCheck.StepUntilPlaying(host);
+        if (record) Record(host);
         // The timer must outlast the measured frames (at the limit the level starts again), and
         // the last levels' limits are shorter than that: give it the time the measure needs.
         const int frames = SteadyFrames;

@@ -138,6 +138,7 @@ public sealed class DesktopWindow
                 var dest = new Rectangle(letterbox.X, letterbox.Y, letterbox.Width, letterbox.Height);
                 Raylib.DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
             }
+            content.DrawOverlay(letterbox);
             Raylib.EndDrawing();
 
             audio.Pump();

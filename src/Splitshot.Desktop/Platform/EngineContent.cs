@@ -2,10 +2,17 @@ using Splitshot.Desktop.Input;
 using Splitshot.Desktop.Rendering;
 using Splitshot.Desktop.Sound;
 using Splitshot.Engine;
+using Splitshot.Game;
+using Splitshot.Game.Replays;
 
 namespace Splitshot.Desktop.Platform;
 
-/// <summary>Runs the engine inside the window: feeds it input, steps its frame, draws it and plays its sound.</summary>
+/// <summary>
+/// Runs the engine inside the window: feeds it input, steps its frame, draws it and plays its
+/// sound. Every live run is recorded (see <see cref="ReplayRecorder"/>) and kept in the data
+/// folder's replays when it ends; a "Watch best" asked for by the game ends the live run,
+/// plays the clear, then starts the game again at the level menu.
+/// </summary>
 public sealed class EngineContent : IWindowContent
 {
     readonly SceneTable _scenes;
@@ -14,6 +21,9 @@ public sealed class EngineContent : IWindowContent
     readonly EngineRenderer _renderer = new();
     Runtime? _runtime;
     AudioBridge? _audio;
+    ReplayRecorder? _recorder;
+    ReplayView? _watching;
+    VirtualCanvas? _canvas;
     int _framesDrawn;
 
     public EngineContent(SceneTable scenes, string firstScene, RuntimeOptions runtimeOptions)
@@ -23,12 +33,12 @@ public sealed class EngineContent : IWindowContent
         _runtimeOptions = runtimeOptions;
     }
 
-    public Runtime Runtime => _runtime ?? throw new InvalidOperationException("the engine starts with the window");
+    public Runtime Runtime => _watching?.Player.Runtime ?? _runtime ?? throw new InvalidOperationException("the engine starts with the window");
 
     /// <summary>The engine's log, kept after the engine stops so a crash report can carry its last lines.</summary>
     public Logger? Log { get; private set; }
 
-    public bool QuitRequested => _runtime?.QuitRequested ?? false;
+    public bool QuitRequested => _watching is null && (_runtime?.QuitRequested ?? false);
 
     public bool WantsFullscreen => _runtime?.Fullscreen ?? false;
 
@@ -43,21 +53,48 @@ public sealed class EngineContent : IWindowContent
     /// <summary>Sets the frame's input in place of the devices (the benchmark's bot); null reads the devices.</summary>
     public Action<Runtime>? ScriptedInput { get; set; }
 
+    /// <summary>Record live runs into the data folder's replays (on unless a caller turns it off).</summary>
+    public bool RecordsReplays { get; init; } = true;
+
+    /// <summary>The last run kept in the replays folder, if any.</summary>
+    public string? LastReplayKept { get; private set; }
+
     public void Start(VirtualCanvas canvas, AudioOutput audio)
     {
-        _runtime = new Runtime(_scenes, _runtimeOptions);
-        Log = _runtime.Log;
+        _canvas = canvas;
         _audio = new AudioBridge(audio.Mixer, audio.HasDevice);
+        StartLive(_firstScene, _runtimeOptions);
+    }
+
+    void StartLive(string scene, RuntimeOptions options)
+    {
+        // Class-wide game state starts as a fresh program has it: a recorded run must play
+        // the same when it is played back in a process of its own.
+        ReplayGame.ResetStatics();
+        string folder = DataFolder.Resolve(options.DataFolder);
+        _recorder = RecordsReplays ? ReplayRecorder.Begin(folder, scene, options.Seed) : null;
+        _runtime = new Runtime(_scenes, options);
+        _recorder?.Attach(_runtime);
+        Log = _runtime.Log;
         DesktopLog.Attach(_runtime.Log);
-        _runtime.Start(_firstScene);
+        _runtime.Start(scene);
     }
 
     public void Step(DesktopInput input, float frameSeconds, double realSeconds)
     {
-        Runtime rt = Runtime;
+        if (_watching is { } view)
+        {
+            view.Step();
+            return;
+        }
+        Runtime rt = _runtime!;
         if (ScriptedInput is { } script) script(rt);
         else EngineInputFeed.Feed(rt.Input, input);
-        rt.Update(frameSeconds, realSeconds);
+        // Whole ticks of 10 microseconds: the same to play, a byte or two to record.
+        float dt = FrameStream.WholeTicks(frameSeconds);
+        double real = FrameStream.WholeTicks(realSeconds);
+        _recorder?.BeforeUpdate(dt, real);
+        rt.Update(dt, real);
         _audio!.Sync(rt.Audio);
     }
 
@@ -65,25 +102,96 @@ public sealed class EngineContent : IWindowContent
     // picture shows this frame's objects before destruction and scene loads take effect.
     public void Draw(VirtualCanvas canvas)
     {
-        Runtime rt = Runtime;
+        if (_watching is { } view)
+        {
+            view.Draw(canvas);
+            if (view.Left || (view.AtEnd && view.Player.Replay.FrameCount > 0 && _watchHeld++ > WatchHoldFrames)) EndWatching();
+            return;
+        }
+        Runtime rt = _runtime!;
         _renderer.Draw(rt, canvas);
         rt.EndFrame();
+        _recorder?.AfterFrame(rt);
         // Drawing the art and sounds in code at start-up leaves a large heap of scratch
         // buffers behind; once the first picture is up, hand that memory back to the system.
         if (++_framesDrawn == 2) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (ReplayRequests.TryTake(out BestClear clear, out string path)) StartWatching(clear, path);
+    }
+
+    // The end of a watched clear stays up this long (frames) before the game comes back.
+    const int WatchHoldFrames = 180;
+    int _watchHeld;
+
+    void StartWatching(BestClear clear, string path)
+    {
+        ReplayFile file;
+        try { file = ReplayFile.Load(path); }
+        catch (Exception e) when (e is ReplayFormatException or IOException or UnauthorizedAccessException)
+        {
+            DesktopLog.Warn($"cannot watch the best clear of level {clear.Level + 1}: {e.Message}");
+            return;
+        }
+        // Everything lasting is saved the moment it changes: ending the live run here loses nothing.
+        StopLive();
+        _watchHeld = 0;
+        try
+        {
+            _watching = new ReplayView(file, _scenes, _audio, $"best clear of level {clear.Level + 1}", clear.StartFrame, Math.Max(clear.StartFrame, clear.EndFrame - 1));
+        }
+        catch (ReplayFormatException e)
+        {
+            DesktopLog.Warn($"cannot watch the best clear of level {clear.Level + 1}: {e.Message}");
+            _watching = null;
+            StartLive(SceneNames.LevelMenu, _runtimeOptions);
+        }
+    }
+
+    void EndWatching()
+    {
+        _watching?.Dispose();
+        _watching = null;
+        StartLive(SceneNames.LevelMenu, _runtimeOptions);
+    }
+
+    public void DrawOverlay(in Letterbox letterbox)
+    {
+        if (_watching is { } view && _canvas is { } canvas) view.DrawOverlay(letterbox, canvas.Fonts);
     }
 
     public void ApplicationPaused(bool paused)
     {
         DesktopLog.Info(paused ? "window lost focus: application paused" : "window has focus again: application resumed");
+        if (_watching is not null) return;
+        _recorder?.Focus(paused);
         _runtime?.SetApplicationPaused(paused);
+    }
+
+    void StopLive()
+    {
+        if (_runtime is not { } rt) return;
+        // A run whose input a script made (the bot, the benchmark) is not the player's: it is
+        // recorded, for the cost, but not kept.
+        if (_recorder is { } recorder && ScriptedInput is null)
+        {
+            ReplayFile run = recorder.Finish(rt);
+            var library = ReplayLibrary.Open(rt.DataFolderPath);
+            if (library.Keep(run, DateTime.Now) is { } name)
+            {
+                LastReplayKept = Path.Combine(library.Folder, name);
+                DesktopLog.Info($"run recorded: {LastReplayKept} ({run.FrameCount} frames, {run.Outcome})");
+            }
+        }
+        _recorder = null;
+        DesktopLog.Detach();
+        rt.Dispose();
+        _runtime = null;
     }
 
     public void Stop()
     {
+        _watching?.Dispose();
+        _watching = null;
         if (_runtime is not null) DesktopLog.Info($"stopped in scene {_runtime.ActiveSceneName} after {_runtime.Clock.FrameCount} frames");
-        DesktopLog.Detach();
-        _runtime?.Dispose();
-        _runtime = null;
+        StopLive();
     }
 }

@@ -16,6 +16,9 @@ public interface IWindowContent
     /// <summary>Draws the frame into the virtual image.</summary>
     void Draw(VirtualCanvas canvas);
 
+    /// <summary>Over the letterboxed picture, in window pixels; not part of the virtual image (nor of a screenshot).</summary>
+    void DrawOverlay(in Letterbox letterbox) { }
+
     /// <summary>True when the window lost focus, false when it got it back.</summary>
     void ApplicationPaused(bool paused);
 

@@ -146,7 +146,7 @@ public ref struct ByteReader
     }
 }
 
-/// <summary>FNV-1a, 64 bits: the state checksums and the content hashes of a replay.</summary>
+/// <summary>FNV-1a, 64 bits (over bytes for content, over whole words for state): the checksums of a replay.</summary>
 public struct Fnv64
 {
     public const ulong Offset = 14695981039346656037UL;
@@ -155,23 +155,15 @@ public struct Fnv64
 
     public static Fnv64 Start() => new() { Value = Offset };
 
-    public void Add(uint v)
-    {
-        ulong h = Value;
-        for (int i = 0; i < 4; i++)
-        {
-            h = (h ^ (v & 0xFF)) * Prime;
-            v >>= 8;
-        }
-        Value = h;
-    }
+    /// <summary>A 32-bit word at a time (one step, not four): the checksums run every frame.</summary>
+    public void Add(uint v) => Value = (Value ^ v) * Prime;
 
     public void Add(float v) => Add(BitConverter.SingleToUInt32Bits(v));
     public void Add(int v) => Add((uint)v);
 
     public void Add(string s)
     {
-        foreach (char c in s) Add((uint)c);
+        foreach (char c in s) Value = (Value ^ c) * Prime;
     }
 
     public static ulong Of(ReadOnlySpan<byte> data)

@@ -5,22 +5,24 @@ namespace Splitshot.Engine;
 /// <summary>
 /// The frame stream of a replay: per frame, the unscaled frame time and the real time the
 /// host gave the engine, and every change it made to the input state before the frame, in
-/// order. Each frame opens with a tag:
+/// order. Times are coded in ticks of 10 microseconds when they are whole ticks (the desktop
+/// rounds its clock so), else as raw bits. Each frame opens with a tag:
 /// <list type="bullet">
-/// <item>bits 0-1, the frame time: 0 the same as the last frame's, 1 whole microseconds as a
-/// change from the last, 2 the float's raw bits, 3 whole microseconds outright;</item>
-/// <item>bits 2-3, the real time: 0 the last real time plus this frame time, 1 whole
-/// microseconds as a difference from that, 2 the double's raw bits;</item>
+/// <item>bits 0-1, the frame time: 0 the same as the last frame's, 1 ticks as a change from
+/// the last, 2 the float's raw bits, 3 ticks outright;</item>
+/// <item>bits 2-3, the real time: 0 the last real time plus this frame time (as doubles),
+/// 1 ticks as a difference from the last real time plus this frame time, 2 the double's raw
+/// bits, 3 exactly that sum in ticks (nothing follows);</item>
 /// <item>bit 4, input events follow: a count, then each event;</item>
 /// <item>a tag whose low five bits are all clear stands for (tag &gt;&gt; 5) plain frames in a
 /// row: same frame time, real time as expected, no input.</item>
 /// </list>
-/// So a steady headless run costs almost nothing, and a desktop frame about three bytes.
+/// So a steady headless run costs almost nothing, and a desktop frame about two bytes.
 /// </summary>
 public static class FrameStream
 {
-    internal const int DtSame = 0, DtDeltaMicros = 1, DtRaw = 2, DtMicros = 3;
-    internal const int RealPredicted = 0, RealMicros = 1, RealRaw = 2;
+    internal const int DtSame = 0, DtDeltaTicks = 1, DtRaw = 2, DtTicks = 3;
+    internal const int RealPredicted = 0, RealTicks = 1, RealRaw = 2, RealTicksExact = 3;
     internal const int HasEvents = 1 << 4;
     internal const int RunShift = 5;
 
@@ -29,31 +31,54 @@ public static class FrameStream
     /// <summary>Touches a stream tracks; the input state keeps as many.</summary>
     internal const int TouchSlots = 8;
 
-    /// <summary>The frame time in whole microseconds, if that is exactly what it is.</summary>
-    internal static bool TryMicros(float seconds, out int micros)
+    /// <summary>Ticks a second: a tick is 10 microseconds.</summary>
+    public const double TicksPerSecond = 100_000;
+
+    internal static float FrameFromTicks(long ticks) => (float)(ticks / TicksPerSecond);
+    internal static double RealFromTicks(long ticks) => ticks / TicksPerSecond;
+
+    /// <summary>The frame time in whole ticks, if that is exactly what it is.</summary>
+    internal static bool TryTicks(float seconds, out long ticks)
     {
-        micros = 0;
-        if (!float.IsFinite(seconds) || seconds < 0 || seconds > 2000) return false;
-        long us = (long)Math.Round(seconds * 1e6);
-        if (BitConverter.SingleToUInt32Bits(FromMicros((int)us)) != BitConverter.SingleToUInt32Bits(seconds)) return false;
-        micros = (int)us;
+        ticks = 0;
+        if (!float.IsFinite(seconds) || seconds < 0 || seconds > 20_000) return false;
+        long t = (long)Math.Round(seconds * TicksPerSecond);
+        if (BitConverter.SingleToUInt32Bits(FrameFromTicks(t)) != BitConverter.SingleToUInt32Bits(seconds)) return false;
+        ticks = t;
         return true;
     }
 
-    internal static float FromMicros(int micros) => (float)(micros / 1e6);
-
-    internal static bool TryMicros(double seconds, out long micros)
+    internal static bool TryTicks(double seconds, out long ticks)
     {
-        micros = 0;
+        ticks = 0;
         if (!double.IsFinite(seconds) || Math.Abs(seconds) > 1e12) return false;
-        long us = (long)Math.Round(seconds * 1e6);
-        if (BitConverter.DoubleToUInt64Bits(us / 1e6) != BitConverter.DoubleToUInt64Bits(seconds)) return false;
-        micros = us;
+        long t = (long)Math.Round(seconds * TicksPerSecond);
+        if (BitConverter.DoubleToUInt64Bits(RealFromTicks(t)) != BitConverter.DoubleToUInt64Bits(seconds)) return false;
+        ticks = t;
         return true;
     }
 
-    internal static long PredictMicros(double predicted) =>
-        double.IsFinite(predicted) && Math.Abs(predicted) < 1e12 ? (long)Math.Round(predicted * 1e6) : 0;
+    /// <summary>The real time a plain frame has: the last plus the frame time, in ticks when both are.</summary>
+    internal static double Expected(double lastReal, float frame) =>
+        TryTicks(lastReal, out long last) && TryTicks(frame, out long dt) ? RealFromTicks(last + dt) : lastReal + frame;
+
+    /// <summary>What a real time in ticks is coded against.</summary>
+    internal static long TickBase(double lastReal, float frame) =>
+        TryTicks(lastReal, out long last) && TryTicks(frame, out long dt) ? last + dt : TicksNear(lastReal + frame);
+
+    internal static long TicksNear(double seconds) =>
+        double.IsFinite(seconds) && Math.Abs(seconds) < 1e12 ? (long)Math.Round(seconds * TicksPerSecond) : 0;
+
+    /// <summary>
+    /// A clock reading rounded to whole ticks (10 microseconds), as the desktop feeds the
+    /// engine: a frame's two times then cost a byte or two in a replay, and nothing a player
+    /// could notice changes.
+    /// </summary>
+    public static float WholeTicks(float seconds) =>
+        float.IsFinite(seconds) && seconds >= 0 && seconds <= 20_000 ? FrameFromTicks((long)Math.Round(seconds * TicksPerSecond)) : seconds;
+
+    public static double WholeTicks(double seconds) =>
+        double.IsFinite(seconds) && Math.Abs(seconds) <= 1e12 ? RealFromTicks((long)Math.Round(seconds * TicksPerSecond)) : seconds;
 }
 
 /// <summary>
@@ -68,7 +93,6 @@ public sealed class FrameRecorder : IInputTap
     private int pendingCount;
     private readonly Vector2[] lastTouch = new Vector2[FrameStream.TouchSlots];
     private uint lastDtBits;
-    private int lastDtMicros = -1;
     private double lastReal;
     private long run;
 
@@ -126,11 +150,11 @@ public sealed class FrameRecorder : IInputTap
     public void EndFrame(float unscaledDelta, double realTime)
     {
         uint dtBits = BitConverter.SingleToUInt32Bits(unscaledDelta);
-        double predicted = lastReal + unscaledDelta;
-        bool realAsPredicted = BitConverter.DoubleToUInt64Bits(predicted) == BitConverter.DoubleToUInt64Bits(realTime);
+        ulong realBits = BitConverter.DoubleToUInt64Bits(realTime);
         FrameCount++;
 
-        if (dtBits == lastDtBits && realAsPredicted && pendingCount == 0)
+        if (dtBits == lastDtBits && pendingCount == 0
+            && BitConverter.DoubleToUInt64Bits(FrameStream.Expected(lastReal, unscaledDelta)) == realBits)
         {
             run++;
             lastReal = realTime;
@@ -138,27 +162,33 @@ public sealed class FrameRecorder : IInputTap
         }
         FlushRun();
 
-        int tag = 0;
-        int micros = 0;
-        long realMicros = 0;
-        if (dtBits == lastDtBits) tag |= FrameStream.DtSame;
-        else if (FrameStream.TryMicros(unscaledDelta, out micros)) tag |= lastDtMicros >= 0 ? FrameStream.DtDeltaMicros : FrameStream.DtMicros;
-        else tag |= FrameStream.DtRaw;
-        if (realAsPredicted) tag |= FrameStream.RealPredicted << 2;
-        else if (FrameStream.TryMicros(realTime, out realMicros)) tag |= FrameStream.RealMicros << 2;
+        int tag;
+        bool dtTicks = FrameStream.TryTicks(unscaledDelta, out long dtT);
+        if (dtBits == lastDtBits) tag = FrameStream.DtSame;
+        else if (dtTicks) tag = FrameStream.TryTicks(BitConverter.UInt32BitsToSingle(lastDtBits), out _) ? FrameStream.DtDeltaTicks : FrameStream.DtTicks;
+        else tag = FrameStream.DtRaw;
+
+        bool lastTicks = FrameStream.TryTicks(lastReal, out long lastT);
+        bool realTicks = FrameStream.TryTicks(realTime, out long realT);
+        if (realTicks && lastTicks && dtTicks && realT == lastT + dtT) tag |= FrameStream.RealTicksExact << 2;
+        else if (BitConverter.DoubleToUInt64Bits(lastReal + unscaledDelta) == realBits) tag |= FrameStream.RealPredicted << 2;
+        else if (realTicks) tag |= FrameStream.RealTicks << 2;
         else tag |= FrameStream.RealRaw << 2;
         if (pendingCount > 0) tag |= FrameStream.HasEvents;
 
         stream.VarUInt((uint)tag);
         switch (tag & 3)
         {
-            case FrameStream.DtDeltaMicros: stream.VarInt(micros - lastDtMicros); break;
-            case FrameStream.DtMicros: stream.VarUInt((uint)micros); break;
+            case FrameStream.DtDeltaTicks:
+                FrameStream.TryTicks(BitConverter.UInt32BitsToSingle(lastDtBits), out long lastDtT);
+                stream.VarInt(dtT - lastDtT);
+                break;
+            case FrameStream.DtTicks: stream.VarUInt((ulong)dtT); break;
             case FrameStream.DtRaw: stream.UInt32(dtBits); break;
         }
         switch ((tag >> 2) & 3)
         {
-            case FrameStream.RealMicros: stream.VarInt(realMicros - FrameStream.PredictMicros(predicted)); break;
+            case FrameStream.RealTicks: stream.VarInt(realT - FrameStream.TickBase(lastReal, unscaledDelta)); break;
             case FrameStream.RealRaw: stream.Double(realTime); break;
         }
         if (pendingCount > 0)
@@ -168,8 +198,6 @@ public sealed class FrameRecorder : IInputTap
             pending.Clear();
             pendingCount = 0;
         }
-
-        if (dtBits != lastDtBits) lastDtMicros = (tag & 3) is FrameStream.DtMicros or FrameStream.DtDeltaMicros ? micros : -1;
         lastDtBits = dtBits;
         lastReal = realTime;
     }
@@ -201,7 +229,6 @@ public sealed class FramePlayer
     private int position;
     private readonly Vector2[] lastTouch = new Vector2[FrameStream.TouchSlots];
     private uint lastDtBits;
-    private int lastDtMicros = -1;
     private double lastReal;
     private long run;
 
@@ -215,6 +242,9 @@ public sealed class FramePlayer
     public int FramesRead { get; private set; }
     public bool AtEnd => run == 0 && position >= stream.Length;
 
+    /// <summary>Told of each input event read: the frame it belongs to (from 1) and the offset of its first byte in the file.</summary>
+    public Action<int, long>? EventRead { get; set; }
+
     /// <summary>Called for a focus change met in the stream, before the frame's input.</summary>
     public Action<bool>? FocusChanged { get; set; }
 
@@ -225,7 +255,7 @@ public sealed class FramePlayer
         if (run > 0)
         {
             run--;
-            realTime = lastReal = lastReal + unscaledDelta;
+            realTime = lastReal = FrameStream.Expected(lastReal, unscaledDelta);
             FramesRead++;
             return true;
         }
@@ -241,41 +271,49 @@ public sealed class FramePlayer
             position += r.Position;
             return Next(input, out unscaledDelta, out realTime);
         }
-        if (tag > 0x1F || ((tag >> 2) & 3) == 3) throw new ReplayFormatException("frame tag", r.FileOffset - 1, $"unknown tag {tag}");
+        if (tag > 0x1F) throw new ReplayFormatException("frame tag", r.FileOffset - 1, $"unknown tag {tag}");
 
         switch ((int)(tag & 3))
         {
-            case FrameStream.DtDeltaMicros:
+            case FrameStream.DtDeltaTicks:
             {
-                if (lastDtMicros < 0) throw r.Fail("frame time", "a change from a frame time that was not in microseconds");
+                if (!FrameStream.TryTicks(unscaledDelta, out long lastTicks))
+                    throw r.Fail("frame time", "a change from a frame time that was not in ticks");
                 long at = r.FileOffset;
-                long micros = lastDtMicros + r.VarInt("frame time");
-                if (micros < 0 || micros > int.MaxValue) throw new ReplayFormatException("frame time", at, $"{micros} microseconds");
-                lastDtMicros = (int)micros;
-                unscaledDelta = FrameStream.FromMicros(lastDtMicros);
+                long ticks = lastTicks + r.VarInt("frame time");
+                if (ticks < 0 || ticks > int.MaxValue) throw new ReplayFormatException("frame time", at, $"{ticks} ticks");
+                unscaledDelta = FrameStream.FrameFromTicks(ticks);
                 break;
             }
-            case FrameStream.DtMicros:
+            case FrameStream.DtTicks:
             {
                 long at = r.FileOffset;
-                ulong micros = r.VarUInt("frame time");
-                if (micros > int.MaxValue) throw new ReplayFormatException("frame time", at, $"{micros} microseconds");
-                lastDtMicros = (int)micros;
-                unscaledDelta = FrameStream.FromMicros(lastDtMicros);
+                ulong ticks = r.VarUInt("frame time");
+                if (ticks > int.MaxValue) throw new ReplayFormatException("frame time", at, $"{ticks} ticks");
+                unscaledDelta = FrameStream.FrameFromTicks((long)ticks);
                 break;
             }
             case FrameStream.DtRaw:
                 unscaledDelta = r.Single("frame time");
-                lastDtMicros = -1;
                 break;
         }
-        double predicted = lastReal + unscaledDelta;
-        realTime = ((int)(tag >> 2) & 3) switch
+        switch ((int)(tag >> 2) & 3)
         {
-            FrameStream.RealMicros => (FrameStream.PredictMicros(predicted) + r.VarInt("real time")) / 1e6,
-            FrameStream.RealRaw => r.Double("real time"),
-            _ => predicted,
-        };
+            case FrameStream.RealTicksExact:
+                if (!FrameStream.TryTicks(lastReal, out long lastT) || !FrameStream.TryTicks(unscaledDelta, out long dtT))
+                    throw r.Fail("real time", "a sum of ticks from times that are not in ticks");
+                realTime = FrameStream.RealFromTicks(lastT + dtT);
+                break;
+            case FrameStream.RealTicks:
+                realTime = FrameStream.RealFromTicks(FrameStream.TickBase(lastReal, unscaledDelta) + r.VarInt("real time"));
+                break;
+            case FrameStream.RealRaw:
+                realTime = r.Double("real time");
+                break;
+            default:
+                realTime = lastReal + unscaledDelta;
+                break;
+        }
 
         if ((tag & FrameStream.HasEvents) != 0)
         {
@@ -294,6 +332,7 @@ public sealed class FramePlayer
     private void ReadEvent(ref ByteReader r, InputState input)
     {
         long at = r.FileOffset;
+        EventRead?.Invoke(FramesRead + 1, at);
         byte kind = r.Byte("event kind");
         switch (kind)
         {

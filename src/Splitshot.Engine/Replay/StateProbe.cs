@@ -12,7 +12,7 @@ namespace Splitshot.Engine;
 /// </summary>
 public static class StateProbe
 {
-    /// <summary>The bodies in physics, in the order physics keeps them.</summary>
+    /// <summary>The bodies in physics (how many; where the moving ones are and how fast), in the order physics keeps them.</summary>
     public static ulong Bodies(Runtime runtime)
     {
         var h = Fnv64.Start();
@@ -21,6 +21,7 @@ public static class StateProbe
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
+            if (rb.type == BodyType.Static) continue;
             Vector3 p = rb.Transform.Position;
             Vector2 v = rb.Velocity;
             h.Add(p.X); h.Add(p.Y); h.Add(v.X); h.Add(v.Y);

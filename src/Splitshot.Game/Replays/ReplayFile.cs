@@ -44,21 +44,29 @@ public readonly record struct ReplayOutcome(int EndFrame, int Score, int Coins, 
 /// <code>
 /// "SSRP" u16 format
 /// u32 length, header:  program version, scene, seed, ad mode, checkpoint interval,
-///                      save file and settings (each: present byte, bytes)
+///                      the data files (a count, then each: name, bytes)
 /// u32 length, frames:  frame count, the frame stream
-/// u32 length, tail:    a byte per frame (body checksum), checkpoints (u64, object count),
+/// u32 length, tail:    four bits per frame (body checksum), checkpoints (u64, object count),
 ///                      level segments, outcome
 /// u64 FNV-1a of the header and tail bytes
 /// </code>
 /// The frame stream is outside the checksum on purpose: an edit there still reads and shows
 /// up as the frame where the run departs from the one recorded.
 /// </summary>
+public sealed record ReplayDataFile(string Name, byte[] Bytes)
+{
+    /// <summary>A plain name in the data folder: a replay never writes anywhere else.</summary>
+    public static bool IsPlainName(string name) =>
+        name.Length is > 0 and <= 64 && name == Path.GetFileName(name) && name != "." && name != ".."
+        && name.IndexOfAny(['/', '\\', ':']) < 0;
+}
+
 public sealed class ReplayFile
 {
     public const string Extension = ".ssr";
-    public const ushort FormatVersion = 1;
+    public const ushort FormatVersion = 2;
     public const int MaxFileBytes = 64 * 1024 * 1024;
-    public const int DefaultCheckpointInterval = 30;
+    public const int DefaultCheckpointInterval = 60;
     private static ReadOnlySpan<byte> Magic => "SSRP"u8;
 
     public string ProgramVersion { get; init; } = CurrentProgramVersion;
@@ -66,16 +74,24 @@ public sealed class ReplayFile
     public int Seed { get; init; }
     public string AdMode { get; init; } = "";
     public int CheckpointInterval { get; init; } = DefaultCheckpointInterval;
+    /// <summary>
+    /// The data files the run began with (the save, the settings, the records), by file name;
+    /// a file that was not there is not listed.
+    /// </summary>
+    public IReadOnlyList<ReplayDataFile> DataFiles { get; init; } = [];
+
     /// <summary>The save file's bytes at the start; null when there was none.</summary>
-    public byte[]? SaveFile { get; init; }
-    public byte[]? SettingsFile { get; init; }
+    public byte[]? SaveFile => DataFiles.FirstOrDefault(f => f.Name == Game.SaveFile.FileName)?.Bytes;
 
     public int FrameCount { get; init; }
     public byte[] Frames { get; init; } = [];
     /// <summary>Where the frame stream starts in the file it was read from (for messages).</summary>
     public long FramesOffset { get; init; }
-    /// <summary>Low byte of <see cref="StateProbe.Bodies"/> after each frame.</summary>
+    /// <summary>Four bits of <see cref="StateProbe.Bodies"/> after each frame, two frames a byte (the first in the low half).</summary>
     public byte[] BodyChecks { get; init; } = [];
+
+    /// <summary>The four-bit body check of a frame (from 1).</summary>
+    public int BodyCheck(int frame) => (BodyChecks[(frame - 1) / 2] >> ((frame - 1) % 2 * 4)) & 0xF;
     public ulong[] Checkpoints { get; init; } = [];
     public int[] CheckpointObjects { get; init; } = [];
     public List<ReplaySegment> Segments { get; init; } = [];
@@ -88,14 +104,18 @@ public sealed class ReplayFile
 
     public byte[] ToBytes()
     {
-        var header = new ByteWriter(1024 + (SaveFile?.Length ?? 0) + (SettingsFile?.Length ?? 0));
+        var header = new ByteWriter(1024 + DataFiles.Sum(f => f.Bytes.Length + 80));
         header.String(ProgramVersion);
         header.String(Scene);
         header.Int32(Seed);
         header.String(AdMode);
         header.VarUInt((uint)CheckpointInterval);
-        WriteOptionalBlob(header, SaveFile);
-        WriteOptionalBlob(header, SettingsFile);
+        header.VarUInt((uint)DataFiles.Count);
+        foreach (var f in DataFiles)
+        {
+            header.String(f.Name);
+            header.Blob(f.Bytes);
+        }
 
         var frames = new ByteWriter(Frames.Length + 8);
         frames.VarUInt((uint)FrameCount);
@@ -112,7 +132,7 @@ public sealed class ReplayFile
         tail.VarUInt((uint)Segments.Count);
         foreach (var s in Segments)
         {
-            tail.VarInt(s.Level);
+            tail.VarUInt((uint)s.Level);
             tail.VarUInt((uint)s.StartFrame);
             tail.VarUInt((uint)s.EndFrame);
             tail.UInt64(s.LevelHash);
@@ -144,27 +164,20 @@ public sealed class ReplayFile
         return file.Written.ToArray();
     }
 
-    private static void WriteOptionalBlob(ByteWriter w, byte[]? data)
-    {
-        w.Byte(data is null ? (byte)0 : (byte)1);
-        if (data is not null) w.Blob(data);
-    }
-
     private static ulong Checksum(ReadOnlySpan<byte> header, ReadOnlySpan<byte> tail)
     {
-        var h = Fnv64.Start();
-        h.Value = Fnv64.Of(header);
-        h.Add((uint)Fnv64.Of(tail));
-        h.Add((uint)(Fnv64.Of(tail) >> 32));
+        ulong tailHash = Fnv64.Of(tail);
+        var h = new Fnv64 { Value = Fnv64.Of(header) };
+        h.Add((uint)tailHash);
+        h.Add((uint)(tailHash >> 32));
         return h.Value;
     }
 
-    /// <summary>Writes the file through a temporary one, so a crash never leaves half a replay.</summary>
-    public void Save(string path)
+    /// <summary>Writes the file atomically (<see cref="DataFile.WriteAtomic(string, string, ReadOnlySpan{byte})"/>): a crash never leaves half a replay. False when it could not.</summary>
+    public bool Save(string path)
     {
-        string temp = path + ".tmp";
-        File.WriteAllBytes(temp, ToBytes());
-        File.Move(temp, path, overwrite: true);
+        string full = Path.GetFullPath(path);
+        return DataFile.WriteAtomic(Path.GetDirectoryName(full)!, Path.GetFileName(full), ToBytes());
     }
 
     // ---- reading ------------------------------------------------------------------------------
@@ -172,10 +185,13 @@ public sealed class ReplayFile
     /// <summary>Reads a replay file; anything wrong with it is a <see cref="ReplayFormatException"/> naming the field and the byte.</summary>
     public static ReplayFile Load(string path)
     {
-        var info = new FileInfo(path);
-        if (!info.Exists) throw new FileNotFoundException($"no replay file '{path}'", path);
-        if (info.Length > MaxFileBytes) throw new ReplayFormatException("file", 0, $"{info.Length} bytes is more than a replay can be ({MaxFileBytes})");
-        return Parse(File.ReadAllBytes(path));
+        return DataFile.Read(path, MaxFileBytes, out byte[] bytes) switch
+        {
+            DataFileState.Missing => throw new FileNotFoundException($"no replay file '{path}'", path),
+            DataFileState.TooLarge => throw new ReplayFormatException("file", 0, $"more bytes than a replay can have ({MaxFileBytes}), or not a plain file"),
+            DataFileState.Unreadable => throw new IOException($"'{path}' cannot be read"),
+            _ => Parse(bytes),
+        };
     }
 
     public static ReplayFile Parse(ReadOnlySpan<byte> bytes)
@@ -188,7 +204,7 @@ public sealed class ReplayFile
         ushort format = r.UInt16("format version");
         if (format > FormatVersion)
             throw new ReplayFormatException("format version", versionAt, $"version {format} comes from a newer program (this one reads up to {FormatVersion})");
-        if (format == 0) throw new ReplayFormatException("format version", versionAt, "version 0 was never written");
+        if (format < FormatVersion) throw new ReplayFormatException("format version", versionAt, $"version {format} is an early format this program no longer reads");
 
         var headerBytes = Section(ref r, "header");
         var framesBytes = Section(ref r, "frames", out long framesAt);
@@ -207,8 +223,16 @@ public sealed class ReplayFile
         int seed = h.Int32("seed");
         string adMode = h.String("ad mode", 32);
         int interval = Count(ref h, "checkpoint interval", 1, 1_000_000);
-        byte[]? save = ReadOptionalBlob(ref h, "save file");
-        byte[]? settings = ReadOptionalBlob(ref h, "settings");
+        int fileCount = Count(ref h, "data file count", 0, 16);
+        var dataFiles = new List<ReplayDataFile>(fileCount);
+        for (int i = 0; i < fileCount; i++)
+        {
+            long at = h.FileOffset;
+            string name = h.String("data file name", 64);
+            if (!ReplayDataFile.IsPlainName(name) || dataFiles.Any(f => f.Name == name))
+                throw new ReplayFormatException("data file name", at, $"'{name}' is not a plain file name, or is given twice");
+            dataFiles.Add(new ReplayDataFile(name, h.Blob("data file", 16 * 1024 * 1024).ToArray()));
+        }
         if (!h.AtEnd) throw h.Fail("header", $"{h.Remaining} unexpected bytes at its end");
 
         var f = new ByteReader(framesBytes, framesAt);
@@ -219,8 +243,8 @@ public sealed class ReplayFile
         var t = new ByteReader(tailBytes, tailAt);
         long checksAt = t.FileOffset;
         byte[] bodyChecks = t.Blob("body checks", MaxFileBytes).ToArray();
-        if (bodyChecks.Length != frameCount)
-            throw new ReplayFormatException("body checks", checksAt, $"{bodyChecks.Length} checks for {frameCount} frames");
+        if (bodyChecks.Length != (frameCount + 1) / 2)
+            throw new ReplayFormatException("body checks", checksAt, $"{bodyChecks.Length} bytes of checks for {frameCount} frames");
         long countAt = t.FileOffset;
         int checkpointCount = Count(ref t, "checkpoint count", 0, int.MaxValue);
         if (checkpointCount != frameCount / interval)
@@ -276,8 +300,7 @@ public sealed class ReplayFile
             Seed = seed,
             AdMode = adMode,
             CheckpointInterval = interval,
-            SaveFile = save,
-            SettingsFile = settings,
+            DataFiles = dataFiles,
             FrameCount = frameCount,
             Frames = frames,
             FramesOffset = streamAt,
@@ -306,14 +329,6 @@ public sealed class ReplayFile
         if (length > r.Remaining) throw new ReplayFormatException(name + " length", at, $"{length} bytes, but only {r.Remaining} follow (the file is cut short)");
         start = r.FileOffset;
         return r.Bytes((int)length, name);
-    }
-
-    private static byte[]? ReadOptionalBlob(ref ByteReader r, string field)
-    {
-        long at = r.FileOffset;
-        byte present = r.Byte(field);
-        if (present > 1) throw new ReplayFormatException(field, at, $"presence flag {present} is neither 0 nor 1");
-        return present == 1 ? r.Blob(field, 16 * 1024 * 1024).ToArray() : null;
     }
 
     /// <summary>Hash of a level file as the game reads it now; 0 when it cannot be read.</summary>

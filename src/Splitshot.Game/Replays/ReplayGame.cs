@@ -9,36 +9,15 @@ public static class ReplayGame
     /// <summary>The key-value store's file in the data folder.</summary>
     public const string SettingsFileName = "settings.txt";
 
+    /// <summary>The files of the data folder a run reads, which a replay carries as they were at its start.</summary>
+    public static readonly string[] DataFileNames = [SaveFile.FileName, SettingsFileName, Records.FileName];
+
     /// <summary>
     /// Puts every class-wide field of the three games back as a fresh program start has them,
     /// so a run started after another in the same process (a replay watched from the game, a
     /// test) plays exactly as it would in a process of its own.
     /// </summary>
-    public static void ResetStatics()
-    {
-        GameController.instance = null!;
-        GameplayController.instance = null!;
-        LoadingScript.instance = null!;
-        MusicController.instance = null!;
-        PlayerScript.instance = null!;
-        PlayerScript.explode.Clear();
-        Ads.AdManager.Instance = null;
-
-        AppController.score = 0;
-        AppController.ad = 0;
-        AppController.isMusic = true;
-        AppController.isSound = true;
-        AppController.isDialogue = false;
-        SoundInit.AudioBegin = false;
-        functions.level = "";
-        player.canWalk = false;
-        player.instance = null;
-        addons.shield = false;
-        addons.freeze = false;
-        addons.arrow = false;
-        wire_spawning.instance = null;
-        Prototype.Chain.IsFired = false;
-    }
+    public static void ResetStatics() => RunStatics.Reset();
 
     /// <summary>
     /// Score, coins and lives now. In a level: the level's score, its coins and lives; in the

@@ -13,7 +13,7 @@ public sealed record ReplayDivergence(int Frame, string What, int LastGoodCheckp
 
 /// <summary>
 /// Plays a replay file in a runtime of its own, started as a fresh program would be, in a
-/// throwaway data folder holding the save file and settings the run began with: nothing the
+/// throwaway data folder holding the data files (save, settings, records) the run began with: nothing the
 /// playback does reaches the player's own data folder. Each frame is compared with the
 /// recorded checksums as it ends. For a window: <see cref="BeginFrame"/>, draw, then
 /// <see cref="EndFrame"/>; headless, <see cref="Step"/>.
@@ -33,10 +33,9 @@ public sealed class ReplayPlayer : IDisposable
         frames = new FramePlayer(file.Frames, file.FramesOffset);
 
         Directory.CreateDirectory(folder);
-        if (file.SaveFile is { } save) File.WriteAllBytes(Path.Combine(folder, SaveFile.FileName), save);
-        if (file.SettingsFile is { } settings) File.WriteAllBytes(Path.Combine(folder, ReplayGame.SettingsFileName), settings);
+        foreach (var data in file.DataFiles)
+            if (ReplayDataFile.IsPlainName(data.Name)) DataFile.WriteAtomic(folder, data.Name, data.Bytes);
 
-        ReplayGame.ResetStatics();
         if (Ads.AdSettings.TryParseMode(file.AdMode, out var mode) && Ads.AdSettings.ResolveMode() != mode)
             Ads.AdSettings.ReadCommandLine([Ads.AdSettings.ModeOption, file.AdMode]);
 
@@ -57,6 +56,7 @@ public sealed class ReplayPlayer : IDisposable
     /// <summary>Starts a playback. The scene table must be the one the run was recorded with (the game's, by default).</summary>
     public static ReplayPlayer Start(ReplayFile file, SceneTable? scenes = null)
     {
+        ReplayGame.ResetStatics();
         scenes ??= GameScenes.CreateTable();
         if (scenes.IndexOf(file.Scene) < 0)
             throw new ReplayFormatException("scene", 0, $"this program has no scene named '{file.Scene}'");
@@ -122,7 +122,7 @@ public sealed class ReplayPlayer : IDisposable
     private void Compare()
     {
         if (Divergence is not null) return;
-        if ((byte)StateProbe.Bodies(Runtime) != file.BodyChecks[Frame - 1])
+        if ((int)(StateProbe.Bodies(Runtime) & 0xF) != file.BodyCheck(Frame))
         {
             Diverged("the bodies' positions or velocities differ");
             return;

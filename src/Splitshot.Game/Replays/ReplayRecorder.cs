@@ -13,27 +13,26 @@ public sealed class ReplayRecorder : IFrameObserver
 {
     private readonly FrameRecorder frames = new();
     private readonly ByteWriter bodyChecks = new(16 * 1024);
+    private int pendingCheck;
     private readonly List<ulong> checkpoints = new(512);
     private readonly List<int> checkpointObjects = new(512);
     private readonly List<ReplaySegment> segments = new(8);
     private readonly string scene;
     private readonly int seed;
     private readonly string adMode;
-    private readonly byte[]? saveFile;
-    private readonly byte[]? settingsFile;
+    private readonly List<ReplayDataFile> dataFiles;
 
     private GameplayController tracked = null!;
     private ReplaySegment? open;
     private double playStartedAt = -1;
     private float levelTimeLeft;
 
-    private ReplayRecorder(string scene, int seed, string adMode, byte[]? saveFile, byte[]? settingsFile)
+    private ReplayRecorder(string scene, int seed, string adMode, List<ReplayDataFile> dataFiles)
     {
         this.scene = scene;
         this.seed = seed;
         this.adMode = adMode;
-        this.saveFile = saveFile;
-        this.settingsFile = settingsFile;
+        this.dataFiles = dataFiles;
     }
 
     public int CheckpointInterval { get; init; } = ReplayFile.DefaultCheckpointInterval;
@@ -41,19 +40,20 @@ public sealed class ReplayRecorder : IFrameObserver
     public IReadOnlyList<ReplaySegment> Segments => segments;
 
     /// <summary>
-    /// Call before the runtime is made: it takes the save file and the settings as the run
-    /// will find them.
+    /// Call before the runtime is made: it takes the data files (save, settings, records) as
+    /// the run will find them.
     /// </summary>
     public static ReplayRecorder Begin(string dataFolder, string scene, int seed)
     {
-        return new ReplayRecorder(scene, seed, Ads.AdSettings.ResolveMode().ToString(),
-            ReadIfThere(Path.Combine(dataFolder, SaveFile.FileName)),
-            ReadIfThere(Path.Combine(dataFolder, ReplayGame.SettingsFileName)));
+        var files = new List<ReplayDataFile>(ReplayGame.DataFileNames.Length);
+        foreach (string name in ReplayGame.DataFileNames)
+        {
+            // Through DataFile, so a FIFO or a huge file in the data folder cannot stall the recording.
+            if (DataFile.Read(Path.Combine(dataFolder, name), DataFile.DefaultCap, out byte[] bytes) == DataFileState.Read)
+                files.Add(new ReplayDataFile(name, bytes));
+        }
+        return new ReplayRecorder(scene, seed, Ads.AdSettings.ResolveMode().ToString(), files);
     }
-
-    // Through DataFile, so a FIFO or a huge file in the data folder cannot stall the recording.
-    private static byte[]? ReadIfThere(string path) =>
-        DataFile.Read(path, DataFile.DefaultCap, out byte[] bytes) == DataFileState.Read ? bytes : null;
 
     /// <summary>Listens to the runtime's input; before its first scene is built.</summary>
     public void Attach(Runtime runtime) => runtime.Input.Tap = frames;
@@ -73,7 +73,9 @@ public sealed class ReplayRecorder : IFrameObserver
     public void AfterFrame(Runtime runtime)
     {
         int frame = frames.FrameCount;
-        bodyChecks.Byte((byte)StateProbe.Bodies(runtime));
+        int check = (int)(StateProbe.Bodies(runtime) & 0xF);
+        if (frame % 2 == 1) pendingCheck = check;
+        else bodyChecks.Byte((byte)(pendingCheck | check << 4));
         if (frame % CheckpointInterval == 0)
         {
             checkpoints.Add(StateProbe.Full(runtime, out int objects));
@@ -148,17 +150,19 @@ public sealed class ReplayRecorder : IFrameObserver
         ReplayOutcome outcome = ReplayGame.ReadOutcome(frame);
         CloseSegment(frame);
         Detach(runtime);
+        var checks = new byte[(frame + 1) / 2];
+        bodyChecks.Written.CopyTo(checks);
+        if (frame % 2 == 1) checks[^1] = (byte)pendingCheck;
         return new ReplayFile
         {
             Scene = scene,
             Seed = seed,
             AdMode = adMode,
             CheckpointInterval = CheckpointInterval,
-            SaveFile = saveFile,
-            SettingsFile = settingsFile,
+            DataFiles = dataFiles,
             FrameCount = frame,
             Frames = frames.Finish().ToArray(),
-            BodyChecks = bodyChecks.Written.ToArray(),
+            BodyChecks = checks,
             Checkpoints = checkpoints.ToArray(),
             CheckpointObjects = checkpointObjects.ToArray(),
             Segments = new List<ReplaySegment>(segments),

@@ -88,6 +88,17 @@ public class OptionsParserTests
     }
 
     [Theory]
+    [InlineData("--replay run.ssr --screenshot end.png", "run.ssr", null, null)]
+    [InlineData("--check-replay=a.ssr", null, "a.ssr", null)]
+    [InlineData("--record-fixtures tests/Replays", null, null, "tests/Replays")]
+    public void ReplayOptionsAreRead(string line, string? replay, string? check, string? fixtures)
+    {
+        OptionsParseResult r = OptionsParser.Parse(line.Split(' '));
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal((replay, check, fixtures), (r.Options!.Replay, r.Options.CheckReplay, r.Options.RecordFixtures));
+    }
+
+    [Theory]
     [InlineData("--window 1000x1000", 1000, 1000)]
     [InlineData("--window=1X1", 1, 1)]
     [InlineData("--window 16384x200", 16384, 200)]
@@ -103,6 +114,7 @@ public class OptionsParserTests
     [InlineData("-f 3", "unknown option '-f'")]
     [InlineData("stray", "unexpected argument 'stray'")]
     [InlineData("--frames", "'--frames' needs a value")]
+    [InlineData("--replay", "'--replay' needs a value")]
     [InlineData("--frames --seed 1", "'--frames' needs a value")]
     [InlineData("--frames=", "'--frames' needs a value")]
     [InlineData("--frames 0", "--frames needs a whole number of at least 1, not '0'")]

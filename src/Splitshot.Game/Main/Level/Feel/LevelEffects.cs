@@ -63,7 +63,15 @@ public sealed class LevelEffects : Behaviour
     }
 
     // One per level scene: the newest is the level's, even if an older one was never destroyed.
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated()
+    {
+        instance = this;
+        // Its own source, seeded from the run's: the pieces fly the same way every time a run
+        // is played again (a replay), and the game's one random source draws as before.
+        random = new Random(Runtime.Current is { } runtime ? runtime.Random.Seed : 0);
+    }
+
+    private Random random = new(0);
 
     protected override void OnDestroyed()
     {
@@ -177,5 +185,5 @@ public sealed class LevelEffects : Behaviour
         renderers[i].Color = p.Colour.WithAlpha(p.Colour.A * alpha);
     }
 
-    private static float Rnd() => Random.Shared.NextSingle();
+    private float Rnd() => random.NextSingle();
 }

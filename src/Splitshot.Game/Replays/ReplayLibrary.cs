@@ -1,0 +1,148 @@
+using Splitshot.Engine;
+using System.Globalization;
+using System.Text;
+
+namespace Splitshot.Game.Replays;
+
+/// <summary>The best clear of a level: where its replay is and how good it was.</summary>
+public sealed record BestClear(int Level, int Score, float Seconds, string File, int StartFrame, int EndFrame)
+{
+    /// <summary>Better: a higher score, then a faster clear.</summary>
+    public bool IsBetterThan(BestClear? other) =>
+        other is null || Score > other.Score || (Score == other.Score && Seconds < other.Seconds);
+}
+
+/// <summary>
+/// The replays folder beside the save ("replays" in the data folder): the recorded runs,
+/// capped in size with the oldest runs that hold no best clear removed first, and a small
+/// index of the best clear of each level ("best.txt": one line a level,
+/// <c>level score seconds file startFrame endFrame</c>). Never throws: a folder that cannot
+/// be written keeps no replays, and the game goes on.
+/// </summary>
+public sealed class ReplayLibrary
+{
+    public const string FolderName = "replays";
+    public const string IndexFileName = "best.txt";
+    public const long DefaultCapBytes = 32L * 1024 * 1024;
+
+    private readonly Dictionary<int, BestClear> best = new();
+
+    private ReplayLibrary(string folder) => Folder = folder;
+
+    public string Folder { get; }
+    public long CapBytes { get; init; } = DefaultCapBytes;
+    public IReadOnlyCollection<BestClear> Best => best.Values;
+
+    public static string FolderIn(string dataFolder) => Path.Combine(dataFolder, FolderName);
+
+    /// <summary>The library of a data folder, its index read (a damaged line is skipped).</summary>
+    public static ReplayLibrary Open(string dataFolder, long capBytes = DefaultCapBytes)
+    {
+        var library = new ReplayLibrary(FolderIn(dataFolder)) { CapBytes = capBytes };
+        library.ReadIndex();
+        return library;
+    }
+
+    /// <summary>The best clear of a level whose replay file is still there.</summary>
+    public BestClear? BestOf(int level) =>
+        best.TryGetValue(level, out BestClear? b) && System.IO.File.Exists(PathOf(b)) ? b : null;
+
+    public string PathOf(BestClear clear) => Path.Combine(Folder, clear.File);
+
+    /// <summary>Takes a clear if it beats the level's best (or the best's file is gone); true when it did.</summary>
+    public bool Offer(BestClear clear)
+    {
+        if (BestOf(clear.Level) is { } current && !clear.IsBetterThan(current)) return false;
+        best[clear.Level] = clear;
+        return true;
+    }
+
+    /// <summary>
+    /// Keeps a recorded run worth keeping (one that played a level, the arcade game or the
+    /// prototype): writes it, offers its clears to the index, then trims the folder to its cap.
+    /// The file's name, or null when it was not kept.
+    /// </summary>
+    public string? Keep(ReplayFile run, DateTime now)
+    {
+        bool played = run.Segments.Count > 0 || run.Scene.StartsWith("Arcade", StringComparison.Ordinal) || run.Scene == "Prototype";
+        if (!played || run.FrameCount == 0) return null;
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            string name = "run-" + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            string fileName = name + ReplayFile.Extension;
+            for (int n = 2; System.IO.File.Exists(Path.Combine(Folder, fileName)); n++) fileName = $"{name}-{n}{ReplayFile.Extension}";
+            if (!run.Save(Path.Combine(Folder, fileName))) return null;
+            foreach (var s in run.Segments)
+                if (s.Result == LevelResult.Cleared)
+                    Offer(new BestClear(s.Level, s.Score, s.Seconds, fileName, s.StartFrame, s.EndFrame));
+            WriteIndex();
+            Trim(keep: fileName);
+            return fileName;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Removes the oldest runs that hold no best clear until the folder is within its cap.</summary>
+    public void Trim(string? keep = null)
+    {
+        try
+        {
+            if (!Directory.Exists(Folder)) return;
+            var files = new DirectoryInfo(Folder).GetFiles("*" + ReplayFile.Extension)
+                .OrderBy(f => f.LastWriteTimeUtc).ThenBy(f => f.Name, StringComparer.Ordinal).ToList();
+            long total = files.Sum(f => f.Length);
+            var held = new HashSet<string>(best.Values.Select(b => b.File), StringComparer.Ordinal);
+            foreach (var f in files)
+            {
+                if (total <= CapBytes) break;
+                if (held.Contains(f.Name) || f.Name == keep) continue;
+                total -= f.Length;
+                f.Delete();
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private void ReadIndex()
+    {
+        if (DataFile.Read(Path.Combine(Folder, IndexFileName), DataFile.DefaultCap, out byte[] bytes) != DataFileState.Read) return;
+        string[] lines = Encoding.UTF8.GetString(bytes).Split('\n');
+        foreach (string line in lines)
+        {
+            string[] f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (f.Length != 6) continue;
+            var inv = CultureInfo.InvariantCulture;
+            if (!int.TryParse(f[0], NumberStyles.None, inv, out int level) || level >= LevelFile.LevelCount) continue;
+            if (!int.TryParse(f[1], NumberStyles.AllowLeadingSign, inv, out int score)) continue;
+            if (!float.TryParse(f[2], NumberStyles.Float, inv, out float seconds) || !float.IsFinite(seconds)) continue;
+            // Only a plain file name inside the folder: an edited index must not point elsewhere.
+            if (f[3] != Path.GetFileName(f[3]) || !f[3].EndsWith(ReplayFile.Extension, StringComparison.Ordinal)) continue;
+            if (!int.TryParse(f[4], NumberStyles.None, inv, out int start) || !int.TryParse(f[5], NumberStyles.None, inv, out int end) || end < start) continue;
+            var clear = new BestClear(level, score, seconds, f[3], start, end);
+            if (!best.TryGetValue(level, out var had) || clear.IsBetterThan(had)) best[level] = clear;
+        }
+    }
+
+    /// <summary>Writes the index (after <see cref="Offer"/>); false when the folder cannot be written.</summary>
+    public bool SaveIndex()
+    {
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            return WriteIndex();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    private bool WriteIndex()
+    {
+        var sb = new StringBuilder();
+        foreach (var b in best.Values.OrderBy(b => b.Level))
+            sb.Append(string.Create(CultureInfo.InvariantCulture, $"{b.Level} {b.Score} {b.Seconds:R} {b.File} {b.StartFrame} {b.EndFrame}\n"));
+        return DataFile.WriteAtomic(Folder, IndexFileName, Encoding.UTF8.GetBytes(sb.ToString()));
+    }
+}

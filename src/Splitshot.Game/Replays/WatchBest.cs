@@ -1,0 +1,84 @@
+using System.Numerics;
+using Splitshot.Engine;
+using Splitshot.Engine.Graphics;
+using Splitshot.Engine.UI;
+using Splitshot.Game.Kit;
+
+namespace Splitshot.Game.Replays;
+
+/// <summary>
+/// A request to watch a replay, for the program to take up after the frame: the game itself
+/// cannot play one (a replay runs in a runtime of its own).
+/// </summary>
+public static class ReplayRequests
+{
+    public static BestClear? PendingWatch { get; private set; }
+    public static string? PendingFolder { get; private set; }
+
+    public static void Watch(BestClear clear, string folder)
+    {
+        PendingWatch = clear;
+        PendingFolder = folder;
+    }
+
+    /// <summary>The request, once: the program calls it after each frame.</summary>
+    public static bool TryTake(out BestClear clear, out string path)
+    {
+        clear = PendingWatch!;
+        path = "";
+        if (PendingWatch is null || PendingFolder is null) return false;
+        path = Path.Combine(PendingFolder, PendingWatch.File);
+        PendingWatch = null;
+        PendingFolder = null;
+        return true;
+    }
+}
+
+/// <summary>
+/// The level menu's "Watch best": a small play badge in the corner of every level button
+/// whose best clear has its replay, which asks the program to play that clear.
+/// </summary>
+public sealed class WatchBestButtons : Behaviour
+{
+    public const string BadgePrefix = "WatchBest";
+    private static readonly Vector2 BadgeSize = new(36, 36);
+
+    /// <summary>Badge i belongs to level i; hidden until the index says the level has a best.</summary>
+    public GameObject[] badges = [];
+    private ReplayLibrary? library;
+
+    /// <summary>Puts a hidden badge on each level button of the menu just built, and the behaviour that shows them.</summary>
+    public static void Build(GameObject canvas)
+    {
+        var owner = new GameObject("WatchBest");
+        var watch = owner.AddComponent<WatchBestButtons>();
+        watch.badges = new GameObject[LevelFile.LevelCount];
+        for (int i = 0; i < canvas.Transform.ChildCount; i++)
+        {
+            Transform child = canvas.Transform.GetChild(i);
+            int level = ReplayGame.LevelOfScene(child.GameObject.Name);
+            if (level < 0) continue;
+            GameObject badge = UiKit.Element(child.GameObject, BadgePrefix + level, UiKit.TopRight, new Vector2(4, 4), BadgeSize, UiKit.TopRight);
+            UiKit.AddImage(badge, Color.White, Art.Ui.RoundButton(primary: true, pressed: false));
+            int chosen = level;
+            badge.AddComponent<Button>().AddListener(() => watch.Watch(chosen));
+            Image icon = UiKit.AddImage(UiKit.Element(badge, "Icon", UiKit.Centre, Vector2.Zero, new Vector2(22, 22)), Color.White,
+                Art.Ui.Icon(UiIcon.Play));
+            icon.RaycastTarget = false;
+            badge.SetActive(false);
+            watch.badges[level] = badge;
+        }
+    }
+
+    protected override void OnStarted()
+    {
+        library = ReplayLibrary.Open(Application.DataFolder);
+        for (int level = 0; level < badges.Length; level++)
+            if (badges[level] != null) badges[level].SetActive(library.BestOf(level) is not null);
+    }
+
+    public void Watch(int level)
+    {
+        if (library?.BestOf(level) is { } best) ReplayRequests.Watch(best, library.Folder);
+    }
+}
