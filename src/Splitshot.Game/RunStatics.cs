@@ -22,7 +22,6 @@ public static class RunStatics
         MusicController.instance = null!;
         PlayerScript.instance = null!;
         PlayerScript.explode.Clear();
-        LevelEffects.instance = null!;
         Records.Reset();
         RecordsMenuScene.returnScene = SceneNames.MainMenu;
         DamagedSaveNotice.Reset();

@@ -13,7 +13,7 @@ public sealed class BrickChime : Behaviour
     public void PlayBreakSound()
     {
         Sound.PlayClipAtPoint(Sounds.BrickBreak, Transform.Position);
-        LevelEffects fx = LevelEffects.instance;
+        LevelEffects? fx = LevelEffects.InScene();
         if (fx == null) return;
         fx.Burst(Transform.Position, Art.Effects.Chip, ChipColours, 16, 6f, 0.6f, 1.5f, 16f);
         fx.Burst(Transform.Position, Art.Effects.Dot, DustColours, 6, 2.5f, 0.5f, 1.4f, -1f);

@@ -14,7 +14,7 @@ public sealed class PickupChime : Behaviour
     protected override void OnTriggerEntered(Collider other)
     {
         if (!other.GameObject.CompareTag(Tags.Player)) return;
-        LevelEffects fx = LevelEffects.instance;
+        LevelEffects? fx = LevelEffects.InScene();
         if (fx != null)
         {
             // A ring that opens from the pickup and a few sparks: it was taken, not lost.

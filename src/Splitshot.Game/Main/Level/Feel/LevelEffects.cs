@@ -13,8 +13,6 @@ namespace Splitshot.Game;
 /// </summary>
 public sealed class LevelEffects : Behaviour
 {
-    public static LevelEffects instance = null!;
-
     public const string ObjectName = "LevelEffects";
 
     /// <summary>How many pieces can be alive at once; a new piece takes the oldest slot when all are busy.</summary>
@@ -62,21 +60,24 @@ public sealed class LevelEffects : Behaviour
         return effects;
     }
 
-    // One per level scene: the newest is the level's, even if an older one was never destroyed.
+    /// <summary>
+    /// The level scene's effects, or null outside a level. Found by name rather than kept in a
+    /// static: effects are asked for on events (a hit, a break, a pickup), never every frame.
+    /// </summary>
+    public static LevelEffects? InScene()
+    {
+        GameObject? root = World.Find(ObjectName);
+        return root == null ? null : root.GetComponent<LevelEffects>();
+    }
+
     protected override void OnCreated()
     {
-        instance = this;
         // Its own source, seeded from the run's: the pieces fly the same way every time a run
         // is played again (a replay), and the game's one random source draws as before.
         random = new Random(Runtime.Current is { } runtime ? runtime.Random.Seed : 0);
     }
 
     private Random random = new(0);
-
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(instance, this)) instance = null!;
-    }
 
     // ---- what the game asks for ---------------------------------------------------------------
 

@@ -113,7 +113,7 @@ public sealed class LevelFeel : Behaviour
     private void Hit(Vector3 at, PlayerScript? player)
     {
         Sound.PlayClipAtPoint(FeelSounds.Hit, at);
-        LevelEffects fx = LevelEffects.instance;
+        LevelEffects? fx = LevelEffects.InScene();
         if (fx == null) return;
         // The character lights up white and swells as it goes, then breaks into its colours.
         SpriteRenderer? body = player != null ? player.GetComponentInChildren<SpriteRenderer>() : null;
@@ -127,7 +127,7 @@ public sealed class LevelFeel : Behaviour
 
     private void ShieldBroke(Vector3 at)
     {
-        LevelEffects fx = LevelEffects.instance;
+        LevelEffects? fx = LevelEffects.InScene();
         if (fx == null) return;
         fx.Flash(at, Art.Effects.Ring, Palette.Shield, 1.9f, 3.4f, 0.4f);
         fx.Burst(at, Art.Effects.Chip, shieldColours, 16, 7f, 0.55f, 1.6f, 10f);

@@ -28,7 +28,7 @@ public class LevelFeelTests
         GameplayController level = run.Level;
         level.playerLives = lives;
         Vector3 at = PlayerScript.instance.Transform.Position;
-        LevelEffects fx = LevelEffects.instance;
+        LevelEffects fx = LevelEffects.InScene()!;
         Assert.Equal(0, fx.LiveCount);
 
         // As a ball does it: the character goes at the end of the frame the rule hears of it.
@@ -134,7 +134,7 @@ public class LevelFeelTests
     {
         using var run = new GameSession();
         run.PlayLevel(0);
-        LevelEffects fx = LevelEffects.instance;
+        LevelEffects fx = LevelEffects.InScene()!;
         Color[] colours = [Color.White, Palette.Gold];
         Vector3 at = PlayerScript.instance.Transform.Position;
         fx.Burst(at, Art.Effects.Spark, colours, 1, 1, 0.1f);
