@@ -8,13 +8,13 @@ namespace Splitshot.Desktop;
 /// </summary>
 public static class DesktopLog
 {
-    static Logger? _engineLog;
+    static Logger? engineLog;
 
     /// <summary>--verbose: informational lines too, while no engine log is up.</summary>
     internal static bool Verbose { get; set; }
 
-    internal static void Attach(Logger log) => _engineLog = log;
-    internal static void Detach() => _engineLog = null;
+    internal static void Attach(Logger log) => engineLog = log;
+    internal static void Detach() => engineLog = null;
 
     /// <summary>To the log file; on standard output only with --verbose (or before the engine is up).</summary>
     public static void Info(string message) => Write("[desktop] " + message, warning: false);
@@ -24,7 +24,7 @@ public static class DesktopLog
 
     static void Write(string line, bool warning)
     {
-        if (_engineLog is { } log)
+        if (engineLog is { } log)
         {
             if (warning) log.Warn(line);
             else log.Write(line);

@@ -22,7 +22,7 @@ static partial class EnvMode
     {
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         int failed = 0, ran = 0;
-        foreach (Row row in Rows)
+        foreach (Row row in rows)
         {
             if (only is not null && only != "quick" && only != row.Number.ToString()) continue;
             if (only == "quick" && row.NeedsDisplay) continue;
@@ -40,7 +40,7 @@ static partial class EnvMode
         return failed == 0 ? 0 : 1;
     }
 
-    static readonly Row[] Rows =
+    static readonly Row[] rows =
     [
         new(1, "disk full (data folder on a 64 KB tmpfs)", true, DiskFull),
         new(2, "no display", false, _ =>

@@ -14,7 +14,7 @@ namespace Splitshot.Stress;
 static class SoakMode
 {
     const float FrameSeconds = 1f / 60f;
-    static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k is not Key.None and not Key.Count).ToArray();
+    static readonly Key[] keys = Enum.GetValues<Key>().Where(k => k is not Key.None and not Key.Count).ToArray();
 
     // Growth of the heap across the whole soak, after the warm-up, that counts as a leak.
     const long LeakBytes = 32L << 20;
@@ -81,7 +81,7 @@ static class SoakMode
 
     static void RandomInput(InputState input, Random random)
     {
-        if (random.Next(8) == 0) input.SetKey(Keys[random.Next(Keys.Length)], random.Next(2) == 0);
+        if (random.Next(8) == 0) input.SetKey(keys[random.Next(keys.Length)], random.Next(2) == 0);
         if (random.Next(6) == 0)
             input.SetPointer(new Vector2(random.Next(-20, 1300), random.Next(-20, 740)), random.Next(3) != 0);
         if (random.Next(30) == 0) input.SetGamepad(random.Next(3) - 1, random.Next(4) == 0);

@@ -26,10 +26,10 @@ public sealed class DesktopInput
     /// </summary>
     public bool HasPointerEvents { get; private set; }
     public int PointerEventCount { get; private set; }
-    readonly (bool Down, Vector2 Virtual)[] _pointerEvents = new (bool, Vector2)[MaxPointerEvents];
+    readonly (bool Down, Vector2 Virtual)[] pointerEvents = new (bool, Vector2)[MaxPointerEvents];
     public const int MaxPointerEvents = 32;
-    readonly MouseButtonEvents.Entry[] _drained = new MouseButtonEvents.Entry[MaxPointerEvents];
-    public (bool Down, Vector2 Virtual) PointerEvent(int i) => _pointerEvents[i];
+    readonly MouseButtonEvents.Entry[] drained = new MouseButtonEvents.Entry[MaxPointerEvents];
+    public (bool Down, Vector2 Virtual) PointerEvent(int i) => pointerEvents[i];
 
     /// <summary>The gamepad's buttons as polled this frame, by <see cref="Engine.PadButton"/>.</summary>
     public readonly bool[] GamepadButtons = new bool[(int)Engine.PadButton.Count];
@@ -54,8 +54,8 @@ public sealed class DesktopInput
         PointerEventCount = 0;
         if (HasPointerEvents)
         {
-            int n = MouseButtonEvents.Drain(_drained);
-            for (int i = 0; i < n; i++) AddPointerEvent(letterbox, _drained[i].Down, _drained[i].Window);
+            int n = MouseButtonEvents.Drain(drained);
+            for (int i = 0; i < n; i++) AddPointerEvent(letterbox, drained[i].Down, drained[i].Window);
         }
 
         GamepadConnected = Raylib.IsGamepadAvailable(0);
@@ -66,8 +66,8 @@ public sealed class DesktopInput
             GamepadSouth = false;
             return;
         }
-        for (int i = 0; i < PadButtons.Length; i++)
-            GamepadButtons[(int)PadButtons[i].To] = Raylib.IsGamepadButtonDown(0, PadButtons[i].From);
+        for (int i = 0; i < padButtons.Length; i++)
+            GamepadButtons[(int)padButtons[i].To] = Raylib.IsGamepadButtonDown(0, padButtons[i].From);
         float axis = 0f;
         if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)) axis -= 1f;
         if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)) axis += 1f;
@@ -77,7 +77,7 @@ public sealed class DesktopInput
         GamepadSouth = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
     }
 
-    static readonly (Engine.PadButton To, GamepadButton From)[] PadButtons =
+    static readonly (Engine.PadButton To, GamepadButton From)[] padButtons =
     [
         (Engine.PadButton.South, GamepadButton.RightFaceDown), (Engine.PadButton.East, GamepadButton.RightFaceRight),
         (Engine.PadButton.West, GamepadButton.RightFaceLeft), (Engine.PadButton.North, GamepadButton.RightFaceUp),
@@ -90,7 +90,7 @@ public sealed class DesktopInput
     public void AddPointerEvent(in Letterbox letterbox, bool down, Vector2 window)
     {
         HasPointerEvents = true;
-        if (PointerEventCount < MaxPointerEvents) _pointerEvents[PointerEventCount++] = (down, letterbox.WindowToVirtual(window));
+        if (PointerEventCount < MaxPointerEvents) pointerEvents[PointerEventCount++] = (down, letterbox.WindowToVirtual(window));
     }
 
     /// <summary>

@@ -7,15 +7,15 @@ namespace Splitshot.Desktop.Input;
 public static class EngineInputFeed
 {
     // Engine key <- one or two Raylib keys (Null: no second). Only the keys the engine knows.
-    static readonly (Key To, KeyboardKey From, KeyboardKey Also)[] KeyMap = BuildKeyMap();
+    static readonly (Key To, KeyboardKey From, KeyboardKey Also)[] keyMap = BuildKeyMap();
 
     public static void Feed(InputState state, DesktopInput input)
     {
         // Alt+Enter belongs to the window (fullscreen), not to the game's menus.
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        for (int i = 0; i < KeyMap.Length; i++)
+        for (int i = 0; i < keyMap.Length; i++)
         {
-            (Key to, KeyboardKey from, KeyboardKey also) = KeyMap[i];
+            (Key to, KeyboardKey from, KeyboardKey also) = keyMap[i];
             bool down = Raylib.IsKeyDown(from) || (also != KeyboardKey.Null && Raylib.IsKeyDown(also));
             int presses = KeyTaps.Presses(from) + (also != KeyboardKey.Null ? KeyTaps.Presses(also) : 0);
             if (alt && to == Key.Enter) { down = false; presses = 0; }

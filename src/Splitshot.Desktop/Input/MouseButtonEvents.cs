@@ -20,9 +20,9 @@ public static unsafe class MouseButtonEvents
     public readonly record struct Entry(bool Down, Vector2 Window);
 
     const int MaxEvents = 32;
-    static readonly Entry[] Events = new Entry[MaxEvents];
-    static int _count;
-    static delegate* unmanaged<IntPtr, int, int, int, void> _raylibCallback;
+    static readonly Entry[] events = new Entry[MaxEvents];
+    static int count;
+    static delegate* unmanaged<IntPtr, int, int, int, void> raylibCallback;
 
     /// <summary>True once the hook is in place: <see cref="Drain"/> then sees every press and release.</summary>
     public static bool Active { get; private set; }
@@ -30,22 +30,22 @@ public static unsafe class MouseButtonEvents
     /// <summary>Why the hook is off, for the log; null when it is on.</summary>
     public static string? Problem { get; private set; }
 
-    static delegate* unmanaged<IntPtr, IntPtr, IntPtr> _setter;
+    static delegate* unmanaged<IntPtr, IntPtr, IntPtr> setter;
 
     /// <summary>After each window is opened.</summary>
     public static void Install()
     {
         Active = false;
-        _count = 0;
+        count = 0;
         try
         {
             IntPtr window = (IntPtr)Raylib.GetWindowHandle();
             if (window == IntPtr.Zero) { Problem = "mouse events: no window"; return; }
-            if (_setter == null) _setter = FindSetter();
-            if (_setter == null) return;
+            if (setter == null) setter = FindSetter();
+            if (setter == null) return;
             delegate* unmanaged<IntPtr, int, int, int, void> ours = &OnMouseButton;
-            IntPtr previous = _setter(window, (IntPtr)ours);
-            if (previous != (IntPtr)ours) _raylibCallback = (delegate* unmanaged<IntPtr, int, int, int, void>)previous;
+            IntPtr previous = setter(window, (IntPtr)ours);
+            if (previous != (IntPtr)ours) raylibCallback = (delegate* unmanaged<IntPtr, int, int, int, void>)previous;
             Active = true;
             Problem = null;
         }
@@ -78,17 +78,17 @@ public static unsafe class MouseButtonEvents
     static void OnMouseButton(IntPtr window, int button, int action, int mods)
     {
         // Raylib first: its own state and cursor position stay exactly as without the hook.
-        if (_raylibCallback != null) _raylibCallback(window, button, action, mods);
-        if (button != 0 || action > 1 || _count >= MaxEvents) return;
-        Events[_count++] = new Entry(action == 1, Raylib.GetMousePosition());
+        if (raylibCallback != null) raylibCallback(window, button, action, mods);
+        if (button != 0 || action > 1 || count >= MaxEvents) return;
+        events[count++] = new Entry(action == 1, Raylib.GetMousePosition());
     }
 
     /// <summary>Copies this frame's events out (oldest first) and forgets them.</summary>
     public static int Drain(Span<Entry> into)
     {
-        int n = Math.Min(_count, into.Length);
-        Events.AsSpan(0, n).CopyTo(into);
-        _count = 0;
+        int n = Math.Min(count, into.Length);
+        events.AsSpan(0, n).CopyTo(into);
+        count = 0;
         return n;
     }
 

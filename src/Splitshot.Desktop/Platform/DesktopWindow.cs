@@ -21,10 +21,10 @@ public sealed class DesktopWindow
     // Frames before the allocation count starts: fonts, textures and first-use caches load here.
     const int WarmUpFrames = 60;
 
-    readonly DesktopOptions _options;
-    readonly DesktopInput _input = new();
+    readonly DesktopOptions options;
+    readonly DesktopInput input = new();
 
-    public DesktopWindow(DesktopOptions options) => _options = options;
+    public DesktopWindow(DesktopOptions options) => this.options = options;
 
     /// <summary>Frames completed by the last <see cref="Run"/>.</summary>
     public long FramesRun { get; private set; }
@@ -35,9 +35,9 @@ public sealed class DesktopWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always-run: a minimised window keeps stepping the game instead of blocking in the event wait.
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        if (_options.Vsync) flags |= ConfigFlags.VSyncHint;
+        if (options.Vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, Title);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("splitshot: cannot open a window (is a display available?)");
@@ -48,7 +48,7 @@ public sealed class DesktopWindow
         Raylib.SetExitKey(KeyboardKey.Null);
         MouseButtonEvents.Install();
         if (MouseButtonEvents.Problem is string mouse) DesktopLog.Info(mouse);
-        Raylib.SetTargetFPS(_options.Vsync ? TargetFps : 0);
+        Raylib.SetTargetFPS(options.Vsync ? TargetFps : 0);
 
         RenderTexture2D target = Raylib.LoadRenderTexture(VirtualWidth, VirtualHeight);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
@@ -72,7 +72,7 @@ public sealed class DesktopWindow
         finally
         {
             content.Stop();
-            if (_options.Screenshot is string path && !Screenshot.Save(target, path)) exitCode = 1;
+            if (options.Screenshot is string path && !Screenshot.Save(target, path)) exitCode = 1;
             Raylib.UnloadRenderTexture(target);
         }
         fonts.Dispose();
@@ -98,13 +98,13 @@ public sealed class DesktopWindow
         {
             if (FramesRun == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             KeyTaps.Collect();
-            if (FullscreenKeysPressed()) content.FullscreenToggled(!_fullscreen);
-            if (content.WantsFullscreen != _fullscreen)
+            if (FullscreenKeysPressed()) content.FullscreenToggled(!fullscreen);
+            if (content.WantsFullscreen != fullscreen)
             {
                 // Borderless full-screen: covers the monitor without changing its video mode,
                 // and toggling back restores the window's old size and place.
                 Raylib.ToggleBorderlessWindowed();
-                _fullscreen = !_fullscreen;
+                fullscreen = !fullscreen;
             }
 
             bool focused = Raylib.IsWindowFocused();
@@ -116,8 +116,8 @@ public sealed class DesktopWindow
             }
 
             var letterbox = new Letterbox(VirtualWidth, VirtualHeight, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            _input.Poll(letterbox);
-            content.Step(_input, Raylib.GetFrameTime(), Raylib.GetTime() - clockOrigin);
+            input.Poll(letterbox);
+            content.Step(input, Raylib.GetFrameTime(), Raylib.GetTime() - clockOrigin);
 
             Raylib.BeginTextureMode(target);
             // Keep the target's alpha at 1 under translucent sprites, so the image shown is the
@@ -145,7 +145,7 @@ public sealed class DesktopWindow
 
             FramesRun++;
             if (content.QuitRequested) break;
-            if (_options.Frames is int limit && FramesRun >= limit) break;
+            if (options.Frames is int limit && FramesRun >= limit) break;
         }
         if (FramesRun > WarmUpFrames)
         {
@@ -155,7 +155,7 @@ public sealed class DesktopWindow
         }
     }
 
-    bool _fullscreen;
+    bool fullscreen;
 
     static bool FullscreenKeysPressed()
     {
@@ -167,8 +167,8 @@ public sealed class DesktopWindow
 /// <summary>SIGTERM, SIGINT and SIGHUP ask the frame loop to stop instead of killing the program mid-frame.</summary>
 sealed class StopSignals : IDisposable
 {
-    readonly List<System.Runtime.InteropServices.PosixSignalRegistration> _registrations = new(3);
-    volatile bool _requested;
+    readonly List<System.Runtime.InteropServices.PosixSignalRegistration> registrations = new(3);
+    volatile bool requested;
 
     public StopSignals()
     {
@@ -177,21 +177,21 @@ sealed class StopSignals : IDisposable
         {
             try
             {
-                _registrations.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, context =>
+                registrations.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, context =>
                 {
                     context.Cancel = true;
-                    _requested = true;
+                    requested = true;
                 }));
             }
             catch (PlatformNotSupportedException) { }
         }
     }
 
-    public bool Requested => _requested;
+    public bool Requested => requested;
 
     public void Dispose()
     {
-        foreach (var r in _registrations) r.Dispose();
-        _registrations.Clear();
+        foreach (var r in registrations) r.Dispose();
+        registrations.Clear();
     }
 }

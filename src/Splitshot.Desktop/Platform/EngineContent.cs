@@ -15,38 +15,38 @@ namespace Splitshot.Desktop.Platform;
 /// </summary>
 public sealed class EngineContent : IWindowContent
 {
-    readonly SceneTable _scenes;
-    readonly string _firstScene;
-    readonly RuntimeOptions _runtimeOptions;
-    readonly EngineRenderer _renderer = new();
-    Runtime? _runtime;
-    AudioBridge? _audio;
-    ReplayRecorder? _recorder;
-    ReplayView? _watching;
-    VirtualCanvas? _canvas;
-    int _framesDrawn;
+    readonly SceneTable scenes;
+    readonly string firstScene;
+    readonly RuntimeOptions runtimeOptions;
+    readonly EngineRenderer renderer = new();
+    Runtime? runtime;
+    AudioBridge? audio;
+    ReplayRecorder? recorder;
+    ReplayView? watching;
+    VirtualCanvas? canvas;
+    int framesDrawn;
 
     public EngineContent(SceneTable scenes, string firstScene, RuntimeOptions runtimeOptions)
     {
-        _scenes = scenes;
-        _firstScene = firstScene;
-        _runtimeOptions = runtimeOptions;
+        this.scenes = scenes;
+        this.firstScene = firstScene;
+        this.runtimeOptions = runtimeOptions;
     }
 
-    public Runtime Runtime => _watching?.Player.Runtime ?? _runtime ?? throw new InvalidOperationException("the engine starts with the window");
+    public Runtime Runtime => watching?.Player.Runtime ?? runtime ?? throw new InvalidOperationException("the engine starts with the window");
 
     /// <summary>The engine's log, kept after the engine stops so a crash report can carry its last lines.</summary>
     public Logger? Log { get; private set; }
 
-    public bool QuitRequested => _watching is null && (_runtime?.QuitRequested ?? false);
+    public bool QuitRequested => watching is null && (runtime?.QuitRequested ?? false);
 
-    public bool WantsFullscreen => _runtime?.Fullscreen ?? false;
+    public bool WantsFullscreen => runtime?.Fullscreen ?? false;
 
     // Through the game's options, so the choice is remembered for the next run.
     public void FullscreenToggled(bool on)
     {
-        if (_runtime is null) return;
-        _runtime.MakeCurrent();
+        if (runtime is null) return;
+        runtime.MakeCurrent();
         Splitshot.Game.GameOptions.SetFullscreen(on);
     }
 
@@ -61,9 +61,9 @@ public sealed class EngineContent : IWindowContent
 
     public void Start(VirtualCanvas canvas, AudioOutput audio)
     {
-        _canvas = canvas;
-        _audio = new AudioBridge(audio.Mixer, audio.HasDevice);
-        StartLive(_firstScene, _runtimeOptions);
+        this.canvas = canvas;
+        this.audio = new AudioBridge(audio.Mixer, audio.HasDevice);
+        StartLive(firstScene, runtimeOptions);
     }
 
     void StartLive(string scene, RuntimeOptions options)
@@ -72,55 +72,55 @@ public sealed class EngineContent : IWindowContent
         // the same when it is played back in a process of its own.
         ReplayGame.ResetStatics();
         string folder = DataFolder.Resolve(options.DataFolder);
-        _recorder = RecordsReplays ? ReplayRecorder.Begin(folder, scene, options.Seed) : null;
-        _runtime = new Runtime(_scenes, options);
-        _recorder?.Attach(_runtime);
-        Log = _runtime.Log;
-        DesktopLog.Attach(_runtime.Log);
-        _runtime.Start(scene);
+        recorder = RecordsReplays ? ReplayRecorder.Begin(folder, scene, options.Seed) : null;
+        runtime = new Runtime(scenes, options);
+        recorder?.Attach(runtime);
+        Log = runtime.Log;
+        DesktopLog.Attach(runtime.Log);
+        runtime.Start(scene);
     }
 
     public void Step(DesktopInput input, float frameSeconds, double realSeconds)
     {
-        if (_watching is { } view)
+        if (watching is { } view)
         {
             view.Step();
             return;
         }
-        Runtime rt = _runtime!;
+        Runtime rt = runtime!;
         if (ScriptedInput is { } script) script(rt);
         else EngineInputFeed.Feed(rt.Input, input);
         // Whole ticks of 10 microseconds: the same to play, a byte or two to record.
         float dt = FrameStream.WholeTicks(frameSeconds);
         double real = FrameStream.WholeTicks(realSeconds);
-        _recorder?.BeforeUpdate(dt, real);
+        recorder?.BeforeUpdate(dt, real);
         rt.Update(dt, real);
-        _audio!.Sync(rt.Audio);
+        audio!.Sync(rt.Audio);
     }
 
     // The window calls this between the engine's update and the end of its frame, so the
     // picture shows this frame's objects before destruction and scene loads take effect.
     public void Draw(VirtualCanvas canvas)
     {
-        if (_watching is { } view)
+        if (watching is { } view)
         {
             view.Draw(canvas);
-            if (view.Left || (view.AtEnd && view.Player.Replay.FrameCount > 0 && _watchHeld++ > WatchHoldFrames)) EndWatching();
+            if (view.Left || (view.AtEnd && view.Player.Replay.FrameCount > 0 && watchHeld++ > WatchHoldFrames)) EndWatching();
             return;
         }
-        Runtime rt = _runtime!;
-        _renderer.Draw(rt, canvas);
+        Runtime rt = runtime!;
+        renderer.Draw(rt, canvas);
         rt.EndFrame();
-        _recorder?.AfterFrame(rt);
+        recorder?.AfterFrame(rt);
         // Drawing the art and sounds in code at start-up leaves a large heap of scratch
         // buffers behind; once the first picture is up, hand that memory back to the system.
-        if (++_framesDrawn == 2) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (++framesDrawn == 2) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         if (ReplayRequests.TryTake(out BestClear clear, out string path)) StartWatching(clear, path);
     }
 
     // The end of a watched clear stays up this long (frames) before the game comes back.
     const int WatchHoldFrames = 180;
-    int _watchHeld;
+    int watchHeld;
 
     void StartWatching(BestClear clear, string path)
     {
@@ -133,45 +133,45 @@ public sealed class EngineContent : IWindowContent
         }
         // Everything lasting is saved the moment it changes: ending the live run here loses nothing.
         StopLive();
-        _watchHeld = 0;
+        watchHeld = 0;
         try
         {
-            _watching = new ReplayView(file, _scenes, _audio, $"best clear of level {clear.Level + 1}", clear.StartFrame, Math.Max(clear.StartFrame, clear.EndFrame - 1));
+            watching = new ReplayView(file, scenes, audio, $"best clear of level {clear.Level + 1}", clear.StartFrame, Math.Max(clear.StartFrame, clear.EndFrame - 1));
         }
         catch (ReplayFormatException e)
         {
             DesktopLog.Warn($"cannot watch the best clear of level {clear.Level + 1}: {e.Message}");
-            _watching = null;
-            StartLive(SceneNames.LevelMenu, _runtimeOptions);
+            watching = null;
+            StartLive(SceneNames.LevelMenu, runtimeOptions);
         }
     }
 
     void EndWatching()
     {
-        _watching?.Dispose();
-        _watching = null;
-        StartLive(SceneNames.LevelMenu, _runtimeOptions);
+        watching?.Dispose();
+        watching = null;
+        StartLive(SceneNames.LevelMenu, runtimeOptions);
     }
 
     public void DrawOverlay(in Letterbox letterbox)
     {
-        if (_watching is { } view && _canvas is { } canvas) view.DrawOverlay(letterbox, canvas.Fonts);
+        if (watching is { } view && this.canvas is { } canvas) view.DrawOverlay(letterbox, canvas.Fonts);
     }
 
     public void ApplicationPaused(bool paused)
     {
         DesktopLog.Info(paused ? "window lost focus: application paused" : "window has focus again: application resumed");
-        if (_watching is not null) return;
-        _recorder?.Focus(paused);
-        _runtime?.SetApplicationPaused(paused);
+        if (watching is not null) return;
+        recorder?.Focus(paused);
+        runtime?.SetApplicationPaused(paused);
     }
 
     void StopLive()
     {
-        if (_runtime is not { } rt) return;
+        if (runtime is not { } rt) return;
         // A run whose input a script made (the bot, the benchmark) is not the player's: it is
         // recorded, for the cost, but not kept.
-        if (_recorder is { } recorder && ScriptedInput is null)
+        if (this.recorder is { } recorder && ScriptedInput is null)
         {
             ReplayFile run = recorder.Finish(rt);
             var library = ReplayLibrary.Open(rt.DataFolderPath);
@@ -181,17 +181,17 @@ public sealed class EngineContent : IWindowContent
                 DesktopLog.Info($"run recorded: {LastReplayKept} ({run.FrameCount} frames, {run.Outcome})");
             }
         }
-        _recorder = null;
+        this.recorder = null;
         DesktopLog.Detach();
         rt.Dispose();
-        _runtime = null;
+        runtime = null;
     }
 
     public void Stop()
     {
-        _watching?.Dispose();
-        _watching = null;
-        if (_runtime is not null) DesktopLog.Info($"stopped in scene {_runtime.ActiveSceneName} after {_runtime.Clock.FrameCount} frames");
+        watching?.Dispose();
+        watching = null;
+        if (runtime is not null) DesktopLog.Info($"stopped in scene {runtime.ActiveSceneName} after {runtime.Clock.FrameCount} frames");
         StopLive();
     }
 }

@@ -12,22 +12,22 @@ namespace Splitshot.Desktop.Platform;
 /// </summary>
 public sealed class ReplayContent(ReplayFile file, SceneTable scenes, string title, bool quitAtEnd) : IWindowContent
 {
-    ReplayView? _view;
+    ReplayView? view;
 
-    public ReplayView View => _view ?? throw new InvalidOperationException("the replay starts with the window");
+    public ReplayView View => view ?? throw new InvalidOperationException("the replay starts with the window");
 
     /// <summary>The file turned out damaged part way through.</summary>
     public bool Failed { get; private set; }
 
-    public bool QuitRequested => _view is { } v && (v.Left || (quitAtEnd && v.AtEnd));
+    public bool QuitRequested => view is { } v && (v.Left || (quitAtEnd && v.AtEnd));
 
     public void Start(VirtualCanvas canvas, AudioOutput audio)
     {
-        _fonts = canvas.Fonts;
-        _view = new ReplayView(file, scenes, new AudioBridge(audio.Mixer, audio.HasDevice), title);
+        fonts = canvas.Fonts;
+        view = new ReplayView(file, scenes, new AudioBridge(audio.Mixer, audio.HasDevice), title);
     }
 
-    FontLibrary? _fonts;
+    FontLibrary? fonts;
 
     public void Step(DesktopInput input, float frameSeconds, double realSeconds) => View.Step();
 
@@ -35,7 +35,7 @@ public sealed class ReplayContent(ReplayFile file, SceneTable scenes, string tit
 
     public void DrawOverlay(in Letterbox letterbox)
     {
-        if (_fonts is not null) View.DrawOverlay(letterbox, _fonts);
+        if (fonts is not null) View.DrawOverlay(letterbox, fonts);
     }
 
     // The run's own focus changes are in the file; the window's are not the run's.
@@ -43,12 +43,12 @@ public sealed class ReplayContent(ReplayFile file, SceneTable scenes, string tit
 
     public void Stop()
     {
-        if (_view is { } v)
+        if (view is { } v)
         {
             Failed = v.Failed;
             DesktopLog.Info($"replay stopped at frame {v.Player.Frame} of {file.FrameCount}: {v.Player.Outcome} (recorded: {file.Outcome})");
             v.Dispose();
         }
-        _view = null;
+        view = null;
     }
 }

@@ -24,30 +24,30 @@ public sealed class ReplayView : IDisposable
     // Virtual pixels of a level's heads-up bar, which the strip stays below.
     const float HudHeight = 72;
 
-    readonly ReplayPlayer _player;
-    readonly EngineRenderer _renderer = new();
-    readonly AudioBridge? _audio;
-    readonly int _from, _until;
-    readonly string _title;
-    int _speed = 1;
-    bool _paused;
-    bool _begun;
-    bool _reportedEnd;
+    readonly ReplayPlayer player;
+    readonly EngineRenderer renderer = new();
+    readonly AudioBridge? audio;
+    readonly int from, until;
+    readonly string title;
+    int speed = 1;
+    bool paused;
+    bool begun;
+    bool reportedEnd;
 
     public ReplayView(ReplayFile file, SceneTable scenes, AudioBridge? audio, string title, int from = 0, int until = -1)
     {
-        _player = ReplayPlayer.Start(file, scenes);
-        _audio = audio;
-        _from = Math.Clamp(from, 0, file.FrameCount);
-        _until = until < 0 ? file.FrameCount : Math.Clamp(until, _from, file.FrameCount);
-        _title = title;
-        foreach (string line in _player.ChangedLevels()) DesktopLog.Warn(line);
+        player = ReplayPlayer.Start(file, scenes);
+        this.audio = audio;
+        this.from = Math.Clamp(from, 0, file.FrameCount);
+        this.until = until < 0 ? file.FrameCount : Math.Clamp(until, this.from, file.FrameCount);
+        this.title = title;
+        foreach (string line in player.ChangedLevels()) DesktopLog.Warn(line);
         if (file.ProgramVersion != ReplayFile.CurrentProgramVersion)
             DesktopLog.Info($"replay recorded by version {file.ProgramVersion}; this is {ReplayFile.CurrentProgramVersion}");
     }
 
-    public ReplayPlayer Player => _player;
-    public bool AtEnd => _player.Frame >= _until;
+    public ReplayPlayer Player => player;
+    public bool AtEnd => player.Frame >= until;
     /// <summary>Esc was pressed, or the file turned out damaged part way.</summary>
     public bool Left { get; private set; }
 
@@ -58,37 +58,37 @@ public sealed class ReplayView : IDisposable
     public void Step()
     {
         if (KeyTaps.WentDown(KeyboardKey.Escape)) Left = true;
-        if (KeyTaps.WentDown(KeyboardKey.Space)) _paused = !_paused;
-        if (KeyTaps.WentDown(KeyboardKey.One) || KeyTaps.WentDown(KeyboardKey.Kp1)) _speed = 1;
-        if (KeyTaps.WentDown(KeyboardKey.Two) || KeyTaps.WentDown(KeyboardKey.Kp2)) _speed = 2;
-        if (KeyTaps.WentDown(KeyboardKey.Four) || KeyTaps.WentDown(KeyboardKey.Kp4)) _speed = 4;
+        if (KeyTaps.WentDown(KeyboardKey.Space)) paused = !paused;
+        if (KeyTaps.WentDown(KeyboardKey.One) || KeyTaps.WentDown(KeyboardKey.Kp1)) speed = 1;
+        if (KeyTaps.WentDown(KeyboardKey.Two) || KeyTaps.WentDown(KeyboardKey.Kp2)) speed = 2;
+        if (KeyTaps.WentDown(KeyboardKey.Four) || KeyTaps.WentDown(KeyboardKey.Kp4)) speed = 4;
 
         try
         {
             long until = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(SeekSecondsPerStep * System.Diagnostics.Stopwatch.Frequency);
-            while (_player.Frame < _from && System.Diagnostics.Stopwatch.GetTimestamp() < until)
+            while (player.Frame < from && System.Diagnostics.Stopwatch.GetTimestamp() < until)
             {
-                for (int i = 0; i < 32 && _player.Frame < _from; i++) _player.Step();
+                for (int i = 0; i < 32 && player.Frame < from; i++) player.Step();
             }
-            if (_player.Frame < _from) return;
-            if (_paused || AtEnd)
+            if (player.Frame < from) return;
+            if (paused || AtEnd)
             {
                 ReportEnd();
                 return;
             }
-            for (int i = 1; i < _speed && _player.Frame < _until - 1; i++)
+            for (int i = 1; i < speed && player.Frame < this.until - 1; i++)
             {
-                _player.BeginFrame();
-                _audio?.Sync(_player.Runtime.Audio);
-                _player.EndFrame();
+                player.BeginFrame();
+                audio?.Sync(player.Runtime.Audio);
+                player.EndFrame();
             }
-            _begun = _player.BeginFrame();
-            if (_begun) _audio?.Sync(_player.Runtime.Audio);
+            begun = player.BeginFrame();
+            if (begun) audio?.Sync(player.Runtime.Audio);
         }
         catch (ReplayFormatException e)
         {
             DesktopLog.Warn($"replay stopped: {e.Message}");
-            _begun = false;
+            begun = false;
             Left = true;
             Failed = true;
         }
@@ -96,19 +96,19 @@ public sealed class ReplayView : IDisposable
 
     void ReportEnd()
     {
-        if (!AtEnd || _reportedEnd) return;
-        _reportedEnd = true;
-        DesktopLog.Info($"replay at its end, frame {_player.Frame}: {_player.Outcome}"
-                        + (_player.Divergence is { } d ? $"; {d}" : ""));
+        if (!AtEnd || reportedEnd) return;
+        reportedEnd = true;
+        DesktopLog.Info($"replay at its end, frame {player.Frame}: {player.Outcome}"
+                        + (player.Divergence is { } d ? $"; {d}" : ""));
     }
 
     /// <summary>Draws the current frame, then ends it.</summary>
     public void Draw(VirtualCanvas canvas)
     {
-        _renderer.Draw(_player.Runtime, canvas);
-        if (!_begun) return;
-        _begun = false;
-        _player.EndFrame();
+        renderer.Draw(player.Runtime, canvas);
+        if (!begun) return;
+        begun = false;
+        player.EndFrame();
         ReportEnd();
     }
 
@@ -121,20 +121,20 @@ public sealed class ReplayView : IDisposable
         Span<char> text = stackalloc char[160];
         int n = 0;
         Append(text, ref n, "REPLAY  ");
-        Append(text, ref n, _title);
+        Append(text, ref n, title);
         Append(text, ref n, "   ");
-        if (_player.Frame < _from)
+        if (player.Frame < from)
         {
             Append(text, ref n, "finding the clear ");
-            (100 * _player.Frame / Math.Max(1, _from)).TryFormat(text[n..], out int w);
+            (100 * player.Frame / Math.Max(1, from)).TryFormat(text[n..], out int w);
             n += w;
             Append(text, ref n, "%");
         }
         else if (AtEnd) Append(text, ref n, "end");
-        else if (_paused) Append(text, ref n, "paused");
+        else if (paused) Append(text, ref n, "paused");
         else
         {
-            _speed.TryFormat(text[n..], out int w);
+            speed.TryFormat(text[n..], out int w);
             n += w;
             Append(text, ref n, "x");
         }
@@ -162,5 +162,5 @@ public sealed class ReplayView : IDisposable
         at += n;
     }
 
-    public void Dispose() => _player.Dispose();
+    public void Dispose() => player.Dispose();
 }

@@ -16,17 +16,17 @@ namespace Splitshot.Desktop.Rendering;
 public sealed class EngineRenderer
 {
     // How a button's picture changes with its state: multipliers on its own colour.
-    static readonly Color HoverTint = new(1.08f, 1.08f, 1.08f);
-    static readonly Color PressedTint = new(0.72f, 0.72f, 0.72f);
-    static readonly Color DisabledTint = new(0.55f, 0.55f, 0.55f, 0.6f);
-    static readonly Color FocusOutline = new(1f, 0.95f, 0.6f);
+    static readonly Color hoverTint = new(1.08f, 1.08f, 1.08f);
+    static readonly Color pressedTint = new(0.72f, 0.72f, 0.72f);
+    static readonly Color disabledTint = new(0.55f, 0.55f, 0.55f, 0.6f);
+    static readonly Color focusOutline = new(1f, 0.95f, 0.6f);
     const float DisabledTextAlpha = 0.5f;
     const float PressedTextDropPx = 2f;
     const float FocusOutlinePx = 3f;
 
-    static readonly Color NoWorld = Color.Black;
+    static readonly Color noWorld = Color.Black;
 
-    readonly List<SpriteRenderer> _sorted = new(256);
+    readonly List<SpriteRenderer> sorted = new(256);
 
     public void Draw(Runtime runtime, VirtualCanvas canvas)
     {
@@ -39,23 +39,23 @@ public sealed class EngineRenderer
         Camera? camera = runtime.MainCamera;
         if (camera is null)
         {
-            canvas.Clear(NoWorld);
+            canvas.Clear(noWorld);
             return;
         }
         canvas.Clear(camera.Background.WithAlpha(1f));
 
-        _sorted.Clear();
+        sorted.Clear();
         IReadOnlyList<SpriteRenderer> all = runtime.Renderers;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i].IsVisible) _sorted.Add(all[i]);
+            if (all[i].IsVisible) sorted.Add(all[i]);
         }
-        SortForDrawing(_sorted);
+        SortForDrawing(sorted);
 
         float pixelsPerUnit = camera.PixelsPerUnit;
-        for (int i = 0; i < _sorted.Count; i++)
+        for (int i = 0; i < sorted.Count; i++)
         {
-            SpriteRenderer r = _sorted[i];
+            SpriteRenderer r = sorted[i];
             Sprite sprite = r.Sprite!;
             Transform t = r.Transform;
             Vector3 scale = t.LossyScale;
@@ -93,7 +93,7 @@ public sealed class EngineRenderer
             }
             if (button is not null && button.IsFocused && ui.ShowFocus && button.Interactable)
                 canvas.OutlineRect(rect.X - FocusOutlinePx, rect.Y - FocusOutlinePx,
-                    rect.Width + 2 * FocusOutlinePx, rect.Height + 2 * FocusOutlinePx, FocusOutlinePx, FocusOutline);
+                    rect.Width + 2 * FocusOutlinePx, rect.Height + 2 * FocusOutlinePx, FocusOutlinePx, focusOutline);
 
             if (go.GetComponent<Text>() is { } text) DrawText(canvas, text, rect, button ?? go.GetComponentInParent<Button>());
         }
@@ -121,9 +121,9 @@ public sealed class EngineRenderer
 
     static Color ButtonTint(Button b)
     {
-        if (!b.Interactable) return DisabledTint;
-        if (b.IsPressed) return PressedTint;
-        return b.IsHovered ? HoverTint : Color.White;
+        if (!b.Interactable) return disabledTint;
+        if (b.IsPressed) return pressedTint;
+        return b.IsHovered ? hoverTint : Color.White;
     }
 
     static void DrawImage(VirtualCanvas canvas, Image image, UiRect rect, Color colour)

@@ -17,34 +17,34 @@ public sealed class FontLibrary : IDisposable
     public const int MaxSize = 256;
 
     // Latin-1 plus the few symbols menus and the HUD use; anything else draws as '?'.
-    static readonly int[] Codepoints = BuildCodepoints();
+    static readonly int[] codepoints = BuildCodepoints();
 
-    readonly string? _regularPath;
-    readonly string? _boldPath;
-    readonly Font?[] _regular = new Font?[MaxSize + 1];
-    readonly Font?[] _bold = new Font?[MaxSize + 1];
-    readonly List<Font> _loaded = new();
-    bool _warned;
+    readonly string? regularPath;
+    readonly string? boldPath;
+    readonly Font?[] regular = new Font?[MaxSize + 1];
+    readonly Font?[] bold = new Font?[MaxSize + 1];
+    readonly List<Font> loaded = new();
+    bool warned;
 
     public FontLibrary(string fontFolder)
     {
-        _regularPath = Existing(Path.Combine(fontFolder, RegularFile));
-        _boldPath = Existing(Path.Combine(fontFolder, BoldFile)) ?? _regularPath;
+        regularPath = Existing(Path.Combine(fontFolder, RegularFile));
+        boldPath = Existing(Path.Combine(fontFolder, BoldFile)) ?? regularPath;
     }
 
     /// <summary>Default location: the fonts folder copied beside the program.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "fonts");
 
-    public bool HasTrueType => _regularPath is not null;
+    public bool HasTrueType => regularPath is not null;
 
     /// <summary>The font rasterised at <paramref name="pixelSize"/> (rounded, clamped).</summary>
     public Font Get(float pixelSize, bool bold)
     {
         int size = ClampSize(pixelSize);
-        Font?[] table = bold ? _bold : _regular;
+        Font?[] table = bold ? this.bold : regular;
         if (table[size] is Font cached) return cached;
 
-        Font font = Load(bold ? _boldPath : _regularPath, size);
+        Font font = Load(bold ? boldPath : regularPath, size);
         table[size] = font;
         return font;
     }
@@ -55,25 +55,25 @@ public sealed class FontLibrary : IDisposable
     {
         if (path is null)
         {
-            if (!_warned)
+            if (!warned)
             {
-                _warned = true;
+                warned = true;
                 DesktopLog.Warn($"font files not found beside the program; text uses the built-in font");
             }
             return Raylib.GetFontDefault();
         }
-        Font font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+        Font font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
         if (font.GlyphCount == 0 || font.Texture.Id == 0)
         {
-            if (!_warned)
+            if (!warned)
             {
-                _warned = true;
+                warned = true;
                 DesktopLog.Warn($"could not load font '{path}'; text uses the built-in font");
             }
             return Raylib.GetFontDefault();
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        _loaded.Add(font);
+        loaded.Add(font);
         return font;
     }
 
@@ -90,9 +90,9 @@ public sealed class FontLibrary : IDisposable
 
     public void Dispose()
     {
-        foreach (Font f in _loaded) Raylib.UnloadFont(f);
-        _loaded.Clear();
-        Array.Clear(_regular);
-        Array.Clear(_bold);
+        foreach (Font f in loaded) Raylib.UnloadFont(f);
+        loaded.Clear();
+        Array.Clear(regular);
+        Array.Clear(bold);
     }
 }

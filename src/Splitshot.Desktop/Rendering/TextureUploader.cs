@@ -17,9 +17,9 @@ public sealed class GpuTexture
 /// </summary>
 public sealed class TextureUploader : IDisposable
 {
-    readonly List<EngineTexture> _uploaded = new();
+    readonly List<EngineTexture> uploaded = new();
 
-    public int UploadedCount => _uploaded.Count;
+    public int UploadedCount => uploaded.Count;
 
     public unsafe Texture2D Get(EngineTexture texture)
     {
@@ -43,18 +43,18 @@ public sealed class TextureUploader : IDisposable
         Raylib.SetTextureWrap(uploaded, TextureWrap.Clamp);
         gpu = new GpuTexture(uploaded);
         texture.BackendHandle = gpu;
-        _uploaded.Add(texture);
+        this.uploaded.Add(texture);
         return uploaded;
     }
 
     public void Dispose()
     {
-        foreach (EngineTexture t in _uploaded)
+        foreach (EngineTexture t in uploaded)
         {
             if (t.BackendHandle is GpuTexture gpu) Raylib.UnloadTexture(gpu.Texture);
             // A later window must upload again rather than draw a dead handle.
             t.BackendHandle = null;
         }
-        _uploaded.Clear();
+        uploaded.Clear();
     }
 }

@@ -16,24 +16,24 @@ public sealed class VirtualCanvas
     // Longest text drawn in one call, in UTF-8 bytes; longer text is cut.
     const int MaxTextBytes = 3072;
 
-    readonly TextureUploader _textures;
-    readonly FontLibrary _fonts;
+    readonly TextureUploader textures;
+    readonly FontLibrary fonts;
 
     public VirtualCanvas(int width, int height, TextureUploader textures, FontLibrary fonts)
     {
         Width = width;
         Height = height;
-        _textures = textures;
-        _fonts = fonts;
+        this.textures = textures;
+        this.fonts = fonts;
     }
 
     public int Width { get; }
     public int Height { get; }
-    public TextureUploader Textures => _textures;
+    public TextureUploader Textures => textures;
 
     /// <summary>Rectangles, pictures and texts drawn since start-up (the benchmark's sprite count).</summary>
     public long ItemsDrawn { get; private set; }
-    public FontLibrary Fonts => _fonts;
+    public FontLibrary Fonts => fonts;
 
     public static Raylib_cs.Color ToRaylib(EngineColor c) => new(
         (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
@@ -68,7 +68,7 @@ public sealed class VirtualCanvas
         float rotationDegrees, bool mirrorX, bool mirrorY, EngineColor tint)
     {
         if (tint.A <= 0f || size.X <= 0f || size.Y <= 0f) return;
-        Texture2D gpu = _textures.Get(texture);
+        Texture2D gpu = textures.Get(texture);
         ItemsDrawn++;
 
         // Mirroring the source rectangle flips the picture; the pivot moves with it so the
@@ -92,7 +92,7 @@ public sealed class VirtualCanvas
     {
         if (text.Length == 0 || colour.A <= 0f) return;
         ItemsDrawn++;
-        Font font = _fonts.Get(size, bold);
+        Font font = fonts.Get(size, bold);
         float fontSize = FontLibrary.ClampSize(size);
         Span<byte> utf8 = stackalloc byte[MaxTextBytes + 1];
         Encode(text, utf8);
@@ -122,7 +122,7 @@ public sealed class VirtualCanvas
     public unsafe Vector2 MeasureText(string text, float size, bool bold)
     {
         if (text.Length == 0) return Vector2.Zero;
-        Font font = _fonts.Get(size, bold);
+        Font font = fonts.Get(size, bold);
         Span<byte> utf8 = stackalloc byte[MaxTextBytes + 1];
         Encode(text, utf8);
         Raylib.SetTextLineSpacing(LineGap(FontLibrary.ClampSize(size)));

@@ -18,62 +18,62 @@ public sealed class AudioBridge
         public long SeenFrame;
     }
 
-    readonly Mixer _mixer;
-    readonly bool _enabled;
-    readonly Dictionary<AudioSource, Tracked> _bySource = new(ReferenceEqualityComparer.Instance);
-    readonly List<Tracked> _tracked = new(32);
-    long _frame;
+    readonly Mixer mixer;
+    readonly bool enabled;
+    readonly Dictionary<AudioSource, Tracked> bySource = new(ReferenceEqualityComparer.Instance);
+    readonly List<Tracked> tracked = new(32);
+    long frame;
 
     public AudioBridge(Mixer mixer, bool deviceReady)
     {
-        _mixer = mixer;
-        _enabled = deviceReady;
+        this.mixer = mixer;
+        enabled = deviceReady;
     }
 
-    public int TrackedSources => _tracked.Count;
+    public int TrackedSources => tracked.Count;
 
     public void Sync(AudioSystem audio)
     {
-        _mixer.Paused = audio.Paused;
-        if (!_enabled)
+        mixer.Paused = audio.Paused;
+        if (!enabled)
         {
             audio.ClearPendingOneShots();
             return;
         }
-        _frame++;
+        frame++;
         IReadOnlyList<OneShot> shots = audio.PendingOneShots;
         for (int i = 0; i < shots.Count; i++)
-            if (audio.EffectsVolume > 0f) _mixer.Play(shots[i].Clip, shots[i].Volume * audio.EffectsVolume, loop: false);
+            if (audio.EffectsVolume > 0f) mixer.Play(shots[i].Clip, shots[i].Volume * audio.EffectsVolume, loop: false);
         audio.ClearPendingOneShots();
 
         IReadOnlyList<AudioSource> sources = audio.Sources;
         for (int i = 0; i < sources.Count; i++) SyncSource(sources[i], audio.HeardVolume(sources[i]));
 
         // Sources that left the engine's list (deactivated, destroyed) fall silent.
-        for (int i = _tracked.Count - 1; i >= 0; i--)
+        for (int i = tracked.Count - 1; i >= 0; i--)
         {
-            Tracked t = _tracked[i];
-            if (t.SeenFrame == _frame) continue;
-            _mixer.Stop(t.Voice);
-            _bySource.Remove(t.Source);
-            _tracked.RemoveAt(i);
+            Tracked t = tracked[i];
+            if (t.SeenFrame == frame) continue;
+            mixer.Stop(t.Voice);
+            bySource.Remove(t.Source);
+            tracked.RemoveAt(i);
         }
     }
 
     void SyncSource(AudioSource source, float volume)
     {
-        if (!_bySource.TryGetValue(source, out Tracked? t))
+        if (!bySource.TryGetValue(source, out Tracked? t))
         {
             t = new Tracked { Source = source };
-            _bySource.Add(source, t);
-            _tracked.Add(t);
+            bySource.Add(source, t);
+            tracked.Add(t);
         }
-        t.SeenFrame = _frame;
+        t.SeenFrame = frame;
 
         AudioClip? clip = source.Clip;
         if (!source.IsPlaying || clip is null)
         {
-            _mixer.Stop(t.Voice);
+            mixer.Stop(t.Voice);
             t.Voice = VoiceId.None;
             t.Version = source.Version;
             t.Clip = clip;
@@ -84,13 +84,13 @@ public sealed class AudioBridge
         // A voice that simply ran out is left alone: the engine will stop the source itself.
         if (t.Version != source.Version || !ReferenceEquals(t.Clip, clip))
         {
-            _mixer.Stop(t.Voice);
-            t.Voice = _mixer.Play(clip, volume, source.Loop, source.Time);
+            mixer.Stop(t.Voice);
+            t.Voice = mixer.Play(clip, volume, source.Loop, source.Time);
             t.Version = source.Version;
             t.Clip = clip;
             return;
         }
-        _mixer.SetVolume(t.Voice, volume);
-        _mixer.SetLoop(t.Voice, source.Loop);
+        mixer.SetVolume(t.Voice, volume);
+        mixer.SetLoop(t.Voice, source.Loop);
     }
 }

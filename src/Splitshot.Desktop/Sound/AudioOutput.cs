@@ -13,13 +13,13 @@ public sealed class AudioOutput : IDisposable
     // and its sound, and a frame may take up to ~45 ms before the device runs dry.
     public const int BufferFrames = 2048;
 
-    readonly float[] _buffer = new float[BufferFrames];
-    AudioStream _stream;
-    bool _streamLoaded;
-    bool _deviceOpen;
+    readonly float[] buffer = new float[BufferFrames];
+    AudioStream stream;
+    bool streamLoaded;
+    bool deviceOpen;
 
     public Mixer Mixer { get; }
-    public bool HasDevice => _streamLoaded;
+    public bool HasDevice => streamLoaded;
 
     /// <summary>Why there is no sound, for the log; null when there is.</summary>
     public string? Problem { get; private set; }
@@ -37,22 +37,22 @@ public sealed class AudioOutput : IDisposable
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             NativeStderr.Silenced(Raylib.InitAudioDevice);
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            output._deviceOpen = Raylib.IsAudioDeviceReady();
-            if (!output._deviceOpen)
+            output.deviceOpen = Raylib.IsAudioDeviceReady();
+            if (!output.deviceOpen)
             {
                 output.Problem = "no sound device: the game runs silently";
                 return output;
             }
             Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
-            output._stream = Raylib.LoadAudioStream((uint)mixer.OutputSampleRate, 32, 1);
-            if (!Raylib.IsAudioStreamValid(output._stream))
+            output.stream = Raylib.LoadAudioStream((uint)mixer.OutputSampleRate, 32, 1);
+            if (!Raylib.IsAudioStreamValid(output.stream))
             {
                 output.Problem = "the sound device gave no stream: the game runs silently";
                 return output;
             }
-            output._streamLoaded = true;
+            output.streamLoaded = true;
             output.Pump();
-            Raylib.PlayAudioStream(output._stream);
+            Raylib.PlayAudioStream(output.stream);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -64,26 +64,26 @@ public sealed class AudioOutput : IDisposable
     /// <summary>Refills every device buffer that has played out. Call once a frame.</summary>
     public unsafe void Pump()
     {
-        if (!_streamLoaded) return;
-        while (Raylib.IsAudioStreamProcessed(_stream))
+        if (!streamLoaded) return;
+        while (Raylib.IsAudioStreamProcessed(stream))
         {
-            Mixer.Mix(_buffer);
-            fixed (float* p = _buffer) Raylib.UpdateAudioStream(_stream, p, BufferFrames);
+            Mixer.Mix(buffer);
+            fixed (float* p = buffer) Raylib.UpdateAudioStream(stream, p, BufferFrames);
         }
     }
 
     public void Dispose()
     {
-        if (_streamLoaded)
+        if (streamLoaded)
         {
-            Raylib.StopAudioStream(_stream);
-            Raylib.UnloadAudioStream(_stream);
-            _streamLoaded = false;
+            Raylib.StopAudioStream(stream);
+            Raylib.UnloadAudioStream(stream);
+            streamLoaded = false;
         }
-        if (_deviceOpen)
+        if (deviceOpen)
         {
             Raylib.CloseAudioDevice();
-            _deviceOpen = false;
+            deviceOpen = false;
         }
     }
 }

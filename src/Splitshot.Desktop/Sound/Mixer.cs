@@ -28,8 +28,8 @@ public sealed class Mixer
         public long StartOrder;
     }
 
-    readonly Voice[] _voices = new Voice[MaxVoices];
-    long _startCounter;
+    readonly Voice[] voices = new Voice[MaxVoices];
+    long startCounter;
 
     public int OutputSampleRate { get; }
 
@@ -50,7 +50,7 @@ public sealed class Mixer
         get
         {
             int n = 0;
-            for (int i = 0; i < _voices.Length; i++) if (_voices[i].Clip is not null) n++;
+            for (int i = 0; i < voices.Length; i++) if (voices[i].Clip is not null) n++;
             return n;
         }
     }
@@ -64,13 +64,13 @@ public sealed class Mixer
         if (clip.Samples.Length == 0) return VoiceId.None;
         int index = FreeVoice();
         if (index < 0) return VoiceId.None;
-        ref Voice v = ref _voices[index];
+        ref Voice v = ref voices[index];
         v.Clip = clip;
         v.Volume = Math.Clamp(volume, 0f, 1f);
         v.Loop = loop;
         v.Position = ClampPosition(clip, startSeconds * clip.SampleRate, loop);
         v.Generation++;
-        v.StartOrder = ++_startCounter;
+        v.StartOrder = ++startCounter;
         return new VoiceId(index, v.Generation);
     }
 
@@ -78,43 +78,43 @@ public sealed class Mixer
 
     public void Stop(VoiceId id)
     {
-        if (Valid(id)) _voices[id.Index].Clip = null;
+        if (Valid(id)) voices[id.Index].Clip = null;
     }
 
     public void StopAll()
     {
-        for (int i = 0; i < _voices.Length; i++) _voices[i].Clip = null;
+        for (int i = 0; i < voices.Length; i++) voices[i].Clip = null;
     }
 
     public void SetVolume(VoiceId id, float volume)
     {
-        if (Valid(id)) _voices[id.Index].Volume = Math.Clamp(volume, 0f, 1f);
+        if (Valid(id)) voices[id.Index].Volume = Math.Clamp(volume, 0f, 1f);
     }
 
     public void SetLoop(VoiceId id, bool loop)
     {
-        if (Valid(id)) _voices[id.Index].Loop = loop;
+        if (Valid(id)) voices[id.Index].Loop = loop;
     }
 
     public void Seek(VoiceId id, double seconds)
     {
         if (!Valid(id)) return;
-        ref Voice v = ref _voices[id.Index];
+        ref Voice v = ref voices[id.Index];
         v.Position = ClampPosition(v.Clip!, seconds * v.Clip!.SampleRate, v.Loop);
     }
 
     /// <summary>Where the voice is reading, in seconds of its clip; 0 for a voice that ended.</summary>
     public double PositionSeconds(VoiceId id) =>
-        Valid(id) ? _voices[id.Index].Position / _voices[id.Index].Clip!.SampleRate : 0;
+        Valid(id) ? voices[id.Index].Position / voices[id.Index].Clip!.SampleRate : 0;
 
     /// <summary>Overwrites <paramref name="output"/> with the next samples of every voice, summed and clipped to -1..1.</summary>
     public void Mix(Span<float> output)
     {
         output.Clear();
         if (Paused) return;
-        for (int i = 0; i < _voices.Length; i++)
+        for (int i = 0; i < voices.Length; i++)
         {
-            if (_voices[i].Clip is not null) MixVoice(ref _voices[i], output);
+            if (voices[i].Clip is not null) MixVoice(ref voices[i], output);
         }
         for (int s = 0; s < output.Length; s++) output[s] = Math.Clamp(output[s], -1f, 1f);
     }
@@ -149,16 +149,16 @@ public sealed class Mixer
     }
 
     bool Valid(VoiceId id) =>
-        id.Index >= 0 && id.Index < _voices.Length
-        && _voices[id.Index].Generation == id.Generation && _voices[id.Index].Clip is not null;
+        id.Index >= 0 && id.Index < voices.Length
+        && voices[id.Index].Generation == id.Generation && voices[id.Index].Clip is not null;
 
     int FreeVoice()
     {
         int oldest = -1;
-        for (int i = 0; i < _voices.Length; i++)
+        for (int i = 0; i < voices.Length; i++)
         {
-            if (_voices[i].Clip is null) return i;
-            if (!_voices[i].Loop && (oldest < 0 || _voices[i].StartOrder < _voices[oldest].StartOrder)) oldest = i;
+            if (voices[i].Clip is null) return i;
+            if (!voices[i].Loop && (oldest < 0 || voices[i].StartOrder < voices[oldest].StartOrder)) oldest = i;
         }
         return oldest;
     }

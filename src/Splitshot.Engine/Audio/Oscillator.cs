@@ -17,15 +17,15 @@ public enum Waveform
 /// </summary>
 public struct Oscillator
 {
-    private double _phase; // in cycles, 0..1
-    private readonly double _secondsPerSample;
+    private double phase; // in cycles, 0..1
+    private readonly double secondsPerSample;
 
     public Oscillator(Waveform shape, int sampleRate = AudioClip.DefaultSampleRate, double startPhase = 0)
     {
         Shape = shape;
         PulseWidth = 0.5f;
-        _secondsPerSample = 1.0 / sampleRate;
-        _phase = startPhase - Math.Floor(startPhase);
+        secondsPerSample = 1.0 / sampleRate;
+        phase = startPhase - Math.Floor(startPhase);
     }
 
     public Waveform Shape { get; set; }
@@ -33,16 +33,16 @@ public struct Oscillator
     /// <summary>Share of the cycle the pulse is high, 0.05..0.95.</summary>
     public float PulseWidth { get; set; }
 
-    public readonly double Phase => _phase;
+    public readonly double Phase => phase;
 
     /// <summary>One sample at <paramref name="frequencyHz"/>, then advance the phase.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Next(double frequencyHz)
     {
-        double dt = frequencyHz * _secondsPerSample;
+        double dt = frequencyHz * secondsPerSample;
         if (dt < 0) dt = -dt;
         if (dt > 0.5) dt = 0.5; // above Nyquist there is nothing sensible to play
-        double t = _phase;
+        double t = phase;
         double v;
         switch (Shape)
         {
@@ -67,8 +67,8 @@ public struct Oscillator
                 v = 2 * t - 1 - PolyBlep(t, dt);
                 break;
         }
-        _phase = t + dt;
-        if (_phase >= 1) _phase -= 1;
+        phase = t + dt;
+        if (phase >= 1) phase -= 1;
         return (float)v;
     }
 
@@ -104,19 +104,19 @@ public struct Oscillator
 /// <summary>White noise from a 32-bit xorshift; the same seed always gives the same hiss.</summary>
 public struct NoiseSource
 {
-    private uint _state;
+    private uint state;
 
-    public NoiseSource(uint seed) => _state = seed == 0 ? 0x9E3779B9u : seed;
+    public NoiseSource(uint seed) => state = seed == 0 ? 0x9E3779B9u : seed;
 
     /// <summary>Uniform in -1..1.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Next()
     {
-        uint x = _state == 0 ? 0x9E3779B9u : _state;
+        uint x = state == 0 ? 0x9E3779B9u : state;
         x ^= x << 13;
         x ^= x >> 17;
         x ^= x << 5;
-        _state = x;
+        state = x;
         return (int)x * (1f / 2147483648f);
     }
 

@@ -208,9 +208,9 @@ public sealed class Instrument
 /// </summary>
 public sealed class Sequencer : IDisposable
 {
-    private readonly Dictionary<(Instrument Instrument, float Midi, int GateSamples), (int Offset, int Length)> _rendered = [];
-    private float[] _arena = [];
-    private int _used;
+    private readonly Dictionary<(Instrument Instrument, float Midi, int GateSamples), (int Offset, int Length)> rendered = [];
+    private float[] arena = [];
+    private int used;
 
     public Sequencer(float bpm, int stepsPerBeat = 4, int sampleRate = AudioClip.DefaultSampleRate)
     {
@@ -242,20 +242,20 @@ public sealed class Sequencer : IDisposable
     {
         int gateSamples = (int)Math.Round(lengthSteps * StepSamples * instrument.Legato);
         var key = (instrument, midi, gateSamples);
-        if (!_rendered.TryGetValue(key, out var note))
+        if (!rendered.TryGetValue(key, out var note))
         {
             float gate = gateSamples / (float)SampleRate;
             int length = instrument.LengthSamples(gate, SampleRate);
             Reserve(length);
-            var slot = _arena.AsSpan(_used, length);
+            var slot = arena.AsSpan(used, length);
             slot.Clear();
-            uint seed = NoiseSource.Hash((uint)(midi * 16), (uint)instrument.BaseMidi, (uint)_rendered.Count);
+            uint seed = NoiseSource.Hash((uint)(midi * 16), (uint)instrument.BaseMidi, (uint)rendered.Count);
             instrument.Render(slot, 0, Notes.Hz(midi), gate, 1, seed, false, SampleRate);
-            note = (_used, length);
-            _used += length;
-            _rendered.Add(key, note);
+            note = (used, length);
+            used += length;
+            rendered.Add(key, note);
         }
-        Synth.Mix(dest, _arena.AsSpan(note.Offset, note.Length), StepStart(step), velocity, wrap);
+        Synth.Mix(dest, arena.AsSpan(note.Offset, note.Length), StepStart(step), velocity, wrap);
     }
 
     /// <summary>Plays a pattern from <paramref name="startStep"/>; returns the number of steps it spans.</summary>
@@ -291,19 +291,19 @@ public sealed class Sequencer : IDisposable
 
     public void Dispose()
     {
-        if (_arena.Length > 0) ArrayPool<float>.Shared.Return(_arena);
-        _arena = [];
-        _used = 0;
-        _rendered.Clear();
+        if (arena.Length > 0) ArrayPool<float>.Shared.Return(arena);
+        arena = [];
+        used = 0;
+        rendered.Clear();
     }
 
     private void Reserve(int length)
     {
-        if (_used + length <= _arena.Length) return;
-        float[] bigger = ArrayPool<float>.Shared.Rent(Math.Max(_arena.Length * 2, Math.Max(_used + length, 1 << 18)));
-        _arena.AsSpan(0, _used).CopyTo(bigger);
-        if (_arena.Length > 0) ArrayPool<float>.Shared.Return(_arena);
-        _arena = bigger;
+        if (used + length <= arena.Length) return;
+        float[] bigger = ArrayPool<float>.Shared.Rent(Math.Max(arena.Length * 2, Math.Max(used + length, 1 << 18)));
+        arena.AsSpan(0, used).CopyTo(bigger);
+        if (arena.Length > 0) ArrayPool<float>.Shared.Return(arena);
+        arena = bigger;
     }
 
     private static bool NextToken(ReadOnlySpan<char> text, ref int pos, out ReadOnlySpan<char> token)

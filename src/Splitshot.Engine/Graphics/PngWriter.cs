@@ -9,8 +9,8 @@ namespace Splitshot.Engine.Graphics;
 /// </summary>
 public static class PngWriter
 {
-    private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
-    private static readonly uint[] CrcTable = MakeCrcTable();
+    private static readonly byte[] signature = [137, 80, 78, 71, 13, 10, 26, 10];
+    private static readonly uint[] crcTable = MakeCrcTable();
 
     public static void Write(Stream output, Texture texture) => Write(output, texture.Width, texture.Height, texture.Pixels);
 
@@ -20,7 +20,7 @@ public static class PngWriter
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "an image needs at least one pixel");
         if (rgba.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size", nameof(rgba));
 
-        output.Write(Signature);
+        output.Write(signature);
 
         Span<byte> header = stackalloc byte[13];
         BinaryPrimitives.WriteInt32BigEndian(header, width);
@@ -86,7 +86,7 @@ public static class PngWriter
 
     private static uint Crc(uint crc, ReadOnlySpan<byte> data)
     {
-        foreach (byte b in data) crc = CrcTable[(crc ^ b) & 0xff] ^ (crc >> 8);
+        foreach (byte b in data) crc = crcTable[(crc ^ b) & 0xff] ^ (crc >> 8);
         return crc;
     }
 

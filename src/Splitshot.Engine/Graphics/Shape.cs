@@ -12,25 +12,25 @@ public readonly struct Shape
 {
     private enum Kind { Circle, Ellipse, Box, Polygon, Polyline, Ring, Arc }
 
-    private readonly Kind _kind;
-    private readonly Vector2 _a;       // centre, or first corner
-    private readonly Vector2 _b;       // radii / half size / arc direction
-    private readonly float _r;         // corner radius, stroke half width, ring radius
-    private readonly float _s;         // arc half angle (radians)
-    private readonly float _cos, _sin; // rotation of ellipses and boxes
-    private readonly Vector2[]? _points;
-    private readonly float _grow;
+    private readonly Kind kind;
+    private readonly Vector2 a;       // centre, or first corner
+    private readonly Vector2 b;       // radii / half size / arc direction
+    private readonly float r;         // corner radius, stroke half width, ring radius
+    private readonly float s;         // arc half angle (radians)
+    private readonly float cos, sin; // rotation of ellipses and boxes
+    private readonly Vector2[]? points;
+    private readonly float grow;
 
     private Shape(Kind kind, Vector2 a, Vector2 b, float r, float s, float angle, Vector2[]? points, float grow)
     {
-        _kind = kind; _a = a; _b = b; _r = r; _s = s; _points = points; _grow = grow;
-        _cos = MathF.Cos(angle); _sin = MathF.Sin(angle);
+        this.kind = kind; this.a = a; this.b = b; this.r = r; this.s = s; this.points = points; this.grow = grow;
+        cos = MathF.Cos(angle); sin = MathF.Sin(angle);
     }
 
     private Shape(in Shape s, float grow)
     {
         this = s;
-        _grow = s._grow + grow;
+        this.grow = s.grow + grow;
     }
 
     public static Shape Circle(Vector2 centre, float radius) =>
@@ -100,31 +100,31 @@ public readonly struct Shape
     public (Vector2 Min, Vector2 Max) Bounds()
     {
         Vector2 min, max;
-        switch (_kind)
+        switch (kind)
         {
             case Kind.Circle:
-                min = _a - new Vector2(_r); max = _a + new Vector2(_r); break;
+                min = a - new Vector2(r); max = a + new Vector2(r); break;
             case Kind.Ellipse:
             case Kind.Box:
             {
-                Vector2 h = _b;
-                float ex = MathF.Abs(_cos) * h.X + MathF.Abs(_sin) * h.Y;
-                float ey = MathF.Abs(_sin) * h.X + MathF.Abs(_cos) * h.Y;
-                min = _a - new Vector2(ex, ey); max = _a + new Vector2(ex, ey); break;
+                Vector2 h = b;
+                float ex = MathF.Abs(cos) * h.X + MathF.Abs(sin) * h.Y;
+                float ey = MathF.Abs(sin) * h.X + MathF.Abs(cos) * h.Y;
+                min = a - new Vector2(ex, ey); max = a + new Vector2(ex, ey); break;
             }
             case Kind.Ring:
-                min = _a - new Vector2(_r + _s); max = _a + new Vector2(_r + _s); break;
+                min = a - new Vector2(r + s); max = a + new Vector2(r + s); break;
             case Kind.Arc:
-                min = _a - new Vector2(_r); max = _a + new Vector2(_r); break;
+                min = a - new Vector2(r); max = a + new Vector2(r); break;
             default:
             {
                 min = new Vector2(float.MaxValue); max = new Vector2(float.MinValue);
-                foreach (Vector2 p in _points!) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
-                min -= new Vector2(_r); max += new Vector2(_r);
+                foreach (Vector2 p in points!) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
+                min -= new Vector2(r); max += new Vector2(r);
                 break;
             }
         }
-        Vector2 g = new(MathF.Max(_grow, 0));
+        Vector2 g = new(MathF.Max(grow, 0));
         return (min - g, max + g);
     }
 
@@ -133,57 +133,57 @@ public readonly struct Shape
     public float Distance(Vector2 p)
     {
         float d;
-        switch (_kind)
+        switch (kind)
         {
             case Kind.Circle:
-                d = Vector2.Distance(p, _a) - _r; break;
+                d = Vector2.Distance(p, a) - r; break;
             case Kind.Ellipse:
             {
-                Vector2 q = Rotate(p - _a);
+                Vector2 q = Rotate(p - a);
                 // A close approximation of the true distance, exact on the axes.
-                float k0 = (q / _b).Length();
-                float k1 = (q / (_b * _b)).Length();
-                d = k1 < 1e-6f ? -MathF.Min(_b.X, _b.Y) : k0 * (k0 - 1) / k1;
+                float k0 = (q / b).Length();
+                float k1 = (q / (b * b)).Length();
+                d = k1 < 1e-6f ? -MathF.Min(b.X, b.Y) : k0 * (k0 - 1) / k1;
                 break;
             }
             case Kind.Box:
             {
-                Vector2 q = Rotate(p - _a);
-                Vector2 e = new Vector2(MathF.Abs(q.X), MathF.Abs(q.Y)) - _b + new Vector2(_r);
-                d = Vector2.Max(e, Vector2.Zero).Length() + MathF.Min(MathF.Max(e.X, e.Y), 0) - _r;
+                Vector2 q = Rotate(p - a);
+                Vector2 e = new Vector2(MathF.Abs(q.X), MathF.Abs(q.Y)) - b + new Vector2(r);
+                d = Vector2.Max(e, Vector2.Zero).Length() + MathF.Min(MathF.Max(e.X, e.Y), 0) - r;
                 break;
             }
             case Kind.Ring:
-                d = MathF.Abs(Vector2.Distance(p, _a) - _r) - _s; break;
+                d = MathF.Abs(Vector2.Distance(p, a) - r) - s; break;
             case Kind.Arc:
             {
-                Vector2 q = p - _a;
+                Vector2 q = p - a;
                 // Angle of q measured from the arc's middle direction.
-                float along = q.X * _b.X + q.Y * _b.Y;
-                float across = q.Y * _b.X - q.X * _b.Y;
+                float along = q.X * b.X + q.Y * b.Y;
+                float across = q.Y * b.X - q.X * b.Y;
                 float ang = MathF.Atan2(across, along);
-                if (MathF.Abs(ang) <= _s) d = MathF.Abs(q.Length() - _r);
+                if (MathF.Abs(ang) <= s) d = MathF.Abs(q.Length() - r);
                 else
                 {
-                    float end = ang > 0 ? _s : -_s;
-                    Vector2 dir = new(_b.X * MathF.Cos(end) - _b.Y * MathF.Sin(end), _b.X * MathF.Sin(end) + _b.Y * MathF.Cos(end));
-                    d = Vector2.Distance(q, dir * _r);
+                    float end = ang > 0 ? s : -s;
+                    Vector2 dir = new(b.X * MathF.Cos(end) - b.Y * MathF.Sin(end), b.X * MathF.Sin(end) + b.Y * MathF.Cos(end));
+                    d = Vector2.Distance(q, dir * r);
                 }
                 break;
             }
             case Kind.Polyline:
-                d = PolylineDistance(p) - _r; break;
+                d = PolylineDistance(p) - r; break;
             default:
                 d = PolygonDistance(p); break;
         }
-        return d - _grow;
+        return d - grow;
     }
 
-    private Vector2 Rotate(Vector2 v) => new(v.X * _cos + v.Y * _sin, -v.X * _sin + v.Y * _cos);
+    private Vector2 Rotate(Vector2 v) => new(v.X * cos + v.Y * sin, -v.X * sin + v.Y * cos);
 
     private float PolylineDistance(Vector2 p)
     {
-        Vector2[] pts = _points!;
+        Vector2[] pts = points!;
         if (pts.Length == 1) return Vector2.Distance(p, pts[0]);
         float best = float.MaxValue;
         for (int i = 0; i + 1 < pts.Length; i++)
@@ -195,7 +195,7 @@ public readonly struct Shape
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private float PolygonDistance(Vector2 p)
     {
-        Vector2[] v = _points!;
+        Vector2[] v = points!;
         float best = float.MaxValue;
         bool inside = false;
         for (int i = 0, j = v.Length - 1; i < v.Length; j = i++)

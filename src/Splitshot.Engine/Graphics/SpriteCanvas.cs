@@ -25,14 +25,14 @@ public enum BlendMode
 public sealed class SpriteCanvas
 {
     // Premultiplied RGBA, so blending and scaling need no special cases for transparency.
-    private readonly float[] _px;
+    private readonly float[] px;
 
     public SpriteCanvas(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a canvas needs at least one pixel");
         Width = width;
         Height = height;
-        _px = new float[width * height * 4];
+        px = new float[width * height * 4];
     }
 
     public int Width { get; }
@@ -63,9 +63,9 @@ public sealed class SpriteCanvas
 
     public void Clear(Color c)
     {
-        for (int i = 0; i < _px.Length; i += 4)
+        for (int i = 0; i < px.Length; i += 4)
         {
-            _px[i] = c.R * c.A; _px[i + 1] = c.G * c.A; _px[i + 2] = c.B * c.A; _px[i + 3] = c.A;
+            px[i] = c.R * c.A; px[i + 1] = c.G * c.A; px[i + 2] = c.B * c.A; px[i + 3] = c.A;
         }
     }
 
@@ -190,7 +190,7 @@ public sealed class SpriteCanvas
             if (dy < 0 || dy >= Height) continue;
             int sx0 = Math.Max(0, -x), sx1 = Math.Min(source.Width, Width - x);
             if (sx1 <= sx0) continue;
-            Array.Copy(source._px, (sy * source.Width + sx0) * 4, _px, (dy * Width + x + sx0) * 4, (sx1 - sx0) * 4);
+            Array.Copy(source.px, (sy * source.Width + sx0) * 4, px, (dy * Width + x + sx0) * 4, (sx1 - sx0) * 4);
         }
     }
 
@@ -252,8 +252,8 @@ public sealed class SpriteCanvas
     public Color GetPixel(int x, int y)
     {
         int o = (y * Width + x) * 4;
-        float a = _px[o + 3];
-        return a <= 0 ? Color.Clear : new Color(_px[o] / a, _px[o + 1] / a, _px[o + 2] / a, a);
+        float a = px[o + 3];
+        return a <= 0 ? Color.Clear : new Color(px[o] / a, px[o + 1] / a, px[o + 2] / a, a);
     }
 
     /// <summary>RGBA8 with straight alpha, row 0 at the top, as <see cref="Texture"/> holds it.</summary>
@@ -277,12 +277,12 @@ public sealed class SpriteCanvas
             int src = row * Width * 4, dst = ((y + row) * destWidth + x) * 4;
             for (int i = 0; i < Width * 4; i += 4)
             {
-                float a = _px[src + i + 3];
+                float a = px[src + i + 3];
                 if (a <= 0.5f / 255f) continue;
                 float inv = 1 / a;
-                dest[dst + i] = ToByte(_px[src + i] * inv);
-                dest[dst + i + 1] = ToByte(_px[src + i + 1] * inv);
-                dest[dst + i + 2] = ToByte(_px[src + i + 2] * inv);
+                dest[dst + i] = ToByte(px[src + i] * inv);
+                dest[dst + i + 1] = ToByte(px[src + i + 1] * inv);
+                dest[dst + i + 2] = ToByte(px[src + i + 2] * inv);
                 dest[dst + i + 3] = ToByte(a);
             }
         }
@@ -316,26 +316,26 @@ public sealed class SpriteCanvas
             case BlendMode.Normal:
             {
                 float k = 1 - a;
-                _px[o] = c.R * a + _px[o] * k;
-                _px[o + 1] = c.G * a + _px[o + 1] * k;
-                _px[o + 2] = c.B * a + _px[o + 2] * k;
-                _px[o + 3] = a + _px[o + 3] * k;
+                px[o] = c.R * a + px[o] * k;
+                px[o + 1] = c.G * a + px[o + 1] * k;
+                px[o + 2] = c.B * a + px[o + 2] * k;
+                px[o + 3] = a + px[o + 3] * k;
                 break;
             }
             case BlendMode.Atop:
             {
-                float da = _px[o + 3];
+                float da = px[o + 3];
                 if (da <= 0) return;
                 float k = 1 - a;
-                _px[o] = c.R * a * da + _px[o] * k;
-                _px[o + 1] = c.G * a * da + _px[o + 1] * k;
-                _px[o + 2] = c.B * a * da + _px[o + 2] * k;
+                px[o] = c.R * a * da + px[o] * k;
+                px[o + 1] = c.G * a * da + px[o + 1] * k;
+                px[o + 2] = c.B * a * da + px[o + 2] * k;
                 break;
             }
             default:
             {
                 float k = 1 - coverage * c.A;
-                _px[o] *= k; _px[o + 1] *= k; _px[o + 2] *= k; _px[o + 3] *= k;
+                px[o] *= k; px[o + 1] *= k; px[o + 2] *= k; px[o + 3] *= k;
                 break;
             }
         }
@@ -346,14 +346,14 @@ public sealed class SpriteCanvas
         if (Blend == BlendMode.Erase)
         {
             float e = 1 - c.W;
-            _px[o] *= e; _px[o + 1] *= e; _px[o + 2] *= e; _px[o + 3] *= e;
+            px[o] *= e; px[o + 1] *= e; px[o + 2] *= e; px[o + 3] *= e;
             return;
         }
-        float da = Blend == BlendMode.Atop ? _px[o + 3] : 1;
+        float da = Blend == BlendMode.Atop ? px[o + 3] : 1;
         float k = 1 - c.W;
-        _px[o] = c.X * da + _px[o] * k;
-        _px[o + 1] = c.Y * da + _px[o + 1] * k;
-        _px[o + 2] = c.Z * da + _px[o + 2] * k;
-        if (Blend == BlendMode.Normal) _px[o + 3] = c.W + _px[o + 3] * k;
+        px[o] = c.X * da + px[o] * k;
+        px[o + 1] = c.Y * da + px[o + 1] * k;
+        px[o + 2] = c.Z * da + px[o + 2] * k;
+        if (Blend == BlendMode.Normal) px[o + 3] = c.W + px[o + 3] * k;
     }
 }

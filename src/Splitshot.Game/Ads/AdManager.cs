@@ -23,7 +23,7 @@ public sealed class AdManager : Behaviour
 
     // The events object the handlers are subscribed to, kept so that exactly those
     // subscriptions can be removed again.
-    [NotCopied] private MediationEvents? _subscribedTo;
+    [NotCopied] private MediationEvents? subscribedTo;
 
     private static IMediationAgent Agent => MediationSdk.Agent;
 
@@ -31,10 +31,10 @@ public sealed class AdManager : Behaviour
     // second enable finds the handlers still there and adds nothing.
     protected override void OnEnabled()
     {
-        if (_subscribedTo is not null)
+        if (subscribedTo is not null)
             return; // enabled again: the handlers are still subscribed, once is enough
-        _subscribedTo = Agent.Events;
-        Subscribe(_subscribedTo);
+        subscribedTo = Agent.Events;
+        Subscribe(subscribedTo);
     }
 
     protected override void OnStarted()
@@ -228,10 +228,10 @@ public sealed class AdManager : Behaviour
 
     private void RemoveSubscriptions()
     {
-        if (_subscribedTo is null)
+        if (subscribedTo is null)
             return;
-        MediationEvents events = _subscribedTo;
-        _subscribedTo = null;
+        MediationEvents events = subscribedTo;
+        subscribedTo = null;
         events.RewardedVideoOpened -= RewardedVideoAdOpenedEvent;
         events.RewardedVideoClosed -= RewardedVideoAdClosedEvent;
         events.RewardedVideoAvailabilityChanged -= RewardedVideoAvailabilityChangedEvent;

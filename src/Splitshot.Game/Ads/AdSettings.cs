@@ -13,8 +13,8 @@ public static class AdSettings
     public const string ModeOption = "--ad-mode";
     public const string ModeVariable = "SPLITSHOT_AD_MODE";
 
-    private static string? s_commandLineAppKey;
-    private static string? s_commandLineMode;
+    private static string? commandLineAppKey;
+    private static string? commandLineMode;
 
     /// <summary>
     /// Takes "--ad-app-key KEY" / "--ad-app-key=KEY" and "--ad-mode MODE" / "--ad-mode=MODE"
@@ -28,15 +28,15 @@ public static class AdSettings
         {
             string arg = args[i] ?? string.Empty;
             if (TryOption(arg, AppKeyOption, args, ref i, out string? key))
-                s_commandLineAppKey = key;
+                commandLineAppKey = key;
             else if (TryOption(arg, ModeOption, args, ref i, out string? mode))
-                s_commandLineMode = mode;
+                commandLineMode = mode;
         }
     }
 
     /// <summary>The key to initialise the SDK with, given the value set on the manager.</summary>
     public static string ResolveAppKey(string? managerValue) =>
-        ResolveAppKey(managerValue, s_commandLineAppKey, Environment.GetEnvironmentVariable(AppKeyVariable));
+        ResolveAppKey(managerValue, commandLineAppKey, Environment.GetEnvironmentVariable(AppKeyVariable));
 
     internal static string ResolveAppKey(string? managerValue, string? commandLine, string? environment)
     {
@@ -50,7 +50,7 @@ public static class AdSettings
     /// <summary>The simulated SDK's mode; normal unless the command line or environment names another.</summary>
     public static SimulatedAdMode ResolveMode()
     {
-        if (TryParseMode(s_commandLineMode, out SimulatedAdMode mode))
+        if (TryParseMode(commandLineMode, out SimulatedAdMode mode))
             return mode;
         if (TryParseMode(Environment.GetEnvironmentVariable(ModeVariable), out mode))
             return mode;
@@ -78,8 +78,8 @@ public static class AdSettings
 
     internal static void ResetForTests()
     {
-        s_commandLineAppKey = null;
-        s_commandLineMode = null;
+        commandLineAppKey = null;
+        commandLineMode = null;
     }
 
     private static bool TryOption(string arg, string option, IReadOnlyList<string> args, ref int i, out string? value)

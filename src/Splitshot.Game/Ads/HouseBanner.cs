@@ -30,20 +30,20 @@ public sealed class HouseBanner : Behaviour
 
     private const float FadeInSeconds = 0.25f;
 
-    [NotCopied] private Action? _onClick;
-    [NotCopied] private UiElement? _rect;
-    [NotCopied] private Image? _target;
-    [NotCopied] private GameObject? _arcadeAd;
-    [NotCopied] private GameObject? _mainGameAd;
-    [NotCopied] private UiGraphic[] _graphics = [];
-    [NotCopied] private Color[] _colours = [];
-    [NotCopied] private Color[] _outlines = [];
-    [NotCopied] private float _alpha = 1;
-    [NotCopied] private float _shownAlpha = -1;
-    [NotCopied] private double _nearAt = double.NegativeInfinity;
+    [NotCopied] private Action? onClick;
+    [NotCopied] private UiElement? rect;
+    [NotCopied] private Image? target;
+    [NotCopied] private GameObject? arcadeAd;
+    [NotCopied] private GameObject? mainGameAd;
+    [NotCopied] private UiGraphic[] graphics = [];
+    [NotCopied] private Color[] colours = [];
+    [NotCopied] private Color[] outlines = [];
+    [NotCopied] private float alpha = 1;
+    [NotCopied] private float shownAlpha = -1;
+    [NotCopied] private double nearAt = double.NegativeInfinity;
 
     /// <summary>0 when stepped aside, 1 when fully shown.</summary>
-    public float Alpha => _alpha;
+    public float Alpha => alpha;
 
     /// <summary>Whether the banner is out of the way of play now (fading or gone).</summary>
     public bool SteppedAside { get; private set; }
@@ -58,58 +58,58 @@ public sealed class HouseBanner : Behaviour
 
     internal void Build(Action onClick)
     {
-        _onClick = onClick;
-        _rect = GameObject.GetComponent<UiElement>() ?? GameObject.AddComponent<UiElement>();
+        this.onClick = onClick;
+        rect = GameObject.GetComponent<UiElement>() ?? GameObject.AddComponent<UiElement>();
         // The click target: clear, over the whole strip.
-        _target = GameObject.AddComponent<Image>();
-        _target.Color = Color.Clear;
-        _target.RaycastTarget = true;
+        target = GameObject.AddComponent<Image>();
+        target.Color = Color.Clear;
+        target.RaycastTarget = true;
 
         var graphics = new List<UiGraphic>(16);
-        _arcadeAd = BuildArcadeAd(graphics);
-        _mainGameAd = BuildMainGameAd(graphics);
-        _graphics = graphics.ToArray();
-        _colours = new Color[_graphics.Length];
-        _outlines = new Color[_graphics.Length];
-        for (int i = 0; i < _graphics.Length; i++)
+        arcadeAd = BuildArcadeAd(graphics);
+        mainGameAd = BuildMainGameAd(graphics);
+        this.graphics = graphics.ToArray();
+        colours = new Color[this.graphics.Length];
+        outlines = new Color[this.graphics.Length];
+        for (int i = 0; i < this.graphics.Length; i++)
         {
-            _colours[i] = _graphics[i].Color;
-            _outlines[i] = _graphics[i] is Text t ? t.Outline : Color.Clear;
+            colours[i] = this.graphics[i].Color;
+            outlines[i] = this.graphics[i] is Text t ? t.Outline : Color.Clear;
         }
-        _mainGameAd.SetActive(false);
+        mainGameAd.SetActive(false);
     }
 
     protected override void OnPointerClick()
     {
-        if (!SteppedAside && _onClick is not null) _onClick();
+        if (!SteppedAside && onClick is not null) onClick();
     }
 
     protected override void OnFrame()
     {
         Runtime? runtime = Runtime.Current;
-        if (runtime is null || _arcadeAd == null || _mainGameAd == null) return;
+        if (runtime is null || arcadeAd == null || mainGameAd == null) return;
 
         bool mainGame = AdvertisesMainGame(runtime.ActiveSceneName);
-        if (_mainGameAd.ActiveSelf != mainGame)
+        if (mainGameAd.ActiveSelf != mainGame)
         {
-            _mainGameAd.SetActive(mainGame);
-            _arcadeAd.SetActive(!mainGame);
+            mainGameAd.SetActive(mainGame);
+            arcadeAd.SetActive(!mainGame);
         }
 
         double now = runtime.Clock.RealTimeSinceStartup;
-        if (PlayIsNear(runtime)) _nearAt = now;
-        SteppedAside = now - _nearAt < ClearForSeconds;
+        if (PlayIsNear(runtime)) nearAt = now;
+        SteppedAside = now - nearAt < ClearForSeconds;
         // Out of the way at once; back gently, once the place has stayed clear a moment.
-        _alpha = SteppedAside ? 0 : MathF.Min(1, _alpha + Time.UnscaledDelta / FadeInSeconds);
-        if (_alpha != _shownAlpha) ApplyAlpha();
+        alpha = SteppedAside ? 0 : MathF.Min(1, alpha + Time.UnscaledDelta / FadeInSeconds);
+        if (alpha != shownAlpha) ApplyAlpha();
     }
 
     /// <summary>Whether a ball or the character is drawn within <see cref="ClearancePx"/> of the banner.</summary>
     private bool PlayIsNear(Runtime runtime)
     {
         Camera? camera = runtime.MainCamera;
-        if (camera == null || _rect == null) return false;
-        UiRect banner = _rect.Rect;
+        if (camera == null || rect == null) return false;
+        UiRect banner = rect.Rect;
         float left = banner.X - ClearancePx, right = banner.Right + ClearancePx;
         float bottom = banner.Y - ClearancePx, top = banner.Top + ClearancePx;
         float ppu = camera.PixelsPerUnit;
@@ -136,14 +136,14 @@ public sealed class HouseBanner : Behaviour
 
     private void ApplyAlpha()
     {
-        _shownAlpha = _alpha;
-        for (int i = 0; i < _graphics.Length; i++)
+        shownAlpha = alpha;
+        for (int i = 0; i < graphics.Length; i++)
         {
-            Color c = _colours[i];
-            _graphics[i].Color = c.WithAlpha(c.A * _alpha);
-            if (_graphics[i] is Text t) t.Outline = _outlines[i].WithAlpha(_outlines[i].A * _alpha);
+            Color c = colours[i];
+            graphics[i].Color = c.WithAlpha(c.A * alpha);
+            if (graphics[i] is Text t) t.Outline = outlines[i].WithAlpha(outlines[i].A * alpha);
         }
-        if (_target != null) _target.RaycastTarget = _alpha > 0.5f;
+        if (target != null) target.RaycastTarget = alpha > 0.5f;
     }
 
     // ---- the two advertisements -------------------------------------------------------

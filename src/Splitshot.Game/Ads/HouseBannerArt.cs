@@ -11,33 +11,33 @@ namespace Splitshot.Game.Ads;
 /// </summary>
 internal static class HouseBannerArt
 {
-    private static readonly int W = BannerSize.Standard.Width, H = BannerSize.Standard.Height;
+    private static readonly int w = BannerSize.Standard.Width, h = BannerSize.Standard.Height;
 
-    private static readonly Lazy<Sprite> s_arcadeFace = new(DrawArcadeFace);
-    private static readonly Lazy<Sprite> s_arcadePill = new(DrawArcadePill);
+    private static readonly Lazy<Sprite> arcadeFace = new(DrawArcadeFace);
+    private static readonly Lazy<Sprite> arcadePill = new(DrawArcadePill);
 
-    public static Sprite ArcadeFace => s_arcadeFace.Value;
-    public static Sprite ArcadePill => s_arcadePill.Value;
-    public static Sprite MainFace => MenuArt.Panel(W, H);
+    public static Sprite ArcadeFace => arcadeFace.Value;
+    public static Sprite ArcadePill => arcadePill.Value;
+    public static Sprite MainFace => MenuArt.Panel(w, h);
     public static Sprite MainPill => MenuArt.Button(58, 30, Palette.UiPrimary);
 
     private static Sprite DrawArcadeFace()
     {
-        var c = new SpriteCanvas(W, H);
-        c.Fill(Shape.RoundedRect(1, 1, W - 2, H - 2, 10), Paint.Vertical(0, VariantArt.Dusk, H, VariantArt.Night));
+        var c = new SpriteCanvas(w, h);
+        c.Fill(Shape.RoundedRect(1, 1, w - 2, h - 2, 10), Paint.Vertical(0, VariantArt.Dusk, h, VariantArt.Night));
         // The arena floor's grid running away under the text, as on the arcade's own screens.
-        float horizon = H * 0.42f;
+        float horizon = h * 0.42f;
         for (int i = -6; i <= 6; i++)
         {
-            float x = W / 2f + i * 34;
-            c.DrawLine(W / 2f + i * 8, horizon, x, H, 1f, VariantArt.Grid.WithAlpha(0.45f));
+            float x = w / 2f + i * 34;
+            c.DrawLine(w / 2f + i * 8, horizon, x, h, 1f, VariantArt.Grid.WithAlpha(0.45f));
         }
         for (int j = 0; j < 3; j++)
         {
-            float y = horizon + (H - horizon) * (0.18f + j * 0.3f);
-            c.DrawLine(2, y, W - 2, y, 1f, VariantArt.Grid.WithAlpha(0.35f));
+            float y = horizon + (h - horizon) * (0.18f + j * 0.3f);
+            c.DrawLine(2, y, w - 2, y, 1f, VariantArt.Grid.WithAlpha(0.35f));
         }
-        VariantArt.Neon(c, Shape.RoundedRect(2.5f, 2.5f, W - 5, H - 5, 9), VariantArt.Magenta, 1.6f);
+        VariantArt.Neon(c, Shape.RoundedRect(2.5f, 2.5f, w - 5, h - 5, 9), VariantArt.Magenta, 1.6f);
         return c.ToSprite("HouseBannerArcade", new Vector2(0.5f, 0.5f), Palette.UiPixelsPerUnit);
     }
 

@@ -9,29 +9,29 @@ namespace Splitshot.Game.Ads;
 /// </summary>
 public static class MediationSdk
 {
-    private static IMediationAgent? s_installed;
-    private static SimulatedMediationSdk? s_simulated;
-    private static Runtime? s_simulatedFor;
+    private static IMediationAgent? installed;
+    private static SimulatedMediationSdk? simulated;
+    private static Runtime? simulatedFor;
 
     public static IMediationAgent Agent
     {
         get
         {
-            if (s_installed is not null)
-                return s_installed;
+            if (installed is not null)
+                return installed;
             Runtime? runtime = Runtime.Current;
-            if (s_simulated is null || !ReferenceEquals(s_simulatedFor, runtime))
+            if (simulated is null || !ReferenceEquals(simulatedFor, runtime))
             {
-                s_simulated = new SimulatedMediationSdk(AdSettings.ResolveMode(), WriteToGameLog);
-                s_simulatedFor = runtime;
+                simulated = new SimulatedMediationSdk(AdSettings.ResolveMode(), WriteToGameLog);
+                simulatedFor = runtime;
             }
 
-            return s_simulated;
+            return simulated;
         }
     }
 
     /// <summary>Replaces the agent (a host choosing its SDK, or a test its fake); null goes back to the default.</summary>
-    public static void Install(IMediationAgent? agent) => s_installed = agent;
+    public static void Install(IMediationAgent? agent) => installed = agent;
 
     // The SDK's own lines go where the game's go, so one log tells the whole story.
     private static void WriteToGameLog(string line)

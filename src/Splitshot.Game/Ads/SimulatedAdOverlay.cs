@@ -28,27 +28,27 @@ public sealed class SimulatedAdOverlay : Behaviour
     private const string VideoOver = "Video complete - reward earned";
     private const string ClickHint = "Click the card to test a click";
 
-    private static readonly Color Shade = new(0.02f, 0.02f, 0.05f, 0.92f);
-    private static readonly Color CardColour = new(0.16f, 0.18f, 0.26f);
-    private static readonly Color LabelColour = new(0.98f, 0.96f, 0.9f);
-    private static readonly Color CloseColour = new(0.85f, 0.3f, 0.25f);
+    private static readonly Color shade = new(0.02f, 0.02f, 0.05f, 0.92f);
+    private static readonly Color cardColour = new(0.16f, 0.18f, 0.26f);
+    private static readonly Color labelColour = new(0.98f, 0.96f, 0.9f);
+    private static readonly Color closeColour = new(0.85f, 0.3f, 0.25f);
 
-    private static SimulatedAdOverlay? s_current;
+    private static SimulatedAdOverlay? current;
 
-    [NotCopied] private SimulatedMediationSdk? _sdk;
-    [NotCopied] private GameObject? _banner;
-    [NotCopied] private UiElement? _bannerRect;
-    [NotCopied] private GameObject? _card;
-    [NotCopied] private Text? _cardTitle;
-    [NotCopied] private Text? _cardStatus;
-    [NotCopied] private Button? _close;
-    [NotCopied] private SimulatedAdCard _shownCard = SimulatedAdCard.None;
-    [NotCopied] private int _shownSeconds = -1;
-    [NotCopied] private BannerSize _shownBannerSize;
-    [NotCopied] private BannerPosition _shownBannerPosition;
+    [NotCopied] private SimulatedMediationSdk? sdk;
+    [NotCopied] private GameObject? banner;
+    [NotCopied] private UiElement? bannerRect;
+    [NotCopied] private GameObject? card;
+    [NotCopied] private Text? cardTitle;
+    [NotCopied] private Text? cardStatus;
+    [NotCopied] private Button? close;
+    [NotCopied] private SimulatedAdCard shownCard = SimulatedAdCard.None;
+    [NotCopied] private int shownSeconds = -1;
+    [NotCopied] private BannerSize shownBannerSize;
+    [NotCopied] private BannerPosition shownBannerPosition;
 
     /// <summary>The SDK this overlay pumps and shows; none for another kind of agent.</summary>
-    public SimulatedMediationSdk? Sdk => _sdk;
+    public SimulatedMediationSdk? Sdk => sdk;
 
     /// <summary>
     /// Gives a simulated SDK its overlay, once per run; another kind of agent needs none.
@@ -58,81 +58,81 @@ public sealed class SimulatedAdOverlay : Behaviour
     {
         if (agent is not SimulatedMediationSdk sdk)
             return null;
-        if (s_current != null && s_current._sdk == sdk)
-            return s_current;
+        if (current != null && current.sdk == sdk)
+            return current;
 
         var root = new GameObject("AdTestOverlay");
         World.KeepAcrossScenes(root);
         SimulatedAdOverlay overlay = root.AddComponent<SimulatedAdOverlay>();
         overlay.Build(sdk);
-        s_current = overlay;
+        current = overlay;
         return overlay;
     }
 
     protected override void OnFrame()
     {
-        if (_sdk is null)
+        if (sdk is null)
             return;
         Runtime runtime = Runtime.Current!;
-        _sdk.HasWindowFocus = !runtime.Overlay.IsFocusLost;
-        _sdk.Pump(runtime.Clock.RealTimeSinceStartup);
+        sdk.HasWindowFocus = !runtime.Overlay.IsFocusLost;
+        sdk.Pump(runtime.Clock.RealTimeSinceStartup);
         Refresh();
     }
 
     protected override void OnDestroyed()
     {
-        if (_sdk is not null)
-            _sdk.CardChanged -= Refresh;
-        if (s_current == this)
-            s_current = null;
+        if (sdk is not null)
+            sdk.CardChanged -= Refresh;
+        if (current == this)
+            current = null;
     }
 
     /// <summary>Brings the screen in line with the SDK's state; allocates only when a shown number changes.</summary>
     internal void Refresh()
     {
-        SimulatedMediationSdk? sdk = _sdk;
-        if (sdk is null || _banner == null || _card == null)
+        SimulatedMediationSdk? sdk = this.sdk;
+        if (sdk is null || banner == null || card == null)
             return;
 
         bool bannerShown = sdk.IsBannerVisible;
-        if (_banner.ActiveSelf != bannerShown)
-            _banner.SetActive(bannerShown);
-        if (bannerShown && (sdk.BannerSize != _shownBannerSize || sdk.BannerPosition != _shownBannerPosition))
+        if (banner.ActiveSelf != bannerShown)
+            banner.SetActive(bannerShown);
+        if (bannerShown && (sdk.BannerSize != shownBannerSize || sdk.BannerPosition != shownBannerPosition))
             PlaceBanner(sdk.BannerSize, sdk.BannerPosition);
 
         bool cardShown = sdk.Card != SimulatedAdCard.None;
-        if (_card.ActiveSelf != cardShown)
-            _card.SetActive(cardShown);
+        if (card.ActiveSelf != cardShown)
+            card.SetActive(cardShown);
         PauseTheGameUnder(cardShown);
         if (!cardShown)
         {
-            _shownCard = SimulatedAdCard.None;
+            shownCard = SimulatedAdCard.None;
             return;
         }
 
-        if (sdk.Card != _shownCard)
+        if (sdk.Card != shownCard)
         {
-            _shownCard = sdk.Card;
-            _shownSeconds = -1;
-            _cardTitle!.Value = sdk.Card == SimulatedAdCard.RewardedVideo ? RewardedTitle : InterstitialTitle;
+            shownCard = sdk.Card;
+            shownSeconds = -1;
+            cardTitle!.Value = sdk.Card == SimulatedAdCard.RewardedVideo ? RewardedTitle : InterstitialTitle;
             if (sdk.Card == SimulatedAdCard.Interstitial)
-                _cardStatus!.Value = ClickHint;
+                cardStatus!.Value = ClickHint;
         }
 
         if (sdk.Card == SimulatedAdCard.RewardedVideo)
         {
             int seconds = (int)Math.Ceiling(sdk.CardSecondsLeft);
-            if (seconds != _shownSeconds)
+            if (seconds != shownSeconds)
             {
-                _shownSeconds = seconds;
+                shownSeconds = seconds;
                 if (seconds > 0)
-                    _cardStatus!.SetNumber(CountdownPrefix, seconds);
+                    cardStatus!.SetNumber(CountdownPrefix, seconds);
                 else
-                    _cardStatus!.Value = VideoOver;
+                    cardStatus!.Value = VideoOver;
             }
         }
 
-        _close!.Interactable = sdk.CanCloseCard;
+        close!.Interactable = sdk.CanCloseCard;
     }
 
     protected override void OnDisabled() => PauseTheGameUnder(false);
@@ -152,53 +152,53 @@ public sealed class SimulatedAdOverlay : Behaviour
 
     private void Build(SimulatedMediationSdk sdk)
     {
-        _sdk = sdk;
+        this.sdk = sdk;
         sdk.CardChanged += Refresh;
         GameObject.AddComponent<Canvas>().SortOrder = CanvasSortOrder;
 
-        _banner = GameObject.AddChild(BannerName);
-        _bannerRect = _banner.AddComponent<UiElement>();
-        _banner.AddComponent<HouseBanner>().Build(sdk.ClickBanner);
+        banner = GameObject.AddChild(BannerName);
+        bannerRect = banner.AddComponent<UiElement>();
+        banner.AddComponent<HouseBanner>().Build(sdk.ClickBanner);
         PlaceBanner(sdk.BannerSize, sdk.BannerPosition);
-        _banner.SetActive(false);
+        banner.SetActive(false);
 
         // The card: a shade over the whole screen, so nothing of the game below catches the
         // pointer, and a labelled panel on it.
-        _card = GameObject.AddChild(CardName);
-        _card.AddComponent<UiElement>().Stretch();
-        _card.AddComponent<Image>().Color = Shade;
+        card = GameObject.AddChild(CardName);
+        card.AddComponent<UiElement>().Stretch();
+        card.AddComponent<Image>().Color = shade;
 
-        GameObject body = _card.AddChild(CardBodyName);
+        GameObject body = card.AddChild(CardBodyName);
         body.AddComponent<UiElement>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 420));
-        body.AddComponent<Image>().Color = CardColour;
-        Button card = body.AddComponent<Button>();
-        card.AddListener(sdk.ClickCard);
-        card.Focusable = false;
+        body.AddComponent<Image>().Color = cardColour;
+        Button cardButton = body.AddComponent<Button>();
+        cardButton.AddListener(sdk.ClickCard);
+        cardButton.Focusable = false;
 
-        _cardTitle = AddLabel(body, InterstitialTitle, 48, LabelColour);
-        _cardTitle.Bold = true;
-        _cardTitle.GetComponent<UiElement>()!.Place(new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(700, 60));
-        Text note = AddLabel(body, "Simulated ad SDK - not a real advertisement", 24, LabelColour);
+        cardTitle = AddLabel(body, InterstitialTitle, 48, labelColour);
+        cardTitle.Bold = true;
+        cardTitle.GetComponent<UiElement>()!.Place(new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(700, 60));
+        Text note = AddLabel(body, "Simulated ad SDK - not a real advertisement", 24, labelColour);
         note.GetComponent<UiElement>()!.Place(new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(700, 36));
-        _cardStatus = AddLabel(body, ClickHint, 30, LabelColour, CardStatusName);
-        _cardStatus.GetComponent<UiElement>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(700, 40));
+        cardStatus = AddLabel(body, ClickHint, 30, labelColour, CardStatusName);
+        cardStatus.GetComponent<UiElement>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(700, 40));
 
         GameObject close = body.AddChild(CloseButtonName);
         close.AddComponent<UiElement>().Place(new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(240, 64));
-        close.AddComponent<Image>().Color = CloseColour;
-        _close = close.AddComponent<Button>();
-        _close.Shortcuts = new[] { Key.Escape };
-        _close.AddListener(sdk.CloseCard);
-        AddLabel(close, "Close  [Esc]", 28, LabelColour);
-        _card.SetActive(false);
+        close.AddComponent<Image>().Color = closeColour;
+        this.close = close.AddComponent<Button>();
+        this.close.Shortcuts = new[] { Key.Escape };
+        this.close.AddListener(sdk.CloseCard);
+        AddLabel(close, "Close  [Esc]", 28, labelColour);
+        card.SetActive(false);
     }
 
     private void PlaceBanner(BannerSize size, BannerPosition position)
     {
-        _shownBannerSize = size;
-        _shownBannerPosition = position;
+        shownBannerSize = size;
+        shownBannerPosition = position;
         var anchor = new Vector2(0.5f, position == BannerPosition.Top ? 1f : 0f);
-        _bannerRect!.Place(anchor, Vector2.Zero, new Vector2(size.Width, size.Height));
+        bannerRect!.Place(anchor, Vector2.Zero, new Vector2(size.Width, size.Height));
     }
 
     private static Text AddLabel(GameObject parent, string value, float fontSize, Color colour, string name = "Label")

@@ -62,24 +62,24 @@ public sealed class SimulatedMediationSdk : IMediationAgent
 
     private readonly record struct PendingEvent(double DueSeconds, long Sequence, SimEvent Kind, bool Flag, object? Payload);
 
-    private readonly Action<string> _log;
+    private readonly Action<string> log;
 
     // Kept sorted by due time, ties in scheduling order; the capacity covers every burst
     // the SDK makes, so scheduling does not grow it in play.
-    private readonly List<PendingEvent> _pending = new(32);
-    private long _nextSequence;
-    private double _nowSeconds;
-    private bool _clockStarted;
+    private readonly List<PendingEvent> pending = new(32);
+    private long nextSequence;
+    private double nowSeconds;
+    private bool clockStarted;
 
-    private SimulatedAdCard _card;
-    private LoadState _interstitial;
-    private LoadState _rewardedVideo;
-    private RewardPlacement? _placementPlaying;
+    private SimulatedAdCard card;
+    private LoadState interstitial;
+    private LoadState rewardedVideo;
+    private RewardPlacement? placementPlaying;
 
     public SimulatedMediationSdk(SimulatedAdMode mode, Action<string> log)
     {
         Mode = mode;
-        _log = log ?? (_ => { });
+        this.log = log ?? (_ => { });
     }
 
     public MediationEvents Events { get; } = new();
@@ -103,12 +103,12 @@ public sealed class SimulatedMediationSdk : IMediationAgent
     /// <summary>The full-screen card covering the game.</summary>
     public SimulatedAdCard Card
     {
-        get => _card;
+        get => card;
         private set
         {
-            if (_card == value)
+            if (card == value)
                 return;
-            _card = value;
+            card = value;
             // Not an SDK event: the overlay must cover the game inside the call that opened
             // the card, as a real SDK's window takes over the screen, not a frame later.
             CardChanged?.Invoke();
@@ -143,13 +143,13 @@ public sealed class SimulatedMediationSdk : IMediationAgent
     public int RewardAmount { get; set; } = 10;
 
     /// <summary>Events waiting for a later pump.</summary>
-    public int PendingEventCount => _pending.Count;
+    public int PendingEventCount => pending.Count;
 
     public void ValidateIntegration()
     {
         if (Mode == SimulatedAdMode.Off)
             return;
-        _log(LogPrefix + "integration check: simulated test SDK, no network, no real advertisements");
+        log(LogPrefix + "integration check: simulated test SDK, no network, no real advertisements");
     }
 
     public void Initialise(string appKey)
@@ -159,14 +159,14 @@ public sealed class SimulatedMediationSdk : IMediationAgent
         InitialiseCount++;
         if (IsInitialised)
         {
-            _log(LogPrefix + "already initialised; repeated initialisation ignored");
+            log(LogPrefix + "already initialised; repeated initialisation ignored");
             return;
         }
 
         IsInitialised = true;
         // The key is an account secret: say only whether one was given.
         bool hasKey = !string.IsNullOrEmpty(appKey);
-        _log(LogPrefix + "test integration initialised (" + (hasKey ? "app key given" : "app key empty") +
+        log(LogPrefix + "test integration initialised (" + (hasKey ? "app key given" : "app key empty") +
              ", mode " + (Mode == SimulatedAdMode.NoFill ? "no fill" : "normal") + ")");
 
         // Like a real SDK, start fetching a rewarded video on its own.
@@ -183,7 +183,7 @@ public sealed class SimulatedMediationSdk : IMediationAgent
             return;
         }
 
-        if (_interstitial == LoadState.Loading)
+        if (interstitial == LoadState.Loading)
             return; // the answer to the earlier request answers this one too
         if (Mode == SimulatedAdMode.NoFill)
         {
@@ -192,12 +192,12 @@ public sealed class SimulatedMediationSdk : IMediationAgent
         }
 
         // One already ready stays ready; the request is still answered.
-        if (_interstitial == LoadState.Empty)
-            _interstitial = LoadState.Loading;
+        if (interstitial == LoadState.Empty)
+            interstitial = LoadState.Loading;
         Schedule(LoadDelaySeconds, SimEvent.InterstitialReady);
     }
 
-    public bool IsInterstitialReady() => Mode != SimulatedAdMode.Off && _interstitial == LoadState.Ready;
+    public bool IsInterstitialReady() => Mode != SimulatedAdMode.Off && interstitial == LoadState.Ready;
 
     public void ShowInterstitial()
     {
@@ -209,14 +209,14 @@ public sealed class SimulatedMediationSdk : IMediationAgent
             return;
         }
 
-        if (_interstitial != LoadState.Ready)
+        if (interstitial != LoadState.Ready)
         {
             Schedule(0, SimEvent.InterstitialShowFailed, payload: new MediationError(NothingReadyCode, NoInterstitialDescription));
             return;
         }
 
         // An interstitial is shown once; the game loads the next one.
-        _interstitial = LoadState.Empty;
+        interstitial = LoadState.Empty;
         CardSecondsLeft = 0;
         Card = SimulatedAdCard.Interstitial;
         Schedule(0, SimEvent.InterstitialOpened);
@@ -258,7 +258,7 @@ public sealed class SimulatedMediationSdk : IMediationAgent
         IsBannerHidden = false;
     }
 
-    public bool IsRewardedVideoAvailable() => Mode != SimulatedAdMode.Off && _rewardedVideo == LoadState.Ready;
+    public bool IsRewardedVideoAvailable() => Mode != SimulatedAdMode.Off && rewardedVideo == LoadState.Ready;
 
     public void ShowRewardedVideo()
     {
@@ -270,14 +270,14 @@ public sealed class SimulatedMediationSdk : IMediationAgent
             return;
         }
 
-        if (_rewardedVideo != LoadState.Ready)
+        if (rewardedVideo != LoadState.Ready)
         {
             Schedule(0, SimEvent.RewardedVideoShowFailed, payload: new MediationError(NothingReadyCode, NoRewardedVideoDescription));
             return;
         }
 
-        _rewardedVideo = LoadState.Empty;
-        _placementPlaying = new RewardPlacement(PlacementName, RewardName, RewardAmount);
+        rewardedVideo = LoadState.Empty;
+        placementPlaying = new RewardPlacement(PlacementName, RewardName, RewardAmount);
         CardSecondsLeft = RewardedVideoSeconds; // before the card, which the overlay shows at once
         Card = SimulatedAdCard.RewardedVideo;
         Schedule(0, SimEvent.RewardedVideoAvailabilityChanged, flag: false);
@@ -305,7 +305,7 @@ public sealed class SimulatedMediationSdk : IMediationAgent
         }
 
         Card = SimulatedAdCard.None;
-        _placementPlaying = null;
+        placementPlaying = null;
         Schedule(0, SimEvent.RewardedVideoClosed);
         RequestRewardedVideo(RewardedLoadDelaySeconds);
     }
@@ -347,17 +347,17 @@ public sealed class SimulatedMediationSdk : IMediationAgent
         if (Mode == SimulatedAdMode.Off || !double.IsFinite(realTimeSeconds))
             return;
 
-        if (!_clockStarted)
+        if (!clockStarted)
         {
             // Requests made before the first pump count their delays from it.
-            _clockStarted = true;
-            ShiftPending(realTimeSeconds - _nowSeconds);
-            _nowSeconds = realTimeSeconds;
+            clockStarted = true;
+            ShiftPending(realTimeSeconds - nowSeconds);
+            nowSeconds = realTimeSeconds;
         }
 
-        double elapsed = realTimeSeconds - _nowSeconds;
+        double elapsed = realTimeSeconds - nowSeconds;
         if (elapsed > 0)
-            _nowSeconds = realTimeSeconds;
+            nowSeconds = realTimeSeconds;
         else
             elapsed = 0; // a clock that goes back is held, never followed
 
@@ -374,18 +374,18 @@ public sealed class SimulatedMediationSdk : IMediationAgent
             return;
         CardSecondsLeft = 0;
         Schedule(0, SimEvent.RewardedVideoEnded);
-        Schedule(0, SimEvent.RewardedVideoRewarded, payload: _placementPlaying);
+        Schedule(0, SimEvent.RewardedVideoRewarded, payload: placementPlaying);
     }
 
     private void RaiseDueEvents()
     {
-        long firstLaterSequence = _nextSequence;
-        while (_pending.Count > 0)
+        long firstLaterSequence = nextSequence;
+        while (pending.Count > 0)
         {
-            PendingEvent next = _pending[0];
-            if (next.DueSeconds > _nowSeconds || next.Sequence >= firstLaterSequence)
+            PendingEvent next = pending[0];
+            if (next.DueSeconds > nowSeconds || next.Sequence >= firstLaterSequence)
                 return;
-            _pending.RemoveAt(0);
+            pending.RemoveAt(0);
             try
             {
                 Raise(next);
@@ -393,7 +393,7 @@ public sealed class SimulatedMediationSdk : IMediationAgent
             catch (Exception ex)
             {
                 // A faulty handler must not stop the frame loop nor the events after it.
-                _log(LogPrefix + "an event handler failed: " + ex.GetType().Name + ": " + ex.Message);
+                log(LogPrefix + "an event handler failed: " + ex.GetType().Name + ": " + ex.Message);
             }
         }
     }
@@ -410,7 +410,7 @@ public sealed class SimulatedMediationSdk : IMediationAgent
                 events.RaiseRewardedVideoClosed();
                 break;
             case SimEvent.RewardedVideoAvailabilityChanged:
-                _rewardedVideo = e.Flag ? LoadState.Ready : LoadState.Empty;
+                rewardedVideo = e.Flag ? LoadState.Ready : LoadState.Empty;
                 events.RaiseRewardedVideoAvailabilityChanged(e.Flag);
                 break;
             case SimEvent.RewardedVideoStarted:
@@ -426,7 +426,7 @@ public sealed class SimulatedMediationSdk : IMediationAgent
                 events.RaiseRewardedVideoShowFailed((MediationError)e.Payload!);
                 break;
             case SimEvent.InterstitialReady:
-                _interstitial = LoadState.Ready;
+                interstitial = LoadState.Ready;
                 events.RaiseInterstitialReady();
                 break;
             case SimEvent.InterstitialLoadFailed:
@@ -469,22 +469,22 @@ public sealed class SimulatedMediationSdk : IMediationAgent
             return;
         }
 
-        _rewardedVideo = LoadState.Loading;
+        rewardedVideo = LoadState.Loading;
         Schedule(delaySeconds, SimEvent.RewardedVideoAvailabilityChanged, flag: true);
     }
 
     private void Schedule(double delaySeconds, SimEvent kind, bool flag = false, object? payload = null)
     {
-        var entry = new PendingEvent(_nowSeconds + delaySeconds, _nextSequence++, kind, flag, payload);
-        int index = _pending.Count;
-        while (index > 0 && _pending[index - 1].DueSeconds > entry.DueSeconds)
+        var entry = new PendingEvent(nowSeconds + delaySeconds, nextSequence++, kind, flag, payload);
+        int index = pending.Count;
+        while (index > 0 && pending[index - 1].DueSeconds > entry.DueSeconds)
             index--;
-        _pending.Insert(index, entry);
+        pending.Insert(index, entry);
     }
 
     private void ShiftPending(double offsetSeconds)
     {
-        for (int i = 0; i < _pending.Count; i++)
-            _pending[i] = _pending[i] with { DueSeconds = _pending[i].DueSeconds + offsetSeconds };
+        for (int i = 0; i < pending.Count; i++)
+            pending[i] = pending[i] with { DueSeconds = pending[i].DueSeconds + offsetSeconds };
     }
 }

@@ -26,9 +26,9 @@ public static class VariantArt
     public static readonly Color Ice = Color.FromHex("#bff6ff");
     public static readonly Color White = Color.FromHex("#f4f7ff");
 
-    private static readonly Lazy<VariantSprites> s_sprites = new(() => new VariantSprites());
+    private static readonly Lazy<VariantSprites> sprites = new(() => new VariantSprites());
 
-    public static VariantSprites Sprites => s_sprites.Value;
+    public static VariantSprites Sprites => sprites.Value;
 
     // ---- drawing helpers ------------------------------------------------------------------
 

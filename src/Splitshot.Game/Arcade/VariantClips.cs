@@ -22,8 +22,8 @@ internal static class VariantClips
         .WithTrack(AnimatedProperty.ScaleY, (0, 1f), (0.12f, 1.08f), (PanelGoS, 0.94f))
         .WithEvent(PanelGoS, nameof(functions.load));
 
-    public static AnimationClip Walk => s_walk.Value;
-    private static readonly Lazy<AnimationClip> s_walk = new(() =>
+    public static AnimationClip Walk => walk.Value;
+    private static readonly Lazy<AnimationClip> walk = new(() =>
         new AnimationClip("variant-walk", 0.36f, loop: true)
             .WithFrames(0.09f, VariantArt.Sprites.CharacterWalk1, VariantArt.Sprites.CharacterStand,
                 VariantArt.Sprites.CharacterWalk2, VariantArt.Sprites.CharacterStand));

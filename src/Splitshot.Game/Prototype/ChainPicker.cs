@@ -14,14 +14,14 @@ public sealed class ChainPicker : Behaviour
     /// <summary>Where the chain in hand is named by its key and code name (the hint line says what each does); none is fine.</summary>
     public Splitshot.Engine.UI.Text? label;
 
-    private static readonly Key[] Keys = [Key.Digit1, Key.Digit2, Key.Digit3];
+    private static readonly Key[] keys = [Key.Digit1, Key.Digit2, Key.Digit3];
 
     protected override void OnStarted() => Pick(chosen);
 
     protected override void OnFrame()
     {
-        for (int i = 0; i < Keys.Length && i < chains.Count; i++)
-            if (Input.GetKeyDown(Keys[i])) Pick(i);
+        for (int i = 0; i < keys.Length && i < chains.Count; i++)
+            if (Input.GetKeyDown(keys[i])) Pick(i);
     }
 
     public void Pick(int index)

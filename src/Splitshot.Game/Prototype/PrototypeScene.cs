@@ -28,13 +28,13 @@ internal static class PrototypeScene
     public const string ChainKindsHint =
         "Chains:   1  one hit, then take a new one (shot)      2  hits again and again (canon)      3  one hit as well (tovrel)";
 
-    private static readonly Color Paper = Color.FromHex("#123a7a");
-    private static readonly Color Line = Color.FromHex("#e8f1ff");
-    private static readonly Lazy<PrototypeArt> s_art = new(() => new PrototypeArt());
+    private static readonly Color paper = Color.FromHex("#123a7a");
+    private static readonly Color line = Color.FromHex("#e8f1ff");
+    private static readonly Lazy<PrototypeArt> art = new(() => new PrototypeArt());
 
     public static void Build()
     {
-        var art = s_art.Value;
+        var art = PrototypeScene.art.Value;
         Camera(keyboardNavigation: false);
         Backdrop(art.Background);
         SoundObject("sound", VariantSounds.Pop);
@@ -67,17 +67,17 @@ internal static class PrototypeScene
         first.GetComponent<Ball>()!.startForce = new Vector2(-2, 0);
 
         var ui = UiCanvas("PrototypeUi", 5).Transform;
-        Label(ui, "Title", "SPLIT-BALL PROTOTYPE", new Vector2(640, 698), 26, Line, 700, bold: true);
+        Label(ui, "Title", "SPLIT-BALL PROTOTYPE", new Vector2(640, 698), 26, line, 700, bold: true);
         // The chain kinds in a player's words, each beside the code name the chains go by.
-        Label(ui, "Keys", "← → move    Space fires the chain    1  2  3 take a new chain", new Vector2(640, 50), 20, Line, 900);
-        Label(ui, "ChainKinds", ChainKindsHint, new Vector2(640, 22), 18, Line.WithAlpha(0.8f), 1100);
-        picker.label = Label(ui, "ChainNow", "", new Vector2(1060, 698), 22, Line, 240, bold: true);
-        Label(ui, "ScoreLabel", "SCORE", new Vector2(80, 698), 22, Line, 120, bold: true);
-        Label(ui, "Score", "0", new Vector2(170, 698), 26, Line, 100, bold: true).GameObject.AddComponent<score>();
+        Label(ui, "Keys", "← → move    Space fires the chain    1  2  3 take a new chain", new Vector2(640, 50), 20, line, 900);
+        Label(ui, "ChainKinds", ChainKindsHint, new Vector2(640, 22), 18, line.WithAlpha(0.8f), 1100);
+        picker.label = Label(ui, "ChainNow", "", new Vector2(1060, 698), 22, line, 240, bold: true);
+        Label(ui, "ScoreLabel", "SCORE", new Vector2(80, 698), 22, line, 120, bold: true);
+        Label(ui, "Score", "0", new Vector2(170, 698), 26, line, 100, bold: true).GameObject.AddComponent<score>();
 
         var shoot = new GameObject("shoot", ui);
         shoot.AddComponent<UiElement>().Place(Vector2.Zero, new Vector2(1190, 24), new Vector2(150, 40), new Vector2(0.5f, 0.5f));
-        shoot.AddComponent<Image>().Color = Line.WithAlpha(0.25f);
+        shoot.AddComponent<Image>().Color = line.WithAlpha(0.25f);
         var button = shoot.AddComponent<Button>();
         button.AddListener(static () => Chain.IsFired = true);
         var shootText = new GameObject("ShootText", shoot.Transform);
@@ -86,7 +86,7 @@ internal static class PrototypeScene
         t.Value = "SHOOT";
         t.FontSize = 20;
         t.Bold = true;
-        t.Color = Line;
+        t.Color = line;
 
         var back = SpriteButton("BackButton", VariantArt.Sprites.ButtonBack, new Vector3(8.3f, 4.68f, 0));
         back.Transform.LocalScale = new Vector3(0.42f, 0.42f, 1);
@@ -169,20 +169,20 @@ internal static class PrototypeScene
                 float fx = MathF.Abs(p.X * 2 - MathF.Round(p.X * 2)), fy = MathF.Abs(p.Y * 2 - MathF.Round(p.Y * 2));
                 float major = MathF.Abs(p.X - MathF.Round(p.X)) < 0.02f || MathF.Abs(p.Y - MathF.Round(p.Y)) < 0.02f ? 0.22f : 0;
                 float minor = fx < 0.03f || fy < 0.03f ? 0.08f : 0;
-                return Color.Lerp(Paper, Line, MathF.Max(major, minor));
+                return Color.Lerp(paper, line, MathF.Max(major, minor));
             });
             Background = VariantArt.ToSprite(bg, "proto-bg", VariantArt.ScreenPixelsPerUnit);
 
             // Flat, so it stretches to any wall without smearing.
             var wall = new SpriteCanvas(4, 4);
-            wall.Clear(Line.WithAlpha(0.35f));
+            wall.Clear(line.WithAlpha(0.35f));
             Wall = wall.ToSprite("proto-wall", new Vector2(0.5f, 0.5f), 4);
 
             var pl = VariantArt.Canvas(PlayerWidth, PlayerHeight);
-            pl.Fill(Shape.Rect(-0.46f, -0.46f, 0.92f, 0.92f), Line.WithAlpha(0.15f));
-            pl.Stroke(Shape.Rect(-0.46f, -0.46f, 0.92f, 0.92f), 0.05f, Line);
-            pl.DrawLine(-0.46f, 0.46f, 0.46f, -0.46f, 0.02f, Line.WithAlpha(0.6f));
-            pl.DrawLine(-0.46f, -0.46f, 0.46f, 0.46f, 0.02f, Line.WithAlpha(0.6f));
+            pl.Fill(Shape.Rect(-0.46f, -0.46f, 0.92f, 0.92f), line.WithAlpha(0.15f));
+            pl.Stroke(Shape.Rect(-0.46f, -0.46f, 0.92f, 0.92f), 0.05f, line);
+            pl.DrawLine(-0.46f, 0.46f, 0.46f, -0.46f, 0.02f, line.WithAlpha(0.6f));
+            pl.DrawLine(-0.46f, -0.46f, 0.46f, 0.46f, 0.02f, line.WithAlpha(0.6f));
             Player = VariantArt.ToSprite(pl, "proto-player");
 
             BallBig = Ring("proto-ball-big", 0.75f);
@@ -198,10 +198,10 @@ internal static class PrototypeScene
         private static Sprite Ring(string name, float r)
         {
             var c = VariantArt.Canvas(r * 2.1f, r * 2.1f);
-            c.Fill(Shape.Circle(0, 0, r), Line.WithAlpha(0.12f));
-            c.Stroke(Shape.Circle(0, 0, r - 0.03f), 0.05f, Line);
-            c.DrawLine(-r * 0.5f, 0, r * 0.5f, 0, 0.02f, Line.WithAlpha(0.7f));
-            c.DrawLine(0, -r * 0.5f, 0, r * 0.5f, 0.02f, Line.WithAlpha(0.7f));
+            c.Fill(Shape.Circle(0, 0, r), line.WithAlpha(0.12f));
+            c.Stroke(Shape.Circle(0, 0, r - 0.03f), 0.05f, line);
+            c.DrawLine(-r * 0.5f, 0, r * 0.5f, 0, 0.02f, line.WithAlpha(0.7f));
+            c.DrawLine(0, -r * 0.5f, 0, r * 0.5f, 0.02f, line.WithAlpha(0.7f));
             return VariantArt.ToSprite(c, name);
         }
 
@@ -211,7 +211,7 @@ internal static class PrototypeScene
             var c = VariantArt.Canvas(0.3f, 1f);
             float dash = kind == 0 ? 0.1f : kind == 1 ? 0.2f : 0.05f;
             for (float y = -0.5f; y < 0.5f; y += dash * 2)
-                c.Fill(Shape.Rect(-0.05f, y, 0.1f, dash), Line);
+                c.Fill(Shape.Rect(-0.05f, y, 0.1f, dash), line);
             return VariantArt.ToSprite(c, name, pivot: new Vector2(0.5f, 0f));
         }
     }

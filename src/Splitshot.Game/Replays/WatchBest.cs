@@ -41,7 +41,7 @@ public static class ReplayRequests
 public sealed class WatchBestButtons : Behaviour
 {
     public const string BadgePrefix = "WatchBest";
-    private static readonly Vector2 BadgeSize = new(36, 36);
+    private static readonly Vector2 badgeSize = new(36, 36);
 
     /// <summary>Badge i belongs to level i; hidden until the index says the level has a best.</summary>
     public GameObject[] badges = [];
@@ -58,7 +58,7 @@ public sealed class WatchBestButtons : Behaviour
             Transform child = canvas.Transform.GetChild(i);
             int level = ReplayGame.LevelOfScene(child.GameObject.Name);
             if (level < 0) continue;
-            GameObject badge = UiKit.Element(child.GameObject, BadgePrefix + level, UiKit.TopRight, new Vector2(4, 4), BadgeSize, UiKit.TopRight);
+            GameObject badge = UiKit.Element(child.GameObject, BadgePrefix + level, UiKit.TopRight, new Vector2(4, 4), badgeSize, UiKit.TopRight);
             UiKit.AddImage(badge, Color.White, Art.Ui.RoundButton(primary: true, pressed: false));
             int chosen = level;
             badge.AddComponent<Button>().AddListener(() => watch.Watch(chosen));

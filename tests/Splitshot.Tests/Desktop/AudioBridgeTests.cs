@@ -9,8 +9,8 @@ namespace Splitshot.Tests.Desktop;
 public class AudioBridgeTests
 {
     // A rising ramp over four seconds: a mixed sample tells where the voice is reading.
-    static readonly AudioClip Music = new("music", Enumerable.Range(0, 44100 * 4).Select(i => i / (44100f * 4)).ToArray());
-    static readonly AudioClip Shot = new("shot", new float[4410]);
+    static readonly AudioClip music = new("music", Enumerable.Range(0, 44100 * 4).Select(i => i / (44100f * 4)).ToArray());
+    static readonly AudioClip shot = new("shot", new float[4410]);
 
     static (HeadlessHost Host, AudioSource Source) MusicScene()
     {
@@ -20,7 +20,7 @@ public class AudioBridgeTests
         {
             var go = new GameObject("Music");
             source = go.AddComponent<AudioSource>();
-            source.Clip = Music;
+            source.Clip = music;
             source.Loop = true;
             source.Volume = 0.5f;
         });
@@ -43,7 +43,7 @@ public class AudioBridgeTests
         bridge.Sync(host.Runtime.Audio);
         Assert.Equal(1, mixer.ActiveVoices);
 
-        host.Runtime.Audio.PlayAt(Shot, Vector3.Zero, 0.8f);
+        host.Runtime.Audio.PlayAt(shot, Vector3.Zero, 0.8f);
         bridge.Sync(host.Runtime.Audio);
         Assert.Equal(2, mixer.ActiveVoices);
         Assert.Empty(host.Runtime.Audio.PendingOneShots);
@@ -89,7 +89,7 @@ public class AudioBridgeTests
         var mixer = new Mixer();
         var bridge = new AudioBridge(mixer, deviceReady: false);
         source.Play();
-        host.Runtime.Audio.PlayAt(Shot, Vector3.Zero);
+        host.Runtime.Audio.PlayAt(shot, Vector3.Zero);
         bridge.Sync(host.Runtime.Audio);
         Assert.Equal(0, mixer.ActiveVoices);
         Assert.Empty(host.Runtime.Audio.PendingOneShots);
@@ -110,7 +110,7 @@ public class AudioBridgeTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 600; i++)
         {
-            if (i % 30 == 0) host.Runtime.Audio.PlayAt(Shot, Vector3.Zero);
+            if (i % 30 == 0) host.Runtime.Audio.PlayAt(shot, Vector3.Zero);
             if (i % 100 == 0) source.Time = 0.5f;
             bridge.Sync(host.Runtime.Audio);
             mixer.Mix(buf);

@@ -17,7 +17,7 @@ public class PointerMappingTests
     {
         public readonly HeadlessHost Host;
         public readonly DemoController Controller;
-        readonly DesktopInput _input = new();
+        readonly DesktopInput input = new();
 
         public Demo()
         {
@@ -39,8 +39,8 @@ public class PointerMappingTests
 
         public void Frame(in Letterbox box, Vector2 window, bool down, bool pressed, bool released)
         {
-            _input.SetPointer(box, window, down, pressed, released);
-            EngineInputFeed.FeedPointer(Host.Runtime.Input, _input);
+            input.SetPointer(box, window, down, pressed, released);
+            EngineInputFeed.FeedPointer(Host.Runtime.Input, input);
             Host.Step();
         }
 

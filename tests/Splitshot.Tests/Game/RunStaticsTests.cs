@@ -10,7 +10,7 @@ public class RunStaticsTests
     // Statics that are not the state of one run: the program's own command line, and the
     // simulated ad SDK and its overlay, which are made afresh for every runtime already.
     // Named without a field prefix, so the list holds whatever style the fields are in.
-    private static readonly HashSet<string> NotRunState =
+    private static readonly HashSet<string> notRunState =
     [
         "AdSettings.commandLineAppKey",
         "AdSettings.commandLineMode",
@@ -30,7 +30,7 @@ public class RunStaticsTests
             .Where(t => t.GetCustomAttribute<CompilerGeneratedAttribute>() is null && !t.IsGenericTypeDefinition)
             .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             .Where(f => !f.IsLiteral && !f.IsInitOnly && f.GetCustomAttribute<CompilerGeneratedAttribute>() is null)
-            .Where(f => !NotRunState.Contains(Bare(f)));
+            .Where(f => !notRunState.Contains(Bare(f)));
 
     /// <summary>A value of the field's type unlike the one it holds, as a run might leave it.</summary>
     private static object? Dirty(FieldInfo f, object? clean)

@@ -13,13 +13,13 @@ namespace Splitshot.Game.Arcade;
 /// </summary>
 public sealed class VariantTemplates
 {
-    private static VariantTemplates? s_current;
+    private static VariantTemplates? current;
 
     /// <summary>The run's templates, made on first use.</summary>
-    public static VariantTemplates Current => s_current ??= new VariantTemplates();
+    public static VariantTemplates Current => current ??= new VariantTemplates();
 
     /// <summary>Forgets the run's templates (a new run, or a test starting afresh).</summary>
-    public static void Reset() => s_current = null;
+    public static void Reset() => current = null;
 
     // Geometry of the arena in world units (camera size 5: 17.78 x 10 units on screen).
     public const float FloorTop = -3.0f;

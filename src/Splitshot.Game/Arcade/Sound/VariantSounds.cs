@@ -10,34 +10,34 @@ namespace Splitshot.Game.Arcade;
 /// </summary>
 public static class VariantSounds
 {
-    private static readonly Lazy<AudioClip> s_music = new(VariantTheme.Build);
-    private static readonly Lazy<AudioClip> s_pop = new(BuildPop);
-    private static readonly Lazy<AudioClip> s_wireShot = new(BuildWireShot);
-    private static readonly Lazy<AudioClip> s_click = new(BuildClick);
-    private static readonly Lazy<AudioClip> s_closeDialog = new(BuildCloseDialog);
-    private static readonly Lazy<AudioClip> s_itemPickup = new(BuildItemPickup);
-    private static readonly Lazy<AudioClip> s_gameOver = new(BuildGameOver);
+    private static readonly Lazy<AudioClip> music = new(VariantTheme.Build);
+    private static readonly Lazy<AudioClip> pop = new(BuildPop);
+    private static readonly Lazy<AudioClip> wireShot = new(BuildWireShot);
+    private static readonly Lazy<AudioClip> click = new(BuildClick);
+    private static readonly Lazy<AudioClip> closeDialog = new(BuildCloseDialog);
+    private static readonly Lazy<AudioClip> itemPickup = new(BuildItemPickup);
+    private static readonly Lazy<AudioClip> gameOver = new(BuildGameOver);
 
     /// <summary>The variant's music, a seamless loop of 28.8 s (12 bars at 100 beats a minute).</summary>
-    public static AudioClip Music => s_music.Value;
+    public static AudioClip Music => music.Value;
 
     /// <summary>A ball popped by the wire or a tap; 0.2 s.</summary>
-    public static AudioClip Pop => s_pop.Value;
+    public static AudioClip Pop => pop.Value;
 
     /// <summary>The wire shooting up; 0.3 s.</summary>
-    public static AudioClip WireShot => s_wireShot.Value;
+    public static AudioClip WireShot => wireShot.Value;
 
     /// <summary>A button tapped; 0.05 s.</summary>
-    public static AudioClip Click => s_click.Value;
+    public static AudioClip Click => click.Value;
 
     /// <summary>A dialog closed; 0.22 s.</summary>
-    public static AudioClip CloseDialog => s_closeDialog.Value;
+    public static AudioClip CloseDialog => closeDialog.Value;
 
     /// <summary>An add-on item appearing or taken; 0.45 s.</summary>
-    public static AudioClip ItemPickup => s_itemPickup.Value;
+    public static AudioClip ItemPickup => itemPickup.Value;
 
     /// <summary>The character caught, the game over; 2.2 s.</summary>
-    public static AudioClip GameOver => s_gameOver.Value;
+    public static AudioClip GameOver => gameOver.Value;
 
     public static IEnumerable<AudioClip> All
     {
@@ -96,7 +96,7 @@ public static class VariantSounds
         return Effect("variant-click", b, EffectLoudnessDb - 2, fadeOutS: 0.008f);
     }
 
-    private static readonly Instrument s_blip = new()
+    private static readonly Instrument blip = new()
     {
         Wave = Waveform.Sine, Wave2 = Waveform.Triangle, Wave2Mix = 0.3f, Wave2Semitones = 12,
         Envelope = new Adsr(0.003f, 0.09f, 0, 0.03f), OneShot = true, Gain = 0.6f,
@@ -106,12 +106,12 @@ public static class VariantSounds
     private static AudioClip BuildCloseDialog()
     {
         var b = Buffer(0.22f);
-        Note(b, s_blip, 0, "E6", 0.06f);
-        Note(b, s_blip, 0.07f, "A5", 0.1f);
+        Note(b, blip, 0, "E6", 0.06f);
+        Note(b, blip, 0.07f, "A5", 0.1f);
         return Effect("variant-close", b);
     }
 
-    private static readonly Instrument s_sparkle = new()
+    private static readonly Instrument sparkle = new()
     {
         Wave = Waveform.Triangle, Wave2 = Waveform.Sine, Wave2Mix = 0.35f, Wave2Semitones = 19,
         Envelope = new Adsr(0.002f, 0.16f, 0, 0.05f), OneShot = true, Gain = 0.5f,
@@ -122,12 +122,12 @@ public static class VariantSounds
     {
         var b = Buffer(0.45f);
         string[] notes = ["A5", "C#6", "E6", "A6", "E7"];
-        for (int i = 0; i < notes.Length; i++) Note(b, s_sparkle, i * 0.04f, notes[i], 0.1f, 1 - 0.1f * i);
+        for (int i = 0; i < notes.Length; i++) Note(b, sparkle, i * 0.04f, notes[i], 0.1f, 1 - 0.1f * i);
         Synth.Echo(b, 0.09f, 0.35f, 0.35f, 6000);
         return Effect("variant-item", b, fadeOutS: 0.04f);
     }
 
-    private static readonly Instrument s_sadLead = new()
+    private static readonly Instrument sadLead = new()
     {
         Wave = Waveform.Square, PulseWidth = 0.35f, Wave2 = Waveform.Triangle, Wave2Mix = 0.6f,
         Envelope = new Adsr(0.01f, 0.15f, 0.6f, 0.15f), Gain = 0.3f,
@@ -135,7 +135,7 @@ public static class VariantSounds
         VibratoSemitones = 0.25f, VibratoHz = 5, VibratoDelayS = 0.2f,
     };
 
-    private static readonly Instrument s_sadBass = new()
+    private static readonly Instrument sadBass = new()
     {
         Wave = Waveform.Triangle, Envelope = new Adsr(0.01f, 0.2f, 0.7f, 0.2f), Gain = 0.45f,
     };
@@ -146,10 +146,10 @@ public static class VariantSounds
         var b = Buffer(2.2f);
         (string Note, float At, float Len)[] line =
             [("D5", 0, 0.22f), ("C5", 0.25f, 0.22f), ("A4", 0.5f, 0.22f), ("F4", 0.75f, 0.22f), ("D4", 1.0f, 0.8f)];
-        foreach (var (note, at, len) in line) Note(b, s_sadLead, at, note, len);
-        Note(b, s_sadBass, 0, "D3", 0.7f, 0.8f);
-        Note(b, s_sadBass, 0.75f, "Bb2", 0.2f, 0.8f);
-        Note(b, s_sadBass, 1.0f, "D2", 0.8f);
+        foreach (var (note, at, len) in line) Note(b, sadLead, at, note, len);
+        Note(b, sadBass, 0, "D3", 0.7f, 0.8f);
+        Note(b, sadBass, 0.75f, "Bb2", 0.2f, 0.8f);
+        Note(b, sadBass, 1.0f, "D2", 0.8f);
         Synth.Echo(b, 0.25f, 0.3f, 0.2f, 2500);
         return Effect("variant-game-over", b, fadeOutS: 0.15f);
     }
@@ -176,7 +176,7 @@ internal static class VariantTheme
     private const string Rim = ". . . . X . . . . . . . X . . .";
     private const string Shaker = "x . x x x . x x x . x x x . x x";
 
-    private static readonly Instrument s_lead = new()
+    private static readonly Instrument lead = new()
     {
         Wave = Waveform.Triangle, Wave2 = Waveform.Square, Wave2Mix = 0.22f, PulseWidth = 0.3f,
         Envelope = new Adsr(0.015f, 0.2f, 0.65f, 0.12f), Gain = 0.32f, Legato = 0.9f,
@@ -184,32 +184,32 @@ internal static class VariantTheme
         VibratoSemitones = 0.25f, VibratoHz = 5, VibratoDelayS = 0.2f,
     };
 
-    private static readonly Instrument s_keys = new()
+    private static readonly Instrument keys = new()
     {
         Wave = Waveform.Sine, Wave2 = Waveform.Sine, Wave2Mix = 0.25f, Wave2Semitones = 12,
         Envelope = new Adsr(0.003f, 0.35f, 0, 0.08f), OneShot = true, Gain = 0.09f,
     };
 
-    private static readonly Instrument s_bass = new()
+    private static readonly Instrument bass = new()
     {
         Wave = Waveform.Triangle, Envelope = new Adsr(0.004f, 0.25f, 0.3f, 0.05f), Gain = 0.5f, Legato = 0.8f,
         Filter = FilterMode.LowPass, CutoffHz = 900,
     };
 
-    private static readonly Instrument s_kick = new()
+    private static readonly Instrument kick = new()
     {
         Wave = Waveform.Sine, BaseMidi = 35, PitchSweepSemitones = 24, PitchSweepS = 0.015f,
         Envelope = new Adsr(0.001f, 0.2f, 0, 0.02f), OneShot = true, Gain = 0.6f,
     };
 
-    private static readonly Instrument s_rim = new()
+    private static readonly Instrument rim = new()
     {
         Wave = Waveform.Sine, BaseMidi = 79, ToneMix = 0.5f, NoiseMix = 0.8f,
         Filter = FilterMode.BandPass, CutoffHz = 2800, Resonance = 3,
         Envelope = new Adsr(0.001f, 0.04f, 0, 0.01f), OneShot = true, Gain = 0.3f,
     };
 
-    private static readonly Instrument s_shaker = new()
+    private static readonly Instrument shaker = new()
     {
         ToneMix = 0, NoiseMix = 1, Filter = FilterMode.HighPass, CutoffHz = 6000,
         Envelope = new Adsr(0.008f, 0.04f, 0, 0.01f), OneShot = true, Gain = 0.09f,
@@ -220,7 +220,7 @@ internal static class VariantTheme
         using var seq = new Sequencer(100) { Swing = 0.18f };
         var buf = new float[seq.Samples(Bars * StepsPerBar)];
 
-        seq.Play(buf, s_lead, Melody, 0, stepsPerToken: 2);
+        seq.Play(buf, lead, Melody, 0, stepsPerToken: 2);
         Synth.Echo(buf, seq.StepSeconds * 6, 0.35f, 0.3f, 2500, loop: true);
 
         Span<int> chord = stackalloc int[4];
@@ -230,11 +230,11 @@ internal static class VariantTheme
             int step = bar * StepsPerBar;
             int n = Notes.Chord(symbol, 4, chord);
             for (int s = 2; s < StepsPerBar; s += 4)
-                for (int k = 0; k < n; k++) seq.Note(buf, s_keys, step + s, chord[k], 1, s == 10 ? 0.9f : 0.75f);
+                for (int k = 0; k < n; k++) seq.Note(buf, keys, step + s, chord[k], 1, s == 10 ? 0.9f : 0.75f);
             PlayBass(seq, buf, symbol, step, bar == Bars - 1 ? BassEnding : BassFigure);
-            seq.Play(buf, s_kick, Kick, step);
-            seq.Play(buf, s_rim, Rim, step);
-            seq.Play(buf, s_shaker, Shaker, step);
+            seq.Play(buf, kick, Kick, step);
+            seq.Play(buf, rim, Rim, step);
+            seq.Play(buf, shaker, Shaker, step);
             bar++;
         }
         return Loop("variant-music", buf, -11);
@@ -249,7 +249,7 @@ internal static class VariantTheme
         {
             if (c == ' ') continue;
             int note = c switch { '1' => chord[0], '3' => chord[1], '5' => chord[2], '8' => chord[0] + 12, _ => -1 };
-            if (note >= 0) seq.Note(buf, s_bass, step + s, note, 2, s == 0 ? 1f : 0.8f);
+            if (note >= 0) seq.Note(buf, bass, step + s, note, 2, s == 0 ? 1f : 0.8f);
             s++;
         }
     }

@@ -23,14 +23,14 @@ public sealed record CharacterFrames(string Name, IReadOnlyList<Sprite> Idle, IR
 /// </summary>
 public static partial class Art
 {
-    private static readonly Lazy<ArtPlayObjects.Set> PlayObjects = new(ArtPlayObjects.Build);
-    private static readonly Lazy<IReadOnlyList<Sprite>> Walls = new(ArtWalls.Build);
-    private static readonly Lazy<IReadOnlyList<CharacterFrames>> Characters = new(ArtCharacters.Build);
-    private static readonly Lazy<(IReadOnlyDictionary<string, Sprite> Pickups, IReadOnlyList<Sprite> Rewards)> Items = new(ArtItems.Build);
-    private static readonly Lazy<ArtUi.Set> UiSet = new(ArtUi.Build);
-    private static readonly Lazy<IReadOnlyList<Sprite>> InfoPages = new(ArtInfoPages.Build);
-    private static readonly Lazy<ArtEffects.Set> EffectSet = new(ArtEffects.Build);
-    private static readonly Lazy<Sprite>[] Backgrounds =
+    private static readonly Lazy<ArtPlayObjects.Set> playObjects = new(ArtPlayObjects.Build);
+    private static readonly Lazy<IReadOnlyList<Sprite>> walls = new(ArtWalls.Build);
+    private static readonly Lazy<IReadOnlyList<CharacterFrames>> characters = new(ArtCharacters.Build);
+    private static readonly Lazy<(IReadOnlyDictionary<string, Sprite> Pickups, IReadOnlyList<Sprite> Rewards)> items = new(ArtItems.Build);
+    private static readonly Lazy<ArtUi.Set> uiSet = new(ArtUi.Build);
+    private static readonly Lazy<IReadOnlyList<Sprite>> infoPages = new(ArtInfoPages.Build);
+    private static readonly Lazy<ArtEffects.Set> effectSet = new(ArtEffects.Build);
+    private static readonly Lazy<Sprite>[] backgrounds =
         Enumerable.Range(0, ArtBackgrounds.Count).Select(i => new Lazy<Sprite>(() => ArtBackgrounds.Build(i))).ToArray();
 
     /// <summary>The five ball tags, largest first.</summary>
@@ -41,7 +41,7 @@ public static partial class Art
     /// "SmallBall" 0.6, "SmallestBall" 0.38 world units across), pivot centre; each size has its own colour.
     /// </summary>
     public static Sprite Ball(string tag) =>
-        PlayObjects.Value.Balls.TryGetValue(tag, out Sprite? s) ? s : throw new ArgumentException($"no ball is tagged '{tag}'", nameof(tag));
+        playObjects.Value.Balls.TryGetValue(tag, out Sprite? s) ? s : throw new ArgumentException($"no ball is tagged '{tag}'", nameof(tag));
 
     /// <summary>Ball diameter in world units for a ball tag.</summary>
     public static float BallDiameter(string tag)
@@ -51,7 +51,7 @@ public static partial class Art
     }
 
     /// <summary>The translucent shield bubble around the character: 1.9 world units across, pivot centre.</summary>
-    public static Sprite Shield => PlayObjects.Value.Shield;
+    public static Sprite Shield => playObjects.Value.Shield;
 
     /// <summary>Number of wall looks (stone, metal, ice).</summary>
     public const int BrickSetCount = ArtWalls.SetCount;
@@ -62,25 +62,25 @@ public static partial class Art
     /// is accepted and wraps round the three looks.
     /// </summary>
     public static Sprite Wall(int brickSet, bool side) =>
-        Walls.Value[Wrap(brickSet, BrickSetCount) * 2 + (side ? 1 : 0)];
+        walls.Value[Wrap(brickSet, BrickSetCount) * 2 + (side ? 1 : 0)];
 
     /// <summary>A brick inside the arena, pivot centre (sizes on <see cref="BrickKind"/>).</summary>
     public static Sprite Brick(BrickKind kind) => kind switch
     {
-        BrickKind.Flat => PlayObjects.Value.BrickFlat,
-        BrickKind.Upright => PlayObjects.Value.BrickUpright,
-        _ => PlayObjects.Value.BrickBreakable,
+        BrickKind.Flat => playObjects.Value.BrickFlat,
+        BrickKind.Upright => playObjects.Value.BrickUpright,
+        _ => playObjects.Value.BrickBreakable,
     };
 
     /// <summary>The crumble of a breakable brick, four frames, each 2.0 x 0.5 world units, pivot centre.</summary>
-    public static IReadOnlyList<Sprite> BrickBreakFrames => PlayObjects.Value.BreakFrames;
+    public static IReadOnlyList<Sprite> BrickBreakFrames => playObjects.Value.BreakFrames;
 
     /// <summary>
     /// An arrow: 10 world units long and 0.18 wide, its head at the top, which is the pivot
     /// (0.5, 1). Normal arrows: silver head, rope shaft; sticky: golden hooked head, chain.
     /// The second slot's arrow is tinted slightly warmer.
     /// </summary>
-    public static Sprite Arrow(bool sticky, bool second) => PlayObjects.Value.Arrows[(sticky ? 2 : 0) + (second ? 1 : 0)];
+    public static Sprite Arrow(bool sticky, bool second) => playObjects.Value.Arrows[(sticky ? 2 : 0) + (second ? 1 : 0)];
 
     /// <summary>
     /// Builds every group now, side by side on the thread pool (for a loading screen at
@@ -89,11 +89,11 @@ public static partial class Art
     public static void BuildAll()
     {
         Parallel.Invoke(
-            () => _ = PlayObjects.Value, () => _ = Walls.Value, () => _ = Characters.Value, () => _ = Items.Value,
-            () => _ = UiSet.Value, () => _ = EffectSet.Value,
-            () => _ = Backgrounds[0].Value, () => _ = Backgrounds[1].Value, () => _ = Backgrounds[2].Value, () => _ = Backgrounds[3].Value);
+            () => _ = playObjects.Value, () => _ = walls.Value, () => _ = characters.Value, () => _ = items.Value,
+            () => _ = uiSet.Value, () => _ = effectSet.Value,
+            () => _ = backgrounds[0].Value, () => _ = backgrounds[1].Value, () => _ = backgrounds[2].Value, () => _ = backgrounds[3].Value);
         // The info pages are composed from the finished sprites of the other groups.
-        _ = InfoPages.Value;
+        _ = infoPages.Value;
     }
 
     /// <summary>Every sprite of the catalogue with its group name (builds every group): for previews and checks.</summary>
@@ -139,7 +139,7 @@ public static partial class Art
     /// <summary>The white silhouette of a character frame (for a flash), or null for any other sprite.</summary>
     public static Sprite? CharacterFlash(Sprite frame)
     {
-        _ = Characters.Value;
+        _ = characters.Value;
         return ArtCharacters.Flashes.TryGetValue(frame, out Sprite? white) ? white : null;
     }
 
@@ -153,7 +153,7 @@ public static partial class Art
     /// </summary>
     public static CharacterFrames Character(int index) =>
         index >= 0 && index < ArtCharacters.Names.Length
-            ? Characters.Value[index]
+            ? characters.Value[index]
             : throw new ArgumentOutOfRangeException(nameof(index), index, "characters are numbered 0 to 5");
 
     /// <summary>The seven pickup tags.</summary>
@@ -164,7 +164,7 @@ public static partial class Art
     /// "DoubleStickyArrow", "Shield", "Dynamite", "Watch"): 0.7 x 0.7 world units on a rounded badge, pivot centre.
     /// </summary>
     public static Sprite Pickup(string tag) =>
-        Items.Value.Pickups.TryGetValue(tag, out Sprite? s) ? s : throw new ArgumentException($"no pickup is tagged '{tag}'", nameof(tag));
+        items.Value.Pickups.TryGetValue(tag, out Sprite? s) ? s : throw new ArgumentException($"no pickup is tagged '{tag}'", nameof(tag));
 
     /// <summary>Number of distinct end-of-level rewards: one per level.</summary>
     public const int RewardCount = ArtItems.RewardCount;
@@ -173,7 +173,7 @@ public static partial class Art
     /// The end-of-level reward of level <paramref name="level"/> (0..39; others wrap): 0.9 x 0.9
     /// world units, pivot centre. Gems, crowns, trophies, fruit, coins, stars, chests and potions.
     /// </summary>
-    public static Sprite Reward(int level) => Items.Value.Rewards[Wrap(level, RewardCount)];
+    public static Sprite Reward(int level) => items.Value.Rewards[Wrap(level, RewardCount)];
 
     /// <summary>Number of backgrounds: one per ten levels.</summary>
     public const int BackgroundCount = ArtBackgrounds.Count;
@@ -183,7 +183,7 @@ public static partial class Art
     /// cave, 3 volcano at night; others wrap): 1280 x 720 px at 72 px a unit, so 17.78 x 10
     /// world units, pivot centre. Each has a texture of its own and is built on first use.
     /// </summary>
-    public static Sprite Background(int index) => Backgrounds[Wrap(index, BackgroundCount)].Value;
+    public static Sprite Background(int index) => backgrounds[Wrap(index, BackgroundCount)].Value;
 
     /// <summary>The background of level <paramref name="level"/> (0..39): one per ten levels.</summary>
     public static Sprite BackgroundForLevel(int level) => Background(Math.Clamp(level, 0, RewardCount - 1) / 10);
@@ -196,7 +196,7 @@ public static partial class Art
     /// captions): 0 the controls, 1 how balls split, 2 the seven pickups in two rows (four, then
     /// three), 3 the six characters in index order. Out-of-range indices wrap.
     /// </summary>
-    public static Sprite InfoPage(int index) => InfoPages.Value[Wrap(index, InfoPageCount)];
+    public static Sprite InfoPage(int index) => infoPages.Value[Wrap(index, InfoPageCount)];
 
     /// <summary>
     /// White pictures for short effects, tinted when drawn, pivot centre: in world units a soft
@@ -205,53 +205,53 @@ public static partial class Art
     /// </summary>
     public static class Effects
     {
-        public static Sprite Dot => EffectSet.Value.Dot;
-        public static Sprite Spark => EffectSet.Value.Spark;
-        public static Sprite Chip => EffectSet.Value.Chip;
-        public static Sprite Ring => EffectSet.Value.Ring;
-        public static Sprite Burst => EffectSet.Value.Burst;
+        public static Sprite Dot => effectSet.Value.Dot;
+        public static Sprite Spark => effectSet.Value.Spark;
+        public static Sprite Chip => effectSet.Value.Chip;
+        public static Sprite Ring => effectSet.Value.Ring;
+        public static Sprite Burst => effectSet.Value.Burst;
     }
 
     /// <summary>The interface pictures, in virtual screen px (1 px a unit), pivot centre.</summary>
     public static class Ui
     {
         /// <summary>Panel background, 700 x 460 (its soft shadow is inside these bounds).</summary>
-        public static Sprite PanelLarge => UiSet.Value.PanelLarge;
+        public static Sprite PanelLarge => uiSet.Value.PanelLarge;
 
         /// <summary>Panel background, 520 x 320.</summary>
-        public static Sprite PanelSmall => UiSet.Value.PanelSmall;
+        public static Sprite PanelSmall => uiSet.Value.PanelSmall;
 
         /// <summary>Full-screen dim behind panels, 1280 x 720, translucent.</summary>
-        public static Sprite Dim => UiSet.Value.Dim;
+        public static Sprite Dim => uiSet.Value.Dim;
 
         /// <summary>The title logo "SPLITSHOT", 780 x 230.</summary>
-        public static Sprite Logo => UiSet.Value.Logo;
+        public static Sprite Logo => uiSet.Value.Logo;
 
         /// <summary>A price tag with a coin at its left end and room for the price, 180 x 64.</summary>
-        public static Sprite PriceTag => UiSet.Value.PriceTag;
+        public static Sprite PriceTag => uiSet.Value.PriceTag;
 
         /// <summary>A text button, 260 x 72: primary (orange) or secondary (teal), normal or pressed.</summary>
-        public static Sprite Button(bool primary, bool pressed) => UiSet.Value.Buttons[(primary ? 0 : 2) + (pressed ? 1 : 0)];
+        public static Sprite Button(bool primary, bool pressed) => uiSet.Value.Buttons[(primary ? 0 : 2) + (pressed ? 1 : 0)];
 
         /// <summary>A round button for an icon, 96 x 96.</summary>
-        public static Sprite RoundButton(bool primary, bool pressed) => UiSet.Value.RoundButtons[(primary ? 0 : 2) + (pressed ? 1 : 0)];
+        public static Sprite RoundButton(bool primary, bool pressed) => uiSet.Value.RoundButtons[(primary ? 0 : 2) + (pressed ? 1 : 0)];
 
         /// <summary>An icon, 64 x 64.</summary>
-        public static Sprite Icon(UiIcon icon) => UiSet.Value.Icons[(int)icon];
+        public static Sprite Icon(UiIcon icon) => uiSet.Value.Icons[(int)icon];
 
         /// <summary>A thumb button of the level screen, 150 x 150, translucent.</summary>
-        public static Sprite Thumb(ThumbButton button, bool pressed) => UiSet.Value.Thumbs[(int)button * 2 + (pressed ? 1 : 0)];
+        public static Sprite Thumb(ThumbButton button, bool pressed) => uiSet.Value.Thumbs[(int)button * 2 + (pressed ? 1 : 0)];
 
         /// <summary>
         /// The picture of weapon <paramref name="index"/>, 120 x 120: 0 single arrow, 1 double
         /// arrows, 2 sticky arrow, 3 double sticky arrows.
         /// </summary>
         public static Sprite Weapon(int index) =>
-            index >= 0 && index < 4 ? UiSet.Value.Weapons[index] : throw new ArgumentOutOfRangeException(nameof(index), index, "weapons are numbered 0 to 3");
+            index >= 0 && index < 4 ? uiSet.Value.Weapons[index] : throw new ArgumentOutOfRangeException(nameof(index), index, "weapons are numbered 0 to 3");
 
         /// <summary>The portrait of character <paramref name="index"/> for the character menu, 200 x 200.</summary>
         public static Sprite Portrait(int index) =>
-            index >= 0 && index < ArtCharacters.Names.Length ? UiSet.Value.Portraits[index] : throw new ArgumentOutOfRangeException(nameof(index), index, "characters are numbered 0 to 5");
+            index >= 0 && index < ArtCharacters.Names.Length ? uiSet.Value.Portraits[index] : throw new ArgumentOutOfRangeException(nameof(index), index, "characters are numbered 0 to 5");
     }
 
     internal static int Wrap(int i, int n) => ((i % n) + n) % n;

@@ -28,14 +28,14 @@ internal static class ArtEffects
         return new Set(s[0], s[1], s[2], s[3], burst);
     }
 
-    private static readonly Color White = Color.White;
+    private static readonly Color white = Color.White;
 
     private static SpriteCanvas Dot()
     {
         SpriteCanvas c = World(DotSize, DotSize);
         float r = DotSize / 2;
-        c.FillCircle(r, r, r, Paint.Radial(V(r, r), r, White, White.WithAlpha(0)));
-        c.FillCircle(r, r, r * 0.45f, White);
+        c.FillCircle(r, r, r, Paint.Radial(V(r, r), r, white, white.WithAlpha(0)));
+        c.FillCircle(r, r, r * 0.45f, white);
         return c;
     }
 
@@ -51,8 +51,8 @@ internal static class ArtEffects
             float len = (i & 1) == 0 ? r : r * 0.22f;
             p[i] = V(r + MathF.Cos(a) * len, r + MathF.Sin(a) * len);
         }
-        c.FillPolygon(p, White);
-        c.FillCircle(r, r, r * 0.25f, White);
+        c.FillPolygon(p, white);
+        c.FillCircle(r, r, r * 0.25f, white);
         return c;
     }
 
@@ -60,7 +60,7 @@ internal static class ArtEffects
     {
         SpriteCanvas c = World(ChipSize, ChipSize);
         float s = ChipSize;
-        c.FillPolygon([V(s * 0.1f, s * 0.3f), V(s * 0.7f, s * 0.05f), V(s * 0.95f, s * 0.6f), V(s * 0.35f, s * 0.95f)], White);
+        c.FillPolygon([V(s * 0.1f, s * 0.3f), V(s * 0.7f, s * 0.05f), V(s * 0.95f, s * 0.6f), V(s * 0.35f, s * 0.95f)], white);
         return c;
     }
 
@@ -68,7 +68,7 @@ internal static class ArtEffects
     {
         SpriteCanvas c = World(RingSize, RingSize);
         float r = RingSize / 2;
-        c.DrawRing(r, r, r * 0.86f, r * 0.16f, White);
+        c.DrawRing(r, r, r * 0.86f, r * 0.16f, white);
         return c;
     }
 
@@ -76,7 +76,7 @@ internal static class ArtEffects
     {
         var c = new SpriteCanvas(BurstPx, BurstPx);
         float r = BurstPx / 2f;
-        c.FillCircle(r, r, r * 0.62f, Paint.Radial(V(r, r), r * 0.62f, White.WithAlpha(0.85f), White.WithAlpha(0)));
+        c.FillCircle(r, r, r * 0.62f, Paint.Radial(V(r, r), r * 0.62f, white.WithAlpha(0.85f), white.WithAlpha(0)));
         const int rays = 14;
         Span<Vector2> p = stackalloc Vector2[3];
         for (int i = 0; i < rays; i++)
@@ -86,7 +86,7 @@ internal static class ArtEffects
             p[0] = V(r + MathF.Cos(a - half) * r * 0.3f, r + MathF.Sin(a - half) * r * 0.3f);
             p[1] = V(r + MathF.Cos(a) * r * 0.98f, r + MathF.Sin(a) * r * 0.98f);
             p[2] = V(r + MathF.Cos(a + half) * r * 0.3f, r + MathF.Sin(a + half) * r * 0.3f);
-            c.FillPolygon(p, Paint.Radial(V(r, r), r, White.WithAlpha(0.9f), White.WithAlpha(0)));
+            c.FillPolygon(p, Paint.Radial(V(r, r), r, white.WithAlpha(0.9f), white.WithAlpha(0)));
         }
         return c;
     }

@@ -128,7 +128,7 @@ internal static class ArtItems
 
     // --- Rewards (drawn in a 0..1 square) ---------------------------------------------------
 
-    private static readonly Color[] RewardHues =
+    private static readonly Color[] rewardHues =
     [
         Color.FromHex("#e8384f"), Color.FromHex("#3f8cff"), Color.FromHex("#3fd46a"), Color.FromHex("#c06bff"), Color.FromHex("#ffb31f"),
     ];
@@ -137,7 +137,7 @@ internal static class ArtItems
     internal static void DrawReward(SpriteCanvas c, int index)
     {
         int recipe = index % Recipes, v = index / Recipes;
-        Color hue = RewardHues[(v + recipe) % RewardHues.Length];
+        Color hue = rewardHues[(v + recipe) % rewardHues.Length];
         Vector2 m = V(0.5f, 0.52f);
         // A soft glow behind every reward marks it as the prize.
         c.Fill(Shape.Circle(m, 0.48f), Paint.Radial(m, 0.48f, Palette.Gold.WithAlpha(0.45f), Palette.Gold.WithAlpha(0)));

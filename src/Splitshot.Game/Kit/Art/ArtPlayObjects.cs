@@ -141,7 +141,7 @@ internal static class ArtPlayObjects
 
     // Fixed crack lines of the breakable brick (fractions of its size), so every frame of the
     // crumble splits along the same lines the whole brick shows.
-    private static readonly float[] PieceCutsX = [0, 0.22f, 0.41f, 0.63f, 0.8f, 1];
+    private static readonly float[] pieceCutsX = [0, 0.22f, 0.41f, 0.63f, 0.8f, 1];
 
     /// <summary>Frame -1: the whole breakable brick; 0..3: the crumble, pieces drifting down and fading.</summary>
     private static SpriteCanvas DrawBreakable(int frame)
@@ -170,12 +170,12 @@ internal static class ArtPlayObjects
         // Pieces: columns between the cut lines, each split in two rows with jagged edges.
         float t = (frame + 1) / (float)BreakFrameCount;
         float alpha = frame == BreakFrameCount - 1 ? 0.55f : 1f;
-        for (int i = 0; i + 1 < PieceCutsX.Length; i++)
+        for (int i = 0; i + 1 < pieceCutsX.Length; i++)
         {
             for (int row = 0; row < 2; row++)
             {
                 int id = i * 2 + row;
-                float l = x0 + PieceCutsX[i] * bw, r = x0 + PieceCutsX[i + 1] * bw;
+                float l = x0 + pieceCutsX[i] * bw, r = x0 + pieceCutsX[i + 1] * bw;
                 float mid = y0 + bh * (0.45f + 0.12f * (Noise.Hash(id, 3) - 0.5f));
                 float top = row == 0 ? y0 : mid, bot = row == 0 ? mid : y0 + bh;
                 float jag = (Noise.Hash(id, 4) - 0.5f) * 0.05f;

@@ -82,14 +82,14 @@ internal static class ArtUi
         });
         SpriteCanvas[] pics = DrawAll(jobs.Count, i => jobs[i].Draw());
         var a = new SpriteAtlasBuilder();
-        for (int i = 0; i < jobs.Count; i++) if (i != dimIndex) a.Add(jobs[i].Name, pics[i], Centre, 1);
+        for (int i = 0; i < jobs.Count; i++) if (i != dimIndex) a.Add(jobs[i].Name, pics[i], centre, 1);
         IReadOnlyList<Sprite> s = a.Build("ui");
 
         return new Set
         {
             PanelLarge = s[large], PanelSmall = s[small], Logo = s[logo], PriceTag = s[tag],
             // The dim is the size of the screen: a texture of its own rather than most of the atlas.
-            Dim = pics[dimIndex].ToSprite("Dim", Centre, 1),
+            Dim = pics[dimIndex].ToSprite("Dim", centre, 1),
             Buttons = s.Skip(buttons).Take(4).ToArray(),
             RoundButtons = s.Skip(rounds).Take(4).ToArray(),
             Icons = s.Skip(icons).Take(Enum.GetValues<UiIcon>().Length).ToArray(),
@@ -99,7 +99,7 @@ internal static class ArtUi
         };
     }
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 centre = new(0.5f, 0.5f);
 
     // --- Panels and buttons -------------------------------------------------------------------
 
@@ -273,7 +273,7 @@ internal static class ArtUi
     }
 
     // Stroke letters in a 1 x 1 box (y down); each letter is a few round-joined strokes.
-    private static readonly Dictionary<char, (float Width, Vector2[][] Strokes)> Letters = new()
+    private static readonly Dictionary<char, (float Width, Vector2[][] Strokes)> letters = new()
     {
         ['S'] = (0.78f, [[V(0.8f, 0.16f), V(0.62f, 0.02f), V(0.34f, 0.02f), V(0.14f, 0.16f), V(0.16f, 0.36f), V(0.36f, 0.47f), V(0.66f, 0.55f), V(0.84f, 0.68f), V(0.84f, 0.86f), V(0.64f, 0.99f), V(0.34f, 0.99f), V(0.12f, 0.85f)]]),
         ['P'] = (0.74f, [[V(0.16f, 1), V(0.16f, 0.02f), V(0.58f, 0.02f), V(0.78f, 0.12f), V(0.84f, 0.28f), V(0.78f, 0.44f), V(0.58f, 0.54f), V(0.16f, 0.54f)]]),
@@ -289,13 +289,13 @@ internal static class ArtUi
         var c = new SpriteCanvas(LogoWidth, LogoHeight);
         const string word = "SPLITSHOT";
         const float size = 96, stroke = 25, gap = 0.13f;
-        float total = word.Sum(ch => Letters[ch].Width) + gap * (word.Length - 1);
+        float total = word.Sum(ch => letters[ch].Width) + gap * (word.Length - 1);
         float x0 = (LogoWidth - total * size) / 2, y0 = 96;
         var shapes = new List<(Shape Shape, int Letter)>();
         float x = x0;
         for (int i = 0; i < word.Length; i++)
         {
-            var (w, strokes) = Letters[word[i]];
+            var (w, strokes) = letters[word[i]];
             foreach (Vector2[] s in strokes)
             {
                 // Letters are drawn in a square box; squeeze them to their width.
@@ -324,7 +324,7 @@ internal static class ArtUi
             c.Blend = BlendMode.Normal;
         }
         // The I is an arrow flying up, with a ball split in two above it.
-        float ix = x0 + (Letters['S'].Width + Letters['P'].Width + Letters['L'].Width + 3 * gap) * size + Letters['I'].Width * size / 2;
+        float ix = x0 + (letters['S'].Width + letters['P'].Width + letters['L'].Width + 3 * gap) * size + letters['I'].Width * size / 2;
         c.Fill(Shape.Polygon(V(ix, y0 - 50), V(ix + 28, y0 + 6), V(ix - 28, y0 + 6)), Lit(V(ix, y0 - 20), 40, Palette.Steel, 0.35f), 8, Palette.Ink);
         GlossyBall(c, V(ix - 62, y0 - 26), 26, Palette.BallLargest);
         GlossyBall(c, V(ix + 62, y0 - 30), 26, Palette.BallLargest);

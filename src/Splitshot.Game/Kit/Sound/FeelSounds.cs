@@ -10,22 +10,22 @@ namespace Splitshot.Game.Kit;
 /// </summary>
 public static class FeelSounds
 {
-    private static readonly Lazy<AudioClip> s_hit = new(BuildHit);
-    private static readonly Lazy<AudioClip> s_go = new(BuildGo);
-    private static readonly Lazy<AudioClip> s_tally = new(BuildTally);
-    private static readonly Lazy<AudioClip> s_newBest = new(BuildNewBest);
+    private static readonly Lazy<AudioClip> hit = new(BuildHit);
+    private static readonly Lazy<AudioClip> go = new(BuildGo);
+    private static readonly Lazy<AudioClip> tally = new(BuildTally);
+    private static readonly Lazy<AudioClip> newBest = new(BuildNewBest);
 
     /// <summary>A ball striking the character: a thump and a crack; 0.35 s.</summary>
-    public static AudioClip Hit => s_hit.Value;
+    public static AudioClip Hit => hit.Value;
 
     /// <summary>Play begins: a bright upward swoop on a fifth; 0.5 s.</summary>
-    public static AudioClip Go => s_go.Value;
+    public static AudioClip Go => go.Value;
 
     /// <summary>One line of the results panel landing; 0.1 s.</summary>
-    public static AudioClip Tally => s_tally.Value;
+    public static AudioClip Tally => tally.Value;
 
     /// <summary>The level's best beaten: a rising chime run; 0.7 s.</summary>
-    public static AudioClip NewBest => s_newBest.Value;
+    public static AudioClip NewBest => newBest.Value;
 
     public static IEnumerable<AudioClip> All
     {

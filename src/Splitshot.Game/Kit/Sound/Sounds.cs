@@ -9,50 +9,50 @@ namespace Splitshot.Game.Kit;
 /// </summary>
 public static class Sounds
 {
-    private static readonly Lazy<IReadOnlyList<AudioClip>> s_pops = new(BuildPops);
-    private static readonly Lazy<AudioClip> s_arrowShot = new(BuildArrowShot);
-    private static readonly Lazy<AudioClip> s_stickyClang = new(BuildStickyClang);
-    private static readonly Lazy<AudioClip> s_brickBreak = new(BuildBrickBreak);
-    private static readonly Lazy<AudioClip> s_pickup = new(BuildPickup);
-    private static readonly Lazy<AudioClip> s_countdownTick = new(BuildCountdownTick);
-    private static readonly Lazy<AudioClip> s_levelWon = new(BuildLevelWon);
-    private static readonly Lazy<AudioClip> s_lifeLost = new(BuildLifeLost);
-    private static readonly Lazy<AudioClip> s_menuClick = new(BuildMenuClick);
-    private static readonly Lazy<AudioClip> s_shieldBreak = new(BuildShieldBreak);
-    private static readonly Lazy<AudioClip> s_menuMusic = new(MenuTheme.Build);
+    private static readonly Lazy<IReadOnlyList<AudioClip>> pops = new(BuildPops);
+    private static readonly Lazy<AudioClip> arrowShot = new(BuildArrowShot);
+    private static readonly Lazy<AudioClip> stickyClang = new(BuildStickyClang);
+    private static readonly Lazy<AudioClip> brickBreak = new(BuildBrickBreak);
+    private static readonly Lazy<AudioClip> pickup = new(BuildPickup);
+    private static readonly Lazy<AudioClip> countdownTick = new(BuildCountdownTick);
+    private static readonly Lazy<AudioClip> levelWon = new(BuildLevelWon);
+    private static readonly Lazy<AudioClip> lifeLost = new(BuildLifeLost);
+    private static readonly Lazy<AudioClip> menuClick = new(BuildMenuClick);
+    private static readonly Lazy<AudioClip> shieldBreak = new(BuildShieldBreak);
+    private static readonly Lazy<AudioClip> menuMusic = new(MenuTheme.Build);
 
     /// <summary>Ball pops, one per ball size: index 0 for the largest ball (lowest, longest) to 4 for the smallest.</summary>
-    public static IReadOnlyList<AudioClip> Pops => s_pops.Value;
+    public static IReadOnlyList<AudioClip> Pops => pops.Value;
 
     /// <summary>An arrow leaving the bow; 0.22 s.</summary>
-    public static AudioClip ArrowShot => s_arrowShot.Value;
+    public static AudioClip ArrowShot => arrowShot.Value;
 
     /// <summary>The sticky arrow striking the ceiling; 0.8 s.</summary>
-    public static AudioClip StickyClang => s_stickyClang.Value;
+    public static AudioClip StickyClang => stickyClang.Value;
 
     /// <summary>A brick crumbling; 0.5 s.</summary>
-    public static AudioClip BrickBreak => s_brickBreak.Value;
+    public static AudioClip BrickBreak => brickBreak.Value;
 
     /// <summary>A pickup collected; 0.4 s.</summary>
-    public static AudioClip Pickup => s_pickup.Value;
+    public static AudioClip Pickup => pickup.Value;
 
     /// <summary>One beat of the countdown before play; 0.12 s.</summary>
-    public static AudioClip CountdownTick => s_countdownTick.Value;
+    public static AudioClip CountdownTick => countdownTick.Value;
 
     /// <summary>Short fanfare when the level is cleared; 2.0 s.</summary>
-    public static AudioClip LevelWon => s_levelWon.Value;
+    public static AudioClip LevelWon => levelWon.Value;
 
     /// <summary>A ball caught the character; 1.4 s.</summary>
-    public static AudioClip LifeLost => s_lifeLost.Value;
+    public static AudioClip LifeLost => lifeLost.Value;
 
     /// <summary>A menu button pressed; 0.06 s.</summary>
-    public static AudioClip MenuClick => s_menuClick.Value;
+    public static AudioClip MenuClick => menuClick.Value;
 
     /// <summary>The shield taking a ball's touch and shattering; 0.7 s.</summary>
-    public static AudioClip ShieldBreak => s_shieldBreak.Value;
+    public static AudioClip ShieldBreak => shieldBreak.Value;
 
     /// <summary>The menus' background music, a seamless loop of 51.2 s (32 bars at 150 beats a minute).</summary>
-    public static AudioClip MenuMusic => s_menuMusic.Value;
+    public static AudioClip MenuMusic => menuMusic.Value;
 
     /// <summary>Every clip of the catalogue, the pops first.</summary>
     public static IEnumerable<AudioClip> All
@@ -82,13 +82,13 @@ public static class Sounds
     ];
 
     // Largest to smallest: the pitch rises and the pop shortens as the balls shrink.
-    private static readonly string[] s_popNames = ["pop-largest", "pop-large", "pop-medium", "pop-small", "pop-smallest"];
-    private static readonly float[] s_popHz = [150, 210, 300, 430, 620];
-    private static readonly float[] s_popS = [0.40f, 0.33f, 0.27f, 0.22f, 0.18f];
+    private static readonly string[] popNames = ["pop-largest", "pop-large", "pop-medium", "pop-small", "pop-smallest"];
+    private static readonly float[] popHz = [150, 210, 300, 430, 620];
+    private static readonly float[] popS = [0.40f, 0.33f, 0.27f, 0.22f, 0.18f];
 
     private static IReadOnlyList<AudioClip> BuildPops()
     {
-        var pops = new AudioClip[s_popNames.Length];
+        var pops = new AudioClip[popNames.Length];
         for (int i = 0; i < pops.Length; i++) pops[i] = BuildPop(i);
         return pops;
     }
@@ -96,7 +96,7 @@ public static class Sounds
     /// <summary>Pop of ball size <paramref name="size"/> (0 largest); lengths 0.40, 0.33, 0.27, 0.22, 0.18 s.</summary>
     private static AudioClip BuildPop(int size)
     {
-        float f = s_popHz[size], len = s_popS[size];
+        float f = popHz[size], len = popS[size];
         var b = Buffer(len);
         uint seed = (uint)(101 + size);
         // The skin bursting: a bright snap of noise.
@@ -120,7 +120,7 @@ public static class Sounds
             Chirp(b, 0, len, f * 2.0f, f * 1.2f, 0.04f, 0.8f, Waveform.Triangle, 0.002f);
             Chirp(b, 0.015f, len * 0.7f, f * 3.0f, f * 3.2f, 0.05f, 0.18f, Waveform.Square, 0.003f, 0.3f);
         }
-        return Effect(s_popNames[size], b);
+        return Effect(popNames[size], b);
     }
 
     /// <summary>A bowstring twang and a rising whoosh; 0.22 s.</summary>
@@ -165,7 +165,7 @@ public static class Sounds
         return Effect("brick-break", b);
     }
 
-    private static readonly Instrument s_chime = new()
+    private static readonly Instrument chime = new()
     {
         Wave = Waveform.Square, PulseWidth = 0.25f, Wave2 = Waveform.Triangle, Wave2Mix = 0.6f, Wave2Semitones = 12,
         Envelope = new Adsr(0.002f, 0.12f, 0, 0.04f), OneShot = true, Gain = 0.5f,
@@ -177,7 +177,7 @@ public static class Sounds
     {
         var b = Buffer(0.4f);
         string[] notes = ["C6", "E6", "G6", "C7"];
-        for (int i = 0; i < notes.Length; i++) Note(b, s_chime, i * 0.045f, notes[i], 0.1f, 0.7f + 0.1f * i);
+        for (int i = 0; i < notes.Length; i++) Note(b, chime, i * 0.045f, notes[i], 0.1f, 0.7f + 0.1f * i);
         Synth.Echo(b, 0.07f, 0.3f, 0.3f, 5000);
         return Effect("pickup", b);
     }
@@ -192,7 +192,7 @@ public static class Sounds
         return Effect("countdown-tick", b, fadeOutS: 0.01f);
     }
 
-    private static readonly Instrument s_brass = new()
+    private static readonly Instrument brass = new()
     {
         Wave = Waveform.Saw, Wave2 = Waveform.Saw, Wave2Mix = 0.7f, Wave2Semitones = 0.09f,
         Envelope = new Adsr(0.02f, 0.15f, 0.75f, 0.12f), Gain = 0.3f,
@@ -200,13 +200,13 @@ public static class Sounds
         VibratoSemitones = 0.18f, VibratoHz = 5.5f, VibratoDelayS = 0.25f,
     };
 
-    private static readonly Instrument s_kick = new()
+    private static readonly Instrument kick = new()
     {
         Wave = Waveform.Sine, BaseMidi = 33, PitchSweepSemitones = 30, PitchSweepS = 0.012f,
         Envelope = new Adsr(0.001f, 0.24f, 0, 0.02f), OneShot = true, Gain = 0.9f,
     };
 
-    private static readonly Instrument s_cymbal = new()
+    private static readonly Instrument cymbal = new()
     {
         ToneMix = 0, NoiseMix = 1, Filter = FilterMode.HighPass, CutoffHz = 5500,
         Envelope = new Adsr(0.002f, 1.1f, 0, 0.1f), OneShot = true, Gain = 0.28f,
@@ -222,16 +222,16 @@ public static class Sounds
             ("G4", 0, beat), ("C5", beat, beat), ("E5", 2 * beat, beat), ("G5", 3 * beat, 2 * beat),
             ("E5", 5 * beat, beat), ("G5", 6 * beat, 1.0f),
         ];
-        foreach (var (note, at, len) in line) Note(b, s_brass, at, note, len * 0.9f);
+        foreach (var (note, at, len) in line) Note(b, brass, at, note, len * 0.9f);
         float chordAt = 6 * beat;
-        foreach (string note in (string[])["C4", "E4", "C5"]) Note(b, s_brass, chordAt, note, 1.0f, 0.55f);
+        foreach (string note in (string[])["C4", "E4", "C5"]) Note(b, brass, chordAt, note, 1.0f, 0.55f);
         Synth.Echo(b, 0.16f, 0.25f, 0.18f, 3000); // on the brass only: an echoing kick would stutter
-        s_kick.Render(b, Synth.Samples(chordAt), Notes.Hz(33), 0.2f, 0.9f, 51, false, Rate);
-        s_cymbal.Render(b, Synth.Samples(chordAt), 0, 1f, 0.8f, 52, false, Rate);
+        kick.Render(b, Synth.Samples(chordAt), Notes.Hz(33), 0.2f, 0.9f, 51, false, Rate);
+        cymbal.Render(b, Synth.Samples(chordAt), 0, 1f, 0.8f, 52, false, Rate);
         return Effect("level-won", b, fadeOutS: 0.15f);
     }
 
-    private static readonly Instrument s_wah = new()
+    private static readonly Instrument wah = new()
     {
         Wave = Waveform.Square, Wave2 = Waveform.Saw, Wave2Mix = 0.5f, Wave2Semitones = -0.08f,
         Envelope = new Adsr(0.03f, 0.1f, 0.8f, 0.1f), Gain = 0.3f,
@@ -243,9 +243,9 @@ public static class Sounds
     private static AudioClip BuildLifeLost()
     {
         var b = Buffer(1.4f);
-        Note(b, s_wah, 0.00f, "G4", 0.2f);
-        Note(b, s_wah, 0.25f, "F#4", 0.2f);
-        Note(b, s_wah, 0.50f, "F4", 0.2f);
+        Note(b, wah, 0.00f, "G4", 0.2f);
+        Note(b, wah, 0.25f, "F#4", 0.2f);
+        Note(b, wah, 0.50f, "F4", 0.2f);
         // The last note sags by a tone as it dies.
         var tail = Buffer(0.75f);
         Chirp(tail, 0, 0.75f, Notes.Hz(64), Notes.Hz(62), 0.7f, 0.4f, Waveform.Square, 0.03f);

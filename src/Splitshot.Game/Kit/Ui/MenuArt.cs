@@ -12,7 +12,7 @@ namespace Splitshot.Game.Kit;
 /// </summary>
 internal static class MenuArt
 {
-    private static readonly Dictionary<string, Sprite> s_cache = new();
+    private static readonly Dictionary<string, Sprite> cache = new();
     private static readonly object cacheLock = new();
 
     private const float CornerPx = 18f;
@@ -22,10 +22,10 @@ internal static class MenuArt
     {
         lock (cacheLock)
         {
-            if (!s_cache.TryGetValue(key, out Sprite? s))
+            if (!cache.TryGetValue(key, out Sprite? s))
             {
                 s = make();
-                s_cache[key] = s;
+                cache[key] = s;
             }
             return s;
         }

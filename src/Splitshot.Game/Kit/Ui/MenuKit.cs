@@ -85,40 +85,40 @@ internal static class MenuKit
         return button;
     }
 
-    private static readonly Dictionary<(UiIcon, bool), Sprite> s_faces = new();
+    private static readonly Dictionary<(UiIcon, bool), Sprite> faces = new();
 
     /// <summary>A round button face with an icon drawn onto it: one picture, for a button whose image the menu swaps.</summary>
     public static Sprite RoundFaceWithIcon(UiIcon icon, bool primary)
     {
-        lock (s_faces)
+        lock (faces)
         {
-            if (s_faces.TryGetValue((icon, primary), out Sprite? cached)) return cached;
+            if (faces.TryGetValue((icon, primary), out Sprite? cached)) return cached;
             int px = (int)RoundButtonPx;
             var c = new SpriteCanvas(px, px);
             c.DrawSprite(Art.Ui.RoundButton(primary, pressed: false), new Vector2(px / 2f, px / 2f), 1f);
             Sprite glyph = Art.Ui.Icon(icon);
             c.DrawSprite(glyph, new Vector2(px / 2f, px / 2f), IconPx / glyph.Width);
             Sprite face = c.ToSprite($"Round{icon}", new Vector2(0.5f, 0.5f), Palette.UiPixelsPerUnit);
-            s_faces[(icon, primary)] = face;
+            faces[(icon, primary)] = face;
             return face;
         }
     }
 
-    private static readonly Dictionary<Sprite, Sprite> s_badges = new();
+    private static readonly Dictionary<Sprite, Sprite> badges = new();
 
     /// <summary>A picture on a round gold-rimmed badge, 96 px across: the character menu's weapon badge.</summary>
     public static Sprite Badge(Sprite picture)
     {
-        lock (s_badges)
+        lock (badges)
         {
-            if (s_badges.TryGetValue(picture, out Sprite? cached)) return cached;
+            if (badges.TryGetValue(picture, out Sprite? cached)) return cached;
             const int px = 96;
             var c = new SpriteCanvas(px, px);
             c.Fill(Shape.Circle(px / 2f, px / 2f, px / 2f - Palette.OutlinePx), Palette.UiPanel, Palette.OutlinePx, Palette.Ink);
             c.Fill(Shape.Ring(new Vector2(px / 2f, px / 2f), px / 2f - Palette.OutlinePx - 3, 4), Palette.Gold);
             c.DrawSprite(picture, new Vector2(px / 2f, px / 2f), 70f / picture.Width);
             Sprite badge = c.ToSprite("Badge" + picture.Name, new Vector2(0.5f, 0.5f), Palette.UiPixelsPerUnit);
-            s_badges[picture] = badge;
+            badges[picture] = badge;
             return badge;
         }
     }
@@ -141,13 +141,13 @@ internal static class MenuKit
         return go;
     }
 
-    private static readonly Vector2 PlaqueSize = new(236, 64);
+    private static readonly Vector2 plaqueSize = new(236, 64);
 
     /// <summary>A counter plaque at the top right: an icon, a caption and the number, which the menu writes.</summary>
     public static Text Counter(GameObject canvas, string name, string caption, Sprite icon, float y)
     {
-        GameObject plaque = UiKit.Element(canvas, name + "Plaque", TopRight, new Vector2(-MarginPx, y), PlaqueSize, TopRight);
-        UiKit.AddImage(plaque, Color.White, MenuArt.Panel((int)PlaqueSize.X, (int)PlaqueSize.Y)).RaycastTarget = false;
+        GameObject plaque = UiKit.Element(canvas, name + "Plaque", TopRight, new Vector2(-MarginPx, y), plaqueSize, TopRight);
+        UiKit.AddImage(plaque, Color.White, MenuArt.Panel((int)plaqueSize.X, (int)plaqueSize.Y)).RaycastTarget = false;
         Image iconImage = UiKit.AddImage(UiKit.Element(plaque, "Icon", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(42, 42), new Vector2(0, 0.5f)),
             Color.White, icon);
         iconImage.RaycastTarget = false;
@@ -163,7 +163,7 @@ internal static class MenuKit
     public static (Text Coins, Text Best) Counters(GameObject canvas)
     {
         Text coins = Counter(canvas, "CoinText", "Coins", MenuArt.Coin(42), -18);
-        Text best = Counter(canvas, "HighScoreText", "Best score", Art.Ui.Icon(UiIcon.Star), -18 - PlaqueSize.Y - 8);
+        Text best = Counter(canvas, "HighScoreText", "Best score", Art.Ui.Icon(UiIcon.Star), -18 - plaqueSize.Y - 8);
         return (coins, best);
     }
 

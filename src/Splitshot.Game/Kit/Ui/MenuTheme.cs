@@ -38,19 +38,19 @@ internal static class MenuTheme
         "D6 - F6 - E6 - D6 - | B5 - D6 - G6 - F6 - | E6 - C6 - A5 - C6 - | B5 - - - D6 - . . |";
 
     // Bass figures per half bar: 1 root, 3 third, 5 fifth, 8 octave.
-    private static readonly string[] s_bass = ["1 . 8 . 1 . 8 .", "1 . . 1 8 . 1 .", "1 . 8 1 . 1 8 .", "1 . 5 . 8 . 5 ."];
+    private static readonly string[] bass = ["1 . 8 . 1 . 8 .", "1 . . 1 8 . 1 .", "1 . 8 1 . 1 8 .", "1 . 5 . 8 . 5 ."];
 
-    private static readonly string[] s_kickBeats =
+    private static readonly string[] kickBeats =
     [
         "X . . . . . . . X . X . . . . .", "X . . . X . . . X . . . X . . .",
         "X . . x . . X . X . . x . . X .", "X . . . . . . . . . X . . . . .",
     ];
-    private static readonly string[] s_snareBeats =
+    private static readonly string[] snareBeats =
     [
         ". . . . X . . . . . . . X . . .", ". . . . X . . . . . . . X . . .",
         ". . . . X . . . . . . . X . . x", ". . . . . . . . X . . . . . . .",
     ];
-    private static readonly string[] s_hatBeats =
+    private static readonly string[] hatBeats =
     [
         "x . x . x . x . x . x . x . x .", "x . X . x . X . x . X . x . X .",
         "x x X x x x X x x x X x x x X x", "x . x . x . x . x . x . x . x .",
@@ -59,7 +59,7 @@ internal static class MenuTheme
     private const string SnareRoll = "X . x . X . x . X x X x X X X .";
     private const string FourOnTheFloor = "X . . . X . . . X . . . X . . .";
 
-    private static readonly Instrument s_lead = new()
+    private static readonly Instrument lead = new()
     {
         Wave = Waveform.Square, Wave2 = Waveform.Saw, Wave2Mix = 0.35f, Wave2Semitones = 0.07f,
         Envelope = new Adsr(0.006f, 0.12f, 0.7f, 0.06f), Gain = 0.2f, Legato = 0.9f,
@@ -67,51 +67,51 @@ internal static class MenuTheme
         VibratoSemitones = 0.2f, VibratoHz = 5.5f, VibratoDelayS = 0.18f,
     };
 
-    private static readonly Instrument s_counter = new()
+    private static readonly Instrument counter = new()
     {
         Wave = Waveform.Triangle, Envelope = new Adsr(0.005f, 0.1f, 0.6f, 0.05f), Gain = 0.22f,
     };
 
-    private static readonly Instrument s_pluck = new()
+    private static readonly Instrument pluck = new()
     {
         Wave = Waveform.Square, PulseWidth = 0.25f, Envelope = new Adsr(0.002f, 0.11f, 0, 0.03f), OneShot = true,
         Gain = 0.09f, Filter = FilterMode.LowPass, CutoffHz = 1500, CutoffEnvHz = 3000, CutoffEnvS = 0.12f,
     };
 
-    private static readonly Instrument s_pad = new()
+    private static readonly Instrument pad = new()
     {
         Wave = Waveform.Saw, Wave2 = Waveform.Saw, Wave2Mix = 0.8f, Wave2Semitones = 0.12f,
         Envelope = new Adsr(0.2f, 0.3f, 0.7f, 0.3f), Gain = 0.045f, Legato = 1,
         Filter = FilterMode.LowPass, CutoffHz = 1300,
     };
 
-    private static readonly Instrument s_bassVoice = new()
+    private static readonly Instrument bassVoice = new()
     {
         Wave = Waveform.Triangle, Wave2 = Waveform.Square, Wave2Mix = 0.3f,
         Envelope = new Adsr(0.003f, 0.12f, 0.6f, 0.04f), Gain = 0.42f, Legato = 0.8f,
         Filter = FilterMode.LowPass, CutoffHz = 700, CutoffEnvHz = 1400, CutoffEnvS = 0.15f,
     };
 
-    private static readonly Instrument s_kick = new()
+    private static readonly Instrument kick = new()
     {
         Wave = Waveform.Sine, BaseMidi = 33, PitchSweepSemitones = 30, PitchSweepS = 0.012f,
         Envelope = new Adsr(0.001f, 0.22f, 0, 0.02f), OneShot = true, Gain = 0.6f,
     };
 
-    private static readonly Instrument s_snareVoice = new()
+    private static readonly Instrument snareVoice = new()
     {
         Wave = Waveform.Triangle, BaseMidi = 53, ToneMix = 0.8f, NoiseMix = 0.9f, PitchSweepSemitones = 7,
         Envelope = new Adsr(0.001f, 0.15f, 0, 0.03f), OneShot = true, Gain = 0.32f,
         Filter = FilterMode.LowPass, CutoffHz = 4500, CutoffEnvHz = 3000, CutoffEnvS = 0.08f,
     };
 
-    private static readonly Instrument s_hatVoice = new()
+    private static readonly Instrument hatVoice = new()
     {
         ToneMix = 0, NoiseMix = 1, Filter = FilterMode.HighPass, CutoffHz = 7500,
         Envelope = new Adsr(0.001f, 0.035f, 0, 0.01f), OneShot = true, Gain = 0.14f,
     };
 
-    private static readonly Instrument s_crash = new()
+    private static readonly Instrument crash = new()
     {
         ToneMix = 0, NoiseMix = 1, Filter = FilterMode.HighPass, CutoffHz = 5000,
         Envelope = new Adsr(0.002f, 1.3f, 0, 0.1f), OneShot = true, Gain = 0.1f,
@@ -125,8 +125,8 @@ internal static class MenuTheme
         // The lead goes in first so the echo touches only it.
         int at = 0;
         foreach (string part in (string[])[ThemeA, ThemeB, ThemeA2, Bridge])
-            at += seq.Play(buf, s_lead, part, at, stepsPerToken: 2, transpose: -12);
-        seq.Play(buf, s_counter, ThemeA2, 16 * StepsPerBar, stepsPerToken: 2, transpose: -24, velocity: 0.8f);
+            at += seq.Play(buf, lead, part, at, stepsPerToken: 2, transpose: -12);
+        seq.Play(buf, counter, ThemeA2, 16 * StepsPerBar, stepsPerToken: 2, transpose: -24, velocity: 0.8f);
         Synth.Echo(buf, seq.StepSeconds * 6, 0.3f, 0.22f, 3500, loop: true);
 
         Span<int> chord = stackalloc int[4];
@@ -135,12 +135,12 @@ internal static class MenuTheme
         {
             int bar = half / 2, section = bar / 8, step = half * HalfBar;
             int n = Notes.Chord(symbol, 4, chord);
-            PlayBass(seq, buf, symbol, step, bar == Bars - 1 && half % 2 == 1 ? "1 . 5 . 8 . . ." : s_bass[section]);
+            PlayBass(seq, buf, symbol, step, bar == Bars - 1 && half % 2 == 1 ? "1 . 5 . 8 . . ." : bass[section]);
             switch (section)
             {
                 case 0: // off-beat stabs
                     for (int s = 2; s < HalfBar; s += 4)
-                        for (int k = 0; k < n && k < 3; k++) seq.Note(buf, s_pluck, step + s, chord[k], 1, 0.8f);
+                        for (int k = 0; k < n && k < 3; k++) seq.Note(buf, pluck, step + s, chord[k], 1, 0.8f);
                     break;
                 case 1: // rising and falling sixteenths
                 case 2:
@@ -150,7 +150,7 @@ internal static class MenuTheme
                     {
                         int k = order[s];
                         int note = k < 3 ? chord[k] : chord[0] + 12;
-                        seq.Note(buf, s_pluck, step + s, note, 1, s % 2 == 0 ? 0.9f : 0.6f);
+                        seq.Note(buf, pluck, step + s, note, 1, s % 2 == 0 ? 0.9f : 0.6f);
                     }
                     break;
                 }
@@ -158,12 +158,12 @@ internal static class MenuTheme
                     for (int s = 0; s < HalfBar; s += 2)
                     {
                         int k = (s / 2) switch { 0 => 0, 1 => 2, 2 => 1, _ => 2 };
-                        seq.Note(buf, s_pluck, step + s, chord[k] + 12, 2, 0.8f);
+                        seq.Note(buf, pluck, step + s, chord[k] + 12, 2, 0.8f);
                     }
                     break;
             }
             if (section is 1 or 3)
-                for (int k = 0; k < 3; k++) seq.Note(buf, s_pad, step, chord[k], HalfBar);
+                for (int k = 0; k < 3; k++) seq.Note(buf, pad, step, chord[k], HalfBar);
             half++;
         }
 
@@ -172,10 +172,10 @@ internal static class MenuTheme
             int section = bar / 8, step = bar * StepsPerBar;
             bool lastOfSection = bar % 8 == 7;
             bool build = bar >= Bars - 2;
-            seq.Play(buf, s_kick, build ? FourOnTheFloor : s_kickBeats[section], step);
-            seq.Play(buf, s_snareVoice, bar == Bars - 1 ? SnareRoll : lastOfSection ? SnareFill : s_snareBeats[section], step);
-            seq.Play(buf, s_hatVoice, s_hatBeats[section], step);
-            if (bar % 8 == 0) seq.Note(buf, s_crash, step, 60, 1);
+            seq.Play(buf, kick, build ? FourOnTheFloor : kickBeats[section], step);
+            seq.Play(buf, snareVoice, bar == Bars - 1 ? SnareRoll : lastOfSection ? SnareFill : snareBeats[section], step);
+            seq.Play(buf, hatVoice, hatBeats[section], step);
+            if (bar % 8 == 0) seq.Note(buf, crash, step, 60, 1);
         }
 
         return SoundKit.Loop("menu-music", buf, -10);
@@ -196,7 +196,7 @@ internal static class MenuTheme
                 int length = 1;
                 for (int j = i + 1; j < figure.Length && figure[j] is '-' or ' '; j++)
                     if (figure[j] == '-') length++;
-                seq.Note(buf, s_bassVoice, step + s, note, length, s == 0 ? 1f : 0.8f);
+                seq.Note(buf, bassVoice, step + s, note, length, s == 0 ? 1f : 0.8f);
             }
             s++;
         }

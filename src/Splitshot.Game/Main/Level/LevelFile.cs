@@ -47,8 +47,8 @@ public static class LevelFile
     /// <summary>A level file is a few hundred bytes; a larger one is refused unread.</summary>
     public const long MaxFileBytes = 64 * 1024;
 
-    private static readonly string[] BallFields = ["size", "x", "y", "drift"];
-    private static readonly string[] BrickFields = ["family", "x", "y"];
+    private static readonly string[] ballFields = ["size", "x", "y", "drift"];
+    private static readonly string[] brickFields = ["family", "x", "y"];
 
     /// <summary>The folder the game reads level files from: content/levels beside the running assembly.</summary>
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
@@ -80,12 +80,12 @@ public static class LevelFile
 
     private sealed class Reader(string fileName)
     {
-        private float? _timeLimit;
-        private int _timeLine;
-        private int? _background;
-        private int _backgroundLine;
-        private readonly List<LevelBall> _balls = [];
-        private readonly List<LevelBrick> _bricks = [];
+        private float? timeLimit;
+        private int timeLine;
+        private int? background;
+        private int backgroundLine;
+        private readonly List<LevelBall> balls = [];
+        private readonly List<LevelBrick> bricks = [];
 
         public void ReadLine(int line, string raw)
         {
@@ -107,40 +107,40 @@ public static class LevelFile
 
         public LevelData Finish(int endOfFile)
         {
-            if (_timeLimit is not { } timeLimit) throw Error(endOfFile, "time", "no 'time' line in the file");
-            if (_background is not { } background)
+            if (this.timeLimit is not { } timeLimit) throw Error(endOfFile, "time", "no 'time' line in the file");
+            if (this.background is not { } background)
                 throw Error(endOfFile, "background", "no 'background' line in the file");
-            if (_balls.Count == 0) throw Error(endOfFile, "ball", "the level has no ball");
-            return new LevelData(timeLimit, background, _balls.ToArray(), _bricks.ToArray());
+            if (balls.Count == 0) throw Error(endOfFile, "ball", "the level has no ball");
+            return new LevelData(timeLimit, background, balls.ToArray(), bricks.ToArray());
         }
 
         private void ReadTime(int line, string[] fields)
         {
             ExpectFieldCount(line, fields, ["seconds"]);
-            if (_timeLimit is not null) throw Error(line, "time", $"time is already given on line {_timeLine}");
+            if (timeLimit is not null) throw Error(line, "time", $"time is already given on line {timeLine}");
             float seconds = ParseFloat(line, "time", fields[1]);
             if (seconds < MinTime || seconds > MaxTime)
                 throw Error(line, "time", $"the time limit must be {MinTime:0} to {MaxTime:0} seconds, not {fields[1]}");
-            _timeLimit = seconds;
-            _timeLine = line;
+            timeLimit = seconds;
+            timeLine = line;
         }
 
         private void ReadBackground(int line, string[] fields)
         {
             ExpectFieldCount(line, fields, ["index"]);
-            if (_background is not null)
-                throw Error(line, "background", $"background is already given on line {_backgroundLine}");
+            if (background is not null)
+                throw Error(line, "background", $"background is already given on line {backgroundLine}");
             if (!int.TryParse(fields[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int index))
                 throw Error(line, "background", $"'{fields[1]}' is not a whole number");
             if (index < 0 || index >= BackgroundCount)
                 throw Error(line, "background", $"{index} is outside 0..{BackgroundCount - 1}");
-            _background = index;
-            _backgroundLine = line;
+            background = index;
+            backgroundLine = line;
         }
 
         private void ReadBall(int line, string[] fields)
         {
-            ExpectFieldCount(line, fields, BallFields);
+            ExpectFieldCount(line, fields, ballFields);
             string tag = fields[1];
             if (LevelBall.IndexOfTag(tag) < 0)
                 throw Error(line, "size", $"unknown ball size '{tag}' (expected {string.Join(", ", LevelBall.SizeTags)})");
@@ -152,13 +152,13 @@ public static class LevelFile
                 "right" => false,
                 _ => throw Error(line, "drift", $"unknown drift '{fields[4]}' (expected left or right)"),
             };
-            if (_balls.Count == MaxBalls) throw Error(line, "ball", $"more than {MaxBalls} balls");
-            _balls.Add(new LevelBall(tag, x, y, moveLeft));
+            if (balls.Count == MaxBalls) throw Error(line, "ball", $"more than {MaxBalls} balls");
+            balls.Add(new LevelBall(tag, x, y, moveLeft));
         }
 
         private void ReadBrick(int line, string[] fields)
         {
-            ExpectFieldCount(line, fields, BrickFields);
+            ExpectFieldCount(line, fields, brickFields);
             BrickFamily family = fields[1] switch
             {
                 "flat" => BrickFamily.Flat,
@@ -169,8 +169,8 @@ public static class LevelFile
             };
             float x = ParseViewport(line, "x", fields[2]);
             float y = ParseViewport(line, "y", fields[3]);
-            if (_bricks.Count == MaxBricks) throw Error(line, "brick", $"more than {MaxBricks} bricks");
-            _bricks.Add(new LevelBrick(family, x, y));
+            if (bricks.Count == MaxBricks) throw Error(line, "brick", $"more than {MaxBricks} bricks");
+            bricks.Add(new LevelBrick(family, x, y));
         }
 
         /// <param name="names">The fields after the keyword, in order.</param>

@@ -73,11 +73,11 @@ public static class LevelScene
         catch (Exception e) when (e is LevelFormatException or IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
             Log.Warn($"level {level}: {e.Message}; playing a plain arena instead");
-            return Fallback;
+            return fallback;
         }
     }
 
-    private static readonly LevelData Fallback = new(
+    private static readonly LevelData fallback = new(
         TimeLimit: 60f,
         Background: 0,
         Balls: [new LevelBall(Tags.MediumBall, 0.3f, 0.7f, MoveLeft: false)],

@@ -21,9 +21,9 @@ internal static class LevelScreen
 
     // Keys: Esc and P pause and resume (the top-most button with the key takes it); Enter
     // presses the primary button of an open panel.
-    private static readonly Key[] PauseKeys = [Key.Escape, Key.P];
-    private static readonly Key[] ResumeKeys = [Key.Escape, Key.P, Key.Enter];
-    private static readonly Key[] PrimaryKeys = [Key.Enter];
+    private static readonly Key[] pauseKeys = [Key.Escape, Key.P];
+    private static readonly Key[] resumeKeys = [Key.Escape, Key.P, Key.Enter];
+    private static readonly Key[] primaryKeys = [Key.Enter];
 
     internal const float BarHeight = 64f;
     private const float IconSize = 44f;
@@ -66,7 +66,7 @@ internal static class LevelScreen
         controller.scoreText.Outline = Palette.Ink;
 
         Button pause = UiKit.Button(hud, "PauseButton", "", Art.Ui.RoundButton(primary: false, pressed: false), UiKit.TopRight,
-            new Vector2(-10, -4), new Vector2(PauseButtonSize, PauseButtonSize), controller.PauseGame, PauseKeys);
+            new Vector2(-10, -4), new Vector2(PauseButtonSize, PauseButtonSize), controller.PauseGame, pauseKeys);
         UiKit.Icon(pause.GameObject, "PauseIcon", UiIcon.Pause, UiKit.Centre, Vector2.Zero, PauseButtonSize * 0.62f);
 
         controller.coundDownAndBeginLevelText = UiKit.Label(hud, "CountdownText", "3", CountdownSize, Palette.UiGold,
@@ -92,7 +92,7 @@ internal static class LevelScreen
         controller.panelBG.SetActive(false);
         var pause = UiKit.Panel(panels, "PausePanel");
         Heading(pause, "Paused", 150);
-        UiKit.PanelButton(pause, "ResumeButton", "Resume", primary: true, 50, controller.ResumeGame, ResumeKeys);
+        UiKit.PanelButton(pause, "ResumeButton", "Resume", primary: true, 50, controller.ResumeGame, resumeKeys);
         UiKit.PanelButton(pause, "RestartButton", "Restart", primary: false, -45, controller.RestartCurrentLevelButton);
         UiKit.PanelButton(pause, "LevelMenuButton", "Level Menu", primary: false, -130, controller.GoToMapButton);
         Hint(pause, "Esc or P to resume", -190);
@@ -113,7 +113,7 @@ internal static class LevelScreen
         controller.showScoreAtTheEndOfLevelText = LevelResults.Value(finishedBox, "FinalScoreText", 20, Palette.UiGold, 40);
         controller.showScoreAtTheEndOfLevelText.Value = "0";
         LevelResults.Build(finishedBox, controller.showScoreAtTheEndOfLevelText);
-        UiKit.PanelButton(finishedBox, "NextLevelButton", "Next Level", primary: true, -90, controller.NextLevel, PrimaryKeys);
+        UiKit.PanelButton(finishedBox, "NextLevelButton", "Next Level", primary: true, -90, controller.NextLevel, primaryKeys);
         UiKit.PanelButton(finishedBox, "FinishedLevelMenuButton", "Level Menu", primary: false, -172, controller.GoToMapButton);
         controller.levelFinishedPanel = finished;
         finished.SetActive(false);
@@ -124,7 +124,7 @@ internal static class LevelScreen
         Heading(diedBox, "Out of Lives", 150);
         controller.watchVideoText = UiKit.Label(diedBox, "WatchVideoText", "No lives left. Back to the map, or one more try?",
             Palette.BodySize, Palette.UiText, UiKit.Centre, new Vector2(0, 70), new Vector2(520, 80));
-        UiKit.PanelButton(diedBox, "QuitButton", "Level Menu", primary: true, -30, controller.DontWatchVideoInsteadQuit, PrimaryKeys);
+        UiKit.PanelButton(diedBox, "QuitButton", "Level Menu", primary: true, -30, controller.DontWatchVideoInsteadQuit, primaryKeys);
         UiKit.PanelButton(diedBox, "TryAgainButton", "Try Again", primary: false, -120, controller.RestartCurrentLevelButton);
         controller.playerDiedPanel = died;
         died.SetActive(false);

@@ -25,8 +25,8 @@ public sealed class DamagedSaveNotice : Behaviour
     private const float MessageWidth = 780;
 
     // The report belongs to the run that made it: a later run (a test's new host) starts clean.
-    private static string? s_keptAt;
-    private static Runtime? s_reportedIn;
+    private static string? keptAt;
+    private static Runtime? reportedIn;
 
     public GameObject? panel;
     public Text? path;
@@ -34,19 +34,19 @@ public sealed class DamagedSaveNotice : Behaviour
     /// <summary>The damaged copy now at <paramref name="keptAt"/>; the next main menu says so.</summary>
     public static void Report(string keptAt)
     {
-        s_keptAt = keptAt;
-        s_reportedIn = Runtime.Current;
+        DamagedSaveNotice.keptAt = keptAt;
+        reportedIn = Runtime.Current;
     }
 
     /// <summary>Forgets any report, as at program start.</summary>
     internal static void Reset()
     {
-        s_keptAt = null;
-        s_reportedIn = null;
+        keptAt = null;
+        reportedIn = null;
     }
 
     /// <summary>The kept copy's path while the notice has not been shown yet in this run; else none.</summary>
-    public static string? Pending => ReferenceEquals(s_reportedIn, Runtime.Current) ? s_keptAt : null;
+    public static string? Pending => ReferenceEquals(reportedIn, Runtime.Current) ? keptAt : null;
 
     /// <summary>The full path of the kept copy, in the system's own form, for the player to find it.</summary>
     public static string KeptPathIn(string dataFolder)
@@ -59,7 +59,7 @@ public sealed class DamagedSaveNotice : Behaviour
     protected override void OnStarted()
     {
         if (Pending is not { } keptAt || panel == null) return;
-        s_keptAt = null;
+        DamagedSaveNotice.keptAt = null;
         if (path != null)
         {
             path.Value = keptAt;

@@ -19,19 +19,19 @@ public static class LevelMenuScene
     public const string CoinShopButtonName = "CoinShopButton";
 
     private const int Columns = 10;
-    private static readonly Vector2 ButtonSize = new(92, 80);
+    private static readonly Vector2 buttonSize = new(92, 80);
     private const float ColumnStep = 106;
     private const float RowStep = 100;
     private const float TopRowY = 150;
 
     // A face colour per world of ten levels, so the rows read as the game's four places.
-    private static readonly Color[] WorldFaces =
+    private static readonly Color[] worldFaces =
         [Palette.UiPrimary, Color.FromHex("#e0a030"), Palette.UiSecondary, Color.FromHex("#d0604a")];
 
-    private static readonly string[] WorldNames = ["Meadow", "Desert", "Ice cave", "Volcano"];
+    private static readonly string[] worldNames = ["Meadow", "Desert", "Ice cave", "Volcano"];
 
     /// <summary>The name players know background <paramref name="background"/> by (it wraps like the backgrounds).</summary>
-    public static string WorldName(int background) => WorldNames[Art.Wrap(background, WorldNames.Length)];
+    public static string WorldName(int background) => worldNames[Art.Wrap(background, worldNames.Length)];
 
     public static void Build()
     {
@@ -54,9 +54,9 @@ public static class LevelMenuScene
             int row = level / Columns, column = level % Columns;
             var position = new Vector2(left + column * ColumnStep, TopRowY - row * RowStep);
             // Level 0 is open from the first run: it has no lock and no entry in the menu's arrays.
-            (Button button, Text label, Image? lockIcon) = LevelButton(canvas, level, position, WorldFaces[row % WorldFaces.Length],
+            (Button button, Text label, Image? lockIcon) = LevelButton(canvas, level, position, worldFaces[row % worldFaces.Length],
                 menu.LoadLevel, withLock: level > 0);
-            LevelMenuMarks.AddTo(button.GameObject, ButtonSize, level, marks);
+            LevelMenuMarks.AddTo(button.GameObject, buttonSize, level, marks);
             if (level == 0) continue;
             buttons[level - 1] = button;
             labels[level - 1] = label;
@@ -64,7 +64,7 @@ public static class LevelMenuScene
         }
         for (int row = 0; row * Columns < count; row++)
         {
-            Text world = UiKit.Label(canvas, "World" + row, WorldNames[row % WorldNames.Length], Palette.SmallSize, Palette.UiTextDim,
+            Text world = UiKit.Label(canvas, "World" + row, worldNames[row % worldNames.Length], Palette.SmallSize, Palette.UiTextDim,
                 MenuKit.Centre, new Vector2(left - ColumnStep / 2 - 14, TopRowY - row * RowStep), new Vector2(110, 30), TextAlign.Right,
                 bold: true, pivot: new Vector2(1, 0.5f));
             world.Outline = Palette.Ink;
@@ -93,13 +93,13 @@ public static class LevelMenuScene
     private static (Button Button, Text Label, Image? Lock) LevelButton(GameObject canvas, int level, Vector2 position, Color face,
         Action press, bool withLock)
     {
-        GameObject go = UiKit.Element(canvas, SceneNames.Level(level), MenuKit.Centre, position, ButtonSize);
-        UiKit.AddImage(go, Color.White, MenuArt.Button((int)ButtonSize.X, (int)ButtonSize.Y, face));
+        GameObject go = UiKit.Element(canvas, SceneNames.Level(level), MenuKit.Centre, position, buttonSize);
+        UiKit.AddImage(go, Color.White, MenuArt.Button((int)buttonSize.X, (int)buttonSize.Y, face));
         Button button = go.AddComponent<Button>();
         button.AddListener(press);
         // Players count levels from 1; the scene names count from 0.
         Text label = UiKit.Label(go, "Label", (level + 1).ToString(CultureInfo.InvariantCulture), Palette.HeadingSize - 4,
-            Palette.UiText, MenuKit.Centre, new Vector2(0, 3), ButtonSize, TextAlign.Centre, bold: true);
+            Palette.UiText, MenuKit.Centre, new Vector2(0, 3), buttonSize, TextAlign.Centre, bold: true);
         label.Outline = Palette.Ink;
         if (!withLock) return (button, label, null);
         Image lockIcon = UiKit.AddImage(UiKit.Element(go, "Lock", MenuKit.Centre, new Vector2(0, 3), new Vector2(52, 52)),

@@ -21,10 +21,10 @@ public static class LoadingScreenBuilder
     public const float FadeOutSeconds = 0.6f;
     public const float FadeInSeconds = 0.9f;
 
-    private static readonly AnimationClip FadeOutClip =
+    private static readonly AnimationClip fadeOutClip =
         new AnimationClip("FadeOut", FadeOutSeconds) { UnscaledTime = true }.WithTrack(AnimatedProperty.Alpha, (0f, 0f), (FadeOutSeconds, 1f));
 
-    private static readonly AnimationClip FadeInClip =
+    private static readonly AnimationClip fadeInClip =
         new AnimationClip("FadeIn", FadeInSeconds) { UnscaledTime = true }.WithTrack(AnimatedProperty.Alpha, (0f, 1f), (FadeInSeconds, 0f));
 
     public static LoadingScript Build()
@@ -47,8 +47,8 @@ public static class LoadingScreenBuilder
         var fade = UiKit.Stretched(root, "FadePanel");
         UiKit.AddImage(fade, Color.Black.WithAlpha(0));
         var animator = fade.AddComponent<Animator>();
-        animator.AddState("FadeOut", FadeOutClip);
-        animator.AddState("FadeIn", FadeInClip);
+        animator.AddState("FadeOut", fadeOutClip);
+        animator.AddState("FadeIn", fadeInClip);
         fade.SetActive(false);
 
         script.bgImage = bg;

@@ -27,7 +27,7 @@ public static class PlayerMenuScene
     public const string YesButtonName = "YesButton";
     public const string NoButtonName = "NoButton";
 
-    private static readonly Vector2 CardSize = new(184, 290);
+    private static readonly Vector2 cardSize = new(184, 290);
     private const float CardStep = 200;
 
     public static void Build()
@@ -79,8 +79,8 @@ public static class PlayerMenuScene
     /// <summary>One hero's card: the card is the button; portrait, name, price tag and weapon badge sit on it.</summary>
     private static (Image? PriceTag, Image WeaponIcon) BuildCard(GameObject canvas, int k, Vector2 position, Action press)
     {
-        GameObject card = UiKit.Element(canvas, CharacterButtonNames[k], MenuKit.Centre, position, CardSize);
-        UiKit.AddImage(card, Color.White, MenuArt.Panel((int)CardSize.X, (int)CardSize.Y));
+        GameObject card = UiKit.Element(canvas, CharacterButtonNames[k], MenuKit.Centre, position, cardSize);
+        UiKit.AddImage(card, Color.White, MenuArt.Panel((int)cardSize.X, (int)cardSize.Y));
         card.AddComponent<Button>().AddListener(press);
 
         Image portrait = UiKit.AddImage(UiKit.Element(card, "Portrait", MenuKit.Top, new Vector2(0, -12), new Vector2(160, 160), MenuKit.Top),

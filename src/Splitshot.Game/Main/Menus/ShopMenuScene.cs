@@ -25,8 +25,8 @@ public static class ShopMenuScene
     /// <summary>The buy buttons' names, by weapon index (the single arrow is not for sale).</summary>
     public static readonly string[] BuyButtonNames = ["", "BuyDoubleArrowsButton", "BuyStickyArrowButton", "BuyDoubleStickyArrowsButton"];
 
-    private static readonly string[] WeaponTitles = ["", "Double arrows", "Sticky arrow", "Double sticky"];
-    private static readonly string[] WeaponLines =
+    private static readonly string[] weaponTitles = ["", "Double arrows", "Sticky arrow", "Double sticky"];
+    private static readonly string[] weaponLines =
     [
         "",
         "Two arrows in the air\nat once.",
@@ -34,7 +34,7 @@ public static class ShopMenuScene
         "Two sticky arrows\nat once.",
     ];
 
-    private static readonly Vector2 PageSize = new(1100, 346);
+    private static readonly Vector2 pageSize = new(1100, 346);
     private const float PageY = -48;
 
     public static void Build()
@@ -76,10 +76,10 @@ public static class ShopMenuScene
         shop.coinShopPanel = coinShop;
     }
 
-    private static readonly Vector2 TabSize = new(260, 60);
+    private static readonly Vector2 tabSize = new(260, 60);
 
     private static Button Tab(GameObject canvas, string name, string label, float x, Action open) =>
-        MenuKit.TextButton(canvas, name, label, primary: false, MenuKit.Top, new Vector2(x, -166), TabSize, open);
+        MenuKit.TextButton(canvas, name, label, primary: false, MenuKit.Top, new Vector2(x, -166), tabSize, open);
 
     /// <summary>The open tab wears the primary face, the others the secondary one.</summary>
     private static void ShowsPage(Button tab, GameObject page)
@@ -87,16 +87,16 @@ public static class ShopMenuScene
         ShopTab look = tab.GameObject.AddComponent<ShopTab>();
         look.page = page;
         look.face = tab.GetComponent<Image>()!;
-        look.open = MenuArt.Button((int)TabSize.X, (int)TabSize.Y, Palette.UiPrimary);
-        look.closed = MenuArt.Button((int)TabSize.X, (int)TabSize.Y, Palette.UiSecondary);
+        look.open = MenuArt.Button((int)tabSize.X, (int)tabSize.Y, Palette.UiPrimary);
+        look.closed = MenuArt.Button((int)tabSize.X, (int)tabSize.Y, Palette.UiSecondary);
     }
 
     private static GameObject Page(GameObject canvas, string name, string heading)
     {
-        GameObject page = MenuKit.Panel(canvas, name, PageSize, new Vector2(0, PageY));
+        GameObject page = MenuKit.Panel(canvas, name, pageSize, new Vector2(0, PageY));
         page.GetComponent<Image>()!.RaycastTarget = false;
         Text title = UiKit.Label(page, "Heading", heading, Palette.BodySize, Palette.UiGold, MenuKit.Top, new Vector2(0, -16),
-            new Vector2(PageSize.X - 80, 40), TextAlign.Centre, bold: true, pivot: MenuKit.Top);
+            new Vector2(pageSize.X - 80, 40), TextAlign.Centre, bold: true, pivot: MenuKit.Top);
         title.Outline = Palette.Ink;
         return page;
     }
@@ -115,10 +115,10 @@ public static class ShopMenuScene
             Image picture = UiKit.AddImage(UiKit.Element(card, "Picture", MenuKit.Top, new Vector2(0, -4), new Vector2(96, 96), MenuKit.Top),
                 Color.White, Art.Ui.Weapon(w));
             picture.RaycastTarget = false;
-            Text title = UiKit.Label(card, "Name", WeaponTitles[w], Palette.BodySize, Palette.UiText, MenuKit.Top, new Vector2(0, -100),
+            Text title = UiKit.Label(card, "Name", weaponTitles[w], Palette.BodySize, Palette.UiText, MenuKit.Top, new Vector2(0, -100),
                 new Vector2(280, 36), TextAlign.Centre, bold: true, pivot: MenuKit.Top);
             title.Outline = Palette.Ink;
-            UiKit.Label(card, "About", WeaponLines[w], Palette.SmallSize, Palette.UiText, MenuKit.Top, new Vector2(0, -136),
+            UiKit.Label(card, "About", weaponLines[w], Palette.SmallSize, Palette.UiText, MenuKit.Top, new Vector2(0, -136),
                 new Vector2(280, 50), TextAlign.Top, pivot: MenuKit.Top);
 
             Image tag = MenuKit.PriceTag(card, "PriceTag", ShopMenuController.Prices[w], MenuKit.Bottom, new Vector2(0, 12));
@@ -134,7 +134,7 @@ public static class ShopMenuScene
         return page;
     }
 
-    private static readonly (string Tag, string Name, string About)[] SpecialItems =
+    private static readonly (string Tag, string Name, string About)[] specialItems =
     [
         ("Shield", "Shield", "Takes one touch of a ball for you."),
         ("Dynamite", "Dynamite", "Breaks every ball down to the smallest."),
@@ -145,9 +145,9 @@ public static class ShopMenuScene
     private static GameObject BuildSpecialPage(GameObject canvas)
     {
         GameObject page = Page(canvas, "SpecialItemsPanel", "Special items drop from popped balls: catch them in play");
-        for (int i = 0; i < SpecialItems.Length; i++)
+        for (int i = 0; i < specialItems.Length; i++)
         {
-            (string tag, string name, string about) = SpecialItems[i];
+            (string tag, string name, string about) = specialItems[i];
             int column = i % 2, row = i / 2;
             // Rows high enough to leave the note under them a clear line of its own.
             var at = new Vector2(-270 + column * 540, 52 - row * 120);

@@ -33,19 +33,19 @@ public static class GameOptions
     public const int SlotsPerAction = 2;
 
     /// <summary>Walk left, walk right, fire: two keys each, as the README's key table says.</summary>
-    private static readonly Key[,] DefaultBindings =
+    private static readonly Key[,] defaultBindings =
     {
         { Key.Left, Key.A },
         { Key.Right, Key.D },
         { Key.Space, Key.LeftControl },
     };
 
-    private static readonly int ActionCount = DefaultBindings.GetLength(0);
+    private static readonly int actionCount = defaultBindings.GetLength(0);
 
     private static WeakReference<Runtime>? loadedFor;
     private static int musicVolume = MaxVolume, effectsVolume = MaxVolume;
     private static TouchControls touchControls;
-    private static readonly Key[,] bindings = (Key[,])DefaultBindings.Clone();
+    private static readonly Key[,] bindings = (Key[,])defaultBindings.Clone();
 
     public static int MusicVolume { get { Ensure(); return musicVolume; } }
     public static int EffectsVolume { get { Ensure(); return effectsVolume; } }
@@ -65,7 +65,7 @@ public static class GameOptions
         musicVolume = effectsVolume = MaxVolume;
         touchControls = TouchControls.Automatic;
         PadsUsed = false;
-        Array.Copy(DefaultBindings, bindings, DefaultBindings.Length);
+        Array.Copy(defaultBindings, bindings, defaultBindings.Length);
     }
 
     public static string BindingKey(BoundAction action, int slot) =>
@@ -105,8 +105,8 @@ public static class GameOptions
 
     private static void ReadBindings(Runtime rt, KeyValueStore store)
     {
-        Array.Copy(DefaultBindings, bindings, DefaultBindings.Length);
-        for (int a = 0; a < ActionCount; a++)
+        Array.Copy(defaultBindings, bindings, defaultBindings.Length);
+        for (int a = 0; a < actionCount; a++)
         {
             for (int s = 0; s < SlotsPerAction; s++)
             {
@@ -115,7 +115,7 @@ public static class GameOptions
                 int v = store.GetInt(key);
                 // The second key may be none; the first never.
                 if ((v == 0 && s > 0) || (v > 0 && v < (int)Key.Count && IsBindable((Key)v))) bindings[a, s] = (Key)v;
-                else rt.Log.Write(string.Create(CultureInfo.InvariantCulture, $"settings: {key}={v} is not a key that can be bound; using {KeyName(DefaultBindings[a, s])}"));
+                else rt.Log.Write(string.Create(CultureInfo.InvariantCulture, $"settings: {key}={v} is not a key that can be bound; using {KeyName(defaultBindings[a, s])}"));
             }
         }
         // A key on two actions would walk and fire at once: such a set is not the player's
@@ -128,7 +128,7 @@ public static class GameOptions
             {
                 if (bindings[j / SlotsPerAction, j % SlotsPerAction] != k) continue;
                 rt.Log.Write($"settings: the key {KeyName(k)} is bound twice; the level's keys are back to their defaults");
-                Array.Copy(DefaultBindings, bindings, DefaultBindings.Length);
+                Array.Copy(defaultBindings, bindings, defaultBindings.Length);
                 return;
             }
         }
@@ -206,7 +206,7 @@ public static class GameOptions
         if (!IsBindable(key) || (uint)slot >= SlotsPerAction) return false;
         int a = (int)action;
         Key old = bindings[a, slot];
-        for (int oa = 0; oa < ActionCount; oa++)
+        for (int oa = 0; oa < actionCount; oa++)
             for (int os = 0; os < SlotsPerAction; os++)
                 if (bindings[oa, os] == key && (oa != a || os != slot))
                 {
@@ -225,7 +225,7 @@ public static class GameOptions
     {
         for (int s = 0; s < SlotsPerAction; s++)
         {
-            Key k = DefaultBindings[action, s];
+            Key k = defaultBindings[action, s];
             bool used = false;
             foreach (Key b in bindings) used |= b == k;
             if (!used) return k;
@@ -236,8 +236,8 @@ public static class GameOptions
     public static void ResetBindings()
     {
         Ensure();
-        Array.Copy(DefaultBindings, bindings, DefaultBindings.Length);
-        for (int a = 0; a < ActionCount; a++)
+        Array.Copy(defaultBindings, bindings, defaultBindings.Length);
+        for (int a = 0; a < actionCount; a++)
             for (int s = 0; s < SlotsPerAction; s++)
                 Settings.SetInt(BindingKey((BoundAction)a, s), (int)bindings[a, s]);
         BindingsVersion++;

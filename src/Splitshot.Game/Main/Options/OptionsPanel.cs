@@ -24,18 +24,18 @@ public static class OptionsPanel
     public const int Layer = 40;
 
     // Its top stays clear of the banner strip along the screen's top centre.
-    private static readonly Vector2 Size = new(880, 620);
+    private static readonly Vector2 size = new(880, 620);
     private const float PanelY = -25f;
     private const float RowHeight = 58f;
     private const float FirstRowY = 200f;
-    private static readonly Vector2 SmallButton = new(64, 54);
-    private static readonly Vector2 WideButton = new(250, 54);
-    private static readonly Vector2 KeyButton = new(200, 54);
+    private static readonly Vector2 smallButton = new(64, 54);
+    private static readonly Vector2 wideButton = new(250, 54);
+    private static readonly Vector2 keyButton = new(200, 54);
 
     public static string SlotName(BoundAction action, int slot) =>
         string.Create(CultureInfo.InvariantCulture, $"Key{action}{slot}");
 
-    private static readonly (BoundAction Action, string Label)[] KeyRows =
+    private static readonly (BoundAction Action, string Label)[] keyRows =
     [
         (BoundAction.WalkLeft, "Walk left"),
         (BoundAction.WalkRight, "Walk right"),
@@ -45,7 +45,7 @@ public static class OptionsPanel
     /// <summary>Builds the panel, closed, and returns its controller.</summary>
     public static OptionsPanelController Build()
     {
-        (GameObject root, GameObject panel) = MenuKit.Overlay(RootName, Layer, Size, "Options", PanelY);
+        (GameObject root, GameObject panel) = MenuKit.Overlay(RootName, Layer, size, "Options", PanelY);
         var c = root.AddComponent<OptionsPanelController>();
 
         float y = FirstRowY;
@@ -63,29 +63,29 @@ public static class OptionsPanel
         y -= RowHeight;
         RowLabel(panel, "FullscreenLabel", "Full screen", y);
         c.fullscreenText = LabelOf(MenuKit.TextButton(panel, FullscreenName, "", primary: false, MenuKit.Centre,
-            new Vector2(170, y), WideButton, c.ToggleFullscreen));
+            new Vector2(170, y), wideButton, c.ToggleFullscreen));
 
         y -= RowHeight;
         RowLabel(panel, "TouchLabel", "On-screen pads", y);
         c.touchText = LabelOf(MenuKit.TextButton(panel, TouchName, "", primary: false, MenuKit.Centre,
-            new Vector2(170, y), WideButton, c.CycleTouchControls));
+            new Vector2(170, y), wideButton, c.CycleTouchControls));
 
         y -= RowHeight * 1.15f;
-        for (int r = 0; r < KeyRows.Length; r++, y -= RowHeight)
+        for (int r = 0; r < keyRows.Length; r++, y -= RowHeight)
         {
-            (BoundAction action, string label) = KeyRows[r];
+            (BoundAction action, string label) = keyRows[r];
             RowLabel(panel, action + "Label", label, y);
             for (int s = 0; s < GameOptions.SlotsPerAction; s++)
             {
                 int slot = s;
                 Button b = MenuKit.TextButton(panel, SlotName(action, s), "", primary: false, MenuKit.Centre,
-                    new Vector2(60 + s * 220, y), KeyButton, () => c.StartRebinding(action, slot));
+                    new Vector2(60 + s * 220, y), keyButton, () => c.StartRebinding(action, slot));
                 c.keyTexts[(int)action, s] = LabelOf(b);
             }
         }
 
         c.status = UiKit.Label(panel, "SettingsStatus", "", Palette.SmallSize, Palette.UiTextDim, MenuKit.Centre,
-            new Vector2(0, y + RowHeight - 40), new Vector2(Size.X - 80, 30));
+            new Vector2(0, y + RowHeight - 40), new Vector2(size.X - 80, 30));
 
         MenuKit.TextButton(panel, ResetKeysName, "Reset keys", primary: false, MenuKit.Bottom, new Vector2(-150, 30),
             new Vector2(240, 64), c.ResetKeys);
@@ -102,7 +102,7 @@ public static class OptionsPanel
     }
 
     private static void Small(GameObject panel, string name, string label, Vector2 at, Action onClick) =>
-        MenuKit.TextButton(panel, name, label, primary: false, MenuKit.Centre, at, SmallButton, onClick);
+        MenuKit.TextButton(panel, name, label, primary: false, MenuKit.Centre, at, smallButton, onClick);
 
     private static Text Value(GameObject panel, string name, Vector2 at)
     {

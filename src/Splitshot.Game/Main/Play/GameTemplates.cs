@@ -43,46 +43,46 @@ public static class GameTemplates
     /// <summary>A resting collectable's centre is 0.5 above the floor's position; its picture is lifted onto the floor's top face.</summary>
     private const float RestHeightAboveFloor = 0.5f;
 
-    private static readonly Lazy<GameObject[]> s_topAndBottom = new(() => Walls(side: false, tag: "Untagged"));
-    private static readonly Lazy<GameObject[]> s_left = new(() => Walls(side: true, tag: Tags.LeftBrick));
-    private static readonly Lazy<GameObject[]> s_right = new(() => Walls(side: true, tag: Tags.RightBrick));
-    private static readonly Lazy<GameObject[]> s_balls = new(BuildBalls);
-    private static readonly Lazy<GameObject[]> s_arrows = new(BuildArrows);
-    private static readonly Lazy<GameObject[]> s_pickups = new(BuildPickups);
-    private static readonly Lazy<GameObject[]> s_rewards = new(BuildRewards);
-    private static readonly Lazy<GameObject[]> s_characters = new(BuildCharacters);
-    private static readonly Lazy<GameObject[]> s_bricks = new(BuildBricks);
+    private static readonly Lazy<GameObject[]> topAndBottom = new(() => Walls(side: false, tag: "Untagged"));
+    private static readonly Lazy<GameObject[]> left = new(() => Walls(side: true, tag: Tags.LeftBrick));
+    private static readonly Lazy<GameObject[]> right = new(() => Walls(side: true, tag: Tags.RightBrick));
+    private static readonly Lazy<GameObject[]> balls = new(BuildBalls);
+    private static readonly Lazy<GameObject[]> arrows = new(BuildArrows);
+    private static readonly Lazy<GameObject[]> pickups = new(BuildPickups);
+    private static readonly Lazy<GameObject[]> rewards = new(BuildRewards);
+    private static readonly Lazy<GameObject[]> characters = new(BuildCharacters);
+    private static readonly Lazy<GameObject[]> bricks = new(BuildBricks);
 
     /// <summary>The top-and-floor band of each brick set; the level controller tags the two copies.</summary>
-    public static GameObject[] TopAndBottomBricks => s_topAndBottom.Value;
+    public static GameObject[] TopAndBottomBricks => topAndBottom.Value;
 
     /// <summary>The left wall of each brick set, tagged "LeftBrick".</summary>
-    public static GameObject[] LeftBricks => s_left.Value;
+    public static GameObject[] LeftBricks => left.Value;
 
     /// <summary>The right wall of each brick set, tagged "RightBrick".</summary>
-    public static GameObject[] RightBricks => s_right.Value;
+    public static GameObject[] RightBricks => right.Value;
 
     /// <summary>The six characters by character index, named "Player", "Pirate", "Zombie", "Homosapien", "Joker", "Spartan".</summary>
-    public static GameObject[] Characters => s_characters.Value;
+    public static GameObject[] Characters => characters.Value;
 
     /// <summary>The end-of-level reward of each level number, tagged "InGameCollectable".</summary>
-    public static GameObject[] Rewards => s_rewards.Value;
+    public static GameObject[] Rewards => rewards.Value;
 
     /// <summary>The four arrows in the order of their tags: first, second, first sticky, second sticky.</summary>
-    public static GameObject[] Arrows => s_arrows.Value;
+    public static GameObject[] Arrows => arrows.Value;
 
     /// <summary>The seven pickups in drop-table order: the four weapons, shield, dynamite, then the rare watch.</summary>
-    public static GameObject[] Pickups => s_pickups.Value;
+    public static GameObject[] Pickups => pickups.Value;
 
     /// <summary>The ball template of a size tag; each one's <c>originalBall</c> is the next size.</summary>
     public static GameObject Ball(string tag)
     {
         int i = Array.IndexOf(Tags.BallSizes, tag);
         if (i < 0) throw new ArgumentException($"'{tag}' is not a ball size tag", nameof(tag));
-        return s_balls.Value[i];
+        return balls.Value[i];
     }
 
-    public static GameObject Brick(BrickFamily family) => s_bricks.Value[(int)family];
+    public static GameObject Brick(BrickFamily family) => bricks.Value[(int)family];
 
     /// <summary>
     /// Gives a level's starting ball its place (a viewport point, on the play plane) and its

@@ -19,10 +19,10 @@ public sealed class PickupChime : Behaviour
         {
             // A ring that opens from the pickup and a few sparks: it was taken, not lost.
             fx.Flash(Transform.Position, Art.Effects.Ring, Palette.UiGold, 0.5f, 2.2f, 0.35f);
-            fx.Burst(Transform.Position, Art.Effects.Spark, SparkColours, 10, 5f, 0.5f, 0.8f, -2f);
+            fx.Burst(Transform.Position, Art.Effects.Spark, sparkColours, 10, 5f, 0.5f, 0.8f, -2f);
         }
         if (!GameObject.CompareTag(Tags.InGameCollectable)) Sound.PlayClipAtPoint(Sounds.Pickup, Transform.Position);
     }
 
-    private static readonly Color[] SparkColours = [Palette.UiGold, Palette.Highlight];
+    private static readonly Color[] sparkColours = [Palette.UiGold, Palette.Highlight];
 }

@@ -20,8 +20,8 @@ public static class RecordsMenuScene
     public const string OpenButtonName = "RecordsButton";
     public const string NoRunsText = "No runs yet.\n\nPlay levels one after another; when you leave\nfor the level menu, the run's score goes here.";
 
-    private static readonly Vector2 RunsPanelSize = new(560, 520);
-    private static readonly Vector2 LevelsPanelSize = new(640, 520);
+    private static readonly Vector2 runsPanelSize = new(560, 520);
+    private static readonly Vector2 levelsPanelSize = new(640, 520);
     private const float PanelY = -28;
     private const float RunRowStep = 40;
     private const float LevelRowStep = 20;
@@ -55,9 +55,9 @@ public static class RecordsMenuScene
 
     private static void BuildRuns(GameObject canvas, Records records, RecordsMenuController controller)
     {
-        GameObject panel = MenuKit.Panel(canvas, "RunsPanel", RunsPanelSize, new Vector2(-RunsPanelSize.X / 2 - 20, PanelY));
-        Heading(panel, "Best runs", RunsPanelSize);
-        float top = RunsPanelSize.Y / 2 - 112;
+        GameObject panel = MenuKit.Panel(canvas, "RunsPanel", runsPanelSize, new Vector2(-runsPanelSize.X / 2 - 20, PanelY));
+        Heading(panel, "Best runs", runsPanelSize);
+        float top = runsPanelSize.Y / 2 - 112;
 
         IReadOnlyList<RunRecord> runs = records.TopRuns;
         if (runs.Count == 0)
@@ -91,9 +91,9 @@ public static class RecordsMenuScene
 
     private static void BuildLevels(GameObject canvas, Records records, RecordsMenuController controller)
     {
-        GameObject panel = MenuKit.Panel(canvas, "LevelsPanel", LevelsPanelSize, new Vector2(LevelsPanelSize.X / 2 + 20 - 40, PanelY));
-        Heading(panel, "Levels", LevelsPanelSize);
-        float top = LevelsPanelSize.Y / 2 - 110;
+        GameObject panel = MenuKit.Panel(canvas, "LevelsPanel", levelsPanelSize, new Vector2(levelsPanelSize.X / 2 + 20 - 40, PanelY));
+        Heading(panel, "Levels", levelsPanelSize);
+        float top = levelsPanelSize.Y / 2 - 110;
         var bests = new Text[Records.LevelCount];
         for (int column = 0; column < 2; column++)
         {

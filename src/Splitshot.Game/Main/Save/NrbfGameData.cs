@@ -51,12 +51,12 @@ public static class NrbfGameData
         "players", "levels", "weapons", "achievements", "collectedItems",
     ];
 
-    private static readonly byte[] LibraryNameUtf8 = Encoding.UTF8.GetBytes(LibraryName);
-    private static readonly byte[] ClassNameUtf8 = Encoding.UTF8.GetBytes(ClassName);
-    private static readonly byte[][] MemberNamesUtf8 = MemberNames.Select(Encoding.UTF8.GetBytes).ToArray();
+    private static readonly byte[] libraryNameUtf8 = Encoding.UTF8.GetBytes(LibraryName);
+    private static readonly byte[] classNameUtf8 = Encoding.UTF8.GetBytes(ClassName);
+    private static readonly byte[][] memberNamesUtf8 = MemberNames.Select(Encoding.UTF8.GetBytes).ToArray();
 
     /// <summary>Header, library record and class record: the same bytes in every file.</summary>
-    private static readonly byte[] Prefix = BuildPrefix();
+    private static readonly byte[] prefix = BuildPrefix();
 
     // ------------------------------------------------------------------ writer
 
@@ -65,7 +65,7 @@ public static class NrbfGameData
     public static int GetSize(GameData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        long size = Prefix.Length + BoolMembers + 4L * IntMembers;
+        long size = prefix.Length + BoolMembers + 4L * IntMembers;
         size += ArraySize(data.getPlayers()) + ArraySize(data.getLevels()) + ArraySize(data.getWeapons())
               + ArraySize(data.getAchievements()) + ArraySize(data.getCollectedItems());
         size += 1; // MessageEnd
@@ -91,7 +91,7 @@ public static class NrbfGameData
         int size = GetSize(data);
         if (destination.Length < size) throw new ArgumentException("destination too short", nameof(destination));
         var w = new SpanWriter(destination);
-        w.Bytes(Prefix);
+        w.Bytes(prefix);
 
         // Member values, in member order.
         w.Byte(data.getIsGameStartedFirstTime() ? (byte)1 : (byte)0);
@@ -137,8 +137,8 @@ public static class NrbfGameData
 
     private static byte[] BuildPrefix()
     {
-        int size = 17 + 1 + 4 + StringSize(LibraryNameUtf8)
-                 + 1 + 4 + StringSize(ClassNameUtf8) + 4 + MemberNamesUtf8.Sum(StringSize) + MemberCount + MemberCount + 4;
+        int size = 17 + 1 + 4 + StringSize(libraryNameUtf8)
+                 + 1 + 4 + StringSize(classNameUtf8) + 4 + memberNamesUtf8.Sum(StringSize) + MemberCount + MemberCount + 4;
         var bytes = new byte[size];
         var w = new SpanWriter(bytes);
 
@@ -152,14 +152,14 @@ public static class NrbfGameData
         // BinaryLibrary.
         w.Byte(BinaryLibrary);
         w.Int32(LibraryId);
-        w.String(LibraryNameUtf8);
+        w.String(libraryNameUtf8);
 
         // ClassWithMembersAndTypes.
         w.Byte(ClassWithMembersAndTypes);
         w.Int32(RootId);
-        w.String(ClassNameUtf8);
+        w.String(classNameUtf8);
         w.Int32(MemberCount);
-        foreach (byte[] name in MemberNamesUtf8) w.String(name);
+        foreach (byte[] name in memberNamesUtf8) w.String(name);
         for (int i = 0; i < MemberCount; i++) w.Byte(BinaryTypeOf(i));
         for (int i = 0; i < MemberCount; i++) w.Byte(AdditionalInfoOf(i));
         w.Int32(LibraryId);
@@ -199,15 +199,15 @@ public static class NrbfGameData
             return null;
 
         // BinaryLibrary.
-        if (!r.Expect(BinaryLibrary) || !r.ExpectInt32(LibraryId) || !r.ExpectString(LibraryNameUtf8))
+        if (!r.Expect(BinaryLibrary) || !r.ExpectInt32(LibraryId) || !r.ExpectString(libraryNameUtf8))
             return null;
 
         // ClassWithMembersAndTypes: the twelve members, exactly, in table order.
-        if (!r.Expect(ClassWithMembersAndTypes) || !r.ExpectInt32(RootId) || !r.ExpectString(ClassNameUtf8)
+        if (!r.Expect(ClassWithMembersAndTypes) || !r.ExpectInt32(RootId) || !r.ExpectString(classNameUtf8)
             || !r.ExpectInt32(MemberCount))
             return null;
         for (int i = 0; i < MemberCount; i++)
-            if (!r.ExpectString(MemberNamesUtf8[i])) return null;
+            if (!r.ExpectString(memberNamesUtf8[i])) return null;
         for (int i = 0; i < MemberCount; i++)
             if (!r.Expect(BinaryTypeOf(i))) return null;
         for (int i = 0; i < MemberCount; i++)
@@ -292,31 +292,31 @@ public static class NrbfGameData
     [InlineArray(ArrayMembers)]
     private struct Arrays
     {
-        private bool[]? _first;
+        private bool[]? first;
     }
 
     [InlineArray(ArrayMembers)]
     private struct Ids
     {
-        private int _first;
+        private int first;
     }
 
     private ref struct SpanWriter(Span<byte> destination)
     {
-        private readonly Span<byte> _dest = destination;
+        private readonly Span<byte> dest = destination;
         public int Position { get; private set; }
 
-        public void Byte(byte value) => _dest[Position++] = value;
+        public void Byte(byte value) => dest[Position++] = value;
 
         public void Int32(int value)
         {
-            BinaryPrimitives.WriteInt32LittleEndian(_dest.Slice(Position, 4), value);
+            BinaryPrimitives.WriteInt32LittleEndian(dest.Slice(Position, 4), value);
             Position += 4;
         }
 
         public void Bytes(ReadOnlySpan<byte> value)
         {
-            value.CopyTo(_dest.Slice(Position));
+            value.CopyTo(dest.Slice(Position));
             Position += value.Length;
         }
 
@@ -336,16 +336,16 @@ public static class NrbfGameData
 
     private ref struct SpanReader(ReadOnlySpan<byte> source)
     {
-        private readonly ReadOnlySpan<byte> _src = source;
-        private int _pos;
+        private readonly ReadOnlySpan<byte> src = source;
+        private int pos;
 
-        public readonly int Remaining => _src.Length - _pos;
-        public readonly int Position => _pos;
+        public readonly int Remaining => src.Length - pos;
+        public readonly int Position => pos;
 
         public bool Byte(out byte value)
         {
-            if (_pos >= _src.Length) { value = 0; return false; }
-            value = _src[_pos++];
+            if (pos >= src.Length) { value = 0; return false; }
+            value = src[pos++];
             return true;
         }
 
@@ -354,8 +354,8 @@ public static class NrbfGameData
         public bool Int32(out int value)
         {
             if (Remaining < 4) { value = 0; return false; }
-            value = BinaryPrimitives.ReadInt32LittleEndian(_src.Slice(_pos, 4));
-            _pos += 4;
+            value = BinaryPrimitives.ReadInt32LittleEndian(src.Slice(pos, 4));
+            pos += 4;
             return true;
         }
 
@@ -373,8 +373,8 @@ public static class NrbfGameData
         public bool Take(int length, out ReadOnlySpan<byte> bytes)
         {
             if ((uint)length > (uint)Remaining) { bytes = default; return false; }
-            bytes = _src.Slice(_pos, length);
-            _pos += length;
+            bytes = src.Slice(pos, length);
+            pos += length;
             return true;
         }
 

@@ -38,16 +38,16 @@ public static class SaveFile
     {
         bool saved = Save(dataFolder, data, OpenTempFile);
         // Said once when saving starts failing (a full disk, a read-only folder), and once when it works again.
-        if (saved == s_lastSaveFailed && DataFile.IsUsableFolder(dataFolder) && Runtime.Current is { } runtime)
+        if (saved == lastSaveFailed && DataFile.IsUsableFolder(dataFolder) && Runtime.Current is { } runtime)
             runtime.Log.Warn(saved ? "progress is saved again" : $"progress could not be saved in {dataFolder} (disk full or read-only?); the game goes on");
-        s_lastSaveFailed = !saved;
+        lastSaveFailed = !saved;
         return saved;
     }
 
-    private static bool s_lastSaveFailed;
+    private static bool lastSaveFailed;
 
     /// <summary>A new run has not seen a failed save yet.</summary>
-    public static void ResetRun() => s_lastSaveFailed = false;
+    public static void ResetRun() => lastSaveFailed = false;
 
     /// <summary>
     /// <see cref="Save(string, GameData?)"/> with the stream of the temporary file opened by

@@ -5,18 +5,18 @@ namespace Splitshot.Tests.Engine.Graphics;
 
 public class SpriteCanvasTests
 {
-    private static readonly Color Red = new(1, 0, 0);
+    private static readonly Color red = new(1, 0, 0);
 
     [Fact]
     public void CircleIsSolidInsideClearOutsideAndSoftOnTheEdge()
     {
         var c = new SpriteCanvas(40, 40);
-        c.FillCircle(20, 20, 10, Red);
+        c.FillCircle(20, 20, 10, red);
         Assert.Equal(1f, c.GetPixel(20, 20).A, 3);
         Assert.Equal(0f, c.GetPixel(2, 2).A, 3);
         float edge = c.GetPixel(29, 19).A; // pixel centre 29.5 lies 0.5 px inside radius 10 at row 19.5
         Assert.InRange(edge, 0.6f, 0.999f);
-        Assert.Equal(Red with { A = 1 }, c.GetPixel(20, 20));
+        Assert.Equal(red with { A = 1 }, c.GetPixel(20, 20));
     }
 
     [Fact]
@@ -24,7 +24,7 @@ public class SpriteCanvasTests
     {
         var c = new SpriteCanvas(100, 50);
         c.SetTransform(10, 5, 20); // one unit = 20 px, origin at (10, 5)
-        c.FillRect(0, 0, 2, 1, Red);
+        c.FillRect(0, 0, 2, 1, red);
         Assert.Equal(1f, c.GetPixel(10, 5).A, 3);
         Assert.Equal(1f, c.GetPixel(49, 24).A, 3);
         Assert.Equal(0f, c.GetPixel(51, 5).A, 3);
@@ -35,8 +35,8 @@ public class SpriteCanvasTests
     public void OutlineSurroundsTheFill()
     {
         var c = new SpriteCanvas(40, 40);
-        c.Fill(Shape.Circle(20, 20, 10), Red, 3, Color.Black);
-        Assert.Equal(Red, c.GetPixel(20, 20));
+        c.Fill(Shape.Circle(20, 20, 10), red, 3, Color.Black);
+        Assert.Equal(red, c.GetPixel(20, 20));
         Color ring = c.GetPixel(31, 20); // 11.5 px out: in the 3 px outline
         Assert.True(ring.R < 0.05f && ring.A > 0.99f, $"expected black outline, got {ring}");
         Assert.Equal(0f, c.GetPixel(35, 20).A, 3);
@@ -46,7 +46,7 @@ public class SpriteCanvasTests
     public void AtopPaintsOnlyWhereTheCanvasIsCoveredAndEraseCutsAway()
     {
         var c = new SpriteCanvas(40, 20);
-        c.FillRect(0, 0, 20, 20, Red);
+        c.FillRect(0, 0, 20, 20, red);
         c.Blend = BlendMode.Atop;
         c.FillRect(10, 0, 30, 20, Color.White);
         Assert.Equal(Color.White, c.GetPixel(15, 10));
@@ -54,7 +54,7 @@ public class SpriteCanvasTests
         c.Blend = BlendMode.Erase;
         c.FillRect(0, 0, 5, 20, Color.Black);
         Assert.Equal(0f, c.GetPixel(2, 10).A, 3);
-        Assert.Equal(Red, c.GetPixel(7, 10));
+        Assert.Equal(red, c.GetPixel(7, 10));
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public class SpriteCanvasTests
     public void AtlasKeepsEveryPictureApartAndWhole()
     {
         var atlas = new SpriteAtlasBuilder();
-        var colours = new[] { Red, new Color(0, 1, 0), new Color(0, 0, 1), Color.White };
+        var colours = new[] { red, new Color(0, 1, 0), new Color(0, 0, 1), Color.White };
         var sizes = new[] { (30, 10), (12, 40), (25, 25), (8, 8) };
         for (int i = 0; i < 4; i++)
         {
@@ -104,7 +104,7 @@ public class SpriteCanvasTests
     public void SpriteDrawnAtDoubleSizeCoversTwiceTheArea()
     {
         var pic = new SpriteCanvas(10, 6);
-        pic.Clear(Red);
+        pic.Clear(red);
         Sprite s = pic.ToSprite("s", new Vector2(0.5f, 0.5f), 1);
         var c = new SpriteCanvas(40, 40);
         c.DrawSprite(s, new Vector2(20, 20), 2);

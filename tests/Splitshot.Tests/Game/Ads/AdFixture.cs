@@ -17,7 +17,7 @@ internal sealed class AdFixture : IDisposable
     public readonly SimulatedMediationSdk Sdk;
     public readonly HeadlessHost Host;
     public readonly List<AdManager> Managers = new();
-    private int _taken;
+    private int taken;
 
     public AdFixture(SimulatedAdMode mode = SimulatedAdMode.Normal, int managers = 1,
         Action<SimulatedMediationSdk>? configure = null, Action? buildGame = null)
@@ -49,9 +49,9 @@ internal sealed class AdFixture : IDisposable
     {
         var lines = new List<string>();
         IReadOnlyList<string> log = Host.Log;
-        for (; _taken < log.Count; _taken++)
-            if (!log[_taken].StartsWith(SimulatedMediationSdk.LogPrefix, StringComparison.Ordinal))
-                lines.Add(log[_taken]);
+        for (; taken < log.Count; taken++)
+            if (!log[taken].StartsWith(SimulatedMediationSdk.LogPrefix, StringComparison.Ordinal))
+                lines.Add(log[taken]);
         return lines;
     }
 

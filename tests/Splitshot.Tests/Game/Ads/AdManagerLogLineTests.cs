@@ -8,54 +8,54 @@ namespace Splitshot.Tests.Game.Ads;
 [Collection(GameRunCollection.Name)]
 public class AdManagerLogLineTests
 {
-    private static readonly MediationError SampleError = new(42, "no ads today");
-    private static readonly RewardPlacement SamplePlacement = new("Home", "Coins", 25);
+    private static readonly MediationError sampleError = new(42, "no ads today");
+    private static readonly RewardPlacement samplePlacement = new("Home", "Coins", 25);
     private const string SampleInstance = "inst-7";
 
-    private static readonly IReadOnlyDictionary<string, object?> SampleCredits =
+    private static readonly IReadOnlyDictionary<string, object?> sampleCredits =
         new Dictionary<string, object?> { ["credits"] = 3, ["totalCredits"] = 12L };
 
     private const string P = "vexta-script: I got ";
 
     /// <summary>The table: how to raise each event with sample values, and the one line it must give.</summary>
-    private static readonly (string Handler, Action<MediationEvents> Raise, string Line)[] Rows =
+    private static readonly (string Handler, Action<MediationEvents> Raise, string Line)[] rows =
     {
         ("RewardedVideoAdOpenedEvent", e => e.RaiseRewardedVideoOpened(), P + "RewardedVideoAdOpenedEvent"),
         ("RewardedVideoAdClosedEvent", e => e.RaiseRewardedVideoClosed(), P + "RewardedVideoAdClosedEvent"),
         ("RewardedVideoAvailabilityChangedEvent", e => e.RaiseRewardedVideoAvailabilityChanged(true), P + "RewardedVideoAvailabilityChangedEvent, value = True"),
         ("RewardedVideoAdStartedEvent", e => e.RaiseRewardedVideoStarted(), P + "RewardedVideoAdStartedEvent"),
         ("RewardedVideoAdEndedEvent", e => e.RaiseRewardedVideoEnded(), P + "RewardedVideoAdEndedEvent"),
-        ("RewardedVideoAdRewardedEvent", e => e.RaiseRewardedVideoRewarded(SamplePlacement), P + "RewardedVideoAdRewardedEvent, amount = 25 name = Coins"),
-        ("RewardedVideoAdShowFailedEvent", e => e.RaiseRewardedVideoShowFailed(SampleError), P + "RewardedVideoAdShowFailedEvent, code :  42, description : no ads today"),
-        ("RewardedVideoAdClickedEvent", e => e.RaiseRewardedVideoClicked(SamplePlacement), P + "RewardedVideoAdClickedEvent, name = Coins"),
+        ("RewardedVideoAdRewardedEvent", e => e.RaiseRewardedVideoRewarded(samplePlacement), P + "RewardedVideoAdRewardedEvent, amount = 25 name = Coins"),
+        ("RewardedVideoAdShowFailedEvent", e => e.RaiseRewardedVideoShowFailed(sampleError), P + "RewardedVideoAdShowFailedEvent, code :  42, description : no ads today"),
+        ("RewardedVideoAdClickedEvent", e => e.RaiseRewardedVideoClicked(samplePlacement), P + "RewardedVideoAdClickedEvent, name = Coins"),
         ("RewardedVideoAdOpenedDemandOnlyEvent", e => e.RaiseInstanceRewardedVideoOpened(SampleInstance), P + "RewardedVideoAdOpenedDemandOnlyEvent for instance: inst-7"),
         ("RewardedVideoAdClosedDemandOnlyEvent", e => e.RaiseInstanceRewardedVideoClosed(SampleInstance), P + "RewardedVideoAdClosedDemandOnlyEvent for instance: inst-7"),
         ("RewardedVideoAdLoadedDemandOnlyEvent", e => e.RaiseInstanceRewardedVideoLoaded(SampleInstance), P + "RewardedVideoAdLoadedDemandOnlyEvent for instance: inst-7"),
         ("RewardedVideoAdRewardedDemandOnlyEvent", e => e.RaiseInstanceRewardedVideoRewarded(SampleInstance), P + "RewardedVideoAdRewardedDemandOnlyEvent for instance: inst-7"),
-        ("RewardedVideoAdShowFailedDemandOnlyEvent", e => e.RaiseInstanceRewardedVideoShowFailed(SampleInstance, SampleError), P + "RewardedVideoAdShowFailedDemandOnlyEvent for instance: inst-7, code :  42, description : no ads today"),
+        ("RewardedVideoAdShowFailedDemandOnlyEvent", e => e.RaiseInstanceRewardedVideoShowFailed(SampleInstance, sampleError), P + "RewardedVideoAdShowFailedDemandOnlyEvent for instance: inst-7, code :  42, description : no ads today"),
         ("RewardedVideoAdClickedDemandOnlyEvent", e => e.RaiseInstanceRewardedVideoClicked(SampleInstance), P + "RewardedVideoAdClickedDemandOnlyEvent for instance: inst-7"),
-        ("RewardedVideoAdLoadFailedDemandOnlyEvent", e => e.RaiseInstanceRewardedVideoLoadFailed(SampleInstance, SampleError), P + "RewardedVideoAdLoadFailedDemandOnlyEvent for instance: inst-7, code :  42, description : no ads today"),
+        ("RewardedVideoAdLoadFailedDemandOnlyEvent", e => e.RaiseInstanceRewardedVideoLoadFailed(SampleInstance, sampleError), P + "RewardedVideoAdLoadFailedDemandOnlyEvent for instance: inst-7, code :  42, description : no ads today"),
         ("OfferwallClosedEvent", e => e.RaiseOfferwallClosed(), "I got OfferwallClosedEvent"),
         ("OfferwallOpenedEvent", e => e.RaiseOfferwallOpened(), "I got OfferwallOpenedEvent"),
-        ("OfferwallShowFailedEvent", e => e.RaiseOfferwallShowFailed(SampleError), "I got OfferwallShowFailedEvent, code :  42, description : no ads today"),
-        ("OfferwallAdCreditedEvent", e => e.RaiseOfferwallCredited(SampleCredits), "I got OfferwallAdCreditedEvent, current credits = 3 totalCredits = 12"),
-        ("GetOfferwallCreditsFailedEvent", e => e.RaiseOfferwallCreditsFailed(SampleError), "I got GetOfferwallCreditsFailedEvent, code :  42, description : no ads today"),
+        ("OfferwallShowFailedEvent", e => e.RaiseOfferwallShowFailed(sampleError), "I got OfferwallShowFailedEvent, code :  42, description : no ads today"),
+        ("OfferwallAdCreditedEvent", e => e.RaiseOfferwallCredited(sampleCredits), "I got OfferwallAdCreditedEvent, current credits = 3 totalCredits = 12"),
+        ("GetOfferwallCreditsFailedEvent", e => e.RaiseOfferwallCreditsFailed(sampleError), "I got GetOfferwallCreditsFailedEvent, code :  42, description : no ads today"),
         ("OfferwallAvailableEvent", e => e.RaiseOfferwallAvailabilityChanged(false), "I got OfferwallAvailableEvent, value = False"),
         ("InterstitialAdReadyEvent", e => e.RaiseInterstitialReady(), P + "InterstitialAdReadyEvent"),
-        ("InterstitialAdLoadFailedEvent", e => e.RaiseInterstitialLoadFailed(SampleError), P + "InterstitialAdLoadFailedEvent, code: 42, description : no ads today"),
+        ("InterstitialAdLoadFailedEvent", e => e.RaiseInterstitialLoadFailed(sampleError), P + "InterstitialAdLoadFailedEvent, code: 42, description : no ads today"),
         ("InterstitialAdShowSucceededEvent", e => e.RaiseInterstitialShown(), P + "InterstitialAdShowSucceededEvent"),
-        ("InterstitialAdShowFailedEvent", e => e.RaiseInterstitialShowFailed(SampleError), P + "InterstitialAdShowFailedEvent, code :  42, description : no ads today"),
+        ("InterstitialAdShowFailedEvent", e => e.RaiseInterstitialShowFailed(sampleError), P + "InterstitialAdShowFailedEvent, code :  42, description : no ads today"),
         ("InterstitialAdClickedEvent", e => e.RaiseInterstitialClicked(), P + "InterstitialAdClickedEvent"),
         ("InterstitialAdOpenedEvent", e => e.RaiseInterstitialOpened(), P + "InterstitialAdOpenedEvent"),
         ("InterstitialAdClosedEvent", e => e.RaiseInterstitialClosed(), P + "InterstitialAdClosedEvent"),
         ("InterstitialAdReadyDemandOnlyEvent", e => e.RaiseInstanceInterstitialReady(SampleInstance), P + "InterstitialAdReadyDemandOnlyEvent for instance: inst-7"),
-        ("InterstitialAdLoadFailedDemandOnlyEvent", e => e.RaiseInstanceInterstitialLoadFailed(SampleInstance, SampleError), P + "InterstitialAdLoadFailedDemandOnlyEvent for instance: inst-7, error code: 42,error description : no ads today"),
-        ("InterstitialAdShowFailedDemandOnlyEvent", e => e.RaiseInstanceInterstitialShowFailed(SampleInstance, SampleError), P + "InterstitialAdShowFailedDemandOnlyEvent for instance: inst-7, error code :  42,error description : no ads today"),
+        ("InterstitialAdLoadFailedDemandOnlyEvent", e => e.RaiseInstanceInterstitialLoadFailed(SampleInstance, sampleError), P + "InterstitialAdLoadFailedDemandOnlyEvent for instance: inst-7, error code: 42,error description : no ads today"),
+        ("InterstitialAdShowFailedDemandOnlyEvent", e => e.RaiseInstanceInterstitialShowFailed(SampleInstance, sampleError), P + "InterstitialAdShowFailedDemandOnlyEvent for instance: inst-7, error code :  42,error description : no ads today"),
         ("InterstitialAdClickedDemandOnlyEvent", e => e.RaiseInstanceInterstitialClicked(SampleInstance), P + "InterstitialAdClickedDemandOnlyEvent for instance: inst-7"),
         ("InterstitialAdOpenedDemandOnlyEvent", e => e.RaiseInstanceInterstitialOpened(SampleInstance), P + "InterstitialAdOpenedDemandOnlyEvent for instance: inst-7"),
         ("InterstitialAdClosedDemandOnlyEvent", e => e.RaiseInstanceInterstitialClosed(SampleInstance), P + "InterstitialAdClosedDemandOnlyEvent for instance: inst-7"),
         ("BannerAdLoadedEvent", e => e.RaiseBannerLoaded(), P + "BannerAdLoadedEvent"),
-        ("BannerAdLoadFailedEvent", e => e.RaiseBannerLoadFailed(SampleError), P + "BannerAdLoadFailedEvent, code: 42, description : no ads today"),
+        ("BannerAdLoadFailedEvent", e => e.RaiseBannerLoadFailed(sampleError), P + "BannerAdLoadFailedEvent, code: 42, description : no ads today"),
         ("BannerAdClickedEvent", e => e.RaiseBannerClicked(), P + "BannerAdClickedEvent"),
         ("BannerAdScreenPresentedEvent", e => e.RaiseBannerScreenPresented(), P + "BannerAdScreenPresentedEvent"),
         ("BannerAdScreenDismissedEvent", e => e.RaiseBannerScreenDismissed(), P + "BannerAdScreenDismissedEvent"),
@@ -65,13 +65,13 @@ public class AdManagerLogLineTests
     public static TheoryData<string> Handlers()
     {
         var data = new TheoryData<string>();
-        foreach (var row in Rows)
+        foreach (var row in rows)
             data.Add(row.Handler);
         return data;
     }
 
     private static (string Handler, Action<MediationEvents> Raise, string Line) Row(string handler) =>
-        Rows.Single(r => r.Handler == handler);
+        rows.Single(r => r.Handler == handler);
 
     [Fact]
     public void Table_HasOneRowPerHandlerOfTheManager()
@@ -81,7 +81,7 @@ public class AdManagerLogLineTests
         var declared = typeof(AdManager).GetMethods()
             .Where(m => m.DeclaringType == typeof(AdManager) && m.Name.EndsWith("Event", StringComparison.Ordinal))
             .Select(m => m.Name).Order().ToArray();
-        Assert.Equal(declared, Rows.Select(r => r.Handler).Order().ToArray());
+        Assert.Equal(declared, rows.Select(r => r.Handler).Order().ToArray());
     }
 
     [Theory]
@@ -107,7 +107,7 @@ public class AdManagerLogLineTests
         ads.Host.Step();
         ads.TakeLines();
 
-        foreach (var row in Rows)
+        foreach (var row in rows)
             row.Raise(ads.Sdk.Events);
 
         Assert.Empty(ads.TakeLines());

@@ -8,10 +8,10 @@ namespace Splitshot.Tests.Game.Kit;
 [Collection(GameRunCollection.Name)]
 public class SoundsTests
 {
-    private static readonly AudioClip[] s_all = [.. Sounds.All, .. VariantSounds.All];
-    private static readonly HashSet<string> s_music = ["menu-music", "variant-music"];
+    private static readonly AudioClip[] all = [.. Sounds.All, .. VariantSounds.All];
+    private static readonly HashSet<string> music = ["menu-music", "variant-music"];
 
-    private static AudioClip Clip(string name) => s_all.Single(c => c.Name == name);
+    private static AudioClip Clip(string name) => all.Single(c => c.Name == name);
 
     // The lengths the catalogue's comments promise.
     public static TheoryData<string, float> Lengths => new()
@@ -33,8 +33,8 @@ public class SoundsTests
     [Fact]
     public void CatalogueHoldsEveryClipOnceWithAtLeastThreePops()
     {
-        Assert.Equal(Lengths.Count, s_all.Length);
-        Assert.Equal(s_all.Length, s_all.Select(c => c.Name).Distinct().Count());
+        Assert.Equal(Lengths.Count, all.Length);
+        Assert.Equal(all.Length, all.Select(c => c.Name).Distinct().Count());
         Assert.True(Sounds.Pops.Count >= 3);
         // Bigger balls pop lower: the pops' dominant period grows with the ball.
         var periods = Sounds.Pops.Select(p => MeanZeroCrossingGap(p.Samples)).ToArray();
@@ -44,14 +44,14 @@ public class SoundsTests
     [Fact]
     public void EveryClipIsCleanAndBelowFullScale()
     {
-        foreach (var clip in s_all)
+        foreach (var clip in all)
         {
             float[] s = clip.Samples;
             Assert.Equal(AudioClip.DefaultSampleRate, clip.SampleRate);
             Assert.DoesNotContain(s, x => !float.IsFinite(x));
             Assert.InRange(Synth.Peak(s), 0.3f, 0.9f); // audible, and at most -1 dBFS
             Assert.InRange(Synth.Mean(s), -0.005f, 0.005f);
-            if (s_music.Contains(clip.Name)) continue;
+            if (music.Contains(clip.Name)) continue;
             // One-shots fade in and out, so they start and end without a click.
             Assert.True(Math.Abs(s[0]) < 1e-3 && Math.Abs(s[^1]) < 1e-3, clip.Name);
         }
@@ -60,7 +60,7 @@ public class SoundsTests
     [Fact]
     public void EffectsShareACommonLoudness()
     {
-        foreach (var clip in s_all.Where(c => !s_music.Contains(c.Name)))
+        foreach (var clip in all.Where(c => !music.Contains(c.Name)))
             Assert.InRange(Synth.LoudnessDb(clip.Samples), -17f, -11f);
     }
 
@@ -86,11 +86,11 @@ public class SoundsTests
     public void BuildingTwiceGivesTheSameSamples()
     {
         var first = Sounds.BuildAll().Concat(VariantSounds.BuildAll()).ToArray();
-        Assert.Equal(s_all.Length, first.Length);
+        Assert.Equal(all.Length, first.Length);
         for (int i = 0; i < first.Length; i++)
         {
-            Assert.Equal(s_all[i].Name, first[i].Name);
-            Assert.True(s_all[i].Samples.AsSpan().SequenceEqual(first[i].Samples), first[i].Name);
+            Assert.Equal(all[i].Name, first[i].Name);
+            Assert.True(all[i].Samples.AsSpan().SequenceEqual(first[i].Samples), first[i].Name);
         }
     }
 
@@ -101,7 +101,7 @@ public class SoundsTests
         string? dir = Environment.GetEnvironmentVariable("SPLITSHOT_SOUND_DIR");
         if (string.IsNullOrWhiteSpace(dir)) return;
         Directory.CreateDirectory(dir);
-        foreach (var clip in s_all)
+        foreach (var clip in all)
         {
             byte[] wav = Wav.Encode16(clip);
             Assert.Equal(44 + 2 * clip.Samples.Length, wav.Length);

@@ -80,7 +80,7 @@ public class SynthTests
     }
 
     // A sine that is on at full level almost at once and stops within 5 ms of its gate.
-    private static readonly Instrument s_beep = new()
+    private static readonly Instrument beep = new()
     {
         Wave = Waveform.Sine, Envelope = new Adsr(0.001f, 0.001f, 1, 0.005f), Legato = 1, Gain = 1, BaseMidi = 69,
     };
@@ -90,7 +90,7 @@ public class SynthTests
     {
         using var seq = new Sequencer(120); // a sixteenth is 5512.5 samples
         var buf = new float[seq.Samples(8)];
-        int steps = seq.Play(buf, s_beep, "C4 | - . X . . . C5", wrap: true);
+        int steps = seq.Play(buf, beep, "C4 | - . X . . . C5", wrap: true);
         Assert.Equal(8, steps);
 
         float Energy(int fromStep, float fromShare, int toStep, float toShare)
@@ -104,7 +104,7 @@ public class SynthTests
         Assert.True(Energy(4, 0.2f, 6, 0.95f) < 1e-3f);
         // The last note's release runs past the end and, in a loop, sounds at the start.
         Assert.True(Math.Abs(buf[20]) > 1e-3f);
-        Assert.Throws<FormatException>(() => seq.Play(buf, s_beep, "C4 Q4"));
+        Assert.Throws<FormatException>(() => seq.Play(buf, beep, "C4 Q4"));
     }
 
     [Fact]

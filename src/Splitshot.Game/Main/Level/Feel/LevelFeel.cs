@@ -27,9 +27,9 @@ public sealed class LevelFeel : Behaviour
     /// <summary>Real seconds of the "Go!" flourish.</summary>
     public const float GoSeconds = 0.9f;
 
-    private static readonly Vector2 GoPosition = new(0, 30);
+    private static readonly Vector2 goPosition = new(0, 30);
     // Brighter than the play palette's green, so it holds its own in front of the gold rays.
-    private static readonly Color GoColour = Color.FromHex("#8dff7a");
+    private static readonly Color goColour = Color.FromHex("#8dff7a");
     private const float BurstFrom = 180, BurstTo = 620;
 
     internal Text go = null!;
@@ -56,11 +56,11 @@ public sealed class LevelFeel : Behaviour
         var feel = new GameObject(ObjectName).AddComponent<LevelFeel>();
         GameObject canvas = UiKit.Canvas(CanvasName, 1);
 
-        feel.goBurst = UiKit.AddImage(UiKit.Element(canvas, "GoBurst", UiKit.Centre, GoPosition, new Vector2(BurstFrom, BurstFrom)),
+        feel.goBurst = UiKit.AddImage(UiKit.Element(canvas, "GoBurst", UiKit.Centre, goPosition, new Vector2(BurstFrom, BurstFrom)),
             Palette.UiGold.WithAlpha(0), Art.Effects.Burst);
         feel.goBurst.RaycastTarget = false;
         feel.goBurst.GameObject.SetActive(false);
-        feel.go = UiKit.Label(canvas, GoName, GoText, 150, GoColour, UiKit.Centre, GoPosition, new Vector2(520, 220),
+        feel.go = UiKit.Label(canvas, GoName, GoText, 150, goColour, UiKit.Centre, goPosition, new Vector2(520, 220),
             TextAlign.Centre, bold: true);
         feel.go.Outline = Palette.Ink;
         feel.go.GameObject.SetActive(false);
@@ -158,8 +158,8 @@ public sealed class LevelFeel : Behaviour
         float appear = MathF.Min(1, t / 0.12f);
         float fade = t < 0.55f ? 1 : 1 - (t - 0.55f) / 0.45f;
         float alpha = appear * fade;
-        goElement.AnchoredPosition = GoPosition + new Vector2(0, t < 0.55f ? 0 : (t - 0.55f) * 90);
-        go.Color = GoColour.WithAlpha(alpha);
+        goElement.AnchoredPosition = goPosition + new Vector2(0, t < 0.55f ? 0 : (t - 0.55f) * 90);
+        go.Color = goColour.WithAlpha(alpha);
         go.Outline = Palette.Ink.WithAlpha(alpha);
         float e = 1 - (1 - t) * (1 - t);
         float size = BurstFrom + (BurstTo - BurstFrom) * e;

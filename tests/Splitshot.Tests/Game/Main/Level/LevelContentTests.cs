@@ -39,7 +39,7 @@ public class LevelContentTests
     /// </summary>
     private const float LeastSecondsPerHit = 0.8f;
 
-    private static readonly Dictionary<string, float> BallDiameter = new()
+    private static readonly Dictionary<string, float> ballDiameter = new()
     {
         ["LargestBall"] = 1.8f, ["LargeBall"] = 1.35f, ["MediumBall"] = 0.95f, ["SmallBall"] = 0.6f, ["SmallestBall"] = 0.38f,
     };
@@ -66,7 +66,7 @@ public class LevelContentTests
     }
 
     private static (float X, float Y, float Radius) CircleOf(LevelBall ball) =>
-        (WorldX(ball.X), WorldY(ball.Y), BallDiameter[ball.Tag] / 2);
+        (WorldX(ball.X), WorldY(ball.Y), ballDiameter[ball.Tag] / 2);
 
     private static float DistanceToBox(float x, float y, Box box)
     {
@@ -187,7 +187,7 @@ public class LevelContentTests
         const float longestOutOfReachSeconds = 3f;
         LevelData data = LevelFile.Load(level);
         Box[] bricks = data.Bricks.Select(BoxOf).ToArray();
-        string[] tags = [.. BallDiameter.Keys];
+        string[] tags = [.. ballDiameter.Keys];
 
         foreach (LevelBall ball in data.Balls)
         {
@@ -203,7 +203,7 @@ public class LevelContentTests
             for (float x = InsideLeft + 0.5f; x <= InsideRight - 0.5f; x += 0.5f, birth++)
             {
                 string tag = tags[birth % tags.Length];
-                float r = BallDiameter[tag] / 2;
+                float r = ballDiameter[tag] / 2;
                 if (x - r <= InsideLeft || x + r >= InsideRight || y - r <= Floor || bricks.Any(b => DistanceToBox(x, y, b) < r)) continue;
                 float splitSpeed = new[] { 2f, 3.5f, 5.5f }[birth % 3];
                 float seconds = LongestOutOfReach(tag, x, y, birth % 2 * 2 - 1, splitSpeed, bricks, 12f);
@@ -216,7 +216,7 @@ public class LevelContentTests
     {
         const float dt = 1f / 120f, driftSpeed = 2.5f;
         float floorThrow = 13f - LevelBall.SizeTags.ToList().IndexOf(tag);
-        float r = BallDiameter[tag] / 2;
+        float r = ballDiameter[tag] / 2;
         var touching = new bool[bricks.Length];
         float outOfReach = 0, longest = 0;
         for (float t = 0; t < seconds; t += dt)

@@ -10,7 +10,7 @@ public class PlayerMenuTests
 {
     public PlayerMenuTests() => RunStatics.Reset();
 
-    private static readonly string[] Buttons = PlayerMenuScene.CharacterButtonNames;
+    private static readonly string[] buttons = PlayerMenuScene.CharacterButtonNames;
 
     private static GameSession Menu(int coins = 0, int[]? players = null, int[]? weapons = null, int selectedPlayer = 0, int selectedWeapon = 0) =>
         GameSession.Open(SceneNames.PlayerMenu, r =>
@@ -56,7 +56,7 @@ public class PlayerMenuTests
         PlayerMenuController menu = run.Find<PlayerMenuController>();
         foreach (int weapon in expected)
         {
-            run.Click(Buttons[0]);
+            run.Click(buttons[0]);
             Assert.Equal((0, weapon), IconShown(menu));
             Assert.Equal(weapon, run.Game.selectedWeapon);
             Assert.Equal(weapon, run.Saved().getSelectedWeapon());
@@ -70,7 +70,7 @@ public class PlayerMenuTests
         PlayerMenuController menu = run.Find<PlayerMenuController>();
         Assert.Equal((0, 2), IconShown(menu));
 
-        run.Click(Buttons[3]);
+        run.Click(buttons[3]);
         Assert.Equal((3, 0), IconShown(menu));
         Assert.Equal(3, run.Game.selectedPlayer);
         Assert.Equal(0, run.Game.selectedWeapon);
@@ -86,7 +86,7 @@ public class PlayerMenuTests
         using GameSession run = Menu(coins: coins);
         PlayerMenuController menu = run.Find<PlayerMenuController>();
 
-        run.Click(Buttons[1]);
+        run.Click(buttons[1]);
         Assert.True(menu.buyPlayerPanel.ActiveSelf);
         Assert.Equal(affordable ? "Purchase This Player?!" : "You Need More Coins! Buy Them Now?!", menu.buyPlayerText.Value);
 
@@ -109,11 +109,11 @@ public class PlayerMenuTests
         using GameSession run = Menu(coins: 60000);
         PlayerMenuController menu = run.Find<PlayerMenuController>();
 
-        run.Click(Buttons[1]);
+        run.Click(buttons[1]);
         run.Click(PlayerMenuScene.NoButtonName);
         Assert.False(menu.buyPlayerPanel.ActiveSelf);
 
-        run.Click(Buttons[2]);
+        run.Click(buttons[2]);
         Assert.Equal(1, menu.yesBtn.ListenerCount);
         run.Click(PlayerMenuScene.YesButtonName);
         Assert.False(run.Game.players[1]);
@@ -129,8 +129,8 @@ public class PlayerMenuTests
         PlayerMenuController menu = run.Find<PlayerMenuController>();
         Assert.Equal((-1, -1), IconShown(menu)); // nothing to show beside a hero that is not there
 
-        run.Click(Buttons[0]); // selects the first hero
-        run.Click(Buttons[0]); // steps: one lap finds nothing owned and settles on the single arrow
+        run.Click(buttons[0]); // selects the first hero
+        run.Click(buttons[0]); // steps: one lap finds nothing owned and settles on the single arrow
         Assert.Equal((0, 0), IconShown(menu));
         Assert.Empty(run.Failures());
     }
@@ -147,7 +147,7 @@ public class PlayerMenuTests
         });
         PlayerMenuController menu = run.Find<PlayerMenuController>();
 
-        run.Click(Buttons[hero]);
+        run.Click(buttons[hero]);
         Assert.Equal("Purchase This Player?!", menu.buyPlayerText.Value);
         run.Click(PlayerMenuScene.YesButtonName);
 
@@ -156,7 +156,7 @@ public class PlayerMenuTests
         Assert.True(run.Saved().getPlayers()![hero]);
         Assert.True(run.Game.players[0]);
         Assert.False(menu.priceTags[hero - 1].GameObject.ActiveSelf);
-        run.Click(Buttons[hero]); // owned now: selects rather than offering it again
+        run.Click(buttons[hero]); // owned now: selects rather than offering it again
         Assert.Equal(hero, run.Game.selectedPlayer);
         Assert.Empty(run.Failures());
     }

@@ -9,7 +9,7 @@ namespace Splitshot.Tests.Game.Main.Play;
 [Collection(GameRunCollection.Name)]
 public class BallTests
 {
-    private static readonly float[] FloorSpeeds = [13, 12, 11, 10, 9];
+    private static readonly float[] floorSpeeds = [13, 12, 11, 10, 9];
 
     [Theory]
     [InlineData(0.5f, 5.5f)]
@@ -62,7 +62,7 @@ public class BallTests
         var ball = play.Ball(Tags.BallSizes[size], new Vector2(0, -3));
         ball.myRigidbody.Velocity = new Vector2(0, -12);
         Assert.True(play.Host.StepUntil(() => ball.myRigidbody.Velocity.Y > 0, 200), "the ball never left the floor");
-        Assert.Equal(new Vector2(0, FloorSpeeds[size]), ball.myRigidbody.Velocity);
+        Assert.Equal(new Vector2(0, floorSpeeds[size]), ball.myRigidbody.Velocity);
     }
 
     /// <summary>drift: -1 must end drifting left, +1 right, 0 unchanged.</summary>

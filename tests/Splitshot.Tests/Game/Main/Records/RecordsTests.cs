@@ -14,14 +14,14 @@ public class RecordsTests : IDisposable
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
-    private static readonly DateOnly Day = new(2026, 12, 23);
+    private static readonly DateOnly day = new(2026, 12, 23);
 
     [Fact]
     public void The_run_table_keeps_the_ten_best_in_order_and_an_equal_score_goes_below_the_older()
     {
         var r = new Records();
         int[] scores = [500, 9000, 0, 1200, 1200, 70, 3000, 800, 640, 2500, 10, 4000, 650];
-        int[] places = scores.Select((s, i) => r.RecordRun(s, "Hero" + i, Day)).ToArray();
+        int[] places = scores.Select((s, i) => r.RecordRun(s, "Hero" + i, day)).ToArray();
 
         Assert.Equal(-1, places[2]); // nothing scored, nothing kept
         Assert.Equal(Records.TableSize, r.TopRuns.Count);
@@ -29,9 +29,9 @@ public class RecordsTests : IDisposable
         Assert.Equal("Hero3", r.TopRuns[4].Hero);
         Assert.Equal("Hero4", r.TopRuns[5].Hero);
         // Below the tenth, a run is not kept; a score equal to the tenth is not either.
-        Assert.Equal(-1, r.RecordRun(500, "Late", Day));
-        Assert.Equal(9, r.RecordRun(501, "Just", Day));
-        Assert.Equal(0, r.RecordRun(9001, "Top", Day));
+        Assert.Equal(-1, r.RecordRun(500, "Late", day));
+        Assert.Equal(9, r.RecordRun(501, "Just", day));
+        Assert.Equal(0, r.RecordRun(9001, "Top", day));
         Assert.Equal(Records.TableSize, r.TopRuns.Count);
     }
 
@@ -54,8 +54,8 @@ public class RecordsTests : IDisposable
         var r = new Records();
         r.RecordClear(0, 1365, 2.071f);
         r.RecordClear(39, 99000, 71.5f);
-        r.RecordRun(45000, "Archer", Day);
-        r.RecordRun(12000, "Pirate", Day.AddDays(-3));
+        r.RecordRun(45000, "Archer", day);
+        r.RecordRun(12000, "Pirate", day.AddDays(-3));
         Assert.True(r.Save(folder));
         Assert.False(File.Exists(Path.Combine(folder, Records.TempFileName)));
         Assert.False(File.Exists(Path.Combine(folder, SaveFile.FileName)), "the records never touch the save");
@@ -84,7 +84,7 @@ public class RecordsTests : IDisposable
         Assert.Null(r.Level(3));
         Assert.False(File.Exists(path));
         Assert.Equal(text, File.ReadAllText(Path.Combine(folder, Records.DamagedFileName)));
-        r.RecordRun(10, "Archer", Day);
+        r.RecordRun(10, "Archer", day);
         Assert.True(r.Save(folder));
         Assert.Single(Records.Load(folder).TopRuns);
     }

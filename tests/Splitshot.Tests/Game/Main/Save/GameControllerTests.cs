@@ -9,10 +9,10 @@ namespace Splitshot.Tests.Game.Main.Save;
 [Collection(GameRunCollection.Name)]
 public class GameControllerTests
 {
-    private static readonly FieldInfo DataField =
+    private static readonly FieldInfo dataField =
         typeof(GameController).GetField("data", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
-    private static GameData? DataOf(GameController c) => (GameData?)DataField.GetValue(c);
+    private static GameData? DataOf(GameController c) => (GameData?)dataField.GetValue(c);
 
     /// <summary>"Boot" holds the game controller's object; "Other" holds nothing of it.</summary>
     private static SceneTable BuildScenes()
@@ -265,7 +265,7 @@ public class GameControllerTests
         using var dir = new TempFolder();
         using var host = new HeadlessHost(BuildScenes(), "Boot", dataFolder: dir.Path);
         GameController c = GameController.instance;
-        DataField.SetValue(c, null);
+        dataField.SetValue(c, null);
         c.Save();
         Assert.Equal(0, new FileInfo(dir.File("GameData.dat")).Length);
         c.Load();
@@ -273,7 +273,7 @@ public class GameControllerTests
 
         // A damaged file read later leaves the held record as it was, and is not moved.
         GameData held = new();
-        DataField.SetValue(c, held);
+        dataField.SetValue(c, held);
         File.WriteAllBytes(dir.File("GameData.dat"), [0, 1, 2]);
         c.Load();
         Assert.Same(held, DataOf(c));

@@ -77,17 +77,17 @@ public class GameDataTests
 [Collection(GameRunCollection.Name)]
 public class NrbfGameDataTests
 {
-    private static readonly byte[] FirstRun = SaveLayout.FirstRunFile();
+    private static readonly byte[] firstRun = SaveLayout.FirstRunFile();
 
     [Fact]
     public void First_run_record_is_written_byte_for_byte_as_the_layout()
     {
         Assert.True(Encoding.UTF8.GetByteCount(SaveLayout.LibraryName) < 128);
-        Assert.Equal(FirstRun, NrbfGameData.Write(SaveLayout.FirstRunRecord()));
+        Assert.Equal(firstRun, NrbfGameData.Write(SaveLayout.FirstRunRecord()));
         // The 17 header bytes, then the library record with id 2.
         Assert.Equal(new byte[] { 0x00, 0x01, 0x00, 0x00, 0x00, 0xFF, 0xFF, 0xFF, 0xFF, 0x01, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00, 12, 2, 0, 0, 0 },
-            FirstRun[..22]);
-        Assert.Equal(11, FirstRun[^1]);
+            firstRun[..22]);
+        Assert.Equal(11, firstRun[^1]);
     }
 
     [Fact]
@@ -109,7 +109,7 @@ public class NrbfGameDataTests
     {
         GameData d = Sample(lengths: [6, 40, 4, 8, 40]);
         AssertDecoderAgrees(NrbfGameData.Write(d), d);
-        AssertDecoderAgrees(FirstRun, SaveLayout.FirstRunRecord());
+        AssertDecoderAgrees(firstRun, SaveLayout.FirstRunRecord());
 
         GameData withNulls = Sample(lengths: [3, -1, 0, -1, 9]);
         AssertDecoderAgrees(NrbfGameData.Write(withNulls), withNulls);
@@ -223,7 +223,7 @@ public class NrbfGameDataTests
     public static TheoryData<string, byte[]> Damaged()
     {
         var t = new TheoryData<string, byte[]>();
-        for (int n = 0; n < FirstRun.Length; n++) t.Add($"cut at {n}", FirstRun[..n]);
+        for (int n = 0; n < firstRun.Length; n++) t.Add($"cut at {n}", firstRun[..n]);
 
         SaveLayout.Options O() => new();
         byte[] B(Action<SaveLayout.Options> f) { var o = O(); f(o); return SaveLayout.Build(o); }
@@ -257,33 +257,33 @@ public class NrbfGameDataTests
         t.Add("trailing second end", B(o => o.Trailing = [11]));
         t.Add("trailing text", B(o => o.Trailing = "garbage"u8.ToArray()));
         t.Add("garbage", "this is not a save file at all, just some text"u8.ToArray());
-        t.Add("zeros", new byte[FirstRun.Length]);
-        t.Add("ones", Enumerable.Repeat((byte)0xFF, FirstRun.Length).ToArray());
+        t.Add("zeros", new byte[firstRun.Length]);
+        t.Add("ones", Enumerable.Repeat((byte)0xFF, firstRun.Length).ToArray());
         var rnd = new Random(7);
-        var noise = new byte[FirstRun.Length];
+        var noise = new byte[firstRun.Length];
         rnd.NextBytes(noise);
         t.Add("random bytes", noise);
-        t.Add("header only", FirstRun[..17]);
+        t.Add("header only", firstRun[..17]);
 
         // Single-byte edits at known places.
-        int afterClass = FirstRun.Length - 1 - (6 + 40 + 4 + 8 + 40) - 5 * 10 - 5 * 5 - 16 - 3;
+        int afterClass = firstRun.Length - 1 - (6 + 40 + 4 + 8 + 40) - 5 * 10 - 5 * 5 - 16 - 3;
         t.Add("bool value 2", Edit(afterClass, 2));
         t.Add("unknown record type for a reference", Edit(afterClass + 19, 13));
         t.Add("array record type 16", Edit(afterClass + 19 + 25, 16));
         t.Add("array entry type Int32", Edit(afterClass + 19 + 25 + 9, 8));
         t.Add("array entry 2", Edit(afterClass + 19 + 25 + 10, 2));
-        t.Add("end record replaced", Edit(FirstRun.Length - 1, 0));
+        t.Add("end record replaced", Edit(firstRun.Length - 1, 0));
         t.Add("header version 2", Edit(9, 2));
         t.Add("header root id 2", Edit(1, 2));
 
         // A longer encoding of the library name's length than needed.
         byte[] lib = Encoding.UTF8.GetBytes(SaveLayout.LibraryName);
-        t.Add("non-minimal string length", [.. FirstRun[..22], (byte)(lib.Length | 0x80), 0x00, .. FirstRun[23..]]);
+        t.Add("non-minimal string length", [.. firstRun[..22], (byte)(lib.Length | 0x80), 0x00, .. firstRun[23..]]);
         return t;
 
         static byte[] Edit(int at, byte value)
         {
-            byte[] b = (byte[])FirstRun.Clone();
+            byte[] b = (byte[])firstRun.Clone();
             b[at] = value;
             return b;
         }
@@ -301,19 +301,19 @@ public class NrbfGameDataTests
     public void Edits_in_the_damaged_table_hit_the_places_they_name()
     {
         // The offsets used above, checked against the first-run file itself.
-        int afterClass = FirstRun.Length - 1 - (6 + 40 + 4 + 8 + 40) - 5 * 10 - 5 * 5 - 16 - 3;
-        Assert.Equal(2, BinaryPrimitives.ReadInt32LittleEndian(FirstRun.AsSpan(afterClass - 4)));  // class's library id
-        Assert.Equal(9, FirstRun[afterClass + 19]);       // first reference
-        Assert.Equal(15, FirstRun[afterClass + 19 + 25]); // first array record
-        Assert.Equal(1, FirstRun[afterClass + 19 + 25 + 9]);
-        Assert.Equal(1, FirstRun[afterClass + 19 + 25 + 10]); // players[0]
+        int afterClass = firstRun.Length - 1 - (6 + 40 + 4 + 8 + 40) - 5 * 10 - 5 * 5 - 16 - 3;
+        Assert.Equal(2, BinaryPrimitives.ReadInt32LittleEndian(firstRun.AsSpan(afterClass - 4)));  // class's library id
+        Assert.Equal(9, firstRun[afterClass + 19]);       // first reference
+        Assert.Equal(15, firstRun[afterClass + 19 + 25]); // first array record
+        Assert.Equal(1, firstRun[afterClass + 19 + 25 + 9]);
+        Assert.Equal(1, firstRun[afterClass + 19 + 25 + 10]); // players[0]
     }
 
     [Fact]
     public void Every_single_byte_flipped_is_no_save_or_exactly_what_the_bytes_say()
     {
         GameData withNulls = Sample([2, -1, 3, 0, -1]);
-        foreach (byte[] original in new[] { FirstRun, NrbfGameData.Write(withNulls) })
+        foreach (byte[] original in new[] { firstRun, NrbfGameData.Write(withNulls) })
         {
             byte[] bytes = (byte[])original.Clone();
             int accepted = 0;
@@ -343,11 +343,11 @@ public class NrbfGameDataTests
     public void Reading_allocates_only_the_record_and_its_arrays()
     {
         byte[] big = SaveLayout.Build(new SaveLayout.Options { RecordLengths = [int.MaxValue, 40, 4, 8, 40] });
-        NrbfGameData.TryRead(FirstRun);
+        NrbfGameData.TryRead(firstRun);
         NrbfGameData.TryRead(big);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        GameData? d = NrbfGameData.TryRead(FirstRun);
+        GameData? d = NrbfGameData.TryRead(firstRun);
         long used = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.NotNull(d);
         // GameData (~72 bytes) and five bool arrays of 98 entries in all, with their headers.
@@ -355,7 +355,7 @@ public class NrbfGameDataTests
 
         before = GC.GetAllocatedBytesForCurrentThread();
         Assert.Null(NrbfGameData.TryRead(big));
-        Assert.Null(NrbfGameData.TryRead(FirstRun.AsSpan(..^1)));
+        Assert.Null(NrbfGameData.TryRead(firstRun.AsSpan(..^1)));
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -235,12 +235,12 @@ public class SaveFileTests
     /// <summary>Passes writes through until <c>failAfter</c> bytes have gone, then throws.</summary>
     private sealed class FailingStream(Stream inner, int failAfter, bool failFlush = false) : Stream
     {
-        private int _written;
+        private int written;
         public override bool CanRead => false;
         public override bool CanSeek => false;
         public override bool CanWrite => true;
         public override long Length => throw new NotSupportedException();
-        public override long Position { get => _written; set => throw new NotSupportedException(); }
+        public override long Position { get => written; set => throw new NotSupportedException(); }
         public override void Flush()
         {
             inner.Flush();
@@ -252,16 +252,16 @@ public class SaveFileTests
         public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
         public override void Write(ReadOnlySpan<byte> buffer)
         {
-            int room = Math.Max(0, failAfter - _written);
+            int room = Math.Max(0, failAfter - written);
             if (buffer.Length > room)
             {
                 inner.Write(buffer[..room]);
                 inner.Flush();
-                _written += room;
+                written += room;
                 throw new IOException("interrupted");
             }
             inner.Write(buffer);
-            _written += buffer.Length;
+            written += buffer.Length;
         }
         protected override void Dispose(bool disposing)
         {
