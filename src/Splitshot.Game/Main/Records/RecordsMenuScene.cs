@@ -28,6 +28,7 @@ public static class RecordsMenuScene
     private const int LevelsPerColumn = 20;
     // Column edges in the runs panel (560 wide): rank and score by their right edges, the hero by its left.
     private const float RankRight = -200, ScoreRight = -50, HeroLeft = -20, DayRight = 250;
+    private const int LongHeroName = 8;
 
     /// <summary>Where the way back leads: the screen that opened the records.</summary>
     internal static string returnScene = SceneNames.MainMenu;
@@ -82,7 +83,9 @@ public static class RecordsMenuScene
             scores[i] = Cell(panel, "RunScore" + i, has ? runs[i].Score.ToString("#,0", CultureInfo.InvariantCulture) : "–",
                 new Vector2(ScoreRight, y), 150, TextAlign.Right, colour, Palette.BodySize - 4);
             if (!has) continue;
-            Cell(panel, "RunHero" + i, runs[i].Hero, new Vector2(HeroLeft, y), 170, TextAlign.Left, Palette.UiText, Palette.BodySize - 6);
+            // The longest hero names take a smaller size, so they never run into the day.
+            int heroSize = runs[i].Hero.Length > LongHeroName ? Palette.SmallSize : Palette.BodySize - 6;
+            Cell(panel, "RunHero" + i, runs[i].Hero, new Vector2(HeroLeft, y), 170, TextAlign.Left, Palette.UiText, heroSize);
             Cell(panel, "RunDay" + i, runs[i].Date.ToString("d MMM yyyy", CultureInfo.InvariantCulture), new Vector2(DayRight, y), 150,
                 TextAlign.Right, Palette.UiTextDim, Palette.SmallSize);
         }
