@@ -79,10 +79,11 @@ public sealed record DesktopOptions
     public const string Keys =
         """
           arrows or A/D            walk (a gamepad's d-pad or left stick too)
-          Space, W, Up, left Ctrl  fire (a gamepad's south button too)
+          Space or left Ctrl       fire (a gamepad's south button too)
           Esc or P                 pause and resume a level
-          Tab and arrows, Enter    move the focus in a menu, press it
+          Tab and arrows, Enter    move the focus in a menu, press it; Esc goes back
           F11 or Alt+Enter         toggle fullscreen
+          (the level's keys are the defaults; the Options panel rebinds them)
         """;
 }
 
