@@ -39,7 +39,7 @@ internal static class PlayFigures
     }
 
     private static void Row(TextWriter output, string name, (long Bytes, int Frames) r) =>
-        Benchmark.Line(output, string.Create(CultureInfo.InvariantCulture, $"{name} ({r.Bytes} bytes in {r.Frames} frames)"), "bytes/frame",
+        Benchmark.Line(output, name, string.Create(CultureInfo.InvariantCulture, $"bytes/frame ({r.Bytes} bytes in {r.Frames} frames)"),
             [(double)r.Bytes / r.Frames], higherIsBetter: false, target: Target.AtMost(0), decimals: 1, floor: 0);
 
     /// <summary>Bytes allocated by the whole process over the counted frames, after the warm-up.</summary>

@@ -23,7 +23,7 @@ internal static class Scorecard
 
     public static void Reset() => Results.Clear();
 
-    public static void Record(string name, bool met) => Results.Add((name, met));
+    public static void Record(string name, bool met) => Results.Add((name.Trim(), met));
 
     public static void WriteSummary(TextWriter output)
     {

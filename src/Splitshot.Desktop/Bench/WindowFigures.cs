@@ -46,6 +46,18 @@ internal static class WindowFigures
         var game = new List<Dictionary<string, double>>();
         var arcadeRuns = new List<Dictionary<string, double>>();
         var prototypeRuns = new List<Dictionary<string, double>>();
+        var bare = new List<Dictionary<string, double>>();
+        // What each measured screen draws in its busiest frame; the bare loop draws as much.
+        var screens = new (string Key, string Name, List<Dictionary<string, double>> Runs)[]
+        {
+            ("level", "window, " + heavy + ", bot playing", game),
+            ("menu", "window, LevelMenu (40 level buttons)", game),
+            ("variant", "window, " + arcadeScene + $" (the arcade's heaviest, {arcadeObjects} objects), walking and firing", arcadeRuns),
+            ("variant", "window, Prototype, walking and firing", prototypeRuns),
+        };
+        int atlasWidth = 0, atlasHeight = 0;
+        string? floorSpec = null;
+        // The bare runs take turns with the game's, so a busy neighbour weighs on both alike.
         for (int i = 0; i < Runs; i++)
         {
             var r = RunChild("game", heaviest, "");
@@ -55,26 +67,16 @@ internal static class WindowFigures
             game.Add(r);
             arcadeRuns.Add(a);
             prototypeRuns.Add(p);
-        }
-
-        // What each measured screen draws in its busiest frame; the bare loop draws as much.
-        var screens = new (string Key, string Name, List<Dictionary<string, double>> Runs)[]
-        {
-            ("level", heavy + ", bot playing", game),
-            ("menu", "LevelMenu (40 level buttons)", game),
-            ("variant", arcadeScene + $" (the arcade's heaviest, {arcadeObjects} objects), walking and firing", arcadeRuns),
-            ("variant", "Prototype, walking and firing", prototypeRuns),
-        };
-        int atlasWidth = (int)screens.Max(sc => sc.Runs.Max(r => r["atlas.w"]));
-        int atlasHeight = (int)screens.Max(sc => sc.Runs.Max(r => r["atlas.h"]));
-        string loads = string.Join(";", screens.Select(sc => string.Create(CultureInfo.InvariantCulture,
-            $"{sc.Runs.Max(r => r[sc.Key + ".sprites"]):0},{sc.Runs.Max(r => r[sc.Key + ".texts"]):0},{sc.Runs.Max(r => r[sc.Key + ".glyphs"]):0}")));
-        var bare = new List<Dictionary<string, double>>();
-        for (int i = 0; i < Runs; i++)
-        {
-            var r = RunChild("bare", heaviest, string.Create(CultureInfo.InvariantCulture, $"{atlasWidth},{atlasHeight}|{loads}"));
-            if (r is null) { output.WriteLine("window figures: the bare Raylib-cs run failed"); return 1; }
-            bare.Add(r);
+            if (floorSpec is null)
+            {
+                atlasWidth = (int)screens.Max(sc => sc.Runs.Max(run => run["atlas.w"]));
+                atlasHeight = (int)screens.Max(sc => sc.Runs.Max(run => run["atlas.h"]));
+                floorSpec = string.Create(CultureInfo.InvariantCulture, $"{atlasWidth},{atlasHeight}|") + string.Join(";", screens.Select(sc =>
+                    string.Create(CultureInfo.InvariantCulture, $"{sc.Runs[0][sc.Key + ".sprites"]:0},{sc.Runs[0][sc.Key + ".texts"]:0},{sc.Runs[0][sc.Key + ".glyphs"]:0}")));
+            }
+            var b = RunChild("bare", heaviest, floorSpec);
+            if (b is null) { output.WriteLine("window figures: the bare Raylib-cs run failed"); return 1; }
+            bare.Add(b);
         }
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -84,9 +86,9 @@ internal static class WindowFigures
         for (int s = 0; s < screens.Length; s++)
         {
             (string key, string name, var runs) = screens[s];
-            double sprites = runs.Max(r => r[key + ".sprites"]), texts = runs.Max(r => r[key + ".texts"]), glyphs = runs.Max(r => r[key + ".glyphs"]);
+            double sprites = runs[0][key + ".sprites"], texts = runs[0][key + ".texts"], glyphs = runs[0][key + ".glyphs"];
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{name}: busiest frame draws {sprites:0} sprites and rectangles and {texts:0} texts of {glyphs:0} glyphs"));
+                $"{name}: busiest frame draws {sprites:0} sprites and rectangles and {texts:0} texts of {glyphs:0} glyphs (the bare loop draws as many)"));
             foreach (string part in new[] { "update", "draw" })
             {
                 string what = part == "update" ? "update" : "draw submission";
@@ -460,7 +462,7 @@ internal static class WindowFigures
         Texture2D texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        using var fonts = new FontLibrary(FontLibrary.DefaultFolder);
+        var fonts = new FontLibrary(FontLibrary.DefaultFolder);
         Font font = fonts.Get(24, bold: false);
         // Sprites are cells of the atlas: a different source rectangle each, as the game's are.
         int cell = Math.Max(8, Math.Min(aw, ah) / 8);
@@ -525,6 +527,8 @@ internal static class WindowFigures
             ReportPercentiles(key + ".draw", draw);
             ReportPercentiles(key + ".frame", whole);
         }
+        // The fonts go while the window's graphics context still exists.
+        fonts.Dispose();
         Raylib.UnloadTexture(texture);
         Raylib.UnloadRenderTexture(target);
         Raylib.CloseWindow();
