@@ -20,8 +20,16 @@ internal readonly record struct Target(double Limit, bool AtLeast)
 internal static class Scorecard
 {
     private static readonly List<(string Name, bool Met)> Results = [];
+    private static readonly List<string> Unmeasured = [];
 
-    public static void Reset() => Results.Clear();
+    public static void Reset()
+    {
+        Results.Clear();
+        Unmeasured.Clear();
+    }
+
+    /// <summary>Targets this run could not measure (the window's, without a display): neither met nor missed.</summary>
+    public static void NotMeasured(string names) => Unmeasured.Add(names);
 
     public static void Record(string name, bool met) => Results.Add((name.Trim(), met));
 
@@ -31,6 +39,7 @@ internal static class Scorecard
         var missed = Results.Where(r => !r.Met).Select(r => r.Name).ToList();
         output.WriteLine($"summary: {met.Count} of {Results.Count} targets met; met: "
             + (met.Count == 0 ? "none" : string.Join("; ", met))
-            + "; MISSED: " + (missed.Count == 0 ? "none" : string.Join("; ", missed)));
+            + "; MISSED: " + (missed.Count == 0 ? "none" : string.Join("; ", missed))
+            + (Unmeasured.Count == 0 ? "" : "; not measured: " + string.Join("; ", Unmeasured)));
     }
 }

@@ -38,6 +38,7 @@ internal static class WindowFigures
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             output.WriteLine("window figures: skipped, no X display (run the benchmark under xvfb-run -a -s \"-screen 0 1280x720x24\")");
+            Scorecard.NotMeasured("the window's targets (update + draw p99, start-up, peak memory, allocation in the window)");
             return 0;
         }
         string heavy = SceneNames.Level(heaviest);
