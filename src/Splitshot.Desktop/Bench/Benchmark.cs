@@ -27,10 +27,12 @@ public static class Benchmark
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"splitshot benchmark: {Environment.ProcessorCount} cores, .NET {Environment.Version}, median and worst of {Runs} runs"));
         // SPLITSHOT_BENCH_ONLY=scaling or =play prints only those figures.
+        Scorecard.Reset();
         string? only = Environment.GetEnvironmentVariable("SPLITSHOT_BENCH_ONLY");
         if (only == "scaling")
         {
             ScalingFigures.Run(output);
+            Scorecard.WriteSummary(output);
             return 0;
         }
         int heaviest = HeaviestLevel(out int objects);
@@ -39,6 +41,7 @@ public static class Benchmark
         if (only == "play")
         {
             PlayFigures.Run(output, heaviest);
+            Scorecard.WriteSummary(output);
             return 0;
         }
 
@@ -46,7 +49,7 @@ public static class Benchmark
         PlayFrames(heaviest, 3 * FpsFramesPerRun, shoots: true);
         PlayFrames(0, FpsFramesPerRun, shoots: true);
 
-        Figure(output, $"headless play, {heavy}, bot playing", "frames/s", higherIsBetter: true, target: "target >= 20000",
+        Figure(output, $"headless play, {heavy}, bot playing", "frames/s", higherIsBetter: true, target: Target.Minimum(20000),
             () => PlayFrames(heaviest, FpsFramesPerRun, shoots: true).FramesPerSecond);
         Figure(output, "headless play, Level0, bot playing", "frames/s", higherIsBetter: true, target: null,
             () => PlayFrames(0, FpsFramesPerRun, shoots: true).FramesPerSecond);
@@ -57,42 +60,59 @@ public static class Benchmark
         var steady = new List<SteadyResult>();
         for (int i = 0; i < 3; i++) steady.Add(SteadyPlay(heaviest));
         Line(output, $"allocation, {heavy}, steady play (bot walking)", "bytes/frame", steady.Select(s => s.BytesPerFrame).ToList(),
-            higherIsBetter: false, target: "target 0", decimals: 1);
+            higherIsBetter: false, target: Target.AtMost(0), decimals: 1);
         var recorded = new List<SteadyResult>();
         for (int i = 0; i < 3; i++) recorded.Add(SteadyPlay(heaviest, record: true));
         Line(output, $"allocation, {heavy}, steady play, recorded for a replay", "bytes/frame", recorded.Select(s => s.BytesPerFrame).ToList(),
-            higherIsBetter: false, target: "target 0", decimals: 1);
+            higherIsBetter: false, target: Target.AtMost(0), decimals: 1);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"garbage collections in {steady[0].Frames} frames of steady play, {heavy}: gen0 {steady.Max(s => s.Gen0)}, gen1 {steady.Max(s => s.Gen1)}, gen2 {steady.Max(s => s.Gen2)}; {steady.Max(s => s.Bytes)} bytes in all (worst of {steady.Count})"));
         Figure(output, $"allocation, {heavy}, full play (bot shooting: splits and drops)", "bytes/frame", higherIsBetter: false, target: null,
             () => PlayFrames(heaviest, FpsFramesPerRun, shoots: true).BytesPerFrame, decimals: 1);
 
         Line(output, $"level load, {heavy}, request to first frame step", "ms", LevelLoads(heaviest, Runs), higherIsBetter: false,
-            target: "target <= 5", decimals: 2);
+            target: Target.AtMost(5), decimals: 2);
 
         PlayFigures.Run(output, heaviest);
         ScalingFigures.Run(output);
 
-        return WindowFigures.Run(output, heaviest);
+        int code = WindowFigures.Run(output, heaviest);
+        Scorecard.WriteSummary(output);
+        return code;
     }
 
     // ---- figures ------------------------------------------------------------------------------
 
-    internal static void Figure(TextWriter output, string name, string unit, bool higherIsBetter, string? target, Func<double> run, int decimals = 0)
+    internal static void Figure(TextWriter output, string name, string unit, bool higherIsBetter, Target? target, Func<double> run,
+        int decimals = 0, double? floor = null)
     {
         var values = new List<double>(Runs);
         for (int i = 0; i < Runs; i++) values.Add(run());
-        Line(output, name, unit, values, higherIsBetter, target, decimals);
+        Line(output, name, unit, values, higherIsBetter, target, decimals, floor);
     }
 
-    internal static void Line(TextWriter output, string name, string unit, IReadOnlyList<double> values, bool higherIsBetter, string? target, int decimals)
+    /// <summary>
+    /// One figure on one line: its median and worst run, its target and its floor (what the bare
+    /// program does, where there is one), and whether the median meets the target.
+    /// </summary>
+    internal static void Line(TextWriter output, string name, string unit, IReadOnlyList<double> values, bool higherIsBetter, Target? target,
+        int decimals, double? floor = null)
     {
         double median = Median(values);
-        double worst = higherIsBetter ? values.Min() : values.Max();
+        double worst = values.Count == 0 ? double.NaN : higherIsBetter ? values.Min() : values.Max();
         string f = "F" + decimals.ToString(CultureInfo.InvariantCulture);
-        string line = string.Create(CultureInfo.InvariantCulture,
-            $"{name}: median {median.ToString(f, CultureInfo.InvariantCulture)} {unit}, worst {worst.ToString(f, CultureInfo.InvariantCulture)}");
-        if (target is not null) line += $" ({target})";
+        string line = values.Count == 1
+            ? string.Create(CultureInfo.InvariantCulture, $"{name}: {median.ToString(f, CultureInfo.InvariantCulture)} {unit}")
+            : string.Create(CultureInfo.InvariantCulture,
+                $"{name}: median {median.ToString(f, CultureInfo.InvariantCulture)} {unit}, worst {worst.ToString(f, CultureInfo.InvariantCulture)}");
+        line += target is { } t ? $" | target {t.Text(decimals)}" : " | no target";
+        line += floor is { } fl ? " | floor " + fl.ToString(f, CultureInfo.InvariantCulture) : " | floor n/a";
+        if (target is { } goal)
+        {
+            bool met = goal.MetBy(median);
+            line += met ? " | PASS" : " | FAIL";
+            Scorecard.Record(name, met);
+        }
         output.WriteLine(line);
     }
 

@@ -29,18 +29,18 @@ internal static class PlayFigures
         Fresh(output, heaviest);
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"allocation with firing, {CountedFrames} frames after {WarmUpFrames} of warm-up, every thread counted (target 0, floor 0):"));
-        Row(output, $"  main game, {heavy}, the bot walking and shooting", MainGame(heaviest));
-        Row(output, "  arcade game, level 1, walking and shooting wires", Arcade());
-        Row(output, "  prototype, walking and firing the chain", Prototype());
+            $"allocation with firing, {CountedFrames} frames after {WarmUpFrames} of warm-up, every thread counted (the bare loop allocates nothing a frame):"));
+        Row(output, $"allocation with firing, main game, {heavy}, the bot walking and shooting", MainGame(heaviest));
+        Row(output, "allocation with firing, arcade game, level 1, walking and shooting wires", Arcade());
+        Row(output, "allocation with firing, prototype, walking and firing the chain", Prototype());
 
         Benchmark.Line(output, "audio mixer, one frame (1/60 s) of the menu music and four pops, null output", "µs",
             [Mixer(), Mixer(), Mixer()], higherIsBetter: false, target: null, decimals: 1);
     }
 
     private static void Row(TextWriter output, string name, (long Bytes, int Frames) r) =>
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{name}: {(double)r.Bytes / r.Frames:F1} bytes/frame ({r.Bytes} bytes in {r.Frames} frames)"));
+        Benchmark.Line(output, name, string.Create(CultureInfo.InvariantCulture, $"bytes/frame ({r.Bytes} bytes in {r.Frames} frames)"),
+            [(double)r.Bytes / r.Frames], higherIsBetter: false, target: Target.AtMost(0), decimals: 1, floor: 0);
 
     /// <summary>Bytes allocated by the whole process over the counted frames, after the warm-up.</summary>
     private static (long, int) Count(Action frame)
@@ -104,7 +104,7 @@ internal static class PlayFigures
         return result;
     }
 
-    private static void ResetArcade()
+    internal static void ResetArcade()
     {
         AppController.score = 0;
         player.canWalk = false;
@@ -147,7 +147,7 @@ internal static class PlayFigures
         }
         string heavy = SceneNames.Level(heaviest);
         Benchmark.Line(output, $"headless play, {heavy}, fresh process, its first {FreshFrames} frames of play, bot playing", "frames/s",
-            play, higherIsBetter: true, target: "target >= 20000", decimals: 0);
+            play, higherIsBetter: true, target: Target.Minimum(20000), decimals: 0);
         Benchmark.Line(output, $"level load, {heavy}, fresh process, its first load after Level0 (request to first frame step)", "ms",
             load, higherIsBetter: false, target: null, decimals: 1);
     }

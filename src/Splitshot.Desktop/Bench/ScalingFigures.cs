@@ -39,8 +39,8 @@ internal static class ScalingFigures
             + string.Join(", ", balls.Select(v => v.ToString("F0", CultureInfo.InvariantCulture))) + " µs (target: 1000 balls <= 300)");
         output.WriteLine("scaling, headless frame with N extra smallest balls and N bricks, N = " + string.Join(", ", Counts) + ": "
             + string.Join(", ", both.Select(v => v.ToString("F0", CultureInfo.InvariantCulture))) + " µs (target: 5000 + 5000 <= 10000)");
-        Benchmark.Line(output, "scaling, 1000 extra smallest balls", "µs/frame", [balls[2]], higherIsBetter: false, target: "target <= 300", decimals: 0);
-        Benchmark.Line(output, "scaling, 5000 extra smallest balls and 5000 bricks", "µs/frame", [both[3]], higherIsBetter: false, target: "target <= 10000", decimals: 0);
+        Benchmark.Line(output, "scaling, 1000 extra smallest balls", "µs/frame", [balls[2]], higherIsBetter: false, target: Target.AtMost(300), decimals: 0);
+        Benchmark.Line(output, "scaling, 5000 extra smallest balls and 5000 bricks", "µs/frame", [both[3]], higherIsBetter: false, target: Target.AtMost(10000), decimals: 0);
     }
 
     /// <summary>The best of a few runs: the figure is the cost of the work, not of a neighbour's burst.</summary>

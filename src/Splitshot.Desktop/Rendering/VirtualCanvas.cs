@@ -33,6 +33,14 @@ public sealed class VirtualCanvas
 
     /// <summary>Rectangles, pictures and texts drawn since start-up (the benchmark's sprite count).</summary>
     public long ItemsDrawn { get; private set; }
+
+    /// <summary>Of those, the texts, and the characters in them (the benchmark's floor draws as many glyphs).</summary>
+    public long TextsDrawn { get; private set; }
+    public long GlyphsDrawn { get; private set; }
+
+    /// <summary>The widest and the tallest texture drawn from (the floor draws from an atlas this size).</summary>
+    public int LargestTextureWidth { get; private set; }
+    public int LargestTextureHeight { get; private set; }
     public FontLibrary Fonts => fonts;
 
     public static Raylib_cs.Color ToRaylib(EngineColor c) => new(
@@ -70,6 +78,8 @@ public sealed class VirtualCanvas
         if (tint.A <= 0f || size.X <= 0f || size.Y <= 0f) return;
         Texture2D gpu = textures.Get(texture);
         ItemsDrawn++;
+        if (texture.Width > LargestTextureWidth) LargestTextureWidth = texture.Width;
+        if (texture.Height > LargestTextureHeight) LargestTextureHeight = texture.Height;
 
         // Mirroring the source rectangle flips the picture; the pivot moves with it so the
         // object turns about the same point and mirrors about its own position.
@@ -92,6 +102,8 @@ public sealed class VirtualCanvas
     {
         if (text.Length == 0 || colour.A <= 0f) return;
         ItemsDrawn++;
+        TextsDrawn++;
+        GlyphsDrawn += text.Length;
         Font font = fonts.Get(size, bold);
         float fontSize = FontLibrary.ClampSize(size);
         Span<byte> utf8 = stackalloc byte[MaxTextBytes + 1];

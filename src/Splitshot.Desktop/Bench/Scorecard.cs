@@ -1,0 +1,45 @@
+using System.Globalization;
+
+namespace Splitshot.Desktop.Bench;
+
+/// <summary>A figure's goal: at most or at least this many of its units.</summary>
+internal readonly record struct Target(double Limit, bool AtLeast)
+{
+    public static Target AtMost(double limit) => new(limit, false);
+    public static Target Minimum(double limit) => new(limit, true);
+
+    public bool MetBy(double value) => !double.IsNaN(value) && (AtLeast ? value >= Limit : value <= Limit);
+
+    public string Text(int decimals) => (AtLeast ? ">= " : "<= ") + Limit.ToString("F" + decimals.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+}
+
+/// <summary>
+/// Every figure with a target, met or not, for the summary at the end. A missed target is a
+/// finding, not a failure: the benchmark still exits 0.
+/// </summary>
+internal static class Scorecard
+{
+    private static readonly List<(string Name, bool Met)> Results = [];
+    private static readonly List<string> Unmeasured = [];
+
+    public static void Reset()
+    {
+        Results.Clear();
+        Unmeasured.Clear();
+    }
+
+    /// <summary>Targets this run could not measure (the window's, without a display): neither met nor missed.</summary>
+    public static void NotMeasured(string names) => Unmeasured.Add(names);
+
+    public static void Record(string name, bool met) => Results.Add((name.Trim(), met));
+
+    public static void WriteSummary(TextWriter output)
+    {
+        var met = Results.Where(r => r.Met).Select(r => r.Name).ToList();
+        var missed = Results.Where(r => !r.Met).Select(r => r.Name).ToList();
+        output.WriteLine($"summary: {met.Count} of {Results.Count} targets met; met: "
+            + (met.Count == 0 ? "none" : string.Join("; ", met))
+            + "; MISSED: " + (missed.Count == 0 ? "none" : string.Join("; ", missed))
+            + (Unmeasured.Count == 0 ? "" : "; not measured: " + string.Join("; ", Unmeasured)));
+    }
+}
