@@ -19,27 +19,27 @@ internal readonly record struct Target(double Limit, bool AtLeast)
 /// </summary>
 internal static class Scorecard
 {
-    private static readonly List<(string Name, bool Met)> Results = [];
-    private static readonly List<string> Unmeasured = [];
+    private static readonly List<(string Name, bool Met)> results = [];
+    private static readonly List<string> unmeasured = [];
 
     public static void Reset()
     {
-        Results.Clear();
-        Unmeasured.Clear();
+        results.Clear();
+        unmeasured.Clear();
     }
 
     /// <summary>Targets this run could not measure (the window's, without a display): neither met nor missed.</summary>
-    public static void NotMeasured(string names) => Unmeasured.Add(names);
+    public static void NotMeasured(string names) => unmeasured.Add(names);
 
-    public static void Record(string name, bool met) => Results.Add((name.Trim(), met));
+    public static void Record(string name, bool met) => results.Add((name.Trim(), met));
 
     public static void WriteSummary(TextWriter output)
     {
-        var met = Results.Where(r => r.Met).Select(r => r.Name).ToList();
-        var missed = Results.Where(r => !r.Met).Select(r => r.Name).ToList();
-        output.WriteLine($"summary: {met.Count} of {Results.Count} targets met; met: "
+        var met = results.Where(r => r.Met).Select(r => r.Name).ToList();
+        var missed = results.Where(r => !r.Met).Select(r => r.Name).ToList();
+        output.WriteLine($"summary: {met.Count} of {results.Count} targets met; met: "
             + (met.Count == 0 ? "none" : string.Join("; ", met))
             + "; MISSED: " + (missed.Count == 0 ? "none" : string.Join("; ", missed))
-            + (Unmeasured.Count == 0 ? "" : "; not measured: " + string.Join("; ", Unmeasured)));
+            + (unmeasured.Count == 0 ? "" : "; not measured: " + string.Join("; ", unmeasured)));
     }
 }
