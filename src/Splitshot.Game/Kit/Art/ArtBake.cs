@@ -20,11 +20,6 @@ public static class ArtBake
     /// <summary>When set, every group is drawn and written here (and nothing is read).</summary>
     public static string? WriteTo { get; set; }
 
-    private static int readCount, drawnCount;
-
-    /// <summary>Groups read from the bake and groups drawn in code so far.</summary>
-    public static (int Read, int Drawn) Counts => (readCount, drawnCount);
-
     public static string Fingerprint { get; } =
         $"{typeof(ArtBake).Assembly.ManifestModule.ModuleVersionId:N}-{typeof(Sprite).Assembly.ManifestModule.ModuleVersionId:N}";
 
@@ -35,15 +30,9 @@ public static class ArtBake
         {
             IReadOnlyList<IReadOnlyList<Sprite>> drawn = draw();
             BakedAtlases.Write(target, name, Fingerprint, drawn);
-            Interlocked.Increment(ref drawnCount);
             return drawn;
         }
-        if (ReadFrom is string source && BakedAtlases.TryRead(source, name, Fingerprint) is { } baked)
-        {
-            Interlocked.Increment(ref readCount);
-            return baked;
-        }
-        Interlocked.Increment(ref drawnCount);
+        if (ReadFrom is string source && BakedAtlases.TryRead(source, name, Fingerprint) is { } baked) return baked;
         return draw();
     }
 
@@ -54,7 +43,7 @@ public static class ArtBake
         try
         {
             Art.BuildAll();
-            return drawnCount;
+            return Directory.GetFiles(directory, "*.atlas").Length;
         }
         finally { WriteTo = null; }
     }
