@@ -75,6 +75,9 @@ public sealed record DesktopOptions
     /// <summary>Not a game run: record the test fixtures' runs into this folder.</summary>
     public string? RecordFixtures { get; init; }
 
+    /// <summary>Not a game run: draw every art group into this folder, for start-up to read (the build does it).</summary>
+    public string? BakeArt { get; init; }
+
     /// <summary>The keys, as --help lists them.</summary>
     public const string Keys =
         """
@@ -148,6 +151,7 @@ public static class OptionsParser
         Value("--replay", "FILE", "play a recorded run (Space, 1/2/4 speed, Esc)", (o, v) => Ok(o with { Replay = v })),
         Value("--check-replay", "FILE", "replay headless: exit 0 same, 1 differs, 2 bad file", (o, v) => Ok(o with { CheckReplay = v })),
         Value("--record-fixtures", "DIR", "record the test fixtures' runs into DIR", (o, v) => Ok(o with { RecordFixtures = v })),
+        Value("--bake-art", "DIR", "bake the art into DIR for start-up (the build does)", (o, v) => Ok(o with { BakeArt = v })),
         Switch("--version", "print the program's version", o => o with { Version = true }),
         Switch("--help", "show this text, the scenes and the keys", o => o with { Help = true }, alias: "-h"),
     ];

@@ -45,6 +45,7 @@ public static class Program
         if (options.CheckLevels) return CheckLevels(options.Scene, options.Seed ?? 1);
         if (options.CheckReplay is string checkReplay) return CheckReplay(checkReplay);
         if (options.RecordFixtures is string fixtures) return Replays.FixtureRecorder.Run(fixtures, Console.Out);
+        if (options.BakeArt is string bakeDir) return BakeArt(bakeDir);
         if (options.CheckPng is string png)
         {
             Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
@@ -226,6 +227,21 @@ public static class Program
     }
 
     /// <summary>CI's blank-screenshot check: fails on a missing file, a non-image, or one colour.</summary>
+    static int BakeArt(string directory)
+    {
+        try
+        {
+            int groups = Splitshot.Game.Kit.ArtBake.BakeAll(directory);
+            Console.WriteLine($"bake-art: {groups} art groups written");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"splitshot: cannot write the art into {directory}: {e.Message}");
+            return 1;
+        }
+    }
+
     static int CheckPng(string path)
     {
         var result = Screenshot.CountColours(path);

@@ -14,7 +14,9 @@ internal static class ArtBackgrounds
     public const int Count = 4, WidthPx = 1280, HeightPx = 720;
     public static readonly string[] Names = ["MeadowDusk", "DesertRuins", "IceCave", "VolcanoNight"];
 
-    public static Sprite Build(int index)
+    public static Sprite Build(int index) => ArtBake.Group("background-" + Names[index], () => [[Draw(index)]])[0][0];
+
+    private static Sprite Draw(int index)
     {
         var c = new SpriteCanvas(WidthPx, HeightPx);
         switch (index)

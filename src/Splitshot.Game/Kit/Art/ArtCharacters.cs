@@ -44,6 +44,25 @@ internal static class ArtCharacters
 
     public static IReadOnlyList<CharacterFrames> Build()
     {
+        IReadOnlyList<IReadOnlyList<Sprite>> g = ArtBake.Group("characters", Draw);
+        IReadOnlyList<Sprite> s = g[0], whiteSprites = g[1];
+        var flashes = new Dictionary<Sprite, Sprite>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < s.Count; i++) flashes[s[i]] = whiteSprites[i];
+        Flashes = flashes;
+        int per = IdleFrames + WalkFrames + ShootFrames;
+        var list = new CharacterFrames[Names.Length];
+        for (int who = 0; who < Names.Length; who++)
+        {
+            int b = who * per;
+            list[who] = new CharacterFrames(Names[who], s.Skip(b).Take(IdleFrames).ToArray(),
+                s.Skip(b + IdleFrames).Take(WalkFrames).ToArray(), s.Skip(b + IdleFrames + WalkFrames).Take(ShootFrames).ToArray());
+        }
+        return list;
+    }
+
+    /// <summary>Every frame of every character, and each frame's white silhouette: one atlas each.</summary>
+    private static IReadOnlyList<IReadOnlyList<Sprite>> Draw()
+    {
         var atlas = new SpriteAtlasBuilder();
         Pose[] idle = [new() { FrontArm = 0.15f, BackArm = -0.1f }, new() { Bob = 0.012f, FrontArm = 0.2f, BackArm = -0.05f }];
         Pose[] walk =
@@ -71,19 +90,7 @@ internal static class ArtCharacters
         SpriteCanvas[] white = DrawAll(frames.Length, i => Silhouette(frames[i]));
         var flashAtlas = new SpriteAtlasBuilder();
         for (int i = 0; i < jobs.Count; i++) flashAtlas.Add(jobs[i].Name + "Flash", white[i], new(0.5f, 0.5f), Palette.PixelsPerUnit);
-        IReadOnlyList<Sprite> whiteSprites = flashAtlas.Build("characters-flash");
-        var flashes = new Dictionary<Sprite, Sprite>(ReferenceEqualityComparer.Instance);
-        for (int i = 0; i < s.Count; i++) flashes[s[i]] = whiteSprites[i];
-        Flashes = flashes;
-        int per = IdleFrames + WalkFrames + ShootFrames;
-        var list = new CharacterFrames[Names.Length];
-        for (int who = 0; who < Names.Length; who++)
-        {
-            int b = who * per;
-            list[who] = new CharacterFrames(Names[who], s.Skip(b).Take(IdleFrames).ToArray(),
-                s.Skip(b + IdleFrames).Take(WalkFrames).ToArray(), s.Skip(b + IdleFrames + WalkFrames).Take(ShootFrames).ToArray());
-        }
-        return list;
+        return [s, flashAtlas.Build("characters-flash")];
     }
 
     // ---------------------------------------------------------------------------------------

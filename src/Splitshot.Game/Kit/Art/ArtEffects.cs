@@ -18,6 +18,14 @@ internal static class ArtEffects
 
     public static Set Build()
     {
+        IReadOnlyList<IReadOnlyList<Sprite>> g = ArtBake.Group("effects", Draw);
+        IReadOnlyList<Sprite> s = g[0];
+        return new Set(s[0], s[1], s[2], s[3], g[1][0]);
+    }
+
+    /// <summary>The small effects on one atlas; the burst on a texture of its own.</summary>
+    internal static IReadOnlyList<IReadOnlyList<Sprite>> Draw()
+    {
         var atlas = new SpriteAtlasBuilder();
         atlas.Add("FxDot", Dot(), new(0.5f, 0.5f), Palette.PixelsPerUnit);
         atlas.Add("FxSpark", Spark(), new(0.5f, 0.5f), Palette.PixelsPerUnit);
@@ -25,7 +33,7 @@ internal static class ArtEffects
         atlas.Add("FxRing", Ring(), new(0.5f, 0.5f), Palette.PixelsPerUnit);
         IReadOnlyList<Sprite> s = atlas.Build("effects");
         Sprite burst = RayBurst().ToSprite("FxBurst", new(0.5f, 0.5f), Palette.UiPixelsPerUnit);
-        return new Set(s[0], s[1], s[2], s[3], burst);
+        return [s, [burst]];
     }
 
     private static readonly Color white = Color.White;

@@ -11,7 +11,9 @@ namespace Splitshot.Game.Kit;
 /// </summary>
 internal static class ArtInfoPages
 {
-    public static IReadOnlyList<Sprite> Build()
+    public static IReadOnlyList<Sprite> Build() => ArtBake.Group("info", () => [Draw()])[0];
+
+    private static IReadOnlyList<Sprite> Draw()
     {
         var atlas = new SpriteAtlasBuilder();
         for (int i = 0; i < ArtUi.InfoPages; i++)

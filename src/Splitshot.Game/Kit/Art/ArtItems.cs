@@ -20,6 +20,14 @@ internal static class ArtItems
 
     public static (IReadOnlyDictionary<string, Sprite> Pickups, IReadOnlyList<Sprite> Rewards) Build()
     {
+        IReadOnlyList<Sprite> s = ArtBake.Group("items", () => [Draw()])[0];
+        var map = new Dictionary<string, Sprite>();
+        for (int i = 0; i < PickupTags.Length; i++) map[PickupTags[i]] = s[i];
+        return (map, s.Skip(PickupTags.Length).ToArray());
+    }
+
+    private static IReadOnlyList<Sprite> Draw()
+    {
         var atlas = new SpriteAtlasBuilder();
         SpriteCanvas[] pics = DrawAll(PickupTags.Length + RewardCount, i =>
         {
@@ -32,10 +40,7 @@ internal static class ArtItems
         });
         for (int i = 0; i < pics.Length; i++)
             atlas.Add(i < PickupTags.Length ? PickupTags[i] : $"Reward{i - PickupTags.Length}", pics[i], new(0.5f, 0.5f), Palette.PixelsPerUnit);
-        IReadOnlyList<Sprite> s = atlas.Build("items");
-        var map = new Dictionary<string, Sprite>();
-        for (int i = 0; i < PickupTags.Length; i++) map[PickupTags[i]] = s[i];
-        return (map, s.Skip(PickupTags.Length).ToArray());
+        return atlas.Build("items");
     }
 
     // --- Pickups (drawn in a 0..1 square) ---------------------------------------------------

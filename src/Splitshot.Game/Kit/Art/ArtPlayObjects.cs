@@ -28,6 +28,16 @@ internal static class ArtPlayObjects
 
     public static Set Build()
     {
+        IReadOnlyList<IReadOnlyList<Sprite>> g = ArtBake.Group("play", Draw);
+        IReadOnlyList<Sprite> b = g[0], k = g[1], a = g[2];
+        var ballMap = new Dictionary<string, Sprite>();
+        for (int i = 0; i < BallTags.Length; i++) ballMap[BallTags[i]] = b[i];
+        return new Set(ballMap, b[5], k[0], k[1], k[2], k.Skip(3).ToArray(), a.ToArray());
+    }
+
+    /// <summary>The balls and shield, the bricks, the arrows: one atlas each.</summary>
+    internal static IReadOnlyList<IReadOnlyList<Sprite>> Draw()
+    {
         // Every picture of the group is independent: draw them all at once, pack them after.
         SpriteCanvas[] pics = DrawAll(BallTags.Length + 1 + 3 + BreakFrameCount + 4, i =>
         {
@@ -57,10 +67,7 @@ internal static class ArtPlayObjects
         // Template order: normal first, normal second, sticky first, sticky second.
         for (int i = 0; i < 4; i++) arrows.Add($"Arrow{i}", pics[at++], new(0.5f, 1f), Palette.PixelsPerUnit);
         IReadOnlyList<Sprite> a = arrows.Build("arrows");
-
-        var ballMap = new Dictionary<string, Sprite>();
-        for (int i = 0; i < BallTags.Length; i++) ballMap[BallTags[i]] = b[i];
-        return new Set(ballMap, b[5], k[0], k[1], k[2], k.Skip(3).ToArray(), a.ToArray());
+        return [b, k, a];
     }
 
     // ---------------------------------------------------------------------------------------

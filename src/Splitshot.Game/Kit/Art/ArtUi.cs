@@ -35,7 +35,13 @@ internal static class ArtUi
         public required Sprite[] Portraits;    // by character index
     }
 
-    public static Set Build()
+    // Where each kind of picture starts in the atlas: the order in which Draw adds them.
+    private const int Large = 0, Small = 1, LogoIndex = 2, Tag = 3, ButtonsAt = 4, RoundsAt = 8, IconsAt = 12;
+    private static int ThumbsAt => IconsAt + Enum.GetValues<UiIcon>().Length;
+    private static int WeaponsAt => ThumbsAt + Enum.GetValues<ThumbButton>().Length * 2;
+    private static int PortraitsAt => WeaponsAt + 4;
+
+    private static IReadOnlyList<IReadOnlyList<Sprite>> Draw()
     {
         // Collect every picture first, draw them all at once, then pack them in this order.
         var jobs = new List<(string Name, Func<SpriteCanvas> Draw)>();
@@ -80,22 +86,30 @@ internal static class ArtUi
             dim.FillRect(0, 0, 1280, 720, Paint.Radial(V(640, 360), 760, Palette.UiDim.WithAlpha(0.6f), Palette.UiDim.WithAlpha(0.85f)));
             return dim;
         });
+        if (large != Large || small != Small || logo != LogoIndex || tag != Tag || buttons != ButtonsAt || rounds != RoundsAt
+            || icons != IconsAt || thumbs != ThumbsAt || weapons != WeaponsAt || portraits != PortraitsAt || dimIndex != jobs.Count - 1)
+            throw new InvalidOperationException("the interface atlas's order no longer matches its layout");
         SpriteCanvas[] pics = DrawAll(jobs.Count, i => jobs[i].Draw());
         var a = new SpriteAtlasBuilder();
         for (int i = 0; i < jobs.Count; i++) if (i != dimIndex) a.Add(jobs[i].Name, pics[i], centre, 1);
-        IReadOnlyList<Sprite> s = a.Build("ui");
+        // The dim is the size of the screen: a texture of its own rather than most of the atlas.
+        return [a.Build("ui"), [pics[dimIndex].ToSprite("Dim", centre, 1)]];
+    }
 
+    public static Set Build()
+    {
+        IReadOnlyList<IReadOnlyList<Sprite>> g = ArtBake.Group("ui", Draw);
+        IReadOnlyList<Sprite> s = g[0];
         return new Set
         {
-            PanelLarge = s[large], PanelSmall = s[small], Logo = s[logo], PriceTag = s[tag],
-            // The dim is the size of the screen: a texture of its own rather than most of the atlas.
-            Dim = pics[dimIndex].ToSprite("Dim", centre, 1),
-            Buttons = s.Skip(buttons).Take(4).ToArray(),
-            RoundButtons = s.Skip(rounds).Take(4).ToArray(),
-            Icons = s.Skip(icons).Take(Enum.GetValues<UiIcon>().Length).ToArray(),
-            Thumbs = s.Skip(thumbs).Take(6).ToArray(),
-            Weapons = s.Skip(weapons).Take(4).ToArray(),
-            Portraits = s.Skip(portraits).Take(ArtCharacters.Names.Length).ToArray(),
+            PanelLarge = s[Large], PanelSmall = s[Small], Logo = s[LogoIndex], PriceTag = s[Tag],
+            Dim = g[1][0],
+            Buttons = s.Skip(ButtonsAt).Take(4).ToArray(),
+            RoundButtons = s.Skip(RoundsAt).Take(4).ToArray(),
+            Icons = s.Skip(IconsAt).Take(Enum.GetValues<UiIcon>().Length).ToArray(),
+            Thumbs = s.Skip(ThumbsAt).Take(6).ToArray(),
+            Weapons = s.Skip(WeaponsAt).Take(4).ToArray(),
+            Portraits = s.Skip(PortraitsAt).Take(ArtCharacters.Names.Length).ToArray(),
         };
     }
 

@@ -16,7 +16,9 @@ internal static class ArtWalls
     public static readonly string[] SetNames = ["Stone", "Metal", "Ice"];
 
     /// <summary>Index: set * 2 + (side ? 1 : 0).</summary>
-    public static IReadOnlyList<Sprite> Build()
+    public static IReadOnlyList<Sprite> Build() => ArtBake.Group("walls", () => [Draw()])[0];
+
+    private static IReadOnlyList<Sprite> Draw()
     {
         var atlas = new SpriteAtlasBuilder();
         SpriteCanvas[] bands = DrawAll(SetCount * 2, i => Draw(i / 2, side: (i & 1) == 1));

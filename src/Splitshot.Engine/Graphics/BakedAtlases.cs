@@ -1,0 +1,100 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+namespace Splitshot.Engine.Graphics;
+
+/// <summary>
+/// Atlases drawn once at build time and read back at start-up. A group is a few lists of
+/// sprites, each list on one texture; it is stored as one raw RGBA file a texture and a short
+/// text manifest naming the sprites' rectangles, pivots and scales. The manifest carries a
+/// fingerprint of the code that drew it: one that does not match (or any damage at all) reads
+/// as "not baked", and the caller draws the group as before.
+/// </summary>
+public static class BakedAtlases
+{
+    private const string Magic = "splitshot-atlas 1";
+
+    /// <summary>Writes a group's textures and then its manifest (last, so a bake cut short is never taken for whole).</summary>
+    public static void Write(string directory, string group, string fingerprint, IReadOnlyList<IReadOnlyList<Sprite>> lists)
+    {
+        Directory.CreateDirectory(directory);
+        var text = new StringBuilder();
+        text.Append(Magic).Append('\n').Append("fingerprint ").Append(fingerprint).Append('\n');
+        for (int l = 0; l < lists.Count; l++)
+        {
+            IReadOnlyList<Sprite> list = lists[l];
+            if (list.Count == 0) throw new ArgumentException("a baked list needs at least one sprite", nameof(lists));
+            Texture texture = list[0].Texture;
+            foreach (Sprite s in list)
+                if (!ReferenceEquals(s.Texture, texture)) throw new ArgumentException($"the sprites of list {l} of '{group}' lie on more than one texture", nameof(lists));
+            string file = $"{group}.{l}.rgba";
+            WriteReplacing(Path.Combine(directory, file), texture.Pixels);
+            text.Append(CultureInfo.InvariantCulture, $"texture {texture.Width} {texture.Height} {file} {texture.Name}\n");
+            foreach (Sprite s in list)
+                text.Append(CultureInfo.InvariantCulture,
+                    $"sprite {s.X} {s.Y} {s.Width} {s.Height} {R(s.Pivot.X)} {R(s.Pivot.Y)} {R(s.PixelsPerUnit)} {s.Name}\n");
+        }
+        WriteReplacing(ManifestPath(directory, group), Encoding.UTF8.GetBytes(text.ToString()));
+    }
+
+    /// <summary>The group as it was baked, or null when it is missing, damaged or baked by other code.</summary>
+    public static IReadOnlyList<IReadOnlyList<Sprite>>? TryRead(string directory, string group, string fingerprint)
+    {
+        try
+        {
+            string path = ManifestPath(directory, group);
+            if (!File.Exists(path)) return null;
+            string[] lines = File.ReadAllLines(path, Encoding.UTF8);
+            if (lines.Length < 2 || lines[0] != Magic || lines[1] != "fingerprint " + fingerprint) return null;
+            var lists = new List<IReadOnlyList<Sprite>>();
+            List<Sprite>? current = null;
+            Texture? texture = null;
+            for (int i = 2; i < lines.Length; i++)
+            {
+                if (lines[i].Length == 0) continue;
+                string[] f = lines[i].Split(' ', 9);
+                if (f[0] == "texture" && f.Length == 5)
+                {
+                    int w = Int(f[1]), h = Int(f[2]);
+                    string file = f[3];
+                    // Only a plain file name beside the manifest: a damaged manifest must not reach elsewhere.
+                    if (w <= 0 || h <= 0 || (long)w * h * 4 > int.MaxValue || file != Path.GetFileName(file)) return null;
+                    string pixelsPath = Path.Combine(directory, file);
+                    if (new FileInfo(pixelsPath).Length != (long)w * h * 4) return null;
+                    texture = new Texture(f[4], w, h, File.ReadAllBytes(pixelsPath));
+                    current = [];
+                    lists.Add(current);
+                }
+                else if (f[0] == "sprite" && f.Length == 9 && texture != null && current != null)
+                {
+                    int x = Int(f[1]), y = Int(f[2]), w = Int(f[3]), h = Int(f[4]);
+                    if (x < 0 || y < 0 || w <= 0 || h <= 0 || x + w > texture.Width || y + h > texture.Height) return null;
+                    float ppu = Float(f[7]);
+                    if (!(ppu > 0)) return null;
+                    current.Add(new Sprite(f[8], texture, x, y, w, h, new Vector2(Float(f[5]), Float(f[6])), ppu));
+                }
+                else return null;
+            }
+            if (lists.Count == 0 || lists.Exists(l => l.Count == 0)) return null;
+            return lists;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or OverflowException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private static string ManifestPath(string directory, string group) => Path.Combine(directory, group + ".atlas");
+
+    private static string R(float v) => v.ToString("R", CultureInfo.InvariantCulture);
+    private static int Int(string s) => int.Parse(s, NumberStyles.Integer, CultureInfo.InvariantCulture);
+    private static float Float(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    private static void WriteReplacing(string path, byte[] bytes)
+    {
+        string temp = path + ".tmp";
+        File.WriteAllBytes(temp, bytes);
+        File.Move(temp, path, overwrite: true);
+    }
+}

@@ -1,0 +1,50 @@
+using Splitshot.Engine.Graphics;
+
+namespace Splitshot.Game.Kit;
+
+/// <summary>
+/// Where the art groups come from: the build bakes them into the program's folder (see the
+/// desktop's --bake-art), and start-up reads them back instead of drawing, which is most of
+/// start-up's time and its peak memory. The fingerprint is the identity of the compiled game
+/// and engine, so art baked by any other build of the code is never used; without a bake each
+/// group is drawn in code exactly as before.
+/// </summary>
+public static class ArtBake
+{
+    /// <summary>The baked art's folder beside the program.</summary>
+    public const string FolderName = "art";
+
+    /// <summary>Where groups are read from; null draws every group in code.</summary>
+    public static string? ReadFrom { get; set; } = Path.Combine(AppContext.BaseDirectory, FolderName);
+
+    /// <summary>When set, every group is drawn and written here (and nothing is read).</summary>
+    public static string? WriteTo { get; set; }
+
+    public static string Fingerprint { get; } =
+        $"{typeof(ArtBake).Assembly.ManifestModule.ModuleVersionId:N}-{typeof(Sprite).Assembly.ManifestModule.ModuleVersionId:N}";
+
+    /// <summary>The group's sprite lists, read from the bake when it holds them, else drawn by <paramref name="draw"/>.</summary>
+    public static IReadOnlyList<IReadOnlyList<Sprite>> Group(string name, Func<IReadOnlyList<IReadOnlyList<Sprite>>> draw)
+    {
+        if (WriteTo is string target)
+        {
+            IReadOnlyList<IReadOnlyList<Sprite>> drawn = draw();
+            BakedAtlases.Write(target, name, Fingerprint, drawn);
+            return drawn;
+        }
+        if (ReadFrom is string source && BakedAtlases.TryRead(source, name, Fingerprint) is { } baked) return baked;
+        return draw();
+    }
+
+    /// <summary>Draws every group of <see cref="Art"/> into <paramref name="directory"/>; returns how many were written.</summary>
+    public static int BakeAll(string directory)
+    {
+        WriteTo = directory;
+        try
+        {
+            Art.BuildAll();
+            return Directory.GetFiles(directory, "*.atlas").Length;
+        }
+        finally { WriteTo = null; }
+    }
+}

@@ -1,0 +1,100 @@
+using Splitshot.Engine.Graphics;
+using Splitshot.Game.Kit;
+using Splitshot.Tests.Game;
+
+namespace Splitshot.Tests.Game.Kit;
+
+[Collection(GameRunCollection.Name)]
+public sealed class ArtBakeTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "splitshot-bake-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+    }
+
+    public static TheoryData<string> Groups => new() { "play", "effects" };
+
+    private static IReadOnlyList<IReadOnlyList<Sprite>> DrawGroup(string group) =>
+        group == "play" ? ArtPlayObjects.Draw() : ArtEffects.Draw();
+
+    [Theory]
+    [MemberData(nameof(Groups))]
+    public void TheBakedGroupIsPixelForPixelTheOneDrawnInCode(string group)
+    {
+        // Baked by one drawing and compared with another, as the build's bake and a start-up without it would be.
+        BakedAtlases.Write(dir, group, ArtBake.Fingerprint, DrawGroup(group));
+        IReadOnlyList<IReadOnlyList<Sprite>> drawn = DrawGroup(group);
+        IReadOnlyList<IReadOnlyList<Sprite>>? baked = BakedAtlases.TryRead(dir, group, ArtBake.Fingerprint);
+
+        Assert.NotNull(baked);
+        Assert.Equal(drawn.Count, baked.Count);
+        for (int l = 0; l < drawn.Count; l++)
+        {
+            Texture d = drawn[l][0].Texture, b = baked[l][0].Texture;
+            Assert.Equal((d.Name, d.Width, d.Height), (b.Name, b.Width, b.Height));
+            Assert.True(d.Pixels.AsSpan().SequenceEqual(b.Pixels), $"list {l} of '{group}' differs from the drawing");
+            Assert.Equal(drawn[l].Count, baked[l].Count);
+            for (int i = 0; i < drawn[l].Count; i++)
+            {
+                Sprite ds = drawn[l][i], bs = baked[l][i];
+                Assert.Equal((ds.Name, ds.X, ds.Y, ds.Width, ds.Height, ds.Pivot, ds.PixelsPerUnit),
+                    (bs.Name, bs.X, bs.Y, bs.Width, bs.Height, bs.Pivot, bs.PixelsPerUnit));
+                Assert.Same(bs.Texture, baked[l][0].Texture);
+            }
+        }
+    }
+
+    [Fact]
+    public void AGroupIsReadFromTheBakeWithoutDrawingAndDrawnWithoutOne()
+    {
+        BakedAtlases.Write(dir, "effects", ArtBake.Fingerprint, ArtEffects.Draw());
+        string? before = ArtBake.ReadFrom;
+        try
+        {
+            int draws = 0;
+            IReadOnlyList<IReadOnlyList<Sprite>> Draw() { draws++; return ArtEffects.Draw(); }
+
+            ArtBake.ReadFrom = dir;
+            Assert.Equal("FxDot", ArtBake.Group("effects", Draw)[0][0].Name);
+            Assert.Equal(0, draws);
+
+            ArtBake.ReadFrom = Path.Combine(dir, "missing");
+            Assert.Equal("FxDot", ArtBake.Group("effects", Draw)[0][0].Name);
+            Assert.Equal(1, draws);
+        }
+        finally { ArtBake.ReadFrom = before; }
+    }
+
+    public static TheoryData<string, Action<string>> Damage => new()
+    {
+        { "no manifest", d => File.Delete(Path.Combine(d, "effects.atlas")) },
+        { "another build's fingerprint", d => Edit(d, m => m.Replace(ArtBake.Fingerprint, "0123")) },
+        { "pixels cut short", d => File.WriteAllBytes(Path.Combine(d, "effects.0.rgba"), new byte[16]) },
+        { "pixels missing", d => File.Delete(Path.Combine(d, "effects.1.rgba")) },
+        { "a sprite outside its texture", d => Edit(d, m => m.Replace("sprite 2 2 ", "sprite 2 99999 ")) },
+        { "a pixel file outside the folder", d => Edit(d, m => m.Replace(" effects.0.rgba ", " ../effects.0.rgba ")) },
+        { "an unknown line", d => Edit(d, m => m + "shape 1 2 3\n") },
+        { "a number that is not one", d => Edit(d, m => m.Replace("sprite 2 2 ", "sprite 2 x ")) },
+        { "an empty manifest", d => File.WriteAllText(Path.Combine(d, "effects.atlas"), "") },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void ADamagedBakeReadsAsNone(string what, Action<string> damage)
+    {
+        BakedAtlases.Write(dir, "effects", ArtBake.Fingerprint, ArtEffects.Draw());
+        Assert.NotNull(BakedAtlases.TryRead(dir, "effects", ArtBake.Fingerprint));
+        damage(dir);
+        Assert.True(BakedAtlases.TryRead(dir, "effects", ArtBake.Fingerprint) == null, what);
+    }
+
+    private static void Edit(string d, Func<string, string> change)
+    {
+        string path = Path.Combine(d, "effects.atlas");
+        string before = File.ReadAllText(path), after = change(before);
+        Assert.NotEqual(before, after);
+        File.WriteAllText(path, after);
+    }
+}
