@@ -40,6 +40,7 @@ public sealed class HouseBanner : Behaviour
     [NotCopied] private Color[] outlines = [];
     [NotCopied] private float alpha = 1;
     [NotCopied] private float shownAlpha = -1;
+    [NotCopied] private string? adFor; // the scene the shown ad was chosen for
     [NotCopied] private double nearAt = double.NegativeInfinity;
 
     /// <summary>0 when stepped aside, 1 when fully shown.</summary>
@@ -89,9 +90,12 @@ public sealed class HouseBanner : Behaviour
         Runtime? runtime = Runtime.Current;
         if (runtime is null || arcadeAd == null || mainGameAd == null) return;
 
-        bool mainGame = AdvertisesMainGame(runtime.ActiveSceneName);
-        if (mainGameAd.ActiveSelf != mainGame)
+        // The ad follows the game on screen: worked out again only when the scene changes.
+        string scene = runtime.ActiveSceneName;
+        if (!ReferenceEquals(scene, adFor))
         {
+            adFor = scene;
+            bool mainGame = AdvertisesMainGame(scene);
             mainGameAd.SetActive(mainGame);
             arcadeAd.SetActive(!mainGame);
         }
