@@ -244,16 +244,27 @@ public static class Benchmark
         float dt = LevelCheck.FrameSeconds;
         for (int i = 0; i <= count; i++)
         {
-            runtime.Update(dt, realTime += dt);
-            Scenes.Load(SceneNames.Level(level));
-            long start = Stopwatch.GetTimestamp();
-            runtime.EndFrame();
-            runtime.Update(dt, realTime += dt);
-            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            runtime.EndFrame();
+            double ms = TimedLoad(runtime, level, dt, ref realTime);
             if (i > 0) times.Add(ms);
         }
         RunStatics.Reset();
         return times;
+    }
+
+    /// <summary>
+    /// One frame that asks for the level, as the level menu does, then the load at its end and
+    /// the new scene's first frame: milliseconds from the request's end of frame to that first
+    /// frame step's end.
+    /// </summary>
+    internal static double TimedLoad(Runtime runtime, int level, float dt, ref double realTime)
+    {
+        runtime.Update(dt, realTime += dt);
+        Scenes.Load(SceneNames.Level(level));
+        long start = Stopwatch.GetTimestamp();
+        runtime.EndFrame();
+        runtime.Update(dt, realTime += dt);
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        runtime.EndFrame();
+        return ms;
     }
 }

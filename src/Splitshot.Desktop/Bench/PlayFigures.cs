@@ -162,16 +162,8 @@ internal static class PlayFigures
         {
             using HeadlessHost host = LevelCheck.StartLevel(0);
             LevelCheck.StepUntilPlaying(host);
-            Runtime runtime = host.Runtime;
             double realTime = host.RealTime;
-            float dt = LevelCheck.FrameSeconds;
-            runtime.Update(dt, realTime += dt);
-            Scenes.Load(SceneNames.Level(level));
-            long start = Stopwatch.GetTimestamp();
-            runtime.EndFrame();
-            runtime.Update(dt, realTime += dt);
-            double loadMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            runtime.EndFrame();
+            double loadMs = Benchmark.TimedLoad(host.Runtime, level, LevelCheck.FrameSeconds, ref realTime);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench fresh.load {loadMs:R}"));
             return 0;
         }

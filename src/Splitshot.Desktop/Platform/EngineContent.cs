@@ -70,7 +70,7 @@ public sealed class EngineContent : IWindowContent
     {
         // Class-wide game state starts as a fresh program has it: a recorded run must play
         // the same when it is played back in a process of its own.
-        ReplayGame.ResetStatics();
+        RunStatics.Reset();
         string folder = DataFolder.Resolve(options.DataFolder);
         recorder = RecordsReplays ? ReplayRecorder.Begin(folder, scene, options.Seed) : null;
         runtime = new Runtime(scenes, options);

@@ -56,7 +56,7 @@ public sealed class ReplayPlayer : IDisposable
     /// <summary>Starts a playback. The scene table must be the one the run was recorded with (the game's, by default).</summary>
     public static ReplayPlayer Start(ReplayFile file, SceneTable? scenes = null)
     {
-        ReplayGame.ResetStatics();
+        RunStatics.Reset();
         scenes ??= GameScenes.CreateTable();
         if (scenes.IndexOf(file.Scene) < 0)
             throw new ReplayFormatException("scene", 0, $"this program has no scene named '{file.Scene}'");

@@ -108,7 +108,7 @@ public sealed class ReplayRecorder : IFrameObserver
 
     private void OpenSegment(Runtime runtime, GameplayController level, int frame)
     {
-        int number = ReplayGame.LevelOfScene(runtime.ActiveSceneName);
+        int number = SceneNames.LevelOf(runtime.ActiveSceneName);
         if (number < 0) return;
         GameController game = GameController.instance;
         bool fresh = game == null || game.isGameStartedFromLevelMenu;

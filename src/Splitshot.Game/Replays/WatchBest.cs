@@ -56,7 +56,7 @@ public sealed class WatchBestButtons : Behaviour
         for (int i = 0; i < canvas.Transform.ChildCount; i++)
         {
             Transform child = canvas.Transform.GetChild(i);
-            int level = ReplayGame.LevelOfScene(child.GameObject.Name);
+            int level = SceneNames.LevelOf(child.GameObject.Name);
             if (level < 0) continue;
             GameObject badge = UiKit.Element(child.GameObject, BadgePrefix + level, UiKit.TopRight, new Vector2(4, 4), badgeSize, UiKit.TopRight);
             UiKit.AddImage(badge, Color.White, Art.Ui.RoundButton(primary: true, pressed: false));

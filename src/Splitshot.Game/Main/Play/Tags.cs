@@ -87,4 +87,12 @@ public static class SceneNames
 
     /// <summary>"Level" followed by the number in decimal digits, no leading zeros.</summary>
     public static string Level(int number) => LevelPrefix + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The level number of a level scene's name ("Level12"), or -1 for any other name.</summary>
+    public static int LevelOf(string sceneName)
+    {
+        if (!sceneName.StartsWith(LevelPrefix, StringComparison.Ordinal) || sceneName.Length == LevelPrefix.Length) return -1;
+        return int.TryParse(sceneName.AsSpan(LevelPrefix.Length), System.Globalization.NumberStyles.None,
+            System.Globalization.CultureInfo.InvariantCulture, out int n) && n < LevelFile.LevelCount ? n : -1;
+    }
 }

@@ -95,7 +95,7 @@ public class ReplayRunTests
             ReplayFile clear = ReplayFile.Load(ReplayFixtureTests.PathOf("clear"));
             ReplayFile arcade = ReplayFile.Load(ReplayFixtureTests.PathOf("arcade"));
             File.WriteAllBytes(Path.Combine(data, SaveFile.FileName), clear.SaveFile ?? [1, 2, 3]);
-            File.WriteAllText(Path.Combine(data, ReplayGame.SettingsFileName), "highscore=1\n");
+            File.WriteAllText(Path.Combine(data, KeyValueStore.FileName), "highscore=1\n");
             Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, data);
             var before = Snapshot(data);
 
