@@ -19,7 +19,7 @@ public readonly record struct RunRecord(int Score, string Hero, DateOnly Date);
 public sealed class Records
 {
     public const string FileName = "Records.txt";
-    public const string TempFileName = FileName + ".tmp";
+    public const string TempFileName = FileName + DataFile.TempSuffix;
     public const string DamagedFileName = FileName + ".damaged";
     public const int TableSize = 10;
     public const int LevelCount = 40;

@@ -13,7 +13,7 @@ public static class SaveFile
     public const string FileName = "GameData.dat";
 
     /// <summary>A save writes this file in the same folder first, then moves it over <see cref="FileName"/>.</summary>
-    public const string TempFileName = FileName + ".tmp";
+    public const string TempFileName = FileName + DataFile.TempSuffix;
 
     /// <summary>Where a damaged save file found at start-up is kept.</summary>
     public const string DamagedFileName = FileName + ".damaged";
