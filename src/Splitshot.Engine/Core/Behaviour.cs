@@ -15,6 +15,7 @@ public abstract class Behaviour : Component
     [NotCopied] internal bool lifeQueued;
     [NotCopied] internal int lifeSequences;
     [NotCopied] private Delegate? cachedCallback;
+    [NotCopied] private Routine? keptRoutines;
 
     /// <summary>
     /// A slot for one delegate of this behaviour that it hands out again and again (an event it
@@ -70,6 +71,27 @@ public abstract class Behaviour : Component
 
     /// <summary>Starts a timed sequence: its first step runs inside this call.</summary>
     public Sequence StartSequence(IEnumerator routine) => Rt.Sequences.Start(this, routine);
+
+    /// <summary>
+    /// Starts a reusable routine from its beginning: its first step runs inside this call. No
+    /// handle is given out, so the sequence's own bookkeeping serves again once it ends.
+    /// </summary>
+    public void StartSequence(Routine routine) => Rt.Sequences.Start(this, routine);
+
+    /// <summary>
+    /// A routine of this behaviour's of type <typeparamref name="T"/> that is not running, or a
+    /// new one made by <paramref name="make"/> and kept from then on: a run that overlaps a
+    /// running one gets its own, and each is made once.
+    /// </summary>
+    protected T Reusable<T>(Func<Behaviour, T> make) where T : Routine
+    {
+        for (var r = keptRoutines; r is not null; r = r.nextKept)
+            if (r is T t && !t.inUse) return t;
+        T made = make(this);
+        made.nextKept = keptRoutines;
+        keptRoutines = made;
+        return made;
+    }
 
     /// <summary>Starts the parameterless sequence method of this behaviour named <paramref name="methodName"/>.</summary>
     public Sequence StartSequence(string methodName)

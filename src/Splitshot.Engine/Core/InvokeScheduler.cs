@@ -10,7 +10,7 @@ internal sealed class InvokeScheduler(Runtime runtime)
     {
         public Behaviour Owner;
         public string Name;
-        public Action Call;
+        public Action<Behaviour> Call;
         public double Due;
         public float Rate; // <= 0: once
         public bool Cancelled;
@@ -20,11 +20,11 @@ internal sealed class InvokeScheduler(Runtime runtime)
 
     public void Schedule(Behaviour owner, string name, float delay, float rate)
     {
-        var m = MethodCache.Find(owner.GetType(), name)
-                ?? throw new MissingMethodException(owner.GetType().Name, name);
-        var call = (Action)Delegate.CreateDelegate(typeof(Action), owner, m);
+        var call = MethodCache.Caller(owner.GetType(), name)
+                   ?? throw new MissingMethodException(owner.GetType().Name, name);
         pending.Add(new Pending { Owner = owner, Name = name, Call = call, Due = runtime.Clock.ScaledTime + Math.Max(0, delay), Rate = rate });
     }
+
 
     public void Cancel(Behaviour owner, string? name)
     {
@@ -59,7 +59,7 @@ internal sealed class InvokeScheduler(Runtime runtime)
             else Mark(i);
             try
             {
-                p.Call();
+                p.Call(p.Owner);
             }
             catch (Exception e)
             {

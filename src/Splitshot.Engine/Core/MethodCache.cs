@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Splitshot.Engine;
 
@@ -19,4 +20,23 @@ internal static class MethodCache
             }
             return null;
         });
+
+    private static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>?> callers = new();
+
+    /// <summary>
+    /// A call of the method on any behaviour of the type, made once per type and name, so a
+    /// delayed call by name costs no delegate per behaviour or per call.
+    /// </summary>
+    public static Action<Behaviour>? Caller(Type type, string name) =>
+        callers.GetOrAdd((type, name), static key => Find(key.Item1, key.Item2) is { } m ? MakeCaller(m) : null);
+
+    private static Action<Behaviour> MakeCaller(MethodInfo m)
+    {
+        Type declaring = m.DeclaringType!;
+        var open = Delegate.CreateDelegate(typeof(Action<>).MakeGenericType(declaring), null, m);
+        var bridge = typeof(MethodCache).GetMethod(nameof(Bridge), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(declaring);
+        return (Action<Behaviour>)bridge.Invoke(null, [open])!;
+    }
+
+    private static Action<Behaviour> Bridge<T>(Action<T> call) where T : class => b => call(Unsafe.As<T>(b));
 }

@@ -5,7 +5,57 @@ namespace Splitshot.Engine;
 /// <summary>Yield this from a sequence to wait <see cref="Seconds"/> of scaled time.</summary>
 public sealed class WaitSeconds(float seconds)
 {
-    public float Seconds { get; } = seconds;
+    public float Seconds { get; internal set; } = seconds;
+}
+
+/// <summary>
+/// A sequence written by hand as a small state machine instead of as an iterator, so that one
+/// object serves run after run (a routine started on every shot allocates nothing). Starting
+/// it through <see cref="Behaviour.StartSequence(Routine)"/> puts it back at its beginning;
+/// it is in use from then until its sequence ends or is stopped, and a routine in use cannot
+/// be started again (make another for overlapping runs).
+/// </summary>
+public abstract class Routine : IEnumerator
+{
+    private readonly WaitSeconds wait = new(0);
+    internal bool inUse;
+    /// <summary>The next routine of the behaviour that keeps this one (see <see cref="Behaviour.Reusable{T}"/>).</summary>
+    internal Routine? nextKept;
+
+    /// <summary>Where the routine is: 0 when it starts; <see cref="MoveNext"/> moves it on.</summary>
+    protected int State;
+
+    /// <summary>From its start until its sequence ends or is stopped.</summary>
+    public bool InUse => inUse;
+
+    public object? Current { get; private set; }
+
+    /// <summary>One step: do the work of <see cref="State"/>, then return one of the yields, or false at the end.</summary>
+    public abstract bool MoveNext();
+
+    /// <summary>Resume next frame (an iterator's <c>yield return null</c>).</summary>
+    protected bool NextFrame()
+    {
+        Current = null;
+        return true;
+    }
+
+    /// <summary>Resume after scaled seconds (an iterator's <c>yield return new WaitSeconds(s)</c>), with no new object.</summary>
+    protected bool AfterSeconds(float seconds)
+    {
+        wait.Seconds = seconds;
+        Current = wait;
+        return true;
+    }
+
+    internal void Begin()
+    {
+        inUse = true;
+        State = 0;
+        Current = null;
+    }
+
+    void IEnumerator.Reset() => throw new NotSupportedException("a routine restarts when it is started");
 }
 
 /// <summary>
@@ -15,12 +65,16 @@ public sealed class WaitSeconds(float seconds)
 /// </summary>
 public sealed class Sequence
 {
-    internal readonly Behaviour owner;
+    internal Behaviour owner;
     internal readonly List<IEnumerator> stack = new(2);
     internal double resumeAtScaled = double.NegativeInfinity;
     internal Sequence? waitingFor;
     internal long lastAdvancedFrame;
     internal bool finished;
+    /// <summary>The routine it was started with, when that is a reusable one.</summary>
+    internal Routine? routine;
+    /// <summary>No one holds this sequence (it was started from a routine): it serves again once it ends.</summary>
+    internal bool unheld;
 
     internal Sequence(Behaviour owner, IEnumerator routine)
     {
@@ -36,6 +90,8 @@ public sealed class Sequence
 internal sealed class SequenceRunner(Runtime runtime)
 {
     private readonly List<Sequence> running = new();
+    // Sequences of routines that have ended; nothing outside the runner refers to them.
+    private readonly Stack<Sequence> free = new();
 
     public int Count => running.Count;
 
@@ -46,6 +102,28 @@ internal sealed class SequenceRunner(Runtime runtime)
         running.Add(s);
         Advance(s);
         return s;
+    }
+
+    public void Start(Behaviour owner, Routine routine)
+    {
+        if (routine.inUse) throw new InvalidOperationException($"{routine.GetType().Name} is already running: start another one");
+        routine.Begin();
+        Sequence s;
+        if (free.Count > 0)
+        {
+            s = free.Pop();
+            s.owner = owner;
+            s.stack.Add(routine);
+            s.resumeAtScaled = double.NegativeInfinity;
+            s.waitingFor = null;
+            s.lastAdvancedFrame = 0;
+            s.finished = false;
+        }
+        else s = new Sequence(owner, routine) { unheld = true };
+        s.routine = routine;
+        owner.lifeSequences++;
+        running.Add(s);
+        Advance(s);
     }
 
     public void Stop(Sequence s) => Finish(s);
@@ -63,6 +141,11 @@ internal sealed class SequenceRunner(Runtime runtime)
         s.finished = true;
         s.owner.lifeSequences--;
         s.stack.Clear();
+        if (s.routine is { } r)
+        {
+            r.inUse = false;
+            s.routine = null;
+        }
     }
 
     /// <summary>Resumes every sequence whose wait is over; the ones started during this pass wait for the next frame.</summary>
@@ -89,6 +172,7 @@ internal sealed class SequenceRunner(Runtime runtime)
         {
             var s = running[i];
             if (!s.finished) running[write++] = s;
+            else if (s.unheld) free.Push(s);
         }
         running.RemoveRange(write, running.Count - write);
     }

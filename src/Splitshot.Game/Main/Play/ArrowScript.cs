@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.Audio;
@@ -64,12 +63,12 @@ public class ArrowScript : Behaviour
             Vector3 p = Transform.Position;
             Transform.Position = new Vector3(p.X, other.Transform.Position.Y - offset, p.Z);
             if (clip != null) Sound.PlayClipAtPoint(clip, Transform.Position);
-            StartSequence(nameof(ResetStickyArrow));
+            StartSequence(Reusable(static a => new Hang((ArrowScript)a)));
         }
         else if (t == Tags.BrokenBrickTop || t == Tags.BrokenBrickBottom || t == Tags.BrokenBrickLeft || t == Tags.BrokenBrickRight)
         {
             BrickScript? brick = other.GetComponentInParent<BrickScript>();
-            if (brick != null) brick.StartSequence(brick.BreakTheBrick());
+            if (brick != null) brick.BreakTheBrick();
             FreeSlot();
             World.Destroy(GameObject);
         }
@@ -101,9 +100,26 @@ public class ArrowScript : Behaviour
         }
     }
 
-    private IEnumerator ResetStickyArrow()
+    /// <summary>A stuck sticky arrow hangs, then hands its slot back and goes.</summary>
+    private sealed class Hang(ArrowScript arrow) : Routine
     {
-        yield return new WaitSeconds(Rules.HangSeconds);
+        public override bool MoveNext()
+        {
+            switch (State++)
+            {
+                case 0:
+                    return AfterSeconds(Rules.HangSeconds);
+                case 1:
+                    arrow.ResetStickyArrow();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+    }
+
+    private void ResetStickyArrow()
+    {
         PlayerScript player = PlayerScript.instance;
         if (Tag == Tags.FirstStickyArrow)
         {
@@ -121,7 +137,7 @@ public class ArrowScript : Behaviour
                 player.shootSecondArrow = false;
             }
         }
-        else yield break;
+        else return;
         GameObject.SetActive(false);
         World.Destroy(GameObject);
     }

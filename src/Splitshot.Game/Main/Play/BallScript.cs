@@ -87,7 +87,8 @@ public class BallScript : Behaviour
         moveLeft = !moveRight;
     }
 
-    public void Explode(bool touchedGoldBall) => StartSequence(ExplodeBalls(touchedGoldBall));
+    // touchedGoldBall: no ball is gold; the dynamite always passes false and so does the chain.
+    public void Explode(bool touchedGoldBall) => StartSequence(Reusable(static b => new Explosion((BallScript)b)));
 
     private void SetBallSpeed()
     {
@@ -266,16 +267,42 @@ public class BallScript : Behaviour
         level.playerScore += Rng.Range(scoreLow, scoreLow + 100);
     }
 
-    private IEnumerator ExplodeBalls(bool touchedGoldBall)
+    /// <summary>
+    /// The dynamite's chain: the largest ball a frame after the blast, every other one a real-time
+    /// step later, so it runs on while the game is frozen; each splits and hands the blast to its halves.
+    /// </summary>
+    private sealed class Explosion(BallScript ball) : Routine
     {
-        // touchedGoldBall: no ball is gold; the dynamite always passes false and so does the chain.
-        if (Tag == Tags.LargestBall) yield return null;
-        else yield return Timing.WaitForRealSeconds(Rules.ExplodeStepRealSeconds);
+        private RealSecondsWait step = new(Rules.ExplodeStepRealSeconds);
 
-        if (Tag == Tags.SmallestBall) yield break;
-        ReleaseHalves();
-        if (ball1Script != null) ball1Script.Explode(false);
-        if (ball2Script != null) ball2Script.Explode(false);
-        GameObject.SetActive(false);
+        public override bool MoveNext()
+        {
+            switch (State)
+            {
+                case 0:
+                    if (ball.Tag == Tags.LargestBall)
+                    {
+                        State = 2;
+                        return NextFrame();
+                    }
+                    step.Begin();
+                    State = 1;
+                    goto case 1;
+                case 1:
+                    if (step.Waiting) return NextFrame();
+                    State = 2;
+                    goto case 2;
+                case 2:
+                    State = 3;
+                    if (ball.Tag == Tags.SmallestBall) return false;
+                    ball.ReleaseHalves();
+                    if (ball.ball1Script != null) ball.ball1Script.Explode(false);
+                    if (ball.ball2Script != null) ball.ball2Script.Explode(false);
+                    ball.GameObject.SetActive(false);
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 }

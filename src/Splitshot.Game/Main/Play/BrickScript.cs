@@ -1,4 +1,3 @@
-using System.Collections;
 using Splitshot.Engine;
 
 namespace Splitshot.Game;
@@ -29,11 +28,25 @@ public class BrickScript : Behaviour
         if (camera != null) Transform.Position = camera.ViewportToWorldPoint(new System.Numerics.Vector3(x, y, Rules.ArenaDepth));
     }
 
-    /// <summary>The crumble, for the arrow that struck the brick to start on it.</summary>
-    public IEnumerator BreakTheBrick()
+    /// <summary>Starts the crumble, for the arrow that struck the brick.</summary>
+    public void BreakTheBrick() => StartSequence(Reusable(static b => new Crumble((BrickScript)b)));
+
+    /// <summary>The crumble's animation; the brick is out of play when its length is over.</summary>
+    private sealed class Crumble(BrickScript brick) : Routine
     {
-        if (animator != null) animator.Play(Rules.BreakState);
-        yield return new WaitSeconds(clip != null ? clip.Length : 0f);
-        GameObject.SetActive(false);
+        public override bool MoveNext()
+        {
+            switch (State++)
+            {
+                case 0:
+                    if (brick.animator != null) brick.animator.Play(Rules.BreakState);
+                    return AfterSeconds(brick.clip != null ? brick.clip.Length : 0f);
+                case 1:
+                    brick.GameObject.SetActive(false);
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 }

@@ -221,17 +221,29 @@ public class PlayerScript : Behaviour
         float x = Transform.Position.X + (sticky ? 0f : Rules.NormalArrowOffsetX);
         if (index < arrows.Length && arrows[index] != null)
             World.Instantiate(arrows[index], new Vector3(x, height, 0f));
-        StartSequence(PlayTheShootAnimation());
+        StartSequence(Reusable(static p => new ShootAnimation((PlayerScript)p)));
     }
 
-    private IEnumerator PlayTheShootAnimation()
+    /// <summary>The shot's animation and sound; the button is back when the animation's length is over.</summary>
+    private sealed class ShootAnimation(PlayerScript player) : Routine
     {
-        if (shootBtn != null) shootBtn.Interactable = false;
-        animator.Play("Player Shoot Animation");
-        if (shootClip != null) Sound.PlayClipAtPoint(shootClip, Transform.Position);
-        yield return new WaitSeconds(clip != null ? clip.Length : 0f);
-        animator.SetBool("Shoot", false);
-        if (shootBtn != null) shootBtn.Interactable = true;
+        public override bool MoveNext()
+        {
+            switch (State++)
+            {
+                case 0:
+                    if (player.shootBtn != null) player.shootBtn.Interactable = false;
+                    player.animator.Play("Player Shoot Animation");
+                    if (player.shootClip != null) Sound.PlayClipAtPoint(player.shootClip, player.Transform.Position);
+                    return AfterSeconds(player.clip != null ? player.clip.Length : 0f);
+                case 1:
+                    player.animator.SetBool("Shoot", false);
+                    if (player.shootBtn != null) player.shootBtn.Interactable = true;
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 
     public void PlayerShootOnce(bool shootOnce)
@@ -248,16 +260,34 @@ public class PlayerScript : Behaviour
 
     public void DestroyShield()
     {
-        StartSequence(SetPlayerInvincible());
+        StartSequence(Reusable(static p => new Invincibility((PlayerScript)p)));
         hasShield = false;
         if (shield != null) shield.SetActive(false);
     }
 
-    private IEnumerator SetPlayerInvincible()
+    /// <summary>Invincible for a while of real time, so it runs on while the game is frozen.</summary>
+    private sealed class Invincibility(PlayerScript player) : Routine
     {
-        isInvincible = true;
-        yield return Timing.WaitForRealSeconds(Rules.InvincibleRealSeconds);
-        isInvincible = false;
+        private RealSecondsWait wait = new(Rules.InvincibleRealSeconds);
+
+        public override bool MoveNext()
+        {
+            switch (State)
+            {
+                case 0:
+                    player.isInvincible = true;
+                    wait.Begin();
+                    State = 1;
+                    goto case 1;
+                case 1:
+                    if (wait.Waiting) return NextFrame();
+                    player.isInvincible = false;
+                    State = 2;
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 
     protected override void OnTriggerEntered(Collider other)
