@@ -147,7 +147,7 @@ public sealed class EngineRenderer
 
     static void DrawText(VirtualCanvas canvas, Text text, UiRect rect, Button? button)
     {
-        string value = text.Value;
+        ReadOnlySpan<char> value = text.Chars;
         if (value.Length == 0) return;
         Color colour = text.Color;
         float drop = 0f;

@@ -97,7 +97,7 @@ public sealed class VirtualCanvas
     /// Text with its anchor at <paramref name="anchor"/>: the alignment says which side or
     /// middle of the text's box sits there. Size in virtual pixels (the font's line height).
     /// </summary>
-    public unsafe void DrawText(string text, Vector2 anchor, float size, EngineColor colour, bool bold,
+    public unsafe void DrawText(ReadOnlySpan<char> text, Vector2 anchor, float size, EngineColor colour, bool bold,
         TextAlignH alignH = TextAlignH.Left, TextAlignV alignV = TextAlignV.Top)
     {
         if (text.Length == 0 || colour.A <= 0f) return;
@@ -146,9 +146,8 @@ public sealed class VirtualCanvas
     static int LineGap(float fontSize) => (int)(fontSize * 0.2f);
 
     // Writes NUL-terminated UTF-8 into the buffer without touching the heap.
-    static void Encode(string text, Span<byte> buffer)
+    static void Encode(ReadOnlySpan<char> chars, Span<byte> buffer)
     {
-        ReadOnlySpan<char> chars = text.AsSpan();
         // A UTF-16 unit never takes more than 3 UTF-8 bytes, so this many always fit.
         int safeChars = (buffer.Length - 1) / 3;
         if (chars.Length > safeChars) chars = chars[..safeChars];

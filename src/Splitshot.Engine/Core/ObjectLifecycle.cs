@@ -42,10 +42,12 @@ internal sealed class ObjectLifecycle
     internal GameObject Instantiate(GameObject template, Vector3? position, float rotation, Transform? parent)
     {
         if (template == null) throw new ArgumentNullException(nameof(template), "cannot copy a destroyed or missing template");
+        long copyStart = CopyAllocation.Begin();
         var copy = Cloner.CopyTree(template);
         copy.Name = template.CloneName;
         var list = walks.Rent();
         AdoptTree(copy.Transform, list);
+        CopyAllocation.End(copyStart);
         if (parent is not null)
         {
             copy.Transform.parent = parent;

@@ -19,6 +19,8 @@ public abstract class Collider : Component
 
     [NotCopied] internal Fixture? fixture;
     [NotCopied] internal nkast.Aether.Physics2D.Dynamics.Body? ownStaticBody;
+    /// <summary>The shape its fixture was made for, so the fixture can serve a collider of the same shape later.</summary>
+    [NotCopied] internal PhysicsWorld.ShapeKey fixtureKey;
     [NotCopied] internal Rigidbody? attached;
     [NotCopied] internal bool inWorld;
     [NotCopied] internal int id;

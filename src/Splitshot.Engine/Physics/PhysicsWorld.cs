@@ -3,6 +3,7 @@ using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using AWorld = nkast.Aether.Physics2D.Dynamics.World;
+using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
 
@@ -31,6 +32,10 @@ public sealed class PhysicsWorld : IDisposable
     internal readonly List<Rigidbody> bodies = new(128);
     private const int MaxFreeBodies = 256;
     private readonly Stack<nkast.Aether.Physics2D.Dynamics.Body> freeBodies = new(16);
+    // Solid shapes given back by colliders taken out of the world, with the shape each was made for:
+    // the next collider of the same shape (a new ball of a size, a scene's walls made again) takes one.
+    private const int MaxFreeFixtures = 256;
+    private readonly List<(ShapeKey Key, Fixture Fixture)> freeFixtures = new(32);
     private readonly List<Collider> colliders = new(256);
     // Solid colliders without a body, each on a static body of its own that follows its transform.
     private readonly List<Collider> staticSolids = new(64);
@@ -165,7 +170,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             Vector3 p = c.Transform.Position;
             staticSolids.Add(c);
-            c.ownStaticBody = world.CreateBody(new AVec(p.X, p.Y), c.Transform.Rotation * DegreesToRadians, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+            c.ownStaticBody = TakeBody(new AVec(p.X, p.Y), c.Transform.Rotation * DegreesToRadians, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
             body = c.ownStaticBody;
             body.IgnoreCCD = true;
             centre = c.offset * new Vector2(scale.X, scale.Y);
@@ -181,17 +186,24 @@ public sealed class PhysicsWorld : IDisposable
             angle = (c.Transform.Rotation - bodyT.Rotation) * DegreesToRadians;
         }
 
-        Shape shape = c switch
+        ShapeKey key = c switch
         {
-            BoxCollider b => new PolygonShape(PolygonTools.CreateRectangle(
+            BoxCollider b => new ShapeKey(false,
                 MathF.Max(MinShapeHalfExtent, MathF.Abs(b.size.X * scale.X) * 0.5f),
-                MathF.Max(MinShapeHalfExtent, MathF.Abs(b.size.Y * scale.Y) * 0.5f),
-                new AVec(centre.X, centre.Y), angle), c.density),
-            CircleCollider k => new CircleShape(MathF.Max(MinShapeHalfExtent, k.radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y))), c.density)
-            { Position = new AVec(centre.X, centre.Y) },
+                MathF.Max(MinShapeHalfExtent, MathF.Abs(b.size.Y * scale.Y) * 0.5f), centre, angle, c.density),
+            CircleCollider k => new ShapeKey(true,
+                MathF.Max(MinShapeHalfExtent, k.radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y))), 0, centre, 0, c.density),
             _ => throw new NotSupportedException(c.GetType().Name),
         };
-        c.fixture = body.CreateFixture(shape);
+        c.fixtureKey = key;
+        if (TakeFixture(key) is { } kept)
+        {
+            body.Add(kept);
+            c.fixture = kept;
+        }
+        else c.fixture = body.CreateFixture(key.Circle
+            ? new CircleShape(key.A, key.Density) { Position = new AVec(key.Centre.X, key.Centre.Y) }
+            : new PolygonShape(PolygonTools.CreateRectangle(key.A, key.B, new AVec(key.Centre.X, key.Centre.Y), key.Angle), key.Density));
         c.fixture.Tag = c;
         c.fixture.Friction = c.friction;
         c.fixture.Restitution = c.bounciness;
@@ -206,17 +218,41 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (c.fixture is not null)
         {
-            c.fixture.Body?.Remove(c.fixture);
+            var fixture = c.fixture;
+            var body = fixture.Body;
+            body?.Remove(fixture);
             if (c.attached is { } owner) owner.colliderCount--;
             c.fixture = null;
+            fixture.Tag = null;
+            if (freeFixtures.Count < MaxFreeFixtures) freeFixtures.Add((c.fixtureKey, fixture));
+            // The body of a destroyed rigid body that still held this shape is empty now: it serves the next one.
+            if (body is not null && body.World is null && body.Tag is null && body.FixtureList.Count == 0 && freeBodies.Count < MaxFreeBodies)
+                freeBodies.Push(body);
         }
         if (c.ownStaticBody is not null)
         {
             staticSolids.Remove(c);
             world.Remove(c.ownStaticBody);
+            if (freeBodies.Count < MaxFreeBodies) freeBodies.Push(c.ownStaticBody);
             c.ownStaticBody = null;
         }
     }
+
+    /// <summary>A shape given back earlier for exactly this key, out of the free list; null if there is none.</summary>
+    private Fixture? TakeFixture(ShapeKey key)
+    {
+        for (int i = freeFixtures.Count - 1; i >= 0; i--)
+        {
+            if (!freeFixtures[i].Key.Equals(key)) continue;
+            var fixture = freeFixtures[i].Fixture;
+            freeFixtures.RemoveAt(i);
+            return fixture;
+        }
+        return null;
+    }
+
+    /// <summary>What a solid shape is made from: a box's half extents (or a circle's radius), its centre in the body, its angle, its density.</summary>
+    internal readonly record struct ShapeKey(bool Circle, float A, float B, Vector2 Centre, float Angle, float Density);
 
     // ---- stepping -----------------------------------------------------------------------------
 

@@ -110,8 +110,9 @@ public sealed class Image : UiGraphic
 public enum TextAlign { TopLeft, Top, TopRight, Left, Centre, Right, BottomLeft, Bottom, BottomRight }
 
 /// <summary>
-/// Text in the rectangle. The number setters rebuild the string only when the value changes,
-/// so a score written every frame allocates nothing.
+/// Text in the rectangle. The number setters write only when the value changes, and write
+/// into characters of the text's own (<see cref="Chars"/>, what is drawn), so a score that
+/// changes allocates nothing either; <see cref="Value"/> makes the string when it is read.
 /// </summary>
 public sealed class Text : UiGraphic
 {
@@ -123,14 +124,29 @@ public sealed class Text : UiGraphic
 
     [NotCopied] private string? cachedPrefix;
     [NotCopied] private long cachedNumber = long.MinValue;
+    // A number written since the string was last made: its characters, until someone reads Value.
+    [NotCopied] private char[]? written;
+    [NotCopied] private int writtenLength;
+    [NotCopied] private bool stringStale;
 
     public Text() => raycastTarget = false;
 
     public string Value
     {
-        get => value;
-        set { this.value = value ?? ""; cachedPrefix = null; }
+        get
+        {
+            if (stringStale)
+            {
+                value = new string(written!, 0, writtenLength);
+                stringStale = false;
+            }
+            return value;
+        }
+        set { this.value = value ?? ""; cachedPrefix = null; stringStale = false; }
     }
+
+    /// <summary>The characters shown, without making a string of a number written since the last read of <see cref="Value"/>.</summary>
+    public ReadOnlySpan<char> Chars => stringStale ? written.AsSpan(0, writtenLength) : value.AsSpan();
 
     /// <summary>Height of a line in virtual pixels.</summary>
     public float FontSize { get => fontSize; set => fontSize = value; }
@@ -145,7 +161,13 @@ public sealed class Text : UiGraphic
         if (ReferenceEquals(prefix, cachedPrefix) && number == cachedNumber) return;
         cachedPrefix = prefix;
         cachedNumber = number;
-        value = prefix + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // A prefix and the longest long always fit; a prefix too long for the buffer makes it anew, once.
+        int need = prefix.Length + 20;
+        if (written is null || written.Length < need) written = new char[Math.Max(32, need)];
+        prefix.AsSpan().CopyTo(written);
+        number.TryFormat(written.AsSpan(prefix.Length), out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
+        writtenLength = prefix.Length + digits;
+        stringStale = true;
     }
 
     /// <summary>The float rounded to a whole number ("F0"), e.g. 2.6 shows as "3" and -0.4 as "-0".</summary>
@@ -160,6 +182,7 @@ public sealed class Text : UiGraphic
         if (ReferenceEquals(cachedPrefix, "F0") && key == cachedNumber) return;
         cachedPrefix = "F0";
         cachedNumber = key;
+        stringStale = false;
         value = key >= 0 && key < WholeNumbers.Count
             ? WholeNumbers.Text(key)
             : number.ToString("F0", System.Globalization.CultureInfo.InvariantCulture);
