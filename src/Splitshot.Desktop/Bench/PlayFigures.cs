@@ -32,7 +32,7 @@ internal static class PlayFigures
             $"allocation with firing, {CountedFrames} frames after {WarmUpFrames} of warm-up, every thread counted (the bare loop allocates nothing a frame):"));
         Row(output, $"allocation with firing, main game, {heavy}, the bot walking and shooting", MainGame(heaviest));
         Row(output, "allocation with firing, arcade game, level 1, walking and shooting wires", Arcade());
-        Row(output, "allocation with firing, prototype, walking and firing the chain", Prototype());
+        Row(output, "allocation with firing, prototype, walking and firing the chain (one life, no game over)", Prototype());
 
         Benchmark.Line(output, "audio mixer, one frame (1/60 s) of the menu music and four pops, null output", "µs",
             [Mixer(), Mixer(), Mixer()], higherIsBetter: false, target: null, decimals: 1);
@@ -51,24 +51,46 @@ internal static class PlayFigures
         return (GC.GetTotalAllocatedBytes(precise: true) - before, CountedFrames);
     }
 
+    /// <summary>
+    /// The bot plays the level until it is cleared, then a fresh run of it, until the count is
+    /// full: each run warmed up first, and only frames of play counted (not the one that ends
+    /// the level, with its save and panel).
+    /// </summary>
     private static (long, int) MainGame(int level)
     {
-        using HeadlessHost host = LevelCheck.StartLevel(level);
-        LevelCheck.StepUntilPlaying(host);
-        PlayerScript.instance.isInvincible = true; // the whole count in one play: no death, no reload
-        GameplayController.instance.countdownLevel = false;
-        var bot = new LevelBot { Shoots = true };
-        bot.Reset(host.Runtime);
-        var result = Count(() =>
+        long bytes = 0;
+        int counted = 0;
+        while (counted < CountedFrames)
         {
-            bot.BeforeFrame(host.Runtime, LevelCheck.FrameSeconds);
-            host.Step();
-        });
-        RunStatics.Reset();
-        return result;
+            using HeadlessHost host = LevelCheck.StartLevel(level);
+            LevelCheck.StepUntilPlaying(host);
+            PlayerScript.instance.isInvincible = true; // no death, no reload
+            GameplayController.instance.countdownLevel = false;
+            var bot = new LevelBot { Shoots = true };
+            bot.Reset(host.Runtime);
+            for (int i = 0; i < WarmUpFrames; i++)
+            {
+                bot.BeforeFrame(host.Runtime, LevelCheck.FrameSeconds);
+                host.Step();
+            }
+            int before = counted;
+            while (counted < CountedFrames && GameplayController.instance.levelInProgress)
+            {
+                long start = GC.GetTotalAllocatedBytes(precise: true);
+                bot.BeforeFrame(host.Runtime, LevelCheck.FrameSeconds);
+                host.Step();
+                long frame = GC.GetTotalAllocatedBytes(precise: true) - start;
+                if (!GameplayController.instance.levelInProgress) break;
+                bytes += frame;
+                counted++;
+            }
+            RunStatics.Reset();
+            if (counted == before) break; // cleared inside the warm-up: nothing more to count
+        }
+        return (bytes, counted);
     }
 
-    /// <summary>Walks back and forth and shoots twice a second; the character never dies.</summary>
+    /// <summary>Walks back and forth and shoots twice a second.</summary>
     private static (long, int) Scripted(HeadlessHost host, Key fire)
     {
         int frame = 0;
@@ -94,11 +116,19 @@ internal static class PlayFigures
         return result;
     }
 
+    /// <summary>
+    /// One life: a game over rebuilds the scene, so the character's body is a trigger the balls
+    /// pass through; a best score is out of reach, since a new best writes the settings file.
+    /// </summary>
     private static (long, int) Prototype()
     {
         ResetArcade();
         using var host = new HeadlessHost(SceneCatalog.Create(), VariantScenes.Prototype, captureLog: false);
+        host.Runtime.Settings.SetInt(score.HighScoreKey, 1_000_000);
         host.Step(2);
+        GameObject? body = World.Find("PlayerBody");
+        BoxCollider? box = body != null ? body.GetComponent<BoxCollider>() : null;
+        if (box != null) box.IsTrigger = true;
         var result = Scripted(host, Key.Space);
         ResetArcade();
         return result;

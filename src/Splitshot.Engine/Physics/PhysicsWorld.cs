@@ -31,11 +31,11 @@ public sealed class PhysicsWorld : IDisposable
     private readonly AWorld world = new(new AVec(0, -Gravity));
     internal readonly List<Rigidbody> bodies = new(128);
     private const int MaxFreeBodies = 256;
-    private readonly Stack<nkast.Aether.Physics2D.Dynamics.Body> freeBodies = new(16);
+    private readonly Stack<nkast.Aether.Physics2D.Dynamics.Body> freeBodies = new(MaxFreeBodies);
     // Solid shapes given back by colliders taken out of the world, with the shape each was made for:
     // the next collider of the same shape (a new ball of a size, a scene's walls made again) takes one.
     private const int MaxFreeFixtures = 256;
-    private readonly List<(ShapeKey Key, Fixture Fixture)> freeFixtures = new(32);
+    private readonly List<(ShapeKey Key, Fixture Fixture)> freeFixtures = new(MaxFreeFixtures);
     private readonly List<Collider> colliders = new(256);
     // Solid colliders without a body, each on a static body of its own that follows its transform.
     private readonly List<Collider> staticSolids = new(64);

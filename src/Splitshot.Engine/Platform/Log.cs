@@ -67,8 +67,9 @@ public sealed class Logger : IDisposable
             var stream = DataFile.CreateTemp(path, bufferSize: 16 * 1024, FileShare.Read);
             file = new StreamWriter(stream, new System.Text.UTF8Encoding(false), bufferSize: 256) { AutoFlush = false };
             FilePath = path;
-            if (header is not null)
-                foreach (var line in header.Split('\n')) file.WriteLine(line);
+            // Always a first line: the file stream takes its buffer at its first byte, here and
+            // not at the first spill in play.
+            foreach (var line in (header ?? "splitshot log").Split('\n')) file.WriteLine(line);
             file.Flush();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,6 +1,8 @@
 using Splitshot.Tests.Game;
 using System.Numerics;
 using Splitshot.Engine;
+using Splitshot.Engine.Hosting;
+using Splitshot.Game;
 using Splitshot.Game.Arcade;
 
 namespace Splitshot.Tests.Game.Arcade;
@@ -30,5 +32,34 @@ public class AllocationTests
         arena.Host.Step(600);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated == 0, $"600 frames allocated {allocated} bytes");
+    }
+
+    [Fact(Skip = "a ball size, shape or touch first met after the warm-up still allocates (0.3 to 3 KB in 3000 frames)")]
+    public void Walking_and_shooting_wires_in_a_level_allocates_nothing()
+    {
+        // The level as it plays: its spawners, balls bouncing and popping, wires shot and ended.
+        // The log goes to its file only, as on the desktop (a test's log keeps every line).
+        RunStatics.Reset();
+        using var host = new HeadlessHost(VariantFixture.ProgramTable(), VariantScenes.Level(1), captureLog: false);
+        host.Step(2);
+        int frame = 0;
+        PlayAllocation.WalkAndFire(host, ref frame, 600);
+        // A pop by a tap before the count: its halves, delayed calls and shapes are made once.
+        var ball = VariantFixture.Balls(host).First();
+        host.TouchWorld(new Vector2(ball.Transform.Position.X, ball.Transform.Position.Y));
+        host.Step();
+        host.ReleaseTouch();
+        PlayAllocation.WalkAndFire(host, ref frame, 2400);
+        int wires = 0;
+        long allocated = PlayAllocation.Measure(() =>
+        {
+            for (int i = 0; i < 60; i++)
+            {
+                PlayAllocation.WalkAndFire(host, ref frame, 50);
+                if (World.Find("Wire(Clone)") != null) wires++;
+            }
+        });
+        Assert.True(wires > 0, "no wire was shot in the count");
+        Assert.True(allocated == 0, $"3000 frames of play allocated {allocated} bytes");
     }
 }

@@ -40,4 +40,40 @@ public class PlayAllocationTests
             RunStatics.Reset();
         }
     }
+
+    [Fact]
+    public void Play_with_firing_on_the_heaviest_level_allocates_nothing()
+    {
+        // The bot shoots: arrows rise and end, balls split into halves, drops fall and are
+        // caught, the score and coin texts change. The character cannot die and the timer holds,
+        // so the count is one stretch of play that ends before the level is cleared.
+        try
+        {
+            using HeadlessHost host = LevelCheck.StartLevel(LevelFile.LevelCount - 1);
+            Assert.True(LevelCheck.StepUntilPlaying(host) > 0);
+            PlayerScript.instance.isInvincible = true;
+            GameplayController.instance.countdownLevel = false;
+            var bot = new LevelBot { Shoots = true };
+            bot.Reset(host.Runtime);
+            void Play(int frames)
+            {
+                for (int i = 0; i < frames; i++)
+                {
+                    bot.BeforeFrame(host.Runtime, LevelCheck.FrameSeconds);
+                    host.Step();
+                }
+            }
+            Play(600);
+            int Balls() => host.Runtime.LiveObjects().Count(o => Tags.IsBall(o.Tag) && o.ActiveInHierarchy);
+            int balls = Balls(), coins = GameplayController.instance.coins;
+            long allocated = PlayAllocation.Measure(() => Play(1500));
+            Assert.True(GameplayController.instance.levelInProgress, "the level ended inside the count");
+            Assert.True(Balls() < balls && GameplayController.instance.coins > coins, "no ball was popped in the count");
+            Assert.True(allocated == 0, $"1500 frames of play with firing allocated {allocated} bytes");
+        }
+        finally
+        {
+            RunStatics.Reset();
+        }
+    }
 }

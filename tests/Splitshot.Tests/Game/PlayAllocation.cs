@@ -1,0 +1,49 @@
+using Splitshot.Engine;
+using Splitshot.Engine.Hosting;
+
+namespace Splitshot.Tests.Game;
+
+/// <summary>Bytes a stretch of play allocates on the test's thread, for the games' allocation tests.</summary>
+internal static class PlayAllocation
+{
+    /// <summary>
+    /// Whether the bytes of the template copies themselves (the copied objects and their
+    /// registration, not their creation steps) count. Off while every copy is made of new
+    /// objects; on, every byte counts.
+    /// </summary>
+    public const bool CountTemplateCopies = false;
+
+    public static long Measure(Action play)
+    {
+        CopyAllocation.Metering = !CountTemplateCopies;
+        try
+        {
+            long copies = CopyAllocation.Bytes;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            play();
+            long all = GC.GetAllocatedBytesForCurrentThread() - before;
+            return all - (CopyAllocation.Bytes - copies);
+        }
+        finally
+        {
+            CopyAllocation.Metering = false;
+        }
+    }
+
+    /// <summary>
+    /// The arcade games' scripted play: walks right for two seconds, then left for two, and
+    /// fires twice a second; <paramref name="frame"/> counts on across calls.
+    /// </summary>
+    public static void WalkAndFire(HeadlessHost host, ref int frame, int frames)
+    {
+        for (int i = 0; i < frames; i++, frame++)
+        {
+            int phase = frame % 240;
+            if (phase == 0) { host.KeyUp(Key.Left); host.KeyDown(Key.Right); }
+            if (phase == 120) { host.KeyUp(Key.Right); host.KeyDown(Key.Left); }
+            if (frame % 30 == 0) host.KeyDown(Key.Space);
+            if (frame % 30 == 1) host.KeyUp(Key.Space);
+            host.Step();
+        }
+    }
+}
