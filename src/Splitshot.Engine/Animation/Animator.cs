@@ -139,9 +139,9 @@ public sealed class Animator : Component
         foreach (var b in receivers)
         {
             if (b.destroyed) continue;
-            var m = MethodCache.Find(b.GetType(), method);
-            if (m is null) continue;
-            try { m.Invoke(b, null); }
+            var call = MethodCache.Caller(b.GetType(), method);
+            if (call is null) continue;
+            try { call(b); }
             catch (Exception e) { owner.runtime?.Log.Error($"animation event {method} on '{owner.Name}' failed: {e.InnerException ?? e}"); }
         }
         receivers.Clear();

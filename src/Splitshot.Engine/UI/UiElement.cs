@@ -161,6 +161,12 @@ public sealed class Text : UiGraphic
         if (ReferenceEquals(prefix, cachedPrefix) && number == cachedNumber) return;
         cachedPrefix = prefix;
         cachedNumber = number;
+        if (prefix.Length == 0 && number >= 0 && number < WholeNumbers.Count)
+        {
+            value = WholeNumbers.Text(number);
+            stringStale = false;
+            return;
+        }
         // A prefix and the longest long always fit; a prefix too long for the buffer makes it anew, once.
         int need = prefix.Length + 20;
         if (written is null || written.Length < need) written = new char[Math.Max(32, need)];

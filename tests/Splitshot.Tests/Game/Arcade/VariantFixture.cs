@@ -61,10 +61,11 @@ internal sealed class QuietArena : IDisposable
 {
     public readonly HeadlessHost Host;
 
-    public QuietArena(int level = 1)
+    /// <param name="captureLog">Keep every log line (off: the log goes to its file only, as on the desktop).</param>
+    public QuietArena(int level = 1, bool captureLog = true)
     {
         RunStatics.Reset();
-        Host = new HeadlessHost(VariantFixture.ProgramTable(), Splitshot.Game.Arcade.VariantScenes.Level(level));
+        Host = new HeadlessHost(VariantFixture.ProgramTable(), Splitshot.Game.Arcade.VariantScenes.Level(level), captureLog: captureLog);
         foreach (var name in new[] { "BallSpawner", "RandomBall", "ItemSpawner" })
             World.Destroy(VariantFixture.Object(Host, name));
         Host.Step();
