@@ -15,7 +15,6 @@ public abstract class Behaviour : Component
     [NotCopied] internal bool lifeQueued;
     [NotCopied] internal int lifeSequences;
     [NotCopied] private Delegate? cachedCallback;
-    [NotCopied] private Routine? keptRoutines;
 
     /// <summary>
     /// A slot for one delegate of this behaviour that it hands out again and again (an event it
@@ -73,25 +72,11 @@ public abstract class Behaviour : Component
     public Sequence StartSequence(IEnumerator routine) => Rt.Sequences.Start(this, routine);
 
     /// <summary>
-    /// Starts a reusable routine from its beginning: its first step runs inside this call. No
-    /// handle is given out, so the sequence's own bookkeeping serves again once it ends.
+    /// Starts a routine of type <typeparamref name="T"/> owned by this behaviour: its first step
+    /// runs inside this call. The routine and its sequence come from those that have ended (no
+    /// handle is given out), so a start allocates nothing once a routine of the type has run.
     /// </summary>
-    public void StartSequence(Routine routine) => Rt.Sequences.Start(this, routine);
-
-    /// <summary>
-    /// A routine of this behaviour's of type <typeparamref name="T"/> that is not running, or a
-    /// new one made by <paramref name="make"/> and kept from then on: a run that overlaps a
-    /// running one gets its own, and each is made once.
-    /// </summary>
-    protected T Reusable<T>(Func<Behaviour, T> make) where T : Routine
-    {
-        for (var r = keptRoutines; r is not null; r = r.nextKept)
-            if (r is T t && !t.inUse) return t;
-        T made = make(this);
-        made.nextKept = keptRoutines;
-        keptRoutines = made;
-        return made;
-    }
+    public void StartRoutine<T>() where T : Routine, new() => Rt.Sequences.Start<T>(this);
 
     /// <summary>Starts the parameterless sequence method of this behaviour named <paramref name="methodName"/>.</summary>
     public Sequence StartSequence(string methodName)

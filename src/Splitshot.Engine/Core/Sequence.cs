@@ -9,24 +9,22 @@ public sealed class WaitSeconds(float seconds)
 }
 
 /// <summary>
-/// A sequence written by hand as a small state machine instead of as an iterator, so that one
-/// object serves run after run (a routine started on every shot allocates nothing). Starting
-/// it through <see cref="Behaviour.StartSequence(Routine)"/> puts it back at its beginning;
-/// it is in use from then until its sequence ends or is stopped, and a routine in use cannot
-/// be started again (make another for overlapping runs).
+/// A sequence written by hand as a small state machine instead of as an iterator, started with
+/// <see cref="Behaviour.StartRoutine{T}"/>: the runtime keeps the routines that have ended,
+/// by type, and a start takes one of those (or makes one), so a routine started on every shot
+/// or every split allocates nothing. Its state belongs to the run: a start puts it back at
+/// <see cref="State"/> 0 for its new owner.
 /// </summary>
 public abstract class Routine : IEnumerator
 {
     private readonly WaitSeconds wait = new(0);
-    internal bool inUse;
-    /// <summary>The next routine of the behaviour that keeps this one (see <see cref="Behaviour.Reusable{T}"/>).</summary>
-    internal Routine? nextKept;
+    internal Behaviour? owner;
 
     /// <summary>Where the routine is: 0 when it starts; <see cref="MoveNext"/> moves it on.</summary>
     protected int State;
 
-    /// <summary>From its start until its sequence ends or is stopped.</summary>
-    public bool InUse => inUse;
+    /// <summary>The behaviour that started this run.</summary>
+    protected Behaviour Owner => owner ?? throw new InvalidOperationException("the routine is not running");
 
     public object? Current { get; private set; }
 
@@ -48,14 +46,24 @@ public abstract class Routine : IEnumerator
         return true;
     }
 
-    internal void Begin()
+    /// <summary>Called when a run starts, before its first step: whatever the routine keeps beside <see cref="State"/> goes back to its start.</summary>
+    protected virtual void OnBegin() { }
+
+    internal void Begin(Behaviour by)
     {
-        inUse = true;
+        owner = by;
         State = 0;
         Current = null;
+        OnBegin();
     }
 
     void IEnumerator.Reset() => throw new NotSupportedException("a routine restarts when it is started");
+}
+
+/// <summary>A routine of one kind of behaviour: <see cref="Owner"/> typed.</summary>
+public abstract class Routine<TOwner> : Routine where TOwner : Behaviour
+{
+    protected new TOwner Owner => (TOwner)base.Owner;
 }
 
 /// <summary>
@@ -71,10 +79,8 @@ public sealed class Sequence
     internal Sequence? waitingFor;
     internal long lastAdvancedFrame;
     internal bool finished;
-    /// <summary>The routine it was started with, when that is a reusable one.</summary>
+    /// <summary>The routine it was started with, when it was started from one: no one holds it, and both serve again once it ends.</summary>
     internal Routine? routine;
-    /// <summary>No one holds this sequence (it was started from a routine): it serves again once it ends.</summary>
-    internal bool unheld;
 
     internal Sequence(Behaviour owner, IEnumerator routine)
     {
@@ -90,8 +96,10 @@ public sealed class Sequence
 internal sealed class SequenceRunner(Runtime runtime)
 {
     private readonly List<Sequence> running = new();
-    // Sequences of routines that have ended; nothing outside the runner refers to them.
-    private readonly Stack<Sequence> free = new();
+    // Sequences of routines that have ended, and the routines themselves: nothing outside the
+    // runner refers to them.
+    private readonly Stack<Sequence> free = new(64);
+    private readonly List<Routine> freeRoutines = new(64);
 
     public int Count => running.Count;
 
@@ -104,10 +112,10 @@ internal sealed class SequenceRunner(Runtime runtime)
         return s;
     }
 
-    public void Start(Behaviour owner, Routine routine)
+    public void Start<T>(Behaviour owner) where T : Routine, new()
     {
-        if (routine.inUse) throw new InvalidOperationException($"{routine.GetType().Name} is already running: start another one");
-        routine.Begin();
+        Routine routine = TakeFree(typeof(T)) ?? new T();
+        routine.Begin(owner);
         Sequence s;
         if (free.Count > 0)
         {
@@ -119,7 +127,7 @@ internal sealed class SequenceRunner(Runtime runtime)
             s.lastAdvancedFrame = 0;
             s.finished = false;
         }
-        else s = new Sequence(owner, routine) { unheld = true };
+        else s = new Sequence(owner, routine);
         s.routine = routine;
         owner.lifeSequences++;
         running.Add(s);
@@ -141,11 +149,6 @@ internal sealed class SequenceRunner(Runtime runtime)
         s.finished = true;
         s.owner.lifeSequences--;
         s.stack.Clear();
-        if (s.routine is { } r)
-        {
-            r.inUse = false;
-            s.routine = null;
-        }
     }
 
     /// <summary>Resumes every sequence whose wait is over; the ones started during this pass wait for the next frame.</summary>
@@ -172,7 +175,7 @@ internal sealed class SequenceRunner(Runtime runtime)
         {
             var s = running[i];
             if (!s.finished) running[write++] = s;
-            else if (s.unheld) free.Push(s);
+            else if (s.routine is { } r) Recycle(s, r);
         }
         running.RemoveRange(write, running.Count - write);
     }
@@ -219,6 +222,28 @@ internal sealed class SequenceRunner(Runtime runtime)
                     return;
             }
         }
+    }
+
+    /// <summary>An ended routine's sequence and the routine itself serve the next start: out of the running list, nothing steps them any more.</summary>
+    private void Recycle(Sequence s, Routine r)
+    {
+        s.routine = null;
+        r.owner = null;
+        free.Push(s);
+        freeRoutines.Add(r);
+    }
+
+    private Routine? TakeFree(Type type)
+    {
+        for (int i = freeRoutines.Count - 1; i >= 0; i--)
+        {
+            var r = freeRoutines[i];
+            if (r.GetType() != type) continue;
+            freeRoutines[i] = freeRoutines[^1];
+            freeRoutines.RemoveAt(freeRoutines.Count - 1);
+            return r;
+        }
+        return null;
     }
 
     public void Clear()

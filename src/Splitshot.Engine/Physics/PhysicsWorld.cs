@@ -66,6 +66,7 @@ public sealed class PhysicsWorld : IDisposable
         if (rb.body is null)
         {
             rb.body = TakeBody(new AVec(p.X, p.Y), rot, Rigidbody.ToAether(rb.type));
+            rb.body.AngularVelocity = rb.angularVelocity;
             rb.body.FixedRotation = rb.freezeRotation;
             rb.body.LinearDamping = rb.linearDamping;
             rb.body.IsBullet = rb.bullet;
@@ -87,31 +88,30 @@ public sealed class PhysicsWorld : IDisposable
         bodies.Add(rb);
     }
 
+    /// <summary>
+    /// Out of play: the body goes back to the free ones (an object taken out of play for good,
+    /// as a caught pickup is, holds none), keeping its velocities for a return to play.
+    /// </summary>
     internal void RemoveBody(Rigidbody rb)
     {
         if (!rb.active) return;
         rb.active = false;
-        if (rb.body is not null)
-        {
-            rb.velocity = new Vector2(rb.body.LinearVelocity.X, rb.body.LinearVelocity.Y);
-            rb.body.Enabled = false;
-        }
         bodies.Remove(rb);
+        if (rb.body is null) return;
+        var body = rb.body;
+        rb.velocity = new Vector2(body.LinearVelocity.X, body.LinearVelocity.Y);
+        rb.angularVelocity = body.AngularVelocity;
+        // Its shapes first, while it is in the world (Aether takes a shape off a body only there).
+        for (int i = body.FixtureList.Count - 1; i >= 0; i--)
+            if (body.FixtureList[i].Tag is Collider c) DestroyFixture(c);
+        world.Remove(body);
+        rb.body = null;
+        // The body keeps nothing of its last owner; one still holding shapes is freed when its last goes.
+        body.Tag = null;
+        if (body.FixtureList.Count == 0 && freeBodies.Count < MaxFreeBodies) freeBodies.Push(body);
     }
 
-    internal void DestroyBody(Rigidbody rb)
-    {
-        RemoveBody(rb);
-        if (rb.body is not null)
-        {
-            var body = rb.body;
-            world.Remove(body);
-            rb.body = null;
-            // A body without shapes (a trigger's) keeps nothing of its last owner: the next one takes it.
-            body.Tag = null;
-            if (body.FixtureList.Count == 0 && freeBodies.Count < MaxFreeBodies) freeBodies.Push(body);
-        }
-    }
+    internal void DestroyBody(Rigidbody rb) => RemoveBody(rb);
 
     /// <summary>A body for a rigid body, from those given back before if there is one, so a new copy allocates none.</summary>
     private nkast.Aether.Physics2D.Dynamics.Body TakeBody(AVec position, float rotation, nkast.Aether.Physics2D.Dynamics.BodyType type)

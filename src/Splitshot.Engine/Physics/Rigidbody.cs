@@ -21,6 +21,7 @@ public sealed class Rigidbody : Component
 
     [NotCopied] internal AetherBody? body;
     [NotCopied] internal Vector2 velocity;
+    [NotCopied] internal float angularVelocity;
     [NotCopied] internal Vector2 pendingForce;
     [NotCopied] internal Vector2 pendingImpulse;
     [NotCopied] internal Vector2? moveTarget;

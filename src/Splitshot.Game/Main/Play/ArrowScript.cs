@@ -63,7 +63,7 @@ public class ArrowScript : Behaviour
             Vector3 p = Transform.Position;
             Transform.Position = new Vector3(p.X, other.Transform.Position.Y - offset, p.Z);
             if (clip != null) Sound.PlayClipAtPoint(clip, Transform.Position);
-            StartSequence(Reusable(static a => new Hang((ArrowScript)a)));
+            StartRoutine<Hang>();
         }
         else if (t == Tags.BrokenBrickTop || t == Tags.BrokenBrickBottom || t == Tags.BrokenBrickLeft || t == Tags.BrokenBrickRight)
         {
@@ -101,7 +101,7 @@ public class ArrowScript : Behaviour
     }
 
     /// <summary>A stuck sticky arrow hangs, then hands its slot back and goes.</summary>
-    private sealed class Hang(ArrowScript arrow) : Routine
+    private sealed class Hang : Routine<ArrowScript>
     {
         public override bool MoveNext()
         {
@@ -110,7 +110,7 @@ public class ArrowScript : Behaviour
                 case 0:
                     return AfterSeconds(Rules.HangSeconds);
                 case 1:
-                    arrow.ResetStickyArrow();
+                    Owner.ResetStickyArrow();
                     return false;
                 default:
                     return false;

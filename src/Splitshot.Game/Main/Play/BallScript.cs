@@ -58,12 +58,9 @@ public class BallScript : Behaviour
         InstantiateBalls();
     }
 
-    protected override void OnEnabled() => PlayerScript.explode.Add(ExplodeCallback);
+    protected override void OnEnabled() => PlayerScript.explode.Add(this);
 
-    protected override void OnDisabled() => PlayerScript.explode.Remove(ExplodeCallback);
-
-    // One delegate for the ball's life: a method group makes a new one at every enable and disable.
-    private PlayerScript.Explode ExplodeCallback => (PlayerScript.Explode)(CachedCallback ??= new PlayerScript.Explode(Explode));
+    protected override void OnDisabled() => PlayerScript.explode.Remove(this);
 
     protected override void OnStarted()
     {
@@ -88,7 +85,7 @@ public class BallScript : Behaviour
     }
 
     // touchedGoldBall: no ball is gold; the dynamite always passes false and so does the chain.
-    public void Explode(bool touchedGoldBall) => StartSequence(Reusable(static b => new Explosion((BallScript)b)));
+    public void Explode(bool touchedGoldBall) => StartRoutine<Explosion>();
 
     private void SetBallSpeed()
     {
@@ -271,12 +268,13 @@ public class BallScript : Behaviour
     /// The dynamite's chain: the largest ball a frame after the blast, every other one a real-time
     /// step later, so it runs on while the game is frozen; each splits and hands the blast to its halves.
     /// </summary>
-    private sealed class Explosion(BallScript ball) : Routine
+    private sealed class Explosion : Routine<BallScript>
     {
         private RealSecondsWait step = new(Rules.ExplodeStepRealSeconds);
 
         public override bool MoveNext()
         {
+            BallScript ball = Owner;
             switch (State)
             {
                 case 0:

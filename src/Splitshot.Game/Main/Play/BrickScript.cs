@@ -29,13 +29,14 @@ public class BrickScript : Behaviour
     }
 
     /// <summary>Starts the crumble, for the arrow that struck the brick.</summary>
-    public void BreakTheBrick() => StartSequence(Reusable(static b => new Crumble((BrickScript)b)));
+    public void BreakTheBrick() => StartRoutine<Crumble>();
 
     /// <summary>The crumble's animation; the brick is out of play when its length is over.</summary>
-    private sealed class Crumble(BrickScript brick) : Routine
+    private sealed class Crumble : Routine<BrickScript>
     {
         public override bool MoveNext()
         {
+            BrickScript brick = Owner;
             switch (State++)
             {
                 case 0:

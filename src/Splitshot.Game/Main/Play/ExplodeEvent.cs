@@ -6,13 +6,20 @@ namespace Splitshot.Game;
 /// stays registered once; raising calls, in the order of adding, the callbacks registered at
 /// the moment of the raise, so callbacks added or removed by a raise take effect afterwards.
 /// </summary>
+/// <remarks>
+/// A ball joins as itself (its <see cref="BallScript.Explode"/> is the callback), so joining
+/// and leaving at every enable and disable makes no delegate.
+/// </remarks>
 public sealed class ExplodeEvent
 {
-    private readonly List<PlayerScript.Explode> callbacks = new(32);
+    // Each entry a ball or a callback.
+    private readonly List<object> callbacks = new(32);
 
     public int Count => callbacks.Count;
 
     public void Add(PlayerScript.Explode callback) => callbacks.Add(callback);
+
+    public void Add(BallScript ball) => callbacks.Add(ball);
 
     public void Remove(PlayerScript.Explode callback)
     {
@@ -24,18 +31,32 @@ public sealed class ExplodeEvent
         }
     }
 
+    public void Remove(BallScript ball)
+    {
+        for (int i = callbacks.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(callbacks[i], ball)) continue;
+            callbacks.RemoveAt(i);
+            return;
+        }
+    }
+
     public void Raise(bool touchedGoldBall)
     {
         if (callbacks.Count == 0) return;
         // A copy: the callbacks start sequences that enable and disable balls. The copy's list is
         // kept for the next raise; a raise from inside a raise gets its own.
-        List<PlayerScript.Explode> registered = raising ? new(callbacks) : snapshot;
+        List<object> registered = raising ? new(callbacks) : snapshot;
         bool outer = !raising;
         raising = true;
         try
         {
             if (outer) { snapshot.Clear(); snapshot.AddRange(callbacks); }
-            for (int i = 0; i < registered.Count; i++) registered[i](touchedGoldBall);
+            for (int i = 0; i < registered.Count; i++)
+            {
+                if (registered[i] is BallScript ball) ball.Explode(touchedGoldBall);
+                else ((PlayerScript.Explode)registered[i])(touchedGoldBall);
+            }
         }
         finally
         {
@@ -47,7 +68,7 @@ public sealed class ExplodeEvent
         }
     }
 
-    private readonly List<PlayerScript.Explode> snapshot = new(32);
+    private readonly List<object> snapshot = new(32);
     private bool raising;
 
     /// <summary>Forgets every callback (a new run of tests; the list outlives scenes).</summary>

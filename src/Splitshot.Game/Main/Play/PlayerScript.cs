@@ -221,14 +221,15 @@ public class PlayerScript : Behaviour
         float x = Transform.Position.X + (sticky ? 0f : Rules.NormalArrowOffsetX);
         if (index < arrows.Length && arrows[index] != null)
             World.Instantiate(arrows[index], new Vector3(x, height, 0f));
-        StartSequence(Reusable(static p => new ShootAnimation((PlayerScript)p)));
+        StartRoutine<ShootAnimation>();
     }
 
     /// <summary>The shot's animation and sound; the button is back when the animation's length is over.</summary>
-    private sealed class ShootAnimation(PlayerScript player) : Routine
+    private sealed class ShootAnimation : Routine<PlayerScript>
     {
         public override bool MoveNext()
         {
+            PlayerScript player = Owner;
             switch (State++)
             {
                 case 0:
@@ -260,18 +261,19 @@ public class PlayerScript : Behaviour
 
     public void DestroyShield()
     {
-        StartSequence(Reusable(static p => new Invincibility((PlayerScript)p)));
+        StartRoutine<Invincibility>();
         hasShield = false;
         if (shield != null) shield.SetActive(false);
     }
 
     /// <summary>Invincible for a while of real time, so it runs on while the game is frozen.</summary>
-    private sealed class Invincibility(PlayerScript player) : Routine
+    private sealed class Invincibility : Routine<PlayerScript>
     {
         private RealSecondsWait wait = new(Rules.InvincibleRealSeconds);
 
         public override bool MoveNext()
         {
+            PlayerScript player = Owner;
             switch (State)
             {
                 case 0:

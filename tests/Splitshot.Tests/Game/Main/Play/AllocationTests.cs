@@ -44,4 +44,70 @@ public class AllocationTests
         Assert.Equal(registered, PlayerScript.explode.Count);
         Assert.True(allocated == 0, $"{allocated} bytes allocated over 100 enables and disables");
     }
+
+    [Fact]
+    public void Every_pickup_a_split_a_crumble_a_hang_a_blast_and_a_lost_shield_allocate_nothing_once_seen()
+    {
+        // A round of everything play does besides walking: a sticky arrow crumbling a brick and
+        // another hanging from the top wall, a double arrow splitting a ball, the watch, the
+        // dynamite breaking balls down, the shield lost to a ball (real-time invincibility), the
+        // drops going after their ten seconds. The first round makes what every later one reuses;
+        // the test's own steps make nothing (no closures or lists in the count).
+        using var play = Play.Start();
+        play.Level.countdownLevel = false;
+        List<GameObject> all = play.Host.Runtime.AllObjects;
+        Camera camera = Camera.Main!;
+        GameObject Touch(string pickup)
+        {
+            var p = play.Player.Transform.Position;
+            var made = play.Pickup(pickup, new Vector2(p.X, p.Y));
+            play.Host.Step(2);
+            return made;
+        }
+        void ClearBalls()
+        {
+            for (int i = 0; i < all.Count; i++)
+                if (all[i].GetComponent<BallScript>() != null) World.Destroy(all[i]);
+            play.Host.Step();
+        }
+        Vector2 Above(float dx, float dy) => new(play.Player.Transform.Position.X + dx, play.Player.Transform.Position.Y + dy);
+        int lives = play.Level.playerLives;
+        void Round()
+        {
+            Touch(Tags.SingleStickyArrow);
+            var brick = World.Instantiate(GameTemplates.Brick(BrickFamily.Breakable)).GetComponent<BrickScript>()!;
+            Vector3 at = camera.WorldToViewportPoint(new Vector3(Above(0, 4), 0));
+            brick.x = at.X;
+            brick.y = at.Y;
+            play.Host.Step();
+            play.Player.ShootTheArrow();
+            play.Host.StepSeconds(2);
+            Assert.False(brick.GameObject.ActiveSelf, "the brick did not crumble");
+            play.Player.ShootTheArrow(); // rises to the top wall and hangs there
+            play.Host.StepSeconds(3);
+
+            Touch(Tags.DoubleArrow);
+            play.Ball(Tags.MediumBall, Above(0, 5), still: true);
+            play.Player.ShootTheArrow();
+            play.Host.StepSeconds(0.3);
+            ClearBalls();
+
+            Touch(Tags.Watch);
+            play.Ball(Tags.LargeBall, Above(6, 5), still: true);
+            Touch(Tags.Dynamite);
+            play.Host.StepSeconds(1.2);
+            ClearBalls();
+
+            Touch(Tags.Shield);
+            play.Ball(Tags.SmallestBall, Above(0, 0.5f), still: true);
+            play.Host.Step(3);
+            Assert.True(play.Player.isInvincible, "the shield was not lost");
+            ClearBalls();
+            play.Host.StepSeconds(10.5); // invincibility and the drops run out
+            Assert.True(play.Level.playerLives == lives, "a life was lost");
+        }
+        Round();
+        long allocated = PlayAllocation.Measure(Round);
+        Assert.True(allocated == 0, $"a round allocated {allocated} bytes");
+    }
 }
