@@ -1,5 +1,6 @@
 using System.Numerics;
 using Splitshot.Engine;
+using Splitshot.Tests.Game;
 
 namespace Splitshot.Tests.Engine;
 
@@ -210,5 +211,42 @@ public class PhysicsTests
         });
         host.Step(5);
         Assert.True(left!.heard == 1 && right!.heard == 1, $"left heard {left.heard}, right heard {right!.heard}; each should hear the touch once");
+    }
+
+    [Fact]
+    public void A_body_out_of_play_comes_back_with_its_velocities_and_shapes_of_destroyed_copies_serve_new_ones_without_allocating()
+    {
+        GameObject ball = null!, template = null!;
+        using var host = EngineFixture.Host(() =>
+        {
+            ball = new GameObject("Ball");
+            var rb = ball.AddComponent<Rigidbody>();
+            rb.GravityScale = 0;
+            ball.AddComponent<CircleCollider>().Radius = 0.5f;
+            template = GameObject.CreateTemplate("Solid");
+            template.AddComponent<Rigidbody>().GravityScale = 0;
+            template.AddComponent<BoxCollider>().Size = new Vector2(1, 2);
+        });
+        var body = ball.GetComponent<Rigidbody>()!;
+        body.Velocity = new Vector2(2, 1);
+        host.Step();
+        ball.SetActive(false);
+        Assert.Equal(0, host.Runtime.Physics.BodyCount);
+        ball.SetActive(true);
+        Assert.Equal(new Vector2(2, 1), body.Velocity);
+        var before = ball.Transform.Position;
+        host.Step(10);
+        Assert.True(ball.Transform.Position.X > before.X, "the body did not move on after coming back");
+
+        void CopyAndDestroy()
+        {
+            var copy = World.Instantiate(template, new Vector3(-20, 0, 0));
+            host.Step();
+            World.Destroy(copy);
+            host.Step();
+        }
+        for (int i = 0; i < 3; i++) CopyAndDestroy();
+        long allocated = PlayAllocation.Measure(() => { for (int i = 0; i < 20; i++) CopyAndDestroy(); });
+        Assert.True(allocated == 0, $"20 solid copies allocated {allocated} bytes besides the copies themselves");
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Splitshot.Engine;
 using Splitshot.Engine.Hosting;
+using Splitshot.Tests.Game;
 
 namespace Splitshot.Tests.Engine;
 
@@ -9,7 +10,7 @@ public class SequenceTests
     private sealed class Runner : Behaviour
     {
         public readonly List<string> log = new();
-        public int calls;
+        public int calls, starts, ends;
         public void Tick() => calls++;
         public void Note() => log.Add("note@" + Time.FrameCount);
     }
@@ -110,5 +111,70 @@ public class SequenceTests
         long started = Time.FrameCount;
         host.Step(2);
         Assert.Equal(new[] { $"note@{started}", $"note@{started + 1}", $"note@{started + 2}" }, r.log);
+    }
+
+    /// <summary>Half a second of scaled time between its two steps; counts every instance made.</summary>
+    private sealed class HalfSecond : Routine<Runner>
+    {
+        public static int made;
+        public HalfSecond() => made++;
+
+        public override bool MoveNext()
+        {
+            switch (State++)
+            {
+                case 0:
+                    Owner.starts++;
+                    return AfterSeconds(0.5f);
+                case 1:
+                    Owner.ends++;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_routine_runs_as_a_sequence_does_overlapping_runs_keep_their_own_state_and_an_ended_or_stopped_run_serves_the_next_start()
+    {
+        Runner? second = null;
+        Runner first = null!;
+        using var host = EngineFixture.Host(() =>
+        {
+            first = new GameObject("First").AddComponent<Runner>();
+            second = new GameObject("Second").AddComponent<Runner>();
+        });
+        HalfSecond.made = 0;
+        first.StartRoutine<HalfSecond>();
+        Assert.Equal(1, first.starts); // the first step runs inside the start
+        host.StepSeconds(0.25);
+        second!.StartRoutine<HalfSecond>();
+        first.StartRoutine<HalfSecond>();
+        Assert.Equal(3, HalfSecond.made); // three runs at once, three routines
+        host.StepSeconds(0.3);
+        Assert.Equal((1, 0), (first.ends, second.ends));
+        host.StepSeconds(0.3);
+        Assert.Equal((2, 1), (first.ends, second.ends));
+        Assert.Equal(0, host.Runtime.RunningSequences);
+
+        // A run stopped by its object going out of play never steps again, and its routine serves again.
+        first.StartRoutine<HalfSecond>();
+        first.GameObject.SetActive(false);
+        first.GameObject.SetActive(true);
+        host.StepSeconds(1);
+        Assert.Equal(2, first.ends);
+        long allocated = PlayAllocation.Measure(() =>
+        {
+            for (int i = 0; i < 50; i++)
+            {
+                first.StartRoutine<HalfSecond>();
+                second.StartRoutine<HalfSecond>();
+                host.StepSeconds(0.6);
+            }
+        });
+        Assert.Equal(3, HalfSecond.made);
+        Assert.Equal((52, 51), (first.ends, second.ends));
+        Assert.True(allocated == 0, $"100 runs allocated {allocated} bytes");
     }
 }
