@@ -30,7 +30,10 @@ public sealed class ChainPicker : Behaviour
         if (current != null) World.Destroy(current);
         chosen = index;
         current = World.Instantiate(chains[index], Vector3.Zero);
-        if (label != null && index < PrototypeScene.ChainKinds.Length)
-            label.Value = $"CHAIN {index + 1}: {PrototypeScene.ChainKinds[index].ToUpperInvariant()}";
+        if (label != null && index < Labels.Length) label.Value = Labels[index];
     }
+
+    // Made once: a pick after every game over would otherwise format its line anew.
+    private static readonly string[] Labels =
+        PrototypeScene.ChainKinds.Select((kind, i) => $"CHAIN {i + 1}: {kind.ToUpperInvariant()}").ToArray();
 }
