@@ -30,25 +30,33 @@ internal static class PlayFigures
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"allocation with firing, {CountedFrames} frames after {WarmUpFrames} of warm-up, every thread counted (the bare loop allocates nothing a frame):"));
-        Row(output, $"allocation with firing, main game, {heavy}, the bot walking and shooting", MainGame(heaviest));
-        Row(output, "allocation with firing, arcade game, level 1, walking and shooting wires", Arcade());
-        Row(output, "allocation with firing, prototype, walking and firing the chain (one life, no game over)", Prototype());
+        Row(output, $"allocation with firing, main game, {heavy}, the bot walking and shooting", () => MainGame(heaviest));
+        Row(output, "allocation with firing, arcade game, level 1, walking and shooting wires", Arcade);
+        Row(output, "allocation with firing, prototype, walking and firing the chain (one life, no game over)", Prototype);
 
         Benchmark.Line(output, "audio mixer, one frame (1/60 s) of the menu music and four pops, null output", "µs",
             [Mixer(), Mixer(), Mixer()], higherIsBetter: false, target: null, decimals: 1);
     }
 
-    private static void Row(TextWriter output, string name, (long Bytes, int Frames) r) =>
-        Benchmark.Line(output, name, string.Create(CultureInfo.InvariantCulture, $"bytes/frame ({r.Bytes} bytes in {r.Frames} frames)"),
-            [(double)r.Bytes / r.Frames], higherIsBetter: false, target: Target.AtMost(0), decimals: 1, floor: 0);
+    /// <summary>The row, with how many of its bytes the template copies themselves made (the clones, not their creation steps).</summary>
+    private static void Row(TextWriter output, string name, Func<(long Bytes, int Frames, long Copies)> count)
+    {
+        CopyAllocation.Metering = true;
+        (long bytes, int frames, long copies) = count();
+        CopyAllocation.Metering = false;
+        Benchmark.Line(output, name,
+            string.Create(CultureInfo.InvariantCulture, $"bytes/frame ({bytes} bytes in {frames} frames, {copies} of them inside template copies)"),
+            [(double)bytes / frames], higherIsBetter: false, target: Target.AtMost(0), decimals: 1, floor: 0);
+    }
 
     /// <summary>Bytes allocated by the whole process over the counted frames, after the warm-up.</summary>
-    private static (long, int) Count(Action frame)
+    private static (long, int, long) Count(Action frame)
     {
         for (int i = 0; i < WarmUpFrames; i++) frame();
+        long copies = CopyAllocation.Bytes;
         long before = GC.GetTotalAllocatedBytes(precise: true);
         for (int i = 0; i < CountedFrames; i++) frame();
-        return (GC.GetTotalAllocatedBytes(precise: true) - before, CountedFrames);
+        return (GC.GetTotalAllocatedBytes(precise: true) - before, CountedFrames, CopyAllocation.Bytes - copies);
     }
 
     /// <summary>
@@ -56,9 +64,9 @@ internal static class PlayFigures
     /// full: each run warmed up first, and only frames of play counted (not the one that ends
     /// the level, with its save and panel).
     /// </summary>
-    private static (long, int) MainGame(int level)
+    private static (long, int, long) MainGame(int level)
     {
-        long bytes = 0;
+        long bytes = 0, copies = 0;
         int counted = 0;
         while (counted < CountedFrames)
         {
@@ -76,22 +84,24 @@ internal static class PlayFigures
             int before = counted;
             while (counted < CountedFrames && GameplayController.instance.levelInProgress)
             {
+                long copiesAtStart = CopyAllocation.Bytes;
                 long start = GC.GetTotalAllocatedBytes(precise: true);
                 bot.BeforeFrame(host.Runtime, LevelCheck.FrameSeconds);
                 host.Step();
                 long frame = GC.GetTotalAllocatedBytes(precise: true) - start;
                 if (!GameplayController.instance.levelInProgress) break;
                 bytes += frame;
+                copies += CopyAllocation.Bytes - copiesAtStart;
                 counted++;
             }
             RunStatics.Reset();
             if (counted == before) break; // cleared inside the warm-up: nothing more to count
         }
-        return (bytes, counted);
+        return (bytes, counted, copies);
     }
 
     /// <summary>Walks back and forth and shoots twice a second.</summary>
-    private static (long, int) Scripted(HeadlessHost host, Key fire)
+    private static (long, int, long) Scripted(HeadlessHost host, Key fire)
     {
         int frame = 0;
         return Count(() =>
@@ -106,7 +116,7 @@ internal static class PlayFigures
         });
     }
 
-    private static (long, int) Arcade()
+    private static (long, int, long) Arcade()
     {
         ResetArcade();
         using var host = new HeadlessHost(SceneCatalog.Create(), VariantScenes.Level(1), captureLog: false);
@@ -120,7 +130,7 @@ internal static class PlayFigures
     /// One life: a game over rebuilds the scene, so the character's body is a trigger the balls
     /// pass through; a best score is out of reach, since a new best writes the settings file.
     /// </summary>
-    private static (long, int) Prototype()
+    private static (long, int, long) Prototype()
     {
         ResetArcade();
         using var host = new HeadlessHost(SceneCatalog.Create(), VariantScenes.Prototype, captureLog: false);

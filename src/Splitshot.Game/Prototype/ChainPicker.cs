@@ -30,10 +30,10 @@ public sealed class ChainPicker : Behaviour
         if (current != null) World.Destroy(current);
         chosen = index;
         current = World.Instantiate(chains[index], Vector3.Zero);
-        if (label != null && index < Labels.Length) label.Value = Labels[index];
+        if (label != null && index < labels.Length) label.Value = labels[index];
     }
 
     // Made once: a pick after every game over would otherwise format its line anew.
-    private static readonly string[] Labels =
+    private static readonly string[] labels =
         PrototypeScene.ChainKinds.Select((kind, i) => $"CHAIN {i + 1}: {kind.ToUpperInvariant()}").ToArray();
 }
