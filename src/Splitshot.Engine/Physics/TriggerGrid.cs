@@ -28,7 +28,8 @@ internal readonly struct ColliderPair : IComparable<ColliderPair>
 /// pairs costs about the number of colliders plus the number of pairs instead of every collider
 /// against every other in its column. Static colliders go into the cells the moving ones cover
 /// and are only ever paired with a moving one; colliders much larger than a cell (walls,
-/// floors) are tested directly. Nothing here allocates once the arrays have grown to the scene.
+/// floors) are tested directly. A crowd on a layer that ignores itself (the game's balls)
+/// costs only its entries, not its pairs. Nothing here allocates once the arrays have grown to the scene.
 /// </summary>
 internal sealed class TriggerGrid
 {
@@ -39,6 +40,8 @@ internal sealed class TriggerGrid
     private struct Entry
     {
         public int CellX, CellY, Item;
+        // The item's layer when that layer ignores itself, else -1: a run of these in a cell pairs with nothing of its own.
+        public int DeafLayer;
     }
 
     /// <summary>What a pair test needs of a collider, side by side in memory.</summary>
@@ -53,6 +56,9 @@ internal sealed class TriggerGrid
     }
 
     private Item[] boxes = new Item[256];
+    // The moving items grouped by layer, so a cell's moving entries come out grouped the same way.
+    private int[] byLayer = new int[256];
+    private readonly int[] layerStart = new int[Physics.LayerCount + 1];
     private int[] largeMoving = new int[16], largeStatic = new int[16];
     private Entry[] entries = new Entry[1024], sorted = new Entry[1024];
     private int[] bucketStart = new int[2048], movingEnd = new int[2048];
@@ -62,7 +68,11 @@ internal sealed class TriggerGrid
     {
         into.Clear();
         if (n < 2) return;
-        if (boxes.Length < n) boxes = new Item[Math.Max(n, boxes.Length * 2)];
+        if (boxes.Length < n)
+        {
+            boxes = new Item[Math.Max(n, boxes.Length * 2)];
+            byLayer = new int[boxes.Length];
+        }
 
         // The cell: the typical moving collider's size (the big ones left out), but never so
         // small that a crowd of tiny ones spreads over far more cells than there are of them.
@@ -100,9 +110,24 @@ internal sealed class TriggerGrid
         float inv = 1f / cell;
         int gridX1 = Cell((maxX - minX) * inv), gridY1 = Cell((maxY - minY) * inv);
 
-        int largeMovingCount = 0, largeStaticCount = 0, entryCount = 0, movingEntries = 0;
+        // Moving items by layer (a stable counting sort), then the static ones in their order: the
+        // sort by cell below is stable too, so within a cell a self-ignoring layer's moving
+        // entries lie side by side and are skipped as a run instead of tested pair by pair.
+        Array.Clear(layerStart);
+        for (int i = 0; i < n; i++)
+            if (boxes[i].Body is not null) layerStart[boxes[i].Layer + 1]++;
+        for (int l = 0; l < Physics.LayerCount; l++) layerStart[l + 1] += layerStart[l];
+        int staticAt = moving;
         for (int i = 0; i < n; i++)
         {
+            if (boxes[i].Body is not null) byLayer[layerStart[boxes[i].Layer]++] = i;
+            else byLayer[staticAt++] = i;
+        }
+
+        int largeMovingCount = 0, largeStaticCount = 0, entryCount = 0, movingEntries = 0;
+        for (int k = 0; k < n; k++)
+        {
+            int i = byLayer[k];
             ref Item it = ref boxes[i];
             bool isMoving = it.Body is not null;
             // A static collider wholly outside the moving ones' bounds meets none of them.
@@ -129,9 +154,10 @@ internal sealed class TriggerGrid
                 Array.Resize(ref entries, Math.Max(needed, entries.Length * 2));
                 sorted = new Entry[entries.Length];
             }
+            int deaf = isMoving && (Physics.ignoredLayers[it.Layer] & (1u << it.Layer)) != 0 ? it.Layer : -1;
             for (int y = y0; y <= y1; y++)
                 for (int x = x0; x <= x1; x++)
-                    entries[entryCount++] = new Entry { CellX = x, CellY = y, Item = i };
+                    entries[entryCount++] = new Entry { CellX = x, CellY = y, Item = i, DeafLayer = deaf };
             if (isMoving) movingEntries += (x1 - x0 + 1) * (y1 - y0 + 1);
         }
 
@@ -167,11 +193,19 @@ internal sealed class TriggerGrid
             int start = 0;
             for (int b = 0; b < buckets; b++)
             {
-                int end = bucketStart[b], movingStop = movingEnd[b];
+                int end = bucketStart[b], movingStop = movingEnd[b], runEnd = start;
                 for (int i = start; i < movingStop; i++)
                 {
                     ref Entry p = ref sorted[i];
-                    for (int j = i + 1; j < end; j++)
+                    int from = i + 1;
+                    if (p.DeafLayer >= 0)
+                    {
+                        // Past the rest of this layer's run: none of it can hear p (cells are told apart below).
+                        if (runEnd <= i)
+                            for (runEnd = i + 1; runEnd < movingStop && sorted[runEnd].DeafLayer == p.DeafLayer; runEnd++) { }
+                        from = runEnd;
+                    }
+                    for (int j = from; j < end; j++)
                     {
                         ref Entry q = ref sorted[j];
                         if (p.CellX != q.CellX || p.CellY != q.CellY) continue;
