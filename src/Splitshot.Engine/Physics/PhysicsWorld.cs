@@ -42,6 +42,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<ColliderPair> pairs = new(256), fresh = new(64);
     private int nextColliderId;
     internal double accumulator;
+    private bool loneBodiesInAether;
 
     internal PhysicsWorld(Runtime runtime) => this.runtime = runtime;
 
@@ -69,10 +70,11 @@ public sealed class PhysicsWorld : IDisposable
             rb.body.SleepingAllowed = true;
             rb.body.IgnoreGravity = rb.gravityScale == 0;
             rb.body.Tag = rb;
+            rb.body.Enabled = InAether(rb);
         }
         else
         {
-            rb.body.Enabled = true;
+            rb.body.Enabled = InAether(rb);
             rb.body.SetTransform(new AVec(p.X, p.Y), rot);
         }
         rb.body.LinearVelocity = new AVec(rb.velocity.X, rb.velocity.Y);
@@ -121,6 +123,20 @@ public sealed class PhysicsWorld : IDisposable
         body.AngularVelocity = 0;
         body.Awake = true;
         return body;
+    }
+
+    /// <summary>
+    /// Whether Aether steps the body: only one with a solid shape can meet anything there. The
+    /// rest (trigger areas only) stay disabled in Aether and are stepped alone by <see cref="LoneBody"/>.
+    /// </summary>
+    private bool InAether(Rigidbody rb) => rb.colliderCount > 0 || loneBodiesInAether;
+
+    /// <summary>From now on Aether steps every body, as the engine once did (for the test that the two step alike).</summary>
+    internal void LeaveLoneBodiesToAether()
+    {
+        loneBodiesInAether = true;
+        foreach (var rb in bodies)
+            if (rb.body is { Enabled: false } body) body.Enabled = true;
     }
 
     internal void RefreshMass(Rigidbody rb)
@@ -191,6 +207,8 @@ public sealed class PhysicsWorld : IDisposable
             { Position = new AVec(centre.X, centre.Y) },
             _ => throw new NotSupportedException(c.GetType().Name),
         };
+        // A body about to get its first solid shape joins Aether first, as it was always there.
+        if (c.attached is { active: true } && !body.Enabled) body.Enabled = true;
         c.fixture = body.CreateFixture(shape);
         c.fixture.Tag = c;
         c.fixture.Friction = c.friction;
@@ -207,7 +225,11 @@ public sealed class PhysicsWorld : IDisposable
         if (c.fixture is not null)
         {
             c.fixture.Body?.Remove(c.fixture);
-            if (c.attached is { } owner) owner.colliderCount--;
+            if (c.attached is { } owner)
+            {
+                owner.colliderCount--;
+                if (owner.body is { Enabled: true } body && !InAether(owner)) body.Enabled = false;
+            }
             c.fixture = null;
         }
         if (c.ownStaticBody is not null)
@@ -222,6 +244,7 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void Step(float dt)
     {
+        AVec gravity = world.Gravity;
         foreach (var rb in bodies)
         {
             var body = rb.body!;
@@ -236,24 +259,10 @@ public sealed class PhysicsWorld : IDisposable
             }
             if (p.X != rb.syncedPosition.X || p.Y != rb.syncedPosition.Y || rot != rb.syncedRotation)
                 body.SetTransform(new AVec(p.X, p.Y), rot * DegreesToRadians);
-            if (rb.type != BodyType.Dynamic) { rb.pendingForce = default; rb.pendingImpulse = default; continue; }
-            if (rb.pendingImpulse != default)
-            {
-                body.ApplyLinearImpulse(new AVec(rb.pendingImpulse.X, rb.pendingImpulse.Y));
-                rb.pendingImpulse = default;
-            }
-            if (rb.pendingForce != default)
-            {
-                body.ApplyForce(new AVec(rb.pendingForce.X, rb.pendingForce.Y));
-                rb.pendingForce = default;
-            }
-            // The world pulls with scale 1; other scales get the difference here.
-            body.IgnoreGravity = rb.gravityScale == 0;
-            if (rb.gravityScale != 0 && rb.gravityScale != 1)
-            {
-                var v = body.LinearVelocity;
-                body.LinearVelocity = new AVec(v.X, v.Y - Gravity * (rb.gravityScale - 1) * dt);
-            }
+            if (rb.type == BodyType.Dynamic) PrepareDynamic(rb, body, dt);
+            else { rb.pendingForce = default; rb.pendingImpulse = default; }
+            // Nothing in the world step can reach a lone body: it may take its step now.
+            if (!body.Enabled && body.Awake && rb.type != BodyType.Static) LoneBody.Step(body, dt, gravity);
         }
         foreach (var c in staticSolids)
         {
@@ -279,6 +288,28 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         FindContacts();
+    }
+
+    /// <summary>The pushes of a dynamic body for the coming step, and the part of gravity the world does not give it.</summary>
+    private static void PrepareDynamic(Rigidbody rb, nkast.Aether.Physics2D.Dynamics.Body body, float dt)
+    {
+        if (rb.pendingImpulse != default)
+        {
+            body.ApplyLinearImpulse(new AVec(rb.pendingImpulse.X, rb.pendingImpulse.Y));
+            rb.pendingImpulse = default;
+        }
+        if (rb.pendingForce != default)
+        {
+            body.ApplyForce(new AVec(rb.pendingForce.X, rb.pendingForce.Y));
+            rb.pendingForce = default;
+        }
+        // The world pulls with scale 1; other scales get the difference here.
+        body.IgnoreGravity = rb.gravityScale == 0;
+        if (rb.gravityScale != 0 && rb.gravityScale != 1)
+        {
+            var v = body.LinearVelocity;
+            body.LinearVelocity = new AVec(v.X, v.Y - Gravity * (rb.gravityScale - 1) * dt);
+        }
     }
 
     /// <summary>Every enabled collider with fresh bounds into <see cref="sweep"/>; returns how many.</summary>
