@@ -28,8 +28,10 @@ internal readonly struct ColliderPair : IComparable<ColliderPair>
 /// pairs costs about the number of colliders plus the number of pairs instead of every collider
 /// against every other in its column. Static colliders go into the cells the moving ones cover
 /// and are only ever paired with a moving one; colliders much larger than a cell (walls,
-/// floors) are tested directly. A crowd on a layer that ignores itself (the game's balls)
-/// costs only its entries, not its pairs. Nothing here allocates once the arrays have grown to the scene.
+/// floors) are tested directly. The largest crowd on a layer that ignores itself (the game's
+/// balls) stays out of the cells and looks up the cells it covers; another such layer's members
+/// in a cell are skipped as a run. Either way a crowd costs its cells, never its pairs. Nothing
+/// here allocates once the arrays have grown to the scene.
 /// </summary>
 internal sealed class TriggerGrid
 {
@@ -59,7 +61,7 @@ internal sealed class TriggerGrid
     // The moving items grouped by layer, so a cell's moving entries come out grouped the same way.
     private int[] byLayer = new int[256];
     private readonly int[] layerStart = new int[Physics.LayerCount + 1];
-    private int[] largeMoving = new int[16], largeStatic = new int[16];
+    private int[] largeMoving = new int[16], largeStatic = new int[16], crowd = new int[256];
     private Entry[] entries = new Entry[1024], sorted = new Entry[1024];
     private int[] bucketStart = new int[2048], movingEnd = new int[2048];
 
@@ -116,6 +118,13 @@ internal sealed class TriggerGrid
         Array.Clear(layerStart);
         for (int i = 0; i < n; i++)
             if (boxes[i].Body is not null) layerStart[boxes[i].Layer + 1]++;
+        // The largest crowd of moving colliders on a layer that ignores itself stays out of the
+        // cells altogether: each of its members looks up the cells it covers instead, so the
+        // crowd costs a lookup per cell and never a place in the sort.
+        int crowdLayer = -1;
+        for (int l = 0; l < Physics.LayerCount; l++)
+            if ((Physics.ignoredLayers[l] & (1u << l)) != 0 && layerStart[l + 1] > 0 && (crowdLayer < 0 || layerStart[l + 1] > layerStart[crowdLayer + 1]))
+                crowdLayer = l;
         for (int l = 0; l < Physics.LayerCount; l++) layerStart[l + 1] += layerStart[l];
         int staticAt = moving;
         for (int i = 0; i < n; i++)
@@ -124,7 +133,7 @@ internal sealed class TriggerGrid
             else byLayer[staticAt++] = i;
         }
 
-        int largeMovingCount = 0, largeStaticCount = 0, entryCount = 0, movingEntries = 0;
+        int largeMovingCount = 0, largeStaticCount = 0, crowdCount = 0, entryCount = 0, movingEntries = 0;
         for (int k = 0; k < n; k++)
         {
             int i = byLayer[k];
@@ -148,6 +157,11 @@ internal sealed class TriggerGrid
                 continue;
             }
             it.Kind = 1;
+            if (isMoving && it.Layer == crowdLayer)
+            {
+                Push(ref crowd, ref crowdCount, i);
+                continue;
+            }
             int needed = entryCount + (x1 - x0 + 1) * (y1 - y0 + 1);
             if (needed > entries.Length)
             {
@@ -216,6 +230,25 @@ internal sealed class TriggerGrid
                 }
                 start = end;
             }
+        }
+
+        // The crowd against what shares its cells (never each other), each pair once, by the same corner cell.
+        for (int k = 0; k < crowdCount; k++)
+        {
+            int ci = crowd[k];
+            ref Item it = ref boxes[ci];
+            for (int y = it.Y0; y <= it.Y1; y++)
+                for (int x = it.X0; x <= it.X1; x++)
+                {
+                    int h = Hash(x, y, mask);
+                    for (int j = h == 0 ? 0 : bucketStart[h - 1], end = bucketStart[h]; j < end; j++)
+                    {
+                        ref Entry q = ref sorted[j];
+                        if (q.CellX != x || q.CellY != y) continue;
+                        if (x != Math.Max(it.X0, boxes[q.Item].X0) || y != Math.Max(it.Y0, boxes[q.Item].Y0)) continue;
+                        Consider(items, ci, q.Item, into);
+                    }
+                }
         }
 
         // A large moving collider against every other (two large ones once); a large static one against the moving ones in cells.
