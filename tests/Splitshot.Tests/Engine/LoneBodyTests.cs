@@ -13,6 +13,9 @@ public class LoneBodyTests
         protected internal override void OnPhysicsStep()
         {
             step++;
+            // Moved by code every step, as the game's balls drift, and first of the bodies: it moves before the others each step.
+            var drifter = World.Find("Drifter")!.Transform;
+            drifter.Position += new Vector3(step % 2 == 0 ? 0.031f : -0.017f, 0, 0);
             World.Find("Pushed")!.GetComponent<Rigidbody>()!.AddForce(new Vector2(1f, 0.5f));
             if (step is > 20 and < 60) World.Find("Faller")!.GetComponent<Rigidbody>()!.AddForce(new Vector2(-0.3f, 0.37f * step));
             if (step == 100) World.Find("Pushed")!.GetComponent<Rigidbody>()!.AddImpulse(new Vector2(-2f, 3f));
@@ -46,6 +49,7 @@ public class LoneBodyTests
         var floor = new GameObject("Floor");
         floor.Transform.Position = new Vector3(0, -4, 0);
         floor.AddComponent<BoxCollider>().Size = new Vector2(40, 1);
+        Body("Drifter", new Vector2(-5, 1), Vector2.Zero, gravityScale: 1.1f);
         Body("Faller", new Vector2(-3, 2), new Vector2(0.4f, 9f), gravityScale: 1.1f);
         Body("Floater", new Vector2(2, 1), new Vector2(3f, 1f), gravityScale: 0).LinearDamping = 5f;
         Body("Pushed", new Vector2(0, 0), Vector2.Zero, gravityScale: 0);
