@@ -1,8 +1,11 @@
 using System.Runtime.CompilerServices;
 using AetherSettings = nkast.Aether.Physics2D.Settings;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
 using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 using AetherType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Splitshot.Engine;
@@ -48,6 +51,33 @@ internal static class LoneBody
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "SynchronizeTransform")]
     private static extern void SynchronizeTransform(AetherBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_xf")]
+    private static extern ref AetherTransform TransformOf(AetherBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_moveCount")]
+    private static extern ref int PendingMovesOf(DynamicTreeBroadPhase<FixtureProxy> broadPhase);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "FindNewContacts")]
+    private static extern void FindNewContacts(ContactManager contacts);
+
+    /// <summary>
+    /// A lone body put where code moved it: Aether's SetTransform for a body without shapes.
+    /// Its search for new contacts can only find what other bodies' shapes left pending (a lone
+    /// body has nothing in the broad phase), so it runs only when something is pending.
+    /// </summary>
+    public static void Teleport(ContactManager contacts, AetherBody body, AVec position, float angle)
+    {
+        ref AetherTransform xf = ref TransformOf(body);
+        xf.q.Phase = angle;
+        xf.p = position;
+        ref Sweep sweep = ref SweepOf(body);
+        sweep.C = AetherTransform.Multiply(ref sweep.LocalCenter, ref xf);
+        sweep.A = angle;
+        sweep.C0 = sweep.C;
+        sweep.A0 = angle;
+        if (contacts.BroadPhase is not DynamicTreeBroadPhase<FixtureProxy> tree || PendingMovesOf(tree) > 0) FindNewContacts(contacts);
+    }
 
     // The squares as Aether's solver holds them.
     private const float AngularSleepToleranceSquared = 0.0012184699f;

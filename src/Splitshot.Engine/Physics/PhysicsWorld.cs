@@ -258,7 +258,10 @@ public sealed class PhysicsWorld : IDisposable
                 rb.moveTarget = null;
             }
             if (p.X != rb.syncedPosition.X || p.Y != rb.syncedPosition.Y || rot != rb.syncedRotation)
-                body.SetTransform(new AVec(p.X, p.Y), rot * DegreesToRadians);
+            {
+                if (body.Enabled) body.SetTransform(new AVec(p.X, p.Y), rot * DegreesToRadians);
+                else LoneBody.Teleport(world.ContactManager, body, new AVec(p.X, p.Y), rot * DegreesToRadians);
+            }
             if (rb.type == BodyType.Dynamic) PrepareDynamic(rb, body, dt);
             else { rb.pendingForce = default; rb.pendingImpulse = default; }
             // Nothing in the world step can reach a lone body: it may take its step now.
