@@ -87,7 +87,7 @@ internal sealed class TriggerGrid
             boxes[i] = new Item { MinX = c.minX, MinY = c.minY, MaxX = c.maxX, MaxY = c.maxY, Body = c.attached, Trigger = c.isTrigger, Layer = c.layer };
             if (c.attached is null) continue;
             moving++;
-            extentSum += Extent(c);
+            extentSum += Extent(in boxes[i]);
             if (c.minX < minX) minX = c.minX;
             if (c.minY < minY) minY = c.minY;
             if (c.maxX > maxX) maxX = c.maxX;
@@ -100,7 +100,7 @@ internal sealed class TriggerGrid
         for (int i = 0; i < n; i++)
         {
             if (boxes[i].Body is null) continue;
-            float e = Extent(items[i]);
+            float e = Extent(in boxes[i]);
             if (e <= 4 * mean) { typicalSum += e; typical++; }
         }
         float cell = typical > 0 ? (float)(typicalSum / typical) : mean;
@@ -288,7 +288,7 @@ internal sealed class TriggerGrid
         into.Add(new ColliderPair(items[i], items[j]));
     }
 
-    private static float Extent(Collider c) => MathF.Max(c.maxX - c.minX, c.maxY - c.minY) is var e && float.IsFinite(e) ? e : 0;
+    private static float Extent(in Item c) => MathF.Max(c.MaxX - c.MinX, c.MaxY - c.MinY) is var e && float.IsFinite(e) ? e : 0;
 
     private static int Cell(float v) => v >= 0 ? v < MaxCell ? (int)v : MaxCell : 0;
 
