@@ -42,8 +42,6 @@ internal sealed class TriggerGrid
     private struct Entry
     {
         public int CellX, CellY, Item;
-        // The item's layer when that layer ignores itself, else -1: a run of these in a cell pairs with nothing of its own.
-        public int DeafLayer;
     }
 
     /// <summary>What a pair test needs of a collider, side by side in memory.</summary>
@@ -53,6 +51,8 @@ internal sealed class TriggerGrid
         public Rigidbody? Body;
         public bool Trigger;
         public int Layer;
+        // Moving, on a layer that ignores itself: a run of these in a cell pairs with nothing of its own.
+        public bool Deaf;
         public int X0, Y0, X1, Y1;
         public byte Kind; // 0 skipped, 1 in cells, 2 large
     }
@@ -168,10 +168,10 @@ internal sealed class TriggerGrid
                 Array.Resize(ref entries, Math.Max(needed, entries.Length * 2));
                 sorted = new Entry[entries.Length];
             }
-            int deaf = isMoving && (Physics.ignoredLayers[it.Layer] & (1u << it.Layer)) != 0 ? it.Layer : -1;
+            it.Deaf = isMoving && (Physics.ignoredLayers[it.Layer] & (1u << it.Layer)) != 0;
             for (int y = y0; y <= y1; y++)
                 for (int x = x0; x <= x1; x++)
-                    entries[entryCount++] = new Entry { CellX = x, CellY = y, Item = i, DeafLayer = deaf };
+                    entries[entryCount++] = new Entry { CellX = x, CellY = y, Item = i };
             if (isMoving) movingEntries += (x1 - x0 + 1) * (y1 - y0 + 1);
         }
 
@@ -212,11 +212,12 @@ internal sealed class TriggerGrid
                 {
                     ref Entry p = ref sorted[i];
                     int from = i + 1;
-                    if (p.DeafLayer >= 0)
+                    if (boxes[p.Item].Deaf)
                     {
                         // Past the rest of this layer's run: none of it can hear p (cells are told apart below).
+                        int layer = boxes[p.Item].Layer;
                         if (runEnd <= i)
-                            for (runEnd = i + 1; runEnd < movingStop && sorted[runEnd].DeafLayer == p.DeafLayer; runEnd++) { }
+                            for (runEnd = i + 1; runEnd < movingStop && boxes[sorted[runEnd].Item].Layer == layer; runEnd++) { }
                         from = runEnd;
                     }
                     for (int j = from; j < end; j++)

@@ -61,8 +61,9 @@ public class TriggerBroadPhaseTests
                 var ball = go.AddComponent<CircleCollider>();
                 ball.Radius = i % 7 == 0 ? 0.5f : R(0.05f, 0.8f);
                 ball.IsTrigger = true;
-                // Two quiet layers crowd together, so each one's run in a cell is skipped only by its own kind.
-                ball.Layer = kind == 0 ? QuietLayer : i % 3 == 0 ? OtherQuietLayer : 0;
+                // Three quiet layers crowd together: the largest is looked up cell by cell, and the
+                // other two share the cells, where each one's run is skipped only by its own kind.
+                ball.Layer = kind == 0 ? QuietLayer : i % 3 == 0 ? OtherQuietLayer : i % 3 == 1 ? ThirdQuietLayer : 0;
             }
             else if (kind == 2)
             {
@@ -91,7 +92,7 @@ public class TriggerBroadPhaseTests
     }
 
     /// <summary>A layer whose triggers never hear each other, as the game's balls.</summary>
-    private const int QuietLayer = 30, OtherQuietLayer = 29;
+    private const int QuietLayer = 30, OtherQuietLayer = 29, ThirdQuietLayer = 28;
 
     [Theory]
     [InlineData(1, 60)]
@@ -101,6 +102,7 @@ public class TriggerBroadPhaseTests
     {
         Physics.IgnoreLayerCollision(QuietLayer, QuietLayer);
         Physics.IgnoreLayerCollision(OtherQuietLayer, OtherQuietLayer);
+        Physics.IgnoreLayerCollision(ThirdQuietLayer, ThirdQuietLayer);
         using var host = EngineFixture.Host(() => RandomScene(seed, count));
         var physics = host.Runtime.Physics;
         var found = new List<ColliderPair>();
