@@ -29,9 +29,8 @@ internal readonly struct ColliderPair : IComparable<ColliderPair>
 /// against every other in its column. Static colliders go into the cells the moving ones cover
 /// and are only ever paired with a moving one; colliders much larger than a cell (walls,
 /// floors) are tested directly. The largest crowd on a layer that ignores itself (the game's
-/// balls) stays out of the cells and looks up the cells it covers; another such layer's members
-/// in a cell are skipped as a run. Either way a crowd costs its cells, never its pairs. Nothing
-/// here allocates once the arrays have grown to the scene.
+/// balls) stays out of the cells and looks up the cells it covers, so it costs its cells, never
+/// its pairs. Nothing here allocates once the arrays have grown to the scene.
 /// </summary>
 internal sealed class TriggerGrid
 {
@@ -51,16 +50,12 @@ internal sealed class TriggerGrid
         public Rigidbody? Body;
         public bool Trigger;
         public int Layer;
-        // Moving, on a layer that ignores itself: a run of these in a cell pairs with nothing of its own.
-        public bool Deaf;
         public int X0, Y0, X1, Y1;
         public byte Kind; // 0 skipped, 1 in cells, 2 large
     }
 
     private Item[] boxes = new Item[256];
-    // The moving items grouped by layer, so a cell's moving entries come out grouped the same way.
-    private int[] byLayer = new int[256];
-    private readonly int[] layerStart = new int[Physics.LayerCount + 1];
+    private readonly int[] layerCount = new int[Physics.LayerCount];
     private int[] largeMoving = new int[16], largeStatic = new int[16], crowd = new int[256];
     private Entry[] entries = new Entry[1024], sorted = new Entry[1024];
     private int[] bucketStart = new int[2048], movingEnd = new int[2048];
@@ -70,11 +65,7 @@ internal sealed class TriggerGrid
     {
         into.Clear();
         if (n < 2) return;
-        if (boxes.Length < n)
-        {
-            boxes = new Item[Math.Max(n, boxes.Length * 2)];
-            byLayer = new int[boxes.Length];
-        }
+        if (boxes.Length < n) boxes = new Item[Math.Max(n, boxes.Length * 2)];
 
         // The cell: the typical moving collider's size (the big ones left out), but never so
         // small that a crowd of tiny ones spreads over far more cells than there are of them.
@@ -112,31 +103,21 @@ internal sealed class TriggerGrid
         float inv = 1f / cell;
         int gridX1 = Cell((maxX - minX) * inv), gridY1 = Cell((maxY - minY) * inv);
 
-        // Moving items by layer (a stable counting sort), then the static ones in their order: the
-        // sort by cell below is stable too, so within a cell a self-ignoring layer's moving
-        // entries lie side by side and are skipped as a run instead of tested pair by pair.
-        Array.Clear(layerStart);
+        // The largest crowd of moving colliders on a layer that ignores itself (the game's balls)
+        // stays out of the cells altogether: each of its members looks up the cells it covers
+        // instead, so the crowd costs a lookup per cell and never a place in the sort, nor a
+        // pair within itself.
+        Array.Clear(layerCount);
         for (int i = 0; i < n; i++)
-            if (boxes[i].Body is not null) layerStart[boxes[i].Layer + 1]++;
-        // The largest crowd of moving colliders on a layer that ignores itself stays out of the
-        // cells altogether: each of its members looks up the cells it covers instead, so the
-        // crowd costs a lookup per cell and never a place in the sort.
+            if (boxes[i].Body is not null) layerCount[boxes[i].Layer]++;
         int crowdLayer = -1;
         for (int l = 0; l < Physics.LayerCount; l++)
-            if ((Physics.ignoredLayers[l] & (1u << l)) != 0 && layerStart[l + 1] > 0 && (crowdLayer < 0 || layerStart[l + 1] > layerStart[crowdLayer + 1]))
+            if ((Physics.ignoredLayers[l] & (1u << l)) != 0 && layerCount[l] > 0 && (crowdLayer < 0 || layerCount[l] > layerCount[crowdLayer]))
                 crowdLayer = l;
-        for (int l = 0; l < Physics.LayerCount; l++) layerStart[l + 1] += layerStart[l];
-        int staticAt = moving;
-        for (int i = 0; i < n; i++)
-        {
-            if (boxes[i].Body is not null) byLayer[layerStart[boxes[i].Layer]++] = i;
-            else byLayer[staticAt++] = i;
-        }
 
         int largeMovingCount = 0, largeStaticCount = 0, crowdCount = 0, entryCount = 0, movingEntries = 0;
-        for (int k = 0; k < n; k++)
+        for (int i = 0; i < n; i++)
         {
-            int i = byLayer[k];
             ref Item it = ref boxes[i];
             bool isMoving = it.Body is not null;
             // A static collider wholly outside the moving ones' bounds meets none of them.
@@ -168,7 +149,6 @@ internal sealed class TriggerGrid
                 Array.Resize(ref entries, Math.Max(needed, entries.Length * 2));
                 sorted = new Entry[entries.Length];
             }
-            it.Deaf = isMoving && (Physics.ignoredLayers[it.Layer] & (1u << it.Layer)) != 0;
             for (int y = y0; y <= y1; y++)
                 for (int x = x0; x <= x1; x++)
                     entries[entryCount++] = new Entry { CellX = x, CellY = y, Item = i };
@@ -207,20 +187,11 @@ internal sealed class TriggerGrid
             int start = 0;
             for (int b = 0; b < buckets; b++)
             {
-                int end = bucketStart[b], movingStop = movingEnd[b], runEnd = start;
+                int end = bucketStart[b], movingStop = movingEnd[b];
                 for (int i = start; i < movingStop; i++)
                 {
                     ref Entry p = ref sorted[i];
-                    int from = i + 1;
-                    if (boxes[p.Item].Deaf)
-                    {
-                        // Past the rest of this layer's run: none of it can hear p (cells are told apart below).
-                        int layer = boxes[p.Item].Layer;
-                        if (runEnd <= i)
-                            for (runEnd = i + 1; runEnd < movingStop && boxes[sorted[runEnd].Item].Layer == layer; runEnd++) { }
-                        from = runEnd;
-                    }
-                    for (int j = from; j < end; j++)
+                    for (int j = i + 1; j < end; j++)
                     {
                         ref Entry q = ref sorted[j];
                         if (p.CellX != q.CellX || p.CellY != q.CellY) continue;

@@ -61,8 +61,8 @@ public class TriggerBroadPhaseTests
                 var ball = go.AddComponent<CircleCollider>();
                 ball.Radius = i % 7 == 0 ? 0.5f : R(0.05f, 0.8f);
                 ball.IsTrigger = true;
-                // Three quiet layers crowd together: the largest is looked up cell by cell, and the
-                // other two share the cells, where each one's run is skipped only by its own kind.
+                // Three quiet layers crowd together: the largest is looked up cell by cell, the
+                // other two go into the cells with the rest and must still hear each other.
                 ball.Layer = kind == 0 ? QuietLayer : i % 3 == 0 ? OtherQuietLayer : i % 3 == 1 ? ThirdQuietLayer : 0;
             }
             else if (kind == 2)
