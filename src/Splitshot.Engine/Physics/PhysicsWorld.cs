@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
@@ -242,6 +243,10 @@ public sealed class PhysicsWorld : IDisposable
 
     // ---- stepping -----------------------------------------------------------------------------
 
+    // The per-body loops of a step are compiled fully optimised at their first call, also in a
+    // build compiled ahead of time: there, calls into Aether's assembly are never inlined, and a
+    // crowd of bodies would wait for tiered compilation to replace the step.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Step(float dt)
     {
         AVec gravity = world.Gravity;
@@ -316,6 +321,7 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>Every enabled collider with fresh bounds into <see cref="sweep"/>; returns how many.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int GatherEnabled()
     {
         int n = 0;
@@ -332,6 +338,7 @@ public sealed class PhysicsWorld : IDisposable
         return n;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindContacts()
     {
         touchingNext.Clear();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Splitshot.Engine;
 
 /// <summary>One pair of colliders whose bounds overlap, first in sweep order (left edge, then age).</summary>
@@ -61,6 +62,7 @@ internal sealed class TriggerGrid
     private int[] bucketStart = new int[2048], movingEnd = new int[2048];
 
     /// <summary>Every pair of <paramref name="items"/> whose bounds overlap and that may raise a trigger event, unordered.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Collect(Collider[] items, int n, List<ColliderPair> into)
     {
         into.Clear();
