@@ -35,7 +35,15 @@ public static class Time
     public static float Scale { get => C.Scale; set => C.Scale = value; }
 
     /// <summary>Scaled duration of the last frame (the physics step length inside a physics step).</summary>
-    public static float Delta => C.inPhysicsStep ? Clock.FixedDelta * (C.Scale > 0 ? 1 : 0) : C.Delta;
+    public static float Delta
+    {
+        get
+        {
+            // One lookup of the current runtime: every ball reads this every frame.
+            Clock c = C;
+            return c.inPhysicsStep ? Clock.FixedDelta * (c.Scale > 0 ? 1 : 0) : c.Delta;
+        }
+    }
 
     public static float UnscaledDelta => C.UnscaledDelta;
     public static float FixedDelta => Clock.FixedDelta;

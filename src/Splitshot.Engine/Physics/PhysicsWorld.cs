@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
@@ -47,6 +48,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<ColliderPair> pairs = new(256), fresh = new(64);
     private int nextColliderId;
     internal double accumulator;
+    private bool loneBodiesInAether;
 
     internal PhysicsWorld(Runtime runtime) => this.runtime = runtime;
 
@@ -75,10 +77,11 @@ public sealed class PhysicsWorld : IDisposable
             rb.body.SleepingAllowed = true;
             rb.body.IgnoreGravity = rb.gravityScale == 0;
             rb.body.Tag = rb;
+            rb.body.Enabled = InAether(rb);
         }
         else
         {
-            rb.body.Enabled = true;
+            rb.body.Enabled = InAether(rb);
             rb.body.SetTransform(new AVec(p.X, p.Y), rot);
         }
         rb.body.LinearVelocity = new AVec(rb.velocity.X, rb.velocity.Y);
@@ -126,6 +129,20 @@ public sealed class PhysicsWorld : IDisposable
         body.AngularVelocity = 0;
         body.Awake = true;
         return body;
+    }
+
+    /// <summary>
+    /// Whether Aether steps the body: only one with a solid shape can meet anything there. The
+    /// rest (trigger areas only) stay disabled in Aether and are stepped alone by <see cref="LoneBody"/>.
+    /// </summary>
+    private bool InAether(Rigidbody rb) => rb.colliderCount > 0 || loneBodiesInAether;
+
+    /// <summary>From now on Aether steps every body, as the engine once did (for the test that the two step alike).</summary>
+    internal void LeaveLoneBodiesToAether()
+    {
+        loneBodiesInAether = true;
+        foreach (var rb in bodies)
+            if (rb.body is { Enabled: false } body) body.Enabled = true;
     }
 
     internal void RefreshMass(Rigidbody rb)
@@ -196,6 +213,8 @@ public sealed class PhysicsWorld : IDisposable
             _ => throw new NotSupportedException(c.GetType().Name),
         };
         c.fixtureKey = key;
+        // A body about to get its first solid shape joins Aether first, as it was always there.
+        if (c.attached is { active: true } && !body.Enabled) body.Enabled = true;
         if (TakeFixture(key) is { } kept)
         {
             body.Add(kept);
@@ -221,7 +240,11 @@ public sealed class PhysicsWorld : IDisposable
             var fixture = c.fixture;
             var body = fixture.Body;
             body?.Remove(fixture);
-            if (c.attached is { } owner) owner.colliderCount--;
+            if (c.attached is { } owner)
+            {
+                owner.colliderCount--;
+                if (owner.body is { Enabled: true } ownBody && !InAether(owner)) ownBody.Enabled = false;
+            }
             c.fixture = null;
             fixture.Tag = null;
             if (freeFixtures.Count < MaxFreeFixtures) freeFixtures.Add((c.fixtureKey, fixture));
@@ -256,8 +279,13 @@ public sealed class PhysicsWorld : IDisposable
 
     // ---- stepping -----------------------------------------------------------------------------
 
+    // The per-body loops of a step are compiled fully optimised at their first call, also in a
+    // build compiled ahead of time: there, calls into Aether's assembly are never inlined, and a
+    // crowd of bodies would wait for tiered compilation to replace the step.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Step(float dt)
     {
+        AVec gravity = world.Gravity;
         foreach (var rb in bodies)
         {
             var body = rb.body!;
@@ -271,25 +299,14 @@ public sealed class PhysicsWorld : IDisposable
                 rb.moveTarget = null;
             }
             if (p.X != rb.syncedPosition.X || p.Y != rb.syncedPosition.Y || rot != rb.syncedRotation)
-                body.SetTransform(new AVec(p.X, p.Y), rot * DegreesToRadians);
-            if (rb.type != BodyType.Dynamic) { rb.pendingForce = default; rb.pendingImpulse = default; continue; }
-            if (rb.pendingImpulse != default)
             {
-                body.ApplyLinearImpulse(new AVec(rb.pendingImpulse.X, rb.pendingImpulse.Y));
-                rb.pendingImpulse = default;
+                if (body.Enabled) body.SetTransform(new AVec(p.X, p.Y), rot * DegreesToRadians);
+                else LoneBody.Teleport(world.ContactManager, body, new AVec(p.X, p.Y), rot * DegreesToRadians);
             }
-            if (rb.pendingForce != default)
-            {
-                body.ApplyForce(new AVec(rb.pendingForce.X, rb.pendingForce.Y));
-                rb.pendingForce = default;
-            }
-            // The world pulls with scale 1; other scales get the difference here.
-            body.IgnoreGravity = rb.gravityScale == 0;
-            if (rb.gravityScale != 0 && rb.gravityScale != 1)
-            {
-                var v = body.LinearVelocity;
-                body.LinearVelocity = new AVec(v.X, v.Y - Gravity * (rb.gravityScale - 1) * dt);
-            }
+            if (rb.type == BodyType.Dynamic) PrepareDynamic(rb, body, dt);
+            else { rb.pendingForce = default; rb.pendingImpulse = default; }
+            // Nothing in the world step can reach a lone body: it may take its step now.
+            if (!body.Enabled && body.Awake && rb.type != BodyType.Static) LoneBody.Step(body, dt, gravity);
         }
         foreach (var c in staticSolids)
         {
@@ -317,7 +334,30 @@ public sealed class PhysicsWorld : IDisposable
         FindContacts();
     }
 
+    /// <summary>The pushes of a dynamic body for the coming step, and the part of gravity the world does not give it.</summary>
+    private static void PrepareDynamic(Rigidbody rb, nkast.Aether.Physics2D.Dynamics.Body body, float dt)
+    {
+        if (rb.pendingImpulse != default)
+        {
+            body.ApplyLinearImpulse(new AVec(rb.pendingImpulse.X, rb.pendingImpulse.Y));
+            rb.pendingImpulse = default;
+        }
+        if (rb.pendingForce != default)
+        {
+            body.ApplyForce(new AVec(rb.pendingForce.X, rb.pendingForce.Y));
+            rb.pendingForce = default;
+        }
+        // The world pulls with scale 1; other scales get the difference here.
+        body.IgnoreGravity = rb.gravityScale == 0;
+        if (rb.gravityScale != 0 && rb.gravityScale != 1)
+        {
+            var v = body.LinearVelocity;
+            body.LinearVelocity = new AVec(v.X, v.Y - Gravity * (rb.gravityScale - 1) * dt);
+        }
+    }
+
     /// <summary>Every enabled collider with fresh bounds into <see cref="sweep"/>; returns how many.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int GatherEnabled()
     {
         int n = 0;
@@ -334,6 +374,7 @@ public sealed class PhysicsWorld : IDisposable
         return n;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindContacts()
     {
         touchingNext.Clear();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Splitshot.Engine;
 
 /// <summary>One pair of colliders whose bounds overlap, first in sweep order (left edge, then age).</summary>
@@ -28,7 +29,9 @@ internal readonly struct ColliderPair : IComparable<ColliderPair>
 /// pairs costs about the number of colliders plus the number of pairs instead of every collider
 /// against every other in its column. Static colliders go into the cells the moving ones cover
 /// and are only ever paired with a moving one; colliders much larger than a cell (walls,
-/// floors) are tested directly. Nothing here allocates once the arrays have grown to the scene.
+/// floors) are tested directly. The largest crowd on a layer that ignores itself (the game's
+/// balls) stays out of the cells and looks up the cells it covers, so it costs its cells, never
+/// its pairs. Nothing here allocates once the arrays have grown to the scene.
 /// </summary>
 internal sealed class TriggerGrid
 {
@@ -53,11 +56,13 @@ internal sealed class TriggerGrid
     }
 
     private Item[] boxes = new Item[256];
-    private int[] largeMoving = new int[16], largeStatic = new int[16];
+    private readonly int[] layerCount = new int[Physics.LayerCount];
+    private int[] largeMoving = new int[16], largeStatic = new int[16], crowd = new int[256];
     private Entry[] entries = new Entry[1024], sorted = new Entry[1024];
     private int[] bucketStart = new int[2048], movingEnd = new int[2048];
 
     /// <summary>Every pair of <paramref name="items"/> whose bounds overlap and that may raise a trigger event, unordered.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Collect(Collider[] items, int n, List<ColliderPair> into)
     {
         into.Clear();
@@ -75,7 +80,7 @@ internal sealed class TriggerGrid
             boxes[i] = new Item { MinX = c.minX, MinY = c.minY, MaxX = c.maxX, MaxY = c.maxY, Body = c.attached, Trigger = c.isTrigger, Layer = c.layer };
             if (c.attached is null) continue;
             moving++;
-            extentSum += Extent(c);
+            extentSum += Extent(in boxes[i]);
             if (c.minX < minX) minX = c.minX;
             if (c.minY < minY) minY = c.minY;
             if (c.maxX > maxX) maxX = c.maxX;
@@ -88,7 +93,7 @@ internal sealed class TriggerGrid
         for (int i = 0; i < n; i++)
         {
             if (boxes[i].Body is null) continue;
-            float e = Extent(items[i]);
+            float e = Extent(in boxes[i]);
             if (e <= 4 * mean) { typicalSum += e; typical++; }
         }
         float cell = typical > 0 ? (float)(typicalSum / typical) : mean;
@@ -100,7 +105,19 @@ internal sealed class TriggerGrid
         float inv = 1f / cell;
         int gridX1 = Cell((maxX - minX) * inv), gridY1 = Cell((maxY - minY) * inv);
 
-        int largeMovingCount = 0, largeStaticCount = 0, entryCount = 0, movingEntries = 0;
+        // The largest crowd of moving colliders on a layer that ignores itself (the game's balls)
+        // stays out of the cells altogether: each of its members looks up the cells it covers
+        // instead, so the crowd costs a lookup per cell and never a place in the sort, nor a
+        // pair within itself.
+        Array.Clear(layerCount);
+        for (int i = 0; i < n; i++)
+            if (boxes[i].Body is not null) layerCount[boxes[i].Layer]++;
+        int crowdLayer = -1;
+        for (int l = 0; l < Physics.LayerCount; l++)
+            if ((Physics.ignoredLayers[l] & (1u << l)) != 0 && layerCount[l] > 0 && (crowdLayer < 0 || layerCount[l] > layerCount[crowdLayer]))
+                crowdLayer = l;
+
+        int largeMovingCount = 0, largeStaticCount = 0, crowdCount = 0, entryCount = 0, movingEntries = 0;
         for (int i = 0; i < n; i++)
         {
             ref Item it = ref boxes[i];
@@ -123,6 +140,11 @@ internal sealed class TriggerGrid
                 continue;
             }
             it.Kind = 1;
+            if (isMoving && it.Layer == crowdLayer)
+            {
+                Push(ref crowd, ref crowdCount, i);
+                continue;
+            }
             int needed = entryCount + (x1 - x0 + 1) * (y1 - y0 + 1);
             if (needed > entries.Length)
             {
@@ -184,6 +206,25 @@ internal sealed class TriggerGrid
             }
         }
 
+        // The crowd against what shares its cells (never each other), each pair once, by the same corner cell.
+        for (int k = 0; k < crowdCount; k++)
+        {
+            int ci = crowd[k];
+            ref Item it = ref boxes[ci];
+            for (int y = it.Y0; y <= it.Y1; y++)
+                for (int x = it.X0; x <= it.X1; x++)
+                {
+                    int h = Hash(x, y, mask);
+                    for (int j = h == 0 ? 0 : bucketStart[h - 1], end = bucketStart[h]; j < end; j++)
+                    {
+                        ref Entry q = ref sorted[j];
+                        if (q.CellX != x || q.CellY != y) continue;
+                        if (x != Math.Max(it.X0, boxes[q.Item].X0) || y != Math.Max(it.Y0, boxes[q.Item].Y0)) continue;
+                        Consider(items, ci, q.Item, into);
+                    }
+                }
+        }
+
         // A large moving collider against every other (two large ones once); a large static one against the moving ones in cells.
         for (int k = 0; k < largeMovingCount; k++)
         {
@@ -221,7 +262,7 @@ internal sealed class TriggerGrid
         into.Add(new ColliderPair(items[i], items[j]));
     }
 
-    private static float Extent(Collider c) => MathF.Max(c.maxX - c.minX, c.maxY - c.minY) is var e && float.IsFinite(e) ? e : 0;
+    private static float Extent(in Item c) => MathF.Max(c.MaxX - c.MinX, c.MaxY - c.MinY) is var e && float.IsFinite(e) ? e : 0;
 
     private static int Cell(float v) => v >= 0 ? v < MaxCell ? (int)v : MaxCell : 0;
 

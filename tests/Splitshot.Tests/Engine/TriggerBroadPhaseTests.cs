@@ -61,7 +61,9 @@ public class TriggerBroadPhaseTests
                 var ball = go.AddComponent<CircleCollider>();
                 ball.Radius = i % 7 == 0 ? 0.5f : R(0.05f, 0.8f);
                 ball.IsTrigger = true;
-                ball.Layer = kind == 0 ? QuietLayer : 0;
+                // Three quiet layers crowd together: the largest is looked up cell by cell, the
+                // other two go into the cells with the rest and must still hear each other.
+                ball.Layer = kind == 0 ? QuietLayer : i % 3 == 0 ? OtherQuietLayer : i % 3 == 1 ? ThirdQuietLayer : 0;
             }
             else if (kind == 2)
             {
@@ -90,7 +92,7 @@ public class TriggerBroadPhaseTests
     }
 
     /// <summary>A layer whose triggers never hear each other, as the game's balls.</summary>
-    private const int QuietLayer = 30;
+    private const int QuietLayer = 30, OtherQuietLayer = 29, ThirdQuietLayer = 28;
 
     [Theory]
     [InlineData(1, 60)]
@@ -99,6 +101,8 @@ public class TriggerBroadPhaseTests
     public void The_grid_finds_the_same_touching_pairs_in_the_same_order_as_the_sweep_on_a_random_scene(int seed, int count)
     {
         Physics.IgnoreLayerCollision(QuietLayer, QuietLayer);
+        Physics.IgnoreLayerCollision(OtherQuietLayer, OtherQuietLayer);
+        Physics.IgnoreLayerCollision(ThirdQuietLayer, ThirdQuietLayer);
         using var host = EngineFixture.Host(() => RandomScene(seed, count));
         var physics = host.Runtime.Physics;
         var found = new List<ColliderPair>();

@@ -115,10 +115,11 @@ public class BallScript : Behaviour
     private void MoveBall()
     {
         float dt = Time.Delta;
-        Vector3 p = Transform.Position;
+        Transform t = Transform;
+        Vector3 p = t.Position;
         if (moveLeft) p.X -= forceX * dt;
         if (moveRight) p.X += forceX * dt;
-        Transform.Position = p;
+        t.Position = p;
     }
 
     protected override void OnTriggerEntered(Collider other)
