@@ -12,6 +12,6 @@ internal static class StartUpContent
 {
     public static void MakeMenuMusicMeanwhile()
     {
-        _ = Task.Run(() => _ = Sounds.MenuMusic);
+        _ = Task.Run(() => _ = Sounds.MenuMusic.Samples);
     }
 }
