@@ -23,6 +23,8 @@ public sealed class FontLibrary : IDisposable
     readonly string? boldPath;
     readonly Font?[] regular = new Font?[MaxSize + 1];
     readonly Font?[] bold = new Font?[MaxSize + 1];
+    readonly GlyphSet?[] regularSets = new GlyphSet?[MaxSize + 1];
+    readonly GlyphSet?[] boldSets = new GlyphSet?[MaxSize + 1];
     readonly List<Font> loaded = new();
     bool warned;
 
@@ -37,21 +39,84 @@ public sealed class FontLibrary : IDisposable
 
     public bool HasTrueType => regularPath is not null;
 
-    /// <summary>The font rasterised at <paramref name="pixelSize"/> (rounded, clamped).</summary>
-    public Font Get(float pixelSize, bool bold)
+    /// <summary>
+    /// From this size up a font holds only the glyphs drawn at it so far: the countdown's
+    /// digits at 160 px would otherwise rasterise all the alphabets' glyphs at that size, a
+    /// large atlas and a long stall for a handful of characters.
+    /// </summary>
+    public const int LargeSize = 72;
+
+    /// <summary>The font rasterised at <paramref name="pixelSize"/> (rounded, clamped), holding at least the glyphs of <paramref name="text"/>.</summary>
+    public Font Get(float pixelSize, bool bold, string? text = null)
     {
         int size = ClampSize(pixelSize);
         Font?[] table = bold ? this.bold : regular;
+        if (size >= LargeSize && (bold ? boldPath : regularPath) is string path)
+        {
+            GlyphSet?[] sets = bold ? boldSets : regularSets;
+            GlyphSet set = sets[size] ??= new GlyphSet();
+            if (set.Add(text) || table[size] is null)
+            {
+                // The font it replaces may still be queued in this frame's batch: it goes at Dispose.
+                table[size] = Load(path, size, set.Codepoints());
+            }
+            return table[size]!.Value;
+        }
         if (table[size] is Font cached) return cached;
 
-        Font font = Load(bold ? boldPath : regularPath, size);
+        Font font = Load(bold ? boldPath : regularPath, size, codepoints);
         table[size] = font;
         return font;
     }
 
+    /// <summary>The glyphs a large size holds: a space and '?' (drawn for any character the font lacks), then what was drawn.</summary>
+    internal sealed class GlyphSet
+    {
+        readonly bool[] has = new bool[codepoints.Length];
+        int count;
+
+        public GlyphSet()
+        {
+            Mark(' ');
+            Mark('?');
+        }
+
+        /// <summary>Adds the text's glyphs (every glyph when there is no text); true when any was new.</summary>
+        public bool Add(string? text)
+        {
+            int before = count;
+            if (text is null)
+            {
+                for (int i = 0; i < codepoints.Length; i++) Mark(codepoints[i]);
+            }
+            else
+            {
+                foreach (char c in text) Mark(c);
+            }
+            return count != before;
+        }
+
+        void Mark(int codepoint)
+        {
+            int slot = Array.BinarySearch(codepoints, codepoint);
+            if (slot < 0 || has[slot]) return;
+            has[slot] = true;
+            count++;
+        }
+
+        public int[] Codepoints()
+        {
+            var list = new int[count];
+            int n = 0;
+            for (int i = 0; i < has.Length; i++)
+                if (has[i]) list[n++] = codepoints[i];
+            return list;
+        }
+    }
+
     public static int ClampSize(float pixelSize) => Math.Clamp((int)MathF.Round(pixelSize), MinSize, MaxSize);
 
-    Font Load(string? path, int size)
+    Font Load(string? path, int size, int[] glyphs)
     {
         if (path is null)
         {
@@ -62,7 +127,7 @@ public sealed class FontLibrary : IDisposable
             }
             return Raylib.GetFontDefault();
         }
-        Font font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        Font font = Raylib.LoadFontEx(path, size, glyphs, glyphs.Length);
         if (font.GlyphCount == 0 || font.Texture.Id == 0)
         {
             if (!warned)
@@ -85,6 +150,8 @@ public sealed class FontLibrary : IDisposable
         for (int c = 32; c <= 126; c++) list.Add(c);
         for (int c = 160; c <= 255; c++) list.Add(c);
         foreach (char c in "–—‘’“”•…←↑→↓×★☆♥✓€") list.Add(c);
+        // Sorted, so a large size finds a character's place by halving.
+        list.Sort();
         return list.ToArray();
     }
 
@@ -94,5 +161,7 @@ public sealed class FontLibrary : IDisposable
         loaded.Clear();
         Array.Clear(regular);
         Array.Clear(bold);
+        Array.Clear(regularSets);
+        Array.Clear(boldSets);
     }
 }

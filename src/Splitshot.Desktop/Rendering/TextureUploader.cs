@@ -27,7 +27,7 @@ public sealed class TextureUploader : IDisposable
         if (texture.BackendHandle is GpuTexture gpu) return gpu.Texture;
 
         Texture2D uploaded;
-        if (texture.PixelsInMemory)
+        if (!texture.Streams)
         {
             fixed (byte* pixels = texture.Pixels) uploaded = Upload(texture, pixels);
         }

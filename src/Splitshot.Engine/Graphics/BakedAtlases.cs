@@ -111,6 +111,8 @@ public static class BakedAtlases
             return null;
         }
 
+        public bool Streams => true;
+
         public void Read(Span<byte> destination)
         {
             long offset = 0;

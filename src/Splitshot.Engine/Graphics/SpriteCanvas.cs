@@ -270,7 +270,7 @@ public sealed class SpriteCanvas
     /// An atlas is packed this way, without a second full-size canvas of floats.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void WriteRgba(byte[] dest, int destWidth, int x, int y)
+    public void WriteRgba(Span<byte> dest, int destWidth, int x, int y)
     {
         for (int row = 0; row < Height; row++)
         {
@@ -289,6 +289,37 @@ public sealed class SpriteCanvas
     }
 
     public Texture ToTexture(string name) => new(name, Width, Height, ToRgba());
+
+    /// <summary>
+    /// A sprite of <paramref name="width"/> x <paramref name="height"/> whose picture
+    /// <paramref name="draw"/> makes the first time its pixels are wanted (see
+    /// <see cref="DrawAhead"/>): building a scene does not wait for pictures it shows later.
+    /// </summary>
+    public static Sprite Later(string name, int width, int height, Func<SpriteCanvas> draw, Vector2 pivot, float pixelsPerUnit)
+    {
+        var texture = new Texture(name, width, height, new DrawnLater(draw));
+        if (DrawAhead) ThreadPool.UnsafeQueueUserWorkItem(static t => _ = t.Pixels, texture, preferLocal: false);
+        return new Sprite(name, texture, 0, 0, width, height, pivot, pixelsPerUnit);
+    }
+
+    /// <summary>
+    /// Pictures made by <see cref="Later"/> are drawn at once on the thread pool, beside the
+    /// scene's build (the window sets it); off, each is drawn when first wanted.
+    /// </summary>
+    public static bool DrawAhead { get; set; }
+
+    private sealed class DrawnLater(Func<SpriteCanvas> draw) : ITexturePixelSource
+    {
+        public bool Streams => false;
+
+        public void Read(Span<byte> destination)
+        {
+            SpriteCanvas canvas = draw();
+            if (canvas.Width * canvas.Height * 4 != destination.Length) throw new InvalidOperationException("the picture was drawn at another size than promised");
+            destination.Clear();
+            canvas.WriteRgba(destination, canvas.Width, 0, 0);
+        }
+    }
 
     /// <summary>The whole canvas as one sprite on a texture of its own.</summary>
     public Sprite ToSprite(string name, Vector2 pivot, float pixelsPerUnit) =>

@@ -1,8 +1,14 @@
 namespace Splitshot.Engine.Graphics;
 
-/// <summary>Where a texture's pixels wait until they are wanted (a baked file): read whole, exactly the texture's size.</summary>
+/// <summary>Where a texture's pixels wait until they are wanted (a baked file, a drawing): read whole, exactly the texture's size.</summary>
 public interface ITexturePixelSource
 {
+    /// <summary>
+    /// Whether reading again is cheap (a file): the backend then streams the pixels to the
+    /// graphics card without keeping them. Otherwise they are made once and kept.
+    /// </summary>
+    bool Streams { get; }
+
     /// <summary>Fills <paramref name="destination"/> (width x height x 4 bytes); throws IOException when it cannot.</summary>
     void Read(Span<byte> destination);
 }
@@ -70,6 +76,9 @@ public sealed class Texture
 
     /// <summary>Whether the pixels are in memory (drawn, or read through <see cref="Pixels"/>).</summary>
     public bool PixelsInMemory => Volatile.Read(ref pixels) is not null;
+
+    /// <summary>Whether the backend should copy the pixels from their source to the card without keeping them.</summary>
+    public bool Streams => source is { Streams: true } && !PixelsInMemory;
 
     /// <summary>Why the source could not be read, when it could not: the picture is then transparent.</summary>
     public string? Problem { get; private set; }

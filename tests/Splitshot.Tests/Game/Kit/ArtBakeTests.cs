@@ -99,6 +99,8 @@ public sealed class ArtBakeTests : IDisposable
 
     private sealed class FailingSource : ITexturePixelSource
     {
+        public bool Streams => true;
+
         public void Read(Span<byte> destination)
         {
             destination.Fill(255);
