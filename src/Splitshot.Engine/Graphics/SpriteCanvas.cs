@@ -298,18 +298,39 @@ public sealed class SpriteCanvas
     public static Sprite Later(string name, int width, int height, Func<SpriteCanvas> draw, Vector2 pivot, float pixelsPerUnit)
     {
         var texture = new Texture(name, width, height, new DrawnLater(draw));
-        if (DrawAhead) ThreadPool.UnsafeQueueUserWorkItem(static t => _ = t.Pixels, texture, preferLocal: false);
+        if (DrawAhead) DrawnLater.Queue(texture);
         return new Sprite(name, texture, 0, 0, width, height, pivot, pixelsPerUnit);
     }
 
     /// <summary>
-    /// Pictures made by <see cref="Later"/> are drawn at once on the thread pool, beside the
-    /// scene's build (the window sets it); off, each is drawn when first wanted.
+    /// Pictures made by <see cref="Later"/> are drawn at once, one after another on a worker,
+    /// beside the scene's build (the window sets it); off, each is drawn when first wanted.
+    /// One at a time, so their drawing buffers are never all in memory together.
     /// </summary>
     public static bool DrawAhead { get; set; }
 
     private sealed class DrawnLater(Func<SpriteCanvas> draw) : ITexturePixelSource
     {
+        private static readonly System.Collections.Concurrent.ConcurrentQueue<Texture> waiting = new();
+        private static int working;
+
+        public static void Queue(Texture texture)
+        {
+            waiting.Enqueue(texture);
+            if (Interlocked.CompareExchange(ref working, 1, 0) == 0) ThreadPool.UnsafeQueueUserWorkItem(_ => Work(), null);
+        }
+
+        private static void Work()
+        {
+            while (true)
+            {
+                // A picture the game wanted first is already made (it waits for one being drawn here).
+                while (waiting.TryDequeue(out Texture? texture)) _ = texture.Pixels;
+                Volatile.Write(ref working, 0);
+                if (waiting.IsEmpty || Interlocked.CompareExchange(ref working, 1, 0) != 0) return;
+            }
+        }
+
         public bool Streams => false;
 
         public void Read(Span<byte> destination)
