@@ -48,6 +48,9 @@ public sealed class TextureUploader : IDisposable
         Raylib.SetTextureWrap(uploaded, TextureWrap.Clamp);
         gpu = new GpuTexture(uploaded);
         texture.BackendHandle = gpu;
+        // Pixels their source can give again (a file, a drawing made later) are not kept beside
+        // the card's copy; a picture made only in memory keeps its own.
+        texture.ReleasePixels();
         this.uploaded.Add(texture);
         return uploaded;
     }

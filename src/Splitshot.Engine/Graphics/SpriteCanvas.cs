@@ -219,7 +219,7 @@ public sealed class SpriteCanvas
         }
         int x0 = Math.Max(0, (int)MathF.Floor(min.X)), y0 = Math.Max(0, (int)MathF.Floor(min.Y));
         int x1 = Math.Min(Width, (int)MathF.Ceiling(max.X)), y1 = Math.Min(Height, (int)MathF.Ceiling(max.Y));
-        byte[] src = sprite.Texture.Pixels;
+        byte[] src = sprite.Texture.ReadPixels();
         int tw = sprite.Texture.Width;
         Parallel.For(y0, y1, y =>
         {
@@ -324,8 +324,9 @@ public sealed class SpriteCanvas
         {
             while (true)
             {
-                // A picture the game wanted first is already made (it waits for one being drawn here).
-                while (waiting.TryDequeue(out Texture? texture)) _ = texture.Pixels;
+                // A picture the game wanted first is made already, or on the card (it waits for one being drawn here).
+                while (waiting.TryDequeue(out Texture? texture))
+                    if (texture.BackendHandle is null) _ = texture.Pixels;
                 Volatile.Write(ref working, 0);
                 if (waiting.IsEmpty || Interlocked.CompareExchange(ref working, 1, 0) != 0) return;
             }

@@ -77,6 +77,28 @@ public sealed class Texture
     /// <summary>Whether the pixels are in memory (drawn, or read through <see cref="Pixels"/>).</summary>
     public bool PixelsInMemory => Volatile.Read(ref pixels) is not null;
 
+    /// <summary>
+    /// The pixels for one reading, without keeping them: the kept array when there is one,
+    /// else a fresh copy from the source (a picture composed from a baked atlas reads it once).
+    /// </summary>
+    public byte[] ReadPixels()
+    {
+        if (Volatile.Read(ref pixels) is { } kept) return kept;
+        var copy = new byte[ByteCount];
+        CopyPixels(copy);
+        return copy;
+    }
+
+    /// <summary>
+    /// Lets go of the pixels once the backend holds its copy, when the source can give them
+    /// again (a file, or a drawing made later): pixels made only in memory are always kept.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        if (source is null) return;
+        lock (loadLock) Volatile.Write(ref pixels, null);
+    }
+
     /// <summary>Whether the backend should copy the pixels from their source to the card without keeping them.</summary>
     public bool Streams => source is { Streams: true } && !PixelsInMemory;
 

@@ -30,6 +30,16 @@ public class SpriteCanvasTests
         Assert.Equal(2, draws);
         // Kept once made: drawing it again would cost the time the deferral saved.
         Assert.False(later.Texture.Streams);
+
+        // Once the backend holds its copy the pixels go, and come back drawn again if wanted;
+        // a picture made only in memory keeps its own.
+        later.Texture.ReleasePixels();
+        now.Texture.ReleasePixels();
+        Assert.False(later.Texture.PixelsInMemory);
+        Assert.True(now.Texture.PixelsInMemory);
+        Assert.Equal(now.Texture.Pixels, later.Texture.ReadPixels());
+        Assert.Equal(3, draws);
+        Assert.False(later.Texture.PixelsInMemory);
     }
 
     [Fact]
