@@ -127,7 +127,7 @@ public sealed class FontLibrary : IDisposable
             }
             return Raylib.GetFontDefault();
         }
-        Font font = Raylib.LoadFontEx(path, size, glyphs, glyphs.Length);
+        Font font = glyphs.Length < codepoints.Length ? LoadFew(path, size, glyphs) : Raylib.LoadFontEx(path, size, glyphs, glyphs.Length);
         if (font.GlyphCount == 0 || font.Texture.Id == 0)
         {
             if (!warned)
@@ -140,6 +140,74 @@ public sealed class FontLibrary : IDisposable
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         loaded.Add(font);
         return font;
+    }
+
+    const int GlyphPadding = 4;
+
+    /// <summary>
+    /// A font of a few large glyphs, packed here: Raylib sizes its atlas for many small glyphs
+    /// and, for a handful of large ones, leaves out those that do not fit its first row.
+    /// </summary>
+    unsafe Font LoadFew(string path, int size, int[] glyphs)
+    {
+        byte[] file;
+        try { file = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return default; }
+        GlyphInfo* info;
+        fixed (byte* data = file)
+        fixed (int* wanted = glyphs)
+            info = Raylib.LoadFontData(data, file.Length, size, wanted, glyphs.Length, FontType.Default);
+        if (info == null) return default;
+
+        // Rows of glyphs, each glyph with its padding on every side, in an atlas about square.
+        int count = glyphs.Length;
+        long area = 0;
+        int widest = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int w = info[i].Image.Width + 2 * GlyphPadding, h = Math.Max(info[i].Image.Height, size) + 2 * GlyphPadding;
+            area += (long)w * h;
+            widest = Math.Max(widest, w);
+        }
+        int width = Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area) * 1.2));
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        int x = 0, y = 0, rowHeight = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int w = info[i].Image.Width + 2 * GlyphPadding, h = info[i].Image.Height + 2 * GlyphPadding;
+            if (x + w > width)
+            {
+                x = 0;
+                y += rowHeight;
+                rowHeight = 0;
+            }
+            recs[i] = new Rectangle(x + GlyphPadding, y + GlyphPadding, info[i].Image.Width, info[i].Image.Height);
+            x += w;
+            rowHeight = Math.Max(rowHeight, h);
+        }
+        int height = Math.Max(1, y + rowHeight);
+
+        // White, the glyph's coverage in alpha, as Raylib's own atlases are.
+        int bytes = width * height * 2;
+        var atlas = (byte*)Raylib.MemAlloc((uint)bytes);
+        new Span<byte>(atlas, bytes).Clear();
+        for (int i = 0; i < count; i++)
+        {
+            Image glyph = info[i].Image;
+            if (glyph.Data == null || glyph.Format != PixelFormat.UncompressedGrayscale) continue;
+            var source = (byte*)glyph.Data;
+            int gx = (int)recs[i].X, gy = (int)recs[i].Y;
+            for (int row = 0; row < glyph.Height; row++)
+                for (int col = 0; col < glyph.Width; col++)
+                {
+                    atlas[((gy + row) * width + gx + col) * 2 + 1] = source[row * glyph.Width + col];
+                }
+        }
+        for (int i = 0; i < width * height; i++) atlas[i * 2] = 255;
+        var image = new Image { Data = atlas, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        Texture2D texture = Raylib.LoadTextureFromImage(image);
+        Raylib.MemFree(atlas);
+        return new Font { BaseSize = size, GlyphCount = count, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = info };
     }
 
     static string? Existing(string path) => File.Exists(path) ? path : null;
