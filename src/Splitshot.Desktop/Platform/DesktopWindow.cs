@@ -32,6 +32,8 @@ public sealed class DesktopWindow
     /// <summary>Runs until the window closes, the content quits, or --frames is reached. Returns the exit code.</summary>
     public int Run(IWindowContent content)
     {
+        // Pictures a scene shows later are drawn on the thread pool beside its build.
+        Splitshot.Engine.Graphics.SpriteCanvas.DrawAhead = true;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always-run: a minimised window keeps stepping the game instead of blocking in the event wait.
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;

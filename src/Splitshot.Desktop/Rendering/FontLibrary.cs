@@ -23,6 +23,8 @@ public sealed class FontLibrary : IDisposable
     readonly string? boldPath;
     readonly Font?[] regular = new Font?[MaxSize + 1];
     readonly Font?[] bold = new Font?[MaxSize + 1];
+    readonly GlyphSet?[] regularSets = new GlyphSet?[MaxSize + 1];
+    readonly GlyphSet?[] boldSets = new GlyphSet?[MaxSize + 1];
     readonly List<Font> loaded = new();
     bool warned;
 
@@ -37,21 +39,84 @@ public sealed class FontLibrary : IDisposable
 
     public bool HasTrueType => regularPath is not null;
 
-    /// <summary>The font rasterised at <paramref name="pixelSize"/> (rounded, clamped).</summary>
-    public Font Get(float pixelSize, bool bold)
+    /// <summary>
+    /// From this size up a font holds only the glyphs drawn at it so far: the countdown's
+    /// digits at 160 px would otherwise rasterise all the alphabets' glyphs at that size, a
+    /// large atlas and a long stall for a handful of characters.
+    /// </summary>
+    public const int LargeSize = 72;
+
+    /// <summary>The font rasterised at <paramref name="pixelSize"/> (rounded, clamped), holding at least the glyphs of <paramref name="text"/>.</summary>
+    public Font Get(float pixelSize, bool bold, string? text = null)
     {
         int size = ClampSize(pixelSize);
         Font?[] table = bold ? this.bold : regular;
+        if (size >= LargeSize && (bold ? boldPath : regularPath) is string path)
+        {
+            GlyphSet?[] sets = bold ? boldSets : regularSets;
+            GlyphSet set = sets[size] ??= new GlyphSet();
+            if (set.Add(text) || table[size] is null)
+            {
+                // The font it replaces may still be queued in this frame's batch: it goes at Dispose.
+                table[size] = Load(path, size, set.Codepoints());
+            }
+            return table[size]!.Value;
+        }
         if (table[size] is Font cached) return cached;
 
-        Font font = Load(bold ? boldPath : regularPath, size);
+        Font font = Load(bold ? boldPath : regularPath, size, codepoints);
         table[size] = font;
         return font;
     }
 
+    /// <summary>The glyphs a large size holds: a space and '?' (drawn for any character the font lacks), then what was drawn.</summary>
+    internal sealed class GlyphSet
+    {
+        readonly bool[] has = new bool[codepoints.Length];
+        int count;
+
+        public GlyphSet()
+        {
+            Mark(' ');
+            Mark('?');
+        }
+
+        /// <summary>Adds the text's glyphs (every glyph when there is no text); true when any was new.</summary>
+        public bool Add(string? text)
+        {
+            int before = count;
+            if (text is null)
+            {
+                for (int i = 0; i < codepoints.Length; i++) Mark(codepoints[i]);
+            }
+            else
+            {
+                foreach (char c in text) Mark(c);
+            }
+            return count != before;
+        }
+
+        void Mark(int codepoint)
+        {
+            int slot = Array.BinarySearch(codepoints, codepoint);
+            if (slot < 0 || has[slot]) return;
+            has[slot] = true;
+            count++;
+        }
+
+        public int[] Codepoints()
+        {
+            var list = new int[count];
+            int n = 0;
+            for (int i = 0; i < has.Length; i++)
+                if (has[i]) list[n++] = codepoints[i];
+            return list;
+        }
+    }
+
     public static int ClampSize(float pixelSize) => Math.Clamp((int)MathF.Round(pixelSize), MinSize, MaxSize);
 
-    Font Load(string? path, int size)
+    Font Load(string? path, int size, int[] glyphs)
     {
         if (path is null)
         {
@@ -62,7 +127,7 @@ public sealed class FontLibrary : IDisposable
             }
             return Raylib.GetFontDefault();
         }
-        Font font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        Font font = glyphs.Length < codepoints.Length ? LoadFew(path, size, glyphs) : Raylib.LoadFontEx(path, size, glyphs, glyphs.Length);
         if (font.GlyphCount == 0 || font.Texture.Id == 0)
         {
             if (!warned)
@@ -77,6 +142,74 @@ public sealed class FontLibrary : IDisposable
         return font;
     }
 
+    const int GlyphPadding = 4;
+
+    /// <summary>
+    /// A font of a few large glyphs, packed here: Raylib sizes its atlas for many small glyphs
+    /// and, for a handful of large ones, leaves out those that do not fit its first row.
+    /// </summary>
+    unsafe Font LoadFew(string path, int size, int[] glyphs)
+    {
+        byte[] file;
+        try { file = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return default; }
+        GlyphInfo* info;
+        fixed (byte* data = file)
+        fixed (int* wanted = glyphs)
+            info = Raylib.LoadFontData(data, file.Length, size, wanted, glyphs.Length, FontType.Default);
+        if (info == null) return default;
+
+        // Rows of glyphs, each glyph with its padding on every side, in an atlas about square.
+        int count = glyphs.Length;
+        long area = 0;
+        int widest = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int w = info[i].Image.Width + 2 * GlyphPadding, h = Math.Max(info[i].Image.Height, size) + 2 * GlyphPadding;
+            area += (long)w * h;
+            widest = Math.Max(widest, w);
+        }
+        int width = Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area) * 1.2));
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        int x = 0, y = 0, rowHeight = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int w = info[i].Image.Width + 2 * GlyphPadding, h = info[i].Image.Height + 2 * GlyphPadding;
+            if (x + w > width)
+            {
+                x = 0;
+                y += rowHeight;
+                rowHeight = 0;
+            }
+            recs[i] = new Rectangle(x + GlyphPadding, y + GlyphPadding, info[i].Image.Width, info[i].Image.Height);
+            x += w;
+            rowHeight = Math.Max(rowHeight, h);
+        }
+        int height = Math.Max(1, y + rowHeight);
+
+        // White, the glyph's coverage in alpha, as Raylib's own atlases are.
+        int bytes = width * height * 2;
+        var atlas = (byte*)Raylib.MemAlloc((uint)bytes);
+        new Span<byte>(atlas, bytes).Clear();
+        for (int i = 0; i < count; i++)
+        {
+            Image glyph = info[i].Image;
+            if (glyph.Data == null || glyph.Format != PixelFormat.UncompressedGrayscale) continue;
+            var source = (byte*)glyph.Data;
+            int gx = (int)recs[i].X, gy = (int)recs[i].Y;
+            for (int row = 0; row < glyph.Height; row++)
+                for (int col = 0; col < glyph.Width; col++)
+                {
+                    atlas[((gy + row) * width + gx + col) * 2 + 1] = source[row * glyph.Width + col];
+                }
+        }
+        for (int i = 0; i < width * height; i++) atlas[i * 2] = 255;
+        var image = new Image { Data = atlas, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        Texture2D texture = Raylib.LoadTextureFromImage(image);
+        Raylib.MemFree(atlas);
+        return new Font { BaseSize = size, GlyphCount = count, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = info };
+    }
+
     static string? Existing(string path) => File.Exists(path) ? path : null;
 
     static int[] BuildCodepoints()
@@ -85,6 +218,8 @@ public sealed class FontLibrary : IDisposable
         for (int c = 32; c <= 126; c++) list.Add(c);
         for (int c = 160; c <= 255; c++) list.Add(c);
         foreach (char c in "–—‘’“”•…←↑→↓×★☆♥✓€") list.Add(c);
+        // Sorted, so a large size finds a character's place by halving.
+        list.Sort();
         return list.ToArray();
     }
 
@@ -94,5 +229,7 @@ public sealed class FontLibrary : IDisposable
         loaded.Clear();
         Array.Clear(regular);
         Array.Clear(bold);
+        Array.Clear(regularSets);
+        Array.Clear(boldSets);
     }
 }

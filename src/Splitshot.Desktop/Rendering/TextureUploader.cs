@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineTexture = Splitshot.Engine.Graphics.Texture;
 
@@ -26,25 +27,46 @@ public sealed class TextureUploader : IDisposable
         if (texture.BackendHandle is GpuTexture gpu) return gpu.Texture;
 
         Texture2D uploaded;
-        fixed (byte* pixels = texture.Pixels)
+        if (!texture.Streams)
         {
-            // Engine rows run top to bottom, as Raylib images do, so no flip is needed.
-            var image = new Image
+            fixed (byte* pixels = texture.Pixels) uploaded = Upload(texture, pixels);
+        }
+        else
+        {
+            // A baked texture goes from its file to the graphics card through one scratch
+            // buffer outside the managed heap, freed at once: it never stays in memory here.
+            byte* scratch = (byte*)NativeMemory.Alloc((nuint)texture.ByteCount);
+            try
             {
-                Data = pixels,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            uploaded = Raylib.LoadTextureFromImage(image);
+                texture.CopyPixels(new Span<byte>(scratch, texture.ByteCount));
+                uploaded = Upload(texture, scratch);
+            }
+            finally { NativeMemory.Free(scratch); }
+            if (texture.Problem is string problem) DesktopLog.Warn(problem);
         }
         Raylib.SetTextureFilter(uploaded, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(uploaded, TextureWrap.Clamp);
         gpu = new GpuTexture(uploaded);
         texture.BackendHandle = gpu;
+        // Pixels their source can give again (a file, a drawing made later) are not kept beside
+        // the card's copy; a picture made only in memory keeps its own.
+        texture.ReleasePixels();
         this.uploaded.Add(texture);
         return uploaded;
+    }
+
+    static unsafe Texture2D Upload(EngineTexture texture, byte* pixels)
+    {
+        // Engine rows run top to bottom, as Raylib images do, so no flip is needed.
+        var image = new Image
+        {
+            Data = pixels,
+            Width = texture.Width,
+            Height = texture.Height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        return Raylib.LoadTextureFromImage(image);
     }
 
     public void Dispose()

@@ -104,7 +104,7 @@ public sealed class VirtualCanvas
         ItemsDrawn++;
         TextsDrawn++;
         GlyphsDrawn += text.Length;
-        Font font = fonts.Get(size, bold);
+        Font font = fonts.Get(size, bold, text);
         float fontSize = FontLibrary.ClampSize(size);
         Span<byte> utf8 = stackalloc byte[MaxTextBytes + 1];
         Encode(text, utf8);
@@ -134,7 +134,7 @@ public sealed class VirtualCanvas
     public unsafe Vector2 MeasureText(string text, float size, bool bold)
     {
         if (text.Length == 0) return Vector2.Zero;
-        Font font = fonts.Get(size, bold);
+        Font font = fonts.Get(size, bold, text);
         Span<byte> utf8 = stackalloc byte[MaxTextBytes + 1];
         Encode(text, utf8);
         Raylib.SetTextLineSpacing(LineGap(FontLibrary.ClampSize(size)));

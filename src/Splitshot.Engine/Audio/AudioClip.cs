@@ -1,24 +1,75 @@
 namespace Splitshot.Engine.Audio;
 
-/// <summary>Mono PCM made in code, samples in -1..1.</summary>
+/// <summary>Where a clip's samples wait until it is first played (a baked file).</summary>
+public interface IClipSampleSource
+{
+    /// <summary>Fills <paramref name="destination"/> with every sample; throws IOException when it cannot.</summary>
+    void Read(Span<float> destination);
+}
+
+/// <summary>
+/// Mono PCM, samples in -1..1: made in code, or read from the build's bake the first time it
+/// is played (so a scene that never plays the menu music never reads it).
+/// </summary>
 public sealed class AudioClip
 {
     public const int DefaultSampleRate = 44100;
+
+    private readonly IClipSampleSource? source;
+    private readonly int sampleCount;
+    private float[]? samples;
 
     public AudioClip(string name, float[] samples, int sampleRate = DefaultSampleRate)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         Name = name;
-        Samples = samples;
+        this.samples = samples;
+        sampleCount = samples.Length;
         SampleRate = sampleRate;
     }
 
+    /// <summary>A clip of <paramref name="sampleCount"/> samples kept in <paramref name="source"/> until it is wanted.</summary>
+    public AudioClip(string name, int sampleCount, int sampleRate, IClipSampleSource source)
+    {
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        ArgumentOutOfRangeException.ThrowIfNegative(sampleCount);
+        Name = name;
+        this.sampleCount = sampleCount;
+        SampleRate = sampleRate;
+        this.source = source;
+    }
+
     public string Name { get; }
-    public float[] Samples { get; }
     public int SampleRate { get; }
 
+    /// <summary>
+    /// The samples, read from the source on first use. A source that cannot be read (its file
+    /// gone since start-up) gives silence of the same length, so play goes on.
+    /// </summary>
+    public float[] Samples => Volatile.Read(ref samples) ?? Load();
+
     /// <summary>Length in seconds.</summary>
-    public float Length => Samples.Length / (float)SampleRate;
+    public float Length => sampleCount / (float)SampleRate;
+
+    /// <summary>Why the source could not be read, when it could not.</summary>
+    public string? Problem { get; private set; }
+
+    private float[] Load()
+    {
+        lock (source!)
+        {
+            if (samples is { } done) return done;
+            var read = new float[sampleCount];
+            try { source.Read(read); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Array.Clear(read);
+                Problem = $"the samples of clip '{Name}' cannot be read ({e.Message}): it plays silent";
+            }
+            Volatile.Write(ref samples, read);
+            return read;
+        }
+    }
 
     /// <summary>Set by the audio backend when it uploads the clip.</summary>
     public object? BackendHandle { get; set; }

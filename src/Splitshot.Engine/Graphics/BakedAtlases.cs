@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace Splitshot.Engine.Graphics;
 
@@ -60,9 +61,9 @@ public static class BakedAtlases
                     string file = f[3];
                     // Only a plain file name beside the manifest: a damaged manifest must not reach elsewhere.
                     if (w <= 0 || h <= 0 || (long)w * h * 4 > int.MaxValue || file != Path.GetFileName(file)) return null;
-                    string pixelsPath = Path.Combine(directory, file);
-                    if (new FileInfo(pixelsPath).Length != (long)w * h * 4) return null;
-                    texture = new Texture(f[4], w, h, File.ReadAllBytes(pixelsPath));
+                    PixelFile? pixels = PixelFile.Open(Path.Combine(directory, file), (long)w * h * 4);
+                    if (pixels is null) return null;
+                    texture = new Texture(f[4], w, h, pixels);
                     current = [];
                     lists.Add(current);
                 }
@@ -79,9 +80,48 @@ public static class BakedAtlases
             if (lists.Count == 0 || lists.Exists(l => l.Count == 0)) return null;
             return lists;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or OverflowException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or FormatException or OverflowException or ArgumentException)
         {
             return null;
+        }
+    }
+
+    /// <summary>
+    /// A baked texture's pixels, left in their file until the texture is drawn. The file is held
+    /// open from start-up on: a build that bakes again while the game runs replaces the name,
+    /// not the file this program checked.
+    /// </summary>
+    private sealed class PixelFile : ITexturePixelSource
+    {
+        private readonly SafeFileHandle handle;
+        private readonly string path;
+
+        private PixelFile(SafeFileHandle handle, string path)
+        {
+            this.handle = handle;
+            this.path = path;
+        }
+
+        /// <summary>The file, if it holds exactly <paramref name="length"/> bytes; null when not.</summary>
+        public static PixelFile? Open(string path, long length)
+        {
+            SafeFileHandle handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+            if (RandomAccess.GetLength(handle) == length) return new PixelFile(handle, path);
+            handle.Dispose();
+            return null;
+        }
+
+        public bool Streams => true;
+
+        public void Read(Span<byte> destination)
+        {
+            long offset = 0;
+            while (offset < destination.Length)
+            {
+                int read = RandomAccess.Read(handle, destination[(int)offset..], offset);
+                if (read <= 0) throw new IOException($"'{Path.GetFileName(path)}' is shorter than its texture");
+                offset += read;
+            }
         }
     }
 

@@ -219,7 +219,7 @@ public sealed class SpriteCanvas
         }
         int x0 = Math.Max(0, (int)MathF.Floor(min.X)), y0 = Math.Max(0, (int)MathF.Floor(min.Y));
         int x1 = Math.Min(Width, (int)MathF.Ceiling(max.X)), y1 = Math.Min(Height, (int)MathF.Ceiling(max.Y));
-        byte[] src = sprite.Texture.Pixels;
+        byte[] src = sprite.Texture.ReadPixels();
         int tw = sprite.Texture.Width;
         Parallel.For(y0, y1, y =>
         {
@@ -270,7 +270,7 @@ public sealed class SpriteCanvas
     /// An atlas is packed this way, without a second full-size canvas of floats.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void WriteRgba(byte[] dest, int destWidth, int x, int y)
+    public void WriteRgba(Span<byte> dest, int destWidth, int x, int y)
     {
         for (int row = 0; row < Height; row++)
         {
@@ -289,6 +289,59 @@ public sealed class SpriteCanvas
     }
 
     public Texture ToTexture(string name) => new(name, Width, Height, ToRgba());
+
+    /// <summary>
+    /// A sprite of <paramref name="width"/> x <paramref name="height"/> whose picture
+    /// <paramref name="draw"/> makes the first time its pixels are wanted (see
+    /// <see cref="DrawAhead"/>): building a scene does not wait for pictures it shows later.
+    /// </summary>
+    public static Sprite Later(string name, int width, int height, Func<SpriteCanvas> draw, Vector2 pivot, float pixelsPerUnit)
+    {
+        var texture = new Texture(name, width, height, new DrawnLater(draw));
+        if (DrawAhead) DrawnLater.Queue(texture);
+        return new Sprite(name, texture, 0, 0, width, height, pivot, pixelsPerUnit);
+    }
+
+    /// <summary>
+    /// Pictures made by <see cref="Later"/> are drawn at once, one after another on a worker,
+    /// beside the scene's build (the window sets it); off, each is drawn when first wanted.
+    /// One at a time, so their drawing buffers are never all in memory together.
+    /// </summary>
+    public static bool DrawAhead { get; set; }
+
+    private sealed class DrawnLater(Func<SpriteCanvas> draw) : ITexturePixelSource
+    {
+        private static readonly System.Collections.Concurrent.ConcurrentQueue<Texture> waiting = new();
+        private static int working;
+
+        public static void Queue(Texture texture)
+        {
+            waiting.Enqueue(texture);
+            if (Interlocked.CompareExchange(ref working, 1, 0) == 0) ThreadPool.UnsafeQueueUserWorkItem(_ => Work(), null);
+        }
+
+        private static void Work()
+        {
+            while (true)
+            {
+                // A picture the game wanted first is made already, or on the card (it waits for one being drawn here).
+                while (waiting.TryDequeue(out Texture? texture))
+                    if (texture.BackendHandle is null) _ = texture.Pixels;
+                Volatile.Write(ref working, 0);
+                if (waiting.IsEmpty || Interlocked.CompareExchange(ref working, 1, 0) != 0) return;
+            }
+        }
+
+        public bool Streams => false;
+
+        public void Read(Span<byte> destination)
+        {
+            SpriteCanvas canvas = draw();
+            if (canvas.Width * canvas.Height * 4 != destination.Length) throw new InvalidOperationException("the picture was drawn at another size than promised");
+            destination.Clear();
+            canvas.WriteRgba(destination, canvas.Width, 0, 0);
+        }
+    }
 
     /// <summary>The whole canvas as one sprite on a texture of its own.</summary>
     public Sprite ToSprite(string name, Vector2 pivot, float pixelsPerUnit) =>

@@ -1,11 +1,30 @@
 namespace Splitshot.Engine.Graphics;
 
+/// <summary>Where a texture's pixels wait until they are wanted (a baked file, a drawing): read whole, exactly the texture's size.</summary>
+public interface ITexturePixelSource
+{
+    /// <summary>
+    /// Whether reading again is cheap (a file): the backend then streams the pixels to the
+    /// graphics card without keeping them. Otherwise they are made once and kept.
+    /// </summary>
+    bool Streams { get; }
+
+    /// <summary>Fills <paramref name="destination"/> (width x height x 4 bytes); throws IOException when it cannot.</summary>
+    void Read(Span<byte> destination);
+}
+
 /// <summary>
-/// Pixels made in code at start-up (RGBA, 8 bits a channel, row 0 at the top). The backend
-/// uploads it once and keeps its own handle; the engine never reads the pixels again.
+/// Pixels (RGBA, 8 bits a channel, row 0 at the top), made in code or read from a bake. The
+/// backend uploads it once and keeps its own handle. A baked texture keeps its pixels in its
+/// file: the backend copies them straight from there to the graphics card, so they never sit
+/// in memory twice, and only textures that are drawn are ever read.
 /// </summary>
 public sealed class Texture
 {
+    private readonly ITexturePixelSource? source;
+    private readonly object loadLock = new();
+    private byte[]? pixels;
+
     public Texture(string name, int width, int height, byte[] pixels)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a texture needs at least one pixel");
@@ -13,13 +32,99 @@ public sealed class Texture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels;
+        this.pixels = pixels;
+    }
+
+    /// <summary>A texture whose pixels stay in <paramref name="source"/> until they are wanted.</summary>
+    public Texture(string name, int width, int height, ITexturePixelSource source)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a texture needs at least one pixel");
+        Name = name;
+        Width = width;
+        Height = height;
+        this.source = source;
     }
 
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+
+    /// <summary>Bytes of the whole picture.</summary>
+    public int ByteCount => Width * Height * 4;
+
+    /// <summary>
+    /// The pixels, read from the source on first use and kept from then on (for the code that
+    /// composes pictures from others, previews and checks; drawing does not need this).
+    /// </summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            if (Volatile.Read(ref pixels) is { } kept) return kept;
+            lock (loadLock)
+            {
+                if (pixels is null)
+                {
+                    var read = new byte[ByteCount];
+                    CopyPixels(read);
+                    Volatile.Write(ref pixels, read);
+                }
+                return pixels;
+            }
+        }
+    }
+
+    /// <summary>Whether the pixels are in memory (drawn, or read through <see cref="Pixels"/>).</summary>
+    public bool PixelsInMemory => Volatile.Read(ref pixels) is not null;
+
+    /// <summary>
+    /// The pixels for one reading, without keeping them: the kept array when there is one,
+    /// else a fresh copy from the source (a picture composed from a baked atlas reads it once).
+    /// </summary>
+    public byte[] ReadPixels()
+    {
+        if (Volatile.Read(ref pixels) is { } kept) return kept;
+        var copy = new byte[ByteCount];
+        CopyPixels(copy);
+        return copy;
+    }
+
+    /// <summary>
+    /// Lets go of the pixels once the backend holds its copy, when the source can give them
+    /// again (a file, or a drawing made later): pixels made only in memory are always kept.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        if (source is null) return;
+        lock (loadLock) Volatile.Write(ref pixels, null);
+    }
+
+    /// <summary>Whether the backend should copy the pixels from their source to the card without keeping them.</summary>
+    public bool Streams => source is { Streams: true } && !PixelsInMemory;
+
+    /// <summary>Why the source could not be read, when it could not: the picture is then transparent.</summary>
+    public string? Problem { get; private set; }
+
+    /// <summary>
+    /// Writes the pixels into <paramref name="destination"/> without keeping them. A source that
+    /// cannot be read (its file gone or cut short since start-up) gives a transparent picture
+    /// and sets <see cref="Problem"/>, so a damaged install draws a gap instead of stopping.
+    /// </summary>
+    public void CopyPixels(Span<byte> destination)
+    {
+        if (destination.Length != ByteCount) throw new ArgumentException("the buffer does not match the size", nameof(destination));
+        if (Volatile.Read(ref pixels) is { } kept)
+        {
+            kept.CopyTo(destination);
+            return;
+        }
+        try { source!.Read(destination); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            destination.Clear();
+            Problem = $"the pixels of texture '{Name}' cannot be read ({e.Message}): it draws transparent";
+        }
+    }
 
     /// <summary>Set by the window backend when it uploads the texture.</summary>
     public object? BackendHandle { get; set; }

@@ -13,11 +13,16 @@ internal static class HouseBannerArt
 {
     private static readonly int w = BannerSize.Standard.Width, h = BannerSize.Standard.Height;
 
-    private static readonly Lazy<Sprite> arcadeFace = new(DrawArcadeFace);
-    private static readonly Lazy<Sprite> arcadePill = new(DrawArcadePill);
+    internal const string BakeGroup = "banner";
 
-    public static Sprite ArcadeFace => arcadeFace.Value;
-    public static Sprite ArcadePill => arcadePill.Value;
+    private static readonly Lazy<IReadOnlyList<IReadOnlyList<Sprite>>> arcade = new(Load);
+
+    public static Sprite ArcadeFace => arcade.Value[0][0];
+    public static Sprite ArcadePill => arcade.Value[1][0];
+
+    /// <summary>The arcade's face and its play pill, from the build's bake or drawn.</summary>
+    internal static IReadOnlyList<IReadOnlyList<Sprite>> Load() =>
+        ArtBake.Group(BakeGroup, () => [[DrawArcadeFace()], [DrawArcadePill()]]);
     public static Sprite MainFace => MenuArt.Panel(w, h);
     public static Sprite MainPill => MenuArt.Button(58, 30, Palette.UiPrimary);
 

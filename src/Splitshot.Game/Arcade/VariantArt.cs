@@ -26,7 +26,7 @@ public static class VariantArt
     public static readonly Color Ice = Color.FromHex("#bff6ff");
     public static readonly Color White = Color.FromHex("#f4f7ff");
 
-    private static readonly Lazy<VariantSprites> sprites = new(() => new VariantSprites());
+    private static readonly Lazy<VariantSprites> sprites = new(VariantSprites.Load);
 
     public static VariantSprites Sprites => sprites.Value;
 
@@ -60,7 +60,7 @@ public static class VariantArt
     internal static Vector2 V(float x, float y) => new(x, y);
 }
 
-/// <summary>Every sprite of the variant, drawn once.</summary>
+/// <summary>Every sprite of the variant, made once (baked by the build, or drawn).</summary>
 public sealed class VariantSprites
 {
     public readonly Sprite MenuBackground, PlayBackground, LevelsBackground;
@@ -76,59 +76,92 @@ public sealed class VariantSprites
     public readonly Sprite PlayPanel, DialogPanel, SmallDialogPanel, Dim, TimerBar, Reel, Logo;
     public readonly Sprite PadLeft, PadRight, PadShoot;
 
-    internal VariantSprites()
+    /// <summary>
+    /// Every sprite, read from the build's bake (group "arcade", one texture each, in the order
+    /// drawn here) or drawn in code when there is none.
+    /// </summary>
+    internal static VariantSprites Load()
     {
-        MenuBackground = Background("variant-bg-menu", VariantArt.Dusk, VariantArt.Magenta);
-        LevelsBackground = Background("variant-bg-levels", VariantArt.Dusk, VariantArt.Cyan);
-        PlayBackground = Background("variant-bg-play", VariantArt.Night, VariantArt.Violet);
+        VariantSprites? drawn = null;
+        IReadOnlyList<IReadOnlyList<Sprite>> lists = ArtBake.Group(BakeGroup, () => (drawn = new VariantSprites(null)).Lists());
+        return drawn ?? new VariantSprites(lists);
+    }
 
-        BallBig = Ball("variant-ball-big", 0.8f, VariantArt.Magenta);
-        BallMedium = Ball("variant-ball-medium", 0.55f, VariantArt.Cyan);
-        BallSmall = Ball("variant-ball-small", 0.32f, VariantArt.Lime);
+    /// <summary>Every sprite drawn in code, each a list of its own, in the bake's order.</summary>
+    internal static IReadOnlyList<IReadOnlyList<Sprite>> Draw() => new VariantSprites(null).Lists();
 
-        Wire = DrawWire();
-        CharacterStand = Character("variant-character-stand", 0, false);
-        CharacterWalk1 = Character("variant-character-walk1", 1, false);
-        CharacterWalk2 = Character("variant-character-walk2", -1, false);
-        CharacterShoot = Character("variant-character-shoot", 0, true);
-        ShieldBubble = Bubble();
-        ItemShield = Item("variant-item-shield", VariantArt.Cyan, ItemIcon.Shield);
-        ItemFreeze = Item("variant-item-freeze", VariantArt.Ice, ItemIcon.Freeze);
-        ItemDoubleArrow = Item("variant-item-double", VariantArt.Amber, ItemIcon.Double);
+    internal static VariantSprites FromLists(IReadOnlyList<IReadOnlyList<Sprite>> lists) => new(lists);
 
-        Floor = Band("variant-floor", 4f, 0.4f, VariantArt.Magenta, top: true);
-        Wall = Band("variant-wall", 0.5f, 4f, VariantArt.Violet, top: false);
-        Ceiling = Band("variant-ceiling", 4f, 0.2f, VariantArt.Cyan, top: false);
+    private List<IReadOnlyList<Sprite>> Lists() => order.ConvertAll(s => (IReadOnlyList<Sprite>)[s]);
 
-        ButtonPlay = Round("variant-btn-play", VariantArt.Lime, Icon.Play);
-        ButtonMusicOn = Round("variant-btn-music-on", VariantArt.Cyan, Icon.Note);
-        ButtonMusicOff = Round("variant-btn-music-off", VariantArt.Dim(VariantArt.Cyan, 0.45f), Icon.NoteOff);
-        ButtonSoundOn = Round("variant-btn-sound-on", VariantArt.Cyan, Icon.Speaker);
-        ButtonSoundOff = Round("variant-btn-sound-off", VariantArt.Dim(VariantArt.Cyan, 0.45f), Icon.SpeakerOff);
-        ButtonHelp = Round("variant-btn-help", VariantArt.Violet, Icon.Help);
-        ButtonRate = Round("variant-btn-rate", VariantArt.Amber, Icon.Star);
-        ButtonQuit = Round("variant-btn-quit", VariantArt.Magenta, Icon.Power);
-        ButtonHome = Round("variant-btn-home", VariantArt.Lime, Icon.Home);
-        ButtonPause = Round("variant-btn-pause", VariantArt.Cyan, Icon.Pause);
-        ButtonResume = Round("variant-btn-resume", VariantArt.Lime, Icon.Play);
-        ButtonReplay = Round("variant-btn-replay", VariantArt.Amber, Icon.Replay);
-        ButtonLevels = Round("variant-btn-levels", VariantArt.Violet, Icon.Grid);
-        ButtonBack = Round("variant-btn-back", VariantArt.Violet, Icon.Back);
-        ButtonClose = Round("variant-btn-close", VariantArt.Magenta, Icon.Cross);
-        ButtonPrototype = Round("variant-btn-prototype", VariantArt.Ice, Icon.Split);
-        LevelBadge = Badge();
+    internal const string BakeGroup = "arcade";
 
-        PlayPanel = Panel("variant-play-panel", 7.6f, 3.6f, VariantArt.Magenta);
-        DialogPanel = Panel("variant-dialog-panel", 10f, 6.4f, VariantArt.Cyan);
-        SmallDialogPanel = Panel("variant-dialog-small", 8.4f, 5.4f, VariantArt.Magenta);
-        Dim = Flat("variant-dim", new Color(0.01f, 0.01f, 0.05f, 0.72f));
-        TimerBar = DrawTimerBar();
-        Reel = DrawReel();
-        Logo = DrawLogo();
+    // The sprites in the order they are made: the bake's order.
+    private readonly List<Sprite> order = new(48);
+    private readonly IReadOnlyList<IReadOnlyList<Sprite>>? baked;
 
-        PadLeft = Pad("variant-pad-left", Icon.Left);
-        PadRight = Pad("variant-pad-right", Icon.Right);
-        PadShoot = Pad("variant-pad-shoot", Icon.Up);
+    private Sprite Take(Func<Sprite> draw)
+    {
+        int i = order.Count;
+        Sprite s = baked is not null && i < baked.Count ? baked[i][0] : draw();
+        order.Add(s);
+        return s;
+    }
+
+    private VariantSprites(IReadOnlyList<IReadOnlyList<Sprite>>? baked)
+    {
+        this.baked = baked;
+        MenuBackground = Take(() => Background("variant-bg-menu", VariantArt.Dusk, VariantArt.Magenta));
+        LevelsBackground = Take(() => Background("variant-bg-levels", VariantArt.Dusk, VariantArt.Cyan));
+        PlayBackground = Take(() => Background("variant-bg-play", VariantArt.Night, VariantArt.Violet));
+
+        BallBig = Take(() => Ball("variant-ball-big", 0.8f, VariantArt.Magenta));
+        BallMedium = Take(() => Ball("variant-ball-medium", 0.55f, VariantArt.Cyan));
+        BallSmall = Take(() => Ball("variant-ball-small", 0.32f, VariantArt.Lime));
+
+        Wire = Take(DrawWire);
+        CharacterStand = Take(() => Character("variant-character-stand", 0, false));
+        CharacterWalk1 = Take(() => Character("variant-character-walk1", 1, false));
+        CharacterWalk2 = Take(() => Character("variant-character-walk2", -1, false));
+        CharacterShoot = Take(() => Character("variant-character-shoot", 0, true));
+        ShieldBubble = Take(Bubble);
+        ItemShield = Take(() => Item("variant-item-shield", VariantArt.Cyan, ItemIcon.Shield));
+        ItemFreeze = Take(() => Item("variant-item-freeze", VariantArt.Ice, ItemIcon.Freeze));
+        ItemDoubleArrow = Take(() => Item("variant-item-double", VariantArt.Amber, ItemIcon.Double));
+
+        Floor = Take(() => Band("variant-floor", 4f, 0.4f, VariantArt.Magenta, top: true));
+        Wall = Take(() => Band("variant-wall", 0.5f, 4f, VariantArt.Violet, top: false));
+        Ceiling = Take(() => Band("variant-ceiling", 4f, 0.2f, VariantArt.Cyan, top: false));
+
+        ButtonPlay = Take(() => Round("variant-btn-play", VariantArt.Lime, Icon.Play));
+        ButtonMusicOn = Take(() => Round("variant-btn-music-on", VariantArt.Cyan, Icon.Note));
+        ButtonMusicOff = Take(() => Round("variant-btn-music-off", VariantArt.Dim(VariantArt.Cyan, 0.45f), Icon.NoteOff));
+        ButtonSoundOn = Take(() => Round("variant-btn-sound-on", VariantArt.Cyan, Icon.Speaker));
+        ButtonSoundOff = Take(() => Round("variant-btn-sound-off", VariantArt.Dim(VariantArt.Cyan, 0.45f), Icon.SpeakerOff));
+        ButtonHelp = Take(() => Round("variant-btn-help", VariantArt.Violet, Icon.Help));
+        ButtonRate = Take(() => Round("variant-btn-rate", VariantArt.Amber, Icon.Star));
+        ButtonQuit = Take(() => Round("variant-btn-quit", VariantArt.Magenta, Icon.Power));
+        ButtonHome = Take(() => Round("variant-btn-home", VariantArt.Lime, Icon.Home));
+        ButtonPause = Take(() => Round("variant-btn-pause", VariantArt.Cyan, Icon.Pause));
+        ButtonResume = Take(() => Round("variant-btn-resume", VariantArt.Lime, Icon.Play));
+        ButtonReplay = Take(() => Round("variant-btn-replay", VariantArt.Amber, Icon.Replay));
+        ButtonLevels = Take(() => Round("variant-btn-levels", VariantArt.Violet, Icon.Grid));
+        ButtonBack = Take(() => Round("variant-btn-back", VariantArt.Violet, Icon.Back));
+        ButtonClose = Take(() => Round("variant-btn-close", VariantArt.Magenta, Icon.Cross));
+        ButtonPrototype = Take(() => Round("variant-btn-prototype", VariantArt.Ice, Icon.Split));
+        LevelBadge = Take(Badge);
+
+        PlayPanel = Take(() => Panel("variant-play-panel", 7.6f, 3.6f, VariantArt.Magenta));
+        DialogPanel = Take(() => Panel("variant-dialog-panel", 10f, 6.4f, VariantArt.Cyan));
+        SmallDialogPanel = Take(() => Panel("variant-dialog-small", 8.4f, 5.4f, VariantArt.Magenta));
+        Dim = Take(() => Flat("variant-dim", new Color(0.01f, 0.01f, 0.05f, 0.72f)));
+        TimerBar = Take(DrawTimerBar);
+        Reel = Take(DrawReel);
+        Logo = Take(DrawLogo);
+
+        PadLeft = Take(() => Pad("variant-pad-left", Icon.Left));
+        PadRight = Take(() => Pad("variant-pad-right", Icon.Right));
+        PadShoot = Take(() => Pad("variant-pad-shoot", Icon.Up));
     }
 
     // ---- backgrounds ----------------------------------------------------------------------

@@ -6,17 +6,17 @@ namespace Splitshot.Game.Arcade;
 
 /// <summary>
 /// The touch-arcade variant's own sounds: rounder and softer than the main game's, with a
-/// laid-back minor-key loop. Built on first use, then kept.
+/// laid-back minor-key loop. Read from the build's bake or built on first use, then kept.
 /// </summary>
 public static class VariantSounds
 {
-    private static readonly Lazy<AudioClip> music = new(VariantTheme.Build);
-    private static readonly Lazy<AudioClip> pop = new(BuildPop);
-    private static readonly Lazy<AudioClip> wireShot = new(BuildWireShot);
-    private static readonly Lazy<AudioClip> click = new(BuildClick);
-    private static readonly Lazy<AudioClip> closeDialog = new(BuildCloseDialog);
-    private static readonly Lazy<AudioClip> itemPickup = new(BuildItemPickup);
-    private static readonly Lazy<AudioClip> gameOver = new(BuildGameOver);
+    private static readonly Lazy<AudioClip> music = new(() => SoundBake.Clip("variant-music", VariantTheme.Build));
+    private static readonly Lazy<AudioClip> pop = new(() => SoundBake.Clip("variant-pop", BuildPop));
+    private static readonly Lazy<AudioClip> wireShot = new(() => SoundBake.Clip("variant-wire-shot", BuildWireShot));
+    private static readonly Lazy<AudioClip> click = new(() => SoundBake.Clip("variant-click", BuildClick));
+    private static readonly Lazy<AudioClip> closeDialog = new(() => SoundBake.Clip("variant-close", BuildCloseDialog));
+    private static readonly Lazy<AudioClip> itemPickup = new(() => SoundBake.Clip("variant-item", BuildItemPickup));
+    private static readonly Lazy<AudioClip> gameOver = new(() => SoundBake.Clip("variant-game-over", BuildGameOver));
 
     /// <summary>The variant's music, a seamless loop of 28.8 s (12 bars at 100 beats a minute).</summary>
     public static AudioClip Music => music.Value;

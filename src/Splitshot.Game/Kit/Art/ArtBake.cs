@@ -36,13 +36,16 @@ public static class ArtBake
         return draw();
     }
 
-    /// <summary>Draws every group of <see cref="Art"/> into <paramref name="directory"/>; returns how many were written.</summary>
+    /// <summary>Draws every group of <see cref="Art"/>, the arcade's and the house banner's into <paramref name="directory"/>; returns how many were written.</summary>
     public static int BakeAll(string directory)
     {
         WriteTo = directory;
         try
         {
             Art.BuildAll();
+            _ = Arcade.VariantSprites.Load();
+            _ = Ads.HouseBannerArt.Load();
+            SoundBake.Write(directory, [.. Sounds.BuildAll(), .. Arcade.VariantSounds.BuildAll(), .. FeelSounds.All]);
             return Directory.GetFiles(directory, "*.atlas").Length;
         }
         finally { WriteTo = null; }

@@ -44,26 +44,24 @@ internal static class ArtCharacters
 
     public static IReadOnlyList<CharacterFrames> Build()
     {
+        // One atlas a character, then one of its flashes: a level draws only its hero's.
         IReadOnlyList<IReadOnlyList<Sprite>> g = ArtBake.Group("characters", Draw);
-        IReadOnlyList<Sprite> s = g[0], whiteSprites = g[1];
         var flashes = new Dictionary<Sprite, Sprite>(ReferenceEqualityComparer.Instance);
-        for (int i = 0; i < s.Count; i++) flashes[s[i]] = whiteSprites[i];
-        Flashes = flashes;
-        int per = IdleFrames + WalkFrames + ShootFrames;
         var list = new CharacterFrames[Names.Length];
         for (int who = 0; who < Names.Length; who++)
         {
-            int b = who * per;
-            list[who] = new CharacterFrames(Names[who], s.Skip(b).Take(IdleFrames).ToArray(),
-                s.Skip(b + IdleFrames).Take(WalkFrames).ToArray(), s.Skip(b + IdleFrames + WalkFrames).Take(ShootFrames).ToArray());
+            IReadOnlyList<Sprite> s = g[who], whiteSprites = g[Names.Length + who];
+            for (int i = 0; i < s.Count; i++) flashes[s[i]] = whiteSprites[i];
+            list[who] = new CharacterFrames(Names[who], s.Take(IdleFrames).ToArray(),
+                s.Skip(IdleFrames).Take(WalkFrames).ToArray(), s.Skip(IdleFrames + WalkFrames).Take(ShootFrames).ToArray());
         }
+        Flashes = flashes;
         return list;
     }
 
-    /// <summary>Every frame of every character, and each frame's white silhouette: one atlas each.</summary>
+    /// <summary>Every character's frames, an atlas each, then each character's white silhouettes, an atlas each.</summary>
     private static IReadOnlyList<IReadOnlyList<Sprite>> Draw()
     {
-        var atlas = new SpriteAtlasBuilder();
         Pose[] idle = [new() { FrontArm = 0.15f, BackArm = -0.1f }, new() { Bob = 0.012f, FrontArm = 0.2f, BackArm = -0.05f }];
         Pose[] walk =
         [
@@ -83,14 +81,23 @@ internal static class ArtCharacters
             Draw(c, jobs[i].Who, jobs[i].Pose);
             return c;
         });
-        for (int i = 0; i < jobs.Count; i++) atlas.Add(jobs[i].Name, frames[i], new(0.5f, 0.5f), Palette.PixelsPerUnit);
-        IReadOnlyList<Sprite> s = atlas.Build("characters");
-
         // Each frame's shape in plain white, for the flash of a character that a ball has hit.
         SpriteCanvas[] white = DrawAll(frames.Length, i => Silhouette(frames[i]));
-        var flashAtlas = new SpriteAtlasBuilder();
-        for (int i = 0; i < jobs.Count; i++) flashAtlas.Add(jobs[i].Name + "Flash", white[i], new(0.5f, 0.5f), Palette.PixelsPerUnit);
-        return [s, flashAtlas.Build("characters-flash")];
+        int per = IdleFrames + WalkFrames + ShootFrames;
+        var lists = new IReadOnlyList<Sprite>[Names.Length * 2];
+        for (int who = 0; who < Names.Length; who++)
+        {
+            var atlas = new SpriteAtlasBuilder();
+            var flashAtlas = new SpriteAtlasBuilder();
+            for (int i = who * per; i < (who + 1) * per; i++)
+            {
+                atlas.Add(jobs[i].Name, frames[i], new(0.5f, 0.5f), Palette.PixelsPerUnit);
+                flashAtlas.Add(jobs[i].Name + "Flash", white[i], new(0.5f, 0.5f), Palette.PixelsPerUnit);
+            }
+            lists[who] = atlas.Build("characters-" + Names[who]);
+            lists[Names.Length + who] = flashAtlas.Build("characters-" + Names[who] + "-flash");
+        }
+        return lists;
     }
 
     // ---------------------------------------------------------------------------------------

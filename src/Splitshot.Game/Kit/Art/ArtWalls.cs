@@ -16,15 +16,21 @@ internal static class ArtWalls
     public static readonly string[] SetNames = ["Stone", "Metal", "Ice"];
 
     /// <summary>Index: set * 2 + (side ? 1 : 0).</summary>
-    public static IReadOnlyList<Sprite> Build() => ArtBake.Group("walls", () => [Draw()])[0];
+    public static IReadOnlyList<Sprite> Build() => [.. ArtBake.Group("walls", Draw).SelectMany(look => look)];
 
-    private static IReadOnlyList<Sprite> Draw()
+    /// <summary>One atlas a look, its floor band then its side band: a level draws only its own.</summary>
+    private static IReadOnlyList<IReadOnlyList<Sprite>> Draw()
     {
-        var atlas = new SpriteAtlasBuilder();
         SpriteCanvas[] bands = DrawAll(SetCount * 2, i => Draw(i / 2, side: (i & 1) == 1));
-        for (int i = 0; i < bands.Length; i++)
-            atlas.Add($"{SetNames[i / 2]}{((i & 1) == 1 ? "Side" : "Floor")}", bands[i], new(0, 0.5f), Palette.PixelsPerUnit);
-        return atlas.Build("walls");
+        var looks = new IReadOnlyList<Sprite>[SetCount];
+        for (int set = 0; set < SetCount; set++)
+        {
+            var atlas = new SpriteAtlasBuilder();
+            atlas.Add($"{SetNames[set]}Floor", bands[set * 2], new(0, 0.5f), Palette.PixelsPerUnit);
+            atlas.Add($"{SetNames[set]}Side", bands[set * 2 + 1], new(0, 0.5f), Palette.PixelsPerUnit);
+            looks[set] = atlas.Build("walls-" + SetNames[set]);
+        }
+        return looks;
     }
 
     private static SpriteCanvas Draw(int set, bool side)

@@ -6,14 +6,14 @@ namespace Splitshot.Game.Kit;
 /// <summary>
 /// The sounds of the level's presentation, none of which a play rule plays: the impact of a
 /// ball on the character, the "Go!" after the countdown, the tally of the results panel and
-/// its new-best chime. Synthesised on first use, then kept.
+/// its new-best chime. Read from the build's bake or synthesised on first use, then kept.
 /// </summary>
 public static class FeelSounds
 {
-    private static readonly Lazy<AudioClip> hit = new(BuildHit);
-    private static readonly Lazy<AudioClip> go = new(BuildGo);
-    private static readonly Lazy<AudioClip> tally = new(BuildTally);
-    private static readonly Lazy<AudioClip> newBest = new(BuildNewBest);
+    private static readonly Lazy<AudioClip> hit = new(() => SoundBake.Clip("fx-hit", BuildHit));
+    private static readonly Lazy<AudioClip> go = new(() => SoundBake.Clip("fx-go", BuildGo));
+    private static readonly Lazy<AudioClip> tally = new(() => SoundBake.Clip("fx-tally", BuildTally));
+    private static readonly Lazy<AudioClip> newBest = new(() => SoundBake.Clip("fx-new-best", BuildNewBest));
 
     /// <summary>A ball striking the character: a thump and a crack; 0.35 s.</summary>
     public static AudioClip Hit => hit.Value;

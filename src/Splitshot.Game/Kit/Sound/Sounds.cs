@@ -4,22 +4,22 @@ using static Splitshot.Game.Kit.SoundKit;
 namespace Splitshot.Game.Kit;
 
 /// <summary>
-/// Every sound of the main game, synthesised on first use and then kept. Building all of
-/// them takes a small fraction of a second; the music loop is most of it.
+/// Every sound of the main game, read from the build's bake or synthesised on first use, and
+/// then kept. Synthesising all of them takes a small fraction of a second; the music loop is most of it.
 /// </summary>
 public static class Sounds
 {
-    private static readonly Lazy<IReadOnlyList<AudioClip>> pops = new(BuildPops);
-    private static readonly Lazy<AudioClip> arrowShot = new(BuildArrowShot);
-    private static readonly Lazy<AudioClip> stickyClang = new(BuildStickyClang);
-    private static readonly Lazy<AudioClip> brickBreak = new(BuildBrickBreak);
-    private static readonly Lazy<AudioClip> pickup = new(BuildPickup);
-    private static readonly Lazy<AudioClip> countdownTick = new(BuildCountdownTick);
-    private static readonly Lazy<AudioClip> levelWon = new(BuildLevelWon);
-    private static readonly Lazy<AudioClip> lifeLost = new(BuildLifeLost);
-    private static readonly Lazy<AudioClip> menuClick = new(BuildMenuClick);
-    private static readonly Lazy<AudioClip> shieldBreak = new(BuildShieldBreak);
-    private static readonly Lazy<AudioClip> menuMusic = new(MenuTheme.Build);
+    private static readonly Lazy<IReadOnlyList<AudioClip>> pops = new(LoadPops);
+    private static readonly Lazy<AudioClip> arrowShot = new(() => SoundBake.Clip("arrow-shot", BuildArrowShot));
+    private static readonly Lazy<AudioClip> stickyClang = new(() => SoundBake.Clip("sticky-clang", BuildStickyClang));
+    private static readonly Lazy<AudioClip> brickBreak = new(() => SoundBake.Clip("brick-break", BuildBrickBreak));
+    private static readonly Lazy<AudioClip> pickup = new(() => SoundBake.Clip("pickup", BuildPickup));
+    private static readonly Lazy<AudioClip> countdownTick = new(() => SoundBake.Clip("countdown-tick", BuildCountdownTick));
+    private static readonly Lazy<AudioClip> levelWon = new(() => SoundBake.Clip("level-won", BuildLevelWon));
+    private static readonly Lazy<AudioClip> lifeLost = new(() => SoundBake.Clip("life-lost", BuildLifeLost));
+    private static readonly Lazy<AudioClip> menuClick = new(() => SoundBake.Clip("menu-click", BuildMenuClick));
+    private static readonly Lazy<AudioClip> shieldBreak = new(() => SoundBake.Clip("shield-break", BuildShieldBreak));
+    private static readonly Lazy<AudioClip> menuMusic = new(() => SoundBake.Clip(MenuTheme.ClipName, MenuTheme.Build));
 
     /// <summary>Ball pops, one per ball size: index 0 for the largest ball (lowest, longest) to 4 for the smallest.</summary>
     public static IReadOnlyList<AudioClip> Pops => pops.Value;
@@ -90,6 +90,17 @@ public static class Sounds
     {
         var pops = new AudioClip[popNames.Length];
         for (int i = 0; i < pops.Length; i++) pops[i] = BuildPop(i);
+        return pops;
+    }
+
+    private static IReadOnlyList<AudioClip> LoadPops()
+    {
+        var pops = new AudioClip[popNames.Length];
+        for (int i = 0; i < pops.Length; i++)
+        {
+            int size = i;
+            pops[i] = SoundBake.Clip(popNames[i], () => BuildPop(size));
+        }
         return pops;
     }
 

@@ -18,13 +18,15 @@ internal static class MenuArt
     private const float CornerPx = 18f;
     private const float EdgePx = 4f;
 
-    private static Sprite Cached(string key, Func<Sprite> make)
+    // Drawn when first wanted, or beside the scene's build on the desktop: a level's results
+    // panel is not drawn before its first frame.
+    private static Sprite Cached(string key, string name, int width, int height, Func<SpriteCanvas> draw)
     {
         lock (cacheLock)
         {
             if (!cache.TryGetValue(key, out Sprite? s))
             {
-                s = make();
+                s = SpriteCanvas.Later(name, width, height, draw, new Vector2(0.5f, 0.5f), Palette.UiPixelsPerUnit);
                 cache[key] = s;
             }
             return s;
@@ -34,7 +36,7 @@ internal static class MenuArt
     private static string Key(string kind, int w, int h, Color c) => $"{kind}:{w}x{h}:{c}";
 
     /// <summary>A panel: rounded, the panel colour lit from the top, a lighter edge and the ink outline.</summary>
-    public static Sprite Panel(int width, int height) => Cached(Key("panel", width, height, Palette.UiPanel), () =>
+    public static Sprite Panel(int width, int height) => Cached(Key("panel", width, height, Palette.UiPanel), $"Panel{width}x{height}", width, height, () =>
     {
         var c = new SpriteCanvas(width, height);
         float ol = Palette.OutlinePx;
@@ -43,11 +45,11 @@ internal static class MenuArt
         c.Fill(Shape.RoundedRect(ol + 1, ol + 1, width - 2 * ol - 2, height - 2 * ol - 2, CornerPx - 1), Palette.UiPanelEdge);
         c.Fill(Shape.RoundedRect(e, e, width - 2 * e, height - 2 * e, CornerPx - EdgePx),
             Paint.Vertical(e, Palette.UiPanel.Shade(0.12f), height - e, Palette.UiPanel.Shade(-0.18f)));
-        return c.ToSprite($"Panel{width}x{height}", new Vector2(0.5f, 0.5f), Palette.UiPixelsPerUnit);
+        return c;
     });
 
     /// <summary>A button face: rounded, lit from the top, a darker lip at the bottom, the ink outline.</summary>
-    public static Sprite Button(int width, int height, Color color) => Cached(Key("button", width, height, color), () =>
+    public static Sprite Button(int width, int height, Color color) => Cached(Key("button", width, height, color), $"Button{width}x{height}", width, height, () =>
     {
         var c = new SpriteCanvas(width, height);
         float ol = Palette.OutlinePx;
@@ -60,11 +62,11 @@ internal static class MenuArt
         // A soft shine along the top.
         c.Fill(Shape.RoundedRect(ol + r * 0.6f, ol + 4, width - 2 * ol - r * 1.2f, (height - lip) * 0.22f, r * 0.4f),
             Palette.Highlight.WithAlpha(0.22f));
-        return c.ToSprite($"Button{width}x{height}", new Vector2(0.5f, 0.5f), Palette.UiPixelsPerUnit);
+        return c;
     });
 
     /// <summary>The coins icon: a gold coin with a rim.</summary>
-    public static Sprite Coin(int size) => Cached(Key("coin", size, size, Palette.Gold), () =>
+    public static Sprite Coin(int size) => Cached(Key("coin", size, size, Palette.Gold), $"Coin{size}", size, size, () =>
     {
         var c = new SpriteCanvas(size, size);
         c.SetTransform(0, 0, size);
@@ -72,6 +74,6 @@ internal static class MenuArt
         c.Fill(Shape.Circle(0.5f, 0.5f, 0.5f - ol), Lit(V(0.5f, 0.5f), 1f, Palette.Gold), ol, Palette.Ink);
         c.Fill(Shape.Ring(V(0.5f, 0.5f), 0.3f, 0.06f), Palette.GoldDark);
         c.Fill(Shape.Ellipse(0.36f, 0.3f, 0.1f, 0.06f, -0.6f), Palette.Highlight.WithAlpha(0.75f));
-        return c.ToSprite($"Coin{size}", new Vector2(0.5f, 0.5f), Palette.UiPixelsPerUnit);
+        return c;
     });
 }

@@ -94,11 +94,14 @@ internal static class MenuKit
         {
             if (faces.TryGetValue((icon, primary), out Sprite? cached)) return cached;
             int px = (int)RoundButtonPx;
-            var c = new SpriteCanvas(px, px);
-            c.DrawSprite(Art.Ui.RoundButton(primary, pressed: false), new Vector2(px / 2f, px / 2f), 1f);
-            Sprite glyph = Art.Ui.Icon(icon);
-            c.DrawSprite(glyph, new Vector2(px / 2f, px / 2f), IconPx / glyph.Width);
-            Sprite face = c.ToSprite($"Round{icon}", new Vector2(0.5f, 0.5f), Palette.UiPixelsPerUnit);
+            Sprite face = SpriteCanvas.Later($"Round{icon}", px, px, () =>
+            {
+                var c = new SpriteCanvas(px, px);
+                c.DrawSprite(Art.Ui.RoundButton(primary, pressed: false), new Vector2(px / 2f, px / 2f), 1f);
+                Sprite glyph = Art.Ui.Icon(icon);
+                c.DrawSprite(glyph, new Vector2(px / 2f, px / 2f), IconPx / glyph.Width);
+                return c;
+            }, new Vector2(0.5f, 0.5f), Palette.UiPixelsPerUnit);
             faces[(icon, primary)] = face;
             return face;
         }
@@ -113,11 +116,14 @@ internal static class MenuKit
         {
             if (badges.TryGetValue(picture, out Sprite? cached)) return cached;
             const int px = 96;
-            var c = new SpriteCanvas(px, px);
-            c.Fill(Shape.Circle(px / 2f, px / 2f, px / 2f - Palette.OutlinePx), Palette.UiPanel, Palette.OutlinePx, Palette.Ink);
-            c.Fill(Shape.Ring(new Vector2(px / 2f, px / 2f), px / 2f - Palette.OutlinePx - 3, 4), Palette.Gold);
-            c.DrawSprite(picture, new Vector2(px / 2f, px / 2f), 70f / picture.Width);
-            Sprite badge = c.ToSprite("Badge" + picture.Name, new Vector2(0.5f, 0.5f), Palette.UiPixelsPerUnit);
+            Sprite badge = SpriteCanvas.Later("Badge" + picture.Name, px, px, () =>
+            {
+                var c = new SpriteCanvas(px, px);
+                c.Fill(Shape.Circle(px / 2f, px / 2f, px / 2f - Palette.OutlinePx), Palette.UiPanel, Palette.OutlinePx, Palette.Ink);
+                c.Fill(Shape.Ring(new Vector2(px / 2f, px / 2f), px / 2f - Palette.OutlinePx - 3, 4), Palette.Gold);
+                c.DrawSprite(picture, new Vector2(px / 2f, px / 2f), 70f / picture.Width);
+                return c;
+            }, new Vector2(0.5f, 0.5f), Palette.UiPixelsPerUnit);
             badges[picture] = badge;
             return badge;
         }

@@ -117,6 +117,8 @@ internal static class MenuTheme
         Envelope = new Adsr(0.002f, 1.3f, 0, 0.1f), OneShot = true, Gain = 0.1f,
     };
 
+    public const string ClipName = "menu-music";
+
     public static AudioClip Build()
     {
         using var seq = new Sequencer(Bpm);
@@ -178,7 +180,7 @@ internal static class MenuTheme
             if (bar % 8 == 0) seq.Note(buf, crash, step, 60, 1);
         }
 
-        return SoundKit.Loop("menu-music", buf, -10);
+        return SoundKit.Loop(ClipName, buf, -10);
     }
 
     private static void PlayBass(Sequencer seq, Span<float> buf, ReadOnlySpan<char> symbol, int step, string figure)

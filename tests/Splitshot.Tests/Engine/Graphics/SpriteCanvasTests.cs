@@ -8,6 +8,41 @@ public class SpriteCanvasTests
     private static readonly Color red = new(1, 0, 0);
 
     [Fact]
+    public void APictureMadeLaterIsDrawnOnceWhenWantedAndIsTheSamePicture()
+    {
+        int draws = 0;
+        SpriteCanvas Draw()
+        {
+            draws++;
+            var c = new SpriteCanvas(12, 8);
+            c.FillCircle(6, 4, 3, red);
+            return c;
+        }
+
+        Sprite later = SpriteCanvas.Later("dot", 12, 8, Draw, new Vector2(0.5f, 0.5f), 4);
+        Assert.Equal(0, draws);
+        Assert.False(later.Texture.PixelsInMemory);
+        Assert.Equal((12, 8, 4f), (later.Width, later.Height, later.PixelsPerUnit));
+
+        Sprite now = Draw().ToSprite("dot", new Vector2(0.5f, 0.5f), 4);
+        Assert.Equal(now.Texture.Pixels, later.Texture.Pixels);
+        _ = later.Texture.Pixels;
+        Assert.Equal(2, draws);
+        // Kept once made: drawing it again would cost the time the deferral saved.
+        Assert.False(later.Texture.Streams);
+
+        // Once the backend holds its copy the pixels go, and come back drawn again if wanted;
+        // a picture made only in memory keeps its own.
+        later.Texture.ReleasePixels();
+        now.Texture.ReleasePixels();
+        Assert.False(later.Texture.PixelsInMemory);
+        Assert.True(now.Texture.PixelsInMemory);
+        Assert.Equal(now.Texture.Pixels, later.Texture.ReadPixels());
+        Assert.Equal(3, draws);
+        Assert.False(later.Texture.PixelsInMemory);
+    }
+
+    [Fact]
     public void CircleIsSolidInsideClearOutsideAndSoftOnTheEdge()
     {
         var c = new SpriteCanvas(40, 40);

@@ -1,4 +1,5 @@
 using Splitshot.Engine.Graphics;
+using Splitshot.Game.Arcade;
 using Splitshot.Game.Kit;
 using Splitshot.Tests.Game;
 
@@ -14,10 +15,14 @@ public sealed class ArtBakeTests : IDisposable
         if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
     }
 
-    public static TheoryData<string> Groups => new() { "play", "effects" };
+    public static TheoryData<string> Groups => new() { "play", "effects", VariantSprites.BakeGroup };
 
-    private static IReadOnlyList<IReadOnlyList<Sprite>> DrawGroup(string group) =>
-        group == "play" ? ArtPlayObjects.Draw() : ArtEffects.Draw();
+    private static IReadOnlyList<IReadOnlyList<Sprite>> DrawGroup(string group) => group switch
+    {
+        "play" => ArtPlayObjects.Draw(),
+        "effects" => ArtEffects.Draw(),
+        _ => VariantSprites.Draw(),
+    };
 
     [Theory]
     [MemberData(nameof(Groups))]
@@ -34,6 +39,8 @@ public sealed class ArtBakeTests : IDisposable
         {
             Texture d = drawn[l][0].Texture, b = baked[l][0].Texture;
             Assert.Equal((d.Name, d.Width, d.Height), (b.Name, b.Width, b.Height));
+            // Left in the file until something wants them: drawing copies them straight to the card.
+            Assert.False(b.PixelsInMemory);
             Assert.True(d.Pixels.AsSpan().SequenceEqual(b.Pixels), $"list {l} of '{group}' differs from the drawing");
             Assert.Equal(drawn[l].Count, baked[l].Count);
             for (int i = 0; i < drawn[l].Count; i++)
@@ -65,6 +72,40 @@ public sealed class ArtBakeTests : IDisposable
             Assert.Equal(1, draws);
         }
         finally { ArtBake.ReadFrom = before; }
+    }
+
+    [Fact]
+    public void TheArcadeSetReadFromTheBakeHasEverySpriteInItsPlace()
+    {
+        IReadOnlyList<IReadOnlyList<Sprite>> drawn = VariantSprites.Draw();
+        BakedAtlases.Write(dir, VariantSprites.BakeGroup, ArtBake.Fingerprint, drawn);
+        VariantSprites baked = VariantSprites.FromLists(BakedAtlases.TryRead(dir, VariantSprites.BakeGroup, ArtBake.Fingerprint)!);
+        VariantSprites reference = VariantSprites.FromLists(drawn);
+        foreach (var field in typeof(VariantSprites).GetFields().Where(f => f.FieldType == typeof(Sprite)))
+            Assert.Equal(((Sprite)field.GetValue(reference)!).Name, ((Sprite)field.GetValue(baked)!).Name);
+        Assert.Equal("variant-ball-big", baked.BallBig.Name);
+    }
+
+    [Fact]
+    public void ATextureWhoseFileCannotBeReadDrawsTransparentAndSaysWhy()
+    {
+        var texture = new Texture("gone", 2, 1, new FailingSource());
+        var pixels = new byte[8];
+        texture.CopyPixels(pixels);
+        Assert.Equal(new byte[8], pixels);
+        Assert.False(texture.PixelsInMemory);
+        Assert.Contains("gone", texture.Problem);
+    }
+
+    private sealed class FailingSource : ITexturePixelSource
+    {
+        public bool Streams => true;
+
+        public void Read(Span<byte> destination)
+        {
+            destination.Fill(255);
+            throw new IOException("the file is gone");
+        }
     }
 
     public static TheoryData<string, Action<string>> Damage => new()

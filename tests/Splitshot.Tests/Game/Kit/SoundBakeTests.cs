@@ -1,0 +1,109 @@
+using Splitshot.Engine.Audio;
+using Splitshot.Game.Arcade;
+using Splitshot.Game.Kit;
+using Splitshot.Tests.Game;
+
+namespace Splitshot.Tests.Game.Kit;
+
+[Collection(GameRunCollection.Name)]
+public sealed class SoundBakeTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "splitshot-sounds-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+    }
+
+    private static AudioClip[] Clips() =>
+    [
+        new("beep", [0.5f, -0.25f, 1f]),
+        new("silence", [], 22050),
+        new("ramp", Enumerable.Range(0, 1000).Select(i => i / 1000f).ToArray()),
+    ];
+
+    [Fact]
+    public void ABakedClipIsReadOnlyWhenPlayedAndSoundsAsItWasMade()
+    {
+        AudioClip[] made = [.. Clips(), VariantSounds.BuildAll()[0]];
+        SoundBake.Write(dir, made);
+        Dictionary<string, AudioClip>? baked = SoundBake.Read(dir);
+
+        Assert.NotNull(baked);
+        Assert.Equal(made.Select(c => c.Name).Order(), baked.Keys.Order());
+        foreach (AudioClip m in made)
+        {
+            AudioClip b = baked[m.Name];
+            Assert.Equal((m.SampleRate, m.Length), (b.SampleRate, b.Length));
+            Assert.Equal(m.Samples, b.Samples);
+        }
+    }
+
+    [Fact]
+    public void AClipTheBakeLacksIsMadeInCode()
+    {
+        SoundBake.Write(dir, Clips());
+        string? before = ArtBake.ReadFrom;
+        try
+        {
+            ArtBake.ReadFrom = dir;
+            int builds = 0;
+            AudioClip Build() { builds++; return new AudioClip("other", [0.1f]); }
+            Assert.Equal([0.5f, -0.25f, 1f], SoundBake.Clip("beep", Build).Samples);
+            Assert.Equal(0, builds);
+            Assert.Equal("other", SoundBake.Clip("other", Build).Name);
+            Assert.Equal(1, builds);
+        }
+        finally { ArtBake.ReadFrom = before; }
+    }
+
+    public static TheoryData<string, Action<string>> Damage => new()
+    {
+        { "no manifest", d => File.Delete(Path.Combine(d, SoundBake.ManifestName)) },
+        { "no samples", d => File.Delete(Path.Combine(d, SoundBake.SamplesName)) },
+        { "another build's fingerprint", d => Edit(d, m => m.Replace(ArtBake.Fingerprint, "0123")) },
+        { "samples cut short", d => File.WriteAllBytes(Path.Combine(d, SoundBake.SamplesName), new byte[16]) },
+        { "samples left over", d => File.AppendAllText(Path.Combine(d, SoundBake.SamplesName), "1234") },
+        { "a clip past the end", d => Edit(d, m => m.Replace(" 1000 ramp", " 1001 ramp")) },
+        { "a clip running into the next", d => Edit(d, m => m.Replace(" 3 0 ", " 3 5 ")) },
+        { "a clip twice", d => Edit(d, m => m.Replace("ramp", "beep")) },
+        { "no rate", d => Edit(d, m => m.Replace("clip 44100 0 ", "clip 0 0 ")) },
+        { "an unknown line", d => Edit(d, m => m + "tone 1 2 3 x\n") },
+        { "a number that is not one", d => Edit(d, m => m.Replace(" 1000 ramp", " 1e3 ramp")) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void ADamagedBakeReadsAsNone(string what, Action<string> damage)
+    {
+        SoundBake.Write(dir, Clips());
+        Assert.NotNull(SoundBake.Read(dir));
+        damage(dir);
+        Assert.True(SoundBake.Read(dir) == null, what);
+    }
+
+    [Fact]
+    public void AClipWhoseSourceFailsPlaysSilentAndSaysWhy()
+    {
+        var clip = new AudioClip("gone", 4, 44100, new FailingSource());
+        Assert.Equal(new float[4], clip.Samples);
+        Assert.Contains("gone", clip.Problem);
+    }
+
+    private sealed class FailingSource : IClipSampleSource
+    {
+        public void Read(Span<float> destination)
+        {
+            destination.Fill(1f);
+            throw new IOException("the file is gone");
+        }
+    }
+
+    private static void Edit(string d, Func<string, string> change)
+    {
+        string path = Path.Combine(d, SoundBake.ManifestName);
+        string before = File.ReadAllText(path), after = change(before);
+        Assert.NotEqual(before, after);
+        File.WriteAllText(path, after);
+    }
+}
