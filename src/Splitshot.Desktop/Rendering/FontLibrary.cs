@@ -47,7 +47,13 @@ public sealed class FontLibrary : IDisposable
     public const int LargeSize = 72;
 
     /// <summary>The font rasterised at <paramref name="pixelSize"/> (rounded, clamped), holding at least the glyphs of <paramref name="text"/>.</summary>
-    public Font Get(float pixelSize, bool bold, string? text = null)
+    public Font Get(float pixelSize, bool bold, string? text = null) =>
+        text is null ? Get(pixelSize, bold, default, allGlyphs: true) : Get(pixelSize, bold, text.AsSpan(), allGlyphs: false);
+
+    /// <summary>The font for a text drawn from characters of its own (a number text): no string is made for it.</summary>
+    public Font Get(float pixelSize, bool bold, ReadOnlySpan<char> text) => Get(pixelSize, bold, text, allGlyphs: false);
+
+    Font Get(float pixelSize, bool bold, ReadOnlySpan<char> text, bool allGlyphs)
     {
         int size = ClampSize(pixelSize);
         Font?[] table = bold ? this.bold : regular;
@@ -55,7 +61,7 @@ public sealed class FontLibrary : IDisposable
         {
             GlyphSet?[] sets = bold ? boldSets : regularSets;
             GlyphSet set = sets[size] ??= new GlyphSet();
-            if (set.Add(text) || table[size] is null)
+            if ((allGlyphs ? set.Add(null) : set.Add(text)) || table[size] is null)
             {
                 // The font it replaces may still be queued in this frame's batch: it goes at Dispose.
                 table[size] = Load(path, size, set.Codepoints());
@@ -84,15 +90,17 @@ public sealed class FontLibrary : IDisposable
         /// <summary>Adds the text's glyphs (every glyph when there is no text); true when any was new.</summary>
         public bool Add(string? text)
         {
+            if (text is not null) return Add(text.AsSpan());
             int before = count;
-            if (text is null)
-            {
-                for (int i = 0; i < codepoints.Length; i++) Mark(codepoints[i]);
-            }
-            else
-            {
-                foreach (char c in text) Mark(c);
-            }
+            for (int i = 0; i < codepoints.Length; i++) Mark(codepoints[i]);
+            return count != before;
+        }
+
+        /// <summary>Adds the glyphs of these characters; true when any was new.</summary>
+        public bool Add(ReadOnlySpan<char> text)
+        {
+            int before = count;
+            foreach (char c in text) Mark(c);
             return count != before;
         }
 
