@@ -42,7 +42,7 @@ internal sealed class ObjectLifecycle
     internal GameObject Instantiate(GameObject template, Vector3? position, float rotation, Transform? parent)
     {
         if (template == null) throw new ArgumentNullException(nameof(template), "cannot copy a destroyed or missing template");
-        var copy = Cloner.CopyTree(template);
+        var copy = template.isTemplate ? CopyOfTemplate(template) : Cloner.CopyTree(template);
         copy.Name = template.CloneName;
         var list = walks.Rent();
         AdoptTree(copy.Transform, list);
@@ -70,6 +70,26 @@ internal sealed class ObjectLifecycle
         }
         walks.Return(list);
         return copy;
+    }
+
+    /// <summary>A free copy's shells if the pool has one that still fits the template, else new objects.</summary>
+    private static GameObject CopyOfTemplate(GameObject template)
+    {
+        var pool = CopyPool.For(template);
+        while (pool.Take() is { } tracker)
+        {
+            if (Cloner.CopyInto(template, tracker) is not { } reused)
+            {
+                tracker.Release(); // reshaped since it was returned
+                continue;
+            }
+            GC.ReRegisterForFinalize(tracker);
+            CopyPools.Reused++;
+            return reused;
+        }
+        if (!ReuseRule.TreeIsPoolable(template)) return Cloner.CopyTree(template);
+        CopyPools.MadeNew++;
+        return Cloner.CopyTree(template, CopyPool.Reshaped(template));
     }
 
     private void AdoptTree(Transform t, List<GameObject> into)
@@ -326,6 +346,7 @@ internal sealed class ObjectLifecycle
                 c.destroyed = true;
             }
             o.destroyed = true;
+            if (o.copyTracker is { } tracker && ReferenceEquals(tracker.root, o)) CopyPools.Destroyed(tracker);
         }
         walks.Return(list);
         objectsRemoved = true;
@@ -335,6 +356,23 @@ internal sealed class ObjectLifecycle
     internal void CompactIfNeeded()
     {
         if (objectsRemoved) Compact();
+    }
+
+    /// <summary>Least unscaled time between two collections the pools ask for.</summary>
+    internal const double CollectionInterval = 1.0;
+    private double lastCollection = double.NegativeInfinity;
+
+    /// <summary>
+    /// The end of a frame: copies the collector found unreachable join their pools, and when a
+    /// pool runs low while destroyed copies await proof, one collection is asked for (at most
+    /// once a second: in play that allocates nothing the collector would otherwise never run).
+    /// </summary>
+    internal void TendPools(double unscaledTime)
+    {
+        CopyPools.Drain();
+        if (!CopyPools.CollectionWanted || unscaledTime - lastCollection < CollectionInterval) return;
+        lastCollection = unscaledTime;
+        CopyPools.Collect();
     }
 
     private void Compact()
