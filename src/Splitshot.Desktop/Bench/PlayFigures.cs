@@ -38,17 +38,30 @@ internal static class PlayFigures
             [Mixer(), Mixer(), Mixer()], higherIsBetter: false, target: null, decimals: 1);
     }
 
-    private static void Row(TextWriter output, string name, (long Bytes, int Frames) r) =>
+    private static void Row(TextWriter output, string name, (long Bytes, int Frames) r)
+    {
         Benchmark.Line(output, name, string.Create(CultureInfo.InvariantCulture, $"bytes/frame ({r.Bytes} bytes in {r.Frames} frames)"),
             [(double)r.Bytes / r.Frames], higherIsBetter: false, target: Target.AtMost(0), decimals: 1, floor: 0);
+        output.WriteLine(pool);
+    }
+
+    // What the copy pool did over the last count: copies made of a destroyed copy's objects or
+    // of new ones, and the collections it asked for with their time on the main thread.
+    private static string pool = "";
 
     /// <summary>Bytes allocated by the whole process over the counted frames, after the warm-up.</summary>
     private static (long, int) Count(Action frame)
     {
         for (int i = 0; i < WarmUpFrames; i++) frame();
+        int reused = CopyPools.Reused, made = CopyPools.MadeNew, young = CopyPools.YoungCollections, full = CopyPools.FullCollections;
+        long youngTicks = CopyPools.YoungTicks, fullTicks = CopyPools.FullTicks;
         long before = GC.GetTotalAllocatedBytes(precise: true);
         for (int i = 0; i < CountedFrames; i++) frame();
-        return (GC.GetTotalAllocatedBytes(precise: true) - before, CountedFrames);
+        long bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
+        static string Each(int n, long ticks) => n == 0 ? "" : string.Create(CultureInfo.InvariantCulture, $", {ticks * 1000.0 / Stopwatch.Frequency / n:F2} ms each");
+        pool = string.Create(CultureInfo.InvariantCulture,
+            $"  copy pool: {CopyPools.Reused - reused} copies of destroyed copies' objects, {CopyPools.MadeNew - made} of new ones; collections asked for: {CopyPools.YoungCollections - young} young{Each(CopyPools.YoungCollections - young, CopyPools.YoungTicks - youngTicks)}, {CopyPools.FullCollections - full} full{Each(CopyPools.FullCollections - full, CopyPools.FullTicks - fullTicks)}");
+        return (bytes, CountedFrames);
     }
 
     private static (long, int) MainGame(int level)

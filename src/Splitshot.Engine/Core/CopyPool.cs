@@ -186,12 +186,15 @@ internal static class CopyPools
     /// <summary>A pool ran low while copies await proof: the next frame end may ask for a collection.</summary>
     internal static volatile bool CollectionWanted;
 
-    /// <summary>Collections asked for so far, and the time the calls took on the main thread (the benchmark prints them).</summary>
+    /// <summary>Collections asked for so far, and the time the calls took on the main thread, in stopwatch ticks (the benchmark prints them).</summary>
     public static int Collections { get; private set; }
+    public static int YoungCollections { get; private set; }
+    public static int FullCollections { get; private set; }
+    public static long YoungTicks { get; private set; }
+    public static long FullTicks { get; private set; }
     /// <summary>Copies of poolable templates made of new objects, and made of a free copy's.</summary>
     public static int MadeNew { get; internal set; }
     public static int Reused { get; internal set; }
-    public static long CollectionTicks { get; private set; }
 
     /// <summary>The copy's root was destroyed: it now waits for the collector.</summary>
     internal static void Destroyed(CopyTracker t)
@@ -240,24 +243,45 @@ internal static class CopyPools
     }
 
     /// <summary>
-    /// Asks the collector for proof of the copies awaiting it, with the youngest collection that
-    /// can give it: a blocking, non-compacting gen0 or gen1 one, or a background full one when
-    /// the copies have grown old (as reused shells do).
+    /// Least unscaled time between two collections: at 60 frames a second, fewer than one frame
+    /// in a hundred holds one, so none reaches the 99th-percentile frame time.
     /// </summary>
-    internal static void Collect()
+    internal const double CollectionInterval = 2.5;
+
+    /// <summary>
+    /// The collection to ask for now, or -1: the youngest that can prove every awaiting copy
+    /// unreachable. A shell that has served a few copies has grown old, and only a full
+    /// collection proves an old shell unreachable, so in long play that is the usual one. A pool
+    /// that runs dry between two collections makes new copies, and so grows to what play needs
+    /// over that time.
+    /// </summary>
+    internal static int GenerationToCollect(double sinceLast)
     {
-        CollectionWanted = false;
-        int gen = Volatile.Read(ref awaitingByGeneration[2]) > 0 ? 2 : Volatile.Read(ref awaitingByGeneration[1]) > 0 ? 1 : 0;
-        long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (gen == 2) GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
-        else GC.Collect(gen, GCCollectionMode.Forced, blocking: true, compacting: false);
-        CollectionTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
-        Collections++;
+        if (!CollectionWanted || sinceLast < CollectionInterval) return -1;
+        for (int gen = 2; gen >= 0; gen--)
+            if (Volatile.Read(ref awaitingByGeneration[gen]) > 0) return gen;
+        return -1;
     }
 
-    internal static void ResetFigures()
+    /// <summary>
+    /// One collection, never compacting: a young one blocks (it is short), a full one runs in the
+    /// background where the runtime has background collection.
+    /// </summary>
+    internal static void Collect(int generation)
     {
-        Collections = 0;
-        CollectionTicks = 0;
+        CollectionWanted = false;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (generation == 2) GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
+        else GC.Collect(generation, GCCollectionMode.Forced, blocking: true, compacting: false);
+        long ticks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        Collections++;
+        if (generation == 2) { FullCollections++; FullTicks += ticks; }
+        else { YoungCollections++; YoungTicks += ticks; }
+    }
+
+    public static void ResetFigures()
+    {
+        Collections = YoungCollections = FullCollections = 0;
+        YoungTicks = FullTicks = 0;
     }
 }

@@ -358,21 +358,21 @@ internal sealed class ObjectLifecycle
         if (objectsRemoved) Compact();
     }
 
-    /// <summary>Least unscaled time between two collections the pools ask for.</summary>
-    internal const double CollectionInterval = 1.0;
     private double lastCollection = double.NegativeInfinity;
 
     /// <summary>
     /// The end of a frame: copies the collector found unreachable join their pools, and when a
-    /// pool runs low while destroyed copies await proof, one collection is asked for (at most
-    /// once a second: in play that allocates nothing the collector would otherwise never run).
+    /// pool runs low while destroyed copies await proof, a collection may be asked for (see
+    /// <see cref="CopyPools.GenerationToCollect"/>): in play that allocates nothing the collector
+    /// would otherwise never run.
     /// </summary>
     internal void TendPools(double unscaledTime)
     {
         CopyPools.Drain();
-        if (!CopyPools.CollectionWanted || unscaledTime - lastCollection < CollectionInterval) return;
+        int generation = CopyPools.GenerationToCollect(unscaledTime - lastCollection);
+        if (generation < 0) return;
         lastCollection = unscaledTime;
-        CopyPools.Collect();
+        CopyPools.Collect(generation);
     }
 
     private void Compact()
