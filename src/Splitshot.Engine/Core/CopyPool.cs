@@ -35,7 +35,8 @@ internal sealed class CopyPool
         // Looked up by a hash of the shape and checked against each candidate's own description,
         // so a scene that makes its templates anew at each load finds its pools without allocating.
         ulong hash = Hash(template, 14695981039346656037UL);
-        lock (CopyPools.Gate)
+        CopyPools.Enter();
+        try
         {
             for (var p = byHash.GetValueOrDefault(hash); p is not null; p = p.nextWithHash)
             {
@@ -46,6 +47,7 @@ internal sealed class CopyPool
             byHash[hash] = pool;
             return template.copyPool = pool;
         }
+        finally { CopyPools.Exit(); }
     }
 
     private static readonly Dictionary<ulong, CopyPool> byHash = new();
@@ -106,7 +108,8 @@ internal sealed class CopyPool
         }
         takenSinceCollection++;
         CopyTracker? t = null;
-        lock (CopyPools.Gate)
+        CopyPools.Enter();
+        try
         {
             if (freeCount > 0)
             {
@@ -114,6 +117,7 @@ internal sealed class CopyPool
                 free[freeCount] = null;
             }
         }
+        finally { CopyPools.Exit(); }
         if (freeCount < Math.Max(LowWaterFloor, demand) && CopyPools.Awaiting > 0) CopyPools.CollectionWanted = true;
         return t;
     }
@@ -121,12 +125,14 @@ internal sealed class CopyPool
     /// <summary>Keeps a checked tree for a later copy; false when the pool is full (the tree is left to die).</summary>
     internal bool Keep(CopyTracker t)
     {
-        lock (CopyPools.Gate)
+        CopyPools.Enter();
+        try
         {
             if (freeCount == free.Length) return false;
             free[freeCount++] = t;
             return true;
         }
+        finally { CopyPools.Exit(); }
     }
 }
 
@@ -169,7 +175,19 @@ internal sealed class CopyTracker
 /// <summary>What every pool shares: the finaliser's hand-over queue and the collection policy.</summary>
 internal static class CopyPools
 {
-    internal static readonly Lock Gate = new();
+    // A spin gate, not a lock: held for a few stores at a time, and a contended lock may
+    // allocate its wait event, which neither the finaliser nor a frame may do.
+    private static int gate;
+
+    /// <summary>Makes the shared queues now (the first use of the class makes them).</summary>
+    internal static void Prepare() => _ = queue.Length + draining.Length;
+
+    internal static void Enter()
+    {
+        while (Interlocked.CompareExchange(ref gate, 1, 0) != 0) Thread.SpinWait(8);
+    }
+
+    internal static void Exit() => Volatile.Write(ref gate, 0);
 
     // Filled by the finaliser thread, emptied on the main thread at the end of a frame. Sized
     // once: the finaliser never allocates, and a tree that finds it full is simply not reused.
@@ -214,10 +232,12 @@ internal static class CopyPools
             t.awaitingGeneration = -1;
             Interlocked.Decrement(ref awaitingByGeneration[gen]);
         }
-        lock (Gate)
+        CopyPools.Enter();
+        try
         {
             if (queued < queue.Length) queue[queued++] = t;
         }
+        finally { CopyPools.Exit(); }
     }
 
     /// <summary>Main thread: checks each returned tree against its template and files it in its pool.</summary>
@@ -225,13 +245,15 @@ internal static class CopyPools
     {
         if (Volatile.Read(ref queued) == 0) return;
         int n;
-        lock (Gate)
+        CopyPools.Enter();
+        try
         {
             n = queued;
             Array.Copy(queue, draining, n);
             Array.Clear(queue, 0, n);
             queued = 0;
         }
+        finally { CopyPools.Exit(); }
         for (int i = 0; i < n; i++)
         {
             var t = draining[i]!;
@@ -264,15 +286,14 @@ internal static class CopyPools
     }
 
     /// <summary>
-    /// One collection, never compacting: a young one blocks (it is short), a full one runs in the
-    /// background where the runtime has background collection.
+    /// One blocking collection, never compacting. (Not a background one: the desktop program runs
+    /// without background collection, and where it is on, the first one starts a thread that allocates.)
     /// </summary>
     internal static void Collect(int generation)
     {
         CollectionWanted = false;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (generation == 2) GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
-        else GC.Collect(generation, GCCollectionMode.Forced, blocking: true, compacting: false);
+        GC.Collect(generation, GCCollectionMode.Forced, blocking: true, compacting: false);
         long ticks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
         Collections++;
         if (generation == 2) { FullCollections++; FullTicks += ticks; }

@@ -19,7 +19,11 @@ internal sealed class ObjectLifecycle
     private int nextSerial;
     private bool objectsRemoved;
 
-    internal ObjectLifecycle(Runtime runtime) => this.runtime = runtime;
+    internal ObjectLifecycle(Runtime runtime)
+    {
+        this.runtime = runtime;
+        CopyPools.Prepare(); // the pools' queues are made with the runtime, not in its first frame
+    }
 
     /// <summary>True while a scene's builder runs: new roots wait for the builder to finish before they are created.</summary>
     internal bool IsBuildingScene { get; private set; }
@@ -358,7 +362,7 @@ internal sealed class ObjectLifecycle
         if (objectsRemoved) Compact();
     }
 
-    private double lastCollection = double.NegativeInfinity;
+    private double lastCollection; // none in a run's first seconds either
 
     /// <summary>
     /// The end of a frame: copies the collector found unreachable join their pools, and when a

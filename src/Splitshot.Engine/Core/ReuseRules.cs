@@ -137,6 +137,11 @@ internal sealed class ReuseRule
             scrub.Insert(0, Expression.Assign(typedTo, Expression.Convert(to, type)));
             scrubAction = Expression.Lambda<Action<Component>>(Expression.Block([typedTo], scrub), to).Compile();
         }
+        // Run once here, where a new copy is being made anyway: a compiled method allocates as it is
+        // first run, and that must not fall into play. (On the pristine instance both are harmless:
+        // restoring sets its own values, and it is never read for the fields a scrub clears.)
+        restoreAction?.Invoke(pristine, pristine);
+        scrubAction?.Invoke(pristine);
         return new ReuseRule(pristine, restoreAction, scrubAction);
     }
 

@@ -214,7 +214,7 @@ public class CopyPoolTests
     }
 
     // What differs between two live copies by nature: the registry's numbers and the physics library's objects.
-    private static readonly HashSet<string> OwnToEachCopy = ["serial", "id", "body", "owner", "parent", "children"];
+    private static readonly HashSet<string> ownToEachCopy = ["serial", "id", "body", "owner", "parent", "children"];
 
     /// <summary>Every field of two components of two copies made at the same place holds the same: values equal, references alike.</summary>
     private static void AssertSameState(Component a, Component b)
@@ -223,7 +223,7 @@ public class CopyPoolTests
         for (Type? t = a.GetType(); t is not null && t != typeof(object); t = t.BaseType)
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (OwnToEachCopy.Contains(f.Name)) continue;
+                if (ownToEachCopy.Contains(f.Name)) continue;
                 object? x = f.GetValue(a), y = f.GetValue(b);
                 string where = $"{t.Name}.{f.Name}";
                 switch (x)
