@@ -206,6 +206,85 @@ public class CopyPoolTests
         Assert.Equal(1, reused.GetComponent<Shot>()!.hits);
     }
 
+    private sealed class ReadonlyList : Behaviour
+    {
+        public readonly List<int> items = new();
+    }
+
+    private sealed class OwnListNotCopied : Behaviour
+    {
+        [NotCopied] public List<int> seen = new();
+    }
+
+    private sealed class PlainState : Behaviour
+    {
+        public readonly string label = "shot";
+        public readonly Vector2 size = Vector2.One;
+        public readonly WaitSeconds pause = new(0.5f);
+        [NotCopied] public int count = 3;
+        [NotCopied] public int[] none = [];
+        [NotCopied] public string? cached;
+        public List<int> copiedList = new();
+    }
+
+    private sealed class Handlers : Behaviour
+    {
+        [NotCopied] public Action? own, foreign;
+        public void Ping() { }
+    }
+
+    [Theory]
+    [InlineData(typeof(ReadonlyList), false)]     // the list it made may have been filled
+    [InlineData(typeof(OwnListNotCopied), false)] // a new one gets a list of its own the copy does not replace
+    [InlineData(typeof(PlainState), true)]        // values, immutable objects and copied fields put back exactly
+    [InlineData(typeof(Handlers), true)]
+    [InlineData(typeof(Rigidbody), true)]
+    [InlineData(typeof(Animator), true)]          // its own lists are emptied by its reset
+    public void A_type_is_pooled_only_when_a_reused_instance_can_be_made_exactly_new(Type type, bool poolable) =>
+        Assert.Equal(poolable, ReuseRule.For(type).Poolable);
+
+    [Fact]
+    public void Reuse_puts_uncopied_fields_back_and_keeps_a_delegate_only_when_it_is_the_components_own_handler()
+    {
+        var state = new PlainState { count = 9, cached = "old" };
+        ReuseRule.For(typeof(PlainState)).Restore(state);
+        Assert.Equal((3, (string?)null), (state.count, state.cached));
+
+        var handlers = new Handlers();
+        var other = new Handlers();
+        Action own = handlers.Ping;
+        handlers.own = own;
+        handlers.foreign = other.Ping;
+        ReuseRule.For(typeof(Handlers)).Restore(handlers);
+        Assert.Same(own, handlers.own);
+        Assert.Null(handlers.foreign);
+        handlers.own = (Action)Delegate.Combine(own, own); // two calls: not the single cached one
+        ReuseRule.For(typeof(Handlers)).Restore(handlers);
+        Assert.Null(handlers.own);
+    }
+
+    [Fact]
+    public void A_template_with_a_type_that_cannot_be_pooled_always_gets_new_objects()
+    {
+        using var host = Host();
+        var template = GameObject.CreateTemplate("Kept");
+        template.AddComponent<ReadonlyList>();
+        var first = DestroyedUnheld(host, template);
+        Collect(host);
+        var next = World.Instantiate(template);
+        Assert.False(ReferenceEquals(first.Target, next));
+        Assert.Null(next.copyTracker);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference DestroyedUnheld(HeadlessHost host, GameObject template)
+    {
+        var copy = World.Instantiate(template);
+        World.Destroy(copy);
+        host.Step(2);
+        return new WeakReference(copy, trackResurrection: true);
+    }
+
     private static IEnumerable<(Component, Component)> Pairs(GameObject a, GameObject b)
     {
         for (int i = 0; i < a.Components.Count; i++) yield return (a.Components[i], b.Components[i]);
