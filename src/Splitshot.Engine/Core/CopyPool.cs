@@ -232,20 +232,20 @@ internal static class CopyPools
             t.awaitingGeneration = -1;
             Interlocked.Decrement(ref awaitingByGeneration[gen]);
         }
-        CopyPools.Enter();
+        Enter();
         try
         {
             if (queued < queue.Length) queue[queued++] = t;
         }
-        finally { CopyPools.Exit(); }
+        finally { Exit(); }
     }
 
-    /// <summary>Main thread: checks each returned tree against its template and files it in its pool.</summary>
+    /// <summary>Main thread: checks each returned tree is still whole, scrubs it and files it in its pool.</summary>
     internal static void Drain()
     {
         if (Volatile.Read(ref queued) == 0) return;
         int n;
-        CopyPools.Enter();
+        Enter();
         try
         {
             n = queued;
@@ -253,7 +253,7 @@ internal static class CopyPools
             Array.Clear(queue, 0, n);
             queued = 0;
         }
-        finally { CopyPools.Exit(); }
+        finally { Exit(); }
         for (int i = 0; i < n; i++)
         {
             var t = draining[i]!;
