@@ -38,15 +38,36 @@ internal static class PlayFigures
             [Mixer(), Mixer(), Mixer()], higherIsBetter: false, target: null, decimals: 1);
     }
 
-    /// <summary>The row, with how many of its bytes the template copies themselves made (the clones, not their creation steps).</summary>
+    /// <summary>The row, with how many of its bytes the template copies themselves made (the clones, not their creation steps), and what the copy pool did meanwhile.</summary>
     private static void Row(TextWriter output, string name, Func<(long Bytes, int Frames, long Copies)> count)
     {
         CopyAllocation.Metering = true;
+        var meter = PoolMeter.Start();
         (long bytes, int frames, long copies) = count();
         CopyAllocation.Metering = false;
         Benchmark.Line(output, name,
             string.Create(CultureInfo.InvariantCulture, $"bytes/frame ({bytes} bytes in {frames} frames, {copies} of them inside template copies)"),
             [(double)bytes / frames], higherIsBetter: false, target: Target.AtMost(0), decimals: 1, floor: 0);
+        output.WriteLine(meter.Describe());
+    }
+
+    /// <summary>
+    /// What the copy pool did over a count: copies made of a destroyed copy's objects or of new
+    /// ones, and the collections it asked for with their time on the main thread (warm-ups included).
+    /// </summary>
+    private readonly record struct PoolMeter(int Reused, int Made, int Young, int Full, long YoungTicks, long FullTicks)
+    {
+        public static PoolMeter Start() => new(CopyPools.Reused, CopyPools.MadeNew, CopyPools.YoungCollections, CopyPools.FullCollections,
+            CopyPools.YoungTicks, CopyPools.FullTicks);
+
+        public string Describe()
+        {
+            static string Each(int n, long ticks) =>
+                n == 0 ? "" : string.Create(CultureInfo.InvariantCulture, $", {ticks * 1000.0 / Stopwatch.Frequency / n:F2} ms each");
+            int young = CopyPools.YoungCollections - Young, full = CopyPools.FullCollections - Full;
+            return string.Create(CultureInfo.InvariantCulture,
+                $"  copy pool: {CopyPools.Reused - Reused} copies of destroyed copies' objects, {CopyPools.MadeNew - Made} of new ones; collections asked for: {young} young{Each(young, CopyPools.YoungTicks - YoungTicks)}, {full} full{Each(full, CopyPools.FullTicks - FullTicks)}");
+        }
     }
 
     /// <summary>Bytes allocated by the whole process over the counted frames, after the warm-up.</summary>

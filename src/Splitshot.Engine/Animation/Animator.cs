@@ -27,11 +27,11 @@ public sealed class Animator : Component
     internal string? defaultState;
     internal bool enabled = true;
 
-    [NotCopied] private readonly Dictionary<string, bool> parameters = new();
+    [NotCopied, ResetOnReuse] private readonly Dictionary<string, bool> parameters = new();
     [NotCopied] private State? current;
     [NotCopied] private float time;
     [NotCopied] private bool started;
-    [NotCopied] private readonly List<Behaviour> receivers = new(4);
+    [NotCopied, ResetOnReuse] private readonly List<Behaviour> receivers = new(4);
 
     public bool Enabled { get => enabled; set => enabled = value; }
     public string? CurrentState => current?.Name;
@@ -82,6 +82,12 @@ public sealed class Animator : Component
     }
 
     internal override void OnDeactivated() => owner.runtime?.animators.Remove(this);
+
+    internal override void ResetForReuse()
+    {
+        parameters.Clear();
+        receivers.Clear();
+    }
 
     internal void Advance(float scaledDelta, float unscaledDelta)
     {

@@ -2,47 +2,198 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
+using System.Runtime.InteropServices;
 
 namespace Splitshot.Engine;
 
 /// <summary>
 /// Deep copy of a template tree: objects, transforms and every component with its fields.
 /// References into the template's own tree point into the copy; references to assets (sprites,
-/// clips, strings) and to objects outside the tree stay as they are; arrays and lists are new.
+/// clips, strings) and to objects outside the tree stay as they are; arrays and lists are the
+/// copy's own. A copy is made of new objects, or of the shells of a destroyed copy of the same
+/// template that nothing can reach any more (<see cref="CopyPool"/>): those are put back to what
+/// new objects would be, then filled by the same field copy.
 /// </summary>
 internal static class Cloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldsByType = new();
-    private static readonly ConcurrentDictionary<Type, Action<Component, Component, Dictionary<EngineObject, EngineObject>>> copierByType = new();
+    private static readonly ConcurrentDictionary<Type, Action<Component, Component, CopyContext>> copierByType = new();
+    private static readonly ConcurrentDictionary<Type, Func<object, object?, CopyContext, object>> listCopierByType = new();
 
-    /// <summary>The copy's scratch tables, kept between copies (a copy made from inside a copy gets its own).</summary>
-    [ThreadStatic] private static Stack<(Dictionary<EngineObject, EngineObject> Map, List<(Component, Component)> Pairs)>? scratch;
-
-    public static GameObject CopyTree(GameObject source)
+    /// <summary>The scratch of one copy, kept between copies (a copy made from inside a copy gets its own).</summary>
+    internal sealed class CopyContext
     {
-        scratch ??= new();
-        var (map, pairs) = scratch.Count > 0 ? scratch.Pop() : (new Dictionary<EngineObject, EngineObject>(32, ReferenceEqualityComparer.Instance), new List<(Component, Component)>(16));
-        try
+        public readonly Dictionary<EngineObject, EngineObject> Map = new(32, ReferenceEqualityComparer.Instance);
+        public readonly List<(Component From, Component To)> Pairs = new(16);
+        public CopyTracker? Tracker;
+        public bool Reusing;
+        public int Slot;
+
+        /// <summary>
+        /// The array or list this copy made for the field in this place before, if it can serve
+        /// again: same type (and length), and nothing but the copy held it when the collector
+        /// found the copy unreachable.
+        /// </summary>
+        public object? Refillable(int slot, object value)
         {
-            var root = CopyObjects(source, null, map, pairs);
-            foreach (var (from, to) in pairs) CopyFields(from, to, map);
-            return root;
+            var owned = Tracker?.owned;
+            if (!Reusing || owned is null || slot >= owned.Count || owned[slot] is not { } mine) return null;
+            if (mine.GetType() != value.GetType() || ReferenceEquals(mine, value) || Tracker!.ownedAlone![slot].Target is not null) return null;
+            if (mine is Array a && a.Length != ((Array)value).Length) return null;
+            var handle = Tracker.ownedAlone[slot];
+            handle.Target = mine;
+            return mine;
         }
-        finally
+
+        public void Made(int slot, object copy)
         {
-            map.Clear();
-            pairs.Clear();
-            scratch.Push((map, pairs));
+            if (Tracker is not { } t) return;
+            t.owned ??= new List<object?>(4);
+            t.ownedAlone ??= new List<GCHandle>(4);
+            if (slot < t.owned.Count)
+            {
+                t.owned[slot] = copy;
+                var handle = t.ownedAlone[slot];
+                handle.Target = copy;
+            }
+            else if (slot == t.owned.Count)
+            {
+                t.owned.Add(copy);
+                t.ownedAlone.Add(GCHandle.Alloc(copy, GCHandleType.Weak));
+            }
         }
     }
 
-    private static GameObject CopyObjects(GameObject src, Transform? parent, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs)
+    [ThreadStatic] private static Stack<CopyContext>? scratch;
+
+    private static CopyContext Rent()
+    {
+        scratch ??= new();
+        return scratch.Count > 0 ? scratch.Pop() : new CopyContext();
+    }
+
+    private static void Return(CopyContext ctx)
+    {
+        ctx.Map.Clear();
+        ctx.Pairs.Clear();
+        ctx.Tracker = null;
+        ctx.Reusing = false;
+        ctx.Slot = 0;
+        scratch!.Push(ctx);
+    }
+
+    /// <summary>A copy made of new objects; with a pool, the copy is tracked so its shells can serve again.</summary>
+    public static GameObject CopyTree(GameObject source, CopyPool? pool = null)
+    {
+        var ctx = Rent();
+        try
+        {
+            var root = CopyObjects(source, null, ctx);
+            if (pool is not null)
+            {
+                ctx.Tracker = new CopyTracker(pool, root);
+                Tag(root, ctx.Tracker);
+            }
+            foreach (var (from, to) in ctx.Pairs) CopyFields(from, to, ctx);
+            return root;
+        }
+        finally { Return(ctx); }
+    }
+
+    /// <summary>
+    /// The template copied into the shells of a free copy, or null when the shells no longer
+    /// have the template's shape (then they are left to the collector).
+    /// </summary>
+    public static GameObject? CopyInto(GameObject template, CopyTracker tracker)
+    {
+        var root = tracker.root;
+        if (!Matches(template, root, tracker)) return null;
+        var ctx = Rent();
+        try
+        {
+            ctx.Tracker = tracker;
+            ctx.Reusing = true;
+            ResetObjects(template, root, ctx);
+            root.Transform.parent = null;
+            foreach (var (from, to) in ctx.Pairs) CopyFields(from, to, ctx);
+            return root;
+        }
+        finally { Return(ctx); }
+    }
+
+    /// <summary>
+    /// A returned copy: checks every object of the tree is still the copy's own, then lets go of
+    /// every object its fields point at, so a free copy keeps nothing alive (an old ball's pieces,
+    /// a scene's objects, its template). Whether it fits a template is checked when one asks.
+    /// </summary>
+    public static bool Scrub(CopyTracker tracker)
+    {
+        if (!IsOwnTree(tracker.root, tracker)) return false;
+        tracker.root.Transform.parent = null;
+        ScrubObjects(tracker.root);
+        if (tracker.owned is { } owned)
+            for (int i = 0; i < owned.Count; i++)
+            {
+                if (tracker.ownedAlone![i].Target is not null) owned[i] = null; // someone else holds it: never ours again
+                else if (owned[i] is Array a) Array.Clear(a);
+                else if (owned[i] is IList l) l.Clear();
+            }
+        return true;
+    }
+
+    private static void ScrubObjects(GameObject go)
+    {
+        go.runtime = null;
+        var components = go.components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is not Transform) ReuseRule.For(components[i].GetType()).Scrub(components[i]);
+        var children = go.Transform.children;
+        for (int i = 0; i < children.Count; i++) ScrubObjects(children[i].owner);
+    }
+
+    /// <summary>Same objects, components and children as the template, every one of them this copy's own.</summary>
+    private static bool Matches(GameObject src, GameObject dst, CopyTracker tracker)
+    {
+        if (!ReferenceEquals(dst.copyTracker, tracker)) return false;
+        var sc = src.components;
+        var dc = dst.components;
+        if (sc.Count != dc.Count) return false;
+        for (int i = 0; i < sc.Count; i++)
+            if (sc[i].GetType() != dc[i].GetType() || !ReferenceEquals(dc[i].owner, dst)) return false;
+        var sk = src.Transform.children;
+        var dk = dst.Transform.children;
+        if (sk.Count != dk.Count) return false;
+        for (int i = 0; i < sk.Count; i++)
+            if (!ReferenceEquals(dk[i].parent, dst.Transform) || !Matches(sk[i].owner, dk[i].owner, tracker)) return false;
+        return true;
+    }
+
+    private static bool IsOwnTree(GameObject go, CopyTracker tracker)
+    {
+        if (!ReferenceEquals(go.copyTracker, tracker)) return false;
+        var dc = go.components;
+        for (int i = 0; i < dc.Count; i++)
+            if (!ReferenceEquals(dc[i].owner, go)) return false;
+        var dk = go.Transform.children;
+        for (int i = 0; i < dk.Count; i++)
+            if (!ReferenceEquals(dk[i].parent, go.Transform) || !IsOwnTree(dk[i].owner, tracker)) return false;
+        return true;
+    }
+
+    private static void Tag(GameObject go, CopyTracker tracker)
+    {
+        go.copyTracker = tracker;
+        var children = go.Transform.children;
+        for (int i = 0; i < children.Count; i++) Tag(children[i].owner, tracker);
+    }
+
+    private static GameObject CopyObjects(GameObject src, Transform? parent, CopyContext ctx)
     {
         var dst = GameObject.CreateDetached(src.Name, template: false);
         dst.Tag = src.Tag;
         dst.activeSelf = src.activeSelf;
-        map[src] = dst;
-        map[src.Transform] = dst.Transform;
+        ctx.Map[src] = dst;
+        ctx.Map[src.Transform] = dst.Transform;
         var st = src.Transform;
         var dt = dst.Transform;
         dt.localPosition = st.localPosition;
@@ -58,28 +209,67 @@ internal static class Cloner
             if (c is Transform) continue;
             var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
             dst.Attach(copy);
-            map[c] = copy;
-            pairs.Add((c, copy));
+            ctx.Map[c] = copy;
+            ctx.Pairs.Add((c, copy));
         }
-        foreach (var child in st.children) CopyObjects(child.owner, dt, map, pairs);
+        foreach (var child in st.children) CopyObjects(child.owner, dt, ctx);
         return dst;
     }
 
-    private static void CopyFields(Component from, Component to, Dictionary<EngineObject, EngineObject> map)
+    /// <summary>The shells put back to what <see cref="CopyObjects"/> makes, in the same order.</summary>
+    private static void ResetObjects(GameObject src, GameObject dst, CopyContext ctx)
     {
-        copierByType.GetOrAdd(from.GetType(), static t => MakeCopier(t))(from, to, map);
+        dst.destroyed = false;
+        dst.runtime = null;
+        dst.isTemplate = false;
+        dst.created = false;
+        dst.persistent = false;
+        dst.pendingDestroy = false;
+        dst.serial = 0;
+        dst.Name = src.Name;
+        dst.Tag = src.Tag;
+        dst.activeSelf = src.activeSelf;
+        ctx.Map[src] = dst;
+        ctx.Map[src.Transform] = dst.Transform;
+        var st = src.Transform;
+        var dt = dst.Transform;
+        dt.destroyed = false;
+        dt.localPosition = st.localPosition;
+        dt.localRotation = st.localRotation;
+        dt.localScale = st.localScale;
+        dt.OnAttached();
+        var sc = src.components;
+        var dc = dst.components;
+        for (int i = 0; i < sc.Count; i++)
+        {
+            var c = sc[i];
+            if (c is Transform) continue;
+            var shell = dc[i];
+            ReuseRule.For(shell.GetType()).Restore(shell);
+            shell.OnAttached();
+            ctx.Map[c] = shell;
+            ctx.Pairs.Add((c, shell));
+        }
+        var sk = st.children;
+        var dk = dt.children;
+        for (int i = 0; i < sk.Count; i++) ResetObjects(sk[i].owner, dk[i].owner, ctx);
+    }
+
+    private static void CopyFields(Component from, Component to, CopyContext ctx)
+    {
+        copierByType.GetOrAdd(from.GetType(), static t => MakeCopier(t))(from, to, ctx);
         if (to is ICopyAware aware) aware.OnCopied(from);
     }
 
     /// <summary>
     /// The field copy of one component type, compiled once: values are copied as they are
-    /// (no boxing, so a copy allocates only its own objects), references go through <see cref="MapValue"/>.
+    /// (no boxing, so a copy allocates only its own objects), references go through <see cref="MapField"/>.
     /// </summary>
-    private static Action<Component, Component, Dictionary<EngineObject, EngineObject>> MakeCopier(Type type)
+    private static Action<Component, Component, CopyContext> MakeCopier(Type type)
     {
         var from = Expression.Parameter(typeof(Component), "from");
         var to = Expression.Parameter(typeof(Component), "to");
-        var map = Expression.Parameter(typeof(Dictionary<EngineObject, EngineObject>), "map");
+        var ctx = Expression.Parameter(typeof(CopyContext), "ctx");
         var typedFrom = Expression.Variable(type, "source");
         var typedTo = Expression.Variable(type, "copy");
         var body = new List<Expression>
@@ -87,18 +277,89 @@ internal static class Cloner
             Expression.Assign(typedFrom, Expression.Convert(from, type)),
             Expression.Assign(typedTo, Expression.Convert(to, type)),
         };
-        MethodInfo mapValue = typeof(Cloner).GetMethod(nameof(MapValue), BindingFlags.NonPublic | BindingFlags.Static)!;
+        MethodInfo mapField = typeof(Cloner).GetMethod(nameof(MapField), BindingFlags.NonPublic | BindingFlags.Static)!;
         foreach (var f in FieldsOf(type))
         {
             Expression value = Expression.Field(typedFrom, f);
             if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
-                value = Expression.Convert(Expression.Call(mapValue, Expression.Convert(value, typeof(object)), map), f.FieldType);
+                value = Expression.Convert(Expression.Call(mapField, Expression.Convert(value, typeof(object)), ctx), f.FieldType);
             body.Add(Expression.Assign(Expression.Field(typedTo, f), value));
         }
-        return Expression.Lambda<Action<Component, Component, Dictionary<EngineObject, EngineObject>>>(
-            Expression.Block([typedFrom, typedTo], body), from, to, map).Compile();
+        return Expression.Lambda<Action<Component, Component, CopyContext>>(
+            Expression.Block([typedFrom, typedTo], body), from, to, ctx).Compile();
     }
 
+    /// <summary>A field's value in the copy.</summary>
+    private static object? MapField(object? value, CopyContext ctx)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case EngineObject eo:
+                return ctx.Map.TryGetValue(eo, out var inCopy) ? inCopy : eo;
+            case string:
+                return value;
+            case Array array:
+            {
+                int slot = ctx.Slot++;
+                if (ctx.Refillable(slot, array) is Array existing)
+                {
+                    FillArray(array, existing, ctx.Map);
+                    return existing;
+                }
+                var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+                FillArray(array, copy, ctx.Map);
+                ctx.Made(slot, copy);
+                return copy;
+            }
+            case IList when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                int slot = ctx.Slot++;
+                var copier = listCopierByType.GetOrAdd(value.GetType(), static t => MakeListCopier(t));
+                if (ctx.Refillable(slot, value) is { } existing)
+                {
+                    copier(value, existing, ctx);
+                    return existing;
+                }
+                var copy = copier(value, null, ctx);
+                ctx.Made(slot, copy);
+                return copy;
+            }
+            default:
+                return value;
+        }
+    }
+
+    private static void FillArray(Array from, Array into, Dictionary<EngineObject, EngineObject> map)
+    {
+        if (from.GetType().GetElementType()!.IsValueType)
+        {
+            Array.Copy(from, into, from.Length);
+            return;
+        }
+        for (int i = 0; i < from.Length; i++) into.SetValue(MapValue(from.GetValue(i), map), i);
+    }
+
+    private static Func<object, object?, CopyContext, object> MakeListCopier(Type listType)
+    {
+        var method = typeof(Cloner).GetMethod(nameof(CopyList), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(listType.GetGenericArguments()[0]);
+        return method.CreateDelegate<Func<object, object?, CopyContext, object>>();
+    }
+
+    private static object CopyList<T>(object from, object? into, CopyContext ctx)
+    {
+        var source = (List<T>)from;
+        var copy = (List<T>?)into ?? new List<T>(source.Count);
+        copy.Clear();
+        if (typeof(T).IsValueType) copy.AddRange(source);
+        else
+            for (int i = 0; i < source.Count; i++) copy.Add((T)MapValue(source[i], ctx.Map)!);
+        return copy;
+    }
+
+    /// <summary>An element's value in the copy: nested arrays and lists are always new.</summary>
     private static object? MapValue(object? value, Dictionary<EngineObject, EngineObject> map)
     {
         switch (value)

@@ -24,4 +24,10 @@ public abstract class Component : EngineObject
 
     /// <summary>The object is being removed for good.</summary>
     internal virtual void OnRemoved() { }
+
+    /// <summary>
+    /// A pooled shell is about to serve as a new copy: put back what the constructor made that
+    /// the reuse rules cannot (the lists behind <see cref="ResetOnReuseAttribute"/> fields).
+    /// </summary>
+    internal virtual void ResetForReuse() { }
 }

@@ -117,5 +117,6 @@ internal sealed class FrameLoop
         objects.DestroyQueued();
         loader.LoadRequested();
         objects.CompactIfNeeded();
+        objects.TendPools(runtime.Clock.UnscaledTime);
     }
 }

@@ -17,6 +17,9 @@ public sealed class GameObject : EngineObject
     internal bool pendingDestroy;
     internal bool activeSelf = true;
     internal int serial;
+    // A template's free copies; on a copy's every object, the mark of the copy it belongs to.
+    internal CopyPool? copyPool;
+    internal CopyTracker? copyTracker;
 
     public string Name { get; set; }
 

@@ -19,7 +19,11 @@ internal sealed class ObjectLifecycle
     private int nextSerial;
     private bool objectsRemoved;
 
-    internal ObjectLifecycle(Runtime runtime) => this.runtime = runtime;
+    internal ObjectLifecycle(Runtime runtime)
+    {
+        this.runtime = runtime;
+        CopyPools.Prepare(); // the pools' queues are made with the runtime, not in its first frame
+    }
 
     /// <summary>True while a scene's builder runs: new roots wait for the builder to finish before they are created.</summary>
     internal bool IsBuildingScene { get; private set; }
@@ -43,7 +47,7 @@ internal sealed class ObjectLifecycle
     {
         if (template == null) throw new ArgumentNullException(nameof(template), "cannot copy a destroyed or missing template");
         long copyStart = CopyAllocation.Begin();
-        var copy = Cloner.CopyTree(template);
+        var copy = template.isTemplate ? CopyOfTemplate(template) : Cloner.CopyTree(template);
         copy.Name = template.CloneName;
         var list = walks.Rent();
         AdoptTree(copy.Transform, list);
@@ -72,6 +76,26 @@ internal sealed class ObjectLifecycle
         }
         walks.Return(list);
         return copy;
+    }
+
+    /// <summary>A free copy's shells if the pool has one that still fits the template, else new objects.</summary>
+    private static GameObject CopyOfTemplate(GameObject template)
+    {
+        var pool = CopyPool.For(template);
+        while (pool.Take() is { } tracker)
+        {
+            if (Cloner.CopyInto(template, tracker) is not { } reused)
+            {
+                tracker.Release(); // reshaped since it was returned
+                continue;
+            }
+            GC.ReRegisterForFinalize(tracker);
+            CopyPools.Reused++;
+            return reused;
+        }
+        if (!ReuseRule.TreeIsPoolable(template)) return Cloner.CopyTree(template);
+        CopyPools.MadeNew++;
+        return Cloner.CopyTree(template, CopyPool.Reshaped(template));
     }
 
     private void AdoptTree(Transform t, List<GameObject> into)
@@ -328,6 +352,7 @@ internal sealed class ObjectLifecycle
                 c.destroyed = true;
             }
             o.destroyed = true;
+            if (o.copyTracker is { } tracker && ReferenceEquals(tracker.root, o)) CopyPools.Destroyed(tracker);
         }
         walks.Return(list);
         objectsRemoved = true;
@@ -337,6 +362,23 @@ internal sealed class ObjectLifecycle
     internal void CompactIfNeeded()
     {
         if (objectsRemoved) Compact();
+    }
+
+    private double lastCollection; // none in a run's first seconds either
+
+    /// <summary>
+    /// The end of a frame: copies the collector found unreachable join their pools, and when a
+    /// pool runs low while destroyed copies await proof, a collection may be asked for (see
+    /// <see cref="CopyPools.GenerationToCollect"/>): in play that allocates nothing the collector
+    /// would otherwise never run.
+    /// </summary>
+    internal void TendPools(double unscaledTime)
+    {
+        CopyPools.Drain();
+        int generation = CopyPools.GenerationToCollect(unscaledTime - lastCollection);
+        if (generation < 0) return;
+        lastCollection = unscaledTime;
+        CopyPools.Collect(generation);
     }
 
     private void Compact()

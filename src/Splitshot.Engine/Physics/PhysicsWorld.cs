@@ -41,6 +41,7 @@ public sealed class PhysicsWorld : IDisposable
     // Solid colliders without a body, each on a static body of its own that follows its transform.
     private readonly List<Collider> staticSolids = new(64);
     private Collider[] sweep = new Collider[256];
+    private int swept;
     private PairSet touching = new(), touchingNext = new();
     private readonly List<(Collider A, Collider B, bool Trigger)> events = new(64);
     private readonly List<Behaviour> receivers = new(8);
@@ -371,6 +372,9 @@ public sealed class PhysicsWorld : IDisposable
             c.RefreshBounds();
             into[n++] = c;
         }
+        // A destroyed copy's collider left behind in the tail would keep the copy from its pool.
+        if (n < swept) Array.Clear(into, n, swept - n);
+        swept = n;
         return n;
     }
 

@@ -58,6 +58,7 @@ internal sealed class TriggerGrid
     private Item[] boxes = new Item[256];
     private readonly int[] layerCount = new int[Physics.LayerCount];
     private int[] largeMoving = new int[16], largeStatic = new int[16], crowd = new int[256];
+    private int boxed;
     private Entry[] entries = new Entry[1024], sorted = new Entry[1024];
     private int[] bucketStart = new int[2048], movingEnd = new int[2048];
 
@@ -66,6 +67,10 @@ internal sealed class TriggerGrid
     public void Collect(Collider[] items, int n, List<ColliderPair> into)
     {
         into.Clear();
+        // Bodies of colliders gone since the last step would keep their objects from the pool.
+        int kept = n < 2 ? 0 : n;
+        if (kept < boxed) Array.Clear(boxes, kept, boxed - kept);
+        boxed = kept;
         if (n < 2) return;
         if (boxes.Length < n) boxes = new Item[Math.Max(n, boxes.Length * 2)];
 

@@ -12,8 +12,8 @@ public sealed class Button : Component
     internal bool focusable = true;
     internal bool pointerTarget = true;
 
-    [NotCopied] private readonly List<Action> listeners = new(2);
-    [NotCopied] private readonly List<Action> firing = new(2);
+    [NotCopied, ResetOnReuse] private readonly List<Action> listeners = new(2);
+    [NotCopied, ResetOnReuse] private readonly List<Action> firing = new(2);
     [NotCopied] internal bool pressed;
     [NotCopied] internal bool hovered;
 
@@ -57,5 +57,11 @@ public sealed class Button : Component
         pressed = false;
         hovered = false;
         IsFocused = false;
+    }
+
+    internal override void ResetForReuse()
+    {
+        listeners.Clear();
+        firing.Clear();
     }
 }

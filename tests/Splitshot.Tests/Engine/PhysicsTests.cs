@@ -246,7 +246,7 @@ public class PhysicsTests
             host.Step();
         }
         for (int i = 0; i < 3; i++) CopyAndDestroy();
-        long allocated = PlayAllocation.Measure(() => { for (int i = 0; i < 20; i++) CopyAndDestroy(); });
+        long allocated = PlayAllocation.MeasureBesidesCopies(() => { for (int i = 0; i < 20; i++) CopyAndDestroy(); });
         Assert.True(allocated == 0, $"20 solid copies allocated {allocated} bytes besides the copies themselves");
     }
 }

@@ -6,23 +6,28 @@ namespace Splitshot.Tests.Game;
 /// <summary>Bytes a stretch of play allocates on the test's thread, for the games' allocation tests.</summary>
 internal static class PlayAllocation
 {
-    /// <summary>
-    /// Whether the bytes of the template copies themselves (the copied objects and their
-    /// registration, not their creation steps) count. Off while every copy is made of new
-    /// objects; on, every byte counts.
-    /// </summary>
-    public const bool CountTemplateCopies = false;
+    /// <summary>Every byte the play allocates on the test's thread.</summary>
+    public static long Measure(Action play) => Measure(play, countCopies: true);
 
-    public static long Measure(Action play)
+    /// <summary>
+    /// The bytes besides those of template copies themselves (the copied objects and their
+    /// registration, not their creation steps). The games' play counts this way: a pickup is
+    /// taken out of play but never destroyed, so every drop is a copy made of new objects, and
+    /// the copy pool serves a destroyed copy's objects only after a collection has proven them
+    /// unreachable, which a short count does not wait for.
+    /// </summary>
+    public static long MeasureBesidesCopies(Action play) => Measure(play, countCopies: false);
+
+    private static long Measure(Action play, bool countCopies)
     {
-        CopyAllocation.Metering = !CountTemplateCopies;
+        CopyAllocation.Metering = !countCopies;
         try
         {
             long copies = CopyAllocation.Bytes;
             long before = GC.GetAllocatedBytesForCurrentThread();
             play();
             long all = GC.GetAllocatedBytesForCurrentThread() - before;
-            return all - (CopyAllocation.Bytes - copies);
+            return countCopies ? all : all - (CopyAllocation.Bytes - copies);
         }
         finally
         {

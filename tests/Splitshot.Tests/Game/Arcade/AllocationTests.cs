@@ -64,7 +64,7 @@ public class AllocationTests
             Assert.False(gameOver.ActiveSelf);
         }
         Round();
-        long allocated = PlayAllocation.Measure(Round);
+        long allocated = PlayAllocation.MeasureBesidesCopies(Round);
         Assert.True(allocated == 0, $"a round allocated {allocated} bytes");
     }
 }

@@ -1,0 +1,308 @@
+using System.Runtime.InteropServices;
+
+namespace Splitshot.Engine;
+
+/// <summary>
+/// The shells of destroyed copies of templates of one shape (the same component types on the
+/// same tree of objects), ready to serve as new copies of any of them: a shell is put back to
+/// new and filled from the template that asks, so which template made it does not matter, and
+/// a scene that makes its templates anew at every load still finds the last load's copies. A
+/// shell may only come back once nothing outside the engine can reach it: an old reference to
+/// a destroyed copy must keep reading as none, and only the collector can prove there is none
+/// left. So each copy's root carries a <see cref="CopyTracker"/> that only the copy reaches; its
+/// finaliser runs once the whole tree is unreachable and hands the tree back. A free shell
+/// points at nothing outside itself (see <see cref="Cloner.Scrub"/>), so no template or scene
+/// is kept alive by a pool.
+/// </summary>
+internal sealed class CopyPool
+{
+    /// <summary>Most free copies one shape keeps; the rest are left to the collector.</summary>
+    internal const int Capacity = 128;
+
+    private readonly CopyTracker?[] free = new CopyTracker?[Capacity];
+    private int freeCount;
+    // Copies handed out since the last collection: how many the next interval is likely to want.
+    private int takenSinceCollection, collectionsSeen;
+    private int demand = LowWaterFloor;
+    private const int LowWaterFloor = 4;
+
+    /// <summary>The pool of the template's shape as it was at its last copy made of new objects.</summary>
+    internal static CopyPool For(GameObject template) => template.copyPool ?? Reshaped(template);
+
+    /// <summary>The pool of the template's shape as it is now (worked out again whenever a copy is made new).</summary>
+    internal static CopyPool Reshaped(GameObject template)
+    {
+        // Looked up by a hash of the shape and checked against each candidate's own description,
+        // so a scene that makes its templates anew at each load finds its pools without allocating.
+        ulong hash = Hash(template, 14695981039346656037UL);
+        CopyPools.Enter();
+        try
+        {
+            for (var p = byHash.GetValueOrDefault(hash); p is not null; p = p.nextWithHash)
+            {
+                int at = 0;
+                if (p.Describes(template, ref at) && at == p.shape.Length) return template.copyPool = p;
+            }
+            var pool = new CopyPool(Describe(template), byHash.GetValueOrDefault(hash));
+            byHash[hash] = pool;
+            return template.copyPool = pool;
+        }
+        finally { CopyPools.Exit(); }
+    }
+
+    private static readonly Dictionary<ulong, CopyPool> byHash = new();
+    // The shape, depth first: each object's component types, then how many children it has.
+    private readonly object[] shape;
+    private readonly CopyPool? nextWithHash;
+
+    private CopyPool(object[] shape, CopyPool? nextWithHash)
+    {
+        this.shape = shape;
+        this.nextWithHash = nextWithHash;
+    }
+
+    private static ulong Hash(GameObject go, ulong h)
+    {
+        foreach (var c in go.components) h = (h ^ (ulong)c.GetType().TypeHandle.Value) * 1099511628211UL;
+        h = (h ^ (ulong)go.Transform.children.Count ^ 0x9E3779B97F4A7C15UL) * 1099511628211UL;
+        foreach (var child in go.Transform.children) h = Hash(child.owner, h);
+        return h;
+    }
+
+    private static object[] Describe(GameObject template)
+    {
+        var into = new List<object>(16);
+        Add(template, into);
+        return into.ToArray();
+
+        static void Add(GameObject go, List<object> into)
+        {
+            foreach (var c in go.components) into.Add(c.GetType());
+            into.Add(go.Transform.children.Count);
+            foreach (var child in go.Transform.children) Add(child.owner, into);
+        }
+    }
+
+    private bool Describes(GameObject go, ref int at)
+    {
+        foreach (var c in go.components)
+            if (at >= shape.Length || !ReferenceEquals(shape[at++], c.GetType())) return false;
+        if (at >= shape.Length || shape[at++] is not int children || children != go.Transform.children.Count) return false;
+        foreach (var child in go.Transform.children)
+            if (!Describes(child.owner, ref at)) return false;
+        return true;
+    }
+
+    internal int FreeCount => freeCount;
+
+    /// <summary>A free copy's tracker, or null. Main thread.</summary>
+    internal CopyTracker? Take()
+    {
+        int collections = CopyPools.Collections;
+        if (collections != collectionsSeen)
+        {
+            // A new interval: what the last one took is the low-water mark, decaying slowly.
+            demand = Math.Max(LowWaterFloor, Math.Max(demand / 2, takenSinceCollection));
+            takenSinceCollection = 0;
+            collectionsSeen = collections;
+        }
+        takenSinceCollection++;
+        CopyTracker? t = null;
+        CopyPools.Enter();
+        try
+        {
+            if (freeCount > 0)
+            {
+                t = free[--freeCount];
+                free[freeCount] = null;
+            }
+        }
+        finally { CopyPools.Exit(); }
+        if (freeCount < Math.Max(LowWaterFloor, demand) && CopyPools.Awaiting > 0) CopyPools.CollectionWanted = true;
+        return t;
+    }
+
+    /// <summary>Keeps a checked tree for a later copy; false when the pool is full (the tree is left to die).</summary>
+    internal bool Keep(CopyTracker t)
+    {
+        CopyPools.Enter();
+        try
+        {
+            if (freeCount == free.Length) return false;
+            free[freeCount++] = t;
+            return true;
+        }
+        finally { CopyPools.Exit(); }
+    }
+}
+
+/// <summary>
+/// The finalisable mark of one pooled copy: every shell of the tree points at it and only the
+/// tree does, so its finaliser runs exactly when no reference to any part of the copy is left.
+/// </summary>
+internal sealed class CopyTracker
+{
+    internal readonly CopyPool pool;
+    internal readonly GameObject root;
+    /// <summary>The generation the root was in when it was destroyed; -1 while it is in use or free.</summary>
+    internal int awaitingGeneration = -1;
+    // Arrays and lists the engine made for the copy's fields, in copy order, with a short weak
+    // handle each: cleared by the collection that found the tree dead only if nothing outside
+    // the tree held the array either, which is what makes refilling it safe. (A handle, not a
+    // WeakReference: that one's own finaliser would free it in the very collection that returns
+    // the tree.) Freed when the tree is let go for good.
+    internal List<object?>? owned;
+    internal List<GCHandle>? ownedAlone;
+
+    internal CopyTracker(CopyPool pool, GameObject root)
+    {
+        this.pool = pool;
+        this.root = root;
+    }
+
+    ~CopyTracker() => CopyPools.Returned(this);
+
+    /// <summary>The tree will not serve again: its handles go back.</summary>
+    internal void Release()
+    {
+        if (ownedAlone is null) return;
+        foreach (var h in ownedAlone) if (h.IsAllocated) h.Free();
+        ownedAlone = null;
+        owned = null;
+    }
+}
+
+/// <summary>What every pool shares: the finaliser's hand-over queue and the collection policy.</summary>
+internal static class CopyPools
+{
+    // A spin gate, not a lock: held for a few stores at a time, and a contended lock may
+    // allocate its wait event, which neither the finaliser nor a frame may do.
+    private static int gate;
+
+    /// <summary>Makes the shared queues now (the first use of the class makes them).</summary>
+    internal static void Prepare() => _ = queue.Length + draining.Length;
+
+    internal static void Enter()
+    {
+        while (Interlocked.CompareExchange(ref gate, 1, 0) != 0) Thread.SpinWait(8);
+    }
+
+    internal static void Exit() => Volatile.Write(ref gate, 0);
+
+    // Filled by the finaliser thread, emptied on the main thread at the end of a frame. Sized
+    // once: the finaliser never allocates, and a tree that finds it full is simply not reused.
+    private const int QueueCapacity = 1024;
+    private static readonly CopyTracker?[] queue = new CopyTracker?[QueueCapacity];
+    private static int queued;
+    private static readonly CopyTracker?[] draining = new CopyTracker?[QueueCapacity];
+
+    private static readonly int[] awaitingByGeneration = new int[3];
+
+    /// <summary>Destroyed copies the collector has not yet proved unreachable.</summary>
+    internal static int Awaiting => Volatile.Read(ref awaitingByGeneration[0]) + Volatile.Read(ref awaitingByGeneration[1]) + Volatile.Read(ref awaitingByGeneration[2]);
+
+    /// <summary>A pool ran low while copies await proof: the next frame end may ask for a collection.</summary>
+    internal static volatile bool CollectionWanted;
+
+    /// <summary>Collections asked for so far, and the time the calls took on the main thread, in stopwatch ticks (the benchmark prints them).</summary>
+    public static int Collections { get; private set; }
+    public static int YoungCollections { get; private set; }
+    public static int FullCollections { get; private set; }
+    public static long YoungTicks { get; private set; }
+    public static long FullTicks { get; private set; }
+    /// <summary>Copies of poolable templates made of new objects, and made of a free copy's.</summary>
+    public static int MadeNew { get; internal set; }
+    public static int Reused { get; internal set; }
+
+    /// <summary>The copy's root was destroyed: it now waits for the collector.</summary>
+    internal static void Destroyed(CopyTracker t)
+    {
+        if (t.awaitingGeneration >= 0) return;
+        int gen = Math.Min(2, GC.GetGeneration(t.root));
+        t.awaitingGeneration = gen;
+        Interlocked.Increment(ref awaitingByGeneration[gen]);
+    }
+
+    /// <summary>Finaliser thread: the tree is unreachable. Nothing here may allocate.</summary>
+    internal static void Returned(CopyTracker t)
+    {
+        int gen = t.awaitingGeneration;
+        if (gen >= 0)
+        {
+            t.awaitingGeneration = -1;
+            Interlocked.Decrement(ref awaitingByGeneration[gen]);
+        }
+        Enter();
+        try
+        {
+            if (queued < queue.Length) queue[queued++] = t;
+        }
+        finally { Exit(); }
+    }
+
+    /// <summary>Main thread: checks each returned tree is still whole, scrubs it and files it in its pool.</summary>
+    internal static void Drain()
+    {
+        if (Volatile.Read(ref queued) == 0) return;
+        int n;
+        Enter();
+        try
+        {
+            n = queued;
+            Array.Copy(queue, draining, n);
+            Array.Clear(queue, 0, n);
+            queued = 0;
+        }
+        finally { Exit(); }
+        for (int i = 0; i < n; i++)
+        {
+            var t = draining[i]!;
+            draining[i] = null;
+            // Not registered again until it is handed out: a free copy of a template nobody
+            // holds any more dies with it.
+            if (!Cloner.Scrub(t) || !t.pool.Keep(t)) t.Release();
+        }
+    }
+
+    /// <summary>
+    /// Least unscaled time between two collections: at 60 frames a second, fewer than one frame
+    /// in a hundred holds one, so none reaches the 99th-percentile frame time.
+    /// </summary>
+    internal const double CollectionInterval = 2.5;
+
+    /// <summary>
+    /// The collection to ask for now, or -1: the youngest that can prove every awaiting copy
+    /// unreachable. A shell that has served a few copies has grown old, and only a full
+    /// collection proves an old shell unreachable, so in long play that is the usual one. A pool
+    /// that runs dry between two collections makes new copies, and so grows to what play needs
+    /// over that time.
+    /// </summary>
+    internal static int GenerationToCollect(double sinceLast)
+    {
+        if (!CollectionWanted || sinceLast < CollectionInterval) return -1;
+        for (int gen = 2; gen >= 0; gen--)
+            if (Volatile.Read(ref awaitingByGeneration[gen]) > 0) return gen;
+        return -1;
+    }
+
+    /// <summary>
+    /// One blocking collection, never compacting. (Not a background one: the desktop program runs
+    /// without background collection, and where it is on, the first one starts a thread that allocates.)
+    /// </summary>
+    internal static void Collect(int generation)
+    {
+        CollectionWanted = false;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        GC.Collect(generation, GCCollectionMode.Forced, blocking: true, compacting: false);
+        long ticks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        Collections++;
+        if (generation == 2) { FullCollections++; FullTicks += ticks; }
+        else { YoungCollections++; YoungTicks += ticks; }
+    }
+
+    public static void ResetFigures()
+    {
+        Collections = YoungCollections = FullCollections = 0;
+        YoungTicks = FullTicks = 0;
+    }
+}
