@@ -190,15 +190,9 @@ internal static class Cloner
     private static GameObject CopyObjects(GameObject src, Transform? parent, CopyContext ctx)
     {
         var dst = GameObject.CreateDetached(src.Name, template: false);
-        dst.Tag = src.Tag;
-        dst.activeSelf = src.activeSelf;
-        ctx.Map[src] = dst;
-        ctx.Map[src.Transform] = dst.Transform;
+        TakeOverObject(src, dst, ctx);
         var st = src.Transform;
         var dt = dst.Transform;
-        dt.localPosition = st.localPosition;
-        dt.localRotation = st.localRotation;
-        dt.localScale = st.localScale;
         if (parent is not null)
         {
             dt.parent = parent;
@@ -216,6 +210,20 @@ internal static class Cloner
         return dst;
     }
 
+    /// <summary>What a copied object takes from its source, whether it is new or a reused shell: tag, active flag, local transform, and its place in the map.</summary>
+    private static void TakeOverObject(GameObject src, GameObject dst, CopyContext ctx)
+    {
+        dst.Tag = src.Tag;
+        dst.activeSelf = src.activeSelf;
+        ctx.Map[src] = dst;
+        ctx.Map[src.Transform] = dst.Transform;
+        var st = src.Transform;
+        var dt = dst.Transform;
+        dt.localPosition = st.localPosition;
+        dt.localRotation = st.localRotation;
+        dt.localScale = st.localScale;
+    }
+
     /// <summary>The shells put back to what <see cref="CopyObjects"/> makes, in the same order.</summary>
     private static void ResetObjects(GameObject src, GameObject dst, CopyContext ctx)
     {
@@ -227,16 +235,10 @@ internal static class Cloner
         dst.pendingDestroy = false;
         dst.serial = 0;
         dst.Name = src.Name;
-        dst.Tag = src.Tag;
-        dst.activeSelf = src.activeSelf;
-        ctx.Map[src] = dst;
-        ctx.Map[src.Transform] = dst.Transform;
+        TakeOverObject(src, dst, ctx);
         var st = src.Transform;
         var dt = dst.Transform;
         dt.destroyed = false;
-        dt.localPosition = st.localPosition;
-        dt.localRotation = st.localRotation;
-        dt.localScale = st.localScale;
         dt.OnAttached();
         var sc = src.components;
         var dc = dst.components;

@@ -20,14 +20,7 @@ public class PlayAllocationTests
             Assert.True(LevelCheck.StepUntilPlaying(host) > 0);
             var bot = new LevelBot { Shoots = false };
             bot.Reset(host.Runtime);
-            void Play(int frames)
-            {
-                for (int i = 0; i < frames; i++)
-                {
-                    bot.BeforeFrame(host.Runtime, LevelCheck.FrameSeconds);
-                    host.Step();
-                }
-            }
+            void Play(int frames) => PlayFrames(host, bot, frames);
             Play(600);
             long before = GC.GetAllocatedBytesForCurrentThread();
             Play(3000);
@@ -55,14 +48,7 @@ public class PlayAllocationTests
             GameplayController.instance.countdownLevel = false;
             var bot = new LevelBot { Shoots = true };
             bot.Reset(host.Runtime);
-            void Play(int frames)
-            {
-                for (int i = 0; i < frames; i++)
-                {
-                    bot.BeforeFrame(host.Runtime, LevelCheck.FrameSeconds);
-                    host.Step();
-                }
-            }
+            void Play(int frames) => PlayFrames(host, bot, frames);
             Play(600);
             int Balls() => host.Runtime.LiveObjects().Count(o => Tags.IsBall(o.Tag) && o.ActiveInHierarchy);
             int balls = Balls(), coins = GameplayController.instance.coins;
@@ -74,6 +60,15 @@ public class PlayAllocationTests
         finally
         {
             RunStatics.Reset();
+        }
+    }
+
+    private static void PlayFrames(HeadlessHost host, LevelBot bot, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            bot.BeforeFrame(host.Runtime, LevelCheck.FrameSeconds);
+            host.Step();
         }
     }
 }
