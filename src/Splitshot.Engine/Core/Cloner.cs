@@ -257,6 +257,26 @@ internal static class Cloner
         for (int i = 0; i < sk.Count; i++) ResetObjects(sk[i].owner, dk[i].owner, ctx);
     }
 
+    /// <summary>
+    /// Compiles what copying the template will need (each component type's field copy, its reuse
+    /// rule, the copies of its list fields), so the first copy in play (a first shot, a first
+    /// drop) does not stall on the compiler. A scene's templates are prepared as its build ends.
+    /// </summary>
+    internal static void Prepare(GameObject template)
+    {
+        foreach (var c in template.components)
+        {
+            if (c is Transform) continue;
+            Type type = c.GetType();
+            copierByType.GetOrAdd(type, static t => MakeCopier(t));
+            _ = ReuseRule.For(type);
+            foreach (var f in FieldsOf(type))
+                if (f.FieldType.IsGenericType && f.FieldType.GetGenericTypeDefinition() == typeof(List<>))
+                    listCopierByType.GetOrAdd(f.FieldType, static t => MakeListCopier(t));
+        }
+        foreach (var child in template.Transform.children) Prepare(child.owner);
+    }
+
     private static void CopyFields(Component from, Component to, CopyContext ctx)
     {
         copierByType.GetOrAdd(from.GetType(), static t => MakeCopier(t))(from, to, ctx);

@@ -71,7 +71,12 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>The root of a new template: held outside every scene and never run.</summary>
-    public static GameObject CreateTemplate(string name) => new(name, template: true);
+    public static GameObject CreateTemplate(string name)
+    {
+        var template = new GameObject(name, template: true);
+        Runtime.Current?.NoteTemplate(template);
+        return template;
+    }
 
     internal static GameObject CreateDetached(string name, bool template) => new(name, template);
 

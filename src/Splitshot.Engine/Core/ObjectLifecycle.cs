@@ -15,6 +15,8 @@ internal sealed class ObjectLifecycle
     private readonly List<Behaviour> startQueue = new(64);
     private readonly List<GameObject> destroyQueue = new(16);
     private readonly List<GameObject> pendingBuild = new(64);
+    // Templates made by the scene builder that is running, prepared for copying when it ends.
+    private readonly List<GameObject> buildTemplates = new(32);
     private readonly WalkPool walks = new();
     private int nextSerial;
     private bool objectsRemoved;
@@ -42,6 +44,12 @@ internal sealed class ObjectLifecycle
     }
 
     internal void RegisterBehaviour(Behaviour b) => behaviours.Add(b);
+
+    /// <summary>A template made while a scene's builder runs is prepared for copying when the build ends.</summary>
+    internal void NoteTemplate(GameObject template)
+    {
+        if (IsBuildingScene) buildTemplates.Add(template);
+    }
 
     internal GameObject Instantiate(GameObject template, Vector3? position, float rotation, Transform? parent)
     {
@@ -127,9 +135,12 @@ internal sealed class ObjectLifecycle
     internal void BuildScene(Action builder)
     {
         pendingBuild.Clear();
+        buildTemplates.Clear();
         IsBuildingScene = true;
         try { builder(); }
         finally { IsBuildingScene = false; }
+        foreach (var template in buildTemplates) Cloner.Prepare(template);
+        buildTemplates.Clear();
 
         var roots = walks.Rent();
         roots.AddRange(pendingBuild);
