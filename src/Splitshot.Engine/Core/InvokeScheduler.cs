@@ -25,7 +25,6 @@ internal sealed class InvokeScheduler(Runtime runtime)
         pending.Add(new Pending { Owner = owner, Name = name, Call = call, Due = runtime.Clock.ScaledTime + Math.Max(0, delay), Rate = rate });
     }
 
-
     public void Cancel(Behaviour owner, string? name)
     {
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pending);

@@ -2,18 +2,17 @@ using Splitshot.Engine.Graphics;
 using Splitshot.Game.Arcade;
 using Splitshot.Game.Kit;
 using Splitshot.Tests.Game;
+using Splitshot.Tests.Game.Main.Save;
 
 namespace Splitshot.Tests.Game.Kit;
 
 [Collection(GameRunCollection.Name)]
 public sealed class ArtBakeTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "splitshot-bake-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new();
+    private string dir => temp.Path;
 
-    public void Dispose()
-    {
-        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
-    }
+    public void Dispose() => temp.Dispose();
 
     public static TheoryData<string> Groups => new() { "play", "effects", VariantSprites.BakeGroup };
 

@@ -2,18 +2,17 @@ using Splitshot.Engine.Audio;
 using Splitshot.Game.Arcade;
 using Splitshot.Game.Kit;
 using Splitshot.Tests.Game;
+using Splitshot.Tests.Game.Main.Save;
 
 namespace Splitshot.Tests.Game.Kit;
 
 [Collection(GameRunCollection.Name)]
 public sealed class SoundBakeTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "splitshot-sounds-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new();
+    private string dir => temp.Path;
 
-    public void Dispose()
-    {
-        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
-    }
+    public void Dispose() => temp.Dispose();
 
     private static AudioClip[] Clips() =>
     [
