@@ -55,10 +55,10 @@ internal static class PlayFigures
     /// What the copy pool did over a count: copies made of a destroyed copy's objects or of new
     /// ones, and the collections it asked for with their time on the main thread (warm-ups included).
     /// </summary>
-    private readonly record struct PoolMeter(int Reused, int Made, int Young, int Full, long YoungTicks, long FullTicks)
+    private readonly record struct PoolMeter(int Reused, int Made, int Young, int Full, long YoungTicks, long FullTicks, int Spares, int AtLoads)
     {
         public static PoolMeter Start() => new(CopyPools.Reused, CopyPools.MadeNew, CopyPools.YoungCollections, CopyPools.FullCollections,
-            CopyPools.YoungTicks, CopyPools.FullTicks);
+            CopyPools.YoungTicks, CopyPools.FullTicks, CopyPools.Spares, CopyPools.LoadCollections);
 
         public string Describe()
         {
@@ -66,7 +66,7 @@ internal static class PlayFigures
                 n == 0 ? "" : string.Create(CultureInfo.InvariantCulture, $", {ticks * 1000.0 / Stopwatch.Frequency / n:F2} ms each");
             int young = CopyPools.YoungCollections - Young, full = CopyPools.FullCollections - Full;
             return string.Create(CultureInfo.InvariantCulture,
-                $"  copy pool: {CopyPools.Reused - Reused} copies of destroyed copies' objects, {CopyPools.MadeNew - Made} of new ones; collections asked for: {young} young{Each(young, CopyPools.YoungTicks - YoungTicks)}, {full} full{Each(full, CopyPools.FullTicks - FullTicks)}");
+                $"  copy pool: {CopyPools.Reused - Reused} copies of destroyed copies' objects, {CopyPools.MadeNew - Made} of new ones; {CopyPools.Spares - Spares} spares made and {CopyPools.LoadCollections - AtLoads} collections made while scenes loaded; collections asked for in play: {young} young{Each(young, CopyPools.YoungTicks - YoungTicks)}, {full} full{Each(full, CopyPools.FullTicks - FullTicks)}");
         }
     }
 
@@ -82,8 +82,8 @@ internal static class PlayFigures
 
     /// <summary>
     /// The bot plays the level until it is cleared, then a fresh run of it, until the count is
-    /// full: each run warmed up first, and only frames of play counted (not the one that ends
-    /// the level, with its save and panel).
+    /// full: each run warmed up first, and only frames of play counted (not the one that pops
+    /// the last ball and saves the won level, nor those after it).
     /// </summary>
     private static (long, int, long) MainGame(int level)
     {
@@ -110,7 +110,8 @@ internal static class PlayFigures
                 bot.BeforeFrame(host.Runtime, LevelCheck.FrameSeconds);
                 host.Step();
                 long frame = GC.GetTotalAllocatedBytes(precise: true) - start;
-                if (!GameplayController.instance.levelInProgress) break;
+                // The frame that pops the last ball wins the level and saves: that is the level's end, not play.
+                if (!GameplayController.instance.levelInProgress || !BallsLeft()) break;
                 bytes += frame;
                 copies += CopyAllocation.Bytes - copiesAtStart;
                 counted++;
@@ -119,6 +120,13 @@ internal static class PlayFigures
             if (counted == before) break; // cleared inside the warm-up: nothing more to count
         }
         return (bytes, counted, copies);
+    }
+
+    private static bool BallsLeft()
+    {
+        foreach (string size in Tags.BallSizes)
+            if (World.FindWithTag(size) != null) return true;
+        return false;
     }
 
     /// <summary>Walks back and forth and shoots twice a second.</summary>

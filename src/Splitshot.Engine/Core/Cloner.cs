@@ -126,7 +126,8 @@ internal static class Cloner
     /// every object its fields point at, so a free copy keeps nothing alive (an old ball's pieces,
     /// a scene's objects, its template). Whether it fits a template is checked when one asks.
     /// </summary>
-    public static bool Scrub(CopyTracker tracker)
+    /// <param name="unseen">A spare no one has ever been handed: its arrays and lists are its own without the collector's word.</param>
+    public static bool Scrub(CopyTracker tracker, bool unseen = false)
     {
         if (!IsOwnTree(tracker.root, tracker)) return false;
         tracker.root.Transform.parent = null;
@@ -134,6 +135,11 @@ internal static class Cloner
         if (tracker.owned is { } owned)
             for (int i = 0; i < owned.Count; i++)
             {
+                if (unseen)
+                {
+                    var handle = tracker.ownedAlone![i];
+                    handle.Target = null; // as the collector leaves it for a tree nothing else held
+                }
                 if (tracker.ownedAlone![i].Target is not null) owned[i] = null; // someone else holds it: never ours again
                 else if (owned[i] is Array a) Array.Clear(a);
                 else if (owned[i] is IList l) l.Clear();

@@ -16,15 +16,21 @@ namespace Splitshot.Engine;
 /// </summary>
 internal sealed class CopyPool
 {
-    /// <summary>Most free copies one shape keeps; the rest are left to the collector.</summary>
+    /// <summary>Most free copies one shape keeps unless its spares ask for more; the rest are left to the collector.</summary>
     internal const int Capacity = 128;
 
-    private readonly CopyTracker?[] free = new CopyTracker?[Capacity];
+    private CopyTracker?[] free = new CopyTracker?[Capacity];
     private int freeCount;
-    // Copies handed out since the last collection: how many the next interval is likely to want.
-    private int takenSinceCollection, collectionsSeen;
-    private int demand = LowWaterFloor;
-    private const int LowWaterFloor = 4;
+    // Destroyed copies of this shape the collector has not yet proved unreachable: a collection
+    // is asked for only on behalf of a pool it can refill.
+    private int awaiting;
+    // Copies served since the current scene was loaded, and the most any one scene run served:
+    // what the next load keeps ready.
+    private int servedThisRun, mostServedInARun;
+    // Spares the scene being built asked for (see World.KeepSpares), summed over its templates of this shape.
+    private int sparesAsked;
+    /// <summary>Below this many free copies a pool with awaiting copies asks for a collection.</summary>
+    internal const int LowWater = 4;
 
     /// <summary>The pool of the template's shape as it was at its last copy made of new objects.</summary>
     internal static CopyPool For(GameObject template) => template.copyPool ?? Reshaped(template);
@@ -45,12 +51,16 @@ internal sealed class CopyPool
             }
             var pool = new CopyPool(Describe(template), byHash.GetValueOrDefault(hash));
             byHash[hash] = pool;
+            all.Add(pool);
             return template.copyPool = pool;
         }
         finally { CopyPools.Exit(); }
     }
 
     private static readonly Dictionary<ulong, CopyPool> byHash = new();
+    private static readonly List<CopyPool> all = new();
+    // Pools the scene being built asked spares of, with a template of each to copy them from.
+    private static readonly List<(CopyPool Pool, GameObject Template)> asked = new();
     // The shape, depth first: each object's component types, then how many children it has.
     private readonly object[] shape;
     private readonly CopyPool? nextWithHash;
@@ -98,15 +108,7 @@ internal sealed class CopyPool
     /// <summary>A free copy's tracker, or null. Main thread.</summary>
     internal CopyTracker? Take()
     {
-        int collections = CopyPools.Collections;
-        if (collections != collectionsSeen)
-        {
-            // A new interval: what the last one took is the low-water mark, decaying slowly.
-            demand = Math.Max(LowWaterFloor, Math.Max(demand / 2, takenSinceCollection));
-            takenSinceCollection = 0;
-            collectionsSeen = collections;
-        }
-        takenSinceCollection++;
+        servedThisRun++;
         CopyTracker? t = null;
         CopyPools.Enter();
         try
@@ -118,8 +120,69 @@ internal sealed class CopyPool
             }
         }
         finally { CopyPools.Exit(); }
-        if (freeCount < Math.Max(LowWaterFloor, demand) && CopyPools.Awaiting > 0) CopyPools.CollectionWanted = true;
+        if (freeCount < LowWater && Volatile.Read(ref awaiting) > 0) CopyPools.CollectionWanted = true;
         return t;
+    }
+
+    internal void NoteDestroyed() => Interlocked.Increment(ref awaiting);
+
+    internal void NoteReturned() => Interlocked.Decrement(ref awaiting);
+
+    /// <summary>
+    /// The scene being built will want this many copies of the template in its run: made ready
+    /// when the build ends, on top of what the pool's shape already asked for in this build.
+    /// </summary>
+    internal static void AskSpares(GameObject template, int count)
+    {
+        if (count <= 0 || !ReuseRule.TreeIsPoolable(template)) return;
+        var pool = For(template);
+        if (pool.sparesAsked == 0) asked.Add((pool, template));
+        pool.sparesAsked += count;
+    }
+
+    /// <summary>A scene is loading: each pool's last run is now its history.</summary>
+    internal static void EndRun()
+    {
+        foreach (var pool in all)
+        {
+            pool.mostServedInARun = Math.Max(pool.mostServedInARun, pool.servedThisRun);
+            pool.servedThisRun = 0;
+        }
+    }
+
+    /// <summary>
+    /// The build has ended: every pool the scene asked spares of is filled to what it asked,
+    /// or to the most one run has served, whichever is more. The spares are copies made of new
+    /// objects that no one has ever seen, so they are free without the collector's proof.
+    /// </summary>
+    internal static void StockAsked()
+    {
+        foreach (var (pool, template) in asked)
+        {
+            int want = Math.Max(pool.sparesAsked, pool.mostServedInARun);
+            pool.sparesAsked = 0;
+            pool.Stock(template, want);
+        }
+        asked.Clear();
+    }
+
+    private void Stock(GameObject template, int want)
+    {
+        if (want > free.Length)
+        {
+            CopyPools.Enter();
+            try { Array.Resize(ref free, want); }
+            finally { CopyPools.Exit(); }
+        }
+        while (freeCount < want)
+        {
+            var root = Cloner.CopyTree(template, this);
+            var tracker = root.copyTracker!;
+            CopyPools.Spares++;
+            // Registered again when it is handed out, as a returned copy is.
+            GC.SuppressFinalize(tracker);
+            if (!Cloner.Scrub(tracker, unseen: true) || !Keep(tracker)) { tracker.Release(); return; }
+        }
     }
 
     /// <summary>Keeps a checked tree for a later copy; false when the pool is full (the tree is left to die).</summary>
@@ -212,6 +275,9 @@ internal static class CopyPools
     public static long FullTicks { get; private set; }
     /// <summary>Copies of poolable templates made of new objects, and made of a free copy's.</summary>
     public static int MadeNew { get; internal set; }
+    /// <summary>Spare copies made while scenes loaded, and the collections made then.</summary>
+    public static int Spares { get; internal set; }
+    public static int LoadCollections { get; private set; }
     public static int Reused { get; internal set; }
 
     /// <summary>The copy's root was destroyed: it now waits for the collector.</summary>
@@ -221,6 +287,7 @@ internal static class CopyPools
         int gen = Math.Min(2, GC.GetGeneration(t.root));
         t.awaitingGeneration = gen;
         Interlocked.Increment(ref awaitingByGeneration[gen]);
+        t.pool.NoteDestroyed();
     }
 
     /// <summary>Finaliser thread: the tree is unreachable. Nothing here may allocate.</summary>
@@ -231,6 +298,7 @@ internal static class CopyPools
         {
             t.awaitingGeneration = -1;
             Interlocked.Decrement(ref awaitingByGeneration[gen]);
+            t.pool.NoteReturned();
         }
         Enter();
         try
@@ -298,6 +366,24 @@ internal static class CopyPools
         Collections++;
         if (generation == 2) { FullCollections++; FullTicks += ticks; }
         else { YoungCollections++; YoungTicks += ticks; }
+    }
+
+    /// <summary>
+    /// Between two scenes, where a pause is hidden by the load: the copies the last scene
+    /// destroyed are proven unreachable and rejoin their pools before the next one builds, so
+    /// a level played again runs on its last run's copies, with no collection in play.
+    /// </summary>
+    internal static void CollectBetweenScenes()
+    {
+        CopyPool.EndRun();
+        if (Awaiting == 0) return;
+        CollectionWanted = false;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+        // The trackers' finalisers hand the trees over; what else the collection woke up (the
+        // runtime's own clean-up on the finaliser thread) is done before play starts, too.
+        GC.WaitForPendingFinalizers();
+        Drain();
+        LoadCollections++;
     }
 
     public static void ResetFigures()

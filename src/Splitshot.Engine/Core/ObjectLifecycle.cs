@@ -45,6 +45,24 @@ internal sealed class ObjectLifecycle
 
     internal void RegisterBehaviour(Behaviour b) => behaviours.Add(b);
 
+    /// <summary>
+    /// The scene wants this many copies of the template over its run: spares are made as its
+    /// build ends (at once, outside a build), so play takes them instead of new objects.
+    /// </summary>
+    internal void KeepSpares(GameObject template, int count)
+    {
+        if (template == null || !template.isTemplate) throw new ArgumentException("spares are kept only of a template", nameof(template));
+        CopyPool.AskSpares(template, count);
+        if (!IsBuildingScene) CopyPool.StockAsked();
+    }
+
+    /// <summary>The old scene is gone and the new one not yet built: see <see cref="CopyPools.CollectBetweenScenes"/>.</summary>
+    internal void BetweenScenes()
+    {
+        CopyPools.CollectBetweenScenes();
+        lastCollection = runtime.Clock.UnscaledTime;
+    }
+
     /// <summary>A template made while a scene's builder runs is prepared for copying when the build ends.</summary>
     internal void NoteTemplate(GameObject template)
     {
@@ -141,6 +159,7 @@ internal sealed class ObjectLifecycle
         finally { IsBuildingScene = false; }
         foreach (var template in buildTemplates) Cloner.Prepare(template);
         buildTemplates.Clear();
+        CopyPool.StockAsked();
 
         var roots = walks.Rent();
         roots.AddRange(pendingBuild);

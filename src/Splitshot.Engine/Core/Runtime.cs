@@ -162,6 +162,7 @@ public sealed class Runtime : IDisposable
     internal void Register(GameObject go, bool createNow) => objects.Register(go, createNow);
     internal void RegisterBehaviour(Behaviour b) => objects.RegisterBehaviour(b);
     internal void NoteTemplate(GameObject template) => objects.NoteTemplate(template);
+    internal void KeepSpares(GameObject template, int count) => objects.KeepSpares(template, count);
 
     internal GameObject Instantiate(GameObject template, Vector3? position, float rotation, Transform? parent) =>
         objects.Instantiate(template, position, rotation, parent);

@@ -49,6 +49,7 @@ internal sealed class SceneLoader
     internal void Load(int index)
     {
         objects.ClearScene();
+        objects.BetweenScenes();
 
         ActiveSceneIndex = index;
         ActiveSceneName = scenes.NameOf(index);

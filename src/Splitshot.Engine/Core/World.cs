@@ -36,6 +36,14 @@ public static class World
     /// <summary>An active object with this exact name, or null.</summary>
     public static GameObject? Find(string name) => Runtime.Require().FindByName(name);
 
+    /// <summary>
+    /// Declares, while a scene builds, how many copies of a template its run is likely to make
+    /// (shots, splits, drops): that many are made ready as the build ends, so play copies them
+    /// without allocating. A hint: a run that wants more still gets them, and a scene played
+    /// again keeps ready what its last run used.
+    /// </summary>
+    public static void KeepSpares(GameObject template, int count) => Runtime.Require().KeepSpares(template, count);
+
     /// <summary>Keeps the object's root alive across scene loads, with its sequences.</summary>
     public static void KeepAcrossScenes(GameObject obj)
     {

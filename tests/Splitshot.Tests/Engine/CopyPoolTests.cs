@@ -206,6 +206,59 @@ public class CopyPoolTests
         Assert.Equal(1, reused.GetComponent<Shot>()!.hits);
     }
 
+    // The shape of the spares test's template, shared with no other test.
+    private sealed class SpareMark : Behaviour;
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void CopyAndDestroyUnheld(HeadlessHost host, GameObject template, int count)
+    {
+        for (int i = 0; i < count; i++) World.Destroy(World.Instantiate(template, new Vector3(20, i, 0)));
+        host.Step(2);
+    }
+
+    [Fact]
+    public void Spares_asked_while_a_scene_builds_serve_its_copies_as_new_objects_and_a_scene_loaded_again_gets_its_last_runs_back()
+    {
+        var journal = new Journal();
+        GameObject? template = null;
+        void Build()
+        {
+            if (template == null)
+            {
+                template = Template(journal);
+                template.AddComponent<SpareMark>();
+            }
+            World.KeepSpares(template, 2);
+        }
+        using var host = EngineFixture.Host(Build, ("Again", Build));
+        var pool = CopyPool.For(template!);
+        Assert.Equal(2, pool.FreeCount);
+
+        int made = CopyPools.MadeNew, reused = CopyPools.Reused, inPlay = CopyPools.Collections;
+        journal.lines.Clear();
+        var fromSpare = World.Instantiate(template!, new Vector3(20, 1, 0));
+        World.Instantiate(template!, new Vector3(20, 2, 0));
+        var fresh = World.Instantiate(template!, new Vector3(20, 1, 0)); // the spares are spent: new objects
+        Assert.Equal((made + 1, reused + 2), (CopyPools.MadeNew, CopyPools.Reused));
+        Assert.Equal(new[] { "created 1", "enabled", "created 1", "enabled", "created 1", "enabled" }, journal.lines);
+        Assert.Equal("Shot(Clone)", fromSpare.Name);
+        foreach (var (a, b) in Pairs(fromSpare, fresh)) AssertSameState(a, b);
+        host.Step();
+        Assert.Equal(3, journal.lines.Count(l => l == "started"));
+
+        // The run's copies go with the scene; the load proves them unreachable, and the next
+        // build keeps as many ready as the last run used, not only the two it asks for.
+        CopyAndDestroyUnheld(host, template!, 2);
+        int loads = CopyPools.LoadCollections;
+        host.Runtime.RequestLoad("Again");
+        host.Step();
+        Assert.Equal(loads + 1, CopyPools.LoadCollections);
+        Assert.Equal(inPlay, CopyPools.Collections); // none asked for in play
+        Assert.Equal(5, pool.FreeCount);
+        Assert.Equal("Shot(Clone)", World.Instantiate(template!, new Vector3(20, 1, 0)).Name);
+        GC.KeepAlive(fresh);
+    }
+
     private sealed class ReadonlyList : Behaviour
     {
         public readonly List<int> items = new();

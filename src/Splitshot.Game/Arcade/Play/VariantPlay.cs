@@ -183,6 +183,21 @@ internal static class VariantPlay
         var esc = keys.AddComponent<pause_key>();
         esc.pause_button = opener;
         esc.resume_button = resume;
+        KeepSpares(templates);
+    }
+
+    /// <summary>
+    /// Copies a level's play makes, ready when it starts: one wire is up at a time and lasts
+    /// over a second, a ball pops into two of the next size, and items come one at a time.
+    /// </summary>
+    private static void KeepSpares(VariantTemplates templates)
+    {
+        World.KeepSpares(templates.Wire, 32);
+        World.KeepSpares(templates.AutoWire, 8);
+        World.KeepSpares(templates.BallBig, 2);
+        World.KeepSpares(templates.BallMedium, 4);
+        World.KeepSpares(templates.BallSmall, 8);
+        foreach (GameObject item in new[] { templates.ItemShield, templates.ItemFreeze, templates.ItemDoubleArrow }) World.KeepSpares(item, 2);
     }
 
     private static GameObject Band(GameObject arena, string name, string tag, Engine.Graphics.Sprite sprite, float x, float y, float w, float h)

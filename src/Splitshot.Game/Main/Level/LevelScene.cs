@@ -56,8 +56,38 @@ public static class LevelScene
             var copy = World.Instantiate(GameTemplates.Ball(ball.Tag));
             GameTemplates.PlaceStartingBall(copy, ball, camera);
         }
+        KeepSpares(level, data);
         // Last: its frame step then follows every ball's.
         CeilingEchoes.Build();
+    }
+
+    /// <summary>Drops of one kind a level keeps ready (each is a copy that stays to the level's end).</summary>
+    private const int DropSparesEach = 4;
+
+    /// <summary>
+    /// What the level's play will copy, made ready while it loads: every ball its starting balls
+    /// split into (each split makes two of the next size), an arrow for each hit that clears it
+    /// with half as many again for misses, and a few of each drop. A run that wants more still
+    /// gets them; one played again keeps what its last run used.
+    /// </summary>
+    private static void KeepSpares(int level, LevelData data)
+    {
+        int sizes = Tags.BallSizes.Length;
+        Span<int> balls = stackalloc int[sizes];
+        int hits = 0;
+        foreach (LevelBall ball in data.Balls)
+        {
+            int size = Array.IndexOf(Tags.BallSizes, ball.Tag);
+            if (size < 0) continue;
+            hits += (1 << (sizes - size)) - 1;
+            for (int smaller = size + 1; smaller < sizes; smaller++) balls[smaller] += 1 << (smaller - size);
+        }
+        for (int size = 0; size < sizes; size++) World.KeepSpares(GameTemplates.Ball(Tags.BallSizes[size]), balls[size]);
+        GameObject[] arrows = GameTemplates.Arrows;
+        World.KeepSpares(arrows[0], hits + hits / 2 + 16);
+        for (int i = 1; i < arrows.Length; i++) World.KeepSpares(arrows[i], 16);
+        foreach (GameObject drop in GameTemplates.Pickups) World.KeepSpares(drop, DropSparesEach);
+        World.KeepSpares(GameTemplates.Rewards[level], 1);
     }
 
     /// <summary>
