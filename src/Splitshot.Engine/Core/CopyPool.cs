@@ -154,19 +154,21 @@ internal sealed class CopyPool
     /// The build has ended: every pool the scene asked spares of is filled to what it asked,
     /// or to the most one run has served, whichever is more. The spares are copies made of new
     /// objects that no one has ever seen, so they are free without the collector's proof.
+    /// <paramref name="made"/> hears of each new spare before it is put away (the runtime that
+    /// will run it makes its physics ready).
     /// </summary>
-    internal static void StockAsked()
+    internal static void StockAsked(Action<GameObject> made)
     {
         foreach (var (pool, template) in asked)
         {
             int want = Math.Max(pool.sparesAsked, pool.mostServedInARun);
             pool.sparesAsked = 0;
-            pool.Stock(template, want);
+            pool.Stock(template, want, made);
         }
         asked.Clear();
     }
 
-    private void Stock(GameObject template, int want)
+    private void Stock(GameObject template, int want, Action<GameObject> made)
     {
         if (want > free.Length)
         {
@@ -179,6 +181,7 @@ internal sealed class CopyPool
             var root = Cloner.CopyTree(template, this);
             var tracker = root.copyTracker!;
             CopyPools.Spares++;
+            made(root);
             // Registered again when it is handed out, as a returned copy is.
             GC.SuppressFinalize(tracker);
             if (!Cloner.Scrub(tracker, unseen: true) || !Keep(tracker)) { tracker.Release(); return; }

@@ -18,12 +18,15 @@ internal sealed class ObjectLifecycle
     // Templates made by the scene builder that is running, prepared for copying when it ends.
     private readonly List<GameObject> buildTemplates = new(32);
     private readonly WalkPool walks = new();
+    // A new spare's bodies and shapes are made in this runtime's world as the spare is made.
+    private readonly Action<GameObject> reserve;
     private int nextSerial;
     private bool objectsRemoved;
 
     internal ObjectLifecycle(Runtime runtime)
     {
         this.runtime = runtime;
+        reserve = spare => runtime.Physics.ReserveFor(spare);
         CopyPools.Prepare(); // the pools' queues are made with the runtime, not in its first frame
     }
 
@@ -53,7 +56,7 @@ internal sealed class ObjectLifecycle
     {
         if (template == null || !template.isTemplate) throw new ArgumentException("spares are kept only of a template", nameof(template));
         CopyPool.AskSpares(template, count);
-        if (!IsBuildingScene) CopyPool.StockAsked();
+        if (!IsBuildingScene) CopyPool.StockAsked(reserve);
     }
 
     /// <summary>The old scene is gone and the new one not yet built: see <see cref="CopyPools.CollectBetweenScenes"/>.</summary>
@@ -159,7 +162,7 @@ internal sealed class ObjectLifecycle
         finally { IsBuildingScene = false; }
         foreach (var template in buildTemplates) Cloner.Prepare(template);
         buildTemplates.Clear();
-        CopyPool.StockAsked();
+        CopyPool.StockAsked(reserve);
 
         var roots = walks.Rent();
         roots.AddRange(pendingBuild);

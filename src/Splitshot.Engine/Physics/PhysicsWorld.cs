@@ -181,9 +181,6 @@ public sealed class PhysicsWorld : IDisposable
     private void CreateFixture(Collider c)
     {
         var body = c.attached is { body: not null } rb ? rb.body : null;
-        Vector3 scale = c.Transform.LossyScale;
-        Vector2 centre;
-        float angle;
         if (body is null)
         {
             Vector3 p = c.Transform.Position;
@@ -191,28 +188,8 @@ public sealed class PhysicsWorld : IDisposable
             c.ownStaticBody = TakeBody(new AVec(p.X, p.Y), c.Transform.Rotation * DegreesToRadians, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
             body = c.ownStaticBody;
             body.IgnoreCCD = true;
-            centre = c.offset * new Vector2(scale.X, scale.Y);
-            angle = 0;
         }
-        else
-        {
-            // Offset of the collider within its body, in the body's frame.
-            var bodyT = c.attached!.Transform;
-            Vector3 local = bodyT.InverseTransformPoint(c.Transform.TransformPoint(new Vector3(c.offset, 0)));
-            Vector3 bs = bodyT.localScale;
-            centre = new Vector2(local.X * bs.X, local.Y * bs.Y);
-            angle = (c.Transform.Rotation - bodyT.Rotation) * DegreesToRadians;
-        }
-
-        ShapeKey key = c switch
-        {
-            BoxCollider b => new ShapeKey(false,
-                MathF.Max(MinShapeHalfExtent, MathF.Abs(b.size.X * scale.X) * 0.5f),
-                MathF.Max(MinShapeHalfExtent, MathF.Abs(b.size.Y * scale.Y) * 0.5f), centre, angle, c.density),
-            CircleCollider k => new ShapeKey(true,
-                MathF.Max(MinShapeHalfExtent, k.radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y))), 0, centre, 0, c.density),
-            _ => throw new NotSupportedException(c.GetType().Name),
-        };
+        ShapeKey key = KeyOf(c, ReferenceEquals(body, c.ownStaticBody) ? null : c.attached);
         c.fixtureKey = key;
         // A body about to get its first solid shape joins Aether first, as it was always there.
         if (c.attached is { active: true } && !body.Enabled) body.Enabled = true;
@@ -221,9 +198,7 @@ public sealed class PhysicsWorld : IDisposable
             body.Add(kept);
             c.fixture = kept;
         }
-        else c.fixture = body.CreateFixture(key.Circle
-            ? new CircleShape(key.A, key.Density) { Position = new AVec(key.Centre.X, key.Centre.Y) }
-            : new PolygonShape(PolygonTools.CreateRectangle(key.A, key.B, new AVec(key.Centre.X, key.Centre.Y), key.Angle), key.Density));
+        else c.fixture = NewFixture(body, key);
         c.fixture.Tag = c;
         c.fixture.Friction = c.friction;
         c.fixture.Restitution = c.bounciness;
@@ -277,6 +252,73 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>What a solid shape is made from: a box's half extents (or a circle's radius), its centre in the body, its angle, its density.</summary>
     internal readonly record struct ShapeKey(bool Circle, float A, float B, Vector2 Centre, float Angle, float Density);
+
+    /// <summary>The shape a solid collider gets: on the body of <paramref name="owner"/>, or on a static body of its own when there is none.</summary>
+    private static ShapeKey KeyOf(Collider c, Rigidbody? owner)
+    {
+        Vector3 scale = c.Transform.LossyScale;
+        Vector2 centre;
+        float angle;
+        if (owner is null)
+        {
+            centre = c.offset * new Vector2(scale.X, scale.Y);
+            angle = 0;
+        }
+        else
+        {
+            // Offset of the collider within its body, in the body's frame.
+            var bodyT = owner.Transform;
+            Vector3 local = bodyT.InverseTransformPoint(c.Transform.TransformPoint(new Vector3(c.offset, 0)));
+            Vector3 bs = bodyT.localScale;
+            centre = new Vector2(local.X * bs.X, local.Y * bs.Y);
+            angle = (c.Transform.Rotation - bodyT.Rotation) * DegreesToRadians;
+        }
+        return c switch
+        {
+            BoxCollider b => new ShapeKey(false,
+                MathF.Max(MinShapeHalfExtent, MathF.Abs(b.size.X * scale.X) * 0.5f),
+                MathF.Max(MinShapeHalfExtent, MathF.Abs(b.size.Y * scale.Y) * 0.5f), centre, angle, c.density),
+            CircleCollider k => new ShapeKey(true,
+                MathF.Max(MinShapeHalfExtent, k.radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y))), 0, centre, 0, c.density),
+            _ => throw new NotSupportedException(c.GetType().Name),
+        };
+    }
+
+    private Fixture NewFixture(nkast.Aether.Physics2D.Dynamics.Body body, ShapeKey key) => body.CreateFixture(key.Circle
+        ? new CircleShape(key.A, key.Density) { Position = new AVec(key.Centre.X, key.Centre.Y) }
+        : new PolygonShape(PolygonTools.CreateRectangle(key.A, key.B, new AVec(key.Centre.X, key.Centre.Y), key.Angle), key.Density));
+
+    /// <summary>
+    /// A copy not yet in play (a scene's spare) will come into this world: the bodies and solid
+    /// shapes it will take are made now, while the scene loads, so its first use in play finds
+    /// them among the free ones instead of making them.
+    /// </summary>
+    internal void ReserveFor(GameObject copy)
+    {
+        foreach (var c in copy.components)
+        {
+            if (c is Rigidbody && freeBodies.Count < MaxFreeBodies) freeBodies.Push(FreeBody());
+            if (c is not Collider col || col.isTrigger || !col.enabled || freeFixtures.Count >= MaxFreeFixtures) continue;
+            var owner = col.GetComponentInParent<Rigidbody>();
+            if (owner is null && freeBodies.Count < MaxFreeBodies) freeBodies.Push(FreeBody()); // its own static body
+            var key = KeyOf(col, owner);
+            var scratch = FreeBody();
+            world.Add(scratch);
+            var fixture = NewFixture(scratch, key);
+            scratch.Remove(fixture);
+            world.Remove(scratch);
+            freeFixtures.Add((key, fixture));
+            if (freeBodies.Count < MaxFreeBodies) freeBodies.Push(scratch);
+        }
+        foreach (var child in copy.Transform.children) ReserveFor(child.owner);
+    }
+
+    private nkast.Aether.Physics2D.Dynamics.Body FreeBody()
+    {
+        var body = world.CreateBody();
+        world.Remove(body);
+        return body;
+    }
 
     // ---- stepping -----------------------------------------------------------------------------
 
