@@ -59,8 +59,10 @@ internal sealed class CopyPool
 
     private static readonly Dictionary<ulong, CopyPool> byHash = new();
     private static readonly List<CopyPool> all = new();
-    // Pools the scene being built asked spares of, with a template of each to copy them from.
-    private static readonly List<(CopyPool Pool, GameObject Template)> asked = new();
+    // What the scene being built asked for, in order: each template's spares are its own copies
+    // (templates of one shape may differ in size, and so in the physics shapes made for them),
+    // and Upto is the pool's running total of spares asked for up to this template.
+    private static readonly List<(CopyPool Pool, GameObject Template, int Upto)> asked = new();
     // The shape, depth first: each object's component types, then how many children it has.
     private readonly object[] shape;
     private readonly CopyPool? nextWithHash;
@@ -136,8 +138,8 @@ internal sealed class CopyPool
     {
         if (count <= 0 || !ReuseRule.TreeIsPoolable(template)) return;
         var pool = For(template);
-        if (pool.sparesAsked == 0) asked.Add((pool, template));
         pool.sparesAsked += count;
+        asked.Add((pool, template, pool.sparesAsked));
     }
 
     /// <summary>A scene is loading: each pool's last run is now its history.</summary>
@@ -159,11 +161,13 @@ internal sealed class CopyPool
     /// </summary>
     internal static void StockAsked(Action<GameObject> made)
     {
-        foreach (var (pool, template) in asked)
+        foreach (var (pool, template, upto) in asked) pool.Stock(template, upto, made);
+        // A run that took more than the scene asked for gets the rest as copies of its first template.
+        foreach (var (pool, template, _) in asked)
         {
-            int want = Math.Max(pool.sparesAsked, pool.mostServedInARun);
+            if (pool.sparesAsked == 0) continue;
+            pool.Stock(template, Math.Max(pool.sparesAsked, pool.mostServedInARun), made);
             pool.sparesAsked = 0;
-            pool.Stock(template, want, made);
         }
         asked.Clear();
     }
