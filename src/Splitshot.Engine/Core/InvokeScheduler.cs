@@ -16,7 +16,8 @@ internal sealed class InvokeScheduler(Runtime runtime)
         public bool Cancelled;
     }
 
-    private readonly List<Pending> pending = new();
+    // Room for a busy scene's delayed calls from the start: growing it is an allocation in play.
+    private readonly List<Pending> pending = new(64);
 
     public void Schedule(Behaviour owner, string name, float delay, float rate)
     {

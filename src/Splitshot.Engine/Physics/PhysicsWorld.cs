@@ -51,7 +51,14 @@ public sealed class PhysicsWorld : IDisposable
     internal double accumulator;
     private bool loneBodiesInAether;
 
-    internal PhysicsWorld(Runtime runtime) => this.runtime = runtime;
+    internal PhysicsWorld(Runtime runtime)
+    {
+        this.runtime = runtime;
+        HasRoom = AetherCapacity.Presize(world);
+    }
+
+    /// <summary>Aether was given room for a scene's shapes and touches up front (see <see cref="AetherCapacity"/>).</summary>
+    internal bool HasRoom { get; }
 
     // The runtime makes its sorting helper for a type on the first sort: make it here, not in play.
     static PhysicsWorld() => new List<ColliderPair>(2) { default, default }.Sort();
