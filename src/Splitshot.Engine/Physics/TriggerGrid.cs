@@ -59,8 +59,10 @@ internal sealed class TriggerGrid
     private readonly int[] layerCount = new int[Physics.LayerCount];
     private int[] largeMoving = new int[16], largeStatic = new int[16], crowd = new int[256];
     private int boxed;
-    private Entry[] entries = new Entry[1024], sorted = new Entry[1024];
-    private int[] bucketStart = new int[2048], movingEnd = new int[2048];
+    // Sized for a busy level from the start (its balls, arrows, bricks and pickups cover a
+    // couple of thousand cells at most): a buffer grown in play is an allocation in play.
+    private Entry[] entries = new Entry[4096], sorted = new Entry[4096];
+    private int[] bucketStart = new int[8193], movingEnd = new int[8193];
 
     /// <summary>Every pair of <paramref name="items"/> whose bounds overlap and that may raise a trigger event, unordered.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
