@@ -103,6 +103,7 @@ public static class Program
             LogHeader = $"Splitshot {CrashReport.Version}\noptions: {DescribeArgs(args)}",
         };
         if (scene == Splitshot.Game.SceneNames.MainMenu) StartUpContent.MakeMenuMusicMeanwhile();
+        StartUpContent.WarmPhysicsMeanwhile();
         var content = new EngineContent(scenes, scene, runtimeOptions);
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {

@@ -23,6 +23,13 @@ internal static class AetherCapacity
 
     private const BindingFlags Own = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
 
+    /// <summary>
+    /// Gives a throwaway world its room, so the reflection the first real one needs is ready:
+    /// cold, it costs a few milliseconds; the desktop program runs it on a worker while its
+    /// window opens.
+    /// </summary>
+    internal static void WarmUp() => Presize(new AWorld());
+
     /// <summary>True when the world was given its room.</summary>
     internal static bool Presize(AWorld world)
     {
