@@ -66,7 +66,6 @@ internal static class LoneBody
     /// Its search for new contacts can only find what other bodies' shapes left pending (a lone
     /// body has nothing in the broad phase), so it runs only when something is pending.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Teleport(ContactManager contacts, AetherBody body, AVec position, float angle)
     {
         ref AetherTransform xf = ref TransformOf(body);
@@ -85,7 +84,6 @@ internal static class LoneBody
     private const float LinearSleepToleranceSquared = 0.0001f;
 
     /// <summary>One world step of an awake, non-static body alone; its force and torque are left for the world's step to clear.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Step(AetherBody body, float dt, AVec gravity)
     {
         ref Sweep sweep = ref SweepOf(body);

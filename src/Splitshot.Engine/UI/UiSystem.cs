@@ -16,8 +16,14 @@ public sealed class UiSystem
     private bool drawListDirty = true;
     private GameObject? pressedObject;
     private GameObject? hoveredObject;
-    private readonly List<(GameObject Object, Key Key)> keyPresses = new(4);
-    private readonly List<Key> claimedKeys = new(4);
+    private struct KeyPress
+    {
+        public GameObject Object;
+        public Key Key;
+    }
+
+    private readonly ValueList<KeyPress> keyPresses = new(4);
+    private readonly ValueList<Key> claimedKeys = new(4);
     private Button? focused;
 
     internal UiSystem(Runtime runtime) => this.runtime = runtime;
@@ -176,7 +182,8 @@ public sealed class UiSystem
         // work at the same time, as two fingers on two buttons would.
         for (int i = keyPresses.Count - 1; i >= 0; i--)
         {
-            var (held, key) = keyPresses[i];
+            GameObject held = keyPresses[i].Object;
+            Key key = keyPresses[i].Key;
             if (held == null || !held.ActiveInHierarchy) { keyPresses.RemoveAt(i); continue; }
             if (!input.GetKeyUp(key) && input.GetKey(key)) continue;
             keyPresses.RemoveAt(i);
@@ -198,7 +205,7 @@ public sealed class UiSystem
             if (!IsAbove(b, floor)) continue;
             foreach (var k in b.shortcuts)
             {
-                if (!KeyWentDown(input, k) || claimedKeys.Contains(k)) continue;
+                if (!KeyWentDown(input, k) || IsClaimed(k)) continue;
                 if (k == Key.Enter && enterIsFocus) continue;
                 claimedKeys.Add(k); // the top-most interactable button with the key takes it
                 if (IsKeyHeld(b.GameObject)) continue;
@@ -211,15 +218,22 @@ public sealed class UiSystem
                     Send(b.GameObject, Event.Up);
                     ClickObject(b.GameObject);
                 }
-                else keyPresses.Add((b.GameObject, k));
+                else keyPresses.Add(new KeyPress { Object = b.GameObject, Key = k });
             }
         }
     }
 
+    private bool IsClaimed(Key k)
+    {
+        for (int i = 0; i < claimedKeys.Count; i++)
+            if (claimedKeys[i] == k) return true;
+        return false;
+    }
+
     private bool IsKeyHeld(GameObject go)
     {
-        foreach (var (held, _) in keyPresses)
-            if (ReferenceEquals(held, go)) return true;
+        for (int i = 0; i < keyPresses.Count; i++)
+            if (ReferenceEquals(keyPresses[i].Object, go)) return true;
         return false;
     }
 
