@@ -95,15 +95,12 @@ public sealed class UiSystem
     {
         var go = t.owner;
         if (!go.activeSelf || go.destroyed) return;
-        if (go.GetComponent<UiElement>() is { } e) drawList.Add(e);
+        if (UiComponents.ElementOf(go) is { } e) drawList.Add(e);
         foreach (var child in t.children) Collect(child);
     }
 
     /// <summary>A button, or an image or text marked as a pointer target.</summary>
-    private static bool CatchesPointer(GameObject go) =>
-        go.GetComponent<Button>() is { pointerTarget: true }
-        || go.GetComponent<Image>() is { raycastTarget: true }
-        || go.GetComponent<Text>() is { raycastTarget: true };
+    private static bool CatchesPointer(GameObject go) => UiComponents.CatchesPointer(go);
 
     /// <summary>The top-most element under a point that catches the pointer, or null.</summary>
     public GameObject? HitTest(Vector2 point)
@@ -199,7 +196,7 @@ public sealed class UiSystem
         claimedKeys.Clear();
         for (int i = drawList.Count - 1; i >= 0; i--)
         {
-            var b = drawList[i].GameObject.GetComponent<Button>();
+            var b = UiComponents.ButtonOf(drawList[i].GameObject);
             if (b is null || !b.interactable || b.shortcuts.Length == 0 || !runtime.Overlay.Admits(b.GameObject)) continue;
             // A button under an open panel's cover is out of reach of the keys, as it is of the pointer.
             if (!IsAbove(b, floor)) continue;
@@ -299,7 +296,7 @@ public sealed class UiSystem
         for (int k = 1; k <= n; k++)
         {
             int i = ((start + step * k) % n + n) % n;
-            if (drawList[i].GameObject.GetComponent<Button>() is { interactable: true, focusable: true } b && IsTopLayer(b)) return b;
+            if (UiComponents.ButtonOf(drawList[i].GameObject) is { interactable: true, focusable: true } b && IsTopLayer(b)) return b;
         }
         return focused;
     }
@@ -313,7 +310,7 @@ public sealed class UiSystem
         float bestScore = float.MaxValue;
         foreach (var e in drawList)
         {
-            if (e.GameObject.GetComponent<Button>() is not { interactable: true, focusable: true } b || ReferenceEquals(b, focused) || !IsTopLayer(b)) continue;
+            if (UiComponents.ButtonOf(e.GameObject) is not { interactable: true, focusable: true } b || ReferenceEquals(b, focused) || !IsTopLayer(b)) continue;
             Vector2 d = e.Rect.Centre - from;
             float along = Vector2.Dot(d, dir);
             if (along <= 1) continue;
@@ -372,7 +369,7 @@ public sealed class UiSystem
     private static Canvas? CanvasOf(GameObject go)
     {
         for (Transform? t = go.Transform; t is not null; t = t.parent)
-            if (t.owner.GetComponent<Canvas>() is { } c) return c;
+            if (UiComponents.CanvasOf(t.owner) is { } c) return c;
         return null;
     }
 
