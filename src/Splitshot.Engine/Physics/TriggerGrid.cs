@@ -123,10 +123,17 @@ internal sealed class TriggerGrid
         for (int i = 0; i < n; i++)
         {
             var c = items[i];
-            boxes[i] = new Item { MinX = c.minX, MinY = c.minY, MaxX = c.maxX, MaxY = c.maxY, Body = c.attached, Trigger = c.isTrigger, Layer = c.layer };
-            if (c.attached is null) continue;
+            // Field by field: a whole new item would be built aside and block-copied over this one.
+            ref Item it = ref boxes[i];
+            it.MinX = c.minX; it.MinY = c.minY; it.MaxX = c.maxX; it.MaxY = c.maxY;
+            it.Body = c.attached;
+            it.Trigger = c.isTrigger;
+            it.Layer = c.layer;
+            it.X0 = it.Y0 = it.X1 = it.Y1 = 0;
+            it.Kind = 0;
+            if (it.Body is null) continue;
             moving++;
-            extentSum += Extent(in boxes[i]);
+            extentSum += Extent(in it);
             if (c.minX < minX) minX = c.minX;
             if (c.minY < minY) minY = c.minY;
             if (c.maxX > maxX) maxX = c.maxX;
