@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Reflection;
 
 namespace Splitshot.Engine;
 
@@ -15,6 +16,42 @@ public abstract class Behaviour : Component
     [NotCopied] internal bool lifeQueued;
     [NotCopied] internal int lifeSequences;
     [NotCopied] private Delegate? cachedCallback;
+
+    /// <summary>
+    /// Whether the type has a frame step or a physics step of its own. Most behaviours have
+    /// neither: the frame loop skips them instead of testing whether each is active and
+    /// calling its empty method, every frame and every physics step.
+    /// </summary>
+    internal readonly bool hasFrameStep, hasPhysicsStep;
+
+    protected Behaviour()
+    {
+        Steps steps = StepsOf(GetType());
+        hasFrameStep = (steps & Steps.Frame) != 0;
+        hasPhysicsStep = (steps & Steps.Physics) != 0;
+    }
+
+    [Flags]
+    private enum Steps : byte { None = 0, Frame = 1, Physics = 2 }
+
+    private static readonly Dictionary<Type, Steps> stepsByType = new();
+
+    private static Steps StepsOf(Type type)
+    {
+        lock (stepsByType)
+        {
+            if (stepsByType.TryGetValue(type, out Steps steps)) return steps;
+            if (Overrides(type, nameof(OnFrame))) steps |= Steps.Frame;
+            if (Overrides(type, nameof(OnPhysicsStep))) steps |= Steps.Physics;
+            stepsByType[type] = steps;
+            return steps;
+        }
+    }
+
+    /// <summary>Whether the method the type runs for Behaviour's <paramref name="name"/> is other than Behaviour's own, empty one.</summary>
+    private static bool Overrides(Type type, string name) =>
+        type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, Type.EmptyTypes, null)
+            is not { } m || m.DeclaringType != typeof(Behaviour);
 
     /// <summary>
     /// A slot for one delegate of this behaviour that it hands out again and again (an event it

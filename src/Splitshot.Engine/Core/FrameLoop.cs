@@ -77,7 +77,7 @@ internal sealed class FrameLoop
         for (int i = 0; i < count; i++)
         {
             var b = behaviours[i];
-            if (!b.lifeStarted || b.destroyed || !b.IsActiveAndEnabled) continue;
+            if (!b.hasFrameStep || !b.lifeStarted || b.destroyed || !b.IsActiveAndEnabled) continue;
             try { b.OnFrame(); } catch (Exception e) { runtime.Report(b, "frame step", e); }
         }
 
@@ -102,7 +102,7 @@ internal sealed class FrameLoop
             for (int i = 0; i < count; i++)
             {
                 var b = behaviours[i];
-                if (!b.lifeStarted || b.destroyed || !b.IsActiveAndEnabled) continue;
+                if (!b.hasPhysicsStep || !b.lifeStarted || b.destroyed || !b.IsActiveAndEnabled) continue;
                 try { b.OnPhysicsStep(); } catch (Exception e) { runtime.Report(b, "physics step", e); }
             }
             runtime.Physics.Step(Clock.FixedDelta);

@@ -17,7 +17,7 @@ internal sealed class InvokeScheduler(Runtime runtime)
     }
 
     // Room for a busy scene's delayed calls from the start: growing it is an allocation in play.
-    private readonly List<Pending> pending = new(64);
+    private readonly ValueList<Pending> pending = new(64);
 
     public void Schedule(Behaviour owner, string name, float delay, float rate)
     {
@@ -28,16 +28,20 @@ internal sealed class InvokeScheduler(Runtime runtime)
 
     public void Cancel(Behaviour owner, string? name)
     {
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pending);
-        for (int i = 0; i < span.Length; i++)
-            if (ReferenceEquals(span[i].Owner, owner) && (name is null || span[i].Name == name))
-                span[i].Cancelled = true;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            ref Pending p = ref pending[i];
+            if (ReferenceEquals(p.Owner, owner) && (name is null || p.Name == name)) p.Cancelled = true;
+        }
     }
 
     public bool IsPending(Behaviour owner, string name)
     {
-        foreach (var p in pending)
+        for (int i = 0; i < pending.Count; i++)
+        {
+            ref Pending p = ref pending[i];
             if (!p.Cancelled && ReferenceEquals(p.Owner, owner) && p.Name == name) return true;
+        }
         return false;
     }
 
@@ -73,15 +77,10 @@ internal sealed class InvokeScheduler(Runtime runtime)
             var p = pending[i];
             if (!p.Cancelled && !p.Owner.destroyed) pending[write++] = p;
         }
-        pending.RemoveRange(write, pending.Count - write);
+        pending.Truncate(write);
     }
 
-    private void Mark(int i)
-    {
-        var p = pending[i];
-        p.Cancelled = true;
-        pending[i] = p;
-    }
+    private void Mark(int i) => pending[i].Cancelled = true;
 
     public void Clear() => pending.Clear();
 }

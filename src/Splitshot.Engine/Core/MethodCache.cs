@@ -1,34 +1,61 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
 namespace Splitshot.Engine;
 
 /// <summary>Parameterless instance methods looked up by name, once per type and name.</summary>
+/// <remarks>
+/// Keyed by type, then by name: a dictionary keyed by a pair of the two would be a framework
+/// generic over a struct, whose code no image compiled ahead holds, so the first delayed call
+/// in play would wait for the JIT. The lookups may come from a loading thread, hence the lock.
+/// </remarks>
 internal static class MethodCache
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> cache = new();
+    private static readonly Dictionary<Type, Dictionary<string, MethodInfo?>> found = new();
+    private static readonly Dictionary<Type, Dictionary<string, Action<Behaviour>?>> callers = new();
 
-    public static MethodInfo? Find(Type type, string name) =>
-        cache.GetOrAdd((type, name), static key =>
+    public static MethodInfo? Find(Type type, string name)
+    {
+        lock (found)
         {
-            for (Type? t = key.Item1; t is not null && t != typeof(object); t = t.BaseType)
-            {
-                var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
-                    null, Type.EmptyTypes, null);
-                if (m is not null) return m;
-            }
-            return null;
-        });
+            var byName = ByName(found, type);
+            if (!byName.TryGetValue(name, out var m)) byName[name] = m = Search(type, name);
+            return m;
+        }
+    }
 
-    private static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>?> callers = new();
+    private static MethodInfo? Search(Type type, string name)
+    {
+        for (Type? t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
+                null, Type.EmptyTypes, null);
+            if (m is not null) return m;
+        }
+        return null;
+    }
 
     /// <summary>
     /// A call of the method on any behaviour of the type, made once per type and name, so a
     /// delayed call by name costs no delegate per behaviour or per call.
     /// </summary>
-    public static Action<Behaviour>? Caller(Type type, string name) =>
-        callers.GetOrAdd((type, name), static key => Find(key.Item1, key.Item2) is { } m ? MakeCaller(m) : null);
+    public static Action<Behaviour>? Caller(Type type, string name)
+    {
+        lock (callers)
+        {
+            var byName = ByName(callers, type);
+            if (byName.TryGetValue(name, out var call)) return call;
+            call = Find(type, name) is { } m ? MakeCaller(m) : null;
+            byName[name] = call;
+            return call;
+        }
+    }
+
+    private static Dictionary<string, T> ByName<T>(Dictionary<Type, Dictionary<string, T>> table, Type type) where T : class?
+    {
+        if (!table.TryGetValue(type, out var byName)) table[type] = byName = new Dictionary<string, T>();
+        return byName;
+    }
 
     private static Action<Behaviour> MakeCaller(MethodInfo m)
     {

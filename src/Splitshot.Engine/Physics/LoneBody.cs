@@ -66,7 +66,6 @@ internal static class LoneBody
     /// Its search for new contacts can only find what other bodies' shapes left pending (a lone
     /// body has nothing in the broad phase), so it runs only when something is pending.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Teleport(ContactManager contacts, AetherBody body, AVec position, float angle)
     {
         ref AetherTransform xf = ref TransformOf(body);
@@ -85,20 +84,23 @@ internal static class LoneBody
     private const float LinearSleepToleranceSquared = 0.0001f;
 
     /// <summary>One world step of an awake, non-static body alone; its force and torque are left for the world's step to clear.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Step(AetherBody body, float dt, AVec gravity)
     {
+        // Each field is reached once through its accessor (a call that code compiled ahead cannot inline).
         ref Sweep sweep = ref SweepOf(body);
+        ref AVec linearVelocity = ref LinearVelocityOf(body);
+        ref float angularVelocity = ref AngularVelocityOf(body);
         AVec c = sweep.C;
         float a = sweep.A;
-        AVec v = LinearVelocityOf(body);
-        float w = AngularVelocityOf(body);
+        AVec v = linearVelocity;
+        float w = angularVelocity;
         sweep.C0 = sweep.C;
         sweep.A0 = sweep.A;
         if (body.BodyType == AetherType.Dynamic)
         {
-            if (body.IgnoreGravity) v += dt * (InverseMassOf(body) * ForceOf(body));
-            else v += dt * (gravity + InverseMassOf(body) * ForceOf(body));
+            float inverseMass = InverseMassOf(body);
+            if (body.IgnoreGravity) v += dt * (inverseMass * ForceOf(body));
+            else v += dt * (gravity + inverseMass * ForceOf(body));
             w += dt * InverseInertiaOf(body) * TorqueOf(body);
             v *= MathUtils.Clamp(1f - dt * body.LinearDamping, 0f, 1f);
             w *= MathUtils.Clamp(1f - dt * body.AngularDamping, 0f, 1f);
@@ -116,8 +118,8 @@ internal static class LoneBody
 
         sweep.C = c;
         sweep.A = a;
-        LinearVelocityOf(body) = v;
-        AngularVelocityOf(body) = w;
+        linearVelocity = v;
+        angularVelocity = w;
         SynchronizeTransform(body);
 
         if (!AetherSettings.AllowSleep) return;

@@ -43,10 +43,16 @@ public sealed class PhysicsWorld : IDisposable
     private Collider[] sweep = new Collider[256];
     private int swept;
     private PairSet touching = new(), touchingNext = new();
-    private readonly List<(Collider A, Collider B, bool Trigger)> events = new(64);
+    private struct ContactEvent
+    {
+        public Collider A, B;
+        public bool Trigger;
+    }
+
+    private readonly ValueList<ContactEvent> events = new(64);
     private readonly List<Behaviour> receivers = new(8);
     private readonly TriggerGrid grid = new();
-    private readonly List<ColliderPair> pairs = new(256), fresh = new(64);
+    private readonly ValueList<ColliderPair> pairs = new(256), fresh = new(64);
     private int nextColliderId;
     internal double accumulator;
     private bool loneBodiesInAether;
@@ -59,9 +65,6 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>Aether was given room for a scene's shapes and touches up front (see <see cref="AetherCapacity"/>).</summary>
     internal bool HasRoom { get; }
-
-    // The runtime makes its sorting helper for a type on the first sort: make it here, not in play.
-    static PhysicsWorld() => new List<ColliderPair>(2) { default, default }.Sort();
 
     public int BodyCount => bodies.Count;
     public int ColliderCount => colliders.Count;
@@ -329,10 +332,6 @@ public sealed class PhysicsWorld : IDisposable
 
     // ---- stepping -----------------------------------------------------------------------------
 
-    // The per-body loops of a step are compiled fully optimised at their first call, also in a
-    // build compiled ahead of time: there, calls into Aether's assembly are never inlined, and a
-    // crowd of bodies would wait for tiered compilation to replace the step.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Step(float dt)
     {
         AVec gravity = world.Gravity;
@@ -407,7 +406,6 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>Every enabled collider with fresh bounds into <see cref="sweep"/>; returns how many.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int GatherEnabled()
     {
         int n = 0;
@@ -427,7 +425,6 @@ public sealed class PhysicsWorld : IDisposable
         return n;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindContacts()
     {
         touchingNext.Clear();
@@ -443,8 +440,8 @@ public sealed class PhysicsWorld : IDisposable
             if (!touching.Contains(key)) fresh.Add(pair);
         }
         // New touches in the order a sweep along x meets them, whatever order the grid found them in.
-        if (fresh.Count > 1) fresh.Sort();
-        for (int i = 0; i < fresh.Count; i++) events.Add((fresh[i].First, fresh[i].Second, true));
+        ColliderPair.Sort(fresh.Items, fresh.Count);
+        for (int i = 0; i < fresh.Count; i++) events.Add(new ContactEvent { A = fresh[i].First, B = fresh[i].Second, Trigger = true });
 
         // The contact list is a ring around a sentinel head; its enumerator is a class, so walk it by hand.
         var head = world.ContactList;
@@ -454,7 +451,7 @@ public sealed class PhysicsWorld : IDisposable
             if (contact.FixtureA?.Tag is not Collider a || contact.FixtureB?.Tag is not Collider b) continue;
             long key = Key(a, b);
             if (!touchingNext.Add(key)) continue;
-            if (!touching.Contains(key)) events.Add((a, b, false));
+            if (!touching.Contains(key)) events.Add(new ContactEvent { A = a, B = b, Trigger = false });
         }
 
         (touching, touchingNext) = (touchingNext, touching);
@@ -471,9 +468,12 @@ public sealed class PhysicsWorld : IDisposable
     internal void TriggerPairsNow(List<ColliderPair> into)
     {
         int n = GatherEnabled();
-        grid.Collect(sweep, n, into);
-        into.RemoveAll(static p => !Overlap(p.First, p.Second));
-        into.Sort();
+        var found = new ValueList<ColliderPair>();
+        grid.Collect(sweep, n, found);
+        ColliderPair.Sort(found.Items, found.Count);
+        into.Clear();
+        for (int i = 0; i < found.Count; i++)
+            if (Overlap(found[i].First, found[i].Second)) into.Add(found[i]);
     }
 
     internal IReadOnlyList<Collider> Colliders => colliders;
@@ -485,7 +485,9 @@ public sealed class PhysicsWorld : IDisposable
     {
         for (int i = 0; i < events.Count; i++)
         {
-            var (a, b, trigger) = events[i];
+            ContactEvent e = events[i];
+            Collider a = e.A, b = e.B;
+            bool trigger = e.Trigger;
             // A pair whose sides are both in play when its turn comes reaches both sides, even if
             // the first side's handler takes itself or the other out of play (an arrow hit must
             // both split the ball and end the arrow, whichever of the two hears it first).

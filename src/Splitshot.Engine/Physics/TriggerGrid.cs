@@ -1,8 +1,7 @@
-using System.Runtime.CompilerServices;
 namespace Splitshot.Engine;
 
 /// <summary>One pair of colliders whose bounds overlap, first in sweep order (left edge, then age).</summary>
-internal readonly struct ColliderPair : IComparable<ColliderPair>
+internal readonly struct ColliderPair
 {
     public readonly Collider First, Second;
 
@@ -15,11 +14,54 @@ internal readonly struct ColliderPair : IComparable<ColliderPair>
     /// <summary>The order of a sort by left edge that keeps older colliders first on a tie.</summary>
     public static bool Precedes(Collider a, Collider b) => a.minX < b.minX || a.minX == b.minX && a.id < b.id;
 
-    public int CompareTo(ColliderPair other)
+    /// <summary>Sweep order of pairs: by the first collider, then by the second.</summary>
+    private static bool Less(in ColliderPair a, in ColliderPair b) =>
+        ReferenceEquals(a.First, b.First) ? !ReferenceEquals(a.Second, b.Second) && Precedes(a.Second, b.Second) : Precedes(a.First, b.First);
+
+    /// <summary>
+    /// The first <paramref name="count"/> pairs in sweep order. The framework's sort of our own
+    /// struct would be compiled at its first use in play; this one is compiled with the engine.
+    /// A step's new touches are a handful, sorted by insertion; a crowd meeting at once is
+    /// heap-sorted, so it never costs the square.
+    /// </summary>
+    public static void Sort(ColliderPair[] items, int count)
     {
-        if (!ReferenceEquals(First, other.First)) return Precedes(First, other.First) ? -1 : 1;
-        if (ReferenceEquals(Second, other.Second)) return 0;
-        return Precedes(Second, other.Second) ? -1 : 1;
+        if (count <= 16)
+        {
+            for (int i = 1; i < count; i++)
+            {
+                ColliderPair item = items[i];
+                int j = i - 1;
+                while (j >= 0 && Less(in item, in items[j]))
+                {
+                    items[j + 1] = items[j];
+                    j--;
+                }
+                items[j + 1] = item;
+            }
+            return;
+        }
+        for (int i = count / 2 - 1; i >= 0; i--) SiftDown(items, i, count);
+        for (int end = count - 1; end > 0; end--)
+        {
+            (items[0], items[end]) = (items[end], items[0]);
+            SiftDown(items, 0, end);
+        }
+    }
+
+    private static void SiftDown(ColliderPair[] items, int root, int count)
+    {
+        ColliderPair item = items[root];
+        while (true)
+        {
+            int child = 2 * root + 1;
+            if (child >= count) break;
+            if (child + 1 < count && Less(in items[child], in items[child + 1])) child++;
+            if (!Less(in item, in items[child])) break;
+            items[root] = items[child];
+            root = child;
+        }
+        items[root] = item;
     }
 }
 
@@ -65,8 +107,7 @@ internal sealed class TriggerGrid
     private int[] bucketStart = new int[8193], movingEnd = new int[8193];
 
     /// <summary>Every pair of <paramref name="items"/> whose bounds overlap and that may raise a trigger event, unordered.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Collect(Collider[] items, int n, List<ColliderPair> into)
+    public void Collect(Collider[] items, int n, ValueList<ColliderPair> into)
     {
         into.Clear();
         // Bodies of colliders gone since the last step would keep their objects from the pool.
@@ -84,10 +125,17 @@ internal sealed class TriggerGrid
         for (int i = 0; i < n; i++)
         {
             var c = items[i];
-            boxes[i] = new Item { MinX = c.minX, MinY = c.minY, MaxX = c.maxX, MaxY = c.maxY, Body = c.attached, Trigger = c.isTrigger, Layer = c.layer };
-            if (c.attached is null) continue;
+            // Field by field: a whole new item would be built aside and block-copied over this one.
+            ref Item it = ref boxes[i];
+            it.MinX = c.minX; it.MinY = c.minY; it.MaxX = c.maxX; it.MaxY = c.maxY;
+            it.Body = c.attached;
+            it.Trigger = c.isTrigger;
+            it.Layer = c.layer;
+            it.X0 = it.Y0 = it.X1 = it.Y1 = 0;
+            it.Kind = 0;
+            if (it.Body is null) continue;
             moving++;
-            extentSum += Extent(in boxes[i]);
+            extentSum += Extent(in it);
             if (c.minX < minX) minX = c.minX;
             if (c.minY < minY) minY = c.minY;
             if (c.maxX > maxX) maxX = c.maxX;
@@ -256,7 +304,7 @@ internal sealed class TriggerGrid
         list[count++] = item;
     }
 
-    private void Consider(Collider[] items, int i, int j, List<ColliderPair> into)
+    private void Consider(Collider[] items, int i, int j, ValueList<ColliderPair> into)
     {
         ref Item a = ref boxes[i];
         ref Item b = ref boxes[j];

@@ -70,8 +70,9 @@ public sealed class UiElement : Component
     {
         for (Transform? t = Transform.parent; t is not null; t = t.parent)
         {
-            if (t.owner.GetComponent<Canvas>() is not null && t.owner.GetComponent<UiElement>() is null) break;
-            if (t.owner.GetComponent<UiElement>() is { } e) return e.Rect;
+            UiElement? e = UiComponents.ElementOf(t.owner);
+            if (e is null && UiComponents.CanvasOf(t.owner) is not null) break;
+            if (e is not null) return e.Rect;
         }
         return new UiRect(0, 0, Screen.Width, Screen.Height);
     }

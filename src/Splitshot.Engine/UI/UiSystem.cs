@@ -16,8 +16,14 @@ public sealed class UiSystem
     private bool drawListDirty = true;
     private GameObject? pressedObject;
     private GameObject? hoveredObject;
-    private readonly List<(GameObject Object, Key Key)> keyPresses = new(4);
-    private readonly List<Key> claimedKeys = new(4);
+    private struct KeyPress
+    {
+        public GameObject Object;
+        public Key Key;
+    }
+
+    private readonly ValueList<KeyPress> keyPresses = new(4);
+    private readonly ValueList<Key> claimedKeys = new(4);
     private Button? focused;
 
     internal UiSystem(Runtime runtime) => this.runtime = runtime;
@@ -89,15 +95,12 @@ public sealed class UiSystem
     {
         var go = t.owner;
         if (!go.activeSelf || go.destroyed) return;
-        if (go.GetComponent<UiElement>() is { } e) drawList.Add(e);
+        if (UiComponents.ElementOf(go) is { } e) drawList.Add(e);
         foreach (var child in t.children) Collect(child);
     }
 
     /// <summary>A button, or an image or text marked as a pointer target.</summary>
-    private static bool CatchesPointer(GameObject go) =>
-        go.GetComponent<Button>() is { pointerTarget: true }
-        || go.GetComponent<Image>() is { raycastTarget: true }
-        || go.GetComponent<Text>() is { raycastTarget: true };
+    private static bool CatchesPointer(GameObject go) => UiComponents.CatchesPointer(go);
 
     /// <summary>The top-most element under a point that catches the pointer, or null.</summary>
     public GameObject? HitTest(Vector2 point)
@@ -176,7 +179,8 @@ public sealed class UiSystem
         // work at the same time, as two fingers on two buttons would.
         for (int i = keyPresses.Count - 1; i >= 0; i--)
         {
-            var (held, key) = keyPresses[i];
+            GameObject held = keyPresses[i].Object;
+            Key key = keyPresses[i].Key;
             if (held == null || !held.ActiveInHierarchy) { keyPresses.RemoveAt(i); continue; }
             if (!input.GetKeyUp(key) && input.GetKey(key)) continue;
             keyPresses.RemoveAt(i);
@@ -192,13 +196,13 @@ public sealed class UiSystem
         claimedKeys.Clear();
         for (int i = drawList.Count - 1; i >= 0; i--)
         {
-            var b = drawList[i].GameObject.GetComponent<Button>();
+            var b = UiComponents.ButtonOf(drawList[i].GameObject);
             if (b is null || !b.interactable || b.shortcuts.Length == 0 || !runtime.Overlay.Admits(b.GameObject)) continue;
             // A button under an open panel's cover is out of reach of the keys, as it is of the pointer.
             if (!IsAbove(b, floor)) continue;
             foreach (var k in b.shortcuts)
             {
-                if (!KeyWentDown(input, k) || claimedKeys.Contains(k)) continue;
+                if (!KeyWentDown(input, k) || IsClaimed(k)) continue;
                 if (k == Key.Enter && enterIsFocus) continue;
                 claimedKeys.Add(k); // the top-most interactable button with the key takes it
                 if (IsKeyHeld(b.GameObject)) continue;
@@ -211,15 +215,22 @@ public sealed class UiSystem
                     Send(b.GameObject, Event.Up);
                     ClickObject(b.GameObject);
                 }
-                else keyPresses.Add((b.GameObject, k));
+                else keyPresses.Add(new KeyPress { Object = b.GameObject, Key = k });
             }
         }
     }
 
+    private bool IsClaimed(Key k)
+    {
+        for (int i = 0; i < claimedKeys.Count; i++)
+            if (claimedKeys[i] == k) return true;
+        return false;
+    }
+
     private bool IsKeyHeld(GameObject go)
     {
-        foreach (var (held, _) in keyPresses)
-            if (ReferenceEquals(held, go)) return true;
+        for (int i = 0; i < keyPresses.Count; i++)
+            if (ReferenceEquals(keyPresses[i].Object, go)) return true;
         return false;
     }
 
@@ -285,7 +296,7 @@ public sealed class UiSystem
         for (int k = 1; k <= n; k++)
         {
             int i = ((start + step * k) % n + n) % n;
-            if (drawList[i].GameObject.GetComponent<Button>() is { interactable: true, focusable: true } b && IsTopLayer(b)) return b;
+            if (UiComponents.ButtonOf(drawList[i].GameObject) is { interactable: true, focusable: true } b && IsTopLayer(b)) return b;
         }
         return focused;
     }
@@ -299,7 +310,7 @@ public sealed class UiSystem
         float bestScore = float.MaxValue;
         foreach (var e in drawList)
         {
-            if (e.GameObject.GetComponent<Button>() is not { interactable: true, focusable: true } b || ReferenceEquals(b, focused) || !IsTopLayer(b)) continue;
+            if (UiComponents.ButtonOf(e.GameObject) is not { interactable: true, focusable: true } b || ReferenceEquals(b, focused) || !IsTopLayer(b)) continue;
             Vector2 d = e.Rect.Centre - from;
             float along = Vector2.Dot(d, dir);
             if (along <= 1) continue;
@@ -358,7 +369,7 @@ public sealed class UiSystem
     private static Canvas? CanvasOf(GameObject go)
     {
         for (Transform? t = go.Transform; t is not null; t = t.parent)
-            if (t.owner.GetComponent<Canvas>() is { } c) return c;
+            if (UiComponents.CanvasOf(t.owner) is { } c) return c;
         return null;
     }
 

@@ -26,6 +26,41 @@ public class ObjectLifecycleTests
         public GameObject? child;
     }
 
+    private class Stepper : Behaviour
+    {
+        public int frames, physicsSteps;
+        protected internal override void OnFrame() => frames++;
+        protected internal override void OnPhysicsStep() => physicsSteps++;
+    }
+
+    // Overrides nothing itself: its steps are its base class's.
+    private sealed class InheritedStepper : Stepper;
+
+    private sealed class FrameOnly : Behaviour
+    {
+        public int frames;
+        protected internal override void OnFrame() => frames++;
+    }
+
+    [Fact]
+    public void Frame_and_physics_steps_reach_the_behaviours_whose_class_or_a_base_has_them()
+    {
+        InheritedStepper? inherited = null;
+        FrameOnly? frameOnly = null;
+        using var host = EngineFixture.Host(() =>
+        {
+            var go = new GameObject("Steppers");
+            inherited = go.AddComponent<InheritedStepper>();
+            frameOnly = go.AddComponent<FrameOnly>();
+            go.AddComponent<Holder>();
+        });
+        host.Step(10);
+
+        Assert.Equal(10, inherited!.frames);
+        Assert.True(inherited.physicsSteps > 0);
+        Assert.Equal(10, frameOnly!.frames);
+    }
+
     [Fact]
     public void A_copy_is_created_inside_the_call_with_its_children_and_named_after_the_template()
     {
