@@ -11,10 +11,11 @@ internal static class PlayAllocation
 
     /// <summary>
     /// The bytes besides those of template copies themselves (the copied objects and their
-    /// registration, not their creation steps). The games' play counts this way: a pickup is
-    /// taken out of play but never destroyed, so every drop is a copy made of new objects, and
-    /// the copy pool serves a destroyed copy's objects only after a collection has proven them
-    /// unreachable, which a short count does not wait for.
+    /// registration, not their creation steps). A copy allocates nothing only when its pool has
+    /// a free shell that fits it: one of the scene's spares, or a destroyed copy the collector has
+    /// proven unreachable, which a short count does not wait for. A level keeps spares of all it
+    /// copies in play, so its counts take every byte; the arcade's and the prototype's leave the
+    /// copies out.
     /// </summary>
     public static long MeasureBesidesCopies(Action play) => Measure(play, countCopies: false);
 

@@ -52,7 +52,7 @@ public class PlayAllocationTests
             Play(600);
             int Balls() => host.Runtime.LiveObjects().Count(o => Tags.IsBall(o.Tag) && o.ActiveInHierarchy);
             int balls = Balls(), coins = GameplayController.instance.coins;
-            long allocated = PlayAllocation.MeasureBesidesCopies(() => Play(1500));
+            long allocated = PlayAllocation.Measure(() => Play(1500));
             Assert.True(GameplayController.instance.levelInProgress, "the level ended inside the count");
             Assert.True(Balls() < balls && GameplayController.instance.coins > coins, "no ball was popped in the count");
             Assert.True(allocated == 0, $"1500 frames of play with firing allocated {allocated} bytes");

@@ -107,7 +107,7 @@ public class AllocationTests
             Assert.True(play.Level.playerLives == lives, "a life was lost");
         }
         Round();
-        long allocated = PlayAllocation.MeasureBesidesCopies(Round);
+        long allocated = PlayAllocation.Measure(Round);
         Assert.True(allocated == 0, $"a round allocated {allocated} bytes");
     }
 }
