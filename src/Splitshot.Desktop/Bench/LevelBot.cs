@@ -221,9 +221,12 @@ public sealed class LevelBot
     {
         float stop = StopHeight(arrowX);
         int frames = (int)MathF.Ceiling((stop - ArrowStartY) / (ArrowSpeed * dt)) + 1;
+        // A ball drifts at most this far sideways in that time, bounces off walls included.
+        float reach = Drift * dt * frames + ArrowHalfWidth;
         for (int i = 0; i < ballCount; i++)
         {
             Ball b = balls[i];
+            if (MathF.Abs(b.X - arrowX) > b.R + reach) continue;
             for (int k = 1; k <= frames; k++)
             {
                 Advance(ref b, dt);
@@ -306,10 +309,11 @@ public sealed class LevelBot
                 if (t >= bestTime) break;
                 float stand = Math.Clamp(b.X - offset, -CharacterReach, CharacterReach);
                 if (MathF.Abs(stand + offset - b.X) > b.R) continue;
-                if (StopHeight(b.X) < b.Y - b.R) continue;
                 float climb = MathF.Max(0f, b.Y - b.R - ArrowStartY) / ArrowSpeed;
                 float walk = MathF.Abs(stand - px) / TopSpeed + 0.15f;
                 if (walk + climb > t) continue;
+                // Last, as the dearest test: a brick over the ball's column stops the arrow short.
+                if (StopHeight(b.X) < b.Y - b.R) continue;
                 bestTime = t;
                 targetBall = i;
                 targetX = stand;
