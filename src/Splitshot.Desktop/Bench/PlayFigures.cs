@@ -206,7 +206,8 @@ internal static class PlayFigures
     {
         var play = new List<double>();
         var load = new List<double>();
-        for (int i = 0; i < 3; i++)
+        // As many fresh processes as every figure's runs: a child's first frames swing with the machine.
+        for (int i = 0; i < Benchmark.Runs; i++)
         {
             var p = WindowFigures.RunChildProcess(WindowFigures.ChildVariable, FreshMode + "play", heaviest, "");
             var l = WindowFigures.RunChildProcess(WindowFigures.ChildVariable, FreshMode + "load", heaviest, "");
