@@ -127,6 +127,18 @@ public sealed class LevelBot
 
     // ---- what is where ------------------------------------------------------------------------
 
+    // What each object is to the bot, kept from one frame to the next: the renderers change
+    // little, and looking up an object's components every frame was most of the bot's time.
+    // An entry holds while the same object, with the same tag and name (a pooled object may come
+    // back as a copy of another template), sits at the same place in the renderers' list.
+    private const int Remembered = 256;
+    private readonly GameObject?[] seenObject = new GameObject?[Remembered];
+    private readonly string?[] seenTag = new string?[Remembered], seenName = new string?[Remembered];
+    private readonly BallScript?[] seenBall = new BallScript?[Remembered];
+    private readonly CircleCollider?[] seenCircle = new CircleCollider?[Remembered];
+    private readonly BrickScript?[] seenBrick = new BrickScript?[Remembered];
+    private readonly bool[] seenUpright = new bool[Remembered], seenBreakable = new bool[Remembered];
+
     private void Scan(Runtime runtime)
     {
         ballCount = brickCount = pickupCount = 0;
@@ -137,11 +149,23 @@ public sealed class LevelBot
             GameObject go = renderers[i].GameObject;
             if (!go.ActiveInHierarchy) continue;
             string tag = go.Tag;
-            if (Tags.IsBall(tag))
+            bool ball = Tags.IsBall(tag);
+            if (i < Remembered && (!ReferenceEquals(seenObject[i], go) || !ReferenceEquals(seenTag[i], tag) || !ReferenceEquals(seenName[i], go.Name)))
+            {
+                seenObject[i] = go;
+                seenTag[i] = tag;
+                seenName[i] = go.Name;
+                seenBall[i] = ball ? go.GetComponent<BallScript>() : null;
+                seenCircle[i] = ball ? go.GetComponent<CircleCollider>() : null;
+                seenBrick[i] = ball ? null : go.GetComponent<BrickScript>();
+                seenUpright[i] = go.Name.StartsWith("UnbreakableBrickVertical", StringComparison.Ordinal);
+                seenBreakable[i] = go.GetComponent<Animator>() != null;
+            }
+            if (ball)
             {
                 if (ballCount == balls.Length) continue;
-                BallScript script = go.GetComponent<BallScript>()!;
-                CircleCollider circle = go.GetComponent<CircleCollider>()!;
+                BallScript script = i < Remembered ? seenBall[i]! : go.GetComponent<BallScript>()!;
+                CircleCollider circle = i < Remembered ? seenCircle[i]! : go.GetComponent<CircleCollider>()!;
                 var p = go.Transform.Position;
                 balls[ballCount++] = new Ball
                 {
@@ -151,17 +175,17 @@ public sealed class LevelBot
                 };
                 continue;
             }
-            if (go.GetComponent<BrickScript>() is { } brick)
+            if ((i < Remembered ? seenBrick[i] : go.GetComponent<BrickScript>()) is { } brick)
             {
                 if (brickCount == bricks.Length) continue;
-                bool upright = go.Name.StartsWith("UnbreakableBrickVertical", StringComparison.Ordinal);
+                bool upright = i < Remembered ? seenUpright[i] : go.Name.StartsWith("UnbreakableBrickVertical", StringComparison.Ordinal);
                 var p = brick.Transform.Position;
                 bricks[brickCount++] = new Brick
                 {
                     X = p.X, Y = p.Y,
                     HalfW = (upright ? Arena.FlatBrickHeight : Arena.FlatBrickWidth) / 2f,
                     HalfH = (upright ? Arena.FlatBrickWidth : Arena.FlatBrickHeight) / 2f,
-                    Breakable = go.GetComponent<Animator>() != null,
+                    Breakable = i < Remembered ? seenBreakable[i] : go.GetComponent<Animator>() != null,
                 };
                 continue;
             }
