@@ -62,6 +62,8 @@ internal static class PrototypeScene
         foreach (string kind in ChainKinds) picker.chains.Add(ChainTemplate(kind, body.Transform, art));
 
         var templates = Balls(art);
+        // The splits of a few big balls, ready before play: a ball pops into balls of the next size.
+        for (int size = 0; size < templates.Length; size++) World.KeepSpares(templates[size], 2 << size);
         // Thrown away from the player first, so the player has a bounce or two to aim.
         var first = World.Instantiate(templates[0], new Vector3(-6f, 2.5f, 0));
         first.GetComponent<Ball>()!.startForce = new Vector2(-2, 0);
