@@ -160,7 +160,11 @@ internal sealed class ObjectLifecycle
         IsBuildingScene = true;
         try { builder(); }
         finally { IsBuildingScene = false; }
-        foreach (var template in buildTemplates) Cloner.Prepare(template);
+        foreach (var template in buildTemplates)
+        {
+            Cloner.Prepare(template);
+            _ = template.CloneName; // its copies' name, made once here and not at the first copy in play
+        }
         buildTemplates.Clear();
         CopyPool.StockAsked(reserve);
 

@@ -13,9 +13,10 @@ internal static class PlayAllocation
     /// The bytes besides those of template copies themselves (the copied objects and their
     /// registration, not their creation steps). A copy allocates nothing only when its pool has
     /// a free shell that fits it: one of the scene's spares, or a destroyed copy the collector has
-    /// proven unreachable, which a short count does not wait for. A level keeps spares of all it
-    /// copies in play, so its counts take every byte; the arcade's and the prototype's leave the
-    /// copies out.
+    /// proven unreachable, which a short count does not wait for. A level and the prototype keep
+    /// spares of all they copy in play, so their counts take every byte. The arcade's leave the
+    /// copies out: its three ball sizes share one pool, and a shell that last served a smaller
+    /// ball grows its lists the first time it serves a bigger one.
     /// </summary>
     public static long MeasureBesidesCopies(Action play) => Measure(play, countCopies: false);
 

@@ -32,7 +32,7 @@ public class PrototypeAllocationTests
         NewLife();
 
         int splits = AppController.score;
-        long allocated = PlayAllocation.MeasureBesidesCopies(() => PlayAllocation.WalkAndFire(host, ref frame, 900));
+        long allocated = PlayAllocation.Measure(() => PlayAllocation.WalkAndFire(host, ref frame, 900));
         Assert.True(AppController.score > splits, "no ball was split in the count");
         Assert.True(allocated == 0, $"900 frames of play allocated {allocated} bytes");
     }
