@@ -276,27 +276,12 @@ internal static class Cloner
             Type type = c.GetType();
             copierByType.GetOrAdd(type, static t => MakeCopier(t));
             _ = ReuseRule.For(type);
-            if (c is Behaviour) PrepareCallsByName(type);
+            if (c is Behaviour) MethodCache.PrepareCallers(type);
             foreach (var f in FieldsOf(type))
                 if (f.FieldType.IsGenericType && f.FieldType.GetGenericTypeDefinition() == typeof(List<>))
                     listCopierByType.GetOrAdd(f.FieldType, static t => MakeListCopier(t));
         }
         foreach (var child in template.Transform.children) Prepare(child.owner);
-    }
-
-    private static readonly ConcurrentDictionary<Type, bool> callsPrepared = new();
-
-    /// <summary>
-    /// A copy's behaviour may schedule its own methods by name (a split after a pause, a
-    /// removal): their callers are made with the template, not at the first call in play.
-    /// </summary>
-    private static void PrepareCallsByName(Type type)
-    {
-        if (!callsPrepared.TryAdd(type, true)) return;
-        for (Type? t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
-            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (!m.IsSpecialName && !m.IsVirtual && m.ReturnType == typeof(void) && m.GetParameters().Length == 0 && !m.IsGenericMethodDefinition)
-                    MethodCache.Caller(type, m.Name);
     }
 
     private static void CopyFields(Component from, Component to, CopyContext ctx)

@@ -51,6 +51,22 @@ internal static class MethodCache
         }
     }
 
+    private static readonly HashSet<Type> prepared = new();
+
+    /// <summary>
+    /// Makes the callers of every method of the type a delayed call could name (a split after a
+    /// pause, a removal), so a copy's first delayed call in play finds its caller made.
+    /// </summary>
+    public static void PrepareCallers(Type type)
+    {
+        lock (prepared)
+            if (!prepared.Add(type)) return;
+        for (Type? t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!m.IsSpecialName && !m.IsVirtual && m.ReturnType == typeof(void) && m.GetParameters().Length == 0 && !m.IsGenericMethodDefinition)
+                    Caller(type, m.Name);
+    }
+
     private static Dictionary<string, T> ByName<T>(Dictionary<Type, Dictionary<string, T>> table, Type type) where T : class?
     {
         if (!table.TryGetValue(type, out var byName)) table[type] = byName = new Dictionary<string, T>();

@@ -312,8 +312,10 @@ public sealed class PhysicsWorld : IDisposable
             var owner = col.GetComponentInParent<Rigidbody>();
             if (owner is null && freeBodies.Count < MaxFreeBodies) freeBodies.Push(FreeBody()); // its own static body
             var key = KeyOf(col, owner);
-            var scratch = FreeBody();
-            world.Add(scratch);
+            // Made on a disabled body, so the shape never enters Aether's broad phase: the
+            // world's tree of shapes stays exactly as play will find it.
+            var scratch = world.CreateBody();
+            scratch.Enabled = false;
             var fixture = NewFixture(scratch, key);
             scratch.Remove(fixture);
             world.Remove(scratch);
