@@ -33,7 +33,7 @@ public sealed record DesktopOptions
     /// <summary>Print the program's version and exit.</summary>
     public bool Version { get; init; }
 
-    /// <summary>Wait for the display and cap at 60 frames a second; the benchmark turns it off. No command-line option.</summary>
+    /// <summary>Wait for the display and cap at 60 frames a second; the benchmark's window runs turn it off. No command-line option.</summary>
     public bool Vsync { get; init; } = true;
 
     /// <summary>Start the touch-arcade game (its splash scene) instead of the main game.</summary>
@@ -47,9 +47,6 @@ public sealed record DesktopOptions
 
     /// <summary>The test SDK's mode: normal, nofill or off.</summary>
     public string? AdMode { get; init; }
-
-    /// <summary>Not a game run: measure the engine and the game (Release build) and print the figures.</summary>
-    public bool Bench { get; init; }
 
     /// <summary>The level bot plays in the window in place of the devices (for demonstrations and pictures of play).</summary>
     public bool Bot { get; init; }
@@ -145,7 +142,6 @@ public static class OptionsParser
                 : Fail($"--ad-mode needs normal, nofill or off, not '{v}'")),
         Value("--check-png", "FILE", "exit 0 when FILE is a PNG of more than one colour", (o, v) => Ok(o with { CheckPng = v })),
         Switch("--check-levels", "a bot plays every level; exit 0 if all are cleared", o => o with { CheckLevels = true }),
-        Switch("--bench", "print the benchmark figures (run a Release build)", o => o with { Bench = true }),
         Switch("--verbose", "print every log line, not only warnings and errors", o => o with { Verbose = true }),
         Switch("--bot", "the level bot plays in the window (it cannot be hit)", o => o with { Bot = true }),
         Value("--replay", "FILE", "play a recorded run (Space, 1/2/4 speed, Esc)", (o, v) => Ok(o with { Replay = v })),

@@ -1,3 +1,4 @@
+using Splitshot.Automation;
 using Splitshot.Desktop.Platform;
 using Splitshot.Desktop.Rendering;
 using Splitshot.Engine;
@@ -36,15 +37,9 @@ public static class Program
             Console.WriteLine(OptionsParser.VersionText());
             return 0;
         }
-        if (options.Bench)
-        {
-            return Environment.GetEnvironmentVariable(Bench.WindowFigures.ChildVariable) is { Length: > 0 } child
-                ? Bench.WindowFigures.RunChild(child)
-                : Bench.Benchmark.Run(Console.Out);
-        }
         if (options.CheckLevels) return CheckLevels(options.Scene, options.Seed ?? 1);
         if (options.CheckReplay is string checkReplay) return CheckReplay(checkReplay);
-        if (options.RecordFixtures is string fixtures) return Replays.FixtureRecorder.Run(fixtures, Console.Out);
+        if (options.RecordFixtures is string fixtures) return FixtureRecorder.Run(fixtures, Console.Out);
         if (options.BakeArt is string bakeDir) return BakeArt(bakeDir);
         if (options.CheckPng is string png)
         {
@@ -111,7 +106,7 @@ public static class Program
         };
         if (options.Bot)
         {
-            var bot = new Bench.LevelBot();
+            var bot = new LevelBot();
             content.ScriptedInput = rt => bot.BeforeFrame(rt, Time.UnscaledDelta > 0 ? Time.UnscaledDelta : 1f / 60f);
         }
         try
@@ -212,18 +207,18 @@ public static class Program
     /// </summary>
     static int CheckLevels(string? scene, int seed)
     {
-        var results = new List<Bench.LevelCheckLine>();
+        var results = new List<LevelCheckLine>();
         for (int level = 0; level < Splitshot.Game.LevelFile.LevelCount; level++)
         {
             if (scene is not null && scene != Splitshot.Game.SceneNames.Level(level)) continue;
-            results.Add(Bench.LevelCheck.Check(level, seed));
+            results.Add(LevelCheck.Check(level, seed));
         }
         if (results.Count == 0)
         {
             Console.Error.WriteLine($"splitshot: '{scene}' is not a level (Level0..Level{Splitshot.Game.LevelFile.LevelCount - 1})");
             return ExitUsage;
         }
-        Console.WriteLine(Bench.LevelCheck.Table(results));
+        Console.WriteLine(LevelCheck.Table(results));
         return results.TrueForAll(r => r.Passed) ? 0 : 1;
     }
 

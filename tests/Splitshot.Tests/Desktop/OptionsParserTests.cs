@@ -77,14 +77,14 @@ public class OptionsParserTests
     }
 
     [Theory]
-    [InlineData("--bench", true, false)]
+    [InlineData("--bot", true, false)]
     [InlineData("--check-levels", false, true)]
-    [InlineData("--seed 3 --bench --check-levels", true, true)]
-    public void MeasuringRunsAreRead(string line, bool bench, bool checkLevels)
+    [InlineData("--seed 3 --bot --check-levels", true, true)]
+    public void BotRunsAreRead(string line, bool bot, bool checkLevels)
     {
         OptionsParseResult r = OptionsParser.Parse(line.Split(' '));
         Assert.True(r.Ok, r.Error);
-        Assert.Equal((bench, checkLevels), (r.Options!.Bench, r.Options.CheckLevels));
+        Assert.Equal((bot, checkLevels), (r.Options!.Bot, r.Options.CheckLevels));
     }
 
     [Theory]
@@ -136,8 +136,9 @@ public class OptionsParserTests
     [InlineData("--arcade --prototype", "choose one of --scene, --arcade and --prototype")]
     [InlineData("--scene Level0 --arcade", "choose one of")]
     [InlineData("--arcade=1", "'--arcade' takes no value")]
-    [InlineData("--bench=5", "'--bench' takes no value")]
-    [InlineData("--bench --bench", "'--bench' given twice")]
+    [InlineData("--bot=5", "'--bot' takes no value")]
+    [InlineData("--bot --bot", "'--bot' given twice")]
+    [InlineData("--bench", "unknown option '--bench'")]
     [InlineData("--ad-mode sometimes", "--ad-mode needs normal, nofill or off")]
     public void BadCommandLinesAreRefusedWithAReason(string line, string expected)
     {

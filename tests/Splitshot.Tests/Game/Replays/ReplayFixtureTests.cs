@@ -1,4 +1,4 @@
-using Splitshot.Desktop.Replays;
+using FixtureRecorder = Splitshot.Automation.FixtureRecorder;
 using Splitshot.Engine;
 using Splitshot.Game.Replays;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using Splitshot.Desktop.Bench;
+using Splitshot.Automation;
 using Splitshot.Engine;
 using Splitshot.Game;
 using Splitshot.Game.Replays;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Splitshot.Desktop.Bench;
+using Splitshot.Automation;
 using Splitshot.Engine;
 using Splitshot.Engine.Graphics;
 using Splitshot.Engine.Hosting;

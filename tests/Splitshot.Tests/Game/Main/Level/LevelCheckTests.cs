@@ -1,7 +1,7 @@
 using Splitshot.Tests.Game;
 using System.Diagnostics;
 using System.Globalization;
-using Splitshot.Desktop.Bench;
+using Splitshot.Automation;
 using Splitshot.Game;
 using Xunit.Abstractions;
 

@@ -1,5 +1,5 @@
 using Splitshot.Tests.Game;
-using Splitshot.Desktop.Bench;
+using Splitshot.Automation;
 using Splitshot.Engine.Hosting;
 using Splitshot.Game;
 

@@ -2,7 +2,7 @@ using Splitshot.Engine;
 using Splitshot.Engine.UI;
 using Splitshot.Game;
 
-namespace Splitshot.Desktop.Bench;
+namespace Splitshot.Automation;
 
 /// <summary>
 /// A simple player for the level check and the benchmark. It reads the world, but acts only

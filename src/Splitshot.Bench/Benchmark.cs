@@ -1,13 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
+using Splitshot.Automation;
+using Splitshot.Desktop;
 using Splitshot.Engine;
 using Splitshot.Engine.Hosting;
 using Splitshot.Game;
 
-namespace Splitshot.Desktop.Bench;
+namespace Splitshot.Bench;
 
 /// <summary>
-/// The benchmark (--bench, on a Release build): headless play speed, allocation and garbage
+/// The benchmark (on a Release build): headless play speed, allocation and garbage
 /// collections, level load, and, under an X server, frame cost, start-up and memory in the
 /// window beside a bare Raylib-cs loop. Each figure is one line: the median and the worst of
 /// several runs.

@@ -6,12 +6,14 @@ using Splitshot.Desktop.Input;
 using Splitshot.Desktop.Platform;
 using Splitshot.Desktop.Rendering;
 using Splitshot.Desktop.Sound;
+using Splitshot.Automation;
+using Splitshot.Desktop;
 using Splitshot.Engine;
 using Splitshot.Engine.Hosting;
 using Splitshot.Game;
 using Splitshot.Game.Arcade;
 
-namespace Splitshot.Desktop.Bench;
+namespace Splitshot.Bench;
 
 /// <summary>
 /// The benchmark's window figures. Each run is a child process of the program (start-up and
@@ -126,7 +128,7 @@ internal static class WindowFigures
         for (int level = 1; level <= VariantScenes.LevelCount; level++)
         {
             PlayFigures.ResetArcade();
-            using var host = new HeadlessHost(SceneCatalog.Create(), VariantScenes.Level(level), captureLog: false);
+            using var host = new HeadlessHost(GameScenes.CreateTable(), VariantScenes.Level(level), captureLog: false);
             host.Step(2);
             if (host.Runtime.LiveObjectCount > objects)
             {
@@ -148,9 +150,8 @@ internal static class WindowFigures
     {
         string path = Environment.ProcessPath ?? "dotnet";
         var start = new ProcessStartInfo(path) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        // Started as "dotnet Splitshot.Desktop.dll": the child needs the assembly named again.
-        if (Path.GetFileNameWithoutExtension(path) == "dotnet") start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Splitshot.Desktop.dll"));
-        start.ArgumentList.Add("--bench");
+        // Started as "dotnet Splitshot.Bench.dll": the child needs the assembly named again.
+        if (Path.GetFileNameWithoutExtension(path) == "dotnet") start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Splitshot.Bench.dll"));
         start.Environment[variable] = mode;
         start.Environment[LevelVariable] = level.ToString(CultureInfo.InvariantCulture);
         start.Environment[SpritesVariable] = sprites;
@@ -312,7 +313,7 @@ internal static class WindowFigures
     {
         string data = Path.Combine(Path.GetTempPath(), "splitshot-bench-" + Guid.NewGuid().ToString("N"));
         RunStatics.Reset();
-        var scenes = SceneCatalog.Create();
+        var scenes = GameScenes.CreateTable();
         var runtimeOptions = new RuntimeOptions { DataFolder = data, Seed = 1, LogToConsole = false };
         var engine = new EngineContent(scenes, SceneNames.Level(level), runtimeOptions);
         var content = new MeasuredContent(engine);
@@ -403,7 +404,7 @@ internal static class WindowFigures
         string data = Path.Combine(Path.GetTempPath(), "splitshot-bench-" + Guid.NewGuid().ToString("N"));
         PlayFigures.ResetArcade();
         var runtimeOptions = new RuntimeOptions { DataFolder = data, Seed = 1, LogToConsole = false };
-        var content = new VariantContent(new EngineContent(SceneCatalog.Create(), scene, runtimeOptions));
+        var content = new VariantContent(new EngineContent(GameScenes.CreateTable(), scene, runtimeOptions));
         int code = new DesktopWindow(new DesktopOptions { Vsync = false }).Run(content);
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         if (!content.Finished) return 1;

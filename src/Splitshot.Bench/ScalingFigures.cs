@@ -1,11 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Splitshot.Automation;
+using Splitshot.Desktop;
 using Splitshot.Engine;
 using Splitshot.Engine.Hosting;
 using Splitshot.Game;
 
-namespace Splitshot.Desktop.Bench;
+namespace Splitshot.Bench;
 
 /// <summary>
 /// How a running level scales: extra smallest balls (and bricks) made through the game's own

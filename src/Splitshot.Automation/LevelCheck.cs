@@ -5,7 +5,7 @@ using Splitshot.Engine.Hosting;
 using Splitshot.Game;
 using Splitshot.Game.Kit;
 
-namespace Splitshot.Desktop.Bench;
+namespace Splitshot.Automation;
 
 /// <summary>
 /// How one level went for the bot. Times in scaled seconds: <see cref="Played"/> from the end of

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Splitshot.Desktop.Bench;
+namespace Splitshot.Bench;
 
 /// <summary>A figure's goal: at most or at least this many of its units.</summary>
 internal readonly record struct Target(double Limit, bool AtLeast)

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Splitshot.Desktop.Sound;
+using Splitshot.Automation;
+using Splitshot.Desktop;
 using Splitshot.Engine;
 using Splitshot.Engine.Hosting;
 using Splitshot.Game;
@@ -8,7 +10,7 @@ using Splitshot.Game.Arcade;
 using Splitshot.Game.Kit;
 using Splitshot.Game.Prototype;
 
-namespace Splitshot.Desktop.Bench;
+namespace Splitshot.Bench;
 
 /// <summary>
 /// Allocation in play with firing in each of the three games, counted with the precise
@@ -148,7 +150,7 @@ internal static class PlayFigures
     private static (long, int, long) Arcade()
     {
         ResetArcade();
-        using var host = new HeadlessHost(SceneCatalog.Create(), VariantScenes.Level(1), captureLog: false);
+        using var host = new HeadlessHost(GameScenes.CreateTable(), VariantScenes.Level(1), captureLog: false);
         host.Step(2);
         var result = Scripted(host, Key.Space);
         ResetArcade();
@@ -162,7 +164,7 @@ internal static class PlayFigures
     private static (long, int, long) Prototype()
     {
         ResetArcade();
-        using var host = new HeadlessHost(SceneCatalog.Create(), VariantScenes.Prototype, captureLog: false);
+        using var host = new HeadlessHost(GameScenes.CreateTable(), VariantScenes.Prototype, captureLog: false);
         host.Runtime.Settings.SetInt(score.HighScoreKey, 1_000_000);
         host.Step(2);
         GameObject? body = World.Find("PlayerBody");

@@ -1,7 +1,9 @@
 using Splitshot.Engine;
 using Splitshot.Engine.Hosting;
+using Splitshot.Game;
+using Splitshot.Game.Replays;
 
-namespace Splitshot.Game.Replays;
+namespace Splitshot.Automation;
 
 /// <summary>
 /// A run on the headless host, recorded as the desktop records one: for tests and for the
