@@ -6,8 +6,7 @@ namespace Splitshot.Desktop;
 public static class SceneCatalog
 {
     /// <summary>
-    /// The game's scenes, in their own build order; the default start is build index 0. The
-    /// backend's demo scene is no player's scene: only the backend's own tests build it.
+    /// The game's scenes, in their own build order; the default start is build index 0.
     /// </summary>
     public static SceneTable Create() => Splitshot.Game.GameScenes.CreateTable();
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Splitshot.Desktop.Demo;
+using Splitshot.Tests.Desktop.Demo;
 using Splitshot.Desktop.Input;
 using Splitshot.Desktop.Platform;
 using Splitshot.Engine;

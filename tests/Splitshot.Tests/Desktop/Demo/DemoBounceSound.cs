@@ -1,7 +1,7 @@
 using Splitshot.Engine;
 using Splitshot.Game.Kit;
 
-namespace Splitshot.Desktop.Demo;
+namespace Splitshot.Tests.Desktop.Demo;
 
 /// <summary>A pop each time a ball meets something solid, louder for harder hits.</summary>
 public sealed class DemoBounceSound : Behaviour

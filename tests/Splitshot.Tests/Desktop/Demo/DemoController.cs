@@ -3,7 +3,7 @@ using Splitshot.Engine;
 using Splitshot.Engine.UI;
 using Splitshot.Game.Kit;
 
-namespace Splitshot.Desktop.Demo;
+namespace Splitshot.Tests.Desktop.Demo;
 
 /// <summary>The demo's button: each click drops another ball of a random size from the top and counts it.</summary>
 public sealed class DemoController : Behaviour

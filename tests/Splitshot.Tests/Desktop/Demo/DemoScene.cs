@@ -7,7 +7,7 @@ using Splitshot.Game.Kit;
 using Color = Splitshot.Engine.Graphics.Color;
 using Image = Splitshot.Engine.UI.Image;
 
-namespace Splitshot.Desktop.Demo;
+namespace Splitshot.Tests.Desktop.Demo;
 
 /// <summary>
 /// A scene that exercises the whole backend with the game's own pictures and sounds: a
