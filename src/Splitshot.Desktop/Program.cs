@@ -27,26 +27,35 @@ public static class Program
         }
         DesktopOptions options = parsed.Options!;
         DesktopLog.Verbose = options.Verbose;
-        if (options.Help)
+        // One mode a run: the first one the command line names, else the game in its window.
+        return options switch
         {
-            Console.Write(OptionsParser.HelpText(SceneNames(SceneCatalog.Create())));
-            return 0;
-        }
-        if (options.Version)
-        {
-            Console.WriteLine(OptionsParser.VersionText());
-            return 0;
-        }
-        if (options.CheckLevels) return CheckLevels(options.Scene, options.Seed ?? 1);
-        if (options.CheckReplay is string checkReplay) return CheckReplay(checkReplay);
-        if (options.RecordFixtures is string fixtures) return FixtureRecorder.Run(fixtures, Console.Out);
-        if (options.BakeArt is string bakeDir) return BakeArt(bakeDir);
-        if (options.CheckPng is string png)
-        {
-            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-            return CheckPng(png);
-        }
+            { Help: true } => PrintHelp(),
+            { Version: true } => PrintVersion(),
+            { CheckLevels: true } => CheckLevels(options.Scene, options.Seed ?? 1),
+            { CheckReplay: string file } => CheckReplay(file),
+            { RecordFixtures: string folder } => FixtureRecorder.Run(folder, Console.Out),
+            { BakeArt: string folder } => BakeArt(folder),
+            { CheckPng: string png } => CheckPng(png),
+            _ => Play(options, args),
+        };
+    }
 
+    static int PrintHelp()
+    {
+        Console.Write(OptionsParser.HelpText(SceneNames(SceneCatalog.Create())));
+        return 0;
+    }
+
+    static int PrintVersion()
+    {
+        Console.WriteLine(OptionsParser.VersionText());
+        return 0;
+    }
+
+    /// <summary>The game, or with --replay a recorded run, in the window.</summary>
+    static int Play(DesktopOptions options, string[] args)
+    {
         string? key = options.AdAppKey;
         if (key is not null)
             DesktopLog.Warn("--ad-app-key shows the key to every user of this machine (in the process list): use --ad-app-key-file FILE or SPLITSHOT_AD_APP_KEY");
@@ -222,7 +231,6 @@ public static class Program
         return results.TrueForAll(r => r.Passed) ? 0 : 1;
     }
 
-    /// <summary>CI's blank-screenshot check: fails on a missing file, a non-image, or one colour.</summary>
     static int BakeArt(string directory)
     {
         try
@@ -238,8 +246,10 @@ public static class Program
         }
     }
 
+    /// <summary>CI's blank-screenshot check: fails on a missing file, a non-image, or one colour.</summary>
     static int CheckPng(string path)
     {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         var result = Screenshot.CountColours(path);
         if (result is not var (w, h, colours))
         {
