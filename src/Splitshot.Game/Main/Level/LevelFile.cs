@@ -32,9 +32,14 @@ public sealed class LevelFormatException : Exception
 /// background 0                     # 0..3
 /// ball LargeBall 0.30 0.75 right   # size tag, viewport x and y (0..1), first drift left|right
 /// brick flat 0.50 0.55             # flat | upright | breakable, viewport x and y of its centre
+/// walls 2                          # optional: the arena's wall set, 0..Art.BrickSetCount-1
+/// player 0.30                      # optional: the character's start, viewport x
 /// </code>
-/// time and background appear exactly once; 1 to 16 balls; up to 64 bricks. The bounds keep a
-/// hand-edited file playable: the timer fits the HUD, and no frame drowns in balls.
+/// time and background appear exactly once, walls and player at most once; 1 to 16 balls; up
+/// to 64 bricks. The bounds keep a hand-edited file playable: the timer fits the HUD, and no
+/// frame drowns in balls. The shipped levels leave walls and player out (the wall set is drawn
+/// at each start, the character starts in the middle); the level editor writes them when the
+/// player chose them.
 /// </summary>
 public static class LevelFile
 {
@@ -46,6 +51,7 @@ public static class LevelFile
     public const int MaxBricks = 64;
     /// <summary>A level file is a few hundred bytes; a larger one is refused unread.</summary>
     public const long MaxFileBytes = 64 * 1024;
+    public const int WallSetCount = Kit.Art.BrickSetCount;
 
     private static readonly string[] ballFields = ["size", "x", "y", "drift"];
     private static readonly string[] brickFields = ["family", "x", "y"];
@@ -78,6 +84,71 @@ public static class LevelFile
         return reader.Finish(endOfFile);
     }
 
+    /// <summary>
+    /// The first comment line's text (after "# "), which names the level; "" when the file
+    /// does not begin with a comment.
+    /// </summary>
+    public static string TitleOf(string text)
+    {
+        int end = text.IndexOf('\n');
+        string first = (end >= 0 ? text[..end] : text).TrimEnd('\r');
+        return first.StartsWith('#') ? first[1..].Trim() : "";
+    }
+
+    /// <summary>
+    /// The level as a file, laid out as the shipped ones are: the title and the hits it takes as
+    /// comments, then time, background (walls and player when chosen), the balls, the bricks;
+    /// LF line ends, no byte-order mark. A shipped file read and written again is the same
+    /// bytes; the one normalisation is the hits line, which is worked out again so it stays true.
+    /// </summary>
+    public static string Write(LevelData data, string title)
+    {
+        var sb = new System.Text.StringBuilder(256);
+        string oneLine = title.Replace('\r', ' ').Replace('\n', ' ').Trim();
+        if (oneLine.Length > 0) sb.Append("# ").Append(oneLine).Append('\n');
+        sb.Append(CultureInfo.InvariantCulture, $"# {data.HitsToClear} arrow hits to clear.\n\n");
+        sb.Append("time ").Append(Number(data.TimeLimit)).Append('\n');
+        sb.Append(CultureInfo.InvariantCulture, $"background {data.Background}\n");
+        if (data.Walls is { } walls) sb.Append(CultureInfo.InvariantCulture, $"walls {walls}\n");
+        if (data.PlayerX is { } playerX) sb.Append("player ").Append(Coordinate(playerX)).Append('\n');
+        sb.Append('\n');
+        foreach (LevelBall ball in data.Balls)
+            sb.Append("ball ").Append(ball.Tag.PadRight(12)).Append(' ').Append(Coordinate(ball.X)).Append(' ')
+              .Append(Coordinate(ball.Y)).Append(ball.MoveLeft ? " left\n" : " right\n");
+        if (data.Bricks.Count > 0)
+        {
+            sb.Append('\n');
+            foreach (LevelBrick brick in data.Bricks)
+                sb.Append("brick ").Append(FamilyName(brick.Family).PadRight(9)).Append(' ').Append(Coordinate(brick.X))
+                  .Append(' ').Append(Coordinate(brick.Y)).Append('\n');
+        }
+        return sb.ToString();
+    }
+
+    public static string FamilyName(BrickFamily family) => family switch
+    {
+        BrickFamily.Flat => "flat",
+        BrickFamily.Upright => "upright",
+        _ => "breakable",
+    };
+
+    /// <summary>Two decimals as the shipped files write them, more only where the value needs them to read back exactly.</summary>
+    private static string Coordinate(float value)
+    {
+        for (int decimals = 2; decimals <= 9; decimals++)
+        {
+            string text = value.ToString("F" + decimals, CultureInfo.InvariantCulture);
+            if (float.Parse(text, CultureInfo.InvariantCulture) == value) return text;
+        }
+        return value.ToString("R", CultureInfo.InvariantCulture);
+    }
+
+    private static string Number(float value)
+    {
+        string text = value.ToString("0.##", CultureInfo.InvariantCulture);
+        return float.Parse(text, CultureInfo.InvariantCulture) == value ? text : value.ToString("R", CultureInfo.InvariantCulture);
+    }
+
     private sealed class Reader(string fileName)
     {
         private float? timeLimit;
@@ -99,9 +170,11 @@ public static class LevelFile
                 case "background": ReadBackground(line, fields); break;
                 case "ball": ReadBall(line, fields); break;
                 case "brick": ReadBrick(line, fields); break;
+                case "walls": ReadWalls(line, fields); break;
+                case "player": ReadPlayer(line, fields); break;
                 default:
                     throw Error(line, "keyword",
-                        $"unknown keyword '{fields[0]}' (expected time, background, ball or brick)");
+                        $"unknown keyword '{fields[0]}' (expected time, background, ball, brick, walls or player)");
             }
         }
 
@@ -111,7 +184,32 @@ public static class LevelFile
             if (this.background is not { } background)
                 throw Error(endOfFile, "background", "no 'background' line in the file");
             if (balls.Count == 0) throw Error(endOfFile, "ball", "the level has no ball");
-            return new LevelData(timeLimit, background, balls.ToArray(), bricks.ToArray());
+            return new LevelData(timeLimit, background, balls.ToArray(), bricks.ToArray(), walls, playerX);
+        }
+
+        private int? walls;
+        private int wallsLine;
+        private float? playerX;
+        private int playerLine;
+
+        private void ReadWalls(int line, string[] fields)
+        {
+            ExpectFieldCount(line, fields, ["set"]);
+            if (walls is not null) throw Error(line, "walls", $"walls is already given on line {wallsLine}");
+            if (!int.TryParse(fields[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int set))
+                throw Error(line, "walls", $"'{fields[1]}' is not a whole number");
+            if (set < 0 || set >= WallSetCount)
+                throw Error(line, "walls", $"{set} is outside 0..{WallSetCount - 1}");
+            walls = set;
+            wallsLine = line;
+        }
+
+        private void ReadPlayer(int line, string[] fields)
+        {
+            ExpectFieldCount(line, fields, ["x"]);
+            if (playerX is not null) throw Error(line, "player", $"player is already given on line {playerLine}");
+            playerX = ParseViewport(line, "x", fields[1]);
+            playerLine = line;
         }
 
         private void ReadTime(int line, string[] fields)

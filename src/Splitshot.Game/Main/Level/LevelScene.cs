@@ -12,9 +12,11 @@ public static class LevelScene
 {
     public const string ControllerName = "GameplayController";
 
-    public static void Build(int level)
+    public static void Build(int level) => Build(level, LoadLayout(level));
+
+    /// <summary>A level scene of <paramref name="data"/> played with level <paramref name="level"/>'s rules (its reward and bonus).</summary>
+    public static void Build(int level, LevelData data)
     {
-        LevelData data = LoadLayout(level);
 
         var cameraObject = new GameObject("Main Camera") { Tag = Tags.MainCamera };
         cameraObject.Transform.Position = new Vector3(0, 0, -10);
@@ -36,15 +38,19 @@ public static class LevelScene
         var pauseButton = LevelScreen.Build(controller);
         // Before the character is created: it finds the shoot button when it is.
         LevelControls.Build();
+        // A level that names its walls offers the controller that one set: with one set, the
+        // rules' draw always lands on it.
         controller.Configure(
-            GameTemplates.TopAndBottomBricks,
-            GameTemplates.LeftBricks,
-            GameTemplates.RightBricks,
+            data.Walls is { } set ? [GameTemplates.TopAndBottomBricks[set]] : GameTemplates.TopAndBottomBricks,
+            data.Walls is { } left ? [GameTemplates.LeftBricks[left]] : GameTemplates.LeftBricks,
+            data.Walls is { } right ? [GameTemplates.RightBricks[right]] : GameTemplates.RightBricks,
             GameTemplates.Characters,
             GameTemplates.Rewards,
             pauseButton);
         // The controller's own fields are the rules'; the scene's level sits beside it.
         controllerObject.AddComponent<SceneLevel>().number = level;
+        // Created after the controller, which makes the character as it is created.
+        if (data.PlayerX is { } playerX) new GameObject("CharacterStart").AddComponent<CharacterStart>().x = playerX;
 
         foreach (LevelBrick brick in data.Bricks)
         {
