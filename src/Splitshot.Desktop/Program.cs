@@ -27,6 +27,8 @@ public static class Program
         }
         DesktopOptions options = parsed.Options!;
         DesktopLog.Verbose = options.Verbose;
+        // Throwaway replay folders of runs that were killed while a replay played.
+        if (!options.Help && !options.Version) Splitshot.Game.Replays.ThrowawayFolder.SweepStale();
         // One mode a run: the first one the command line names, else the game in its window.
         return options switch
         {
@@ -188,6 +190,12 @@ public static class Program
         if (scenes.IndexOf(file.Scene) < 0)
         {
             Console.Error.WriteLine($"splitshot: {path}: refused: this program has no scene named '{file.Scene}'");
+            return ExitUsage;
+        }
+        try { Splitshot.Game.Replays.ThrowawayFolder.Delete(Splitshot.Game.Replays.ThrowawayFolder.Create()); }
+        catch (Splitshot.Game.Replays.ReplayFolderException e)
+        {
+            Console.Error.WriteLine($"splitshot: {path}: cannot be played: {e.Message}");
             return ExitUsage;
         }
         var content = new ReplayContent(file, scenes, Path.GetFileName(path), quitAtEnd: options.Screenshot is not null);

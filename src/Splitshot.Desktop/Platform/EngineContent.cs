@@ -66,14 +66,26 @@ public sealed class EngineContent : IWindowContent
         StartLive(firstScene, runtimeOptions);
     }
 
+    // One log for the whole program run: watching a best clear ends the live runtime and
+    // starts others, and none of them may rotate the log away.
+    Logger? programLog;
+
     void StartLive(string scene, RuntimeOptions options)
     {
         // Class-wide game state starts as a fresh program has it: a recorded run must play
         // the same when it is played back in a process of its own.
         RunStatics.Reset();
         string folder = DataFolder.Resolve(options.DataFolder);
+        if (options.LogToFile && !options.CaptureLog && options.Log is null)
+            programLog ??= Logger.ForProgram(folder, options.LogHeader, options.LogToConsole, options.VerboseLog);
         recorder = RecordsReplays ? ReplayRecorder.Begin(folder, scene, options.Seed) : null;
-        runtime = new Runtime(scenes, options);
+        runtime = new Runtime(scenes, programLog is null ? options : new RuntimeOptions
+        {
+            DataFolder = options.DataFolder,
+            Seed = options.Seed,
+            UrlOpener = options.UrlOpener,
+            Log = programLog,
+        });
         recorder?.Attach(runtime);
         Log = runtime.Log;
         DesktopLog.Attach(runtime.Log);
@@ -125,10 +137,19 @@ public sealed class EngineContent : IWindowContent
     void StartWatching(BestClear clear, string path)
     {
         ReplayFile file;
-        try { file = ReplayFile.Load(path); }
+        try
+        {
+            file = ReplayFile.Load(path);
+            // The playback's throwaway folder, tried while the live game is still up: when none
+            // can be made (a read-only or missing temporary folder) the player stays in the menu.
+            ThrowawayFolder.Delete(ThrowawayFolder.Create());
+        }
         catch (Exception e) when (e is ReplayFormatException or IOException or UnauthorizedAccessException)
         {
             DesktopLog.Warn($"cannot watch the best clear of level {clear.Level + 1}: {e.Message}");
+            WatchBestButtons.ShowNotice(e is ReplayFolderException
+                ? "The clear cannot be played: the temporary folder cannot be written."
+                : "The clear cannot be played: its replay cannot be read.");
             return;
         }
         // Everything lasting is saved the moment it changes: ending the live run here loses nothing.
@@ -138,7 +159,7 @@ public sealed class EngineContent : IWindowContent
         {
             watching = new ReplayView(file, scenes, audio, $"best clear of level {clear.Level + 1}", clear.StartFrame, Math.Max(clear.StartFrame, clear.EndFrame - 1));
         }
-        catch (ReplayFormatException e)
+        catch (Exception e) when (e is ReplayFormatException or IOException)
         {
             DesktopLog.Warn($"cannot watch the best clear of level {clear.Level + 1}: {e.Message}");
             watching = null;
@@ -182,7 +203,8 @@ public sealed class EngineContent : IWindowContent
             }
         }
         this.recorder = null;
-        DesktopLog.Detach();
+        if (programLog is not null) DesktopLog.Attach(programLog);
+        else DesktopLog.Detach();
         rt.Dispose();
         runtime = null;
     }
@@ -193,5 +215,7 @@ public sealed class EngineContent : IWindowContent
         watching = null;
         if (runtime is not null) DesktopLog.Info($"stopped in scene {runtime.ActiveSceneName} after {runtime.Clock.FrameCount} frames");
         StopLive();
+        programLog?.Dispose();
+        programLog = null;
     }
 }

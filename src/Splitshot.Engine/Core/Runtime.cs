@@ -16,6 +16,11 @@ public sealed class RuntimeOptions
     /// <summary>The first lines of the log file: the program's version and options.</summary>
     public string? LogHeader { get; init; }
     public IUrlOpener? UrlOpener { get; init; }
+    /// <summary>
+    /// A log kept across the program's runtimes (<see cref="Logger.ForProgram"/>): used as it is,
+    /// never opened or disposed by the runtime; the log options above are then ignored.
+    /// </summary>
+    public Logger? Log { get; init; }
 }
 
 /// <summary>
@@ -40,6 +45,7 @@ public sealed class Runtime : IDisposable
     private readonly ObjectLifecycle objects;
     private readonly SceneLoader loader;
     private readonly FrameLoop frame;
+    private readonly bool ownsLog;
     internal readonly List<Camera> cameras = new(2);
     internal readonly List<SpriteRenderer> renderers = new(256);
     internal readonly List<Animator> animators = new(64);
@@ -50,12 +56,13 @@ public sealed class Runtime : IDisposable
         this.scenes = scenes;
         Clock = new Clock();
         Input = new InputState();
-        Log = new Logger(options.CaptureLog, options.LogToConsole) { Verbose = options.VerboseLog };
+        ownsLog = options.Log is null;
+        Log = options.Log ?? new Logger(options.CaptureLog, options.LogToConsole) { Verbose = options.VerboseLog };
         DataFolderPath = Engine.DataFolder.Resolve(options.DataFolder);
         if (DataFolderPath.Length == 0) Log.Warn("no per-user data folder (no absolute home folder): progress is not saved this run");
         else try { Directory.CreateDirectory(DataFolderPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warn($"data folder unavailable: {e.Message}"); }
-        if (options.LogToFile) Log.OpenFile(DataFolderPath, options.LogHeader);
+        if (options.LogToFile && ownsLog) Log.OpenFile(DataFolderPath, options.LogHeader);
         Settings = new KeyValueStore(DataFolderPath, Log);
         Random = new RandomSource(options.Seed);
         UrlOpener = options.UrlOpener ?? new SystemUrlOpener();
@@ -208,7 +215,7 @@ public sealed class Runtime : IDisposable
         Sequences.Clear();
         Invokes.Clear();
         Physics.Dispose();
-        Log.Dispose();
+        if (ownsLog) Log.Dispose();
         if (ReferenceEquals(current, this)) current = null;
     }
 }

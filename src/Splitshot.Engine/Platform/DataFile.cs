@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace Splitshot.Engine;
 
@@ -82,33 +83,102 @@ public static class DataFile
     }
 
     /// <summary>
-    /// Reads a file of ours of at most <paramref name="cap"/> bytes. Empty files, FIFOs and
-    /// devices are never opened (they report no size), and larger files are never read: see
-    /// <see cref="KeepAside"/> for what to do with them. Never throws.
+    /// The one way a file of ours is opened for reading: without blocking (a FIFO or a device
+    /// planted under the name, or reached through a link, can never hang the game), then the
+    /// open descriptor itself is asked what it is: only a regular file is kept, and its size is
+    /// the size of what was opened (never a link's own length, never a name measured before it
+    /// was opened). <paramref name="handle"/> is the open file when the state is
+    /// <see cref="DataFileState.Read"/>, and the caller disposes it; otherwise it is null. A file
+    /// of size 0 or a non-regular file is <see cref="DataFileState.Empty"/>, one larger than
+    /// <paramref name="cap"/> <see cref="DataFileState.TooLarge"/>. With
+    /// <paramref name="followLinks"/> false a link is refused as <see cref="DataFileState.Empty"/>
+    /// whatever it points at. Never throws.
     /// </summary>
-    public static DataFileState Read(string path, long cap, out byte[] bytes)
+    public static DataFileState OpenRead(string path, long cap, out SafeFileHandle? handle, out long length, bool followLinks = true)
     {
-        bytes = [];
+        handle = null;
+        length = 0;
+        if (string.IsNullOrEmpty(path)) return DataFileState.Missing;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return DataFileState.Missing;
-            long length = info.Length;
-            if (length <= 0) return DataFileState.Empty;
-            if (length > cap) return DataFileState.TooLarge;
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-            // Read one byte past the cap, so a file that grew since it was measured is still caught.
-            var buffer = new byte[(int)Math.Min(cap + 1, length + 1)];
-            int read = 0, n;
-            while (read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0) read += n;
-            if (read > cap) return DataFileState.TooLarge;
-            if (read == 0) return DataFileState.Empty;
-            bytes = read == buffer.Length ? buffer : buffer.AsSpan(0, read).ToArray();
+            SafeFileHandle opened;
+            if (OperatingSystem.IsWindows())
+            {
+                // No FIFOs to fear there; a folder throws on open.
+                if (!followLinks && new FileInfo(path).LinkTarget is not null) return DataFileState.Empty;
+                opened = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+                length = RandomAccess.GetLength(opened);
+            }
+            else
+            {
+                int fd = Posix.open(path, Posix.ReadFlags(followLinks));
+                if (fd < 0)
+                {
+                    int errno = Marshal.GetLastPInvokeError();
+                    return errno is Posix.ENOENT or Posix.ENOTDIR ? DataFileState.Missing
+                        : errno == Posix.ELOOP ? DataFileState.Empty // a link, when links are refused
+                        : DataFileState.Unreadable;
+                }
+                opened = new SafeFileHandle(fd, ownsHandle: true);
+                if (!Posix.TryDescribe(fd, out bool regular, out length))
+                {
+                    opened.Dispose();
+                    return DataFileState.Unreadable;
+                }
+                if (!regular)
+                {
+                    opened.Dispose();
+                    return DataFileState.Empty;
+                }
+            }
+            if (length <= 0 || length > cap)
+            {
+                opened.Dispose();
+                return length <= 0 ? DataFileState.Empty : DataFileState.TooLarge;
+            }
+            handle = opened;
             return DataFileState.Read;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return DataFileState.Missing;
         }
         catch (Exception)
         {
             return DataFileState.Unreadable;
+        }
+    }
+
+    /// <summary>
+    /// Reads a file of ours of at most <paramref name="cap"/> bytes, opened by
+    /// <see cref="OpenRead"/>: empty files, FIFOs, devices and folders give
+    /// <see cref="DataFileState.Empty"/> (and never block), larger files are never read: see
+    /// <see cref="KeepAside"/> for what to do with them. Never throws.
+    /// </summary>
+    public static DataFileState Read(string path, long cap, out byte[] bytes) => Read(path, cap, out bytes, followLinks: true);
+
+    public static DataFileState Read(string path, long cap, out byte[] bytes, bool followLinks)
+    {
+        bytes = [];
+        DataFileState state = OpenRead(path, cap, out SafeFileHandle? handle, out long length, followLinks);
+        if (state != DataFileState.Read) return state;
+        using (handle)
+        {
+            try
+            {
+                // One byte past the size, so a file that grew since it was measured is still caught.
+                var buffer = new byte[(int)Math.Min(cap + 1, length + 1)];
+                int read = 0, n;
+                while (read < buffer.Length && (n = RandomAccess.Read(handle!, buffer.AsSpan(read), read)) > 0) read += n;
+                if (read > cap) return DataFileState.TooLarge;
+                if (read == 0) return DataFileState.Empty;
+                bytes = read == buffer.Length ? buffer : buffer.AsSpan(0, read).ToArray();
+                return DataFileState.Read;
+            }
+            catch (Exception)
+            {
+                return DataFileState.Unreadable;
+            }
         }
     }
 
@@ -190,6 +260,57 @@ internal static partial class Posix
     internal static partial int flock(int fd, int operation);
 
     internal const int LOCK_EX = 2, LOCK_NB = 4;
+
+    internal const int ENOENT = 2, ENOTDIR = 20;
+    internal static int ELOOP => OperatingSystem.IsMacOS() ? 62 : 40;
+
+    /// <summary>O_RDONLY | O_NONBLOCK | O_CLOEXEC, and O_NOFOLLOW when links are refused.</summary>
+    internal static int ReadFlags(bool followLinks)
+    {
+        if (OperatingSystem.IsMacOS()) return 0x4 | 0x1000000 | (followLinks ? 0 : 0x100);
+        bool arm = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm;
+        return 0x800 | 0x80000 | (followLinks ? 0 : arm ? 0x8000 : 0x20000);
+    }
+
+    // statx's buffer has one layout on every Linux architecture (unlike struct stat).
+    [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static unsafe partial int statx(int dirfd, string path, int flags, uint mask, byte* buffer);
+
+    [LibraryImport("libc", EntryPoint = "fstat", SetLastError = true)]
+    private static unsafe partial int fstatMac(int fd, byte* buffer);
+
+    [LibraryImport("libc", EntryPoint = "fstat$INODE64", SetLastError = true)]
+    private static unsafe partial int fstatMacIntel(int fd, byte* buffer);
+
+    private const int AtEmptyPath = 0x1000;
+    private const uint StatxType = 0x1, StatxSize = 0x200;
+    private const int TypeMask = 0xF000, RegularType = 0x8000;
+
+    /// <summary>What an open descriptor is: a regular file or not, and its size.</summary>
+    internal static unsafe bool TryDescribe(int fd, out bool regular, out long size)
+    {
+        regular = false;
+        size = 0;
+        byte* buffer = stackalloc byte[512];
+        new Span<byte>(buffer, 512).Clear();
+        int mode;
+        if (OperatingSystem.IsLinux())
+        {
+            if (statx(fd, "", AtEmptyPath, StatxType | StatxSize, buffer) != 0) return false;
+            mode = *(ushort*)(buffer + 28);
+            size = *(long*)(buffer + 40);
+        }
+        else if (OperatingSystem.IsMacOS())
+        {
+            int r = RuntimeInformation.ProcessArchitecture == Architecture.X64 ? fstatMacIntel(fd, buffer) : fstatMac(fd, buffer);
+            if (r != 0) return false;
+            mode = *(ushort*)(buffer + 4);
+            size = *(long*)(buffer + 96);
+        }
+        else return false;
+        regular = (mode & TypeMask) == RegularType;
+        return true;
+    }
 
     /// <summary>O_RDWR | O_CREAT | O_NONBLOCK | O_NOFOLLOW | O_CLOEXEC on Linux (its arm64 numbers differ).</summary>
     internal static int LinuxLockFlags =>

@@ -47,35 +47,98 @@ public sealed class Logger : IDisposable
     /// <summary>Every line written, when the runtime was made with capture on.</summary>
     public IReadOnlyList<string> Lines => captured ?? (IReadOnlyList<string>)Array.Empty<string>();
 
+    /// <summary>The largest a log file grows: past it, the file is rotated (see <see cref="OpenFile"/>).</summary>
+    public const long DefaultSizeCap = 8L * 1024 * 1024;
+
+    /// <summary>How large the file may grow before it is rotated to splitshot.1.log and begun again.</summary>
+    public long SizeCap { get; init; } = DefaultSizeCap;
+
+    private string? folder;
+    private string? header;
+    private long written;
+
+    /// <summary>
+    /// A log for a whole program run, over the runtimes it starts one after another (watching a
+    /// best clear ends the live one and starts another): one file per program run, opened here.
+    /// Hand it to each runtime with <see cref="RuntimeOptions.Log"/>; the program disposes it.
+    /// </summary>
+    public static Logger ForProgram(string folder, string? header, bool toConsole, bool verbose, long sizeCap = DefaultSizeCap)
+    {
+        var log = new Logger(capture: false, toConsole) { Verbose = verbose, SizeCap = sizeCap };
+        log.OpenFile(folder, header);
+        return log;
+    }
+
     /// <summary>
     /// Opens the log file in <paramref name="folder"/>, first moving the previous run's file to
     /// splitshot.1.log, and writes <paramref name="header"/> (the program's version and options)
-    /// at its top. A link or FIFO under the name is moved aside with it, never followed.
+    /// at its top. A link or FIFO under the name is moved aside with it, never followed. When the
+    /// folder refuses, the line on standard output says why (a read-only file system, no
+    /// permission), not the symptom.
     /// </summary>
     internal void OpenFile(string folder, string? header = null)
     {
         if (!DataFile.IsUsableFolder(folder)) return;
+        this.folder = folder;
+        this.header = header;
         try
         {
             Directory.CreateDirectory(folder);
-            string path = Path.Combine(folder, FileName);
-            string previous = Path.Combine(folder, PreviousFileName);
-            try { if (File.Exists(path) || new FileInfo(path).LinkTarget is not null) File.Move(path, previous, overwrite: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            // The buffering is the file stream's: a writer buffer this small encodes on the stack
-            // (a larger one takes a heap buffer at its first spill, in the middle of play).
-            var stream = DataFile.CreateTemp(path, bufferSize: 16 * 1024, FileShare.Read);
-            file = new StreamWriter(stream, new System.Text.UTF8Encoding(false), bufferSize: 256) { AutoFlush = false };
-            FilePath = path;
-            // Always a first line: the file stream takes its buffer at its first byte, here and
-            // not at the first spill in play.
-            foreach (var line in (header ?? "splitshot log").Split('\n')) file.WriteLine(line);
-            file.Flush();
+            Rotate(folder);
+            Begin(folder, header ?? "splitshot log");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             fileFailed = true;
             if (ToConsole) Console.Out.WriteLine($"log file unavailable: {e.Message}");
+        }
+    }
+
+    // The file of before goes to splitshot.1.log. A file that is there and cannot be moved is
+    // the real trouble (a read-only folder): it is what gets reported.
+    private static void Rotate(string folder)
+    {
+        string path = Path.Combine(folder, FileName);
+        string previous = Path.Combine(folder, PreviousFileName);
+        bool there;
+        try { there = File.Exists(path) || new FileInfo(path).LinkTarget is not null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { there = false; }
+        if (there) File.Move(path, previous, overwrite: true);
+    }
+
+    private void Begin(string folder, string firstLines)
+    {
+        string path = Path.Combine(folder, FileName);
+        // The buffering is the file stream's: a writer buffer this small encodes on the stack
+        // (a larger one takes a heap buffer at its first spill, in the middle of play).
+        var stream = DataFile.CreateTemp(path, bufferSize: 16 * 1024, FileShare.Read);
+        file = new StreamWriter(stream, new System.Text.UTF8Encoding(false), bufferSize: 256) { AutoFlush = false };
+        FilePath = path;
+        written = 0;
+        // Always a first line: the file stream takes its buffer at its first byte, here and
+        // not at the first spill in play.
+        foreach (var line in firstLines.Split('\n'))
+        {
+            file.WriteLine(line);
+            written += line.Length + 1;
+        }
+        file.Flush();
+    }
+
+    // Past the cap, this file becomes splitshot.1.log and a new one goes on; the cap is checked
+    // on a count of characters, so a line costs no system call.
+    private void RotateWhenFull()
+    {
+        if (written < SizeCap || folder is null) return;
+        try
+        {
+            file!.Dispose();
+            Rotate(folder);
+            Begin(folder, (header ?? "splitshot log") + $"\n(continued: the earlier lines of this run are in {PreviousFileName}; the log is rotated at {SizeCap / (1024 * 1024)} MB)");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            FileFailed();
         }
     }
 
@@ -112,7 +175,9 @@ public sealed class Logger : IDisposable
                 FormatStamp(now, stamp);
                 file.Write(stamp);
                 file.WriteLine(line);
+                written += stamp.Length + line.Length + 1;
                 if (important) file.Flush();
+                if (written >= SizeCap) RotateWhenFull();
             }
             catch (Exception e) when (e is IOException or ObjectDisposedException) { FileFailed(); }
         }

@@ -248,6 +248,29 @@ public sealed class FramePlayer
     /// <summary>Called for a focus change met in the stream, before the frame's input.</summary>
     public Action<bool>? FocusChanged { get; set; }
 
+    /// <summary>
+    /// How many frames a stream holds, read without playing it (runs count at once): a file
+    /// announcing more frames than its stream holds is refused before anything is played.
+    /// A damaged stream is a <see cref="ReplayFormatException"/>.
+    /// </summary>
+    public static long CountFrames(byte[] stream, long origin = 0)
+    {
+        var reader = new FramePlayer(stream, origin);
+        var scratch = new InputState();
+        long count = 0;
+        while (true)
+        {
+            if (reader.run > 0)
+            {
+                count += reader.run;
+                reader.run = 0;
+                continue;
+            }
+            if (!reader.Next(scratch, out _, out _)) return count;
+            count++;
+        }
+    }
+
     /// <summary>Feeds the next frame's input into <paramref name="input"/>; false at the end of the stream.</summary>
     public bool Next(InputState input, out float unscaledDelta, out double realTime)
     {

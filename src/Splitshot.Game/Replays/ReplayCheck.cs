@@ -32,7 +32,9 @@ public static class ReplayCheck
         {
             using var player = ReplayPlayer.Start(file, scenes);
             notes.AddRange(player.ChangedLevels());
-            while (player.Step()) { }
+            // The first difference is the verdict: what follows it says nothing more (and a
+            // crafted file could make it last for hours).
+            while (player.Divergence is null && player.Step()) { }
             ReplayOutcome outcome = player.Outcome;
             string prefix = notes.Count > 0 ? $"{name}: note: {string.Join("; ", notes)}\n" : "";
             if (player.Divergence is { } d)
@@ -42,5 +44,6 @@ public static class ReplayCheck
             return new(ReplayCheckResult.Same, $"{prefix}{name}: same run, {outcome}");
         }
         catch (ReplayFormatException e) { return new(ReplayCheckResult.BadFile, $"{name}: refused: {e.Message}"); }
+        catch (ReplayFolderException e) { return new(ReplayCheckResult.BadFile, $"{name}: cannot be played: {e.Message}"); }
     }
 }

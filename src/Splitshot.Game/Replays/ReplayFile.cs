@@ -188,7 +188,8 @@ public sealed class ReplayFile
         return DataFile.Read(path, MaxFileBytes, out byte[] bytes) switch
         {
             DataFileState.Missing => throw new FileNotFoundException($"no replay file '{path}'", path),
-            DataFileState.TooLarge => throw new ReplayFormatException("file", 0, $"more bytes than a replay can have ({MaxFileBytes}), or not a plain file"),
+            DataFileState.TooLarge => throw new ReplayFormatException("file", 0, $"more bytes than a replay can have ({MaxFileBytes})"),
+            DataFileState.Empty => throw new ReplayFormatException("magic", 0, "the file is empty, or not a plain file (a folder, a FIFO or a device)"),
             DataFileState.Unreadable => throw new IOException($"'{path}' cannot be read"),
             _ => Parse(bytes),
         };
@@ -239,6 +240,7 @@ public sealed class ReplayFile
         int frameCount = Count(ref f, "frame count", 0, int.MaxValue);
         long streamAt = f.FileOffset;
         byte[] frames = f.Bytes(f.Remaining, "frames").ToArray();
+        CheckFrameCount(frames, streamAt, frameCount, framesAt);
 
         var t = new ByteReader(tailBytes, tailAt);
         long checksAt = t.FileOffset;
@@ -312,6 +314,17 @@ public sealed class ReplayFile
         };
     }
 
+    // A count the stream cannot hold is refused before anything plays. A stream damaged part
+    // way is left to the playback, which names the frame where it goes wrong.
+    private static void CheckFrameCount(byte[] frames, long streamAt, int frameCount, long countAt)
+    {
+        long held;
+        try { held = FramePlayer.CountFrames(frames, streamAt); }
+        catch (ReplayFormatException) { return; }
+        if (held != frameCount)
+            throw new ReplayFormatException("frame count", countAt, $"{frameCount} frames announced, but the stream holds {held}");
+    }
+
     private static int Count(ref ByteReader r, string field, int min, int max)
     {
         long at = r.FileOffset;
@@ -334,7 +347,7 @@ public sealed class ReplayFile
     /// <summary>Hash of a level file as the game reads it now; 0 when it cannot be read.</summary>
     public static ulong HashLevelFile(int level)
     {
-        try { return Fnv64.Of(File.ReadAllBytes(Path.Combine(LevelFile.Folder, LevelFile.FileNameOf(level)))); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
+        return DataFile.Read(Path.Combine(LevelFile.Folder, LevelFile.FileNameOf(level)), LevelFile.MaxFileBytes, out byte[] bytes) == DataFileState.Read
+            ? Fnv64.Of(bytes) : 0;
     }
 }

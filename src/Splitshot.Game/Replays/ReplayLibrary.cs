@@ -33,7 +33,11 @@ public sealed class ReplayLibrary
     public long CapBytes { get; init; } = DefaultCapBytes;
     public IReadOnlyCollection<BestClear> Best => best.Values;
 
-    public static string FolderIn(string dataFolder) => Path.Combine(dataFolder, FolderName);
+    /// <summary>The replays folder of a data folder; "" when there is no data folder to keep one in (no absolute home): nothing is then read or written.</summary>
+    public static string FolderIn(string dataFolder) => DataFile.IsUsableFolder(dataFolder) ? Path.Combine(dataFolder, FolderName) : "";
+
+    /// <summary>There is a folder to keep replays in.</summary>
+    public bool Usable => Folder.Length > 0;
 
     /// <summary>The library of a data folder, its index read (a damaged line is skipped).</summary>
     public static ReplayLibrary Open(string dataFolder, long capBytes = DefaultCapBytes)
@@ -45,7 +49,7 @@ public sealed class ReplayLibrary
 
     /// <summary>The best clear of a level whose replay file is still there.</summary>
     public BestClear? BestOf(int level) =>
-        best.TryGetValue(level, out BestClear? b) && System.IO.File.Exists(PathOf(b)) ? b : null;
+        best.TryGetValue(level, out BestClear? b) && Usable && System.IO.File.Exists(PathOf(b)) ? b : null;
 
     public string PathOf(BestClear clear) => Path.Combine(Folder, clear.File);
 
@@ -65,7 +69,7 @@ public sealed class ReplayLibrary
     public string? Keep(ReplayFile run, DateTime now)
     {
         bool played = run.Segments.Count > 0 || run.Scene.StartsWith("Arcade", StringComparison.Ordinal) || run.Scene == "Prototype";
-        if (!played || run.FrameCount == 0) return null;
+        if (!played || run.FrameCount == 0 || !Usable) return null;
         try
         {
             Directory.CreateDirectory(Folder);
@@ -86,13 +90,19 @@ public sealed class ReplayLibrary
         }
     }
 
-    /// <summary>Removes the oldest runs that hold no best clear until the folder is within its cap.</summary>
+    /// <summary>
+    /// Removes the oldest runs that hold no best clear until the game's own runs are within the
+    /// cap. Only files the game named (<see cref="IsOwnRunName"/>), only regular files, never
+    /// through a link: whatever else a player keeps in the folder is theirs, and neither counts
+    /// nor goes.
+    /// </summary>
     public void Trim(string? keep = null)
     {
         try
         {
-            if (!Directory.Exists(Folder)) return;
-            var files = new DirectoryInfo(Folder).GetFiles("*" + ReplayFile.Extension)
+            if (!Usable || !Directory.Exists(Folder)) return;
+            var files = new DirectoryInfo(Folder).GetFiles("run-*" + ReplayFile.Extension)
+                .Where(f => IsOwnRunName(f.Name) && IsPlainFile(f))
                 .OrderBy(f => f.LastWriteTimeUtc).ThenBy(f => f.Name, StringComparer.Ordinal).ToList();
             long total = files.Sum(f => f.Length);
             var held = new HashSet<string>(best.Values.Select(b => b.File), StringComparer.Ordinal);
@@ -107,9 +117,54 @@ public sealed class ReplayLibrary
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
+    /// <summary>
+    /// A name the game gives its runs: <c>run-YYYYMMDD-HHMMSS.ssr</c>, with <c>-N</c> before the
+    /// extension when two share a second. Exactly that, in that case.
+    /// </summary>
+    public static bool IsOwnRunName(string name)
+    {
+        ReadOnlySpan<char> n = name;
+        if (!n.StartsWith("run-", StringComparison.Ordinal) || !n.EndsWith(ReplayFile.Extension, StringComparison.Ordinal)) return false;
+        n = n[4..^ReplayFile.Extension.Length];
+        if (n.Length < 15 || n[8] != '-') return false;
+        for (int i = 0; i < 15; i++)
+            if (i != 8 && !char.IsAsciiDigit(n[i])) return false;
+        ReadOnlySpan<char> rest = n[15..];
+        if (rest.Length == 0) return true;
+        if (rest[0] != '-' || rest.Length == 1 || rest.Length > 6 || rest[1] == '0') return false;
+        foreach (char c in rest[1..])
+            if (!char.IsAsciiDigit(c)) return false;
+        return true;
+    }
+
+    private static bool IsPlainFile(FileInfo f) =>
+        f.LinkTarget is null && (f.Attributes & (FileAttributes.ReparsePoint | FileAttributes.Directory | FileAttributes.Device)) == 0;
+
+    /// <summary>
+    /// Start-up: the temporary files a kill left between writing and renaming (our runs' and
+    /// the index's, by their exact names, regular files only) are removed. Returns how many.
+    /// </summary>
+    public int SweepStaleTemporaries()
+    {
+        int swept = 0;
+        try
+        {
+            if (!Usable || !Directory.Exists(Folder)) return 0;
+            foreach (var f in new DirectoryInfo(Folder).EnumerateFiles("*" + DataFile.TempSuffix))
+            {
+                string name = f.Name[..^DataFile.TempSuffix.Length];
+                if (!(name == IndexFileName || IsOwnRunName(name)) || !IsPlainFile(f)) continue;
+                f.Delete();
+                swept++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return swept;
+    }
+
     private void ReadIndex()
     {
-        if (DataFile.Read(Path.Combine(Folder, IndexFileName), DataFile.DefaultCap, out byte[] bytes) != DataFileState.Read) return;
+        if (!Usable || DataFile.Read(Path.Combine(Folder, IndexFileName), DataFile.DefaultCap, out byte[] bytes) != DataFileState.Read) return;
         string[] lines = Encoding.UTF8.GetString(bytes).Split('\n');
         foreach (string line in lines)
         {
@@ -130,6 +185,7 @@ public sealed class ReplayLibrary
     /// <summary>Writes the index (after <see cref="Offer"/>); false when the folder cannot be written.</summary>
     public bool SaveIndex()
     {
+        if (!Usable) return false;
         try
         {
             Directory.CreateDirectory(Folder);

@@ -46,7 +46,8 @@ public sealed class ReplayRecorder : IFrameObserver
     public static ReplayRecorder Begin(string dataFolder, string scene, int seed)
     {
         var files = new List<ReplayDataFile>(ReplayGame.DataFileNames.Length);
-        foreach (string name in ReplayGame.DataFileNames)
+        // With no data folder the run reads none of these (and the working folder is nobody's data folder).
+        foreach (string name in DataFile.IsUsableFolder(dataFolder) ? ReplayGame.DataFileNames : [])
         {
             // Through DataFile, so a FIFO or a huge file in the data folder cannot stall the recording.
             if (DataFile.Read(Path.Combine(dataFolder, name), DataFile.DefaultCap, out byte[] bytes) == DataFileState.Read)

@@ -45,7 +45,13 @@ public sealed class WatchBestButtons : Behaviour
 
     /// <summary>Badge i belongs to level i; hidden until the index says the level has a best.</summary>
     public GameObject[] badges = [];
+    /// <summary>A line under the level buttons when a clear could not be played (hidden otherwise).</summary>
+    public Text notice = null!;
     private ReplayLibrary? library;
+    private double noticeUntil;
+
+    /// <summary>How long a notice stays up, in real seconds.</summary>
+    public const double NoticeSeconds = 6;
 
     /// <summary>Puts a hidden badge on each level button of the menu just built, and the behaviour that shows them.</summary>
     public static void Build(GameObject canvas)
@@ -68,6 +74,27 @@ public sealed class WatchBestButtons : Behaviour
             badge.SetActive(false);
             watch.badges[level] = badge;
         }
+        watch.notice = UiKit.Label(canvas, "WatchBestNotice", "", Palette.BodySize, Palette.Ink, new Vector2(0.5f, 0),
+            new Vector2(0, 24), new Vector2(1100, 40));
+        watch.notice.GameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Says in the level menu that a clear could not be played, for a few seconds: the game
+    /// stays where it is. False when no level menu is up.
+    /// </summary>
+    public static bool ShowNotice(string message)
+    {
+        if (World.Find("WatchBest") is not { } owner || owner.GetComponent<WatchBestButtons>() is not { } watch) return false;
+        watch.notice.Value = message;
+        watch.notice.GameObject.SetActive(true);
+        watch.noticeUntil = Time.RealTimeSinceStartup + NoticeSeconds;
+        return true;
+    }
+
+    protected override void OnFrame()
+    {
+        if (notice != null && notice.GameObject.ActiveSelf && Time.RealTimeSinceStartup > noticeUntil) notice.GameObject.SetActive(false);
     }
 
     protected override void OnStarted()

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Splitshot.Engine;
 
 namespace Splitshot.Game;
 
@@ -67,10 +68,21 @@ public static class LevelFile
             throw new ArgumentOutOfRangeException(nameof(level), level, $"levels run from 0 to {LevelCount - 1}");
         string fileName = FileNameOf(level);
         string path = Path.Combine(Folder, fileName);
-        if (!File.Exists(path)) throw new FileNotFoundException($"level file {fileName} is missing from {Folder}", path);
-        if (new FileInfo(path).Length > MaxFileBytes)
-            throw new LevelFormatException(fileName, 1, "file", $"the file is larger than {MaxFileBytes} bytes");
-        return Parse(fileName, File.ReadAllText(path));
+        switch (DataFile.Read(path, MaxFileBytes, out byte[] bytes))
+        {
+            case DataFileState.Missing: throw new FileNotFoundException($"level file {fileName} is missing from {Folder}", path);
+            case DataFileState.TooLarge: throw new LevelFormatException(fileName, 1, "file", $"the file is larger than {MaxFileBytes} bytes");
+            case DataFileState.Unreadable: throw new IOException($"level file {fileName} in {Folder} cannot be read");
+        }
+        // An empty file (or a FIFO or folder under the name, never opened) reads as no text.
+        return Parse(fileName, ReadText(bytes));
+    }
+
+    // Decoded as File.ReadAllText would: UTF-8 unless a byte-order mark says otherwise.
+    private static string ReadText(byte[] bytes)
+    {
+        using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     /// <param name="fileName">Named in every error message.</param>

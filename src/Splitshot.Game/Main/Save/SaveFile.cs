@@ -100,13 +100,10 @@ public static class SaveFile
     {
         try
         {
-            // Measured before it is opened: a FIFO reports no size and is never opened (opening
-            // one would wait forever), and a file past the cap is never read.
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length <= 0 || info.Length > MaxFileSize) return null;
-            using SafeFileHandle handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            long length = RandomAccess.GetLength(handle);
-            if (length <= 0 || length > MaxFileSize) return null;
+            // Opened without blocking and asked what it is: a FIFO is never read (it would wait
+            // forever), and a file past the cap is never read.
+            if (DataFile.OpenRead(path, MaxFileSize, out SafeFileHandle? opened, out long length) != DataFileState.Read) return null;
+            using SafeFileHandle handle = opened!;
 
             int size = (int)length;
             Span<byte> bytes = size <= StackReadLimit ? stackalloc byte[size] : GC.AllocateUninitializedArray<byte>(size);

@@ -80,4 +80,26 @@ public class LoggerTests
         using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         return new StreamReader(s).ReadToEnd();
     }
+
+    [Fact]
+    public void A_program_log_outlives_its_runtimes_and_is_rotated_at_its_cap()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File(Logger.FileName), "the run before\n");
+        using var log = Logger.ForProgram(dir.Path, "Splitshot 9.9", toConsole: false, verbose: false, sizeCap: 4096);
+        // Two runtimes in turn, as watching a best clear makes: neither rotates the file again.
+        using (var one = new Runtime(new SceneTable(), new RuntimeOptions { DataFolder = dir.Path, Log = log })) one.Log.Write("live");
+        using (var two = new Runtime(new SceneTable(), new RuntimeOptions { DataFolder = dir.Path, Log = log })) two.Log.Write("back at the menu");
+        log.Flush();
+        Assert.Equal("the run before\n", File.ReadAllText(dir.File(Logger.PreviousFileName)));
+        string now = ReadShared(dir.File(Logger.FileName));
+        Assert.Contains("live", now);
+        Assert.Contains("back at the menu", now);
+
+        for (int i = 0; i < 200; i++) log.Write("left_moving " + i);
+        log.Flush();
+        Assert.True(new FileInfo(dir.File(Logger.FileName)).Length <= 4096 + 200);
+        Assert.Contains("left_moving 199", ReadShared(dir.File(Logger.FileName)));
+        Assert.Contains("continued", ReadShared(dir.File(Logger.FileName)));
+    }
 }
