@@ -7,7 +7,9 @@ public sealed class RuntimeOptions
 {
     /// <summary>The data folder; null resolves the per-user folder (see <see cref="DataFolder"/>).</summary>
     public string? DataFolder { get; init; }
+#pragma warning disable RS0030 // a run given no seed draws one from the clock; the replay keeps it
     public int Seed { get; init; } = Environment.TickCount;
+#pragma warning restore RS0030
     public bool CaptureLog { get; init; }
     public bool LogToConsole { get; init; } = true;
     public bool LogToFile { get; init; } = true;
@@ -60,7 +62,9 @@ public sealed class Runtime : IDisposable
         Log = options.Log ?? new Logger(options.CaptureLog, options.LogToConsole) { Verbose = options.VerboseLog };
         DataFolderPath = Engine.DataFolder.Resolve(options.DataFolder);
         if (DataFolderPath.Length == 0) Log.Warn("no per-user data folder (no absolute home folder): progress is not saved this run");
+#pragma warning disable RS0030 // the data folder itself is made here, before any file of it
         else try { Directory.CreateDirectory(DataFolderPath); }
+#pragma warning restore RS0030
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warn($"data folder unavailable: {e.Message}"); }
         if (options.LogToFile && ownsLog) Log.OpenFile(DataFolderPath, options.LogHeader);
         Settings = new KeyValueStore(DataFolderPath, Log);

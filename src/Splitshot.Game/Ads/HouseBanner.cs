@@ -60,7 +60,8 @@ public sealed class HouseBanner : Behaviour
     internal void Build(Action onClick)
     {
         this.onClick = onClick;
-        rect = GameObject.GetComponent<UiElement>() ?? GameObject.AddComponent<UiElement>();
+        UiElement? existing = GameObject.GetComponent<UiElement>();
+        rect = existing != null ? existing : GameObject.AddComponent<UiElement>();
         // The click target: clear, over the whole strip.
         target = GameObject.AddComponent<Image>();
         target.Color = Color.Clear;

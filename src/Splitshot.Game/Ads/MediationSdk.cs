@@ -39,6 +39,8 @@ public static class MediationSdk
         if (Runtime.Current is { } runtime)
             runtime.Log.Write(line);
         else
+#pragma warning disable RS0030 // before any runtime there is no log to write to
             Console.WriteLine(line);
+#pragma warning restore RS0030
     }
 }

@@ -209,7 +209,9 @@ public sealed class Records
         int hero = game != null ? game.selectedPlayer : 0;
         string[] titles = PlayerMenuScene.CharacterTitles;
         Records records = Current;
+#pragma warning disable RS0030 // the day a run is listed under on the Records screen; play never reads it
         if (records.RecordRun(score, titles[hero >= 0 && hero < titles.Length ? hero : 0], DateOnly.FromDateTime(DateTime.Now)) >= 0)
+#pragma warning restore RS0030
             SaveCurrent();
     }
 }
