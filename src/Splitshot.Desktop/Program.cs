@@ -162,13 +162,14 @@ public static class Program
         DataFileState state = DataFile.Read(path, MaxKeyFileBytes, out byte[] bytes);
         if (state == DataFileState.Read)
         {
-            string text = System.Text.Encoding.UTF8.GetString(bytes);
-            int end = text.IndexOfAny(['\r', '\n']);
-            key = (end < 0 ? text : text[..end]).Trim();
-            if (key.Length > 0) return true;
+            // As an editor on any system may save it: a byte-order mark, CRLF.
+            List<string> lines = DataText.Lines(DataText.Decode(bytes));
+            key = lines.Count > 0 ? DataText.TrimBlanks(lines[0]) : "";
+            if (key.Length > 0 && DataText.FindControl(key) < 0) return true;
         }
         problem = state switch
         {
+            DataFileState.Read when key is { Length: > 0 } => $"the ad app key file '{path}' holds a control character in its first line",
             DataFileState.Missing or DataFileState.Unreadable => $"cannot read the ad app key file '{path}'",
             DataFileState.TooLarge => $"the ad app key file '{path}' is larger than {MaxKeyFileBytes} bytes",
             _ => $"the ad app key file '{path}' holds no key",

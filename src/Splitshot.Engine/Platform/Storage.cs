@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace Splitshot.Engine;
@@ -140,11 +141,15 @@ public sealed class KeyValueStore
 
     public void SetInt(string key, int value)
     {
-        if (key.Contains('=') || key.Contains('\n')) throw new ArgumentException("a key may not hold '=' or a line break", nameof(key));
+        if (!IsKey(key)) throw new ArgumentException("a key is printable text without '=' and without blanks at its ends", nameof(key));
         if (Values.TryGetValue(key, out int old) && old == value) return;
         Values[key] = value;
         Write();
     }
+
+    /// <summary>A key that reads back as itself: not empty, no '=', no control character, no blanks at its ends.</summary>
+    public static bool IsKey(string key) =>
+        key.Length > 0 && !key.Contains('=') && DataText.FindControl(key) < 0 && DataText.TrimBlanks(key).Length == key.Length;
 
     private Dictionary<string, int> Read()
     {
@@ -168,14 +173,29 @@ public sealed class KeyValueStore
                 if (Directory.Exists(path)) Warn("settings file is a folder, using defaults");
                 return d;
         }
-        foreach (var line in System.Text.Encoding.UTF8.GetString(bytes).Split('\n'))
+        var refused = new List<string>();
+        List<string> lines = DataText.Lines(DataText.Decode(bytes));
+        for (int n = 0; n < lines.Count; n++)
         {
+            string line = lines[n];
+            if (DataText.TrimBlanks(line).Length == 0) continue;
             int eq = line.IndexOf('=');
-            if (eq <= 0) continue;
-            if (int.TryParse(line.AsSpan(eq + 1).TrimEnd('\r'), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int v))
-                d[line[..eq]] = v;
-            else unreadable.Add(line[..eq]);
+            string key = eq >= 0 ? DataText.TrimBlanks(line[..eq]) : "";
+            int control = DataText.FindControl(line);
+            if (control >= 0 || key.Length == 0)
+            {
+                string which = key.Length > 0 && DataText.FindControl(key) < 0 ? $"{DataText.Quote(key)} on line {n + 1}" : $"line {n + 1}";
+                refused.Add(control >= 0
+                    ? $"settings: {which} holds the control character {DataText.Name(line[control])}; left out, so its default stands"
+                    : $"settings: line {n + 1} ('{DataText.Quote(line)}') is not key=value; left out");
+                continue;
+            }
+            string value = DataText.TrimBlanks(line[(eq + 1)..]);
+            if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v))
+                d[key] = v;
+            else unreadable.Add(key);
         }
+        DataText.LogRefusals(refused, log.Write, "settings");
         return d;
     }
 
@@ -185,10 +205,10 @@ public sealed class KeyValueStore
         string folder = Path.GetDirectoryName(path)!;
         var text = new System.Text.StringBuilder();
         foreach (var (k, v) in Values)
-            text.Append(k).Append('=').Append(v.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append('\n');
+            text.Append(k).Append('=').Append(v.ToString(CultureInfo.InvariantCulture)).Append('\n');
         try { Directory.CreateDirectory(folder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        if (!DataFile.WriteAtomic(folder, Path.GetFileName(path), System.Text.Encoding.UTF8.GetBytes(text.ToString())))
+        if (!DataFile.WriteAtomic(folder, Path.GetFileName(path), DataText.Encode(text.ToString())))
             Warn($"settings not saved: {path} could not be written");
     }
 

@@ -16,8 +16,9 @@ public sealed record BestClear(int Level, int Score, float Seconds, string File,
 /// The replays folder beside the save ("replays" in the data folder): the recorded runs,
 /// capped in size with the oldest runs that hold no best clear removed first, and a small
 /// index of the best clear of each level ("best.txt": one line a level,
-/// <c>level score seconds file startFrame endFrame</c>). Never throws: a folder that cannot
-/// be written keeps no replays, and the game goes on.
+/// <c>level score seconds file startFrame endFrame</c>, read as every text file of ours; a
+/// bad line is left out with a line in the log). Never throws: a folder that cannot be
+/// written keeps no replays, and the game goes on.
 /// </summary>
 public sealed class ReplayLibrary
 {
@@ -39,7 +40,7 @@ public sealed class ReplayLibrary
     /// <summary>There is a folder to keep replays in.</summary>
     public bool Usable => Folder.Length > 0;
 
-    /// <summary>The library of a data folder, its index read (a damaged line is skipped).</summary>
+    /// <summary>The library of a data folder, its index read (a damaged line is left out).</summary>
     public static ReplayLibrary Open(string dataFolder, long capBytes = DefaultCapBytes)
     {
         var library = new ReplayLibrary(FolderIn(dataFolder)) { CapBytes = capBytes };
@@ -165,22 +166,57 @@ public sealed class ReplayLibrary
     private void ReadIndex()
     {
         if (!Usable || DataFile.Read(Path.Combine(Folder, IndexFileName), DataFile.DefaultCap, out byte[] bytes) != DataFileState.Read) return;
-        string[] lines = Encoding.UTF8.GetString(bytes).Split('\n');
-        foreach (string line in lines)
-        {
-            string[] f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (f.Length != 6) continue;
-            var inv = CultureInfo.InvariantCulture;
-            if (!int.TryParse(f[0], NumberStyles.None, inv, out int level) || level >= LevelFile.LevelCount) continue;
-            if (!int.TryParse(f[1], NumberStyles.AllowLeadingSign, inv, out int score)) continue;
-            if (!float.TryParse(f[2], NumberStyles.Float, inv, out float seconds) || !float.IsFinite(seconds)) continue;
-            // Only a plain file name inside the folder: an edited index must not point elsewhere.
-            if (f[3] != Path.GetFileName(f[3]) || !f[3].EndsWith(ReplayFile.Extension, StringComparison.Ordinal)) continue;
-            if (!int.TryParse(f[4], NumberStyles.None, inv, out int start) || !int.TryParse(f[5], NumberStyles.None, inv, out int end) || end < start) continue;
-            var clear = new BestClear(level, score, seconds, f[3], start, end);
-            if (!best.TryGetValue(level, out var had) || clear.IsBetterThan(had)) best[level] = clear;
-        }
+        var refused = new List<string>();
+        foreach (BestClear clear in ParseIndex(DataText.Decode(bytes), refused))
+            if (!best.TryGetValue(clear.Level, out var had) || clear.IsBetterThan(had)) best[clear.Level] = clear;
+        // Read outside a running game too (tools, tests): there is no log then.
+        if (Runtime.Current is { } runtime) DataText.LogRefusals(refused, runtime.Log.Write, "replays");
     }
+
+    /// <summary>The index's clears in the file's order; each line left out is told in <paramref name="refused"/>.</summary>
+    internal static List<BestClear> ParseIndex(string text, List<string>? refused)
+    {
+        var clears = new List<BestClear>();
+        List<string> lines = DataText.Lines(text);
+        for (int n = 0; n < lines.Count; n++)
+        {
+            if (ParseIndexLine(lines[n], out BestClear? clear) is { } problem)
+                refused?.Add(string.Create(CultureInfo.InvariantCulture, $"replays: {IndexFileName} line {n + 1}: {problem}; left out"));
+            else if (clear is not null) clears.Add(clear);
+        }
+        return clears;
+    }
+
+    /// <summary>
+    /// One line of the index: <c>level score seconds file startFrame endFrame</c>, blank-separated.
+    /// What is wrong with it, or null with <paramref name="clear"/> set (null for a blank line).
+    /// </summary>
+    private static string? ParseIndexLine(string line, out BestClear? clear)
+    {
+        clear = null;
+        int control = DataText.FindControl(line);
+        if (control >= 0) return $"holds the control character {DataText.Name(line[control])}";
+        string[] f = DataText.Fields(line);
+        if (f.Length == 0) return null;
+        if (f.Length != 6) return "expected: level score seconds file start-frame end-frame";
+        var inv = CultureInfo.InvariantCulture;
+        if (!int.TryParse(f[0], NumberStyles.None, inv, out int level) || level >= LevelFile.LevelCount)
+            return $"'{DataText.Quote(f[0])}' is not a level from 0 to {LevelFile.LevelCount - 1}";
+        if (!int.TryParse(f[1], NumberStyles.AllowLeadingSign, inv, out int score)) return $"'{DataText.Quote(f[1])}' is not a score";
+        if (!float.TryParse(f[2], NumberStyles.Float, inv, out float seconds) || !float.IsFinite(seconds))
+            return $"'{DataText.Quote(f[2])}' is not a time in seconds";
+        // Only a plain file name inside the folder: an edited index must not point elsewhere.
+        if (f[3] != Path.GetFileName(f[3]) || !f[3].EndsWith(ReplayFile.Extension, StringComparison.Ordinal) || f[3] == ReplayFile.Extension)
+            return $"'{DataText.Quote(f[3])}' is not the name of a replay in the folder";
+        if (!int.TryParse(f[4], NumberStyles.None, inv, out int start) || !int.TryParse(f[5], NumberStyles.None, inv, out int end) || end < start)
+            return $"'{DataText.Quote(f[4])} {DataText.Quote(f[5])}' are not a start frame and an end frame after it";
+        clear = new BestClear(level, score, seconds, f[3], start, end);
+        return null;
+    }
+
+    /// <summary>The index's line of a clear, as <see cref="ParseIndexLine"/> reads it back.</summary>
+    private static string IndexLine(BestClear b) =>
+        string.Create(CultureInfo.InvariantCulture, $"{b.Level} {b.Score} {b.Seconds:R} {b.File} {b.StartFrame} {b.EndFrame}");
 
     /// <summary>Writes the index (after <see cref="Offer"/>); false when the folder cannot be written.</summary>
     public bool SaveIndex()
@@ -194,11 +230,14 @@ public sealed class ReplayLibrary
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
-    private bool WriteIndex()
+    private bool WriteIndex() =>
+        DataFile.WriteAtomic(Folder, IndexFileName, DataText.Encode(SerialiseIndex(best.Values.OrderBy(b => b.Level))));
+
+    /// <summary>The index's text: a line a clear, each ended by LF.</summary>
+    internal static string SerialiseIndex(IEnumerable<BestClear> clears)
     {
         var sb = new StringBuilder();
-        foreach (var b in best.Values.OrderBy(b => b.Level))
-            sb.Append(string.Create(CultureInfo.InvariantCulture, $"{b.Level} {b.Score} {b.Seconds:R} {b.File} {b.StartFrame} {b.EndFrame}\n"));
-        return DataFile.WriteAtomic(Folder, IndexFileName, Encoding.UTF8.GetBytes(sb.ToString()));
+        foreach (BestClear b in clears) sb.Append(IndexLine(b)).Append('\n');
+        return sb.ToString();
     }
 }

@@ -27,10 +27,14 @@ public class StartUpChecksTests
         File.WriteAllText(dir.File("key"), "  abc123 \nignored\n");
         Assert.True(Program.TryReadKeyFile(dir.File("key"), out string? key, out _));
         Assert.Equal("abc123", key);
+        File.WriteAllText(dir.File("key"), "\uFEFF\tabc123\r\n", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+        Assert.True(Program.TryReadKeyFile(dir.File("key"), out key, out _));
+        Assert.Equal("abc123", key);
 
         File.WriteAllText(dir.File("empty"), "\n");
         File.WriteAllBytes(dir.File("huge"), new byte[5000]);
-        foreach (var (name, problem) in new[] { ("empty", "holds no key"), ("huge", "larger than"), ("missing", "cannot read") })
+        File.WriteAllText(dir.File("nul"), "abc\0123\n");
+        foreach (var (name, problem) in new[] { ("empty", "holds no key"), ("huge", "larger than"), ("missing", "cannot read"), ("nul", "control character") })
         {
             Assert.False(Program.TryReadKeyFile(dir.File(name), out key, out string? why));
             Assert.Null(key);

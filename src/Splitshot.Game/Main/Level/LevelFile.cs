@@ -10,12 +10,15 @@ namespace Splitshot.Game;
 public sealed class LevelFormatException : Exception
 {
     public LevelFormatException(string fileName, int line, string field, string problem)
-        : base($"{fileName}, line {line}, {field}: {problem}")
+        : base($"{DataText.Quote(fileName, MessageFileNameLength)}, line {line}, {field}: {problem}")
     {
         FileName = fileName;
         Line = line;
         Field = field;
     }
+
+    /// <summary>A custom level's name can be long: the message keeps a readable part of it.</summary>
+    public const int MessageFileNameLength = 40;
 
     public string FileName { get; }
 
@@ -27,7 +30,9 @@ public sealed class LevelFormatException : Exception
 
 /// <summary>
 /// Reads the level files (content/levels/LevelN.txt). One statement a line, '#' starts a
-/// comment, fields separated by blanks, numbers with a '.' decimal point:
+/// comment, fields separated by blanks, numbers with a '.' decimal point, read as every text
+/// file of ours is (<see cref="DataText"/>: any line ending, a byte-order mark dropped, a
+/// control character refused wherever it is):
 /// <code>
 /// time 90                          # seconds on the level timer, 1..999
 /// background 0                     # 0..3
@@ -75,25 +80,17 @@ public static class LevelFile
             case DataFileState.Unreadable: throw new IOException($"level file {fileName} in {Folder} cannot be read");
         }
         // An empty file (or a FIFO or folder under the name, never opened) reads as no text.
-        return Parse(fileName, ReadText(bytes));
-    }
-
-    // Decoded as File.ReadAllText would: UTF-8 unless a byte-order mark says otherwise.
-    private static string ReadText(byte[] bytes)
-    {
-        using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
+        return Parse(fileName, DataText.Decode(bytes));
     }
 
     /// <param name="fileName">Named in every error message.</param>
     public static LevelData Parse(string fileName, string text)
     {
         var reader = new Reader(fileName);
-        string[] lines = text.Split('\n');
-        for (int i = 0; i < lines.Length; i++)
+        List<string> lines = DataText.Lines(text);
+        for (int i = 0; i < lines.Count; i++)
             reader.ReadLine(i + 1, lines[i]);
-        int endOfFile = lines.Length + (text.Length == 0 || text.EndsWith('\n') ? 0 : 1);
-        return reader.Finish(endOfFile);
+        return reader.Finish(lines.Count + 1);
     }
 
     /// <summary>
@@ -102,9 +99,9 @@ public static class LevelFile
     /// </summary>
     public static string TitleOf(string text)
     {
-        int end = text.IndexOf('\n');
-        string first = (end >= 0 ? text[..end] : text).TrimEnd('\r');
-        return first.StartsWith('#') ? first[1..].Trim() : "";
+        List<string> lines = DataText.Lines(text);
+        string first = lines.Count > 0 ? DataText.TrimBlanks(lines[0]) : "";
+        return first.StartsWith('#') && DataText.FindControl(first) < 0 ? DataText.TrimBlanks(first[1..]) : "";
     }
 
     /// <summary>
@@ -116,7 +113,8 @@ public static class LevelFile
     public static string Write(LevelData data, string title)
     {
         var sb = new System.Text.StringBuilder(256);
-        string oneLine = title.Replace('\r', ' ').Replace('\n', ' ').Trim();
+        // A comment the reader takes back: one line, no control character.
+        string oneLine = DataText.TrimBlanks(new string(title.Select(c => DataText.IsControl(c) ? ' ' : c).ToArray()));
         if (oneLine.Length > 0) sb.Append("# ").Append(oneLine).Append('\n');
         sb.Append(CultureInfo.InvariantCulture, $"# {data.HitsToClear} arrow hits to clear.\n\n");
         sb.Append("time ").Append(Number(data.TimeLimit)).Append('\n');
@@ -173,9 +171,11 @@ public static class LevelFile
         public void ReadLine(int line, string raw)
         {
             int comment = raw.IndexOf('#');
-            string content = (comment >= 0 ? raw[..comment] : raw).Trim();
+            int control = DataText.FindControl(raw);
+            if (control >= 0) throw ControlError(line, raw, comment, control);
+            string content = DataText.TrimBlanks(comment >= 0 ? raw[..comment] : raw);
             if (content.Length == 0) return;
-            string[] fields = content.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+            string[] fields = DataText.Fields(content);
             switch (fields[0])
             {
                 case "time": ReadTime(line, fields); break;
@@ -186,7 +186,7 @@ public static class LevelFile
                 case "player": ReadPlayer(line, fields); break;
                 default:
                     throw Error(line, "keyword",
-                        $"unknown keyword '{fields[0]}' (expected time, background, ball, brick, walls or player)");
+                        $"unknown keyword '{DataText.Quote(fields[0])}' (expected time, background, ball, brick, walls or player)");
             }
         }
 
@@ -230,7 +230,7 @@ public static class LevelFile
             if (timeLimit is not null) throw Error(line, "time", $"time is already given on line {timeLine}");
             float seconds = ParseFloat(line, "time", fields[1]);
             if (seconds < MinTime || seconds > MaxTime)
-                throw Error(line, "time", $"the time limit must be {MinTime:0} to {MaxTime:0} seconds, not {fields[1]}");
+                throw Error(line, "time", $"the time limit must be {MinTime:0} to {MaxTime:0} seconds, not {DataText.Quote(fields[1])}");
             timeLimit = seconds;
             timeLine = line;
         }
@@ -241,7 +241,7 @@ public static class LevelFile
             if (background is not null)
                 throw Error(line, "background", $"background is already given on line {backgroundLine}");
             if (!int.TryParse(fields[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int index))
-                throw Error(line, "background", $"'{fields[1]}' is not a whole number");
+                throw Error(line, "background", $"'{DataText.Quote(fields[1])}' is not a whole number");
             if (index < 0 || index >= BackgroundCount)
                 throw Error(line, "background", $"{index} is outside 0..{BackgroundCount - 1}");
             background = index;
@@ -253,14 +253,14 @@ public static class LevelFile
             ExpectFieldCount(line, fields, ballFields);
             string tag = fields[1];
             if (LevelBall.IndexOfTag(tag) < 0)
-                throw Error(line, "size", $"unknown ball size '{tag}' (expected {string.Join(", ", LevelBall.SizeTags)})");
+                throw Error(line, "size", $"unknown ball size '{DataText.Quote(tag)}' (expected {string.Join(", ", LevelBall.SizeTags)})");
             float x = ParseViewport(line, "x", fields[2]);
             float y = ParseViewport(line, "y", fields[3]);
             bool moveLeft = fields[4] switch
             {
                 "left" => true,
                 "right" => false,
-                _ => throw Error(line, "drift", $"unknown drift '{fields[4]}' (expected left or right)"),
+                _ => throw Error(line, "drift", $"unknown drift '{DataText.Quote(fields[4])}' (expected left or right)"),
             };
             if (balls.Count == MaxBalls) throw Error(line, "ball", $"more than {MaxBalls} balls");
             balls.Add(new LevelBall(tag, x, y, moveLeft));
@@ -275,7 +275,7 @@ public static class LevelFile
                 "upright" => BrickFamily.Upright,
                 "breakable" => BrickFamily.Breakable,
                 _ => throw Error(line, "family",
-                    $"unknown brick family '{fields[1]}' (expected flat, upright or breakable)"),
+                    $"unknown brick family '{DataText.Quote(fields[1])}' (expected flat, upright or breakable)"),
             };
             float x = ParseViewport(line, "x", fields[2]);
             float y = ParseViewport(line, "y", fields[3]);
@@ -290,14 +290,14 @@ public static class LevelFile
             if (given < names.Length)
                 throw Error(line, names[given], $"missing {names[given]} (expected: {fields[0]} {string.Join(' ', names)})");
             if (given > names.Length)
-                throw Error(line, fields[0], $"unexpected '{fields[names.Length + 1]}' after {names[^1]} (expected: {fields[0]} {string.Join(' ', names)})");
+                throw Error(line, fields[0], $"unexpected '{DataText.Quote(fields[names.Length + 1])}' after {names[^1]} (expected: {fields[0]} {string.Join(' ', names)})");
         }
 
         private float ParseViewport(int line, string field, string text)
         {
             float value = ParseFloat(line, field, text);
             if (value < 0f || value > 1f)
-                throw Error(line, field, $"{text} is outside 0..1 (viewport coordinates run from 0 to 1)");
+                throw Error(line, field, $"{DataText.Quote(text)} is outside 0..1 (viewport coordinates run from 0 to 1)");
             return value;
         }
 
@@ -305,8 +305,35 @@ public static class LevelFile
         {
             if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value)
                 || !float.IsFinite(value))
-                throw Error(line, field, $"'{text}' is not a number (write it like 0.25)");
+                throw Error(line, field, $"'{DataText.Quote(text)}' is not a number (write it like 0.25)");
             return value;
+        }
+
+        /// <summary>Names the field the control character sits in: the keyword, one of the statement's fields, or the comment.</summary>
+        private LevelFormatException ControlError(int line, string raw, int comment, int at)
+        {
+            string field = "comment";
+            if (comment < 0 || at < comment)
+            {
+                string[] before = DataText.Fields(raw[..at]);
+                // The character ends the field it follows unless a blank stands between them.
+                int index = before.Length == 0 || DataText.IsBlank(raw[at - 1]) ? before.Length : before.Length - 1;
+                string keyword = index == 0 ? "" : before[0];
+                string[]? names = keyword switch
+                {
+                    "time" => ["time"],
+                    "background" => ["background"],
+                    "ball" => ballFields,
+                    "brick" => brickFields,
+                    _ => null,
+                };
+                field = index == 0 || names is null ? "keyword" : index - 1 < names.Length ? names[index - 1] : keyword;
+            }
+            int start = at, end = at;
+            while (start > 0 && !DataText.IsBlank(raw[start - 1])) start--;
+            while (end < raw.Length && !DataText.IsBlank(raw[end])) end++;
+            return Error(line, field,
+                $"'{DataText.Quote(raw.AsSpan(start, end - start))}' holds the control character {DataText.Name(raw[at])}; a level file holds printable text only");
         }
 
         private LevelFormatException Error(int line, string field, string problem) =>

@@ -13,8 +13,10 @@ public readonly record struct RunRecord(int Score, string Hero, DateOnly Date);
 /// <summary>
 /// The player's records, kept in "Records.txt" beside the save (never in the save itself):
 /// per level the best score and the fastest clear, and the ten best whole-run scores. The file
-/// is written like the save (a temporary file flushed to disk, then moved over the old one);
-/// a damaged file is kept aside as "Records.txt.damaged" and a new table is started.
+/// is written like the save (a temporary file flushed to disk, then moved over the old one).
+/// A file that is not a records file is kept aside as "Records.txt.damaged" and a new table
+/// is started; a bad entry in one is left out with a line in the log, the file as it was
+/// kept aside the same way, and the other entries stand.
 /// </summary>
 public sealed class Records
 {
@@ -71,10 +73,10 @@ public sealed class Records
         return at;
     }
 
-    // A name is one line of the file.
+    // A name is the rest of its line in the file: printable, one blank between words, as it reads back.
     private static string Clean(string hero)
     {
-        string s = (hero ?? "").Replace('\n', ' ').Replace('\r', ' ').Trim();
+        string s = string.Join(' ', DataText.Fields(new string((hero ?? "").Select(c => DataText.IsControl(c) ? ' ' : c).ToArray())));
         return s.Length == 0 ? "?" : s;
     }
 
@@ -86,49 +88,73 @@ public sealed class Records
         sb.Append(Header).Append('\n');
         for (int i = 0; i < LevelCount; i++)
             if (levels[i] is { } r)
-                sb.Append(CultureInfo.InvariantCulture, $"level {i} {r.BestScore} {r.FastestSeconds:0.###}\n");
+                sb.Append(CultureInfo.InvariantCulture, $"level {i} {r.BestScore} {r.FastestSeconds:R}\n");
         foreach (RunRecord r in runs)
             sb.Append(CultureInfo.InvariantCulture, $"run {r.Score} {r.Date:yyyy-MM-dd} {r.Hero}\n");
         return sb.ToString();
     }
 
-    /// <summary>Reads a file's text; null when it is not exactly a records file.</summary>
-    public static Records? Parse(string text)
+    /// <summary>Reads a file's text; null when it is not a records file at all (its first line is not the header).</summary>
+    public static Records? Parse(string text) => Parse(text, null);
+
+    /// <summary>
+    /// Reads a file's text as every text file of ours is read (<see cref="DataText"/>); null
+    /// when its first line is not the header. A bad entry (a line holding a control
+    /// character, a level given twice, a run out of the table's order...) is left out with a
+    /// line in <paramref name="refused"/>; the others stand.
+    /// </summary>
+    public static Records? Parse(string text, List<string>? refused)
     {
-        string[] lines = text.Split('\n');
-        if (lines.Length == 0 || lines[0].TrimEnd('\r') != Header) return null;
+        List<string> lines = DataText.Lines(text);
+        if (lines.Count == 0 || DataText.FindControl(lines[0]) >= 0 || string.Join(' ', DataText.Fields(lines[0])) != Header) return null;
         var records = new Records();
-        for (int n = 1; n < lines.Length; n++)
-        {
-            string line = lines[n].TrimEnd('\r');
-            if (line.Length == 0) continue;
-            string[] f = line.Split(' ', 4);
-            if (f[0] == "level" && f.Length == 4
-                && int.TryParse(f[1], NumberStyles.None, CultureInfo.InvariantCulture, out int level) && level < LevelCount
-                && int.TryParse(f[2], NumberStyles.None, CultureInfo.InvariantCulture, out int best)
-                && float.TryParse(f[3], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float seconds)
-                && float.IsFinite(seconds) && records.levels[level] is null)
-            {
-                records.levels[level] = new LevelRecord(best, seconds);
-            }
-            else if (f[0] == "run" && f.Length == 4
-                && int.TryParse(f[1], NumberStyles.None, CultureInfo.InvariantCulture, out int score) && score > 0
-                && DateOnly.TryParseExact(f[2], "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out DateOnly date)
-                && records.runs.Count < TableSize)
-            {
-                // Kept in the file's order, which is the table's.
-                if (records.runs.Count > 0 && records.runs[^1].Score < score) return null;
-                records.runs.Add(new RunRecord(score, Clean(f[3]), date));
-            }
-            else return null;
-        }
+        for (int n = 1; n < lines.Count; n++)
+            if (records.ReadEntry(lines[n]) is { } problem)
+                refused?.Add(string.Create(CultureInfo.InvariantCulture, $"records: {FileName} line {n + 1}: {problem}; left out"));
         return records;
     }
 
+    /// <summary>Takes one line of the file; what is wrong with it, or null when it was taken (or blank).</summary>
+    private string? ReadEntry(string line)
+    {
+        int control = DataText.FindControl(line);
+        if (control >= 0) return $"holds the control character {DataText.Name(line[control])}";
+        string[] f = DataText.Fields(line, 4);
+        if (f.Length == 0) return null;
+        var inv = CultureInfo.InvariantCulture;
+        if (f[0] == "level")
+        {
+            if (f.Length != 4 || DataText.Fields(f[3]).Length != 1) return "expected: level number best-score seconds";
+            if (!int.TryParse(f[1], NumberStyles.None, inv, out int level) || level >= LevelCount)
+                return $"'{DataText.Quote(f[1])}' is not a level from 0 to {LevelCount - 1}";
+            if (!int.TryParse(f[2], NumberStyles.None, inv, out int best)) return $"'{DataText.Quote(f[2])}' is not a score";
+            if (!float.TryParse(f[3], NumberStyles.Float, inv, out float seconds) || !float.IsFinite(seconds) || seconds < 0)
+                return $"'{DataText.Quote(f[3])}' is not a time in seconds";
+            if (levels[level] is not null) return $"level {level} is already given";
+            levels[level] = new LevelRecord(best, seconds);
+            return null;
+        }
+        if (f[0] == "run")
+        {
+            if (f.Length != 4) return "expected: run score yyyy-mm-dd hero";
+            if (!int.TryParse(f[1], NumberStyles.None, inv, out int score) || score <= 0) return $"'{DataText.Quote(f[1])}' is not a score above 0";
+            if (!DateOnly.TryParseExact(f[2], "yyyy-MM-dd", inv, DateTimeStyles.None, out DateOnly date))
+                return $"'{DataText.Quote(f[2])}' is not a day (yyyy-mm-dd)";
+            if (runs.Count == TableSize) return $"the table holds {TableSize} runs already";
+            // Kept in the file's order, which is the table's.
+            if (runs.Count > 0 && runs[^1].Score < score) return $"a run of {score} below one of {runs[^1].Score}: out of the table's order";
+            runs.Add(new RunRecord(score, Clean(f[3]), date));
+            return null;
+        }
+        return $"unknown entry '{DataText.Quote(f[0])}' (expected level or run)";
+    }
+
     /// <summary>
-    /// The records in <paramref name="folder"/>: a missing or empty file is a new table; a
-    /// damaged one is moved aside to "Records.txt.damaged" (replacing an older one) and a new
-    /// table is started. Never throws.
+    /// The records in <paramref name="folder"/>: a missing or empty file is a new table; one
+    /// that is not a records file is moved aside to "Records.txt.damaged" (replacing an older
+    /// one) and a new table is started; one with bad entries keeps the others, each left-out
+    /// entry logged, the file as it was kept aside the same way and the table written afresh.
+    /// Never throws.
     /// </summary>
     public static Records Load(string folder)
     {
@@ -143,21 +169,30 @@ public sealed class Records
             Note($"records: could not read {FileName}; starting a new table for this run, the file is left as it is");
             return new Records { holdsDamagedFile = true };
         }
-        if (state == DataFileState.Read && Parse(Encoding.UTF8.GetString(bytes)) is { } records) return records;
+        var refused = new List<string>();
+        Records? records = state == DataFileState.Read ? Parse(DataText.Decode(bytes), refused) : null;
+        if (records is not null && refused.Count == 0) return records;
         if (DataFile.KeepAside(path, DamagedFileName[FileName.Length..]) is null)
         {
             Note($"records: {FileName} was damaged and could not be kept aside; it is left as it is");
             return new Records { holdsDamagedFile = true };
         }
-        Note($"records: {FileName} was damaged; kept it as {DamagedFileName} and started a new table");
-        return new Records();
+        if (records is null)
+        {
+            Note($"records: {FileName} was damaged; kept it as {DamagedFileName} and started a new table");
+            return new Records();
+        }
+        DataText.LogRefusals(refused, Note, "records");
+        Note($"records: kept {FileName} as it was as {DamagedFileName}; the table goes on without the entries left out");
+        records.Save(folder);
+        return records;
     }
 
     /// <summary>Writes the records to <paramref name="folder"/>; returns whether the file was replaced. Never throws.</summary>
     public bool Save(string folder)
     {
         if (string.IsNullOrEmpty(folder) || holdsDamagedFile) return false;
-        if (DataFile.WriteAtomic(folder, FileName, Encoding.UTF8.GetBytes(Serialise()))) return true;
+        if (DataFile.WriteAtomic(folder, FileName, DataText.Encode(Serialise()))) return true;
         Note($"records: could not write {FileName}");
         return false;
     }

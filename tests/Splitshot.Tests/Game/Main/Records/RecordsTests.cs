@@ -68,12 +68,9 @@ public class RecordsTests : IDisposable
 
     [Theory]
     [InlineData("not a records file")]
-    [InlineData("splitshot-records 1\nlevel 3 100\n")]
-    [InlineData("splitshot-records 1\nlevel 41 100 3\n")]
-    [InlineData("splitshot-records 1\nrun 100 2026-13-01 Archer\n")]
-    [InlineData("splitshot-records 1\nrun 100 2026-12-01 Archer\nrun 200 2026-12-01 Pirate\n")] // out of order
-    [InlineData("splitshot-records 1\nlevel 3 -5 3\n")]
-    public void A_damaged_records_file_is_kept_aside_and_a_new_table_started(string text)
+    [InlineData("splitshot-records 2\nlevel 3 100 3\n")]
+    [InlineData("splitshot-records\u00001\nlevel 3 100 3\n")]
+    public void A_file_that_is_not_a_records_file_is_kept_aside_and_a_new_table_started(string text)
     {
         string path = Path.Combine(folder, Records.FileName);
         File.WriteAllText(path, text);
@@ -87,6 +84,36 @@ public class RecordsTests : IDisposable
         r.RecordRun(10, "Archer", day);
         Assert.True(r.Save(folder));
         Assert.Single(Records.Load(folder).TopRuns);
+    }
+
+    [Theory]
+    [InlineData("level 3 100")]
+    [InlineData("level 41 100 3")]
+    [InlineData("level 3 -5 3")]
+    [InlineData("level 3 100 3 4")]
+    [InlineData("level 3 100 NaN")]
+    [InlineData("level 5 100 3")] // given twice: the first stands
+    [InlineData("run 100 2026-13-01 Archer")]
+    [InlineData("run 900 2026-12-01 Pirate")] // above the run before it: out of the table's order
+    [InlineData("run 0 2026-12-01 Pirate")]
+    [InlineData("best 3 100 3")]
+    [InlineData("level 3 1\u00000 3")]
+    public void A_bad_entry_is_left_out_with_a_log_line_and_the_others_stand_and_the_file_as_it_was_is_kept_aside(string bad)
+    {
+        string text = $"splitshot-records 1\nlevel 5 700 12.5\nrun 500 2026-12-01 Archer\n{bad}\nrun 200 2026-12-02 Homo Sapien\n";
+        File.WriteAllText(Path.Combine(folder, Records.FileName), text);
+        var refused = new List<string>();
+
+        Records? parsed = Records.Parse(text, refused);
+        var r = Records.Load(folder);
+
+        Assert.NotNull(parsed);
+        Assert.Equal(["records: Records.txt line 4"], refused.Select(l => l[..l.IndexOf(':', 9)]));
+        Assert.Equal(new LevelRecord(700, 12.5f), r.Level(5));
+        Assert.Null(r.Level(3));
+        Assert.Equal([new RunRecord(500, "Archer", new DateOnly(2026, 12, 1)), new RunRecord(200, "Homo Sapien", new DateOnly(2026, 12, 2))], r.TopRuns);
+        Assert.Equal(text, File.ReadAllText(Path.Combine(folder, Records.DamagedFileName)));
+        Assert.Equal(r.Serialise(), File.ReadAllText(Path.Combine(folder, Records.FileName)));
     }
 
     [Fact]
