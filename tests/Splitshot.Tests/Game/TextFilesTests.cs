@@ -303,28 +303,30 @@ public class TextFilesTests
     }
 
     [Fact]
-    public void A_level_reads_the_same_in_any_dialect_over_generated_levels()
+    public void A_level_reads_back_as_written_over_generated_levels_in_any_dialect()
     {
         var random = new Random(36);
-        string[] families = ["flat", "upright", "breakable"];
+        BrickFamily[] families = [BrickFamily.Flat, BrickFamily.Upright, BrickFamily.Breakable];
+        float Coordinate() => random.Next(3) == 0 ? random.Next(101) / 100f : random.NextSingle();
         for (int trial = 0; trial < 300; trial++)
         {
-            var inv = CultureInfo.InvariantCulture;
-            var lines = new List<string>
-            {
-                string.Create(inv, $"time {LevelFile.MinTime + (float)random.NextDouble() * (LevelFile.MaxTime - LevelFile.MinTime):R}"),
-                string.Create(inv, $"background {random.Next(LevelFile.BackgroundCount)}"),
-            };
+            var balls = new List<LevelBall>();
             for (int i = random.Next(1, LevelFile.MaxBalls + 1); i > 0; i--)
-                lines.Add(string.Create(inv, $"ball {LevelBall.SizeTags[random.Next(LevelBall.SizeTags.Count)]} {random.NextSingle():R} {random.NextSingle():R} {(random.Next(2) == 0 ? "left" : "right")}"));
-            for (int i = random.Next(LevelFile.MaxBricks + 1); i > 0; i--)
-                lines.Add(string.Create(inv, $"brick {families[random.Next(3)]} {random.NextSingle():R} {random.NextSingle():R}"));
-            for (int i = random.Next(4); i > 0; i--) lines.Insert(random.Next(lines.Count + 1), "# " + AnyText(random, random.Next(30)));
-            LevelData canonical = LevelFile.Parse("Level7.txt", string.Join('\n', lines));
+                balls.Add(new LevelBall(LevelBall.SizeTags[random.Next(LevelBall.SizeTags.Count)], Coordinate(), Coordinate(), random.Next(2) == 0));
+            var bricks = new List<LevelBrick>();
+            for (int i = random.Next(LevelFile.MaxBricks + 1); i > 0; i--) bricks.Add(new LevelBrick(families[random.Next(3)], Coordinate(), Coordinate()));
+            var level = new LevelData(LevelFile.MinTime + random.Next(2) * random.NextSingle() * (LevelFile.MaxTime - LevelFile.MinTime),
+                random.Next(LevelFile.BackgroundCount), balls, bricks,
+                random.Next(2) == 0 ? random.Next(LevelFile.WallSetCount) : null, random.Next(2) == 0 ? Coordinate() : null);
+            // A title may hold anything a player types, controls included: what is written must read back.
+            string title = AnyText(random, random.Next(30)) + (random.Next(4) == 0 ? "\0\r\n\u0085x" : "");
+            string written = LevelFile.Write(level, title);
 
-            LevelData read = LevelFile.Parse("Level7.txt", DataText.Decode(Dialect(lines, random)));
+            LevelData back = LevelFile.Parse("Level7.txt", DataText.Decode(Dialect(written.Split('\n'), random)));
 
-            Assert.Equal(Summary(canonical), Summary(read));
+            Assert.Equal(Summary(level), Summary(back));
+            Assert.Equal((level.Walls, level.PlayerX), (back.Walls, back.PlayerX));
+            Assert.Equal(written, LevelFile.Write(back, title));
         }
     }
 }

@@ -209,7 +209,7 @@ public static class LevelFile
             ExpectFieldCount(line, fields, ["set"]);
             if (walls is not null) throw Error(line, "walls", $"walls is already given on line {wallsLine}");
             if (!int.TryParse(fields[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int set))
-                throw Error(line, "walls", $"'{fields[1]}' is not a whole number");
+                throw Error(line, "walls", $"'{DataText.Quote(fields[1])}' is not a whole number");
             if (set < 0 || set >= WallSetCount)
                 throw Error(line, "walls", $"{set} is outside 0..{WallSetCount - 1}");
             walls = set;
@@ -325,6 +325,8 @@ public static class LevelFile
                     "background" => ["background"],
                     "ball" => ballFields,
                     "brick" => brickFields,
+                    "walls" => ["walls"],
+                    "player" => ["x"],
                     _ => null,
                 };
                 field = index == 0 || names is null ? "keyword" : index - 1 < names.Length ? names[index - 1] : keyword;
