@@ -23,6 +23,8 @@ public sealed class RuntimeOptions
     /// never opened or disposed by the runtime; the log options above are then ignored.
     /// </summary>
     public Logger? Log { get; init; }
+    /// <summary>Called as the runtime is made, before any scene: a host fills in the run's parts here (see <see cref="RunParts"/>).</summary>
+    public Action<Runtime>? Prepare { get; init; }
 }
 
 /// <summary>
@@ -39,6 +41,20 @@ public sealed class Runtime : IDisposable
     [ThreadStatic] private static Runtime? current;
 
     public static Runtime? Current => current;
+
+    /// <summary>The current runtime; an error when none runs.</summary>
+    public static Runtime Running
+    {
+        get
+        {
+            Runtime? r = current;
+            if (r is null) ThrowNoRuntime();
+            return r;
+        }
+    }
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn, System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void ThrowNoRuntime() => throw new InvalidOperationException("no runtime is running: start one with a host");
 
     internal static Runtime Require() =>
         current ?? throw new InvalidOperationException("no runtime is running: start one with a host");
@@ -80,9 +96,12 @@ public sealed class Runtime : IDisposable
         loader = new SceneLoader(this, scenes, objects);
         frame = new FrameLoop(this, objects, loader);
         current = this;
+        options.Prepare?.Invoke(this);
     }
 
     public Clock Clock { get; }
+    /// <summary>What the games keep for this run (see <see cref="RunParts"/>).</summary>
+    public RunParts Parts { get; } = new();
     public InputState Input { get; }
     public Logger Log { get; }
     public KeyValueStore Settings { get; }
@@ -215,11 +234,21 @@ public sealed class Runtime : IDisposable
     /// <summary>Destroys everything, so stale references to this run's objects compare equal to null.</summary>
     public void Dispose()
     {
-        objects.Clear();
-        Sequences.Clear();
-        Invokes.Clear();
-        Physics.Dispose();
-        if (ownsLog) Log.Dispose();
-        if (ReferenceEquals(current, this)) current = null;
+        // The objects end in their own run: what they reach through the facades is this
+        // runtime's, even when another one (a live game beside a replay) is current.
+        Runtime? before = current;
+        current = this;
+        try
+        {
+            objects.Clear();
+            Sequences.Clear();
+            Invokes.Clear();
+            Physics.Dispose();
+            if (ownsLog) Log.Dispose();
+        }
+        finally
+        {
+            current = ReferenceEquals(before, this) ? null : before;
+        }
     }
 }

@@ -14,8 +14,9 @@ public sealed class HeadlessHost : IDisposable
     private double realTime;
 
     /// <param name="captureLog">Keep every log line for <see cref="Log"/> (tests); off, the log goes only to its file, as on the desktop.</param>
+    /// <param name="prepare">Fills in the run's parts before the first scene (see <see cref="RuntimeOptions.Prepare"/>).</param>
     public HeadlessHost(SceneTable scenes, string? firstScene = null, int seed = 1, string? dataFolder = null, bool logToConsole = false,
-        bool captureLog = true)
+        bool captureLog = true, Action<Runtime>? prepare = null)
     {
         if (dataFolder is null)
         {
@@ -31,6 +32,7 @@ public sealed class HeadlessHost : IDisposable
             CaptureLog = captureLog,
             LogToConsole = logToConsole,
             UrlOpener = Urls,
+            Prepare = prepare,
         });
         if (firstScene is not null) Runtime.Start(firstScene);
     }
