@@ -23,7 +23,6 @@ public sealed class HeadlessRecording : IDisposable
     /// <param name="dataFolder">The data folder; null, a fresh one of the host's, removed with it.</param>
     public static HeadlessRecording Start(string scene, int seed, string? dataFolder = null, SceneTable? scenes = null)
     {
-        RunStatics.Reset();
         var host = new HeadlessHost(scenes ?? GameScenes.CreateTable(), firstScene: null, seed, dataFolder, captureLog: false)
         {
             FrameSeconds = 1f / 60f,

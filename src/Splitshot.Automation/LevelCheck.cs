@@ -67,7 +67,6 @@ public static class LevelCheck
     /// </summary>
     public static HeadlessHost StartLevel(int level, int seed = 1)
     {
-        RunStatics.Reset();
         return new HeadlessHost(GameScenes.CreateTable(), SceneNames.Level(level), seed, captureLog: false) { FrameSeconds = FrameSeconds };
     }
 

@@ -140,7 +140,6 @@ public static class Benchmark
                 best = level;
             }
         }
-        RunStatics.Reset();
         return best;
     }
 
@@ -180,7 +179,6 @@ public static class Benchmark
             bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
             played += session;
         }
-        RunStatics.Reset();
         return new PlayResult(played, (double)ticks / Stopwatch.Frequency, bytes);
     }
 
@@ -227,7 +225,6 @@ public static class Benchmark
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var result = new SteadyResult(frames, bytes,
             GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2);
-        RunStatics.Reset();
         return result;
     }
 
@@ -249,7 +246,6 @@ public static class Benchmark
             double ms = TimedLoad(runtime, level, dt, ref realTime);
             if (i > 0) times.Add(ms);
         }
-        RunStatics.Reset();
         return times;
     }
 

@@ -118,7 +118,6 @@ internal static class PlayFigures
                 copies += CopyAllocation.Bytes - copiesAtStart;
                 counted++;
             }
-            RunStatics.Reset();
             if (counted == before) break; // cleared inside the warm-up: nothing more to count
         }
         return (bytes, counted, copies);
@@ -149,11 +148,9 @@ internal static class PlayFigures
 
     private static (long, int, long) Arcade()
     {
-        ResetArcade();
         using var host = new HeadlessHost(GameScenes.CreateTable(), VariantScenes.Level(1), captureLog: false);
         host.Step(2);
         var result = Scripted(host, Key.Space);
-        ResetArcade();
         return result;
     }
 
@@ -163,7 +160,6 @@ internal static class PlayFigures
     /// </summary>
     private static (long, int, long) Prototype()
     {
-        ResetArcade();
         using var host = new HeadlessHost(GameScenes.CreateTable(), VariantScenes.Prototype, captureLog: false);
         host.Runtime.Settings.SetInt(score.HighScoreKey, 1_000_000);
         host.Step(2);
@@ -171,18 +167,7 @@ internal static class PlayFigures
         BoxCollider? box = body != null ? body.GetComponent<BoxCollider>() : null;
         if (box != null) box.IsTrigger = true;
         var result = Scripted(host, Key.Space);
-        ResetArcade();
         return result;
-    }
-
-    internal static void ResetArcade()
-    {
-        AppController.score = 0;
-        player.canWalk = false;
-        player.instance = null;
-        wire_spawning.instance = null;
-        addons.ClearAll();
-        Chain.IsFired = false;
     }
 
     /// <summary>Microseconds to mix one 1/60 s frame with the music and four pops sounding, into no device.</summary>

@@ -92,7 +92,6 @@ internal static class ScalingFigures
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < TimedFrames; i++) host.Step();
         double micros = Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000 / TimedFrames;
-        RunStatics.Reset();
         return micros;
     }
 }

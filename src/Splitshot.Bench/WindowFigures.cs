@@ -127,7 +127,6 @@ internal static class WindowFigures
         objects = -1;
         for (int level = 1; level <= VariantScenes.LevelCount; level++)
         {
-            PlayFigures.ResetArcade();
             using var host = new HeadlessHost(GameScenes.CreateTable(), VariantScenes.Level(level), captureLog: false);
             host.Step(2);
             if (host.Runtime.LiveObjectCount > objects)
@@ -136,7 +135,6 @@ internal static class WindowFigures
                 best = level;
             }
         }
-        PlayFigures.ResetArcade();
         return best;
     }
 
@@ -312,7 +310,6 @@ internal static class WindowFigures
     private static int GameWindow(int level)
     {
         string data = Path.Combine(Path.GetTempPath(), "splitshot-bench-" + Guid.NewGuid().ToString("N"));
-        RunStatics.Reset();
         var scenes = GameScenes.CreateTable();
         var runtimeOptions = new RuntimeOptions { DataFolder = data, Seed = 1, LogToConsole = false };
         var engine = new EngineContent(scenes, SceneNames.Level(level), runtimeOptions);
@@ -402,7 +399,6 @@ internal static class WindowFigures
     private static int VariantWindow(string scene)
     {
         string data = Path.Combine(Path.GetTempPath(), "splitshot-bench-" + Guid.NewGuid().ToString("N"));
-        PlayFigures.ResetArcade();
         var runtimeOptions = new RuntimeOptions { DataFolder = data, Seed = 1, LogToConsole = false };
         var content = new VariantContent(new EngineContent(GameScenes.CreateTable(), scene, runtimeOptions));
         int code = new DesktopWindow(new DesktopOptions { Vsync = false }).Run(content);

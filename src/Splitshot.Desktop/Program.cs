@@ -69,7 +69,7 @@ public static class Program
         var adArgs = new List<string>(4);
         if (key is not null) { adArgs.Add("--ad-app-key"); adArgs.Add(key); }
         if (options.AdMode is { } mode) { adArgs.Add("--ad-mode"); adArgs.Add(mode); }
-        Splitshot.Game.Ads.AdSettings.ReadCommandLine(adArgs);
+        Splitshot.Game.Ads.AdCommandLine adOptions = Splitshot.Game.Ads.AdSettings.ReadCommandLine(adArgs);
 
         SceneTable scenes = SceneCatalog.Create();
         if (options.Replay is string replay) return PlayReplay(options, scenes, replay);
@@ -107,6 +107,7 @@ public static class Program
             Seed = options.Seed ?? Environment.TickCount,
             VerboseLog = options.Verbose,
             LogHeader = $"Splitshot {CrashReport.Version}\noptions: {DescribeArgs(args)}",
+            Prepare = runtime => Splitshot.Game.Ads.AdSettings.Use(runtime, adOptions),
         };
         if (scene == Splitshot.Game.SceneNames.MainMenu) StartUpContent.MakeMenuMusicMeanwhile();
         StartUpContent.WarmPhysicsMeanwhile();

@@ -69,10 +69,8 @@ static class FuzzMode
         string folder = Program.ScratchFolder("first-run");
         try
         {
-            Splitshot.Game.RunStatics.Reset();
             using (var host = new HeadlessHost(GameScenes.CreateTable(), SceneNames.MainMenu, dataFolder: folder, captureLog: false))
                 host.Step(2);
-            Splitshot.Game.RunStatics.Reset();
             return File.ReadAllBytes(Path.Combine(folder, SaveFile.FileName));
         }
         finally { Program.Remove(folder); }

@@ -49,7 +49,6 @@ static class SoakMode
         for (int scene = 0; scene < table.Count; scene++)
         {
             string name = table.NameOf(scene);
-            Splitshot.Game.RunStatics.Reset();
             using (var host = new HeadlessHost(table, dataFolder: folder, captureLog: false) { FrameSeconds = FrameSeconds })
             {
                 try
@@ -70,7 +69,6 @@ static class SoakMode
                 }
                 errors += host.Runtime.Log.ErrorCount;
             }
-            Splitshot.Game.RunStatics.Reset();
             lastHeap = Heap();
             peakHeap = Math.Max(peakHeap, lastHeap);
         }

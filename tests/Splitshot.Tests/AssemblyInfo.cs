@@ -1,6 +1,4 @@
-// The games keep their single instances and flags in statics, as their rules name them, so
-// a test that builds a scene must never run beside another; the engine's and the desktop's
-// tests could (each test thread has its own current runtime), but one switch for the whole
-// assembly keeps a new game test from joining them by accident. RunStatics.Reset puts every
-// static back between tests.
+// Each test runs its own runtime, and so its own run of the games (see RunParts); the engine's
+// process-wide caches (the copy pools, the method cache) are not yet safe to share between
+// threads, so the tests run one at a time for now.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

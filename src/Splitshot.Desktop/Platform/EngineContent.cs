@@ -72,9 +72,8 @@ public sealed class EngineContent : IWindowContent
 
     void StartLive(string scene, RuntimeOptions options)
     {
-        // Class-wide game state starts as a fresh program has it: a recorded run must play
-        // the same when it is played back in a process of its own.
-        RunStatics.Reset();
+        // A new runtime is a new run, as a fresh program has it: a recorded run must play the
+        // same when it is played back in a process of its own.
         string folder = DataFolder.Resolve(options.DataFolder);
         if (options.LogToFile && !options.CaptureLog && options.Log is null)
             programLog ??= Logger.ForProgram(folder, options.LogHeader, options.LogToConsole, options.VerboseLog);
@@ -127,7 +126,7 @@ public sealed class EngineContent : IWindowContent
         // Drawing the art and sounds in code at start-up leaves a large heap of scratch
         // buffers behind; once the first picture is up, hand that memory back to the system.
         if (++framesDrawn == 2) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        if (ReplayRequests.TryTake(out BestClear clear, out string path)) StartWatching(clear, path);
+        if (ReplayRequests.TryTake(rt, out BestClear clear, out string path)) StartWatching(clear, path);
     }
 
     // The end of a watched clear stays up this long (frames) before the game comes back.
@@ -152,8 +151,8 @@ public sealed class EngineContent : IWindowContent
                 : "The clear cannot be played: its replay cannot be read.");
             return;
         }
-        // Everything lasting is saved the moment it changes: ending the live run here loses nothing.
-        StopLive();
+        // The live run waits as it is (its scene, its music's place, the arcade's toggles,
+        // its recording) while the clear plays in a runtime of its own.
         watchHeld = 0;
         try
         {
@@ -163,15 +162,15 @@ public sealed class EngineContent : IWindowContent
         {
             DesktopLog.Warn($"cannot watch the best clear of level {clear.Level + 1}: {e.Message}");
             watching = null;
-            StartLive(SceneNames.LevelMenu, runtimeOptions);
         }
+        runtime?.MakeCurrent();
     }
 
     void EndWatching()
     {
         watching?.Dispose();
         watching = null;
-        StartLive(SceneNames.LevelMenu, runtimeOptions);
+        runtime?.MakeCurrent();
     }
 
     public void DrawOverlay(in Letterbox letterbox)

@@ -12,7 +12,11 @@ namespace Splitshot.Game.Ads;
 public sealed class AdManager : Behaviour
 {
     /// <summary>The single live manager; none until the first manager has started.</summary>
-    public static AdManager? Instance;
+    public static AdManager? Instance
+    {
+        get => AdRun.Current.manager;
+        set => AdRun.Current.manager = value;
+    }
 
     /// <summary>
     /// The app's account key with the SDK, set on the manager's object; empty unless the
@@ -39,7 +43,7 @@ public sealed class AdManager : Behaviour
 
     protected override void OnStarted()
     {
-        if (!SingleInstance.Claim(ref Instance, this))
+        if (!SingleInstance.Claim(ref AdRun.Current.manager, this))
         {
             // Give way to the manager already running. Our handlers go at once rather than
             // at the end of the frame, so not one event is logged twice.

@@ -1,8 +1,17 @@
+using Splitshot.Engine;
+
 namespace Splitshot.Game.Ads;
+
+/// <summary>The ad options a program was started with; a host hands them to each run it starts (<see cref="AdSettings.Use"/>).</summary>
+public sealed record AdCommandLine(string? AppKey, string? Mode)
+{
+    public static readonly AdCommandLine None = new(null, null);
+}
 
 /// <summary>
 /// Where the ad settings come from besides the manager's own fields: the command line
-/// (read by the desktop program through <see cref="ReadCommandLine"/>) and the environment.
+/// (read by the desktop program through <see cref="ReadCommandLine"/> and handed to each run
+/// with <see cref="Use"/>) and the environment.
 /// The command line wins over the environment, which wins over the value set on the manager.
 /// The app key is a secret of the account: it is never logged and never built in.
 /// </summary>
@@ -13,30 +22,36 @@ public static class AdSettings
     public const string ModeOption = "--ad-mode";
     public const string ModeVariable = "SPLITSHOT_AD_MODE";
 
-    private static string? commandLineAppKey;
-    private static string? commandLineMode;
-
     /// <summary>
     /// Takes "--ad-app-key KEY" / "--ad-app-key=KEY" and "--ad-mode MODE" / "--ad-mode=MODE"
     /// (MODE: normal, nofill, off). Other arguments are left alone; a later option wins.
     /// </summary>
-    public static void ReadCommandLine(IReadOnlyList<string>? args)
+    public static AdCommandLine ReadCommandLine(IReadOnlyList<string>? args)
     {
+        string? appKey = null, adMode = null;
         if (args is null)
-            return;
+            return AdCommandLine.None;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i] ?? string.Empty;
             if (TryOption(arg, AppKeyOption, args, ref i, out string? key))
-                commandLineAppKey = key;
+                appKey = key;
             else if (TryOption(arg, ModeOption, args, ref i, out string? mode))
-                commandLineMode = mode;
+                adMode = mode;
         }
+        return new AdCommandLine(appKey, adMode);
     }
+
+    /// <summary>Gives <paramref name="runtime"/>'s run the program's ad options; before its first scene.</summary>
+    public static void Use(Runtime runtime, AdCommandLine commandLine) =>
+        runtime.Parts.Get<GameRun>().Ads.commandLine = commandLine;
+
+    /// <summary>The ad options the current run was given; none outside a run.</summary>
+    public static AdCommandLine CommandLine => Runtime.Current?.Parts.Find<GameRun>()?.Ads.commandLine ?? AdCommandLine.None;
 
     /// <summary>The key to initialise the SDK with, given the value set on the manager.</summary>
     public static string ResolveAppKey(string? managerValue) =>
-        ResolveAppKey(managerValue, commandLineAppKey, Environment.GetEnvironmentVariable(AppKeyVariable));
+        ResolveAppKey(managerValue, CommandLine.AppKey, Environment.GetEnvironmentVariable(AppKeyVariable));
 
     internal static string ResolveAppKey(string? managerValue, string? commandLine, string? environment)
     {
@@ -48,9 +63,12 @@ public static class AdSettings
     }
 
     /// <summary>The simulated SDK's mode; normal unless the command line or environment names another.</summary>
-    public static SimulatedAdMode ResolveMode()
+    public static SimulatedAdMode ResolveMode() => ResolveMode(CommandLine);
+
+    /// <summary>The mode a run given <paramref name="commandLine"/> plays in.</summary>
+    public static SimulatedAdMode ResolveMode(AdCommandLine commandLine)
     {
-        if (TryParseMode(commandLineMode, out SimulatedAdMode mode))
+        if (TryParseMode(commandLine.Mode, out SimulatedAdMode mode))
             return mode;
         if (TryParseMode(Environment.GetEnvironmentVariable(ModeVariable), out mode))
             return mode;
@@ -74,12 +92,6 @@ public static class AdSettings
                 mode = SimulatedAdMode.Normal;
                 return false;
         }
-    }
-
-    internal static void ResetForTests()
-    {
-        commandLineAppKey = null;
-        commandLineMode = null;
     }
 
     private static bool TryOption(string arg, string option, IReadOnlyList<string> args, ref int i, out string? value)

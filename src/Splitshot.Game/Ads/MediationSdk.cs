@@ -4,34 +4,27 @@ namespace Splitshot.Game.Ads;
 
 /// <summary>
 /// Hands out the SDK's agent. Unless another agent was installed, it is the simulated SDK,
-/// in the mode <see cref="AdSettings.ResolveMode"/> names, one per run of the engine: a new
+/// in the mode <see cref="AdSettings.ResolveMode()"/> names, one per run of the engine: a new
 /// run (a new runtime, as every test host makes) gets a fresh SDK, as a new process would.
 /// </summary>
 public static class MediationSdk
 {
-    private static IMediationAgent? installed;
-    private static SimulatedMediationSdk? simulated;
-    private static Runtime? simulatedFor;
-
     public static IMediationAgent Agent
     {
         get
         {
-            if (installed is not null)
-                return installed;
-            Runtime? runtime = Runtime.Current;
-            if (simulated is null || !ReferenceEquals(simulatedFor, runtime))
-            {
-                simulated = new SimulatedMediationSdk(AdSettings.ResolveMode(), WriteToGameLog);
-                simulatedFor = runtime;
-            }
-
-            return simulated;
+            AdRun run = AdRun.Current;
+            if (run.installed is not null)
+                return run.installed;
+            return run.simulated ??= new SimulatedMediationSdk(AdSettings.ResolveMode(), WriteToGameLog);
         }
     }
 
-    /// <summary>Replaces the agent (a host choosing its SDK, or a test its fake); null goes back to the default.</summary>
-    public static void Install(IMediationAgent? agent) => installed = agent;
+    /// <summary>Replaces the current run's agent (a host choosing its SDK, or a test its fake); null goes back to the default.</summary>
+    public static void Install(IMediationAgent? agent) => AdRun.Current.installed = agent;
+
+    /// <summary>Gives <paramref name="runtime"/>'s run its agent before its first scene starts.</summary>
+    public static void Install(Runtime runtime, IMediationAgent? agent) => runtime.Parts.Get<GameRun>().Ads.installed = agent;
 
     // The SDK's own lines go where the game's go, so one log tells the whole story.
     private static void WriteToGameLog(string line)

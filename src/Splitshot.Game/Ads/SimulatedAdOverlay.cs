@@ -33,7 +33,6 @@ public sealed class SimulatedAdOverlay : Behaviour
     private static readonly Color labelColour = new(0.98f, 0.96f, 0.9f);
     private static readonly Color closeColour = new(0.85f, 0.3f, 0.25f);
 
-    private static SimulatedAdOverlay? current;
 
     [NotCopied] private SimulatedMediationSdk? sdk;
     [NotCopied] private GameObject? banner;
@@ -58,14 +57,15 @@ public sealed class SimulatedAdOverlay : Behaviour
     {
         if (agent is not SimulatedMediationSdk sdk)
             return null;
-        if (current != null && current.sdk == sdk)
-            return current;
+        AdRun run = AdRun.Current;
+        if (run.overlay != null && run.overlay.sdk == sdk)
+            return run.overlay;
 
         var root = new GameObject("AdTestOverlay");
         World.KeepAcrossScenes(root);
         SimulatedAdOverlay overlay = root.AddComponent<SimulatedAdOverlay>();
         overlay.Build(sdk);
-        current = overlay;
+        run.overlay = overlay;
         return overlay;
     }
 
@@ -83,8 +83,8 @@ public sealed class SimulatedAdOverlay : Behaviour
     {
         if (sdk is not null)
             sdk.CardChanged -= Refresh;
-        if (current == this)
-            current = null;
+        if (Runtime.Current?.Parts.Find<GameRun>() is { } run && run.Ads.overlay == this)
+            run.Ads.overlay = null;
     }
 
     /// <summary>Brings the screen in line with the SDK's state; allocates only when a shown number changes.</summary>

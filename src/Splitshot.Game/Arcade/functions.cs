@@ -11,7 +11,11 @@ namespace Splitshot.Game.Arcade;
 public sealed class functions : Behaviour
 {
     /// <summary>The scene chosen by the last play button; <see cref="load"/> loads it.</summary>
-    public static string level = "";
+    public static string level
+    {
+        get => ArcadeRun.Current.level;
+        set => ArcadeRun.Current.level = value;
+    }
 
     public void off()
     {

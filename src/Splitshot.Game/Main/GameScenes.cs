@@ -11,16 +11,16 @@ namespace Splitshot.Game;
 /// </summary>
 public static class GameScenes
 {
-    /// <summary>Registers the touch-arcade variant's scenes right after "MainMenu".</summary>
-    public static Action<SceneTable>? VariantHook = Arcade.VariantScenes.Register;
-
     public const string GameControllerName = "GameController";
 
-    public static SceneTable CreateTable()
+    public static SceneTable CreateTable() => CreateTable(Arcade.VariantScenes.Register);
+
+    /// <param name="variant">Registers the other game's scenes right after "MainMenu"; null for none.</param>
+    public static SceneTable CreateTable(Action<SceneTable>? variant)
     {
         var table = new SceneTable();
         table.Add(SceneNames.MainMenu, BuildMainMenu);
-        VariantHook?.Invoke(table);
+        variant?.Invoke(table);
         table.Add(SceneNames.PlayerMenu, () => BuildMenu(PlayerMenuScene.Build));
         table.Add(SceneNames.ShopMenu, () => BuildMenu(ShopMenuScene.Build));
         table.Add(SceneNames.LevelMenu, () => BuildMenu(LevelMenuScene.Build));

@@ -11,7 +11,11 @@ public sealed class Chain : Behaviour
     /// <summary>Growth of the vertical scale per second while fired.</summary>
     public float speed = 2f;
 
-    public static bool IsFired;
+    public static bool IsFired
+    {
+        get => PrototypeRun.Current.isFired;
+        set => PrototypeRun.Current.isFired = value;
+    }
 
     protected override void OnStarted() => IsFired = false;
 

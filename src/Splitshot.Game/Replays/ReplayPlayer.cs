@@ -39,8 +39,9 @@ public sealed class ReplayPlayer : IDisposable
                 throw new ReplayFolderException($"the replay's data cannot be written into its throwaway folder ({folder})");
             }
 
-        if (Ads.AdSettings.TryParseMode(file.AdMode, out var mode) && Ads.AdSettings.ResolveMode() != mode)
-            Ads.AdSettings.ReadCommandLine([Ads.AdSettings.ModeOption, file.AdMode]);
+        // The run plays in the ad mode it was recorded in; the program's app key, if any, stays.
+        Ads.AdCommandLine ads = Ads.AdSettings.CommandLine;
+        if (Ads.AdSettings.TryParseMode(file.AdMode, out _)) ads = ads with { Mode = file.AdMode };
 
         Runtime = new Runtime(scenes, new RuntimeOptions
         {
@@ -51,6 +52,7 @@ public sealed class ReplayPlayer : IDisposable
             LogToFile = false,
             // A replay opens no web page: the link was followed when the run was played.
             UrlOpener = new RecordingUrlOpener(),
+            Prepare = runtime => Ads.AdSettings.Use(runtime, ads),
         });
         frames.FocusChanged = Runtime.SetApplicationPaused;
         Runtime.Start(file.Scene);
@@ -59,7 +61,6 @@ public sealed class ReplayPlayer : IDisposable
     /// <summary>Starts a playback. The scene table must be the one the run was recorded with (the game's, by default).</summary>
     public static ReplayPlayer Start(ReplayFile file, SceneTable? scenes = null)
     {
-        RunStatics.Reset();
         scenes ??= GameScenes.CreateTable();
         if (scenes.IndexOf(file.Scene) < 0)
             throw new ReplayFormatException("scene", 0, $"this program has no scene named '{file.Scene}'");

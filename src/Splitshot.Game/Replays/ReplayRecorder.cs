@@ -19,7 +19,8 @@ public sealed class ReplayRecorder : IFrameObserver
     private readonly List<ReplaySegment> segments = new(8);
     private readonly string scene;
     private readonly int seed;
-    private readonly string adMode;
+    // The mode the run's ads play in, as the run was given it (known once attached).
+    private string adMode;
     private readonly List<ReplayDataFile> dataFiles;
 
     private GameplayController tracked = null!;
@@ -53,11 +54,15 @@ public sealed class ReplayRecorder : IFrameObserver
             if (DataFile.Read(Path.Combine(dataFolder, name), DataFile.DefaultCap, out byte[] bytes) == DataFileState.Read)
                 files.Add(new ReplayDataFile(name, bytes));
         }
-        return new ReplayRecorder(scene, seed, Ads.AdSettings.ResolveMode().ToString(), files);
+        return new ReplayRecorder(scene, seed, Ads.AdSettings.ResolveMode(Ads.AdCommandLine.None).ToString(), files);
     }
 
     /// <summary>Listens to the runtime's input; before its first scene is built.</summary>
-    public void Attach(Runtime runtime) => runtime.Input.Tap = frames;
+    public void Attach(Runtime runtime)
+    {
+        runtime.Input.Tap = frames;
+        adMode = Ads.AdSettings.ResolveMode(runtime.Parts.Find<GameRun>()?.Ads.commandLine ?? Ads.AdCommandLine.None).ToString();
+    }
 
     public void Detach(Runtime runtime)
     {

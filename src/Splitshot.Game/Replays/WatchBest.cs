@@ -12,24 +12,26 @@ namespace Splitshot.Game.Replays;
 /// </summary>
 public static class ReplayRequests
 {
-    public static BestClear? PendingWatch { get; private set; }
-    public static string? PendingFolder { get; private set; }
-
     public static void Watch(BestClear clear, string folder)
     {
-        PendingWatch = clear;
-        PendingFolder = folder;
+        GameRun run = GameRun.Current;
+        run.pendingWatch = clear;
+        run.pendingWatchFolder = folder;
     }
 
-    /// <summary>The request, once: the program calls it after each frame.</summary>
-    public static bool TryTake(out BestClear clear, out string path)
+    /// <summary>The current run's request, once: the program calls it after each frame.</summary>
+    public static bool TryTake(out BestClear clear, out string path) => TryTake(Runtime.Running, out clear, out path);
+
+    /// <summary>The request of <paramref name="runtime"/>'s run, once.</summary>
+    public static bool TryTake(Runtime runtime, out BestClear clear, out string path)
     {
-        clear = PendingWatch!;
+        clear = null!;
         path = "";
-        if (PendingWatch is null || PendingFolder is null) return false;
-        path = Path.Combine(PendingFolder, PendingWatch.File);
-        PendingWatch = null;
-        PendingFolder = null;
+        if (runtime.Parts.Find<GameRun>() is not { pendingWatch: { } pending, pendingWatchFolder: { } folder } run) return false;
+        clear = pending;
+        path = Path.Combine(folder, pending.File);
+        run.pendingWatch = null;
+        run.pendingWatchFolder = null;
         return true;
     }
 }

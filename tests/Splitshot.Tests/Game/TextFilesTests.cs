@@ -15,7 +15,6 @@ namespace Splitshot.Tests.Game;
 /// refuses only the entry it is in, with a short log line; written back, they are LF without
 /// a mark.
 /// </summary>
-[Collection(GameRunCollection.Name)]
 public class TextFilesTests
 {
     public enum Format { Level, Settings, Records, Index }

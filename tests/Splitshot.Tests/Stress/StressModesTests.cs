@@ -17,8 +17,7 @@ public class StressModesTests
     {
         var output = new StringWriter();
         int code;
-        try { code = Splitshot.Stress.Program.Run([mode, amount, "7"], output); }
-        finally { Splitshot.Game.RunStatics.Reset(); }
+        code = Splitshot.Stress.Program.Run([mode, amount, "7"], output);
         Assert.True(code == 0, output.ToString());
         Assert.Contains(mode + ":", output.ToString());
     }

@@ -11,27 +11,19 @@ namespace Splitshot.Game.Arcade;
 /// </summary>
 public static class TapTest
 {
-    private static Collider? keyboardTapped;
-    private static long keyboardTapFrame = -1;
-
     /// <summary>The keyboard (or the gamepad) pressed this collider's button: it is tapped for the rest of this frame.</summary>
     public static void TapFromKeyboard(Collider? own)
     {
-        keyboardTapped = own;
-        keyboardTapFrame = Time.FrameCount;
-    }
-
-    /// <summary>No keyboard tap pending, as at program start.</summary>
-    internal static void Reset()
-    {
-        keyboardTapped = null;
-        keyboardTapFrame = -1;
+        ArcadeRun run = ArcadeRun.Current;
+        run.keyboardTapped = own;
+        run.keyboardTapFrame = Time.FrameCount;
     }
 
     public static bool IsTapped(Collider? own)
     {
         if (own == null) return false;
-        if (keyboardTapFrame == Time.FrameCount && keyboardTapped == own) return true;
+        ArcadeRun run = ArcadeRun.Current;
+        if (run.keyboardTapFrame == Time.FrameCount && run.keyboardTapped == own) return true;
         if (Input.TouchCount != 1) return false;
         Touch touch = Input.GetTouch(0);
         if (touch.Phase != TouchPhase.Began) return false;

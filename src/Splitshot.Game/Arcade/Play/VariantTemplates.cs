@@ -13,13 +13,8 @@ namespace Splitshot.Game.Arcade;
 /// </summary>
 public sealed class VariantTemplates
 {
-    private static VariantTemplates? current;
-
     /// <summary>The run's templates, made on first use.</summary>
-    public static VariantTemplates Current => current ??= new VariantTemplates();
-
-    /// <summary>Forgets the run's templates (a new run, or a test starting afresh).</summary>
-    public static void Reset() => current = null;
+    public static VariantTemplates Current => ArcadeRun.Current.templates ??= new VariantTemplates();
 
     // Geometry of the arena in world units (camera size 5: 17.78 x 10 units on screen).
     public const float FloorTop = -3.0f;

@@ -9,11 +9,24 @@ namespace Splitshot.Game.Arcade;
 /// </summary>
 public sealed class addons : Behaviour
 {
-    public static bool shield;
-    public static bool freeze;
+    public static bool shield
+    {
+        get => ArcadeRun.Current.shield;
+        set => ArcadeRun.Current.shield = value;
+    }
+
+    public static bool freeze
+    {
+        get => ArcadeRun.Current.freeze;
+        set => ArcadeRun.Current.freeze = value;
+    }
 
     /// <summary>The double-arrow add-on: shots are two wires while it lasts.</summary>
-    public static bool arrow;
+    public static bool arrow
+    {
+        get => ArcadeRun.Current.arrow;
+        set => ArcadeRun.Current.arrow = value;
+    }
 
     private const float LifetimeS = 5f;
 

@@ -24,10 +24,18 @@ public sealed class player : Behaviour
     public bool facingRight;
 
     /// <summary>A move input is held; without it the character is driven with a force of 0.</summary>
-    public static bool canWalk;
+    public static bool canWalk
+    {
+        get => ArcadeRun.Current.canWalk;
+        set => ArcadeRun.Current.canWalk = value;
+    }
 
     /// <summary>The character that started last.</summary>
-    public static player? instance;
+    public static player? instance
+    {
+        get => ArcadeRun.Current.player;
+        set => ArcadeRun.Current.player = value;
+    }
 
     private const float TurnShift = 0.7f;
 

@@ -19,7 +19,11 @@ public sealed class wire_spawning : Behaviour
     public Vector3 pos;
 
     /// <summary>The wire source that started last.</summary>
-    public static wire_spawning? instance;
+    public static wire_spawning? instance
+    {
+        get => ArcadeRun.Current.wireSpawning;
+        set => ArcadeRun.Current.wireSpawning = value;
+    }
 
     private const float FirstWireS = 0.2f;
     private const float WireEveryS = 0.5f;

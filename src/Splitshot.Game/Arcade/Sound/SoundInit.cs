@@ -14,7 +14,11 @@ public sealed class SoundInit : Behaviour
     public AudioSource? SoundSource;
 
     /// <summary>A music object is playing and being kept across scenes.</summary>
-    public static bool AudioBegin;
+    public static bool AudioBegin
+    {
+        get => ArcadeRun.Current.audioBegin;
+        set => ArcadeRun.Current.audioBegin = value;
+    }
 
     private const float MusicVolume = 0.8f;
 

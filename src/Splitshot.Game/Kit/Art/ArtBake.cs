@@ -14,11 +14,32 @@ public static class ArtBake
     /// <summary>The baked art's folder beside the program.</summary>
     public const string FolderName = "art";
 
+    private static readonly string besideProgram = Path.Combine(AppContext.BaseDirectory, FolderName);
+
+    // Another folder for the calls inside a Use scope (the bake itself, a test's own bake):
+    // it follows the code that asked, so nothing else running meanwhile is affected.
+    private static readonly AsyncLocal<Folders?> scoped = new();
+
+    private sealed record Folders(string? ReadFrom, string? WriteTo);
+
     /// <summary>Where groups are read from; null draws every group in code.</summary>
-    public static string? ReadFrom { get; set; } = Path.Combine(AppContext.BaseDirectory, FolderName);
+    public static string? ReadFrom => scoped.Value is { } folders ? folders.ReadFrom : besideProgram;
 
     /// <summary>When set, every group is drawn and written here (and nothing is read).</summary>
-    public static string? WriteTo { get; set; }
+    public static string? WriteTo => scoped.Value?.WriteTo;
+
+    /// <summary>Reads from <paramref name="readFrom"/> (and writes to <paramref name="writeTo"/>) until the scope ends, in this flow of code only.</summary>
+    public static IDisposable Use(string? readFrom, string? writeTo = null)
+    {
+        var restore = new Restore(scoped.Value);
+        scoped.Value = new Folders(readFrom, writeTo);
+        return restore;
+    }
+
+    private sealed class Restore(Folders? before) : IDisposable
+    {
+        public void Dispose() => scoped.Value = before;
+    }
 
     public static string Fingerprint { get; } =
         $"{typeof(ArtBake).Assembly.ManifestModule.ModuleVersionId:N}-{typeof(Sprite).Assembly.ManifestModule.ModuleVersionId:N}";
@@ -39,8 +60,7 @@ public static class ArtBake
     /// <summary>Draws every group of <see cref="Art"/>, the arcade's and the house banner's into <paramref name="directory"/>; returns how many were written.</summary>
     public static int BakeAll(string directory)
     {
-        WriteTo = directory;
-        try
+        using (Use(readFrom: null, writeTo: directory))
         {
             Art.BuildAll();
             _ = Arcade.VariantSprites.Load();
@@ -48,6 +68,5 @@ public static class ArtBake
             SoundBake.Write(directory, [.. Sounds.BuildAll(), .. Arcade.VariantSounds.BuildAll(), .. FeelSounds.All]);
             return Directory.GetFiles(directory, "*.atlas").Length;
         }
-        finally { WriteTo = null; }
     }
 }

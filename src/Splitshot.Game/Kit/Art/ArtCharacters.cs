@@ -33,7 +33,10 @@ internal static class ArtCharacters
     }
 
     /// <summary>The white silhouette of every character frame, by frame; set by <see cref="Build"/>.</summary>
-    public static IReadOnlyDictionary<Sprite, Sprite> Flashes { get; private set; } = new Dictionary<Sprite, Sprite>();
+    public static IReadOnlyDictionary<Sprite, Sprite> Flashes => flashes;
+
+    // Art, like the frames themselves: filled once, as the characters are first made, then only read.
+    private static readonly Dictionary<Sprite, Sprite> flashes = new(ReferenceEqualityComparer.Instance);
 
     private static SpriteCanvas Silhouette(SpriteCanvas frame)
     {
@@ -46,16 +49,15 @@ internal static class ArtCharacters
     {
         // One atlas a character, then one of its flashes: a level draws only its hero's.
         IReadOnlyList<IReadOnlyList<Sprite>> g = ArtBake.Group("characters", Draw);
-        var flashes = new Dictionary<Sprite, Sprite>(ReferenceEqualityComparer.Instance);
         var list = new CharacterFrames[Names.Length];
         for (int who = 0; who < Names.Length; who++)
         {
             IReadOnlyList<Sprite> s = g[who], whiteSprites = g[Names.Length + who];
-            for (int i = 0; i < s.Count; i++) flashes[s[i]] = whiteSprites[i];
+            lock (flashes)
+                for (int i = 0; i < s.Count; i++) flashes[s[i]] = whiteSprites[i];
             list[who] = new CharacterFrames(Names[who], s.Take(IdleFrames).ToArray(),
                 s.Skip(IdleFrames).Take(WalkFrames).ToArray(), s.Skip(IdleFrames + WalkFrames).Take(ShootFrames).ToArray());
         }
-        Flashes = flashes;
         return list;
     }
 

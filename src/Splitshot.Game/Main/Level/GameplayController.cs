@@ -14,7 +14,11 @@ namespace Splitshot.Game;
 public class GameplayController : Behaviour
 {
     /// <summary>The controller of the level being played; a controller destroyed with its scene compares equal to null.</summary>
-    public static GameplayController instance = null!;
+    public static GameplayController instance
+    {
+        get => GameRun.Current.gameplayController;
+        set => GameRun.Current.gameplayController = value;
+    }
 
     // One brick set is the three templates at the same index.
     private GameObject[] topAndBottomBricks = [];

@@ -24,29 +24,18 @@ public sealed class DamagedSaveNotice : Behaviour
 
     private const float MessageWidth = 780;
 
-    // The report belongs to the run that made it: a later run (a test's new host) starts clean.
-    private static string? keptAt;
-    private static Runtime? reportedIn;
-
     public GameObject? panel;
     public Text? path;
 
     /// <summary>The damaged copy now at <paramref name="keptAt"/>; the next main menu says so.</summary>
     public static void Report(string keptAt)
     {
-        DamagedSaveNotice.keptAt = keptAt;
-        reportedIn = Runtime.Current;
-    }
-
-    /// <summary>Forgets any report, as at program start.</summary>
-    internal static void Reset()
-    {
-        keptAt = null;
-        reportedIn = null;
+        // The report belongs to the run that made it: a later run (a test's new host) starts clean.
+        if (Runtime.Current is { } runtime) runtime.Parts.Get<GameRun>().damagedSaveKeptAt = keptAt;
     }
 
     /// <summary>The kept copy's path while the notice has not been shown yet in this run; else none.</summary>
-    public static string? Pending => ReferenceEquals(reportedIn, Runtime.Current) ? keptAt : null;
+    public static string? Pending => Runtime.Current?.Parts.Find<GameRun>()?.damagedSaveKeptAt;
 
     /// <summary>The full path of the kept copy, in the system's own form, for the player to find it.</summary>
     public static string KeptPathIn(string dataFolder)
@@ -59,7 +48,7 @@ public sealed class DamagedSaveNotice : Behaviour
     protected override void OnStarted()
     {
         if (Pending is not { } keptAt || panel == null) return;
-        DamagedSaveNotice.keptAt = null;
+        GameRun.Current.damagedSaveKeptAt = null;
         if (path != null)
         {
             path.Value = keptAt;

@@ -12,7 +12,11 @@ namespace Splitshot.Game;
 public class LoadingScript : Behaviour
 {
     /// <summary>The single instance, or none; a later copy destroys itself.</summary>
-    public static LoadingScript instance = null!;
+    public static LoadingScript instance
+    {
+        get => GameRun.Current.loadingScript;
+        set => GameRun.Current.loadingScript = value;
+    }
 
     public GameObject bgImage = null!;
     public GameObject logoImage = null!;
@@ -36,7 +40,7 @@ public class LoadingScript : Behaviour
         Hide();
     }
 
-    private void MakeSingleton() => SingleInstance.Claim(ref instance, this);
+    private void MakeSingleton() => SingleInstance.Claim(ref GameRun.Current.loadingScript, this);
 
     private void Show()
     {

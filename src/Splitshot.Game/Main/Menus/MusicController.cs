@@ -11,7 +11,11 @@ namespace Splitshot.Game;
 public class MusicController : Behaviour
 {
     /// <summary>The single live instance; a destroyed one compares equal to null.</summary>
-    public static MusicController instance = null!;
+    public static MusicController instance
+    {
+        get => GameRun.Current.musicController;
+        set => GameRun.Current.musicController = value;
+    }
 
     public AudioSource bgMusic = null!;
     public AudioSource click = null!;
@@ -32,7 +36,7 @@ public class MusicController : Behaviour
     }
 
     // A later copy is neither registered nor kept: it ends with its own scene.
-    private void MakeSingleton() => SingleInstance.Claim(ref instance, this, LaterCopy.Kept);
+    private void MakeSingleton() => SingleInstance.Claim(ref GameRun.Current.musicController, this, LaterCopy.Kept);
 
     /// <summary>Arriving at the level menu after a level resumes the music where the level paused it.</summary>
     protected override void OnSceneLoaded(string sceneName, int buildIndex)

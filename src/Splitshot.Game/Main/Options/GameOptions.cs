@@ -42,30 +42,32 @@ public static class GameOptions
 
     private static readonly int actionCount = defaultBindings.GetLength(0);
 
-    private static WeakReference<Runtime>? loadedFor;
-    private static int musicVolume = MaxVolume, effectsVolume = MaxVolume;
-    private static TouchControls touchControls;
-    private static readonly Key[,] bindings = (Key[,])defaultBindings.Clone();
+    /// <summary>The options as one run has read and changed them (held by <see cref="GameRun"/>).</summary>
+    internal sealed class State
+    {
+        internal bool loaded;
+        internal int musicVolume = MaxVolume, effectsVolume = MaxVolume;
+        internal TouchControls touchControls;
+        internal readonly Key[,] bindings = (Key[,])defaultBindings.Clone();
+        internal int bindingsVersion;
+        internal bool padsUsed;
+    }
 
-    public static int MusicVolume { get { Ensure(); return musicVolume; } }
-    public static int EffectsVolume { get { Ensure(); return effectsVolume; } }
-    public static TouchControls TouchControls { get { Ensure(); return touchControls; } }
+    private static State Run => GameRun.Current.Options;
+
+    public static int MusicVolume { get { Ensure(); return Run.musicVolume; } }
+    public static int EffectsVolume { get { Ensure(); return Run.effectsVolume; } }
+    public static TouchControls TouchControls { get { Ensure(); return Run.touchControls; } }
     public static bool Fullscreen { get { Ensure(); return Application.Fullscreen; } }
 
     /// <summary>Goes up whenever a key binding changes, so a level already built can take the new keys.</summary>
-    public static int BindingsVersion { get; private set; }
+    public static int BindingsVersion => Run.bindingsVersion;
 
     /// <summary>In automatic mode: the pads were used this run, so they show.</summary>
-    public static bool PadsUsed { get; set; }
-
-    /// <summary>Forgets what was read, as at program start: the next runtime reads its own settings.</summary>
-    internal static void Reset()
+    public static bool PadsUsed
     {
-        loadedFor = null;
-        musicVolume = effectsVolume = MaxVolume;
-        touchControls = TouchControls.Automatic;
-        PadsUsed = false;
-        Array.Copy(defaultBindings, bindings, defaultBindings.Length);
+        get => Run.padsUsed;
+        set => Run.padsUsed = value;
     }
 
     public static string BindingKey(BoundAction action, int slot) =>
@@ -79,19 +81,19 @@ public static class GameOptions
     {
         Runtime? rt = Runtime.Current;
         if (rt is null) return;
-        if (loadedFor is not null && loadedFor.TryGetTarget(out Runtime? done) && ReferenceEquals(done, rt)) return;
-        loadedFor = new WeakReference<Runtime>(rt);
-        PadsUsed = false;
+        State run = rt.Parts.Get<GameRun>().Options;
+        if (run.loaded) return;
+        run.loaded = true;
         KeyValueStore store = rt.Settings;
         foreach (string key in store.UnreadableKeys)
             if (key.StartsWith("option.", StringComparison.Ordinal))
                 rt.Log.Write($"settings: {key} does not hold a whole number; using its default");
-        musicVolume = ReadInt(rt, MusicVolumeKey, MaxVolume, 0, MaxVolume);
-        effectsVolume = ReadInt(rt, EffectsVolumeKey, MaxVolume, 0, MaxVolume);
-        touchControls = (TouchControls)ReadInt(rt, TouchControlsKey, (int)TouchControls.Automatic, 0, 2);
+        run.musicVolume = ReadInt(rt, MusicVolumeKey, MaxVolume, 0, MaxVolume);
+        run.effectsVolume = ReadInt(rt, EffectsVolumeKey, MaxVolume, 0, MaxVolume);
+        run.touchControls = (TouchControls)ReadInt(rt, TouchControlsKey, (int)TouchControls.Automatic, 0, 2);
         rt.Fullscreen = ReadInt(rt, FullscreenKey, 0, 0, 1) == 1;
-        ReadBindings(rt, store);
-        ApplyVolumes(rt);
+        ReadBindings(rt, store, run.bindings);
+        ApplyVolumes(rt, run);
     }
 
     private static int ReadInt(Runtime rt, string key, int fallback, int min, int max)
@@ -103,7 +105,7 @@ public static class GameOptions
         return fallback;
     }
 
-    private static void ReadBindings(Runtime rt, KeyValueStore store)
+    private static void ReadBindings(Runtime rt, KeyValueStore store, Key[,] bindings)
     {
         Array.Copy(defaultBindings, bindings, defaultBindings.Length);
         for (int a = 0; a < actionCount; a++)
@@ -134,26 +136,28 @@ public static class GameOptions
         }
     }
 
-    private static void ApplyVolumes(Runtime rt)
+    private static void ApplyVolumes(Runtime rt, State run)
     {
-        rt.Audio.MusicVolume = musicVolume / (float)MaxVolume;
-        rt.Audio.EffectsVolume = effectsVolume / (float)MaxVolume;
+        rt.Audio.MusicVolume = run.musicVolume / (float)MaxVolume;
+        rt.Audio.EffectsVolume = run.effectsVolume / (float)MaxVolume;
     }
 
     public static void SetMusicVolume(int value)
     {
         Ensure();
-        musicVolume = Math.Clamp(value, 0, MaxVolume);
-        Settings.SetInt(MusicVolumeKey, musicVolume);
-        if (Runtime.Current is { } rt) ApplyVolumes(rt);
+        State run = Run;
+        run.musicVolume = Math.Clamp(value, 0, MaxVolume);
+        Settings.SetInt(MusicVolumeKey, run.musicVolume);
+        ApplyVolumes(Runtime.Running, run);
     }
 
     public static void SetEffectsVolume(int value)
     {
         Ensure();
-        effectsVolume = Math.Clamp(value, 0, MaxVolume);
-        Settings.SetInt(EffectsVolumeKey, effectsVolume);
-        if (Runtime.Current is { } rt) ApplyVolumes(rt);
+        State run = Run;
+        run.effectsVolume = Math.Clamp(value, 0, MaxVolume);
+        Settings.SetInt(EffectsVolumeKey, run.effectsVolume);
+        ApplyVolumes(Runtime.Running, run);
     }
 
     /// <summary>Also what the desktop calls when the player toggles full-screen by its keys, so the choice is remembered.</summary>
@@ -167,20 +171,21 @@ public static class GameOptions
     public static void SetTouchControls(TouchControls value)
     {
         Ensure();
-        touchControls = value;
+        Run.touchControls = value;
         Settings.SetInt(TouchControlsKey, (int)value);
     }
 
     public static Key KeyOf(BoundAction action, int slot)
     {
         Ensure();
-        return bindings[(int)action, slot];
+        return Run.bindings[(int)action, slot];
     }
 
     /// <summary>The keys of an action, none left out: the shortcuts of its on-screen button.</summary>
     public static Key[] KeysOf(BoundAction action)
     {
         Ensure();
+        Key[,] bindings = Run.bindings;
         var keys = new List<Key>(SlotsPerAction);
         for (int s = 0; s < SlotsPerAction; s++)
             if (bindings[(int)action, s] != Key.None) keys.Add(bindings[(int)action, s]);
@@ -191,6 +196,7 @@ public static class GameOptions
     public static bool IsBound(BoundAction action, Key key)
     {
         Ensure();
+        Key[,] bindings = Run.bindings;
         for (int s = 0; s < SlotsPerAction; s++)
             if (key != Key.None && bindings[(int)action, s] == key) return true;
         return false;
@@ -204,6 +210,8 @@ public static class GameOptions
     {
         Ensure();
         if (!IsBindable(key) || (uint)slot >= SlotsPerAction) return false;
+        State run = Run;
+        Key[,] bindings = run.bindings;
         int a = (int)action;
         Key old = bindings[a, slot];
         for (int oa = 0; oa < actionCount; oa++)
@@ -211,17 +219,17 @@ public static class GameOptions
                 if (bindings[oa, os] == key && (oa != a || os != slot))
                 {
                     // The first key of an action is never none: an empty slot takes the key's place there.
-                    Key given = old == Key.None && os == 0 ? DefaultFreeKey(oa) : old;
+                    Key given = old == Key.None && os == 0 ? DefaultFreeKey(bindings, oa) : old;
                     bindings[oa, os] = given;
                     Settings.SetInt(BindingKey((BoundAction)oa, os), (int)given);
                 }
         bindings[a, slot] = key;
         Settings.SetInt(BindingKey(action, slot), (int)key);
-        BindingsVersion++;
+        run.bindingsVersion++;
         return true;
     }
 
-    private static Key DefaultFreeKey(int action)
+    private static Key DefaultFreeKey(Key[,] bindings, int action)
     {
         for (int s = 0; s < SlotsPerAction; s++)
         {
@@ -236,11 +244,13 @@ public static class GameOptions
     public static void ResetBindings()
     {
         Ensure();
+        State run = Run;
+        Key[,] bindings = run.bindings;
         Array.Copy(defaultBindings, bindings, defaultBindings.Length);
         for (int a = 0; a < actionCount; a++)
             for (int s = 0; s < SlotsPerAction; s++)
                 Settings.SetInt(BindingKey((BoundAction)a, s), (int)bindings[a, s]);
-        BindingsVersion++;
+        run.bindingsVersion++;
     }
 
     /// <summary>

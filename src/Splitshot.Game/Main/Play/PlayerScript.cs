@@ -29,7 +29,12 @@ public class PlayerScript : Behaviour
         public const float InvincibleRealSeconds = 5f;
     }
 
-    public static PlayerScript instance = null!;
+    /// <summary>Player one's character (see <see cref="GameRun.PlayerOne"/>).</summary>
+    public static PlayerScript instance
+    {
+        get => GameRun.Current.PlayerOne;
+        set => GameRun.Current.PlayerOne = value;
+    }
 
     /// <summary>Horizontal force while walking.</summary>
     public float speed = 10f;
@@ -63,7 +68,7 @@ public class PlayerScript : Behaviour
     public bool doubleStickyArrows;
     public bool shootFirstArrow;
     public bool shootSecondArrow;
-    public static readonly ExplodeEvent explode = new();
+    public static ExplodeEvent explode => GameRun.Current.Explode;
 
     protected override void OnCreated()
     {

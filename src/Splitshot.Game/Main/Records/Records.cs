@@ -205,33 +205,26 @@ public sealed class Records
 
     // ---- the running game's records --------------------------------------------------------------
 
-    private static Records? current;
-    private static string? currentFolder;
-
     /// <summary>The records of the data folder in use, read on first use (and again when the folder changes).</summary>
     public static Records Current
     {
         get
         {
-            string folder = Runtime.Current is { } runtime ? runtime.DataFolderPath : "";
-            if (current is null || currentFolder != folder)
+            Runtime runtime = Runtime.Running;
+            GameRun run = runtime.Parts.Get<GameRun>();
+            string folder = runtime.DataFolderPath;
+            if (run.records is null || run.recordsFolder != folder)
             {
-                current = Load(folder);
-                currentFolder = folder;
+                run.records = Load(folder);
+                run.recordsFolder = folder;
             }
-            return current;
+            return run.records;
         }
     }
 
     /// <summary>Writes <see cref="Current"/> back to its folder.</summary>
-    public static bool SaveCurrent() => current is not null && currentFolder is not null && current.Save(currentFolder);
-
-    /// <summary>Forgets the records read so far (tests start from their own folder).</summary>
-    public static void Reset()
-    {
-        current = null;
-        currentFolder = null;
-    }
+    public static bool SaveCurrent() =>
+        GameRun.Current is { records: { } records, recordsFolder: { } folder } && records.Save(folder);
 
     /// <summary>
     /// A run ends when the player leaves the levels for the menu: its score goes on the table

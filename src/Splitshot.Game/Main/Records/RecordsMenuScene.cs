@@ -31,7 +31,11 @@ public static class RecordsMenuScene
     private const int LongHeroName = 8;
 
     /// <summary>Where the way back leads: the screen that opened the records.</summary>
-    internal static string returnScene = SceneNames.MainMenu;
+    internal static string returnScene
+    {
+        get => GameRun.Current.recordsReturnScene;
+        set => GameRun.Current.recordsReturnScene = value;
+    }
 
     /// <summary>Opens the records from <paramref name="from"/>, the screen the way back returns to.</summary>
     public static void Open(string from)

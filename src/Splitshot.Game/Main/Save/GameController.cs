@@ -11,7 +11,11 @@ namespace Splitshot.Game;
 public class GameController : Behaviour
 {
     /// <summary>The single live instance. None until the first controller is created; a destroyed one compares equal to null.</summary>
-    public static GameController instance = null!;
+    public static GameController instance
+    {
+        get => GameRun.Current.gameController;
+        set => GameRun.Current.gameController = value;
+    }
 
     private GameData? data;
 
@@ -39,7 +43,7 @@ public class GameController : Behaviour
         InitializeGameVariables();
     }
 
-    private void MakeSingleton() => SingleInstance.Claim(ref instance, this);
+    private void MakeSingleton() => SingleInstance.Claim(ref GameRun.Current.gameController, this);
 
     private void InitializeGameVariables()
     {

@@ -38,16 +38,14 @@ public static class SaveFile
     {
         bool saved = Save(dataFolder, data, OpenTempFile);
         // Said once when saving starts failing (a full disk, a read-only folder), and once when it works again.
-        if (saved == lastSaveFailed && DataFile.IsUsableFolder(dataFolder) && Runtime.Current is { } runtime)
+        // A save outside a run (tools, tests) has no log to tell.
+        if (Runtime.Current is not { } runtime) return saved;
+        GameRun run = runtime.Parts.Get<GameRun>();
+        if (saved == run.lastSaveFailed && DataFile.IsUsableFolder(dataFolder))
             runtime.Log.Warn(saved ? "progress is saved again" : $"progress could not be saved in {dataFolder} (disk full or read-only?); the game goes on");
-        lastSaveFailed = !saved;
+        run.lastSaveFailed = !saved;
         return saved;
     }
-
-    private static bool lastSaveFailed;
-
-    /// <summary>A new run has not seen a failed save yet.</summary>
-    public static void ResetRun() => lastSaveFailed = false;
 
     /// <summary>
     /// <see cref="Save(string, GameData?)"/> with the stream of the temporary file opened by

@@ -20,12 +20,10 @@ internal sealed class AdFixture : IDisposable
     private int taken;
 
     public AdFixture(SimulatedAdMode mode = SimulatedAdMode.Normal, int managers = 1,
-        Action<SimulatedMediationSdk>? configure = null, Action? buildGame = null)
+        Action<SimulatedMediationSdk>? configure = null, Action? buildGame = null, AdCommandLine? commandLine = null)
     {
-        RunStatics.Reset();
         Sdk = new SimulatedMediationSdk(mode, line => Log.Write(line));
         configure?.Invoke(Sdk);
-        MediationSdk.Install(Sdk);
 
         var scenes = new SceneTable();
         scenes.Add(FirstScene, () =>
@@ -35,7 +33,11 @@ internal sealed class AdFixture : IDisposable
             buildGame?.Invoke();
         });
         scenes.Add(OtherScene, () => new GameObject("Something else"));
-        Host = new HeadlessHost(scenes, FirstScene);
+        Host = new HeadlessHost(scenes, FirstScene, prepare: runtime =>
+        {
+            MediationSdk.Install(runtime, Sdk);
+            if (commandLine is not null) AdSettings.Use(runtime, commandLine);
+        });
         Host.Step(); // start-up runs before the first frame step
     }
 
@@ -58,6 +60,5 @@ internal sealed class AdFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        RunStatics.Reset();
     }
 }

@@ -5,7 +5,6 @@ using Splitshot.Game.Ads;
 namespace Splitshot.Tests.Game.Ads;
 
 /// <summary>Every SDK event reaches its handler and writes exactly its line, spaces and all.</summary>
-[Collection(GameRunCollection.Name)]
 public class AdManagerLogLineTests
 {
     private static readonly MediationError sampleError = new(42, "no ads today");

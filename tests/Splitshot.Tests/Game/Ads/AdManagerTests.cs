@@ -4,7 +4,6 @@ using Splitshot.Game.Ads;
 
 namespace Splitshot.Tests.Game.Ads;
 
-[Collection(GameRunCollection.Name)]
 public class AdManagerTests
 {
     private const string Got = "vexta-script: I got ";
@@ -218,7 +217,6 @@ public class AdManagerTests
         var sdks = new List<SimulatedMediationSdk>();
         for (int run = 0; run < 2; run++)
         {
-            AdManager.Instance = null;
             using var host = new Splitshot.Engine.Hosting.HeadlessHost(scenes, "Ads");
             host.StepSeconds(0.6);
             var sdk = Assert.IsType<SimulatedMediationSdk>(MediationSdk.Agent);
@@ -228,7 +226,6 @@ public class AdManagerTests
             sdks.Add(sdk);
         }
 
-        AdManager.Instance = null;
         Assert.NotSame(sdks[0], sdks[1]);
     }
 }

@@ -3,7 +3,6 @@ using Splitshot.Game.Ads;
 
 namespace Splitshot.Tests.Game.Ads;
 
-[Collection(GameRunCollection.Name)]
 public class AdSettingsTests
 {
     [Theory]
@@ -19,25 +18,18 @@ public class AdSettingsTests
     [Fact]
     public void CommandLine_TakesBothOptionForms_AndTheStartedManagerHandsTheKeyToTheSdkWithoutLoggingIt()
     {
-        try
-        {
-            AdSettings.ReadCommandLine(new[] { "--scene", "MainMenu", "--ad-mode=nofill", "--ad-app-key", "k-123456" });
-            Assert.Equal("k-123456", AdSettings.ResolveAppKey(""));
-            Assert.Equal(SimulatedAdMode.NoFill, AdSettings.ResolveMode());
+        AdCommandLine both = AdSettings.ReadCommandLine(new[] { "--scene", "MainMenu", "--ad-mode=nofill", "--ad-app-key", "k-123456" });
+        Assert.Equal(new AdCommandLine("k-123456", "nofill"), both);
+        Assert.Equal(SimulatedAdMode.NoFill, AdSettings.ResolveMode(both));
 
-            AdSettings.ReadCommandLine(new[] { "--ad-app-key=k-654321", "--ad-app-key" }); // a dangling option gives nothing
-            Assert.Equal("", AdSettings.ResolveAppKey("")); // ... and so the manager's own value stands
+        // A dangling option gives nothing, and so the manager's own value stands.
+        Assert.Null(AdSettings.ReadCommandLine(new[] { "--ad-app-key=k-654321", "--ad-app-key" }).AppKey);
 
-            AdSettings.ReadCommandLine(new[] { "--ad-app-key=k-654321" });
-            using var ads = new AdFixture();
-            ads.Run(1);
-            Assert.Contains(ads.Host.Log, l => l.Contains("app key given"));
-            Assert.DoesNotContain(ads.Host.Log, l => l.Contains("k-654321"));
-        }
-        finally
-        {
-            AdSettings.ResetForTests();
-        }
+        using var ads = new AdFixture(commandLine: AdSettings.ReadCommandLine(new[] { "--ad-app-key=k-654321" }));
+        Assert.Equal("k-654321", AdSettings.ResolveAppKey(""));
+        ads.Run(1);
+        Assert.Contains(ads.Host.Log, l => l.Contains("app key given"));
+        Assert.DoesNotContain(ads.Host.Log, l => l.Contains("k-654321"));
     }
 
     [Theory]

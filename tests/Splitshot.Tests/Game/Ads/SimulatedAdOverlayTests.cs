@@ -6,7 +6,6 @@ using Splitshot.Game.Ads;
 
 namespace Splitshot.Tests.Game.Ads;
 
-[Collection(GameRunCollection.Name)]
 public class SimulatedAdOverlayTests
 {
     private const string Got = "vexta-script: I got ";

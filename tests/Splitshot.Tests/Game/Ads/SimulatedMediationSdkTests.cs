@@ -3,7 +3,6 @@ using Splitshot.Game.Ads;
 
 namespace Splitshot.Tests.Game.Ads;
 
-[Collection(GameRunCollection.Name)]
 public class SimulatedMediationSdkTests
 {
     private const double Frame = 1.0 / 60.0;

@@ -12,13 +12,10 @@ public class AdPauseTests
     [Fact]
     public void The_first_level_waits_under_the_interstitial_its_button_shows_and_starts_when_it_closes()
     {
-        RunStatics.Reset();
-        AdManager.Instance = null;
         var sdk = new SimulatedMediationSdk(SimulatedAdMode.Normal, line => Log.Write(line));
-        MediationSdk.Install(sdk);
-        try
         {
-            using var host = new HeadlessHost(VariantFixture.ProgramTable(), VariantScenes.Splash, seed: 3);
+            using var host = new HeadlessHost(VariantFixture.ProgramTable(), VariantScenes.Splash, seed: 3,
+                prepare: runtime => MediationSdk.Install(runtime, sdk));
             host.StepSeconds(1); // the splash moves on; the interstitial is ready
             Assert.True(sdk.IsInterstitialReady());
             Scenes.Load(VariantScenes.Levels);
@@ -43,11 +40,6 @@ public class AdPauseTests
             Assert.False(VariantFixture.Object(host, "GameOverDialog").ActiveSelf);
             Assert.Contains("vexta-script: Lullstate = True", host.Log);
             Assert.Contains("vexta-script: Lullstate = False", host.Log);
-        }
-        finally
-        {
-            AdManager.Instance = null;
-            MediationSdk.Install(null);
         }
     }
 }

@@ -5,7 +5,6 @@ using Splitshot.Game.Arcade;
 
 namespace Splitshot.Tests.Game.Arcade;
 
-[Collection(GameRunCollection.Name)]
 public class AllocationTests
 {
     [Fact]

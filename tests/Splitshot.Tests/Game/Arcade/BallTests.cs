@@ -7,13 +7,11 @@ using Splitshot.Game.Arcade;
 
 namespace Splitshot.Tests.Game.Arcade;
 
-[Collection(GameRunCollection.Name)]
 public class BallTests
 {
     /// <summary>An empty world with the variant's camera and a "shoot" object whose collider starts disabled.</summary>
     private static HeadlessHost EmptyWorld()
     {
-        RunStatics.Reset();
         var scenes = new SceneTable();
         scenes.Add("World", () =>
         {
@@ -152,7 +150,6 @@ public class BallTests
     [Fact]
     public void Floor_and_wall_contacts_kick_the_ball_and_turn_it_round()
     {
-        RunStatics.Reset();
         var scenes = new SceneTable();
         scenes.Add("Box", () =>
         {

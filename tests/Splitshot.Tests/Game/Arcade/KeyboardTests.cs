@@ -11,7 +11,6 @@ public class KeyboardTests
     [Fact]
     public void Enter_on_the_focused_help_opens_it_the_focus_stays_inside_and_Esc_closes_it_as_its_button_does()
     {
-        RunStatics.Reset();
         using var host = new HeadlessHost(VariantFixture.ProgramTable(), VariantScenes.Menu);
         host.Step();
         AppController.isSound = false;
@@ -36,7 +35,6 @@ public class KeyboardTests
     [Fact]
     public void Esc_on_the_level_list_goes_back_to_the_menu_as_its_back_button_does()
     {
-        RunStatics.Reset();
         using var host = new HeadlessHost(VariantFixture.ProgramTable(), VariantScenes.Levels);
         host.Step();
         host.TapKey(Key.Escape);

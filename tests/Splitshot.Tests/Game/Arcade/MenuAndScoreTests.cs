@@ -9,7 +9,6 @@ using Splitshot.Game.Arcade;
 
 namespace Splitshot.Tests.Game.Arcade;
 
-[Collection(GameRunCollection.Name)]
 public class MenuAndScoreTests
 {
     /// <summary>An ad agent that only counts the interstitials asked of it.</summary>
@@ -39,7 +38,6 @@ public class MenuAndScoreTests
     [Fact]
     public void The_menu_is_build_index_1_and_the_splash_moves_on_to_it_after_half_a_second()
     {
-        RunStatics.Reset();
         var table = VariantFixture.ProgramTable();
         Assert.Equal(VariantScenes.Menu, table.NameOf(1));
         using var host = new HeadlessHost(table, VariantScenes.Splash);
@@ -52,7 +50,6 @@ public class MenuAndScoreTests
     [Fact]
     public void Every_variant_scene_builds_and_runs_without_an_engine_complaint()
     {
-        RunStatics.Reset();
         var table = VariantFixture.ProgramTable();
         for (int i = 1; i < table.Count; i++)
         {
@@ -60,24 +57,19 @@ public class MenuAndScoreTests
             host.Step(90);
             Assert.DoesNotContain(host.Log, l => l.Contains("failed", StringComparison.Ordinal) || l.StartsWith("no scene", StringComparison.Ordinal));
             Time.Scale = 1;
-            RunStatics.Reset();
         }
     }
 
     [Fact]
     public void Double_level_buttons_show_an_interstitial_every_second_press_and_the_others_every_press()
     {
-        RunStatics.Reset();
         var agent = new CountingAgent();
-        MediationSdk.Install(agent);
-        AdManager.Instance = null;
-        try
         {
             var table = VariantFixture.ProgramTable(t => t.Add("WithAds", () =>
             {
                 new GameObject("AdManager").AddComponent<AdManager>();
             }));
-            using var host = new HeadlessHost(table, "WithAds");
+            using var host = new HeadlessHost(table, "WithAds", prepare: runtime => MediationSdk.Install(runtime, agent));
             host.Step();
             Assert.True(AdManager.Instance != null);
 
@@ -96,18 +88,11 @@ public class MenuAndScoreTests
             Press("Level3");            // "double", second press
             Assert.Equal((2, 0), (agent.Interstitials, AppController.ad));
         }
-        finally
-        {
-            MediationSdk.Install(null);
-            AdManager.Instance = null;
-        }
     }
 
     [Fact]
     public void Without_an_ad_manager_a_level_button_still_loads_and_resets_score_and_add_ons()
     {
-        RunStatics.Reset();
-        AdManager.Instance = null;
         using var host = new HeadlessHost(VariantFixture.ProgramTable(), VariantScenes.Levels);
         host.Step();
         AppController.score = 12;
@@ -121,7 +106,6 @@ public class MenuAndScoreTests
     [Fact]
     public void The_best_score_is_written_as_soon_as_the_score_passes_it()
     {
-        RunStatics.Reset();
         var table = VariantFixture.ProgramTable();
         using var host = new HeadlessHost(table);
         host.Runtime.Settings.SetInt("highscore", 5);
@@ -142,7 +126,6 @@ public class MenuAndScoreTests
     [Fact]
     public void Closing_a_dialog_plays_its_sound_even_with_sound_off_and_unfreezes_the_game()
     {
-        RunStatics.Reset();
         using var host = new HeadlessHost(VariantFixture.ProgramTable(), VariantScenes.Menu);
         host.Step();
         AppController.isSound = false;
@@ -162,7 +145,6 @@ public class MenuAndScoreTests
     [Fact]
     public void A_play_button_ignores_taps_while_a_dialog_is_open_and_runs_the_panel_otherwise()
     {
-        RunStatics.Reset();
         using var host = new HeadlessHost(VariantFixture.ProgramTable(), VariantScenes.Menu);
         host.Step();
         var panel = VariantFixture.Object(host, "PlayPanel").GetComponent<Animator>()!;
@@ -181,7 +163,6 @@ public class MenuAndScoreTests
     [Fact]
     public void Rate_opens_the_store_page_and_home_leads_back_to_the_main_game()
     {
-        RunStatics.Reset();
         using var host = new HeadlessHost(VariantFixture.ProgramTable(), VariantScenes.Menu);
         host.Step();
         host.TapWorld(WorldOf(host, "RateButton"));
@@ -193,7 +174,6 @@ public class MenuAndScoreTests
     [Fact]
     public void Music_starts_once_carries_across_scenes_and_ends_in_the_menu()
     {
-        RunStatics.Reset();
         using var host = new HeadlessHost(VariantFixture.ProgramTable(), VariantScenes.Levels);
         host.Step();
         var music = VariantFixture.Object(host, "GamePlayM");
@@ -215,7 +195,6 @@ public class MenuAndScoreTests
     [Fact]
     public void Toggles_switch_the_settings_and_a_later_screen_shows_them_from_its_first_frame()
     {
-        RunStatics.Reset();
         using var host = new HeadlessHost(VariantFixture.ProgramTable(), VariantScenes.Menu);
         host.Step();
         var menuMusic = VariantFixture.Object(host, "MusicToggle").GetComponent<AudioSource>()!;

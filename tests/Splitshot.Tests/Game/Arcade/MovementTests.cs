@@ -10,7 +10,6 @@ using Splitshot.Game.Arcade;
 
 namespace Splitshot.Tests.Game.Arcade;
 
-[Collection(GameRunCollection.Name)]
 public class MovementTests
 {
     private sealed class Walker
@@ -26,7 +25,6 @@ public class MovementTests
     /// <summary>A weightless character (so only the walking force moves it), the key controls and the two move pads.</summary>
     private static Walker Build(float speed)
     {
-        RunStatics.Reset();
         GameObject? character = null;
         var standing = new Sprite("stand", new Texture("stand", 1, 1, new byte[4]), 1);
         var scenes = new SceneTable();

@@ -8,7 +8,6 @@ using Splitshot.Game.Arcade;
 namespace Splitshot.Tests.Game.Arcade;
 
 /// <summary>A whole play of level 1 with scripted input, as a player would go through it.</summary>
-[Collection(GameRunCollection.Name)]
 public class SessionTests
 {
     private static GameObject Character(HeadlessHost host) => VariantFixture.Object(host, "Character");
@@ -30,7 +29,6 @@ public class SessionTests
     [Fact]
     public void Play_a_level_pop_by_tap_and_wire_take_every_add_on_die_and_play_again()
     {
-        RunStatics.Reset();
         using var host = new HeadlessHost(VariantFixture.ProgramTable(), VariantScenes.Level(1), seed: 7);
         host.Step(2);
 

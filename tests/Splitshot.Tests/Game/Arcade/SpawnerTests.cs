@@ -9,7 +9,6 @@ using Splitshot.Game.Arcade;
 
 namespace Splitshot.Tests.Game.Arcade;
 
-[Collection(GameRunCollection.Name)]
 public class SpawnerTests
 {
     /// <summary>A weightless stand-in for a ball: the spawners only copy it and look for its tag.</summary>
@@ -26,7 +25,6 @@ public class SpawnerTests
 
     private static HeadlessHost SpawnerWorld(GameObject template, bool withMusic, out new_ball_spwn spawner, out AudioSource sound)
     {
-        RunStatics.Reset();
         new_ball_spwn? s = null;
         AudioSource? a = null;
         var scenes = new SceneTable();
@@ -99,12 +97,11 @@ public class SpawnerTests
     [Fact]
     public void The_template_random_ball_marks_first_stays_marked_for_the_run()
     {
-        RunStatics.Reset();
-        var templates = VariantTemplates.Current;
         var scenes = new SceneTable();
         scenes.Add("First", () =>
         {
             VariantFixture.Camera();
+            var templates = VariantTemplates.Current;
             var r = new GameObject("RandomBall").AddComponent<random_ball>();
             r.position.Add(new Vector3(-2, 1, 0));
             r.balls.Add(templates.BallSmall);
@@ -112,6 +109,7 @@ public class SpawnerTests
         scenes.Add("Later", () =>
         {
             VariantFixture.Camera();
+            var templates = VariantTemplates.Current;
             // A ball already in play, so the spawner waits for its 10 s.
             new GameObject("Other") { Tag = "Ball" };
             var s = new GameObject("BallSpawner").AddComponent<new_ball_spwn>();
@@ -119,6 +117,7 @@ public class SpawnerTests
             s.pos.Add(new Vector3(3, 1, 0));
         });
         using var host = new HeadlessHost(scenes, "First");
+        var templates = VariantTemplates.Current;
         host.Step();
         Assert.Equal("first", templates.BallSmall.GetComponent<ball_generate>()!.name);
 

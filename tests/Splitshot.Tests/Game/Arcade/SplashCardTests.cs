@@ -10,7 +10,6 @@ public class SplashCardTests
     [Fact]
     public void The_splash_card_stays_a_moment_over_the_menu_then_fades_and_is_gone()
     {
-        RunStatics.Reset();
         using var host = new HeadlessHost(VariantFixture.ProgramTable(), VariantScenes.Splash);
         host.Step();
         splash_card card = World.Find(splash_card.ObjectName)!.GetComponent<splash_card>()!;

@@ -7,7 +7,6 @@ using Splitshot.Game.Arcade;
 
 namespace Splitshot.Tests.Game.Arcade;
 
-[Collection(GameRunCollection.Name)]
 public class TapTestTests
 {
     /// <summary>Asks the tap test for its own collider on every frame step and counts the yes answers.</summary>
@@ -21,7 +20,6 @@ public class TapTestTests
 
     private static (HeadlessHost Host, TapCounter Left, TapCounter Right) TwoButtons()
     {
-        RunStatics.Reset();
         TapCounter? left = null, right = null;
         var scenes = new SceneTable();
         scenes.Add("Taps", () =>

@@ -8,9 +8,8 @@ using Splitshot.Game.Prototype;
 namespace Splitshot.Tests.Game.Arcade;
 
 /// <summary>
-/// Shared set-up for the variant's tests. The variant's flags are class-wide and live for the
-/// whole run, so every test starts with <see cref="RunStatics.Reset"/>, which puts them back
-/// to their program-start values.
+/// Shared set-up for the variant's tests. The variant's class-wide flags are its run's
+/// (<see cref="ArcadeRun"/>): every host a test makes starts them at their program-start values.
 /// </summary>
 internal static class VariantFixture
 {
@@ -64,7 +63,6 @@ internal sealed class QuietArena : IDisposable
     /// <param name="captureLog">Keep every log line (off: the log goes to its file only, as on the desktop).</param>
     public QuietArena(int level = 1, bool captureLog = true)
     {
-        RunStatics.Reset();
         Host = new HeadlessHost(VariantFixture.ProgramTable(), Splitshot.Game.Arcade.VariantScenes.Level(level), captureLog: captureLog);
         foreach (var name in new[] { "BallSpawner", "RandomBall", "ItemSpawner" })
             World.Destroy(VariantFixture.Object(Host, name));

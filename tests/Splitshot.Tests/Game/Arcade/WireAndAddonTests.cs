@@ -8,7 +8,6 @@ using Splitshot.Game.Arcade;
 
 namespace Splitshot.Tests.Game.Arcade;
 
-[Collection(GameRunCollection.Name)]
 public class WireAndAddonTests
 {
     [Fact]
@@ -143,7 +142,6 @@ public class WireAndAddonTests
     [Fact]
     public void Items_come_10_s_into_play_and_then_every_25_s()
     {
-        RunStatics.Reset();
         var scenes = new SceneTable();
         extra_items? spawner = null;
         scenes.Add("Items", () =>

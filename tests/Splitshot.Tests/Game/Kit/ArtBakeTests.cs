@@ -6,7 +6,6 @@ using Splitshot.Tests.Game.Main.Save;
 
 namespace Splitshot.Tests.Game.Kit;
 
-[Collection(GameRunCollection.Name)]
 public sealed class ArtBakeTests : IDisposable
 {
     private readonly TempFolder temp = new();
@@ -56,21 +55,19 @@ public sealed class ArtBakeTests : IDisposable
     public void AGroupIsReadFromTheBakeWithoutDrawingAndDrawnWithoutOne()
     {
         BakedAtlases.Write(dir, "effects", ArtBake.Fingerprint, ArtEffects.Draw());
-        string? before = ArtBake.ReadFrom;
-        try
-        {
-            int draws = 0;
-            IReadOnlyList<IReadOnlyList<Sprite>> Draw() { draws++; return ArtEffects.Draw(); }
+        int draws = 0;
+        IReadOnlyList<IReadOnlyList<Sprite>> Draw() { draws++; return ArtEffects.Draw(); }
 
-            ArtBake.ReadFrom = dir;
+        using (ArtBake.Use(dir))
+        {
             Assert.Equal("FxDot", ArtBake.Group("effects", Draw)[0][0].Name);
             Assert.Equal(0, draws);
-
-            ArtBake.ReadFrom = Path.Combine(dir, "missing");
+        }
+        using (ArtBake.Use(Path.Combine(dir, "missing")))
+        {
             Assert.Equal("FxDot", ArtBake.Group("effects", Draw)[0][0].Name);
             Assert.Equal(1, draws);
         }
-        finally { ArtBake.ReadFrom = before; }
     }
 
     [Fact]

@@ -10,7 +10,6 @@ namespace Splitshot.Tests.Game.Kit;
 /// Builds the whole catalogue, and, when SPLITSHOT_ART_SHEET names a folder, writes one
 /// contact sheet per atlas plus a mock arena at the size a player sees it, to look at.
 /// </summary>
-[Collection(GameRunCollection.Name)]
 public class ArtSheetTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Splitshot.Game.Kit;
 
 namespace Splitshot.Tests.Game.Kit;
 
-[Collection(GameRunCollection.Name)]
 public class ArtTests
 {
     private const float Texel = 1 / 144f;

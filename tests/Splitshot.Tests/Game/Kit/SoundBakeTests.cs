@@ -6,7 +6,6 @@ using Splitshot.Tests.Game.Main.Save;
 
 namespace Splitshot.Tests.Game.Kit;
 
-[Collection(GameRunCollection.Name)]
 public sealed class SoundBakeTests : IDisposable
 {
     private readonly TempFolder temp = new();
@@ -42,10 +41,8 @@ public sealed class SoundBakeTests : IDisposable
     public void AClipTheBakeLacksIsMadeInCode()
     {
         SoundBake.Write(dir, Clips());
-        string? before = ArtBake.ReadFrom;
-        try
+        using (ArtBake.Use(dir))
         {
-            ArtBake.ReadFrom = dir;
             int builds = 0;
             AudioClip Build() { builds++; return new AudioClip("other", [0.1f]); }
             Assert.Equal([0.5f, -0.25f, 1f], SoundBake.Clip("beep", Build).Samples);
@@ -53,7 +50,6 @@ public sealed class SoundBakeTests : IDisposable
             Assert.Equal("other", SoundBake.Clip("other", Build).Name);
             Assert.Equal(1, builds);
         }
-        finally { ArtBake.ReadFrom = before; }
     }
 
     public static TheoryData<string, Action<string>> Damage => new()

@@ -5,7 +5,6 @@ using Splitshot.Game.Kit;
 
 namespace Splitshot.Tests.Game.Kit;
 
-[Collection(GameRunCollection.Name)]
 public class SoundsTests
 {
     private static readonly AudioClip[] all = [.. Sounds.All, .. VariantSounds.All];

@@ -4,7 +4,6 @@ using Splitshot.Engine.Audio;
 
 namespace Splitshot.Tests.Game.Kit;
 
-[Collection(GameRunCollection.Name)]
 public class SynthTests
 {
     [Theory]

@@ -7,8 +7,8 @@ using Splitshot.Game;
 namespace Splitshot.Tests.Game.Main;
 
 /// <summary>
-/// The whole game on the headless host, with the program's scene table, started afresh (the
-/// run's statics put back first, see <see cref="RunStatics"/>). <c>new GameSession()</c> starts
+/// The whole game on the headless host, with the program's scene table, started afresh (a new
+/// runtime is a new run, see <see cref="GameRun"/>). <c>new GameSession()</c> starts
 /// in "MainMenu" as the program does and steps nothing; <see cref="Open"/> starts in any
 /// scene, lets a test set the game state as an earlier session would have left it, and runs
 /// the first frame, so the screen's start sees that state. Helpers reach a level the way the
@@ -18,7 +18,6 @@ internal sealed class GameSession : IDisposable
 {
     public GameSession(float frameSeconds = 1f / 60f, int seed = 1, string scene = SceneNames.MainMenu, string? dataFolder = null)
     {
-        RunStatics.Reset();
         Host = new HeadlessHost(GameScenes.CreateTable(), scene, seed, dataFolder) { FrameSeconds = frameSeconds };
     }
 
@@ -105,6 +104,5 @@ internal sealed class GameSession : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        RunStatics.Reset();
     }
 }

@@ -6,7 +6,6 @@ using Splitshot.Tests.Game.Arcade;
 
 namespace Splitshot.Tests.Game.Prototype;
 
-[Collection(GameRunCollection.Name)]
 public class PrototypeAllocationTests
 {
     [Fact]
@@ -17,7 +16,6 @@ public class PrototypeAllocationTests
         // is made a trigger the balls pass through; and a best score is held out of reach, since
         // a new best writes the settings file. The log goes to its
         // file only, as on the desktop (a test's log keeps every line).
-        RunStatics.Reset();
         using var host = new HeadlessHost(VariantFixture.ProgramTable(), VariantScenes.Prototype, captureLog: false);
         host.Runtime.Settings.SetInt(score.HighScoreKey, 1_000_000);
         void NewLife()

@@ -11,7 +11,6 @@ using Splitshot.Tests.Game.Arcade;
 
 namespace Splitshot.Tests.Game.Prototype;
 
-[Collection(GameRunCollection.Name)]
 public class PrototypeTests
 {
     /// <summary>A plain prototype ball template; <paramref name="next"/> is what a split leaves.</summary>
@@ -32,7 +31,6 @@ public class PrototypeTests
 
     private static HeadlessHost World0(Action? build = null)
     {
-        RunStatics.Reset();
         var scenes = new SceneTable();
         scenes.Add("Proto", () =>
         {
@@ -105,7 +103,6 @@ public class PrototypeTests
     /// <summary>The prototype scene itself, with its chain of the given kind and no ball in the way.</summary>
     private static HeadlessHost Scene(int chainKey)
     {
-        RunStatics.Reset();
         var host = new HeadlessHost(VariantFixture.ProgramTable(), VariantScenes.Prototype);
         host.Step();
         foreach (var b in LiveBalls(host)) World.Destroy(b.GameObject);
@@ -227,13 +224,11 @@ public class PrototypeTests
     }
 }
 
-[Collection(GameRunCollection.Name)]
 public class PrototypeSceneTests
 {
     [Fact]
     public void The_first_ball_gives_the_player_time_before_it_comes_near()
     {
-        RunStatics.Reset();
         using var host = new HeadlessHost(VariantFixture.ProgramTable(), VariantScenes.Prototype);
         host.StepSeconds(3);
         Assert.DoesNotContain("GAME OVER!", host.Log);

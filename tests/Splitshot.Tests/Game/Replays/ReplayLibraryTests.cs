@@ -98,7 +98,6 @@ public class ReplayLibraryTests
         {
             var library = ReplayLibrary.Open(data);
             library.Keep(RunWithClears((1, 300, 20f)), new DateTime(2026, 1, 1));
-            RunStatics.Reset();
             using var host = new HeadlessHost(GameScenes.CreateTable(), SceneNames.LevelMenu, dataFolder: data);
             host.Step(2);
 

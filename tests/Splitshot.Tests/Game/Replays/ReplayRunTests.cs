@@ -10,7 +10,10 @@ namespace Splitshot.Tests.Game.Replays;
 public class ReplayRunTests
 {
     /// <summary>The level bot plays a level by input alone (it dies, the level restarts), with a pointer tap on the pause button and back.</summary>
-    private static ReplayFile RecordScriptedLevel(string? dataFolder = null, int frames = 1500)
+    private static ReplayFile RecordScriptedLevel(string? dataFolder = null, int frames = 1500) => RecordScriptedLevel(out _, dataFolder, frames);
+
+    /// <param name="end">The chosen character and the balls on the dynamite's list as the run ends.</param>
+    private static ReplayFile RecordScriptedLevel(out (int Player, int Balls) end, string? dataFolder = null, int frames = 1500)
     {
         using var rec = HeadlessRecording.Start(SceneNames.Level(1), seed: 11, dataFolder);
         var host = rec.Host;
@@ -25,17 +28,17 @@ public class ReplayRunTests
             if (i == 461) host.Runtime.Input.SetKey(Key.Escape, false);
             host.Step();
         }
+        end = (GameController.instance.selectedPlayer, PlayerScript.explode.Count);
         return rec.Finish();
     }
 
     [Fact]
     public void A_recorded_run_plays_again_to_the_same_state_every_frame_and_checkpoint_and_the_same_end()
     {
-        ReplayFile recorded = RecordScriptedLevel();
+        ReplayFile recorded = RecordScriptedLevel(out var end);
         Assert.Equal(1500, recorded.FrameCount);
         Assert.Equal(1500 / recorded.CheckpointInterval, recorded.Checkpoints.Length);
         Assert.NotEmpty(recorded.Segments);
-        var end = (GameController.instance.selectedPlayer, PlayerScript.explode.Count);
 
         ReplayFile file = ReplayFile.Parse(recorded.ToBytes());
         using var player = ReplayPlayer.Start(file);

@@ -3,7 +3,6 @@ using Splitshot.Game;
 
 namespace Splitshot.Tests.Game.Main.Editor;
 
-[Collection(GameRunCollection.Name)]
 public class LevelEditingTests
 {
     private static readonly PieceRef Ball0 = new(PieceKind.Ball, 0), Ball1 = new(PieceKind.Ball, 1);

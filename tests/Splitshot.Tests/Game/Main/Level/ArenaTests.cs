@@ -8,10 +8,8 @@ using Splitshot.Game.Kit;
 
 namespace Splitshot.Tests.Game.Main.Level;
 
-[Collection(GameRunCollection.Name)]
 public class ArenaTests
 {
-    public ArenaTests() => RunStatics.Reset();
 
     /// <summary>Marker templates: each object's name tells which brick set it came from.</summary>
     private static (GameObject[] TopAndBottom, GameObject[] Left, GameObject[] Right) MarkedSets(int count)
@@ -95,7 +93,6 @@ public class ArenaTests
         var drawn = new HashSet<string>();
         for (int seed = 1; seed <= 12; seed++)
         {
-            RunStatics.Reset();
             GameplayController c = null!;
             using var host = Host(() => c = BuildController(MarkedSets(3)), seed);
             string set = c.TopBrick.Name[..4];

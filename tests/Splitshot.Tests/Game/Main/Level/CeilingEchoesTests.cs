@@ -28,7 +28,6 @@ public class CeilingEchoesTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        RunStatics.Reset();
     }
 
     /// <summary>Puts the ball's top this many world units below the top of the view and runs a frame.</summary>

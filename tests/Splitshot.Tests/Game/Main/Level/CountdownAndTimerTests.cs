@@ -4,10 +4,8 @@ using Splitshot.Game;
 
 namespace Splitshot.Tests.Game.Main.Level;
 
-[Collection(GameRunCollection.Name)]
 public class CountdownAndTimerTests
 {
-    public CountdownAndTimerTests() => RunStatics.Reset();
 
     [Theory]
     [InlineData(1f / 30f)]

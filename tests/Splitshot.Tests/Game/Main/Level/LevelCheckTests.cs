@@ -12,7 +12,6 @@ namespace Splitshot.Tests.Game.Main.Level;
 /// With SPLITSHOT_LEVEL_SHOTS naming a folder, each level's start (just after the countdown) is
 /// also drawn by the desktop program under a virtual X server, one PNG a level.
 /// </summary>
-[Collection(GameRunCollection.Name)]
 public class LevelCheckTests(ITestOutputHelper output)
 {
     [Fact]
@@ -26,7 +25,6 @@ public class LevelCheckTests(ITestOutputHelper output)
         }
         finally
         {
-            RunStatics.Reset();
         }
         output.WriteLine(LevelCheck.Table(lines));
 
@@ -60,7 +58,6 @@ public class LevelCheckTests(ITestOutputHelper output)
         }
         finally
         {
-            RunStatics.Reset();
         }
     }
 
@@ -88,7 +85,6 @@ public class LevelCheckTests(ITestOutputHelper output)
         }
         finally
         {
-            RunStatics.Reset();
         }
     }
 

@@ -7,7 +7,6 @@ namespace Splitshot.Tests.Game.Main.Level;
 /// Checks the 40 shipped level files against the arena they are played in. All lengths in
 /// world units: orthographic camera of size 5 on a 1280 x 720 view, origin at the centre.
 /// </summary>
-[Collection(GameRunCollection.Name)]
 public class LevelContentTests
 {
     private const float HalfViewWidth = 5f * 1280f / 720f; // 8.889

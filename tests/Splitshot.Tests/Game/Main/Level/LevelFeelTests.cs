@@ -10,12 +10,6 @@ namespace Splitshot.Tests.Game.Main.Level;
 /// <summary>The presentation around the rules: the hit, "Go!", the level's name and the results panel.</summary>
 public class LevelFeelTests
 {
-    public LevelFeelTests()
-    {
-        RunStatics.Reset();
-        Records.Reset();
-    }
-
     private static LevelFeel Feel() => World.Find(LevelFeel.ObjectName)!.GetComponent<LevelFeel>()!;
 
     [Theory]

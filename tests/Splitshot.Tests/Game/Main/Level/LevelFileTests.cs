@@ -3,7 +3,6 @@ using Splitshot.Game;
 
 namespace Splitshot.Tests.Game.Main.Level;
 
-[Collection(GameRunCollection.Name)]
 public class LevelFileTests
 {
     private const string Header = "# a test level\ntime 60\nbackground 1\n";

@@ -3,7 +3,6 @@ using Splitshot.Game;
 
 namespace Splitshot.Tests.Game.Main.Level;
 
-[Collection(GameRunCollection.Name)]
 public class LevelFileWriterTests
 {
     public static TheoryData<int> LevelNumbers => new(Enumerable.Range(0, LevelFile.LevelCount));

@@ -5,7 +5,6 @@ using Splitshot.Game.Kit;
 
 namespace Splitshot.Tests.Game.Main.Level;
 
-[Collection(GameRunCollection.Name)]
 public class LevelSoundCuesTests
 {
     [Fact]

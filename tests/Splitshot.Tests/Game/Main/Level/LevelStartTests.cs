@@ -3,10 +3,8 @@ using Splitshot.Game;
 
 namespace Splitshot.Tests.Game.Main.Level;
 
-[Collection(GameRunCollection.Name)]
 public class LevelStartTests
 {
-    public LevelStartTests() => RunStatics.Reset();
 
     private static void AssertHud(GameplayController level, int lives, int score)
     {
@@ -50,7 +48,6 @@ public class LevelStartTests
             run.Host.Step(2);
             Assert.Equal((13, 13), (SceneLevel.Current, run.Game.currentLevel));
         }
-        RunStatics.Reset();
         using var direct = new Splitshot.Engine.Hosting.HeadlessHost(GameScenes.CreateTable(), SceneNames.Level(7));
         direct.Step(2);
         Assert.Equal((7, 7), (SceneLevel.Current, GameController.instance.currentLevel));

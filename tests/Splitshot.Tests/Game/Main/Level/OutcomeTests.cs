@@ -5,10 +5,8 @@ using Splitshot.Game;
 
 namespace Splitshot.Tests.Game.Main.Level;
 
-[Collection(GameRunCollection.Name)]
 public class OutcomeTests
 {
-    public OutcomeTests() => RunStatics.Reset();
 
     private static string SavePath(GameSession run) => SaveFile.PathIn(run.Host.DataFolder);
 

@@ -5,10 +5,8 @@ using Splitshot.Game;
 
 namespace Splitshot.Tests.Game.Main.Level;
 
-[Collection(GameRunCollection.Name)]
 public class PauseAndInputTests
 {
-    public PauseAndInputTests() => RunStatics.Reset();
 
     [Fact]
     public void Fields_are_declared_in_the_order_of_the_design()
@@ -27,12 +25,8 @@ public class PauseAndInputTests
             "topAndBottomBricks", "leftBricks", "rightBricks", "topBrick", "bottomBrick", "leftBrick", "rightBrick",
             "coordinates", "players", "countDownBeforeLevelBegins", "endOfLevelRewards", "pauseBtn",
         ];
-        FieldInfo[] fields = typeof(GameplayController).GetFields(
-                BindingFlags.Static | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-            .OrderBy(f => f.MetadataToken).ToArray();
-        Assert.Equal(order, fields.Select(f => f.Name));
+        FieldInfo[] fields = DesignOrder.Check(typeof(GameplayController), order);
         Assert.All(fields, f => Assert.True(f.IsPrivate == isPrivate.Contains(f.Name), $"{f.Name} has the wrong access"));
-        Assert.True(fields[0].IsStatic);
     }
 
     [Fact]

@@ -5,7 +5,6 @@ using Splitshot.Game;
 
 namespace Splitshot.Tests.Game.Main.Level;
 
-[Collection(GameRunCollection.Name)]
 public class PlayAllocationTests
 {
     [Fact]
@@ -30,7 +29,6 @@ public class PlayAllocationTests
         }
         finally
         {
-            RunStatics.Reset();
         }
     }
 
@@ -59,7 +57,6 @@ public class PlayAllocationTests
         }
         finally
         {
-            RunStatics.Reset();
         }
     }
 

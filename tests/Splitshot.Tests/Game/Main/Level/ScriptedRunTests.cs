@@ -5,10 +5,8 @@ using Splitshot.Game;
 namespace Splitshot.Tests.Game.Main.Level;
 
 /// <summary>A player's way through the game, by clicks and keys only where a player would use them.</summary>
-[Collection(GameRunCollection.Name)]
 public class ScriptedRunTests
 {
-    public ScriptedRunTests() => RunStatics.Reset();
 
     [Fact]
     public void From_the_main_menu_through_a_level_to_the_prompt_and_back_to_the_level_menu()

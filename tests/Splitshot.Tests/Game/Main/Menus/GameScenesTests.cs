@@ -7,10 +7,8 @@ using Splitshot.Tests.Game.Main.Level;
 
 namespace Splitshot.Tests.Game.Main.Menus;
 
-[Collection(GameRunCollection.Name)]
 public class GameScenesTests
 {
-    public GameScenesTests() => RunStatics.Reset();
 
     [Fact]
     public void The_table_holds_the_main_menu_first_then_the_arcade_menu_then_the_menus_and_40_levels()
@@ -22,15 +20,9 @@ public class GameScenesTests
         Assert.Equal([SceneNames.PlayerMenu, SceneNames.ShopMenu, SceneNames.LevelMenu], new[] { 0, 1, 2 }.Select(i => table.NameOf(menus + i)));
         for (int level = 0; level < 40; level++) Assert.Equal(menus + 3 + level, table.IndexOf("Level" + level));
 
-        var arcade = GameScenes.VariantHook;
-        GameScenes.VariantHook = t => t.Add("VariantSplash", () => { });
-        try
-        {
-            SceneTable withOther = GameScenes.CreateTable();
-            Assert.Equal("VariantSplash", withOther.NameOf(1));
-            Assert.Equal(SceneNames.PlayerMenu, withOther.NameOf(2));
-        }
-        finally { GameScenes.VariantHook = arcade; }
+        SceneTable withOther = GameScenes.CreateTable(t => t.Add("VariantSplash", () => { }));
+        Assert.Equal("VariantSplash", withOther.NameOf(1));
+        Assert.Equal(SceneNames.PlayerMenu, withOther.NameOf(2));
     }
 
     /// <summary>The main game's scenes; the touch-arcade game's share nothing with its state.</summary>
@@ -58,6 +50,5 @@ public class GameScenesTests
         Assert.DoesNotContain(host.Log, l => l.Contains("failed", StringComparison.Ordinal));
         bool isLevel = scene.StartsWith(SceneNames.LevelPrefix, StringComparison.Ordinal) && char.IsDigit(scene[^1]);
         Assert.Equal(!isLevel, host.Runtime.Ui.KeyboardNavigation);
-        RunStatics.Reset();
     }
 }

@@ -5,10 +5,8 @@ using Splitshot.Game.Kit;
 
 namespace Splitshot.Tests.Game.Main.Menus;
 
-[Collection(GameRunCollection.Name)]
 public class LevelMenuTests
 {
-    public LevelMenuTests() => RunStatics.Reset();
 
     private static GameSession Levels(int unlocked, bool musicOn = false) =>
         GameSession.Open(SceneNames.LevelMenu, r =>

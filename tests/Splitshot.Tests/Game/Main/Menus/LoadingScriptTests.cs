@@ -7,10 +7,8 @@ using Splitshot.Tests.Game.Main.Level;
 
 namespace Splitshot.Tests.Game.Main.Menus;
 
-[Collection(GameRunCollection.Name)]
 public class LoadingScriptTests
 {
-    public LoadingScriptTests() => RunStatics.Reset();
 
     [Theory]
     [InlineData(1f / 60f)]
@@ -142,13 +140,11 @@ public class LoadingScriptTests
     [Fact]
     public void A_level_started_directly_begins_as_from_the_level_menu()
     {
-        RunStatics.Reset();
         using var host = new Splitshot.Engine.Hosting.HeadlessHost(GameScenes.CreateTable(), SceneNames.Level(4));
         Assert.Equal(4, GameController.instance.currentLevel);
         Assert.True(LoadingScript.instance.bgImage.ActiveSelf);
         Assert.True(host.StepUntil(() => GameplayController.instance.levelInProgress, 400));
         Assert.Equal(2, GameplayController.instance.playerLives);
         Assert.Equal(1f, host.Runtime.Clock.Scale);
-        RunStatics.Reset();
     }
 }

@@ -7,10 +7,8 @@ using Splitshot.Game.Kit;
 
 namespace Splitshot.Tests.Game.Main.Menus;
 
-[Collection(GameRunCollection.Name)]
 public class MainMenuTests
 {
-    public MainMenuTests() => RunStatics.Reset();
 
     private static Sprite MusicSprite(GameSession run) => run.Button(MainMenuScene.MusicButtonName).GetComponent<Image>()!.Sprite!;
 

@@ -4,10 +4,8 @@ using Splitshot.Game;
 
 namespace Splitshot.Tests.Game.Main.Menus;
 
-[Collection(GameRunCollection.Name)]
 public class MenuFrameAllocationTests
 {
-    public MenuFrameAllocationTests() => RunStatics.Reset();
 
     [Theory]
     [InlineData(SceneNames.MainMenu)]

@@ -7,10 +7,8 @@ using Splitshot.Game.Kit;
 namespace Splitshot.Tests.Game.Main.Menus;
 
 /// <summary>Every menu without a mouse: Tab and the arrows move the focus, Enter presses, Esc goes back.</summary>
-[Collection(GameRunCollection.Name)]
 public class MenuKeyboardTests
 {
-    public MenuKeyboardTests() => RunStatics.Reset();
 
     private static List<string> PressableButtons(GameSession run) =>
         run.Host.Runtime.Ui.DrawList.Select(e => e.GameObject.GetComponent<Button>())

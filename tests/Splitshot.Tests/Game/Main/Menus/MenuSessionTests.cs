@@ -6,10 +6,8 @@ using Splitshot.Game.Kit;
 namespace Splitshot.Tests.Game.Main.Menus;
 
 /// <summary>A player's first session through every menu, by clicks, and the save it leaves for the next start.</summary>
-[Collection(GameRunCollection.Name)]
 public class MenuSessionTests
 {
-    public MenuSessionTests() => RunStatics.Reset();
 
     [Fact]
     public void A_first_session_through_every_menu_and_a_level_is_still_there_after_a_restart()

@@ -7,10 +7,8 @@ using Splitshot.Game.Kit;
 
 namespace Splitshot.Tests.Game.Main.Menus;
 
-[Collection(GameRunCollection.Name)]
 public class MusicControllerTests
 {
-    public MusicControllerTests() => RunStatics.Reset();
 
     [Fact]
     public void The_music_object_carries_the_looping_track_first_and_the_click_second()

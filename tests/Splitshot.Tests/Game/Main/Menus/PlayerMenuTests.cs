@@ -5,10 +5,8 @@ using Splitshot.Game.Kit;
 
 namespace Splitshot.Tests.Game.Main.Menus;
 
-[Collection(GameRunCollection.Name)]
 public class PlayerMenuTests
 {
-    public PlayerMenuTests() => RunStatics.Reset();
 
     private static readonly string[] buttons = PlayerMenuScene.CharacterButtonNames;
 

@@ -6,7 +6,6 @@ namespace Splitshot.Tests.Game.Main.Menus;
 
 public class RecordsMenuTests
 {
-    public RecordsMenuTests() => RunStatics.Reset();
 
     [Fact]
     public void The_level_menu_stars_the_cleared_levels_and_rings_only_the_open_one_not_yet_cleared()

@@ -4,10 +4,8 @@ using Splitshot.Game.Kit;
 
 namespace Splitshot.Tests.Game.Main.Menus;
 
-[Collection(GameRunCollection.Name)]
 public class ShopMenuTests
 {
-    public ShopMenuTests() => RunStatics.Reset();
 
     private static GameSession Shop(int coins, params int[] owned) =>
         GameSession.Open(SceneNames.ShopMenu, r =>

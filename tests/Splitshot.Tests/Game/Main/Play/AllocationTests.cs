@@ -5,7 +5,6 @@ using Splitshot.Game;
 
 namespace Splitshot.Tests.Game.Main.Play;
 
-[Collection(GameRunCollection.Name)]
 public class AllocationTests
 {
     [Fact]

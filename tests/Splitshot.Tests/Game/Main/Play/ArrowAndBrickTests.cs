@@ -6,7 +6,6 @@ using Splitshot.Game.Kit;
 
 namespace Splitshot.Tests.Game.Main.Play;
 
-[Collection(GameRunCollection.Name)]
 public class ArrowAndBrickTests
 {
     private const int First = 0, Second = 1, FirstSticky = 2, SecondSticky = 3;

@@ -6,7 +6,6 @@ using Splitshot.Game.Kit;
 
 namespace Splitshot.Tests.Game.Main.Play;
 
-[Collection(GameRunCollection.Name)]
 public class BallTests
 {
     private static readonly float[] floorSpeeds = [13, 12, 11, 10, 9];

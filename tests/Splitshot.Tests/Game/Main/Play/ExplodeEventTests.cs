@@ -3,7 +3,6 @@ using Splitshot.Game;
 
 namespace Splitshot.Tests.Game.Main.Play;
 
-[Collection(GameRunCollection.Name)]
 public class ExplodeEventTests
 {
     private sealed class Listener(string name, List<string> heard)

@@ -4,7 +4,6 @@ using Splitshot.Game;
 
 namespace Splitshot.Tests.Game.Main.Play;
 
-[Collection(GameRunCollection.Name)]
 public class FieldOrderTests
 {
     public static TheoryData<Type, string[]> Designs => new()
@@ -23,11 +22,6 @@ public class FieldOrderTests
 
     [Theory]
     [MemberData(nameof(Designs))]
-    public void Fields_are_declared_in_the_order_of_the_design(Type behaviour, string[] order)
-    {
-        FieldInfo[] fields = behaviour.GetFields(
-            BindingFlags.Static | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-            .OrderBy(f => f.MetadataToken).ToArray(); // metadata order is declaration order
-        Assert.Equal(order, fields.Select(f => f.Name));
-    }
+    public void Fields_are_declared_in_the_order_of_the_design(Type behaviour, string[] order) =>
+        DesignOrder.Check(behaviour, order);
 }

@@ -28,7 +28,6 @@ internal sealed class Play : IDisposable
     /// </summary>
     public static Play Start(bool character = true, int weapon = 0, int seed = 1, float frameSeconds = Clock.FixedDelta)
     {
-        RunStatics.Reset();
         var scenes = new SceneTable();
         scenes.Add("Arena", () =>
         {
@@ -98,6 +97,5 @@ internal sealed class Play : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        RunStatics.Reset();
     }
 }

@@ -6,7 +6,6 @@ using Splitshot.Game.Kit;
 
 namespace Splitshot.Tests.Game.Main.Play;
 
-[Collection(GameRunCollection.Name)]
 public class PlayerTests
 {
     private static List<GameObject> Arrows(Play play) =>

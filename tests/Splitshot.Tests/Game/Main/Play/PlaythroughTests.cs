@@ -9,7 +9,6 @@ namespace Splitshot.Tests.Game.Main.Play;
 /// The first level played through the whole game with keys alone, as a player would: walk
 /// under a ball, fire, keep clear of it, then catch the reward.
 /// </summary>
-[Collection(GameRunCollection.Name)]
 public class PlaythroughTests
 {
     /// <summary>Normal arrows leave 1.2 to the right of the character.</summary>

@@ -6,7 +6,6 @@ using Splitshot.Game;
 
 namespace Splitshot.Tests.Game.Main.Save;
 
-[Collection(GameRunCollection.Name)]
 public class GameControllerTests
 {
     private static readonly FieldInfo dataField =
@@ -55,13 +54,9 @@ public class GameControllerTests
             "isGameStartedFirstTime", "isMusicOn", "doubleCoins", "selectedPlayer", "selectedWeapon", "coins",
             "highScore", "players", "levels", "weapons", "achievements", "collectedItems",
         ];
-        FieldInfo[] fields = typeof(GameController).GetFields(
-            BindingFlags.Static | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-            .OrderBy(f => f.MetadataToken).ToArray(); // metadata order is declaration order
-        Assert.Equal(order, fields.Select(f => f.Name));
-        Assert.True(fields[0].IsStatic && fields[0].IsPublic);
-        Assert.True(fields[1].IsPrivate);
-        Assert.All(fields[2..], f => Assert.True(f.IsPublic && !f.IsStatic));
+        FieldInfo[] fields = DesignOrder.Check(typeof(GameController), order);
+        Assert.True(fields[0].IsPrivate);
+        Assert.All(fields[1..], f => Assert.True(f.IsPublic && !f.IsStatic));
     }
 
     [Fact]

@@ -7,7 +7,6 @@ using Splitshot.Game;
 
 namespace Splitshot.Tests.Game.Main.Save;
 
-[Collection(GameRunCollection.Name)]
 public class GameDataTests
 {
     [Fact]
@@ -74,7 +73,6 @@ public class GameDataTests
     }
 }
 
-[Collection(GameRunCollection.Name)]
 public class NrbfGameDataTests
 {
     private static readonly byte[] firstRun = SaveLayout.FirstRunFile();

@@ -3,7 +3,6 @@ using Splitshot.Game;
 
 namespace Splitshot.Tests.Game.Main.Save;
 
-[Collection(GameRunCollection.Name)]
 public class SaveFileTests
 {
     [Fact]
