@@ -69,6 +69,7 @@ public sealed class EngineContent : IWindowContent
     // One log for the whole program run: watching a best clear ends the live runtime and
     // starts others, and none of them may rotate the log away.
     Logger? programLog;
+    bool sweptTemporaries;
 
     void StartLive(string scene, RuntimeOptions options)
     {
@@ -78,6 +79,18 @@ public sealed class EngineContent : IWindowContent
         if (options.LogToFile && !options.CaptureLog && options.Log is null)
             programLog ??= Logger.ForProgram(folder, options.LogHeader, options.LogToConsole, options.VerboseLog);
         recorder = RecordsReplays ? ReplayRecorder.Begin(folder, scene, options.Seed) : null;
+        // A run whose input a script made (the bot, the benchmark) is not the player's: it is
+        // recorded, for the cost, but not kept.
+        if (ScriptedInput is null && recorder is not null)
+        {
+            var library = ReplayLibrary.Open(folder);
+            if (!sweptTemporaries)
+            {
+                sweptTemporaries = true;
+                if (library.SweepStaleTemporaries() is > 0 and int swept) DesktopLog.Info($"removed {swept} temporary files a stopped run left in {library.Folder}");
+            }
+            recorder.WriteAsPlayGoes(library, () => DateTime.Now, DesktopLog.Warn);
+        }
         runtime = new Runtime(scenes, programLog is null ? options : new RuntimeOptions
         {
             DataFolder = options.DataFolder,
@@ -189,16 +202,13 @@ public sealed class EngineContent : IWindowContent
     void StopLive()
     {
         if (runtime is not { } rt) return;
-        // A run whose input a script made (the bot, the benchmark) is not the player's: it is
-        // recorded, for the cost, but not kept.
-        if (this.recorder is { } recorder && ScriptedInput is null)
+        if (this.recorder is { } recorder)
         {
-            ReplayFile run = recorder.Finish(rt);
-            var library = ReplayLibrary.Open(rt.DataFolderPath);
-            if (library.Keep(run, DateTime.Now) is { } name)
+            int frames = recorder.FrameCount;
+            if (recorder.Close(rt) is { } kept)
             {
-                LastReplayKept = Path.Combine(library.Folder, name);
-                DesktopLog.Info($"run recorded: {LastReplayKept} ({run.FrameCount} frames, {run.Outcome})");
+                LastReplayKept = kept;
+                DesktopLog.Info($"run recorded: {kept} ({frames} frames)");
             }
         }
         this.recorder = null;

@@ -209,6 +209,19 @@ public sealed class FrameRecorder : IInputTap
         run = 0;
     }
 
+    /// <summary>
+    /// The stream since the last block taken, with any open run closed, then forgotten: a run
+    /// written as it goes holds only its latest seconds. Read the span before the next frame.
+    /// The blocks, one after another, are the whole stream.
+    /// </summary>
+    public ReadOnlySpan<byte> TakeBlock()
+    {
+        FlushRun();
+        ReadOnlySpan<byte> taken = stream.Written;
+        stream.Clear();
+        return taken;
+    }
+
     /// <summary>The whole stream so far, with any open run closed.</summary>
     public ReadOnlySpan<byte> Finish()
     {

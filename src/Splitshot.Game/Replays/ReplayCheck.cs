@@ -39,6 +39,8 @@ public static class ReplayCheck
             string prefix = notes.Count > 0 ? $"{name}: note: {string.Join("; ", notes)}\n" : "";
             if (player.Divergence is { } d)
                 return new(ReplayCheckResult.Differs, $"{prefix}{name}: differs: {d}\n  recorded {file.Outcome}\n  replayed {outcome}", d);
+            if (!file.Finished)
+                return new(ReplayCheckResult.Same, $"{prefix}{name}: same run to its last frame ({file.FrameCount}); the recording was cut short there, before its outcome");
             if (outcome != file.Outcome)
                 return new(ReplayCheckResult.Differs, $"{prefix}{name}: differs at the end (frame {outcome.EndFrame}): recorded {file.Outcome}, replayed {outcome}");
             return new(ReplayCheckResult.Same, $"{prefix}{name}: same run, {outcome}");

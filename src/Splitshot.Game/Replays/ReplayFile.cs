@@ -64,7 +64,10 @@ public sealed record ReplayDataFile(string Name, byte[] Bytes)
 public sealed class ReplayFile
 {
     public const string Extension = ".ssr";
-    public const ushort FormatVersion = 2;
+    /// <summary>3: written as play goes, in blocks (see <see cref="ReplayStream"/>); 2, the whole file at once, is still read.</summary>
+    public const ushort FormatVersion = 3;
+    /// <summary>The oldest format read.</summary>
+    public const ushort OldestFormatVersion = 2;
     public const int MaxFileBytes = 64 * 1024 * 1024;
     public const int DefaultCheckpointInterval = 60;
     private static ReadOnlySpan<byte> Magic => "SSRP"u8;
@@ -96,13 +99,19 @@ public sealed class ReplayFile
     public int[] CheckpointObjects { get; init; } = [];
     public List<ReplaySegment> Segments { get; init; } = [];
     public ReplayOutcome Outcome { get; init; }
+    /// <summary>
+    /// False for a file written as play went whose end never came (the program was killed, or
+    /// the disk filled): it holds the frames up to its last whole block, and no outcome.
+    /// </summary>
+    public bool Finished { get; init; } = true;
 
     public static string CurrentProgramVersion { get; } =
         typeof(ReplayFile).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     // ---- writing ------------------------------------------------------------------------------
 
-    public byte[] ToBytes()
+    /// <summary>The header's fields (the same in every format read).</summary>
+    internal ByteWriter HeaderBytes()
     {
         var header = new ByteWriter(1024 + DataFiles.Sum(f => f.Bytes.Length + 80));
         header.String(ProgramVersion);
@@ -116,6 +125,17 @@ public sealed class ReplayFile
             header.String(f.Name);
             header.Blob(f.Bytes);
         }
+        return header;
+    }
+
+    /// <summary>
+    /// The whole run as one file of the format before this one (2): what the tests and the
+    /// fixtures make from a run held in memory. A live run is written as it goes instead
+    /// (<see cref="ReplayStream"/>); both are read.
+    /// </summary>
+    public byte[] ToBytes()
+    {
+        var header = HeaderBytes();
 
         var frames = new ByteWriter(Frames.Length + 8);
         frames.VarUInt((uint)FrameCount);
@@ -130,30 +150,12 @@ public sealed class ReplayFile
             tail.VarUInt((uint)CheckpointObjects[i]);
         }
         tail.VarUInt((uint)Segments.Count);
-        foreach (var s in Segments)
-        {
-            tail.VarUInt((uint)s.Level);
-            tail.VarUInt((uint)s.StartFrame);
-            tail.VarUInt((uint)s.EndFrame);
-            tail.UInt64(s.LevelHash);
-            tail.VarInt(s.Character);
-            tail.VarInt(s.Weapon);
-            tail.VarInt(s.StartLives);
-            tail.VarInt(s.StartScore);
-            tail.Byte((byte)s.Result);
-            tail.VarInt(s.Score);
-            tail.VarInt(s.Coins);
-            tail.VarInt(s.Lives);
-            tail.Single(s.Seconds);
-        }
-        tail.VarUInt((uint)Outcome.EndFrame);
-        tail.VarInt(Outcome.Score);
-        tail.VarInt(Outcome.Coins);
-        tail.VarInt(Outcome.Lives);
+        foreach (var s in Segments) WriteSegment(tail, s);
+        WriteOutcome(tail, Outcome);
 
         var file = new ByteWriter(header.Length + frames.Length + tail.Length + 32);
         file.Bytes(Magic);
-        file.UInt16(FormatVersion);
+        file.UInt16(OldestFormatVersion);
         file.UInt32((uint)header.Length);
         file.Bytes(header.Written);
         file.UInt32((uint)frames.Length);
@@ -163,6 +165,33 @@ public sealed class ReplayFile
         file.UInt64(Checksum(header.Written, tail.Written));
         return file.Written.ToArray();
     }
+
+    internal static void WriteSegment(ByteWriter w, ReplaySegment s)
+    {
+        w.VarUInt((uint)s.Level);
+        w.VarUInt((uint)s.StartFrame);
+        w.VarUInt((uint)s.EndFrame);
+        w.UInt64(s.LevelHash);
+        w.VarInt(s.Character);
+        w.VarInt(s.Weapon);
+        w.VarInt(s.StartLives);
+        w.VarInt(s.StartScore);
+        w.Byte((byte)s.Result);
+        w.VarInt(s.Score);
+        w.VarInt(s.Coins);
+        w.VarInt(s.Lives);
+        w.Single(s.Seconds);
+    }
+
+    internal static void WriteOutcome(ByteWriter w, ReplayOutcome o)
+    {
+        w.VarUInt((uint)o.EndFrame);
+        w.VarInt(o.Score);
+        w.VarInt(o.Coins);
+        w.VarInt(o.Lives);
+    }
+
+    internal static ReadOnlySpan<byte> MagicBytes => Magic;
 
     private static ulong Checksum(ReadOnlySpan<byte> header, ReadOnlySpan<byte> tail)
     {
@@ -205,7 +234,8 @@ public sealed class ReplayFile
         ushort format = r.UInt16("format version");
         if (format > FormatVersion)
             throw new ReplayFormatException("format version", versionAt, $"version {format} comes from a newer program (this one reads up to {FormatVersion})");
-        if (format < FormatVersion) throw new ReplayFormatException("format version", versionAt, $"version {format} is an early format this program no longer reads");
+        if (format < OldestFormatVersion) throw new ReplayFormatException("format version", versionAt, $"version {format} is an early format this program no longer reads");
+        if (format == FormatVersion) return ParseStreamed(bytes, ref r);
 
         var headerBytes = Section(ref r, "header");
         var framesBytes = Section(ref r, "frames", out long framesAt);
@@ -217,25 +247,8 @@ public sealed class ReplayFile
         if (sum != Checksum(headerBytes, tailBytes))
             throw new ReplayFormatException("checksum", sumAt, "the header or the tail was changed after recording");
 
-        var h = new ByteReader(headerBytes, headerAt);
-        string program = h.String("program version");
-        string scene = h.String("scene");
-        if (scene.Length == 0) throw new ReplayFormatException("scene", h.FileOffset - 1, "no scene named");
-        int seed = h.Int32("seed");
-        string adMode = h.String("ad mode", 32);
-        int interval = Count(ref h, "checkpoint interval", 1, 1_000_000);
-        int fileCount = Count(ref h, "data file count", 0, 16);
-        var dataFiles = new List<ReplayDataFile>(fileCount);
-        for (int i = 0; i < fileCount; i++)
-        {
-            long at = h.FileOffset;
-            string name = h.String("data file name", 64);
-            if (!ReplayDataFile.IsPlainName(name) || dataFiles.Any(f => f.Name == name))
-                throw new ReplayFormatException("data file name", at, $"'{name}' is not a plain file name, or is given twice");
-            dataFiles.Add(new ReplayDataFile(name, h.Blob("data file", 16 * 1024 * 1024).ToArray()));
-        }
-        if (!h.AtEnd) throw h.Fail("header", $"{h.Remaining} unexpected bytes at its end");
-
+        var head = ReadHeader(headerBytes, headerAt);
+        int interval = head.CheckpointInterval;
         var f = new ByteReader(framesBytes, framesAt);
         int frameCount = Count(ref f, "frame count", 0, int.MaxValue);
         long streamAt = f.FileOffset;
@@ -262,6 +275,73 @@ public sealed class ReplayFile
         var segments = new List<ReplaySegment>(segmentCount);
         for (int i = 0; i < segmentCount; i++)
         {
+            var seg = ReadSegment(ref t, frameCount);
+            segments.Add(seg);
+        }
+        long outcomeAt = t.FileOffset;
+        var outcome = ReadOutcome(ref t);
+        if (outcome.EndFrame != frameCount)
+            throw new ReplayFormatException("end frame", outcomeAt, $"the outcome is at frame {outcome.EndFrame} but the run has {frameCount} frames");
+        if (!t.AtEnd) throw t.Fail("tail", $"{t.Remaining} unexpected bytes at its end");
+
+        return new ReplayFile
+        {
+            ProgramVersion = head.ProgramVersion,
+            Scene = head.Scene,
+            Seed = head.Seed,
+            AdMode = head.AdMode,
+            CheckpointInterval = interval,
+            DataFiles = head.DataFiles,
+            FrameCount = frameCount,
+            Frames = frames,
+            FramesOffset = streamAt,
+            BodyChecks = bodyChecks,
+            Checkpoints = checkpoints,
+            CheckpointObjects = objects,
+            Segments = segments,
+            Outcome = outcome,
+        };
+    }
+
+    // A count the stream cannot hold is refused before anything plays. A stream damaged part
+    // way is left to the playback, which names the frame where it goes wrong.
+    private static void CheckFrameCount(byte[] frames, long streamAt, int frameCount, long countAt)
+    {
+        long held;
+        try { held = FramePlayer.CountFrames(frames, streamAt); }
+        catch (ReplayFormatException) { return; }
+        if (held != frameCount)
+            throw new ReplayFormatException("frame count", countAt, $"{frameCount} frames announced, but the stream holds {held}");
+    }
+
+
+    private static ReplayFile ReadHeader(ReadOnlySpan<byte> headerBytes, long headerAt)
+    {
+        var h = new ByteReader(headerBytes, headerAt);
+        string program = h.String("program version");
+
+        string scene = h.String("scene");
+        if (scene.Length == 0) throw new ReplayFormatException("scene", h.FileOffset - 1, "no scene named");
+        int seed = h.Int32("seed");
+        string adMode = h.String("ad mode", 32);
+        int interval = Count(ref h, "checkpoint interval", 1, 1_000_000);
+        int fileCount = Count(ref h, "data file count", 0, 16);
+        var dataFiles = new List<ReplayDataFile>(fileCount);
+        for (int i = 0; i < fileCount; i++)
+        {
+            long at = h.FileOffset;
+            string name = h.String("data file name", 64);
+            if (!ReplayDataFile.IsPlainName(name) || dataFiles.Any(f => f.Name == name))
+                throw new ReplayFormatException("data file name", at, $"'{name}' is not a plain file name, or is given twice");
+            dataFiles.Add(new ReplayDataFile(name, h.Blob("data file", 16 * 1024 * 1024).ToArray()));
+        }
+        if (!h.AtEnd) throw h.Fail("header", $"{h.Remaining} unexpected bytes at its end");
+
+        return new ReplayFile { ProgramVersion = program, Scene = scene, Seed = seed, AdMode = adMode, CheckpointInterval = interval, DataFiles = dataFiles };
+    }
+
+    private static ReplaySegment ReadSegment(ref ByteReader t, int frameCount)
+    {
             long at = t.FileOffset;
             var seg = new ReplaySegment
             {
@@ -283,46 +363,146 @@ public sealed class ReplayFile
             seg.Seconds = t.Single("segment seconds");
             if (seg.StartFrame > seg.EndFrame)
                 throw new ReplayFormatException("segment frames", at, $"it starts at frame {seg.StartFrame}, after its end at {seg.EndFrame}");
-            segments.Add(seg);
-        }
-        long outcomeAt = t.FileOffset;
-        var outcome = new ReplayOutcome(
-            Count(ref t, "end frame", 0, int.MaxValue),
-            t.VarIntIn("score", int.MinValue, int.MaxValue),
-            t.VarIntIn("coins", int.MinValue, int.MaxValue),
-            t.VarIntIn("lives", int.MinValue, int.MaxValue));
-        if (outcome.EndFrame != frameCount)
-            throw new ReplayFormatException("end frame", outcomeAt, $"the outcome is at frame {outcome.EndFrame} but the run has {frameCount} frames");
-        if (!t.AtEnd) throw t.Fail("tail", $"{t.Remaining} unexpected bytes at its end");
+        return seg;
+    }
 
+    private static ReplayOutcome ReadOutcome(ref ByteReader t) => new(
+        Count(ref t, "end frame", 0, int.MaxValue),
+        t.VarIntIn("score", int.MinValue, int.MaxValue),
+        t.VarIntIn("coins", int.MinValue, int.MaxValue),
+        t.VarIntIn("lives", int.MinValue, int.MaxValue));
+
+    /// <summary>
+    /// Format 3, as <see cref="ReplayStream"/> writes it: the header, then blocks to the end of
+    /// the file, each <c>u8 kind, u32 length, payload, u64 FNV-1a of the header's hash and the
+    /// payload</c>. A frames block ('F') holds its frames' stream, their body checks (four bits
+    /// a frame), the checkpoints that fell in it and every level segment that changed in it
+    /// (by index: a later copy replaces an earlier one); the end block ('E') holds the outcome.
+    /// A file whose last block was cut short (a kill, a full disk) reads to the block before,
+    /// unfinished; a whole block that does not match its checksum is refused.
+    /// </summary>
+    private static ReplayFile ParseStreamed(ReadOnlySpan<byte> bytes, ref ByteReader r)
+    {
+        long headerAt = Magic.Length + 2 + 4;
+        var headerBytes = Section(ref r, "header");
+        var head = ReadHeader(headerBytes, headerAt);
+        ulong headerHash = Fnv64.Of(headerBytes);
+        int interval = head.CheckpointInterval;
+
+        var frames = new ByteWriter(Math.Max(16, r.Remaining));
+        var checks = new ByteWriter(Math.Max(16, r.Remaining));
+        var checkpoints = new List<ulong>();
+        var objects = new List<int>();
+        var segments = new List<ReplaySegment>();
+        int frameCount = 0;
+        ReplayOutcome? outcome = null;
+        long firstStreamAt = -1;
+        while (!r.AtEnd)
+        {
+            long blockAt = r.FileOffset;
+            if (outcome is not null) throw r.Fail("block", "data after the end block");
+            if (r.Remaining < 1 + 4 + 8) break; // cut short
+            byte kind = r.Byte("block kind");
+            uint length = r.UInt32("block length");
+            if (length > r.Remaining - 8) break; // cut short
+            long payloadAt = r.FileOffset;
+            var payload = r.Bytes((int)length, "block");
+            ulong sum = r.UInt64("block checksum");
+            // The last block of a file the disk never finished (zeros, or half a write) is where the file ends.
+            if (sum != BlockChecksum(headerHash, kind, payload) && r.AtEnd) break;
+            if (sum != BlockChecksum(headerHash, kind, payload)) throw new ReplayFormatException("block checksum", payloadAt + length, "a block was changed after recording");
+            var p = new ByteReader(payload, payloadAt);
+            switch (kind)
+            {
+                case StreamBlockFrames:
+                {
+                    int n = Count(ref p, "block frames", 1, int.MaxValue / 2);
+                    if ((long)frameCount + n > int.MaxValue / 2) throw new ReplayFormatException("block frames", payloadAt, "more frames than a replay can have");
+                    long streamAt = p.FileOffset;
+                    var stream = p.Blob("block stream", int.MaxValue);
+                    if (firstStreamAt < 0) firstStreamAt = streamAt;
+                    frames.Bytes(stream);
+                    var nibbles = p.Blob("block checks", int.MaxValue);
+                    if (nibbles.Length != (n + 1) / 2) throw new ReplayFormatException("block checks", streamAt, $"{nibbles.Length} bytes of checks for {n} frames");
+                    for (int i = 0; i < n; i++) checks.Byte((byte)((nibbles[i / 2] >> (i % 2 * 4)) & 0xF));
+                    frameCount += n;
+                    int cps = Count(ref p, "block checkpoints", 0, n);
+                    for (int i = 0; i < cps; i++)
+                    {
+                        checkpoints.Add(p.UInt64("checkpoint"));
+                        objects.Add(Count(ref p, "checkpoint objects", 0, int.MaxValue));
+                    }
+                    if (checkpoints.Count != frameCount / interval)
+                        throw new ReplayFormatException("block checkpoints", payloadAt, $"{checkpoints.Count} checkpoints for {frameCount} frames, one every {interval}");
+                    int changed = Count(ref p, "block segments", 0, 100_000);
+                    for (int i = 0; i < changed; i++)
+                    {
+                        long at = p.FileOffset;
+                        int index = Count(ref p, "segment index", 0, segments.Count);
+                        var seg = ReadSegment(ref p, frameCount);
+                        if (index == segments.Count) segments.Add(seg);
+                        else segments[index] = seg;
+                        if (segments.Count > 100_000) throw new ReplayFormatException("segment index", at, "too many segments");
+                    }
+                    if (!p.AtEnd) throw p.Fail("block", $"{p.Remaining} unexpected bytes at its end");
+                    break;
+                }
+                case StreamBlockEnd:
+                {
+                    long at = p.FileOffset;
+                    var o = ReadOutcome(ref p);
+                    if (o.EndFrame != frameCount)
+                        throw new ReplayFormatException("end frame", at, $"the outcome is at frame {o.EndFrame} but the run has {frameCount} frames");
+                    if (!p.AtEnd) throw p.Fail("end block", $"{p.Remaining} unexpected bytes at its end");
+                    outcome = o;
+                    break;
+                }
+                default:
+                    throw new ReplayFormatException("block kind", blockAt, $"no block kind {kind}");
+            }
+        }
+        byte[] frameBytes = frames.Written.ToArray();
+        long framesOffset = firstStreamAt < 0 ? r.FileOffset : firstStreamAt;
+        CheckFrameCount(frameBytes, framesOffset, frameCount, framesOffset);
         return new ReplayFile
         {
-            ProgramVersion = program,
-            Scene = scene,
-            Seed = seed,
-            AdMode = adMode,
+            ProgramVersion = head.ProgramVersion,
+            Scene = head.Scene,
+            Seed = head.Seed,
+            AdMode = head.AdMode,
             CheckpointInterval = interval,
-            DataFiles = dataFiles,
+            DataFiles = head.DataFiles,
             FrameCount = frameCount,
-            Frames = frames,
-            FramesOffset = streamAt,
-            BodyChecks = bodyChecks,
-            Checkpoints = checkpoints,
-            CheckpointObjects = objects,
+            Frames = frameBytes,
+            FramesOffset = framesOffset,
+            BodyChecks = Pack(checks.Written),
+            Checkpoints = checkpoints.ToArray(),
+            CheckpointObjects = objects.ToArray(),
             Segments = segments,
-            Outcome = outcome,
+            Outcome = outcome ?? new ReplayOutcome(frameCount, 0, 0, 0),
+            Finished = outcome is not null,
         };
     }
 
-    // A count the stream cannot hold is refused before anything plays. A stream damaged part
-    // way is left to the playback, which names the frame where it goes wrong.
-    private static void CheckFrameCount(byte[] frames, long streamAt, int frameCount, long countAt)
+    // One check a frame, as read, into the older format's packing: two frames a byte, the first in the low half.
+    internal static byte[] Pack(ReadOnlySpan<byte> perFrame)
     {
-        long held;
-        try { held = FramePlayer.CountFrames(frames, streamAt); }
-        catch (ReplayFormatException) { return; }
-        if (held != frameCount)
-            throw new ReplayFormatException("frame count", countAt, $"{frameCount} frames announced, but the stream holds {held}");
+        var packed = new byte[(perFrame.Length + 1) / 2];
+        for (int i = 0; i < perFrame.Length; i++) packed[i / 2] |= (byte)(perFrame[i] << (i % 2 * 4));
+        return packed;
+    }
+
+    internal const byte StreamBlockFrames = (byte)'F', StreamBlockEnd = (byte)'E';
+
+    /// <summary>A streamed block's checksum: the header's hash, the kind, then the payload's hash.</summary>
+    internal static ulong BlockChecksum(ulong headerHash, byte kind, ReadOnlySpan<byte> payload)
+    {
+        ulong ph = Fnv64.Of(payload);
+        var h = new Fnv64 { Value = headerHash };
+        h.Add(kind);
+        h.Add((uint)ph);
+        h.Add((uint)(ph >> 32));
+        return h.Value;
     }
 
     private static int Count(ref ByteReader r, string field, int min, int max)

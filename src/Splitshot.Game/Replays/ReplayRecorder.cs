@@ -80,7 +80,8 @@ public sealed class ReplayRecorder : IFrameObserver
     {
         int frame = frames.FrameCount;
         int check = (int)(StateProbe.Bodies(runtime) & 0xF);
-        if (frame % 2 == 1) pendingCheck = check;
+        if (library is not null) blockChecks.Byte((byte)check);
+        else if (frame % 2 == 1) pendingCheck = check;
         else bodyChecks.Byte((byte)(pendingCheck | check << 4));
         if (frame % CheckpointInterval == 0)
         {
@@ -88,6 +89,168 @@ public sealed class ReplayRecorder : IFrameObserver
             checkpointObjects.Add(objects);
         }
         TrackLevel(runtime, frame);
+        if (library is not null)
+        {
+            if (clearedNow is { } cleared) KeepClear(cleared, frame);
+            else if (frame - blockStart >= BlockFrames) WriteBlock(frame, sync: ++blocksSinceSync >= BlocksPerSync);
+        }
+    }
+
+    // ---- written as play goes ---------------------------------------------------------------
+
+    /// <summary>Frames a block holds (about two seconds): what a kill can lose.</summary>
+    public const int BlockFrames = 120;
+    /// <summary>Blocks between two flushes to the disk (about ten seconds): what a power cut can lose.</summary>
+    public const int BlocksPerSync = 5;
+
+    private ReplayLibrary? library;
+    private Func<DateTime> clock = () => DateTime.Now;
+    private Action<string> warn = _ => { };
+    private ReplayStream? stream;
+    private readonly ByteWriter blockChecks = new(BlockFrames + 16);
+    private readonly ByteWriter block = new(16 * 1024);
+    private int blockStart;
+    private int blocksSinceSync;
+    private int checkpointsWritten;
+    private int segmentsWritten;
+    private ReplaySegment? clearedNow;
+    private bool given;
+
+    /// <summary>The file the run is being written to, once it is one worth keeping.</summary>
+    public string? FilePath => stream?.Path;
+
+    /// <summary>
+    /// Writes the run into <paramref name="into"/> as it is played, from its first block once it
+    /// is worth keeping (it played a level, the arcade game or the prototype), instead of
+    /// holding it for <see cref="Finish"/>: a crash loses seconds, not the run, the recorder's
+    /// memory stays flat, and a level's clear is in the file, and in the best-clear index,
+    /// when its finished panel opens. <paramref name="problem"/> hears, once, that the replay
+    /// could not be kept (a full or read-only disk, the size limit). Call before the first frame.
+    /// </summary>
+    public void WriteAsPlayGoes(ReplayLibrary into, Func<DateTime> now, Action<string> problem)
+    {
+        if (!into.Usable) return;
+        library = into;
+        clock = now;
+        warn = problem;
+    }
+
+    private bool WorthKeeping => segments.Count > 0 || scene.StartsWith("Arcade", StringComparison.Ordinal) || scene == "Prototype";
+
+    private void KeepClear(ReplaySegment cleared, int frame)
+    {
+        clearedNow = null;
+        if (!WriteBlock(frame, sync: true) || stream is null) return;
+        var clear = new BestClear(cleared.Level, cleared.Score, cleared.Seconds, stream.FileName, cleared.StartFrame, frame);
+        if (library!.Offer(clear) && !library.SaveIndex()) GiveUp("the best-clear index could not be written");
+    }
+
+    private bool WriteBlock(int frame, bool sync)
+    {
+        if (given || !WorthKeeping) return false;
+        if (stream is null && !Open()) return false;
+        int n = frame - blockStart;
+        block.Clear();
+        block.VarUInt((uint)n);
+        block.Blob(frames.TakeBlock());
+        block.VarUInt((uint)((n + 1) / 2));
+        ReadOnlySpan<byte> perFrame = blockChecks.Written;
+        for (int i = 0; i < n; i += 2)
+            block.Byte((byte)(perFrame[i] | (i + 1 < n ? perFrame[i + 1] << 4 : 0)));
+        block.VarUInt((uint)(checkpoints.Count - checkpointsWritten));
+        for (int i = checkpointsWritten; i < checkpoints.Count; i++)
+        {
+            block.UInt64(checkpoints[i]);
+            block.VarUInt((uint)checkpointObjects[i]);
+        }
+        // Every segment closed since the last block, and the open one (its figures change as it plays).
+        int from = Math.Min(segmentsWritten, segments.Count);
+        block.VarUInt((uint)(segments.Count - from));
+        for (int i = from; i < segments.Count; i++)
+        {
+            block.VarUInt((uint)i);
+            ReplayFile.WriteSegment(block, segments[i]);
+        }
+        if (!stream!.Fits(block.Length))
+        {
+            GiveUp($"it has reached {ReplayStream.MaxBytes / (1024 * 1024)} MB; the replay of this run ends at frame {blockStart}");
+            return false;
+        }
+        if (!stream.Write(ReplayFile.StreamBlockFrames, block.Written, sync, out string? problem))
+        {
+            GiveUp(problem ?? "the disk refused it");
+            return false;
+        }
+        if (sync) blocksSinceSync = 0;
+        blockStart = frame;
+        blockChecks.Clear();
+        // Checkpoints and closed segments on the disk are not kept twice: memory stays flat.
+        checkpoints.Clear();
+        checkpointObjects.Clear();
+        checkpointsWritten = 0;
+        segmentsWritten = open is null ? segments.Count : segments.IndexOf(open);
+        return true;
+    }
+
+    private bool Open()
+    {
+        string name = "run-" + clock().ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string fileName = name + ReplayFile.Extension;
+        var header = new ReplayFile { Scene = scene, Seed = seed, AdMode = adMode, CheckpointInterval = CheckpointInterval, DataFiles = dataFiles };
+        string? problem = null;
+        for (int n = 2; n < 100 && stream is null; n++)
+        {
+            if (!File.Exists(Path.Combine(library!.Folder, fileName)))
+                stream = ReplayStream.Create(library.Folder, fileName, header, out problem);
+            if (stream is null) fileName = $"{name}-{n}{ReplayFile.Extension}";
+            if (problem is not null) break;
+        }
+        if (stream is null)
+        {
+            GiveUp(problem ?? "no free name for it");
+            return false;
+        }
+        library!.Trim(keep: stream.FileName);
+        return true;
+    }
+
+    private void GiveUp(string why)
+    {
+        if (given) return;
+        given = true;
+        warn($"replay could not be kept: {why}");
+        // Nothing more is held for a file that will not be written.
+        frames.TakeBlock();
+        blockChecks.Clear();
+        checkpoints.Clear();
+        checkpointObjects.Clear();
+    }
+
+    /// <summary>
+    /// Ends a run written as play goes: its last frames and its outcome go to the file, which is
+    /// flushed and closed, and the folder trimmed to its cap. The file's path, or null when the
+    /// run was not kept.
+    /// </summary>
+    public string? Close(Runtime runtime)
+    {
+        int frame = frames.FrameCount;
+        ReplayOutcome outcome = ReplayGame.ReadOutcome(frame);
+        CloseSegment(frame);
+        Detach(runtime);
+        if (library is null) return null;
+        if (!given && WorthKeeping && (frame > blockStart || stream is null) && frame > 0) WriteBlock(frame, sync: false);
+        if (stream is null) return null;
+        string? path = null;
+        if (!given)
+        {
+            block.Clear();
+            ReplayFile.WriteOutcome(block, outcome);
+            if (stream.Write(ReplayFile.StreamBlockEnd, block.Written, sync: true, out string? problem)) path = stream.Path;
+            else GiveUp(problem ?? "the disk refused it");
+        }
+        stream.Dispose();
+        library.Trim(keep: stream.FileName);
+        return path;
     }
 
     private void TrackLevel(Runtime runtime, int frame)
@@ -109,7 +272,11 @@ public sealed class ReplayRecorder : IFrameObserver
         open.Lives = c.playerLives;
         levelTimeLeft = c.levelTime;
         open.Seconds = playStartedAt < 0 ? 0 : (float)(runtime.Clock.ScaledTime - playStartedAt);
-        if (c.levelFinishedPanel != null && c.levelFinishedPanel.ActiveSelf) open.Result = LevelResult.Cleared;
+        if (c.levelFinishedPanel != null && c.levelFinishedPanel.ActiveSelf)
+        {
+            open.Result = LevelResult.Cleared;
+            clearedNow = open;
+        }
     }
 
     private void OpenSegment(Runtime runtime, GameplayController level, int frame)
