@@ -54,6 +54,9 @@ public sealed class ReplayLibrary
 
     public string PathOf(BestClear clear) => Path.Combine(Folder, clear.File);
 
+    /// <summary>Whether something (a file, a folder, a link) already has this name in the folder.</summary>
+    public bool Holds(string fileName) => Usable && (System.IO.File.Exists(Path.Combine(Folder, fileName)) || Directory.Exists(Path.Combine(Folder, fileName)) || new FileInfo(Path.Combine(Folder, fileName)).LinkTarget is not null);
+
     /// <summary>Takes a clear if it beats the level's best (or the best's file is gone); true when it did.</summary>
     public bool Offer(BestClear clear)
     {

@@ -104,7 +104,7 @@ public sealed class ReplayRecorder : IFrameObserver
     public const int BlocksPerSync = 5;
 
     private ReplayLibrary? library;
-    private Func<DateTime> clock = () => DateTime.Now;
+    private Func<DateTime> clock = null!;
     private Action<string> warn = _ => { };
     private ReplayStream? stream;
     private readonly ByteWriter blockChecks = new(BlockFrames + 16);
@@ -200,7 +200,7 @@ public sealed class ReplayRecorder : IFrameObserver
         string? problem = null;
         for (int n = 2; n < 100 && stream is null; n++)
         {
-            if (!File.Exists(Path.Combine(library!.Folder, fileName)))
+            if (!library!.Holds(fileName))
                 stream = ReplayStream.Create(library.Folder, fileName, header, out problem);
             if (stream is null) fileName = $"{name}-{n}{ReplayFile.Extension}";
             if (problem is not null) break;
