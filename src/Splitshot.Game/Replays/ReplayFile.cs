@@ -22,12 +22,15 @@ public sealed record ReplaySegment
     public int StartLives { get; init; }
     public int StartScore { get; init; }
     public LevelResult Result { get; set; }
-    /// <summary>Score, coins earned and lives when the attempt ended (or was cleared).</summary>
+    /// <summary>The run's score, coins earned and lives when the attempt ended (or was cleared).</summary>
     public int Score { get; set; }
     public int Coins { get; set; }
     public int Lives { get; set; }
-    /// <summary>Scaled seconds from the end of the countdown to the clear (or to the end).</summary>
+    /// <summary>Seconds of play from the end of the countdown to the cleared arena (or to the end), pauses out: the level results' own measure.</summary>
     public float Seconds { get; set; }
+
+    /// <summary>What this attempt scored, from its own start: the level's score, as the finished panel and the records show it.</summary>
+    public int LevelScore => Score - StartScore;
 }
 
 /// <summary>What a run ended with; the checker wants it again, exactly.</summary>

@@ -25,7 +25,7 @@ public sealed class ReplayRecorder : IFrameObserver
 
     private GameplayController tracked = null!;
     private ReplaySegment? open;
-    private double playStartedAt = -1;
+    private LevelResults? results;
     private float levelTimeLeft;
 
     private ReplayRecorder(string scene, int seed, string adMode, List<ReplayDataFile> dataFiles)
@@ -141,7 +141,7 @@ public sealed class ReplayRecorder : IFrameObserver
     {
         clearedNow = null;
         if (!WriteBlock(frame, sync: true) || stream is null) return;
-        var clear = new BestClear(cleared.Level, cleared.Score, cleared.Seconds, stream.FileName, cleared.StartFrame, frame);
+        var clear = BestClear.Of(cleared, stream.FileName, frame);
         if (library!.Offer(clear) && !library.SaveIndex()) GiveUp("the best-clear index could not be written");
     }
 
@@ -266,12 +266,12 @@ public sealed class ReplayRecorder : IFrameObserver
         if (open is null) return;
         GameplayController c = tracked!;
         if (open.Result == LevelResult.Cleared) return;
-        if (playStartedAt < 0 && c.levelInProgress) playStartedAt = runtime.Clock.ScaledTime;
         open.Score = c.playerScore;
         open.Coins = c.coins;
         open.Lives = c.playerLives;
         levelTimeLeft = c.levelTime;
-        open.Seconds = playStartedAt < 0 ? 0 : (float)(runtime.Clock.ScaledTime - playStartedAt);
+        // The level results' own clock, so a replay's clear, the panel and the records give one time.
+        open.Seconds = results != null ? results.PlaySeconds : 0;
         if (c.levelFinishedPanel != null && c.levelFinishedPanel.ActiveSelf)
         {
             open.Result = LevelResult.Cleared;
@@ -299,7 +299,7 @@ public sealed class ReplayRecorder : IFrameObserver
             Score = fresh ? 0 : game!.currentScore,
         };
         levelTimeLeft = level.levelTime;
-        playStartedAt = -1;
+        results = World.Find(LevelResults.ObjectName)?.GetComponent<LevelResults>();
         segments.Add(open);
     }
 

@@ -230,19 +230,14 @@ internal static class MenuKit
         Image image = UiKit.AddImage(tag, Color.White, Art.Ui.PriceTag);
         image.RaycastTarget = false;
         // Right of the coin drawn at the tag's left end, small enough for the longest price.
-        // Bold digits are about 0.6 of the size wide and the separators half that, so long
-        // prices shrink only as much as they must.
-        string digits = FormatPrice(price);
+        // Bold digits are about 0.6 of the size wide, so long prices shrink only as much as they must.
+        string digits = Figures.Number(price);
         float room = s.X * 0.57f;
-        int separators = digits.Count(ch => ch == ',');
-        float ems = (digits.Length - separators) * 0.6f + separators * 0.32f;
+        float ems = digits.Length * 0.6f;
         float fontSize = MathF.Min(Palette.SmallSize + 2, room / MathF.Max(ems, 1f));
         Text text = UiKit.Label(tag, "Price", digits, fontSize, Palette.Ink, new Vector2(0, 0.5f),
             new Vector2(s.X * 0.41f, 0), new Vector2(room, s.Y), TextAlign.Centre, bold: true, pivot: new Vector2(0, 0.5f));
         text.RaycastTarget = false;
         return image;
     }
-
-    /// <summary>Prices read with thousands separated: 1,000,000.</summary>
-    public static string FormatPrice(int price) => price.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture);
 }

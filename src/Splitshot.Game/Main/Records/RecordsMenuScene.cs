@@ -84,7 +84,7 @@ public static class RecordsMenuScene
             Color colour = i == 0 && has ? Palette.UiGold : Palette.UiText;
             Cell(panel, "Rank" + i, (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(RankRight, y), 40, TextAlign.Right,
                 has ? colour : Palette.UiTextDim, Palette.BodySize - 6);
-            scores[i] = Cell(panel, "RunScore" + i, has ? runs[i].Score.ToString("#,0", CultureInfo.InvariantCulture) : "–",
+            scores[i] = Cell(panel, "RunScore" + i, has ? Figures.Number(runs[i].Score) : "–",
                 new Vector2(ScoreRight, y), 150, TextAlign.Right, colour, Palette.BodySize - 4);
             if (!has) continue;
             // The longest hero names take a smaller size, so they never run into the day.
@@ -117,25 +117,13 @@ public static class RecordsMenuScene
                 // Players count levels from 1.
                 Cell(panel, "LevelNumber" + level, (level + 1).ToString(CultureInfo.InvariantCulture), new Vector2(x - 100, y), 60,
                     TextAlign.Right, colour, Palette.SmallSize - 2);
-                bests[level] = Cell(panel, "LevelBest" + level, r is { } b ? b.BestScore.ToString("#,0", CultureInfo.InvariantCulture) : "–",
+                bests[level] = Cell(panel, "LevelBest" + level, r is { } b ? Figures.Number(b.BestScore) : "–",
                     new Vector2(x + 20, y), 120, TextAlign.Right, r is null ? colour : Palette.UiGold, Palette.SmallSize - 2);
-                Cell(panel, "LevelFastest" + level, r is { } f ? Clock(f.FastestSeconds) : "–", new Vector2(x + 120, y), 90,
+                Cell(panel, "LevelFastest" + level, r is { } f ? Figures.Time(f.FastestSeconds) : "–", new Vector2(x + 120, y), 90,
                     TextAlign.Right, colour, Palette.SmallSize - 2);
             }
         }
         controller.levelBests = bests;
-    }
-
-    /// <summary>Seconds of play as minutes and seconds, tenths under a minute: "0:42.5", "3:07".</summary>
-    public static string Clock(float seconds)
-    {
-        if (!float.IsFinite(seconds) || seconds < 0) seconds = 0;
-        // Rounded first, so 59.97 s reads "1:00", never "0:60.0".
-        float tenths = MathF.Round(seconds * 10) / 10;
-        int whole = (int)MathF.Round(seconds);
-        return tenths < 60
-            ? string.Create(CultureInfo.InvariantCulture, $"0:{tenths:00.0}")
-            : string.Create(CultureInfo.InvariantCulture, $"{whole / 60}:{whole % 60:00}");
     }
 
     private static void Heading(GameObject panel, string title, Vector2 size)

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.Audio;
@@ -12,9 +11,16 @@ namespace Splitshot.Game;
 /// <summary>
 /// The level-finished panel as a result: when the panel opens it counts up, line by line
 /// with a tick each, the coins earned in the level, the reward's bonus and the score, then
-/// says whether the level's own score beat its best; and it keeps the level's record. It only
-/// watches the level controller: the score's text stays the rules' own, hidden while the
-/// count runs in its place.
+/// says what the attempt scored and how long it took, and whether that beat the level's best;
+/// and it keeps the level's record. It only watches the level controller: the score's text
+/// stays the rules' own (the run's score), hidden while the count runs in its place.
+/// <para>
+/// It is the one measure of a level's figures, which the Records and the replays' best
+/// clears take too: the attempt's, from its own start. Its score is what this attempt earned
+/// (the reward's bonus included, not the run's score carried in from the levels before nor
+/// what a lost life's attempt earned before it); its time is the seconds of play from the end
+/// of the countdown to the cleared arena, as the level timer counts them (pauses out).
+/// </para>
 /// </summary>
 public sealed class LevelResults : Behaviour
 {
@@ -22,6 +28,7 @@ public sealed class LevelResults : Behaviour
     public const string BonusValueName = "ResultBonus";
     public const string ScoreCountName = "ResultScoreCount";
     public const string VerdictName = "ResultVerdict";
+    public const string ObjectName = "LevelResults";
 
     /// <summary>Real seconds each line counts for, and the pause before the first.</summary>
     public const float LineSeconds = 0.45f, FirstLineDelay = 0.35f;
@@ -42,6 +49,9 @@ public sealed class LevelResults : Behaviour
     public int Score { get; private set; }
     public int LevelScore { get; private set; }
     public float ClearSeconds { get; private set; }
+
+    /// <summary>Seconds of play so far in this attempt: the clear's time once the arena is cleared.</summary>
+    public float PlaySeconds => playSeconds;
     public bool NewBest { get; private set; }
     public bool Counting { get; private set; }
 
@@ -49,7 +59,7 @@ public sealed class LevelResults : Behaviour
     public static LevelResults Build(GameObject box, Text rulesScore)
     {
         // The watcher lives beside the panel: the panel is inactive until it opens.
-        var results = new GameObject("LevelResults").AddComponent<LevelResults>();
+        var results = new GameObject(ObjectName).AddComponent<LevelResults>();
         Row(box, "CoinsCaption", "Coins earned", 112);
         results.coinsValue = Value(box, CoinsValueName, 112, Palette.UiGold);
         Row(box, "BonusCaption", "Reward bonus", 68);
@@ -107,9 +117,8 @@ public sealed class LevelResults : Behaviour
         NewBest = best;
         Records.SaveCurrent();
 
-        string line = before is { } b && !best
-            ? string.Create(CultureInfo.InvariantCulture, $"This level {LevelScore:#,0} · best {b.BestScore:#,0}")
-            : string.Create(CultureInfo.InvariantCulture, $"This level {LevelScore:#,0} · a new best!");
+        string attempt = $"This level {Figures.Number(LevelScore)} in {Figures.Time(ClearSeconds)}";
+        string line = before is { } b && !best ? $"{attempt} · best {Figures.Number(b.BestScore)}" : $"{attempt} · a new best!";
         StartSequence(CountUp(line, best));
     }
 

@@ -1,6 +1,7 @@
 using Splitshot.Engine;
 using Splitshot.Engine.UI;
 using Splitshot.Game;
+using Splitshot.Game.Kit;
 
 namespace Splitshot.Tests.Game.Main.Menus;
 
@@ -43,10 +44,10 @@ public class RecordsMenuTests
             Assert.Equal(RecordsMenuScene.SceneName, run.Scene);
 
             RecordsMenuController screen = run.Find<RecordsMenuController>();
-            Assert.Equal("52,000", screen.runScores[0].Value);
-            Assert.Equal("45,000", screen.runScores[1].Value);
+            Assert.Equal("52000", screen.runScores[0].Value);
+            Assert.Equal("45000", screen.runScores[1].Value);
             Assert.Equal("–", screen.runScores[2].Value);
-            Assert.Equal("15,230", screen.levelBests[11].Value);
+            Assert.Equal("15230", screen.levelBests[11].Value);
             Assert.Equal("0:42.5", World.Find("LevelFastest11")!.GetComponent<Text>()!.Value);
             Assert.Equal("–", screen.levelBests[12].Value);
 
@@ -68,5 +69,5 @@ public class RecordsMenuTests
     [InlineData(61f, "1:01")]
     [InlineData(754.2f, "12:34")]
     public void Clear_times_read_as_minutes_and_seconds(float seconds, string shown) =>
-        Assert.Equal(shown, RecordsMenuScene.Clock(seconds));
+        Assert.Equal(shown, Figures.Time(seconds));
 }
