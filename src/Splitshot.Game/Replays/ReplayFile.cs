@@ -132,41 +132,51 @@ public sealed class ReplayFile
     }
 
     /// <summary>
-    /// The whole run as one file of the format before this one (2): what the tests and the
-    /// fixtures make from a run held in memory. A live run is written as it goes instead
-    /// (<see cref="ReplayStream"/>); both are read.
+    /// The whole run held in memory (the tests', the fixtures') as one file of the current
+    /// format: the header, one frames block with every frame, the end block. A live run is
+    /// written the same way, block by block, as it goes (<see cref="ReplayStream"/>).
     /// </summary>
     public byte[] ToBytes()
     {
         var header = HeaderBytes();
-
-        var frames = new ByteWriter(Frames.Length + 8);
-        frames.VarUInt((uint)FrameCount);
-        frames.Bytes(Frames);
-
-        var tail = new ByteWriter(BodyChecks.Length + Checkpoints.Length * 10 + Segments.Count * 48 + 64);
-        tail.Blob(BodyChecks);
-        tail.VarUInt((uint)Checkpoints.Length);
-        for (int i = 0; i < Checkpoints.Length; i++)
-        {
-            tail.UInt64(Checkpoints[i]);
-            tail.VarUInt((uint)CheckpointObjects[i]);
-        }
-        tail.VarUInt((uint)Segments.Count);
-        foreach (var s in Segments) WriteSegment(tail, s);
-        WriteOutcome(tail, Outcome);
-
-        var file = new ByteWriter(header.Length + frames.Length + tail.Length + 32);
+        ulong headerHash = Fnv64.Of(header.Written);
+        var file = new ByteWriter(header.Length + Frames.Length + BodyChecks.Length + Checkpoints.Length * 10 + Segments.Count * 48 + 128);
         file.Bytes(Magic);
-        file.UInt16(OldestFormatVersion);
+        file.UInt16(FormatVersion);
         file.UInt32((uint)header.Length);
         file.Bytes(header.Written);
-        file.UInt32((uint)frames.Length);
-        file.Bytes(frames.Written);
-        file.UInt32((uint)tail.Length);
-        file.Bytes(tail.Written);
-        file.UInt64(Checksum(header.Written, tail.Written));
+        var block = new ByteWriter(Frames.Length + BodyChecks.Length + Checkpoints.Length * 10 + Segments.Count * 48 + 64);
+        if (FrameCount > 0)
+        {
+            block.VarUInt((uint)FrameCount);
+            block.Blob(Frames);
+            block.Blob(BodyChecks);
+            block.VarUInt((uint)Checkpoints.Length);
+            for (int i = 0; i < Checkpoints.Length; i++)
+            {
+                block.UInt64(Checkpoints[i]);
+                block.VarUInt((uint)CheckpointObjects[i]);
+            }
+            block.VarUInt((uint)Segments.Count);
+            for (int i = 0; i < Segments.Count; i++)
+            {
+                block.VarUInt((uint)i);
+                WriteSegment(block, Segments[i]);
+            }
+            AppendBlock(file, headerHash, StreamBlockFrames, block.Written);
+        }
+        block.Clear();
+        WriteOutcome(block, Outcome);
+        AppendBlock(file, headerHash, StreamBlockEnd, block.Written);
         return file.Written.ToArray();
+    }
+
+    internal static void AppendBlock(ByteWriter into, ulong headerHash, byte kind, ReadOnlySpan<byte> payload)
+    {
+        into.Byte(kind);
+        into.UInt32((uint)payload.Length);
+        into.Bytes(payload);
+        into.UInt64(BlockChecksum(headerHash, kind, payload));
     }
 
     internal static void WriteSegment(ByteWriter w, ReplaySegment s)
@@ -250,7 +260,7 @@ public sealed class ReplayFile
         if (sum != Checksum(headerBytes, tailBytes))
             throw new ReplayFormatException("checksum", sumAt, "the header or the tail was changed after recording");
 
-        var head = ReadHeader(headerBytes, headerAt);
+        var head = ReadHeader(headerBytes, headerAt, OldestFormatVersion);
         int interval = head.CheckpointInterval;
         var f = new ByteReader(framesBytes, framesAt);
         int frameCount = Count(ref f, "frame count", 0, int.MaxValue);
@@ -318,7 +328,9 @@ public sealed class ReplayFile
     }
 
 
-    private static ReplayFile ReadHeader(ReadOnlySpan<byte> headerBytes, long headerAt)
+    // The header's fields; a field added in format 3 is read only when format >= 3 (and
+    // HeaderBytes writes every field: it writes format 3 only).
+    private static ReplayFile ReadHeader(ReadOnlySpan<byte> headerBytes, long headerAt, int format)
     {
         var h = new ByteReader(headerBytes, headerAt);
         string program = h.String("program version");
@@ -388,7 +400,7 @@ public sealed class ReplayFile
     {
         long headerAt = Magic.Length + 2 + 4;
         var headerBytes = Section(ref r, "header");
-        var head = ReadHeader(headerBytes, headerAt);
+        var head = ReadHeader(headerBytes, headerAt, FormatVersion);
         ulong headerHash = Fnv64.Of(headerBytes);
         int interval = head.CheckpointInterval;
 

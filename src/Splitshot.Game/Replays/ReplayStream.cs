@@ -72,10 +72,7 @@ public sealed class ReplayStream : IDisposable
     {
         problem = null;
         framing.Clear();
-        framing.Byte(kind);
-        framing.UInt32((uint)payload.Length);
-        framing.Bytes(payload);
-        framing.UInt64(ReplayFile.BlockChecksum(headerHash, kind, payload));
+        ReplayFile.AppendBlock(framing, headerHash, kind, payload);
         try
         {
             file.Write(framing.Written);
