@@ -19,6 +19,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Before anything reads them: no home folder relative to wherever the program was started.
+        Platform.RelativeHome.Clear();
         OptionsParseResult parsed = OptionsParser.Parse(args);
         if (!parsed.Ok)
         {

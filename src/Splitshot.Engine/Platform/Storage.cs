@@ -15,7 +15,14 @@ public static class DataFolder
 
     /// <summary>The folder, or "" when there is no per-user place (no absolute home folder): the game then runs without saving.</summary>
     public static string Resolve(string? explicitFolder) =>
-        Resolve(explicitFolder, Environment.GetEnvironmentVariable, () => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        Resolve(explicitFolder, Environment.GetEnvironmentVariable, Home);
+
+    // Not verified: a check that the folder exists would look up a relative home in the
+    // working folder, which is nobody's home.
+    private static string Home() =>
+        !OperatingSystem.IsWindows() && Environment.GetEnvironmentVariable("HOME") is { } home && !Path.IsPathFullyQualified(home)
+            ? ""
+            : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
 
     internal static string Resolve(string? explicitFolder, Func<string, string?> env, Func<string> home)
     {
