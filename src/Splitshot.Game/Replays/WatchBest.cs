@@ -43,7 +43,10 @@ public static class ReplayRequests
 public sealed class WatchBestButtons : Behaviour
 {
     public const string BadgePrefix = "WatchBest";
-    private static readonly Vector2 badgeSize = new(36, 36);
+    // Centred on the button's lower edge: clear of the cleared star (top right), of the
+    // button's rounded corners and of its number, and inside the gap between two rows.
+    private static readonly Vector2 badgeSize = new(32, 32);
+    private static readonly Vector2 badgeAnchor = new(0.5f, 0);
 
     /// <summary>Badge i belongs to level i; hidden until the index says the level has a best.</summary>
     public GameObject[] badges = [];
@@ -66,18 +69,18 @@ public sealed class WatchBestButtons : Behaviour
             Transform child = canvas.Transform.GetChild(i);
             int level = SceneNames.LevelOf(child.GameObject.Name);
             if (level < 0) continue;
-            GameObject badge = UiKit.Element(child.GameObject, BadgePrefix + level, UiKit.TopRight, new Vector2(4, 4), badgeSize, UiKit.TopRight);
+            GameObject badge = UiKit.Element(child.GameObject, BadgePrefix + level, badgeAnchor, new Vector2(0, -2), badgeSize, UiKit.Centre);
             UiKit.AddImage(badge, Color.White, Art.Ui.RoundButton(primary: true, pressed: false));
             int chosen = level;
             badge.AddComponent<Button>().AddListener(() => watch.Watch(chosen));
-            Image icon = UiKit.AddImage(UiKit.Element(badge, "Icon", UiKit.Centre, Vector2.Zero, new Vector2(22, 22)), Color.White,
+            Image icon = UiKit.AddImage(UiKit.Element(badge, "Icon", UiKit.Centre, Vector2.Zero, new Vector2(20, 20)), Color.White,
                 Art.Ui.Icon(UiIcon.Play));
             icon.RaycastTarget = false;
             badge.SetActive(false);
             watch.badges[level] = badge;
         }
         watch.notice = UiKit.Label(canvas, "WatchBestNotice", "", Palette.BodySize, Palette.Ink, new Vector2(0.5f, 0),
-            new Vector2(0, 24), new Vector2(1100, 40));
+            new Vector2(0, 110), new Vector2(1100, 40));
         watch.notice.GameObject.SetActive(false);
     }
 

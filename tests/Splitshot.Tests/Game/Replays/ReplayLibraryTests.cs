@@ -104,6 +104,19 @@ public class ReplayLibraryTests
             Assert.NotNull(Splitshot.Engine.World.Find(WatchBestButtons.BadgePrefix + 1));
             Assert.Null(Splitshot.Engine.World.Find(WatchBestButtons.BadgePrefix + 0));
 
+            // Clear of the cleared star, of the button's rounded corners and of the row below.
+            var badge = Splitshot.Engine.World.Find(WatchBestButtons.BadgePrefix + 1)!.GetComponent<Splitshot.Engine.UI.UiElement>()!.Rect;
+            var button = Splitshot.Engine.World.Find("Level1")!.GetComponent<Splitshot.Engine.UI.UiElement>()!.Rect;
+            var star = Splitshot.Engine.World.Find("Level1")!.Transform.Find("ClearedStar")!.GameObject.GetComponent<Splitshot.Engine.UI.UiElement>()!.Rect;
+            var below = Splitshot.Engine.World.Find("Level11")!.GetComponent<Splitshot.Engine.UI.UiElement>()!.Rect;
+            static bool Overlap(Splitshot.Engine.UI.UiRect a, Splitshot.Engine.UI.UiRect b) =>
+                a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+            Assert.False(Overlap(badge, star));
+            Assert.False(Overlap(badge, below));
+            const float corner = 16;
+            foreach (var (x, y) in new[] { (button.X, button.Y), (button.X + button.Width - corner, button.Y), (button.X, button.Y + button.Height - corner), (button.X + button.Width - corner, button.Y + button.Height - corner) })
+                Assert.False(Overlap(badge, new Splitshot.Engine.UI.UiRect(x, y, corner, corner)));
+
             host.Click(WatchBestButtons.BadgePrefix + 1);
             Assert.True(ReplayRequests.TryTake(out BestClear clear, out string path));
             Assert.Equal(1, clear.Level);

@@ -56,6 +56,13 @@ public class ReplayStreamTests
             Assert.True(ReplayFile.Load(data.File("half.ssr")).FrameCount < killed.FrameCount);
 
             Assert.Equal(path, rec.Recorder.Close(host.Runtime));
+
+            // Back at the level menu in the same run (the recording closed first: a load made by
+            // the test is no input): the clear's badge is there, no restart needed.
+            Assert.Null(Splitshot.Engine.World.Find(WatchBestButtons.BadgePrefix + level));
+            Splitshot.Engine.Scenes.Load(SceneNames.LevelMenu);
+            host.Step(3);
+            Assert.NotNull(Splitshot.Engine.World.Find(WatchBestButtons.BadgePrefix + level));
         }
         ReplayFile closed = ReplayFile.Load(path);
         Assert.True(closed.Finished);
