@@ -28,6 +28,9 @@ public sealed record DesktopOptions
     public int WindowWidth { get; init; } = DefaultWindowWidth;
     public int WindowHeight { get; init; } = DefaultWindowHeight;
 
+    /// <summary>The command line named the window's size: the size remembered from the last run gives way to it.</summary>
+    public bool WindowGiven { get; init; }
+
     public bool Help { get; init; }
 
     /// <summary>Print the program's version and exit.</summary>
@@ -80,6 +83,8 @@ public sealed record DesktopOptions
         """
           arrows or A/D            walk (a gamepad's d-pad or left stick too)
           Space or left Ctrl       fire (a gamepad's south button too)
+          R                        retry the level at once: in play, paused or finished
+                                   (a gamepad's back/select button too)
           Esc or P                 pause and resume a level
           Tab and arrows, Enter    move the focus in a menu, press it; Esc goes back
           F11 or Alt+Enter         toggle fullscreen
@@ -130,7 +135,7 @@ public static class OptionsParser
             TryInt(v, out int seed) ? Ok(o with { Seed = seed }) : Fail($"--seed needs a whole number, not '{v}'")),
         Value("--window", "WxH", "start with a window of W by H pixels", (o, v) =>
             TryWindowSize(v, out int w, out int h)
-                ? Ok(o with { WindowWidth = w, WindowHeight = h })
+                ? Ok(o with { WindowWidth = w, WindowHeight = h, WindowGiven = true })
                 : Fail($"--window needs WIDTHxHEIGHT in pixels (1..{MaxWindowSide}), like 640x360, not '{v}'")),
         Switch("--arcade", "play the touch-arcade game", o => o with { Arcade = true }),
         Switch("--prototype", "play the split-ball prototype", o => o with { Prototype = true }),

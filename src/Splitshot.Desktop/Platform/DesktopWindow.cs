@@ -62,6 +62,13 @@ public sealed class DesktopWindow
 
         int exitCode = 0;
         content.Start(canvas, audio);
+        // The player's display options and window are the game's to say; the benchmark's
+        // window runs (vsync off) keep their own.
+        if (options.Vsync)
+        {
+            ApplyDisplay(content);
+            if (!options.WindowGiven && content.RememberedWindow is { } placed) PlaceWindow(placed);
+        }
         // The game's real clock starts once its first scene is built, as the headless host's
         // does: a build that takes longer than a second must not end the loading screen (one
         // real second) before it was ever shown.
@@ -73,6 +80,11 @@ public sealed class DesktopWindow
         }
         finally
         {
+            if (options.Vsync && !fullscreen && Raylib.IsWindowReady())
+            {
+                Vector2 at = Raylib.GetWindowPosition();
+                content.WindowClosing((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            }
             content.Stop();
             if (options.Screenshot is string path && !Screenshot.Save(target, path)) exitCode = 1;
             Raylib.UnloadRenderTexture(target);
@@ -100,6 +112,7 @@ public sealed class DesktopWindow
         {
             if (FramesRun == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             KeyTaps.Collect();
+            if (options.Vsync && content.DisplayVersion != displayApplied) ApplyDisplay(content);
             if (FullscreenKeysPressed()) content.FullscreenToggled(!fullscreen);
             if (content.WantsFullscreen != fullscreen)
             {
@@ -127,7 +140,10 @@ public sealed class DesktopWindow
             Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA,
                 Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
             Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            canvas.ResetSmallestText();
             content.Draw(canvas);
+            // In window pixels: what the player's eye gets of the smallest text of the frame.
+            if (letterbox.IsVisible) smallestText = MathF.Min(smallestText, canvas.SmallestText * letterbox.Width / VirtualWidth);
             Raylib.EndBlendMode();
             Raylib.EndTextureMode();
 
@@ -149,6 +165,7 @@ public sealed class DesktopWindow
             if (content.QuitRequested) break;
             if (options.Frames is int limit && FramesRun >= limit) break;
         }
+        if (float.IsFinite(smallestText)) DesktopLog.Info($"smallest text drawn: {smallestText:0.#} px");
         if (FramesRun > WarmUpFrames)
         {
             // The frame loop should allocate nothing once everything is loaded; this keeps it honest.
@@ -158,6 +175,35 @@ public sealed class DesktopWindow
     }
 
     bool fullscreen;
+    int displayApplied = -1;
+    float smallestText = float.PositiveInfinity;
+
+    /// <summary>Vsync on or off and the frame cap, as the content asks; Raylib changes both on a live window.</summary>
+    void ApplyDisplay(IWindowContent content)
+    {
+        displayApplied = content.DisplayVersion;
+        if (content.Vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        Raylib.SetTargetFPS(Math.Max(0, content.FrameCap));
+    }
+
+    /// <summary>
+    /// Opens where the last run closed, as long as that place is still on a monitor (a monitor
+    /// unplugged since, a smaller desktop): the size is kept within the monitor, the window is
+    /// moved back onto it.
+    /// </summary>
+    static void PlaceWindow((int X, int Y, int Width, int Height) placed)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        Vector2 origin = Raylib.GetMonitorPosition(monitor);
+        int w = Math.Clamp(placed.Width, 160, mw), h = Math.Clamp(placed.Height, 90, mh);
+        int x = Math.Clamp(placed.X, (int)origin.X, (int)origin.X + mw - Math.Min(w, 160));
+        int y = Math.Clamp(placed.Y, (int)origin.Y, (int)origin.Y + mh - Math.Min(h, 90));
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition(x, y);
+    }
 
     static bool FullscreenKeysPressed()
     {

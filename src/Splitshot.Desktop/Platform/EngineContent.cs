@@ -50,6 +50,26 @@ public sealed class EngineContent : IWindowContent
         Splitshot.Game.GameOptions.SetFullscreen(on);
     }
 
+    // The display options and the window's place live in the game's options, in its settings file.
+    public int DisplayVersion => WithRuntime(static () => GameOptions.DisplayVersion, 0);
+    public bool Vsync => WithRuntime(static () => GameOptions.Vsync, true);
+    public int FrameCap => WithRuntime(static () => GameOptions.FrameCap, DesktopWindow.TargetFps);
+    public (int X, int Y, int Width, int Height)? RememberedWindow => WithRuntime(static () => GameOptions.WindowPlacement, null);
+
+    public void WindowClosing(int x, int y, int width, int height)
+    {
+        if (runtime is null || watching is not null) return;
+        runtime.MakeCurrent();
+        GameOptions.SetWindowPlacement(x, y, width, height);
+    }
+
+    T WithRuntime<T>(Func<T> read, T otherwise)
+    {
+        if (runtime is null) return otherwise;
+        runtime.MakeCurrent();
+        return read();
+    }
+
     /// <summary>Sets the frame's input in place of the devices (the benchmark's bot); null reads the devices.</summary>
     public Action<Runtime>? ScriptedInput { get; set; }
 

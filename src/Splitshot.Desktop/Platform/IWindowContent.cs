@@ -31,6 +31,21 @@ public interface IWindowContent
     /// <summary>The player toggled full-screen by the window's keys.</summary>
     void FullscreenToggled(bool on) { }
 
+    /// <summary>Goes up when the content's display options (<see cref="Vsync"/>, <see cref="FrameCap"/>) change; checked each frame.</summary>
+    int DisplayVersion => 0;
+
+    /// <summary>Whether to wait for the display's refresh.</summary>
+    bool Vsync => true;
+
+    /// <summary>Frames a second to hold the loop to; 0 is none.</summary>
+    int FrameCap => DesktopWindow.TargetFps;
+
+    /// <summary>Where the window was when the last run closed it (window pixels); null for nowhere remembered.</summary>
+    (int X, int Y, int Width, int Height)? RememberedWindow => null;
+
+    /// <summary>The window is about to close, not full-screen, at this place and size.</summary>
+    void WindowClosing(int x, int y, int width, int height) { }
+
     /// <summary>Once, before the window closes.</summary>
     void Stop();
 }

@@ -95,7 +95,7 @@ public sealed class EngineRenderer
                 canvas.OutlineRect(rect.X - FocusOutlinePx, rect.Y - FocusOutlinePx,
                     rect.Width + 2 * FocusOutlinePx, rect.Height + 2 * FocusOutlinePx, FocusOutlinePx, focusOutline);
 
-            if (go.GetComponent<Text>() is { } text) DrawText(canvas, text, rect, button ?? go.GetComponentInParent<Button>());
+            if (go.GetComponent<Text>() is { } text) DrawText(canvas, text, rect, button ?? go.GetComponentInParent<Button>(), ui.TextScale);
         }
     }
 
@@ -145,10 +145,11 @@ public sealed class EngineRenderer
         canvas.DrawTexture(sprite.Texture, source, centre, new Vector2(w, h), new Vector2(0.5f, 0.5f), 0f, false, false, colour);
     }
 
-    static void DrawText(VirtualCanvas canvas, Text text, UiRect rect, Button? button)
+    static void DrawText(VirtualCanvas canvas, Text text, UiRect rect, Button? button, float scale)
     {
         ReadOnlySpan<char> value = text.Chars;
         if (value.Length == 0) return;
+        float fontSize = scale == 1f ? text.FontSize : Scaled(canvas, value, text.FontSize, text.Bold, rect, scale, button is not null);
         Color colour = text.Color;
         float drop = 0f;
         if (button is not null)
@@ -156,22 +157,40 @@ public sealed class EngineRenderer
             if (!button.Interactable) colour = colour.WithAlpha(colour.A * DisabledTextAlpha);
             else if (button.IsPressed) drop = PressedTextDropPx;
         }
+        if (text.Inset > 0) rect = new UiRect(rect.X + text.Inset, rect.Y + text.Inset, rect.Width - 2 * text.Inset, rect.Height - 2 * text.Inset);
         (TextAlignH h, TextAlignV v, Vector2 anchor) = Anchor(text.Alignment, rect);
         anchor.Y -= drop;
 
         Color outline = text.Outline;
         if (outline.A > 0f)
         {
-            float o = MathF.Max(1f, MathF.Round(text.FontSize / 18f));
+            float o = MathF.Max(1f, MathF.Round(fontSize / 18f));
             outline = outline.WithAlpha(outline.A * colour.A);
             for (int dy = -1; dy <= 1; dy++)
             for (int dx = -1; dx <= 1; dx++)
             {
                 if (dx == 0 && dy == 0) continue;
-                canvas.DrawText(value, anchor + new Vector2(dx * o, dy * o), text.FontSize, outline, text.Bold, h, v);
+                canvas.DrawText(value, anchor + new Vector2(dx * o, dy * o), fontSize, outline, text.Bold, h, v);
             }
         }
-        canvas.DrawText(value, anchor, text.FontSize, colour, text.Bold, h, v);
+        canvas.DrawText(value, anchor, fontSize, colour, text.Bold, h, v);
+    }
+
+    /// <summary>
+    /// The size a text is drawn at under the player's text size: its own size times the scale,
+    /// or as large as its box holds when that is less, but never below its own size. Widths
+    /// grow with the size, so one measure at the own size (a font already made) tells.
+    /// </summary>
+    static float Scaled(VirtualCanvas canvas, ReadOnlySpan<char> value, float own, bool bold, UiRect rect, float scale, bool onButton)
+    {
+        float wanted = own * scale;
+        Vector2 measured = canvas.MeasureText(value, own, bold);
+        // A button's label keeps clear of its rounded ends and its rim.
+        float roomX = rect.Width * (onButton ? 0.84f : 1f), roomY = rect.Height * (onButton ? 0.8f : 1f);
+        if (measured.X > 0 && roomX > 0) wanted = MathF.Min(wanted, own * roomX / measured.X);
+        if (measured.Y > 0 && roomY > 0) wanted = MathF.Min(wanted, own * roomY / measured.Y);
+        // Whole pixels: one font a size, and the sizes in use stay few.
+        return MathF.Max(own, MathF.Floor(wanted));
     }
 
     static (TextAlignH, TextAlignV, Vector2) Anchor(TextAlign align, UiRect r)

@@ -38,6 +38,11 @@ public sealed class VirtualCanvas
     public long TextsDrawn { get; private set; }
     public long GlyphsDrawn { get; private set; }
 
+    /// <summary>The smallest text size drawn since <see cref="ResetSmallestText"/>, in virtual pixels (+infinity for none).</summary>
+    public float SmallestText { get; private set; } = float.PositiveInfinity;
+
+    public void ResetSmallestText() => SmallestText = float.PositiveInfinity;
+
     /// <summary>The widest and the tallest texture drawn from (the floor draws from an atlas this size).</summary>
     public int LargestTextureWidth { get; private set; }
     public int LargestTextureHeight { get; private set; }
@@ -106,6 +111,7 @@ public sealed class VirtualCanvas
         GlyphsDrawn += text.Length;
         Font font = fonts.Get(size, bold, text);
         float fontSize = FontLibrary.ClampSize(size);
+        if (fontSize < SmallestText) SmallestText = fontSize;
         Span<byte> utf8 = stackalloc byte[MaxTextBytes + 1];
         Encode(text, utf8);
         Raylib.SetTextLineSpacing(LineGap(fontSize));
@@ -128,6 +134,18 @@ public sealed class VirtualCanvas
             var pos = new Vector2(MathF.Round(left), MathF.Round(Height - topYUp));
             Raylib.DrawTextEx(font, (sbyte*)p, pos, fontSize, 0f, ToRaylib(colour));
         }
+    }
+
+    /// <summary>Width and height of the text in virtual pixels, without touching the heap.</summary>
+    public unsafe Vector2 MeasureText(ReadOnlySpan<char> text, float size, bool bold)
+    {
+        if (text.Length == 0) return Vector2.Zero;
+        Font font = fonts.Get(size, bold, text);
+        Span<byte> utf8 = stackalloc byte[MaxTextBytes + 1];
+        Encode(text, utf8);
+        Raylib.SetTextLineSpacing(LineGap(FontLibrary.ClampSize(size)));
+        fixed (byte* p = utf8)
+            return Raylib.MeasureTextEx(font, (sbyte*)p, FontLibrary.ClampSize(size), 0f);
     }
 
     /// <summary>Width and height of the text in virtual pixels.</summary>

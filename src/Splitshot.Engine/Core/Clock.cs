@@ -17,6 +17,20 @@ public sealed class Clock
         set => scale = value < 0 || float.IsNaN(value) ? 0 : value;
     }
 
+    private float speed = 1f;
+
+    /// <summary>
+    /// How fast the game's time runs against the real clock (an assist's slower game): it
+    /// scales every frame's scaled time, so physics, scaled waits and timers all slow together,
+    /// while the time scale the game sets (0 to freeze, 1 to play) means what it always meant.
+    /// Real-time waits and the unscaled clock are untouched.
+    /// </summary>
+    public float Speed
+    {
+        get => speed;
+        set => speed = float.IsFinite(value) ? Math.Clamp(value, 0.05f, 1f) : 1f;
+    }
+
     public float Delta { get; internal set; }
     public float UnscaledDelta { get; internal set; }
     public double ScaledTime { get; internal set; }

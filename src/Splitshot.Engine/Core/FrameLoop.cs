@@ -36,7 +36,7 @@ internal sealed class FrameLoop
         float unscaled = Math.Clamp(unscaledDelta, 0, Clock.MaxFrameDelta);
         clock.FrameCount++;
         clock.UnscaledDelta = unscaled;
-        clock.Delta = unscaled * clock.Scale;
+        clock.Delta = unscaled * clock.Scale * clock.Speed;
         clock.ScaledTime += clock.Delta;
         clock.UnscaledTime += unscaled;
         clock.RealTimeSinceStartup = realTime;
@@ -49,11 +49,11 @@ internal sealed class FrameLoop
         // 3. Fixed steps, after the start of what became active since the last frame: a new
         // scene's objects (a level freezing time among them) start before its first physics step.
         objects.RunStarts();
-        if (clock.Delta != unscaled * clock.Scale)
+        if (clock.Delta != unscaled * clock.Scale * clock.Speed)
         {
             // A start changed the time scale: this frame's scaled time follows it.
             clock.ScaledTime -= clock.Delta;
-            clock.Delta = unscaled * clock.Scale;
+            clock.Delta = unscaled * clock.Scale * clock.Speed;
             clock.ScaledTime += clock.Delta;
         }
         physics.accumulator += clock.Delta;

@@ -24,6 +24,9 @@ public enum PointerEventKind { Down, Up }
 /// <summary>A press or release of the primary pointer, where it happened, in the order it happened.</summary>
 public readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Position);
 
+/// <summary>Where the player's last input came from, so prompts can name that device's buttons.</summary>
+public enum InputDevice { Keyboard, Gamepad }
+
 /// <summary>The gamepad's buttons, named by place rather than by the letters or shapes printed on them.</summary>
 public enum PadButton { South, East, West, North, DpadLeft, DpadRight, DpadUp, DpadDown, Start, Select, Count }
 
@@ -190,8 +193,22 @@ public sealed class InputState
             rawPadPressedSinceLatch[b] = false;
             rawPadReleasedSinceLatch[b] = false;
         }
+        // The pad counts once a button goes down or the stick leaves the centre; a key or
+        // the pointer hands the prompts back to the keyboard.
+        bool padActive = Math.Abs(rawPadAxis) > 0.5f && Math.Abs(padAxis) <= 0.5f;
+        for (int b = 0; b < PadCount && !padActive; b++) padActive = padDown[b];
         padAxis = rawPadAxis;
+        if (padActive) LastDevice = InputDevice.Gamepad;
+        else if (LastDevice == InputDevice.Gamepad)
+        {
+            bool other = pointerEventCount > 0;
+            for (int k = 1; k < KeyCount && !other; k++) other = down[k];
+            if (other) LastDevice = InputDevice.Keyboard;
+        }
     }
+
+    /// <summary>The device of the player's last press: the keyboard (or the pointer) until a pad is used.</summary>
+    public InputDevice LastDevice { get; private set; }
 
     internal void Reset()
     {
@@ -203,6 +220,7 @@ public sealed class InputState
         rawPointerEventCount = pointerEventCount = 0;
         Array.Clear(rawPadHeld); Array.Clear(rawPadPressedSinceLatch); Array.Clear(rawPadReleasedSinceLatch);
         Array.Clear(padHeld); Array.Clear(padDown); Array.Clear(padUp);
+        LastDevice = InputDevice.Keyboard;
     }
 
     // --- game side -------------------------------------------------------------------------
@@ -257,4 +275,5 @@ public static class Input
     public static bool GetButtonDown(string button) => S.GetButtonDown(button);
     public static bool GetPadButton(PadButton button) => S.GetPadButton(button);
     public static bool GetPadButtonDown(PadButton button) => S.GetPadButtonDown(button);
+    public static InputDevice LastDevice => S.LastDevice;
 }

@@ -115,8 +115,9 @@ public sealed class DataFolderLock : IDisposable
 }
 
 /// <summary>
-/// A small key-value store of integers kept in one file of the data folder. Every change is
-/// written at once through <see cref="DataFile"/>, so a crash never leaves half a file.
+/// A small key-value store of integers and short texts kept in one file of the data folder.
+/// Every change is written at once through <see cref="DataFile"/>, so a crash never leaves
+/// half a file.
 /// </summary>
 public sealed class KeyValueStore
 {
@@ -124,7 +125,8 @@ public sealed class KeyValueStore
 
     private readonly string path;
     private readonly Logger log;
-    private Dictionary<string, int>? values;
+    // Kept as the file's text: an integer is its invariant digits, so GetInt parses on the way out.
+    private Dictionary<string, string>? values;
     private bool warned;
     private bool readOnly;
 
@@ -135,21 +137,37 @@ public sealed class KeyValueStore
         this.log = log;
     }
 
-    private Dictionary<string, int> Values => values ??= Read();
+    private Dictionary<string, string> Values => values ??= Read();
 
-    public int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out int v) ? v : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) =>
+        Values.TryGetValue(key, out string? s) && TryParseInt(s, out int v) ? v : defaultValue;
 
+    /// <summary>The entry's text as the file holds it (an integer's digits too), or the default when there is none.</summary>
+    public string GetString(string key, string defaultValue = "") => Values.TryGetValue(key, out string? s) ? s : defaultValue;
+
+    /// <summary>True when the entry is in the file, whatever it holds.</summary>
     public bool HasKey(string key) => Values.ContainsKey(key);
+
+    /// <summary>True when the entry is in the file and holds a whole number.</summary>
+    public bool HasInt(string key) => Values.TryGetValue(key, out string? s) && TryParseInt(s, out _);
+
+    private static bool TryParseInt(string s, out int v) =>
+        int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out v);
 
     private readonly List<string> unreadable = new();
 
-    /// <summary>Keys whose value in the file is not an integer: left out, so their readers fall back to defaults.</summary>
+    /// <summary>Keys whose value in the file is not an integer: GetInt gives their readers the default.</summary>
     public IReadOnlyList<string> UnreadableKeys { get { _ = Values; return unreadable; } }
 
-    public void SetInt(string key, int value)
+    public void SetInt(string key, int value) => SetString(key, value.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Sets a text entry: one line of printable text, without blanks at its ends.</summary>
+    public void SetString(string key, string value)
     {
         if (!IsKey(key)) throw new ArgumentException("a key is printable text without '=' and without blanks at its ends", nameof(key));
-        if (Values.TryGetValue(key, out int old) && old == value) return;
+        if (DataText.FindControl(value) >= 0 || DataText.TrimBlanks(value).Length != value.Length)
+            throw new ArgumentException("a value is printable text without blanks at its ends", nameof(value));
+        if (Values.TryGetValue(key, out string? old) && old == value) return;
         Values[key] = value;
         Write();
     }
@@ -158,9 +176,9 @@ public sealed class KeyValueStore
     public static bool IsKey(string key) =>
         key.Length > 0 && !key.Contains('=') && DataText.FindControl(key) < 0 && DataText.TrimBlanks(key).Length == key.Length;
 
-    private Dictionary<string, int> Read()
+    private Dictionary<string, string> Read()
     {
-        var d = new Dictionary<string, int>(StringComparer.Ordinal);
+        var d = new Dictionary<string, string>(StringComparer.Ordinal);
         if (path.Length == 0) return d;
         switch (DataFile.Read(path, DataFile.DefaultCap, out byte[] bytes))
         {
@@ -198,9 +216,8 @@ public sealed class KeyValueStore
                 continue;
             }
             string value = DataText.TrimBlanks(line[(eq + 1)..]);
-            if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v))
-                d[key] = v;
-            else unreadable.Add(key);
+            d[key] = value;
+            if (!TryParseInt(value, out _)) unreadable.Add(key);
         }
         DataText.LogRefusals(refused, log.Write, "settings");
         return d;
@@ -212,7 +229,7 @@ public sealed class KeyValueStore
         string folder = Path.GetDirectoryName(path)!;
         var text = new System.Text.StringBuilder();
         foreach (var (k, v) in Values)
-            text.Append(k).Append('=').Append(v.ToString(CultureInfo.InvariantCulture)).Append('\n');
+            text.Append(k).Append('=').Append(v).Append('\n');
         try { Directory.CreateDirectory(folder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         if (!DataFile.WriteAtomic(folder, Path.GetFileName(path), DataText.Encode(text.ToString())))
@@ -232,5 +249,7 @@ public static class Settings
 {
     public static int GetInt(string key, int defaultValue = 0) => Runtime.Require().Settings.GetInt(key, defaultValue);
     public static void SetInt(string key, int value) => Runtime.Require().Settings.SetInt(key, value);
+    public static string GetString(string key, string defaultValue = "") => Runtime.Require().Settings.GetString(key, defaultValue);
+    public static void SetString(string key, string value) => Runtime.Require().Settings.SetString(key, value);
     public static bool HasKey(string key) => Runtime.Require().Settings.HasKey(key);
 }

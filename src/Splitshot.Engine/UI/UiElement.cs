@@ -122,6 +122,7 @@ public sealed class Text : UiGraphic
     internal TextAlign alignment = TextAlign.Centre;
     internal bool bold;
     internal Color outline = Color.Clear;
+    internal float inset;
 
     [NotCopied] private string? cachedPrefix;
     [NotCopied] private long cachedNumber = long.MinValue;
@@ -155,6 +156,8 @@ public sealed class Text : UiGraphic
     public bool Bold { get => bold; set => bold = value; }
     /// <summary>A dark rim around the letters for text over busy pictures (alpha 0: none).</summary>
     public Color Outline { get => outline; set => outline = value; }
+    /// <summary>Pixels between the text and the sides of its rectangle that it is aligned to.</summary>
+    public float Inset { get => inset; set => inset = value; }
 
     /// <summary><paramref name="prefix"/> followed by the integer in plain decimal digits.</summary>
     public void SetNumber(string prefix, long number)

@@ -41,6 +41,19 @@ public sealed class UiSystem
     /// </summary>
     public bool KeysCaptured { get; set; }
 
+    private float textScale = 1f;
+
+    /// <summary>
+    /// The player's text size, as a factor of every text's own size (1, 1.25, 1.5). A text
+    /// that would then outgrow its box is drawn as large as the box holds, never smaller than
+    /// its own size.
+    /// </summary>
+    public float TextScale
+    {
+        get => textScale;
+        set => textScale = float.IsFinite(value) ? Math.Clamp(value, 1f, 2f) : 1f;
+    }
+
     /// <summary>Turns Tab/arrow focus movement on or off (a level turns it off: the arrows walk there).</summary>
     public bool KeyboardNavigation { get; set; } = true;
 

@@ -75,6 +75,12 @@ public static class GameScenes
     {
         // Every scene's build passes here first: the player's options hold from the first scene on.
         GameOptions.Ensure();
-        if (Runtime.Current is { } runtime) runtime.Ui.KeyboardNavigation = on;
+        if (Runtime.Current is { } runtime)
+        {
+            runtime.Ui.KeyboardNavigation = on;
+            runtime.Ui.TextScale = GameOptions.TextSize / 100f;
+            // The game-speed assist slows the levels only; a menu runs at its own pace.
+            runtime.Clock.Speed = on ? 1f : GameOptions.GameSpeed / (float)GameOptions.FullGameSpeed;
+        }
     }
 }

@@ -366,11 +366,17 @@ public class GameplayController : Behaviour
 
     public void RestartCurrentLevelButton()
     {
+        RestartCurrentLevel();
+        if (LoadingScript.instance != null) LoadingScript.instance.PlayLoadingScreen();
+    }
+
+    /// <summary>The restart itself, without its cover: the Retry key uses it too.</summary>
+    internal void RestartCurrentLevel()
+    {
         coins = 0;
         GameController game = GameController.instance;
         HandOverLivesAndScore(game);
         Scenes.Load(Scenes.ActiveName);
-        if (LoadingScript.instance != null) LoadingScript.instance.PlayLoadingScreen();
     }
 
     public void GoToMapButton()

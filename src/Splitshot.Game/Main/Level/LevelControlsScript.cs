@@ -20,6 +20,8 @@ public class LevelControlsScript : Behaviour
     private Sprite[] normal = [], pressed = [];
     private TouchControls mode;
     private int bindingsVersion;
+    private bool holdToFire;
+    private bool fireHeld;
 
     /// <summary>The buttons and their pictures, normal and held, index for index.</summary>
     internal void SetLooks(Button[] buttons, Sprite[] normal, Sprite[] pressed)
@@ -37,6 +39,8 @@ public class LevelControlsScript : Behaviour
     {
         mode = GameOptions.TouchControls;
         bindingsVersion = GameOptions.BindingsVersion;
+        holdToFire = GameOptions.HoldToFire;
+        if (holdToFire) TakeNewKeys();
         if (mode != TouchControls.Never) return;
         for (int i = 0; i < buttons.Length; i++)
         {
@@ -50,12 +54,13 @@ public class LevelControlsScript : Behaviour
     protected override void OnFrame()
     {
         if (mode == TouchControls.Automatic && !GameOptions.PadsUsed) WatchForPointerOnPads();
-        if (bindingsVersion != GameOptions.BindingsVersion) TakeNewKeys();
+        if (bindingsVersion != GameOptions.BindingsVersion || holdToFire != GameOptions.HoldToFire) TakeNewKeys();
         Color look = PadsShown ? Color.White : Color.Clear;
         for (int i = 0; i < buttons.Length; i++)
         {
             if (images[i] == null) continue;
-            images[i].Sprite = buttons[i].IsPressed ? pressed[i] : normal[i];
+            bool down = buttons[i].IsPressed || (fireHeld && ReferenceEquals(buttons[i], shootButton));
+            images[i].Sprite = down ? pressed[i] : normal[i];
             images[i].Color = look;
         }
 
@@ -76,16 +81,34 @@ public class LevelControlsScript : Behaviour
         }
 
         bool padShot = reachable && Input.GetPadButtonDown(PadButton.South);
+        if (holdToFire) padShot = HoldsFire(reachable);
         if (padShot && shootButton != null && shootButton.Interactable && shootButton.GameObject.ActiveInHierarchy)
             player.ShootTheArrow();
+    }
+
+    /// <summary>
+    /// Hold-to-fire: while a fire key, the pad's south button or the pointer holds the shoot
+    /// button, it fires on every frame the weapon allows, as a tap on every frame would. The
+    /// keys then are not the button's shortcuts, so letting go fires nothing more.
+    /// </summary>
+    private bool HoldsFire(bool reachable)
+    {
+        fireHeld = false;
+        if (!reachable) return false;
+        fireHeld = HeldBound(BoundAction.Fire) || Input.GetPadButton(PadButton.South);
+        // The pointer's press clicks on release as before; holding it fires meanwhile.
+        return fireHeld || (shootButton != null && shootButton.IsPressed);
     }
 
     /// <summary>Keys rebound from the pause panel's options hold at once; the buttons are left, right, shoot.</summary>
     private void TakeNewKeys()
     {
         bindingsVersion = GameOptions.BindingsVersion;
+        holdToFire = GameOptions.HoldToFire;
+        if (!holdToFire) fireHeld = false;
         BoundAction[] actions = [BoundAction.WalkLeft, BoundAction.WalkRight, BoundAction.Fire];
-        for (int i = 0; i < buttons.Length && i < actions.Length; i++) buttons[i].Shortcuts = GameOptions.KeysOf(actions[i]);
+        for (int i = 0; i < buttons.Length && i < actions.Length; i++)
+            buttons[i].Shortcuts = holdToFire && actions[i] == BoundAction.Fire ? [] : GameOptions.KeysOf(actions[i]);
     }
 
     private static bool HeldBound(BoundAction action)

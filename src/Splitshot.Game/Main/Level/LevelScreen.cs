@@ -95,9 +95,11 @@ internal static class LevelScreen
         UiKit.PanelButton(pause, "ResumeButton", "Resume", primary: true, 50, controller.ResumeGame, resumeKeys);
         UiKit.PanelButton(pause, "RestartButton", "Restart", primary: false, -45, controller.RestartCurrentLevelButton);
         UiKit.PanelButton(pause, "LevelMenuButton", "Level Menu", primary: false, -130, controller.GoToMapButton);
-        Hint(pause, "Esc or P to resume", -190);
+        Text pauseHint = Hint(pause, "", -190);
         // The options, over the frozen level: keys and volumes can be changed mid-level.
         OptionsPanelController options = OptionsPanel.Build();
+        LevelRetry retry = controller.GameObject.AddComponent<LevelRetry>();
+        retry.options = options;
         MenuKit.IconButton(pause, PauseOptionsName, Art.Ui.Icon(UiIcon.Sliders), primary: false, UiKit.TopRight,
             new Vector2(-22, -22), options.Open);
         controller.pausePanel = pause;
@@ -115,6 +117,14 @@ internal static class LevelScreen
         LevelResults.Build(finishedBox, controller.showScoreAtTheEndOfLevelText);
         UiKit.PanelButton(finishedBox, "NextLevelButton", "Next Level", primary: true, -90, controller.NextLevel, primaryKeys);
         UiKit.PanelButton(finishedBox, "FinishedLevelMenuButton", "Level Menu", primary: false, -172, controller.GoToMapButton);
+        // On the box itself, in its bottom right corner beside the buttons: the panel's objects
+        // stay the ones a recorded run knows.
+        Text finishedHint = finishedBox.AddComponent<Text>();
+        finishedHint.FontSize = Palette.SmallSize - 2;
+        finishedHint.Color = Palette.UiTextDim;
+        finishedHint.Alignment = TextAlign.BottomRight;
+        finishedHint.Inset = 34;
+        retry.hints = [(pauseHint, LevelRetry.PauseHint), (finishedHint, LevelRetry.FinishedHint)];
         controller.levelFinishedPanel = finished;
         finished.SetActive(false);
 
@@ -137,6 +147,6 @@ internal static class LevelScreen
         t.Outline = Palette.Ink;
     }
 
-    private static void Hint(GameObject panel, string value, float y) =>
-        UiKit.Label(panel, "Hint", value, Palette.SmallSize, Palette.UiTextDim, UiKit.Centre, new Vector2(0, y), new Vector2(480, 30));
+    private static Text Hint(GameObject panel, string value, float y) =>
+        UiKit.Label(panel, "Hint", value, Palette.SmallSize, Palette.UiTextDim, UiKit.Centre, new Vector2(0, y), new Vector2(560, 30));
 }

@@ -62,6 +62,18 @@ public class LoadingScript : Behaviour
     /// <summary>Uncovers the screen after a restart; the level's countdown starts 0.4 real seconds in.</summary>
     public void PlayFadeInAnimation() => StartSequence(FadeIn());
 
+    /// <summary>
+    /// After a retry: no cover at all, the level that loads at the end of this frame starts
+    /// its countdown on its first frame.
+    /// </summary>
+    public void BeginAtOnce() => StartSequence(BeginNextFrame());
+
+    private IEnumerator BeginNextFrame()
+    {
+        yield return null;
+        if (GameplayController.instance != null) GameplayController.instance.hasLevelBegan = true;
+    }
+
     public void FadeOut()
     {
         fadePanel.SetActive(true);

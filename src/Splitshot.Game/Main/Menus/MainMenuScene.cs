@@ -120,7 +120,8 @@ public static class MainMenuScene
             new Vector2(0, -4), new Vector2(160, 28), TextAlign.Top, bold: true, pivot: MenuKit.Top);
         caption.Outline = Palette.Ink;
 
-        OptionsPanelController options = OptionsPanel.Build();
+        // The panel's music switch is this menu's own, so the switch's picture and the track follow it.
+        OptionsPanelController options = OptionsPanel.Build(menu.MusicButton);
         Button optionsButton = MenuKit.IconButton(group, OptionsButtonName, Art.Ui.Icon(UiIcon.Sliders), primary: false, MenuKit.Top,
             new Vector2(0, -SettingsItemHeight), options.Open, "Options");
         var quitter = menu.GetComponent<QuitConfirmation>();

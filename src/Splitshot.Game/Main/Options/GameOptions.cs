@@ -13,11 +13,12 @@ public enum TouchControls
 }
 
 /// <summary>What a bound key does in a level.</summary>
-public enum BoundAction { WalkLeft, WalkRight, Fire }
+public enum BoundAction { WalkLeft, WalkRight, Fire, Retry }
 
 /// <summary>
-/// The player's options: music and sound-effects volume, full-screen, the on-screen pads and
-/// the level's keys. They live in the engine's key-value store (the settings file beside the
+/// The player's options: music and sound-effects volume, full-screen, the display (vsync, a
+/// frame cap, the text size, the window's place), the on-screen pads, the assists and the
+/// level's keys. They live in the engine's key-value store (the settings file beside the
 /// save), never in the save record. An entry that is out of range or names a key that cannot
 /// be bound falls back to its default with one log line; the other entries stand.
 /// </summary>
@@ -27,18 +28,38 @@ public static class GameOptions
     public const string EffectsVolumeKey = "option.effectsVolume";
     public const string FullscreenKey = "option.fullscreen";
     public const string TouchControlsKey = "option.touchControls";
+    public const string GameSpeedKey = "option.gameSpeed";
+    public const string HoldToFireKey = "option.holdToFire";
+    public const string ReduceFlashingKey = "option.reduceFlashing";
+    public const string TextSizeKey = "option.textSize";
+    public const string VsyncKey = "option.vsync";
+    public const string FrameCapKey = "option.frameCap";
+    public const string WindowXKey = "window.x", WindowYKey = "window.y", WindowWidthKey = "window.width", WindowHeightKey = "window.height";
+
+    /// <summary>Game speed, in percent of the rules' own: 50 to 100 in steps of 10.</summary>
+    public const int MinGameSpeed = 50, FullGameSpeed = 100, GameSpeedStep = 10;
+
+    /// <summary>Text size, in percent of our own texts' size.</summary>
+    public static ReadOnlySpan<int> TextSizes => [100, 125, 150];
+
+    /// <summary>The frame caps on offer, in frames a second; 0 is no cap.</summary>
+    public static ReadOnlySpan<int> FrameCaps => [30, 60, 120, 144, 0];
 
     public const int MaxVolume = 100;
     public const int VolumeStep = 10;
     public const int SlotsPerAction = 2;
 
-    /// <summary>Walk left, walk right, fire: two keys each, as the README's key table says.</summary>
+    /// <summary>Walk left, walk right, fire, retry: two keys each, as the README's key table says.</summary>
     private static readonly Key[,] defaultBindings =
     {
         { Key.Left, Key.A },
         { Key.Right, Key.D },
         { Key.Space, Key.LeftControl },
+        { Key.R, Key.None },
     };
+
+    /// <summary>The pad's button for an action beside the stick and the d-pad: back retries, south fires.</summary>
+    public static PadButton PadButtonOf(BoundAction action) => action == BoundAction.Retry ? PadButton.Select : PadButton.South;
 
     private static readonly int actionCount = defaultBindings.GetLength(0);
 
@@ -51,6 +72,9 @@ public static class GameOptions
         internal readonly Key[,] bindings = (Key[,])defaultBindings.Clone();
         internal int bindingsVersion;
         internal bool padsUsed;
+        internal int gameSpeed = FullGameSpeed, textSize = 100, frameCap = 60;
+        internal bool holdToFire, reduceFlashing, vsync = true;
+        internal int displayVersion;
     }
 
     private static State Run => GameRun.Current.Options;
@@ -59,6 +83,27 @@ public static class GameOptions
     public static int EffectsVolume { get { Ensure(); return Run.effectsVolume; } }
     public static TouchControls TouchControls { get { Ensure(); return Run.touchControls; } }
     public static bool Fullscreen { get { Ensure(); return Application.Fullscreen; } }
+
+    /// <summary>Assist: the whole level runs at this percent of its speed (the rules' timings scale with it).</summary>
+    public static int GameSpeed { get { Ensure(); return Run.gameSpeed; } }
+    /// <summary>Assist: holding the fire key fires whenever the weapon allows, as tapping as fast as that would.</summary>
+    public static bool HoldToFire { get { Ensure(); return Run.holdToFire; } }
+    /// <summary>No full-bright flashes: hits show as outlines.</summary>
+    public static bool ReduceFlashing { get { Ensure(); return Run.reduceFlashing; } }
+    /// <summary>Our own texts' size in percent (100, 125, 150).</summary>
+    public static int TextSize { get { Ensure(); return Run.textSize; } }
+    public static bool Vsync { get { Ensure(); return Run.vsync; } }
+    /// <summary>Frames a second the window is held to; 0 is none.</summary>
+    public static int FrameCap { get { Ensure(); return Run.frameCap; } }
+
+    /// <summary>
+    /// A run played with an assist that changes play (a slower game, hold-to-fire) is marked
+    /// as assisted wherever it is shown. Reduced flashing changes only the picture.
+    /// </summary>
+    public static bool Assisted { get { Ensure(); return Run.gameSpeed != FullGameSpeed || Run.holdToFire; } }
+
+    /// <summary>Goes up whenever a display option (vsync, frame cap) changes, for the window to follow.</summary>
+    public static int DisplayVersion { get { Ensure(); return Run.displayVersion; } }
 
     /// <summary>Goes up whenever a key binding changes, so a level already built can take the new keys.</summary>
     public static int BindingsVersion => Run.bindingsVersion;
@@ -70,8 +115,32 @@ public static class GameOptions
         set => Run.padsUsed = value;
     }
 
+    private const string BindingKeyPrefix = "option.key.";
+
     public static string BindingKey(BoundAction action, int slot) =>
-        string.Create(CultureInfo.InvariantCulture, $"option.key.{action}.{slot}");
+        string.Create(CultureInfo.InvariantCulture, $"{BindingKeyPrefix}{action}.{slot}");
+
+    /// <summary>
+    /// How settings.txt names a key: the key's own name ("Space", "LeftControl", "Digit1",
+    /// "None"), so the file reads as what it means and survives a reordering of the keys.
+    /// </summary>
+    public static string StoredKeyName(Key key) => key.ToString();
+
+    /// <summary>
+    /// A key as settings.txt holds it: by name (any case), or by the number older versions
+    /// wrote. Null when it names no key.
+    /// </summary>
+    public static Key? ParseStoredKey(string text)
+    {
+        text = text.Trim();
+        if (text.Length == 0) return null;
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
+            return n >= 0 && n < (int)Key.Count ? (Key)n : null;
+        // A name is letters and digits only, so "3" or "-1" never reach the enum's own number parsing.
+        foreach (char c in text)
+            if (!char.IsAsciiLetterOrDigit(c)) return null;
+        return Enum.TryParse(text, ignoreCase: true, out Key k) && k != Key.Count ? k : null;
+    }
 
     /// <summary>
     /// Reads the options once per runtime and applies them (volumes, full-screen). Every
@@ -86,22 +155,43 @@ public static class GameOptions
         run.loaded = true;
         KeyValueStore store = rt.Settings;
         foreach (string key in store.UnreadableKeys)
-            if (key.StartsWith("option.", StringComparison.Ordinal))
+            if (key.StartsWith("option.", StringComparison.Ordinal) && !key.StartsWith(BindingKeyPrefix, StringComparison.Ordinal))
                 rt.Log.Write($"settings: {key} does not hold a whole number; using its default");
         run.musicVolume = ReadInt(rt, MusicVolumeKey, MaxVolume, 0, MaxVolume);
         run.effectsVolume = ReadInt(rt, EffectsVolumeKey, MaxVolume, 0, MaxVolume);
         run.touchControls = (TouchControls)ReadInt(rt, TouchControlsKey, (int)TouchControls.Automatic, 0, 2);
         rt.Fullscreen = ReadInt(rt, FullscreenKey, 0, 0, 1) == 1;
+        run.gameSpeed = ReadInt(rt, GameSpeedKey, FullGameSpeed, MinGameSpeed, FullGameSpeed);
+        if (run.gameSpeed % GameSpeedStep != 0)
+        {
+            rt.Log.Write(string.Create(CultureInfo.InvariantCulture, $"settings: {GameSpeedKey}={run.gameSpeed} is not a step of {GameSpeedStep}; using {FullGameSpeed}"));
+            run.gameSpeed = FullGameSpeed;
+        }
+        run.holdToFire = ReadInt(rt, HoldToFireKey, 0, 0, 1) == 1;
+        run.reduceFlashing = ReadInt(rt, ReduceFlashingKey, 0, 0, 1) == 1;
+        run.textSize = ReadChoice(rt, TextSizeKey, 100, TextSizes);
+        run.vsync = ReadInt(rt, VsyncKey, 1, 0, 1) == 1;
+        run.frameCap = ReadChoice(rt, FrameCapKey, 60, FrameCaps);
+        run.displayVersion++;
         ReadBindings(rt, store, run.bindings);
         ApplyVolumes(rt, run);
     }
 
     private static int ReadInt(Runtime rt, string key, int fallback, int min, int max)
     {
-        if (!rt.Settings.HasKey(key)) return fallback;
+        if (!rt.Settings.HasInt(key)) return fallback;
         int v = rt.Settings.GetInt(key, fallback);
         if (v >= min && v <= max) return v;
         rt.Log.Write(string.Create(CultureInfo.InvariantCulture, $"settings: {key}={v} is out of range ({min} to {max}); using {fallback}"));
+        return fallback;
+    }
+
+    private static int ReadChoice(Runtime rt, string key, int fallback, ReadOnlySpan<int> choices)
+    {
+        if (!rt.Settings.HasInt(key)) return fallback;
+        int v = rt.Settings.GetInt(key, fallback);
+        if (choices.Contains(v)) return v;
+        rt.Log.Write(string.Create(CultureInfo.InvariantCulture, $"settings: {key}={v} is not one of the choices; using {fallback}"));
         return fallback;
     }
 
@@ -114,10 +204,10 @@ public static class GameOptions
             {
                 string key = BindingKey((BoundAction)a, s);
                 if (!store.HasKey(key)) continue;
-                int v = store.GetInt(key);
+                string text = store.GetString(key);
                 // The second key may be none; the first never.
-                if ((v == 0 && s > 0) || (v > 0 && v < (int)Key.Count && IsBindable((Key)v))) bindings[a, s] = (Key)v;
-                else rt.Log.Write(string.Create(CultureInfo.InvariantCulture, $"settings: {key}={v} is not a key that can be bound; using {KeyName(defaultBindings[a, s])}"));
+                if (ParseStoredKey(text) is { } k && ((k == Key.None && s > 0) || IsBindable(k))) bindings[a, s] = k;
+                else rt.Log.Write($"settings: {key}={DataText.Quote(text)} is not a key that can be bound; using {KeyName(defaultBindings[a, s])}");
             }
         }
         // A key on two actions would walk and fire at once: such a set is not the player's
@@ -166,6 +256,90 @@ public static class GameOptions
         Ensure();
         Application.Fullscreen = on;
         Settings.SetInt(FullscreenKey, on ? 1 : 0);
+    }
+
+    public static void SetGameSpeed(int percent)
+    {
+        Ensure();
+        State run = Run;
+        run.gameSpeed = Math.Clamp(percent / GameSpeedStep * GameSpeedStep, MinGameSpeed, FullGameSpeed);
+        Settings.SetInt(GameSpeedKey, run.gameSpeed);
+        // Changed from a level's pause panel: the level takes it on resuming.
+        if (GameplayController.instance != null) Runtime.Running.Clock.Speed = run.gameSpeed / (float)FullGameSpeed;
+    }
+
+    public static void SetHoldToFire(bool on)
+    {
+        Ensure();
+        Run.holdToFire = on;
+        Settings.SetInt(HoldToFireKey, on ? 1 : 0);
+    }
+
+    public static void SetReduceFlashing(bool on)
+    {
+        Ensure();
+        Run.reduceFlashing = on;
+        Settings.SetInt(ReduceFlashingKey, on ? 1 : 0);
+    }
+
+    public static void SetTextSize(int percent)
+    {
+        Ensure();
+        if (!TextSizes.Contains(percent)) return;
+        Run.textSize = percent;
+        Settings.SetInt(TextSizeKey, percent);
+        Runtime.Running.Ui.TextScale = percent / 100f;
+    }
+
+    public static void SetVsync(bool on)
+    {
+        Ensure();
+        Run.vsync = on;
+        Settings.SetInt(VsyncKey, on ? 1 : 0);
+        Run.displayVersion++;
+    }
+
+    public static void SetFrameCap(int fps)
+    {
+        Ensure();
+        if (!FrameCaps.Contains(fps)) return;
+        Run.frameCap = fps;
+        Settings.SetInt(FrameCapKey, fps);
+        Run.displayVersion++;
+    }
+
+    /// <summary>The choice after <paramref name="current"/> in <paramref name="choices"/>, round.</summary>
+    public static int NextChoice(ReadOnlySpan<int> choices, int current)
+    {
+        int i = choices.IndexOf(current);
+        return choices[(i + 1) % choices.Length];
+    }
+
+    /// <summary>
+    /// Where the window was when the program last closed it, in window pixels; null when the
+    /// file holds no whole, sane place (the window then opens as the command line says).
+    /// </summary>
+    public static (int X, int Y, int Width, int Height)? WindowPlacement
+    {
+        get
+        {
+            Ensure();
+            KeyValueStore s = Runtime.Running.Settings;
+            if (!s.HasInt(WindowXKey) || !s.HasInt(WindowYKey) || !s.HasInt(WindowWidthKey) || !s.HasInt(WindowHeightKey)) return null;
+            int w = s.GetInt(WindowWidthKey), h = s.GetInt(WindowHeightKey);
+            if (w is < 160 or > 16384 || h is < 90 or > 16384) return null;
+            return (s.GetInt(WindowXKey), s.GetInt(WindowYKey), w, h);
+        }
+    }
+
+    public static void SetWindowPlacement(int x, int y, int width, int height)
+    {
+        Ensure();
+        if (width < 160 || height < 90) return;
+        Settings.SetInt(WindowXKey, x);
+        Settings.SetInt(WindowYKey, y);
+        Settings.SetInt(WindowWidthKey, width);
+        Settings.SetInt(WindowHeightKey, height);
     }
 
     public static void SetTouchControls(TouchControls value)
@@ -221,10 +395,10 @@ public static class GameOptions
                     // The first key of an action is never none: an empty slot takes the key's place there.
                     Key given = old == Key.None && os == 0 ? DefaultFreeKey(bindings, oa) : old;
                     bindings[oa, os] = given;
-                    Settings.SetInt(BindingKey((BoundAction)oa, os), (int)given);
+                    Settings.SetString(BindingKey((BoundAction)oa, os), StoredKeyName(given));
                 }
         bindings[a, slot] = key;
-        Settings.SetInt(BindingKey(action, slot), (int)key);
+        Settings.SetString(BindingKey(action, slot), StoredKeyName(key));
         run.bindingsVersion++;
         return true;
     }
@@ -249,7 +423,7 @@ public static class GameOptions
         Array.Copy(defaultBindings, bindings, defaultBindings.Length);
         for (int a = 0; a < actionCount; a++)
             for (int s = 0; s < SlotsPerAction; s++)
-                Settings.SetInt(BindingKey((BoundAction)a, s), (int)bindings[a, s]);
+                Settings.SetString(BindingKey((BoundAction)a, s), StoredKeyName(bindings[a, s]));
         run.bindingsVersion++;
     }
 

@@ -9,28 +9,41 @@ namespace Splitshot.Game;
 
 /// <summary>
 /// The settings panel, on a canvas of its own over whatever opened it (the main menu or a
-/// level's pause panel): volumes, full-screen, the on-screen pads and the level's keys.
+/// level's pause panel), in three pages: sound and screen (the music switch and volumes,
+/// full screen, vsync, the frame cap, the text size, the on-screen pads), assists (game speed,
+/// hold-to-fire, reduced flashing) and the level's keys.
 /// </summary>
 public static class OptionsPanel
 {
     public const string RootName = "SettingsPanel";
     public const string CloseName = "SettingsCloseButton";
+    public const string MusicName = "MusicSwitch";
     public const string MusicDownName = "MusicVolumeDown", MusicUpName = "MusicVolumeUp";
     public const string EffectsDownName = "EffectsVolumeDown", EffectsUpName = "EffectsVolumeUp";
     public const string FullscreenName = "FullscreenButton", TouchName = "TouchControlsButton";
+    public const string VsyncName = "VsyncButton", FrameCapName = "FrameCapButton", TextSizeName = "TextSizeButton";
+    public const string SpeedDownName = "GameSpeedDown", SpeedUpName = "GameSpeedUp";
+    public const string HoldToFireName = "HoldToFireButton", ReduceFlashingName = "ReduceFlashingButton";
     public const string ResetKeysName = "ResetKeysButton";
+
+    /// <summary>The pages' tab buttons, in order.</summary>
+    public static readonly string[] TabNames = ["SoundTab", "AssistsTab", "KeysTab"];
+    private static readonly string[] tabLabels = ["Sound & screen", "Assists", "Keys"];
 
     /// <summary>Over a level's panels and the menus' own overlays.</summary>
     public const int Layer = 40;
 
     // Its top stays clear of the banner strip along the screen's top centre.
-    private static readonly Vector2 size = new(880, 620);
-    private const float PanelY = -25f;
-    private const float RowHeight = 58f;
-    private const float FirstRowY = 200f;
-    private static readonly Vector2 smallButton = new(64, 54);
-    private static readonly Vector2 wideButton = new(250, 54);
-    private static readonly Vector2 keyButton = new(200, 54);
+    private static readonly Vector2 size = new(900, 640);
+    private const float PanelY = -30f;
+    private const float TabsY = 206f;
+    private const float RowHeight = 54f;
+    private const float FirstRowY = 140f;
+    private const float LabelX = -250f, ControlX = 190f;
+    private static readonly Vector2 smallButton = new(64, 48);
+    private static readonly Vector2 wideButton = new(250, 48);
+    private static readonly Vector2 keyButton = new(200, 48);
+    private static readonly Vector2 tabButton = new(260, 50);
 
     public static string SlotName(BoundAction action, int slot) =>
         string.Create(CultureInfo.InvariantCulture, $"Key{action}{slot}");
@@ -40,73 +53,133 @@ public static class OptionsPanel
         (BoundAction.WalkLeft, "Walk left"),
         (BoundAction.WalkRight, "Walk right"),
         (BoundAction.Fire, "Fire"),
+        (BoundAction.Retry, "Retry"),
     ];
 
-    /// <summary>Builds the panel, closed, and returns its controller.</summary>
-    public static OptionsPanelController Build()
+    /// <summary>
+    /// Builds the panel, closed, and returns its controller. <paramref name="musicSwitch"/> is
+    /// the screen's own music toggle (the main menu's); without one the switch turns the game
+    /// state's music setting as that toggle does and saves it.
+    /// </summary>
+    public static OptionsPanelController Build(Action? musicSwitch = null)
     {
         (GameObject root, GameObject panel) = MenuKit.Overlay(RootName, Layer, size, "Options", PanelY);
         var c = root.AddComponent<OptionsPanelController>();
+        c.musicSwitch = musicSwitch;
 
+        for (int t = 0; t < TabNames.Length; t++)
+        {
+            int page = t;
+            Button tab = MenuKit.TextButton(panel, TabNames[t], tabLabels[t], primary: false, MenuKit.Centre,
+                new Vector2((t - 1) * (tabButton.X + 16), TabsY), tabButton, () => c.ShowPage(page));
+            c.tabs[t] = tab.GetComponent<Image>()!;
+            LabelOf(tab).FontSize = Palette.BodySize - 4;
+        }
+        c.tabFaces = (MenuArt.Button((int)tabButton.X, (int)tabButton.Y, Palette.UiSecondary),
+            MenuArt.Button((int)tabButton.X, (int)tabButton.Y, Palette.UiPrimary));
+
+        BuildSoundPage(c, c.pages[0] = Page(panel, "SoundPage"));
+        BuildAssistsPage(c, c.pages[1] = Page(panel, "AssistsPage"));
+        BuildKeysPage(c, c.pages[2] = Page(panel, "KeysPage"));
+
+        c.resetKeys = MenuKit.TextButton(panel, ResetKeysName, "Reset keys", primary: false, MenuKit.Bottom, new Vector2(-150, 28),
+            new Vector2(240, 60), c.ResetKeys);
+        c.close = MenuKit.TextButton(panel, CloseName, "Close", primary: true, MenuKit.Bottom, new Vector2(150, 28),
+            new Vector2(240, 60), c.Close, Key.Escape).GetComponent<UiElement>()!;
+        c.ShowPage(0);
+        return c;
+    }
+
+    private static GameObject Page(GameObject panel, string name) => UiKit.Stretched(panel, name);
+
+    private static void BuildSoundPage(OptionsPanelController c, GameObject page)
+    {
         float y = FirstRowY;
-        RowLabel(panel, "MusicLabel", "Music volume", y);
-        Small(panel, MusicDownName, "-", new Vector2(60, y), c.MusicDown);
-        c.musicValue = Value(panel, "MusicValue", new Vector2(170, y));
-        Small(panel, MusicUpName, "+", new Vector2(280, y), c.MusicUp);
+        RowLabel(page, "MusicLabel", "Music", y);
+        c.musicText = LabelOf(MenuKit.TextButton(page, MusicName, "", primary: false, MenuKit.Centre,
+            new Vector2(-20, y), new Vector2(120, smallButton.Y), c.ToggleMusic));
+        Small(page, MusicDownName, "-", new Vector2(100, y), c.MusicDown);
+        c.musicValue = Value(page, "MusicValue", new Vector2(190, y));
+        Small(page, MusicUpName, "+", new Vector2(280, y), c.MusicUp);
 
         y -= RowHeight;
-        RowLabel(panel, "EffectsLabel", "Sound effects", y);
-        Small(panel, EffectsDownName, "-", new Vector2(60, y), c.EffectsDown);
-        c.effectsValue = Value(panel, "EffectsValue", new Vector2(170, y));
-        Small(panel, EffectsUpName, "+", new Vector2(280, y), c.EffectsUp);
+        RowLabel(page, "EffectsLabel", "Sound effects", y);
+        Small(page, EffectsDownName, "-", new Vector2(100, y), c.EffectsDown);
+        c.effectsValue = Value(page, "EffectsValue", new Vector2(190, y));
+        Small(page, EffectsUpName, "+", new Vector2(280, y), c.EffectsUp);
 
         y -= RowHeight;
-        RowLabel(panel, "FullscreenLabel", "Full screen", y);
-        c.fullscreenText = LabelOf(MenuKit.TextButton(panel, FullscreenName, "", primary: false, MenuKit.Centre,
-            new Vector2(170, y), wideButton, c.ToggleFullscreen));
-
+        c.fullscreenText = Wide(page, "FullscreenLabel", "Full screen", FullscreenName, y, c.ToggleFullscreen);
         y -= RowHeight;
-        RowLabel(panel, "TouchLabel", "On-screen pads", y);
-        c.touchText = LabelOf(MenuKit.TextButton(panel, TouchName, "", primary: false, MenuKit.Centre,
-            new Vector2(170, y), wideButton, c.CycleTouchControls));
+        c.vsyncText = Wide(page, "VsyncLabel", "Vsync", VsyncName, y, c.ToggleVsync);
+        y -= RowHeight;
+        c.frameCapText = Wide(page, "FrameCapLabel", "Frame cap", FrameCapName, y, c.CycleFrameCap);
+        y -= RowHeight;
+        c.textSizeText = Wide(page, "TextSizeLabel", "Text size", TextSizeName, y, c.CycleTextSize);
+        y -= RowHeight;
+        c.touchText = Wide(page, "TouchLabel", "On-screen pads", TouchName, y, c.CycleTouchControls);
+    }
 
-        y -= RowHeight * 1.15f;
+    private static void BuildAssistsPage(OptionsPanelController c, GameObject page)
+    {
+        float y = FirstRowY;
+        RowLabel(page, "SpeedLabel", "Game speed", y);
+        Small(page, SpeedDownName, "-", new Vector2(100, y), c.SpeedDown);
+        c.speedValue = Value(page, "SpeedValue", new Vector2(190, y));
+        Small(page, SpeedUpName, "+", new Vector2(280, y), c.SpeedUp);
+        y -= RowHeight;
+        c.holdText = Wide(page, "HoldToFireLabel", "Hold to fire", HoldToFireName, y, c.ToggleHoldToFire);
+        y -= RowHeight;
+        c.flashText = Wide(page, "ReduceFlashingLabel", "Reduce flashing", ReduceFlashingName, y, c.ToggleReduceFlashing);
+        y -= RowHeight * 1.1f;
+        MenuKit.Body(page, "AssistsNote",
+            "A slower game or hold-to-fire marks a run as assisted on the results\n" +
+            "and in Records; an assisted run never pushes an unassisted one\n" +
+            "off the table. Reduced flashing changes only the picture.",
+            new Vector2(0, y - 30), new Vector2(size.X - 100, 110), Palette.SmallSize);
+    }
+
+    private static void BuildKeysPage(OptionsPanelController c, GameObject page)
+    {
+        float y = FirstRowY;
         for (int r = 0; r < keyRows.Length; r++, y -= RowHeight)
         {
             (BoundAction action, string label) = keyRows[r];
-            RowLabel(panel, action + "Label", label, y);
+            RowLabel(page, action + "Label", label, y);
             for (int s = 0; s < GameOptions.SlotsPerAction; s++)
             {
                 int slot = s;
-                Button b = MenuKit.TextButton(panel, SlotName(action, s), "", primary: false, MenuKit.Centre,
+                Button b = MenuKit.TextButton(page, SlotName(action, s), "", primary: false, MenuKit.Centre,
                     new Vector2(60 + s * 220, y), keyButton, () => c.StartRebinding(action, slot));
                 c.keyTexts[(int)action, s] = LabelOf(b);
             }
         }
-
-        c.status = UiKit.Label(panel, "SettingsStatus", "", Palette.SmallSize, Palette.UiTextDim, MenuKit.Centre,
-            new Vector2(0, y + RowHeight - 40), new Vector2(size.X - 80, 30));
-
-        MenuKit.TextButton(panel, ResetKeysName, "Reset keys", primary: false, MenuKit.Bottom, new Vector2(-150, 30),
-            new Vector2(240, 64), c.ResetKeys);
-        MenuKit.TextButton(panel, CloseName, "Close", primary: true, MenuKit.Bottom, new Vector2(150, 30),
-            new Vector2(240, 64), c.Close, Key.Escape);
-        return c;
+        MenuKit.Body(page, "PadKeys", "Gamepad: d-pad or left stick walks, A fires, Back retries,\nStart or B pauses.",
+            new Vector2(0, y - 14), new Vector2(size.X - 100, 64), Palette.SmallSize);
+        c.status = UiKit.Label(page, "SettingsStatus", "", Palette.SmallSize, Palette.UiGold, MenuKit.Centre,
+            new Vector2(0, y - 74), new Vector2(size.X - 80, 30));
     }
 
-    private static void RowLabel(GameObject panel, string name, string value, float y)
+    private static void RowLabel(GameObject parent, string name, string value, float y)
     {
-        Text t = UiKit.Label(panel, name, value, Palette.BodySize - 2, Palette.UiText, MenuKit.Centre,
-            new Vector2(-250, y), new Vector2(300, 50), TextAlign.Left, bold: true);
+        Text t = UiKit.Label(parent, name, value, Palette.BodySize - 2, Palette.UiText, MenuKit.Centre,
+            new Vector2(LabelX, y), new Vector2(300, 46), TextAlign.Left, bold: true);
         t.Outline = Palette.Ink;
     }
 
-    private static void Small(GameObject panel, string name, string label, Vector2 at, Action onClick) =>
-        MenuKit.TextButton(panel, name, label, primary: false, MenuKit.Centre, at, smallButton, onClick);
-
-    private static Text Value(GameObject panel, string name, Vector2 at)
+    private static Text Wide(GameObject parent, string labelName, string label, string name, float y, Action onClick)
     {
-        Text t = UiKit.Label(panel, name, "", Palette.BodySize, Palette.UiGold, MenuKit.Centre, at, new Vector2(140, 50),
+        RowLabel(parent, labelName, label, y);
+        return LabelOf(MenuKit.TextButton(parent, name, "", primary: false, MenuKit.Centre,
+            new Vector2(ControlX, y), wideButton, onClick));
+    }
+
+    private static void Small(GameObject parent, string name, string label, Vector2 at, Action onClick) =>
+        MenuKit.TextButton(parent, name, label, primary: false, MenuKit.Centre, at, smallButton, onClick);
+
+    private static Text Value(GameObject parent, string name, Vector2 at)
+    {
+        Text t = UiKit.Label(parent, name, "", Palette.BodySize, Palette.UiGold, MenuKit.Centre, at, new Vector2(110, 46),
             TextAlign.Centre, bold: true);
         t.Outline = Palette.Ink;
         return t;
@@ -122,8 +195,15 @@ public static class OptionsPanel
 /// </summary>
 public class OptionsPanelController : Behaviour
 {
-    internal Text musicValue = null!, effectsValue = null!, fullscreenText = null!, touchText = null!, status = null!;
-    internal readonly Text[,] keyTexts = new Text[3, GameOptions.SlotsPerAction];
+    internal Text musicText = null!, musicValue = null!, effectsValue = null!, fullscreenText = null!, touchText = null!, status = null!;
+    internal Text vsyncText = null!, frameCapText = null!, textSizeText = null!, speedValue = null!, holdText = null!, flashText = null!;
+    internal readonly Text[,] keyTexts = new Text[Enum.GetValues<BoundAction>().Length, GameOptions.SlotsPerAction];
+    internal readonly GameObject[] pages = new GameObject[OptionsPanel.TabNames.Length];
+    internal readonly Image[] tabs = new Image[OptionsPanel.TabNames.Length];
+    internal (Sprite Normal, Sprite Chosen) tabFaces;
+    internal Button resetKeys = null!;
+    internal UiElement close = null!;
+    internal Action? musicSwitch;
 
     private bool capturing;
     private BoundAction captureAction;
@@ -133,6 +213,8 @@ public class OptionsPanelController : Behaviour
 
     public bool IsOpen => GameObject.ActiveSelf;
     public bool IsWaitingForKey => capturing;
+    /// <summary>The page shown: 0 sound and screen, 1 assists, 2 keys.</summary>
+    public int Page { get; private set; }
 
     public void Open()
     {
@@ -146,14 +228,44 @@ public class OptionsPanelController : Behaviour
         GameObject.SetActive(false);
     }
 
+    public void ShowPage(int page)
+    {
+        StopRebinding();
+        ShowStatus("");
+        Page = Math.Clamp(page, 0, pages.Length - 1);
+        for (int i = 0; i < pages.Length; i++)
+        {
+            if (pages[i] != null) pages[i].SetActive(i == Page);
+            if (tabs[i] != null && tabFaces.Normal is not null) tabs[i].Sprite = i == Page ? tabFaces.Chosen : tabFaces.Normal;
+        }
+        if (resetKeys != null) resetKeys.GameObject.SetActive(Page == 2);
+        // Alone, Close sits in the middle; beside Reset keys, to its right.
+        if (close != null) close.AnchoredPosition = new Vector2(Page == 2 ? 150 : 0, close.AnchoredPosition.Y);
+    }
+
     protected override void OnEnabled() => Refresh();
 
     protected override void OnDisabled() => StopRebinding();
+
+    /// <summary>The music on or off, by the screen's own switch, so its picture and the track follow.</summary>
+    public void ToggleMusic()
+    {
+        if (musicSwitch is not null) musicSwitch();
+        else if (GameController.instance is { } game && game != null)
+        {
+            // No track plays in a level: the music controller picks the setting up on the way back.
+            game.isMusicOn = !game.isMusicOn;
+            game.Save();
+        }
+        Refresh();
+    }
 
     public void MusicDown() => SetMusic(GameOptions.MusicVolume - GameOptions.VolumeStep);
     public void MusicUp() => SetMusic(GameOptions.MusicVolume + GameOptions.VolumeStep);
     public void EffectsDown() => SetEffects(GameOptions.EffectsVolume - GameOptions.VolumeStep);
     public void EffectsUp() => SetEffects(GameOptions.EffectsVolume + GameOptions.VolumeStep);
+    public void SpeedDown() { GameOptions.SetGameSpeed(GameOptions.GameSpeed - GameOptions.GameSpeedStep); Refresh(); }
+    public void SpeedUp() { GameOptions.SetGameSpeed(GameOptions.GameSpeed + GameOptions.GameSpeedStep); Refresh(); }
 
     private void SetMusic(int v) { GameOptions.SetMusicVolume(v); Refresh(); }
     private void SetEffects(int v) { GameOptions.SetEffectsVolume(v); Refresh(); }
@@ -163,6 +275,12 @@ public class OptionsPanelController : Behaviour
         GameOptions.SetFullscreen(!GameOptions.Fullscreen);
         Refresh();
     }
+
+    public void ToggleVsync() { GameOptions.SetVsync(!GameOptions.Vsync); Refresh(); }
+    public void CycleFrameCap() { GameOptions.SetFrameCap(GameOptions.NextChoice(GameOptions.FrameCaps, GameOptions.FrameCap)); Refresh(); }
+    public void CycleTextSize() { GameOptions.SetTextSize(GameOptions.NextChoice(GameOptions.TextSizes, GameOptions.TextSize)); Refresh(); }
+    public void ToggleHoldToFire() { GameOptions.SetHoldToFire(!GameOptions.HoldToFire); Refresh(); }
+    public void ToggleReduceFlashing() { GameOptions.SetReduceFlashing(!GameOptions.ReduceFlashing); Refresh(); }
 
     public void CycleTouchControls()
     {
@@ -175,7 +293,7 @@ public class OptionsPanelController : Behaviour
         StopRebinding();
         GameOptions.ResetBindings();
         Refresh();
-        ShowStatus("Keys back to Left / A, Right / D, Space / Left Ctrl.");
+        ShowStatus("Keys back to Left / A, Right / D, Space / Left Ctrl, R.");
     }
 
     public void StartRebinding(BoundAction action, int slot)
@@ -229,6 +347,7 @@ public class OptionsPanelController : Behaviour
     {
         BoundAction.WalkLeft => "walk left",
         BoundAction.WalkRight => "walk right",
+        BoundAction.Retry => "retry",
         _ => "fire",
     };
 
@@ -240,16 +359,26 @@ public class OptionsPanelController : Behaviour
     private void Refresh()
     {
         if (musicValue == null) return;
+        bool musicOn = GameController.instance is { } game && game != null && game.isMusicOn;
+        musicText.Value = OnOff(musicOn);
         musicValue.Value = Percent(GameOptions.MusicVolume);
         effectsValue.Value = GameOptions.EffectsVolume == 0 ? "Off" : Percent(GameOptions.EffectsVolume);
         shownFullscreen = GameOptions.Fullscreen;
-        fullscreenText.Value = shownFullscreen ? "On" : "Off";
+        fullscreenText.Value = OnOff(shownFullscreen);
+        vsyncText.Value = OnOff(GameOptions.Vsync);
+        frameCapText.Value = GameOptions.FrameCap == 0
+            ? "Unlimited"
+            : string.Create(CultureInfo.InvariantCulture, $"{GameOptions.FrameCap} a second");
+        textSizeText.Value = Percent(GameOptions.TextSize);
         touchText.Value = GameOptions.TouchControls switch
         {
             TouchControls.Always => "Always",
             TouchControls.Never => "Never",
             _ => "Automatic",
         };
+        speedValue.Value = Percent(GameOptions.GameSpeed);
+        holdText.Value = OnOff(GameOptions.HoldToFire);
+        flashText.Value = OnOff(GameOptions.ReduceFlashing);
         for (int a = 0; a < keyTexts.GetLength(0); a++)
             for (int s = 0; s < GameOptions.SlotsPerAction; s++)
             {
@@ -259,6 +388,8 @@ public class OptionsPanelController : Behaviour
                 t.Value = waiting ? "..." : GameOptions.KeyName(GameOptions.KeyOf((BoundAction)a, s));
             }
     }
+
+    private static string OnOff(bool on) => on ? "On" : "Off";
 
     private static string Percent(int v) => string.Create(CultureInfo.InvariantCulture, $"{v}%");
 }

@@ -116,11 +116,20 @@ public sealed class LevelFeel : Behaviour
         LevelEffects? fx = LevelEffects.InScene();
         if (fx == null) return;
         // The character lights up white and swells as it goes, then breaks into its colours.
-        SpriteRenderer? body = player != null ? player.GetComponentInChildren<SpriteRenderer>() : null;
-        Sprite? white = body != null && body.Sprite is not null ? Art.CharacterFlash(body.Sprite) : null;
-        if (white is not null) fx.Flash(at, white, Color.White, 1f, 1.3f, HitSeconds * 0.5f, player!.Transform.LossyScale);
-        fx.Flash(at, Art.Effects.Dot, Palette.Highlight, 2.5f, 7f, HitSeconds * 0.4f);
-        fx.Flash(at, Art.Effects.Ring, heroColours.Length > 0 ? heroColours[0] : Color.White, 0.6f, 3.6f, HitSeconds * 0.75f);
+        // With reduced flashing there is no bright fill at all: the ring, an outline, says it.
+        Color ring = heroColours.Length > 0 ? heroColours[0] : Color.White;
+        if (GameOptions.ReduceFlashing)
+        {
+            fx.Flash(at, Art.Effects.Ring, ring, 0.8f, 2.4f, HitSeconds * 0.75f);
+        }
+        else
+        {
+            SpriteRenderer? body = player != null ? player.GetComponentInChildren<SpriteRenderer>() : null;
+            Sprite? white = body != null && body.Sprite is not null ? Art.CharacterFlash(body.Sprite) : null;
+            if (white is not null) fx.Flash(at, white, Color.White, 1f, 1.3f, HitSeconds * 0.5f, player!.Transform.LossyScale);
+            fx.Flash(at, Art.Effects.Dot, Palette.Highlight, 2.5f, 7f, HitSeconds * 0.4f);
+            fx.Flash(at, Art.Effects.Ring, ring, 0.6f, 3.6f, HitSeconds * 0.75f);
+        }
         fx.Burst(at, Art.Effects.Spark, heroColours, 18, 11f, HitSeconds, 0.9f, 9f);
         fx.Burst(at, Art.Effects.Chip, heroColours, 14, 8f, HitSeconds, 1.4f, 14f);
     }
@@ -164,7 +173,8 @@ public sealed class LevelFeel : Behaviour
         float e = 1 - (1 - t) * (1 - t);
         float size = BurstFrom + (BurstTo - BurstFrom) * e;
         burstElement.SizeDelta = new Vector2(size, size);
-        goBurst.Color = Palette.UiGold.WithAlpha(0.75f * fade * appear);
+        // Reduced flashing: the rays stay a soft glow rather than a flash over half the screen.
+        goBurst.Color = Palette.UiGold.WithAlpha((GameOptions.ReduceFlashing ? 0.25f : 0.75f) * fade * appear);
         levelTag.Color = Palette.UiText.WithAlpha(fade);
         levelTag.Outline = Palette.Ink.WithAlpha(fade);
     }

@@ -70,6 +70,7 @@ public class PanelKeyboardTests
         run.Host.Click(LevelScreen.PauseOptionsName);
         var options = run.Host.Runtime.LiveObjects().First(o => o.Name == OptionsPanel.RootName).GetComponent<OptionsPanelController>()!;
         Assert.True(options.IsOpen);
+        run.Host.Click(OptionsPanel.TabNames[2]);
         run.Host.Click(OptionsPanel.SlotName(BoundAction.Fire, 0));
         run.Host.TapKey(Key.K);
         Assert.False(options.IsWaitingForKey);

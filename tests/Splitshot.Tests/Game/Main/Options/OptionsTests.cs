@@ -1,4 +1,5 @@
 using Splitshot.Engine;
+using Splitshot.Engine.UI;
 using Splitshot.Game;
 using Splitshot.Tests.Game.Main.Menus;
 
@@ -96,7 +97,8 @@ public class OptionsTests
         run.Click(MainMenuScene.OptionsButtonName);
         Assert.True(run.Find<OptionsPanelController>().IsOpen);
 
-        // Walk right's first key: the button waits; the key pressed next is the answer.
+        // Walk right's first key, on the keys page: the button waits; the key pressed next is the answer.
+        run.Click(OptionsPanel.TabNames[2]);
         run.Click(OptionsPanel.SlotName(BoundAction.WalkRight, 0));
         Assert.True(run.Find<OptionsPanelController>().IsWaitingForKey);
         run.Tap(Key.L);
@@ -112,5 +114,71 @@ public class OptionsTests
         LevelControls.Build();
         Assert.Contains(Key.L, run.Host.Runtime.Ui.FindButton("MoveRightButton")!.Shortcuts);
         Assert.Contains(Key.LeftControl, run.Host.Runtime.Ui.FindButton("ShootButton")!.Shortcuts);
+    }
+
+    [Fact]
+    public void Keys_are_written_by_name_and_read_by_name_or_by_the_old_numbers()
+    {
+        string folder = WriteSettings(
+            $"{GameOptions.BindingKey(BoundAction.Fire, 0)}={(int)Key.J}",
+            $"{GameOptions.BindingKey(BoundAction.Fire, 1)}=leftcontrol",
+            $"{GameOptions.BindingKey(BoundAction.WalkLeft, 1)}=Q",
+            $"{GameOptions.BindingKey(BoundAction.Retry, 1)}=None",
+            $"{GameOptions.BindingKey(BoundAction.Retry, 0)}=Count",
+            $"{GameOptions.BindingKey(BoundAction.WalkRight, 1)}=-1");
+        using (var run = GameSession.Open(SceneNames.MainMenu, dataFolder: folder))
+        {
+            Assert.Equal(Key.J, GameOptions.KeyOf(BoundAction.Fire, 0));
+            Assert.Equal(Key.LeftControl, GameOptions.KeyOf(BoundAction.Fire, 1));
+            Assert.Equal(Key.Q, GameOptions.KeyOf(BoundAction.WalkLeft, 1));
+            Assert.Equal(Key.None, GameOptions.KeyOf(BoundAction.Retry, 1));
+            // "Count" is no key, nor is a negative number: their defaults stand, with a line each.
+            Assert.Equal(Key.R, GameOptions.KeyOf(BoundAction.Retry, 0));
+            Assert.Equal(Key.D, GameOptions.KeyOf(BoundAction.WalkRight, 1));
+            Assert.Equal(2, run.Host.Log.Count(l => l.StartsWith("settings:", StringComparison.Ordinal)));
+
+            Assert.True(GameOptions.Rebind(BoundAction.Retry, 1, Key.Digit7));
+            GameOptions.SetGameSpeed(70);
+        }
+        string[] lines = File.ReadAllLines(Path.Combine(folder, "settings.txt"));
+        Assert.Contains($"{GameOptions.BindingKey(BoundAction.Retry, 1)}=Digit7", lines);
+        Assert.Contains($"{GameOptions.GameSpeedKey}=70", lines);
+        using (var run = GameSession.Open(SceneNames.MainMenu, dataFolder: folder))
+        {
+            Assert.Equal(Key.Digit7, GameOptions.KeyOf(BoundAction.Retry, 1));
+            Assert.Equal(70, GameOptions.GameSpeed);
+            Assert.True(GameOptions.Assisted);
+        }
+    }
+
+    [Theory]
+    [InlineData("55", 100)]
+    [InlineData("40", 100)]
+    [InlineData("fast", 100)]
+    [InlineData("60", 60)]
+    public void Game_speed_takes_only_the_steps_on_offer(string stored, int expected)
+    {
+        string folder = WriteSettings($"{GameOptions.GameSpeedKey}={stored}");
+        using var run = GameSession.Open(SceneNames.MainMenu, dataFolder: folder);
+        Assert.Equal(expected, GameOptions.GameSpeed);
+    }
+
+    [Fact]
+    public void The_panels_music_switch_is_the_menus_own_toggle_and_shows_the_truth()
+    {
+        using var run = GameSession.Open(SceneNames.MainMenu);
+        bool before = run.Game.isMusicOn;
+        run.Host.Step(40);
+        run.Click(MainMenuScene.SettingsButtonName);
+        run.Host.StepSeconds(0.6);
+        run.Click(MainMenuScene.OptionsButtonName);
+        Text shown = run.Host.Runtime.Ui.FindButton(OptionsPanel.MusicName)!.GameObject.GetComponentInChildren<Text>()!;
+        Assert.Equal(before ? "On" : "Off", shown.Value);
+
+        run.Click(OptionsPanel.MusicName);
+        Assert.Equal(!before, run.Game.isMusicOn);
+        Assert.Equal(!before, run.Saved().getIsMusicOn());
+        Assert.Equal(!before, run.Track.IsPlaying);
+        Assert.Equal(!before ? "On" : "Off", shown.Value);
     }
 }
