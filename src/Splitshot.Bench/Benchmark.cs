@@ -31,6 +31,11 @@ public static class Benchmark
         // SPLITSHOT_BENCH_ONLY=scaling or =play prints only those figures.
         Scorecard.Reset();
         string? only = Environment.GetEnvironmentVariable("SPLITSHOT_BENCH_ONLY");
+        if (only == "reaches")
+        {
+            ReachFigures.Run(output);
+            return 0;
+        }
         if (only == "scaling")
         {
             ScalingFigures.Run(output);
@@ -143,7 +148,7 @@ public static class Benchmark
         return best;
     }
 
-    private readonly record struct PlayResult(int Frames, double Seconds, long Bytes)
+    internal readonly record struct PlayResult(int Frames, double Seconds, long Bytes)
     {
         public double FramesPerSecond => Frames / Seconds;
         public double BytesPerFrame => (double)Bytes / Frames;
@@ -153,7 +158,8 @@ public static class Benchmark
     /// Plays the level from the end of its countdown, again and again, until this many frames of
     /// play have run; only play is timed (loads and countdowns are not).
     /// </summary>
-    private static PlayResult PlayFrames(int level, int frames, bool shoots, bool record = false)
+    /// <param name="prepare">Called on each new runtime once play has begun (the reach figures change how it steps).</param>
+    internal static PlayResult PlayFrames(int level, int frames, bool shoots, bool record = false, Action<Runtime>? prepare = null)
     {
         var bot = new LevelBot { Shoots = shoots };
         int played = 0;
@@ -166,6 +172,7 @@ public static class Benchmark
             bot.Reset(host.Runtime);
             Runtime runtime = host.Runtime;
             if (record) Record(host);
+            prepare?.Invoke(runtime);
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             int session = 0;
