@@ -3,6 +3,7 @@ using Splitshot.Engine;
 using Splitshot.Game;
 using Splitshot.Game.Arcade;
 using Splitshot.Game.Replays;
+using Splitshot.Catalog;
 
 namespace Splitshot.Automation;
 
@@ -72,7 +73,7 @@ public static class FixtureRecorder
     /// <summary>A level from its start; the run is kept when <paramref name="until"/> comes true in it (the same attempt, all lives).</summary>
     private static ReplayFile? PlayLevel(int level, int seed, bool bot, Func<GameplayController, bool> until)
     {
-        using var rec = HeadlessRecording.Start(SceneNames.Level(level), seed, scenes: GameScenes.CreateTable());
+        using var rec = HeadlessRecording.Start(SceneNames.Level(level), seed, scenes: SceneCatalog.Create());
         var host = rec.Host;
         var player = new LevelBot { MakesInvincible = false };
         player.Reset(host.Runtime);
@@ -97,7 +98,7 @@ public static class FixtureRecorder
     /// <summary>The arcade game from its splash: into a level, walking, shooting and tapping at the balls.</summary>
     private static ReplayFile? PlayArcade()
     {
-        using var rec = HeadlessRecording.Start(VariantScenes.Splash, 3, scenes: GameScenes.CreateTable());
+        using var rec = HeadlessRecording.Start(VariantScenes.Splash, 3, scenes: SceneCatalog.Create());
         var host = rec.Host;
         host.Step(60);
         if (!TapObject(host, "PlayButton")) return null;
@@ -128,7 +129,7 @@ public static class FixtureRecorder
     /// <summary>The prototype: walking both ways, picking chains and firing.</summary>
     private static ReplayFile? PlayPrototype()
     {
-        using var rec = HeadlessRecording.Start(VariantScenes.Prototype, 5, scenes: GameScenes.CreateTable());
+        using var rec = HeadlessRecording.Start(VariantScenes.Prototype, 5, scenes: SceneCatalog.Create());
         var host = rec.Host;
         host.Step(30);
         Key[] picks = [Key.Digit1, Key.Digit2, Key.Digit3];

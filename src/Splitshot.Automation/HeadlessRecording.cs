@@ -2,6 +2,7 @@ using Splitshot.Engine;
 using Splitshot.Engine.Hosting;
 using Splitshot.Game;
 using Splitshot.Game.Replays;
+using Splitshot.Catalog;
 
 namespace Splitshot.Automation;
 
@@ -23,7 +24,7 @@ public sealed class HeadlessRecording : IDisposable
     /// <param name="dataFolder">The data folder; null, a fresh one of the host's, removed with it.</param>
     public static HeadlessRecording Start(string scene, int seed, string? dataFolder = null, SceneTable? scenes = null)
     {
-        var host = new HeadlessHost(scenes ?? GameScenes.CreateTable(), firstScene: null, seed, dataFolder, captureLog: false)
+        var host = new HeadlessHost(scenes ?? SceneCatalog.Create(), firstScene: null, seed, dataFolder, captureLog: false)
         {
             FrameSeconds = 1f / 60f,
         };

@@ -4,6 +4,7 @@ using Splitshot.Engine;
 using Splitshot.Engine.Hosting;
 using Splitshot.Game;
 using Splitshot.Game.Kit;
+using Splitshot.Catalog;
 
 namespace Splitshot.Automation;
 
@@ -67,7 +68,7 @@ public static class LevelCheck
     /// </summary>
     public static HeadlessHost StartLevel(int level, int seed = 1)
     {
-        return new HeadlessHost(GameScenes.CreateTable(), SceneNames.Level(level), seed, captureLog: false) { FrameSeconds = FrameSeconds };
+        return new HeadlessHost(SceneCatalog.Create(), SceneNames.Level(level), seed, captureLog: false) { FrameSeconds = FrameSeconds };
     }
 
     /// <summary>Steps through the loading screen and the countdown; the number of frames, or -1 if play never began.</summary>

@@ -9,6 +9,7 @@ using Splitshot.Game;
 using Splitshot.Game.Arcade;
 using Splitshot.Game.Kit;
 using Splitshot.Game.Prototype;
+using Splitshot.Catalog;
 
 namespace Splitshot.Bench;
 
@@ -148,7 +149,7 @@ internal static class PlayFigures
 
     private static (long, int, long) Arcade()
     {
-        using var host = new HeadlessHost(GameScenes.CreateTable(), VariantScenes.Level(1), captureLog: false);
+        using var host = new HeadlessHost(SceneCatalog.Create(), VariantScenes.Level(1), captureLog: false);
         host.Step(2);
         var result = Scripted(host, Key.Space);
         return result;
@@ -160,7 +161,7 @@ internal static class PlayFigures
     /// </summary>
     private static (long, int, long) Prototype()
     {
-        using var host = new HeadlessHost(GameScenes.CreateTable(), VariantScenes.Prototype, captureLog: false);
+        using var host = new HeadlessHost(SceneCatalog.Create(), VariantScenes.Prototype, captureLog: false);
         host.Runtime.Settings.SetInt(score.HighScoreKey, 1_000_000);
         host.Step(2);
         GameObject? body = World.Find("PlayerBody");

@@ -12,6 +12,7 @@ using Splitshot.Engine;
 using Splitshot.Engine.Hosting;
 using Splitshot.Game;
 using Splitshot.Game.Arcade;
+using Splitshot.Catalog;
 
 namespace Splitshot.Bench;
 
@@ -127,7 +128,7 @@ internal static class WindowFigures
         objects = -1;
         for (int level = 1; level <= VariantScenes.LevelCount; level++)
         {
-            using var host = new HeadlessHost(GameScenes.CreateTable(), VariantScenes.Level(level), captureLog: false);
+            using var host = new HeadlessHost(SceneCatalog.Create(), VariantScenes.Level(level), captureLog: false);
             host.Step(2);
             if (host.Runtime.LiveObjectCount > objects)
             {
@@ -310,7 +311,7 @@ internal static class WindowFigures
     private static int GameWindow(int level)
     {
         string data = Path.Combine(Path.GetTempPath(), "splitshot-bench-" + Guid.NewGuid().ToString("N"));
-        var scenes = GameScenes.CreateTable();
+        var scenes = SceneCatalog.Create();
         var runtimeOptions = new RuntimeOptions { DataFolder = data, Seed = 1, LogToConsole = false };
         var engine = new EngineContent(scenes, SceneNames.Level(level), runtimeOptions);
         var content = new MeasuredContent(engine);
@@ -400,7 +401,7 @@ internal static class WindowFigures
     {
         string data = Path.Combine(Path.GetTempPath(), "splitshot-bench-" + Guid.NewGuid().ToString("N"));
         var runtimeOptions = new RuntimeOptions { DataFolder = data, Seed = 1, LogToConsole = false };
-        var content = new VariantContent(new EngineContent(GameScenes.CreateTable(), scene, runtimeOptions));
+        var content = new VariantContent(new EngineContent(SceneCatalog.Create(), scene, runtimeOptions));
         int code = new DesktopWindow(new DesktopOptions { Vsync = false }).Run(content);
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         if (!content.Finished) return 1;

@@ -1,4 +1,5 @@
 using Splitshot.Automation;
+using Splitshot.Catalog;
 using Splitshot.Desktop.Platform;
 using Splitshot.Desktop.Rendering;
 using Splitshot.Engine;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Splitshot.Engine.Hosting;
 using Splitshot.Game;
+using Splitshot.Catalog;
 
 namespace Splitshot.Stress;
 
@@ -69,7 +70,7 @@ static class FuzzMode
         string folder = Program.ScratchFolder("first-run");
         try
         {
-            using (var host = new HeadlessHost(GameScenes.CreateTable(), SceneNames.MainMenu, dataFolder: folder, captureLog: false))
+            using (var host = new HeadlessHost(SceneCatalog.Create(), SceneNames.MainMenu, dataFolder: folder, captureLog: false))
                 host.Step(2);
             return File.ReadAllBytes(Path.Combine(folder, SaveFile.FileName));
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.Hosting;
 using Splitshot.Game;
+using Splitshot.Catalog;
 
 namespace Splitshot.Stress;
 
@@ -21,7 +22,7 @@ static class SoakMode
 
     public static int Run(double minutes, int seed, TextWriter output)
     {
-        SceneTable table = GameScenes.CreateTable();
+        SceneTable table = SceneCatalog.Create();
         var random = new Random(seed);
         long framesPerScene = Math.Max(1, (long)(minutes * 60 * 60));
         string folder = Program.ScratchFolder("soak");

@@ -17,6 +17,9 @@ namespace Splitshot.Game.Ads;
 public sealed class HouseBanner : Behaviour
 {
     public const string ArcadeAdName = "HouseAdArcade";
+
+    /// <summary>The split-ball prototype's scene (the prototype's own project registers it).</summary>
+    private const string PrototypeScene = "Prototype";
     public const string MainGameAdName = "HouseAdMainGame";
 
     /// <summary>
@@ -51,7 +54,7 @@ public sealed class HouseBanner : Behaviour
 
     /// <summary>The arcade game and the prototype advertise the main game; every other scene the arcade.</summary>
     public static bool AdvertisesMainGame(string sceneName) =>
-        sceneName.StartsWith("Arcade", StringComparison.Ordinal) || sceneName == VariantScenes.Prototype;
+        sceneName.StartsWith("Arcade", StringComparison.Ordinal) || sceneName == PrototypeScene;
 
     /// <summary>A ball of either game, or a character.</summary>
     public static bool MustStayClearOf(string tag) =>

@@ -4,23 +4,31 @@ using Splitshot.Engine;
 namespace Splitshot.Game;
 
 /// <summary>
-/// The program's scene table. "MainMenu" is build index 0 and the first scene: it holds the
-/// persistent game controller, loading screen and music object. The touch-arcade variant
-/// registers its scenes next, so its first scene is build index 1; then the main game's menus
-/// and the 40 levels, all loaded by name.
+/// The main game's scenes, registered in two parts: "MainMenu", the first scene (it holds the
+/// persistent game controller, loading screen and music object), then the menus, the 40 levels
+/// and the records, all loaded by name. The program's table (SceneCatalog) puts the other
+/// games' scenes between the two.
 /// </summary>
 public static class GameScenes
 {
     public const string GameControllerName = "GameController";
 
-    public static SceneTable CreateTable() => CreateTable(Arcade.VariantScenes.Register);
-
-    /// <param name="variant">Registers the other game's scenes right after "MainMenu"; null for none.</param>
+    /// <summary>The main game's scenes alone, with <paramref name="variant"/>'s right after "MainMenu".</summary>
     public static SceneTable CreateTable(Action<SceneTable>? variant)
     {
         var table = new SceneTable();
-        table.Add(SceneNames.MainMenu, BuildMainMenu);
+        RegisterMainMenu(table);
         variant?.Invoke(table);
+        RegisterMenusAndLevels(table);
+        return table;
+    }
+
+    /// <summary>"MainMenu", the first scene.</summary>
+    public static void RegisterMainMenu(SceneTable table) => table.Add(SceneNames.MainMenu, BuildMainMenu);
+
+    /// <summary>The menus, the levels and the records, in that order.</summary>
+    public static void RegisterMenusAndLevels(SceneTable table)
+    {
         table.Add(SceneNames.PlayerMenu, () => BuildMenu(PlayerMenuScene.Build));
         table.Add(SceneNames.ShopMenu, () => BuildMenu(ShopMenuScene.Build));
         table.Add(SceneNames.LevelMenu, () => BuildMenu(LevelMenuScene.Build));
@@ -31,7 +39,6 @@ public static class GameScenes
         }
         // After the levels, so every earlier scene keeps its build index.
         table.Add(RecordsMenuScene.SceneName, () => BuildMenu(RecordsMenuScene.Build));
-        return table;
     }
 
     private static void BuildMainMenu()

@@ -14,7 +14,7 @@ public readonly record struct ReplayCheckResult(int ExitCode, string Message, Re
 /// </summary>
 public static class ReplayCheck
 {
-    public static ReplayCheckResult Run(string path, SceneTable? scenes = null)
+    public static ReplayCheckResult Run(string path, SceneTable scenes)
     {
         ReplayFile file;
         try { file = ReplayFile.Load(path); }
@@ -23,7 +23,7 @@ public static class ReplayCheck
         return Run(file, path, scenes);
     }
 
-    public static ReplayCheckResult Run(ReplayFile file, string name, SceneTable? scenes = null)
+    public static ReplayCheckResult Run(ReplayFile file, string name, SceneTable scenes)
     {
         var notes = new List<string>();
         if (file.ProgramVersion != ReplayFile.CurrentProgramVersion)

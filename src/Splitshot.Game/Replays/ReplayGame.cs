@@ -1,5 +1,4 @@
 using Splitshot.Engine;
-using Splitshot.Game.Arcade;
 
 namespace Splitshot.Game.Replays;
 
@@ -17,8 +16,19 @@ public static class ReplayGame
     {
         GameplayController level = GameplayController.instance;
         if (level != null) return new ReplayOutcome(frame, level.playerScore, level.coins, level.playerLives);
+        // The arcade game's score (the prototype counts into it), when this run has played it.
+        int other = Runtime.Running.Parts.Find<IRunScore>() is { } score ? score.Score : 0;
         GameController game = GameController.instance;
-        if (game != null) return new ReplayOutcome(frame, game.currentScore + AppController.score, game.coins, game.currentLives);
-        return new ReplayOutcome(frame, AppController.score, 0, 0);
+        if (game != null) return new ReplayOutcome(frame, game.currentScore + other, game.coins, game.currentLives);
+        return new ReplayOutcome(frame, other, 0, 0);
     }
+}
+
+/// <summary>
+/// The score another game of the program keeps for its run (the arcade game's), which a
+/// replay's outcome counts: its run part puts itself in this slot too.
+/// </summary>
+public interface IRunScore
+{
+    int Score { get; }
 }

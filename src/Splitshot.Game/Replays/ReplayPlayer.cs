@@ -58,10 +58,9 @@ public sealed class ReplayPlayer : IDisposable
         Runtime.Start(file.Scene);
     }
 
-    /// <summary>Starts a playback. The scene table must be the one the run was recorded with (the game's, by default).</summary>
-    public static ReplayPlayer Start(ReplayFile file, SceneTable? scenes = null)
+    /// <summary>Starts a playback. The scene table must be the one the run was recorded with (the program's).</summary>
+    public static ReplayPlayer Start(ReplayFile file, SceneTable scenes)
     {
-        scenes ??= GameScenes.CreateTable();
         if (scenes.IndexOf(file.Scene) < 0)
             throw new ReplayFormatException("scene", 0, $"this program has no scene named '{file.Scene}'");
         return new ReplayPlayer(file, scenes, ThrowawayFolder.Create());

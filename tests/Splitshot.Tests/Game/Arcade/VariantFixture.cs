@@ -19,6 +19,7 @@ internal static class VariantFixture
         var table = new SceneTable();
         table.Add("MainMenu", () => new GameObject("MainGamePlaceholder"));
         VariantScenes.Register(table);
+        Splitshot.Game.Prototype.PrototypeScene.Register(table);
         more?.Invoke(table);
         return table;
     }

@@ -3,6 +3,7 @@ using Splitshot.Engine.Audio;
 using Splitshot.Engine.Hosting;
 using Splitshot.Engine.UI;
 using Splitshot.Game;
+using Splitshot.Catalog;
 
 namespace Splitshot.Tests.Game.Main;
 
@@ -18,7 +19,7 @@ internal sealed class GameSession : IDisposable
 {
     public GameSession(float frameSeconds = 1f / 60f, int seed = 1, string scene = SceneNames.MainMenu, string? dataFolder = null)
     {
-        Host = new HeadlessHost(GameScenes.CreateTable(), scene, seed, dataFolder) { FrameSeconds = frameSeconds };
+        Host = new HeadlessHost(SceneCatalog.Create(), scene, seed, dataFolder) { FrameSeconds = frameSeconds };
     }
 
     /// <summary>

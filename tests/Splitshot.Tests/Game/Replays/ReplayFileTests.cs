@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using Splitshot.Engine;
 using Splitshot.Game.Replays;
+using Splitshot.Catalog;
 
 namespace Splitshot.Tests.Game.Replays;
 
@@ -52,7 +53,7 @@ public class ReplayFileTests
         File.WriteAllBytes(path, bytes);
         try
         {
-            ReplayCheckResult result = ReplayCheck.Run(path);
+            ReplayCheckResult result = ReplayCheck.Run(path, SceneCatalog.Create());
             Assert.True(result.ExitCode == ReplayCheckResult.BadFile, $"{what}: {result.Message}");
             Assert.Contains(expected, result.Message);
             Assert.Contains("byte", result.Message);
@@ -75,7 +76,7 @@ public class ReplayFileTests
     [Fact]
     public void A_missing_file_is_a_bad_file_too()
     {
-        ReplayCheckResult result = ReplayCheck.Run(Path.Combine(Path.GetTempPath(), "no-such-replay.ssr"));
+        ReplayCheckResult result = ReplayCheck.Run(Path.Combine(Path.GetTempPath(), "no-such-replay.ssr"), SceneCatalog.Create());
         Assert.Equal(ReplayCheckResult.BadFile, result.ExitCode);
     }
 
@@ -90,7 +91,7 @@ public class ReplayFileTests
             BodyChecks = file.BodyChecks, Checkpoints = file.Checkpoints, CheckpointObjects = file.CheckpointObjects,
             Segments = file.Segments.Select(s => s with { LevelHash = s.LevelHash ^ 1 }).ToList(), Outcome = file.Outcome,
         };
-        ReplayCheckResult result = ReplayCheck.Run(ReplayFile.Parse(edited.ToBytes()), "clear");
+        ReplayCheckResult result = ReplayCheck.Run(ReplayFile.Parse(edited.ToBytes()), "clear", SceneCatalog.Create());
         Assert.Contains($"Level{file.Segments[0].Level}.txt has changed since this replay was recorded", result.Message);
         // The level itself is the same here, so the run still is.
         Assert.Equal(ReplayCheckResult.Same, result.ExitCode);

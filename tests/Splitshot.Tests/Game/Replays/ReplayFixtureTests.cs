@@ -1,6 +1,7 @@
 using FixtureRecorder = Splitshot.Automation.FixtureRecorder;
 using Splitshot.Engine;
 using Splitshot.Game.Replays;
+using Splitshot.Catalog;
 
 namespace Splitshot.Tests.Game.Replays;
 
@@ -19,7 +20,7 @@ public class ReplayFixtureTests
     [MemberData(nameof(Names))]
     public void Each_fixture_plays_again_to_the_outcome_it_recorded(string name)
     {
-        ReplayCheckResult result = ReplayCheck.Run(PathOf(name));
+        ReplayCheckResult result = ReplayCheck.Run(PathOf(name), SceneCatalog.Create());
         Assert.True(result.ExitCode == ReplayCheckResult.Same, result.Message);
 
         ReplayFile file = ReplayFile.Load(PathOf(name));
@@ -66,7 +67,7 @@ public class ReplayFixtureTests
         Assert.True(keyByte > 0, "the clear has a key pressed after frame 300");
 
         bytes[keyByte] = bytes[keyByte] == (byte)Key.Left ? (byte)Key.Right : (byte)Key.Left;
-        ReplayCheckResult result = ReplayCheck.Run(ReplayFile.Parse(bytes), "edited clear");
+        ReplayCheckResult result = ReplayCheck.Run(ReplayFile.Parse(bytes), "edited clear", SceneCatalog.Create());
 
         Assert.Equal(ReplayCheckResult.Differs, result.ExitCode);
         Assert.NotNull(result.Divergence);

@@ -1,6 +1,7 @@
 using Splitshot.Engine.Hosting;
 using Splitshot.Game;
 using Splitshot.Game.Replays;
+using Splitshot.Catalog;
 
 namespace Splitshot.Tests.Game.Replays;
 
@@ -98,7 +99,7 @@ public class ReplayLibraryTests
         {
             var library = ReplayLibrary.Open(data);
             library.Keep(RunWithClears((1, 300, 20f)), new DateTime(2026, 1, 1));
-            using var host = new HeadlessHost(GameScenes.CreateTable(), SceneNames.LevelMenu, dataFolder: data);
+            using var host = new HeadlessHost(SceneCatalog.Create(), SceneNames.LevelMenu, dataFolder: data);
             host.Step(2);
 
             Assert.NotNull(Splitshot.Engine.World.Find(WatchBestButtons.BadgePrefix + 1));

@@ -3,6 +3,7 @@ using Splitshot.Engine;
 using Splitshot.Game.Replays;
 using Splitshot.Tests.Engine.Platform;
 using Splitshot.Tests.Game.Main.Save;
+using Splitshot.Catalog;
 
 namespace Splitshot.Tests.Game.Replays;
 
@@ -34,7 +35,7 @@ public class ReplayReliabilityTests
         ReplayFile clear = Fixture(FixtureRecorder.Clear);
         byte[] checks = (byte[])clear.BodyChecks.Clone();
         checks[0] ^= 0x01; // frame 1's four bits
-        ReplayCheckResult result = ReplayCheck.Run(With(clear, bodyChecks: checks), "edited");
+        ReplayCheckResult result = ReplayCheck.Run(With(clear, bodyChecks: checks), "edited", SceneCatalog.Create());
 
         Assert.Equal(ReplayCheckResult.Differs, result.ExitCode);
         Assert.Equal(1, result.Divergence!.Frame);
@@ -64,7 +65,7 @@ public class ReplayReliabilityTests
         {
             Environment.SetEnvironmentVariable("XDG_RUNTIME_DIR", null);
             Environment.SetEnvironmentVariable("TMPDIR", dir.File("not-a-folder"));
-            ReplayCheckResult result = ReplayCheck.Run(ReplayFixtureTests.PathOf(FixtureRecorder.Prototype));
+            ReplayCheckResult result = ReplayCheck.Run(ReplayFixtureTests.PathOf(FixtureRecorder.Prototype), SceneCatalog.Create());
             Assert.Equal(ReplayCheckResult.BadFile, result.ExitCode);
             Assert.Single(result.Message.Split('\n'));
             Assert.Contains("throwaway folder", result.Message);

@@ -4,6 +4,7 @@ using Splitshot.Automation;
 using Splitshot.Engine;
 using Splitshot.Game;
 using Splitshot.Game.Replays;
+using Splitshot.Catalog;
 
 namespace Splitshot.Tests.Game.Replays;
 
@@ -41,7 +42,7 @@ public class ReplayRunTests
         Assert.NotEmpty(recorded.Segments);
 
         ReplayFile file = ReplayFile.Parse(recorded.ToBytes());
-        using var player = ReplayPlayer.Start(file);
+        using var player = ReplayPlayer.Start(file, SceneCatalog.Create());
         while (player.Step()) { }
 
         Assert.Null(player.Divergence);
@@ -105,7 +106,7 @@ public class ReplayRunTests
             string? playedIn = null;
             foreach (var file in new[] { clear, arcade })
             {
-                using var player = ReplayPlayer.Start(file);
+                using var player = ReplayPlayer.Start(file, SceneCatalog.Create());
                 playedIn = player.DataFolder;
                 Assert.NotEqual(Path.GetFullPath(data), Path.GetFullPath(player.DataFolder));
                 while (player.Step()) { }

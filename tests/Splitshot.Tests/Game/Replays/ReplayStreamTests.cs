@@ -4,6 +4,7 @@ using Splitshot.Game;
 using Splitshot.Game.Replays;
 using Splitshot.Tests.Game.Main.Save;
 using FixtureRecorder = Splitshot.Automation.FixtureRecorder;
+using Splitshot.Catalog;
 
 namespace Splitshot.Tests.Game.Replays;
 
@@ -66,11 +67,11 @@ public class ReplayStreamTests
         }
         ReplayFile closed = ReplayFile.Load(path);
         Assert.True(closed.Finished);
-        ReplayCheckResult result = ReplayCheck.Run(path);
+        ReplayCheckResult result = ReplayCheck.Run(path, SceneCatalog.Create());
         Assert.True(result.ExitCode == ReplayCheckResult.Same, result.Message);
         Assert.Empty(warnings);
-        Assert.Equal(ReplayCheckResult.Same, ReplayCheck.Run(data.File("at-panel.ssr")).ExitCode);
-        Assert.Equal(ReplayCheckResult.Same, ReplayCheck.Run(data.File("half.ssr")).ExitCode);
+        Assert.Equal(ReplayCheckResult.Same, ReplayCheck.Run(data.File("at-panel.ssr"), SceneCatalog.Create()).ExitCode);
+        Assert.Equal(ReplayCheckResult.Same, ReplayCheck.Run(data.File("half.ssr"), SceneCatalog.Create()).ExitCode);
     }
 
     [Fact]

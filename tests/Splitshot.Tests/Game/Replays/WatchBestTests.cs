@@ -3,6 +3,7 @@ using Splitshot.Engine.Hosting;
 using Splitshot.Game;
 using Splitshot.Game.Arcade;
 using Splitshot.Game.Replays;
+using Splitshot.Catalog;
 
 namespace Splitshot.Tests.Game.Replays;
 
@@ -18,7 +19,7 @@ public class WatchBestTests
             Assert.NotNull(library.Keep(ReplayFile.Load(ReplayFixtureTests.PathOf("clear")), new DateTime(2026, 1, 1)));
             BestClear best = Assert.Single(Enumerable.Range(0, LevelFile.LevelCount).Select(library.BestOf).OfType<BestClear>());
 
-            using var live = new HeadlessHost(GameScenes.CreateTable(), SceneNames.MainMenu, dataFolder: data);
+            using var live = new HeadlessHost(SceneCatalog.Create(), SceneNames.MainMenu, dataFolder: data);
             live.Step();
             GameController.instance.isMusicOn = true;
             MusicController.instance.PlayBgMusic();
@@ -39,7 +40,7 @@ public class WatchBestTests
             MusicController music = MusicController.instance;
             float musicAt = music.bgMusic.Time;
             Assert.True(musicAt > 1f && music.bgMusic.IsPlaying, $"music at {musicAt}, playing {music.bgMusic.IsPlaying}");
-            using (var watch = ReplayPlayer.Start(ReplayFile.Load(path)))
+            using (var watch = ReplayPlayer.Start(ReplayFile.Load(path), SceneCatalog.Create()))
             {
                 while (watch.Frame < asked.EndFrame && watch.Step()) { }
                 Assert.Null(watch.Divergence);

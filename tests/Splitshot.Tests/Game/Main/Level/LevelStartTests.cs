@@ -1,5 +1,6 @@
 using Splitshot.Tests.Game;
 using Splitshot.Game;
+using Splitshot.Catalog;
 
 namespace Splitshot.Tests.Game.Main.Level;
 
@@ -48,7 +49,7 @@ public class LevelStartTests
             run.Host.Step(2);
             Assert.Equal((13, 13), (SceneLevel.Current, run.Game.currentLevel));
         }
-        using var direct = new Splitshot.Engine.Hosting.HeadlessHost(GameScenes.CreateTable(), SceneNames.Level(7));
+        using var direct = new Splitshot.Engine.Hosting.HeadlessHost(SceneCatalog.Create(), SceneNames.Level(7));
         direct.Step(2);
         Assert.Equal((7, 7), (SceneLevel.Current, GameController.instance.currentLevel));
     }

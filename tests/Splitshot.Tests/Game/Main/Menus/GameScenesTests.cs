@@ -4,6 +4,7 @@ using Splitshot.Engine.Hosting;
 using Splitshot.Game;
 using Splitshot.Game.Kit;
 using Splitshot.Tests.Game.Main.Level;
+using Splitshot.Catalog;
 
 namespace Splitshot.Tests.Game.Main.Menus;
 
@@ -13,7 +14,7 @@ public class GameScenesTests
     [Fact]
     public void The_table_holds_the_main_menu_first_then_the_arcade_menu_then_the_menus_and_40_levels()
     {
-        SceneTable table = GameScenes.CreateTable();
+        SceneTable table = SceneCatalog.Create();
         Assert.Equal(SceneNames.MainMenu, table.NameOf(0));
         Assert.Equal(Splitshot.Game.Arcade.VariantScenes.Menu, table.NameOf(1));
         int menus = table.IndexOf(SceneNames.PlayerMenu);
@@ -29,7 +30,7 @@ public class GameScenesTests
     public static TheoryData<string> EveryScene()
     {
         var data = new TheoryData<string>();
-        SceneTable table = GameScenes.CreateTable();
+        SceneTable table = SceneCatalog.Create();
         for (int i = 0; i < table.Count; i++)
         {
             string name = table.NameOf(i);
@@ -42,7 +43,7 @@ public class GameScenesTests
     [MemberData(nameof(EveryScene))]
     public void Every_scene_starts_on_its_own_with_the_persistent_objects(string scene)
     {
-        using var host = new HeadlessHost(GameScenes.CreateTable(), scene);
+        using var host = new HeadlessHost(SceneCatalog.Create(), scene);
         host.Step(3);
         Assert.True(GameController.instance != null);
         Assert.True(LoadingScript.instance != null);

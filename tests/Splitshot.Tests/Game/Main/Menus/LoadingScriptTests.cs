@@ -4,6 +4,7 @@ using Splitshot.Engine.UI;
 using Splitshot.Game;
 using Splitshot.Game.Kit;
 using Splitshot.Tests.Game.Main.Level;
+using Splitshot.Catalog;
 
 namespace Splitshot.Tests.Game.Main.Menus;
 
@@ -140,7 +141,7 @@ public class LoadingScriptTests
     [Fact]
     public void A_level_started_directly_begins_as_from_the_level_menu()
     {
-        using var host = new Splitshot.Engine.Hosting.HeadlessHost(GameScenes.CreateTable(), SceneNames.Level(4));
+        using var host = new Splitshot.Engine.Hosting.HeadlessHost(SceneCatalog.Create(), SceneNames.Level(4));
         Assert.Equal(4, GameController.instance.currentLevel);
         Assert.True(LoadingScript.instance.bgImage.ActiveSelf);
         Assert.True(host.StepUntil(() => GameplayController.instance.levelInProgress, 400));

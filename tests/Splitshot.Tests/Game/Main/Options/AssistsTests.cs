@@ -3,6 +3,7 @@ using Splitshot.Engine;
 using Splitshot.Game;
 using Splitshot.Game.Replays;
 using Splitshot.Tests.Game.Main;
+using Splitshot.Catalog;
 
 namespace Splitshot.Tests.Game.Main.Options;
 
@@ -53,7 +54,7 @@ public class AssistsTests
             recorded = rec.Finish();
         }
         ReplayFile file = ReplayFile.Parse(recorded.ToBytes());
-        using var player = ReplayPlayer.Start(file);
+        using var player = ReplayPlayer.Start(file, SceneCatalog.Create());
         while (player.Step()) { }
         Assert.Null(player.Divergence);
         Assert.Equal(file.Outcome, player.Outcome);

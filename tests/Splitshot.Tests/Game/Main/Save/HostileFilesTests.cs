@@ -2,6 +2,7 @@ using Splitshot.Engine;
 using Splitshot.Engine.Hosting;
 using Splitshot.Game;
 using Splitshot.Tests.Engine.Platform;
+using Splitshot.Catalog;
 
 namespace Splitshot.Tests.Game.Main.Save;
 
@@ -27,7 +28,7 @@ public class HostileFilesTests
         using var dir = new TempFolder();
         if (!Fifo.TryMake(dir.File(SaveFile.FileName)) || !Fifo.TryMake(dir.File(KeyValueStore.FileName))) return;
 
-        using var host = new HeadlessHost(GameScenes.CreateTable(), SceneNames.MainMenu, dataFolder: dir.Path);
+        using var host = new HeadlessHost(SceneCatalog.Create(), SceneNames.MainMenu, dataFolder: dir.Path);
         for (int i = 0; i < 5; i++) host.Step();
         Settings.SetInt("probe", 3);
 
@@ -54,7 +55,7 @@ public class HostileFilesTests
     {
         using var dir = new TempFolder();
         Directory.CreateDirectory(dir.File(KeyValueStore.FileName));
-        using (var host = new HeadlessHost(GameScenes.CreateTable(), dataFolder: dir.Path))
+        using (var host = new HeadlessHost(SceneCatalog.Create(), dataFolder: dir.Path))
         {
             Assert.Equal(7, Settings.GetInt("volume", 7));
             Settings.SetInt("volume", 3); // cannot replace a folder: said once, never thrown
@@ -64,7 +65,7 @@ public class HostileFilesTests
 
         Directory.Delete(dir.File(KeyValueStore.FileName));
         using (var f = File.Create(dir.File(KeyValueStore.FileName))) f.SetLength(100 << 20);
-        using (var host = new HeadlessHost(GameScenes.CreateTable(), dataFolder: dir.Path))
+        using (var host = new HeadlessHost(SceneCatalog.Create(), dataFolder: dir.Path))
         {
             Assert.Equal(7, Settings.GetInt("volume", 7));
             Settings.SetInt("volume", 3);

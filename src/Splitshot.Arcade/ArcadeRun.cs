@@ -1,4 +1,5 @@
 using Splitshot.Engine;
+using Splitshot.Game.Replays;
 
 namespace Splitshot.Game.Arcade;
 
@@ -9,10 +10,21 @@ namespace Splitshot.Game.Arcade;
 /// sound on, no score); the rules' class-wide names (<see cref="AppController.score"/> and the
 /// others) read and write the current run's fields here.
 /// </summary>
-public sealed class ArcadeRun
+public sealed class ArcadeRun : IRunScore
 {
     /// <summary>The current runtime's run; an error when no runtime runs.</summary>
-    public static ArcadeRun Current => Runtime.Running.Parts.Get<ArcadeRun>();
+    public static ArcadeRun Current => Runtime.Running.Parts.Find<ArcadeRun>() ?? Begin(Runtime.Running);
+
+    /// <summary>A replay's outcome counts the arcade's score (the prototype's too).</summary>
+    int IRunScore.Score => score;
+
+    private static ArcadeRun Begin(Runtime runtime)
+    {
+        var run = new ArcadeRun();
+        runtime.Parts.Set(run);
+        runtime.Parts.Set<IRunScore>(run);
+        return run;
+    }
 
     internal int score;
     internal int ad;

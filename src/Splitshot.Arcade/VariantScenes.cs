@@ -1,20 +1,20 @@
-using Splitshot.Game.Prototype;
 using Splitshot.Game.Kit;
 using Splitshot.Engine;
 
 namespace Splitshot.Game.Arcade;
 
 /// <summary>
-/// The touch-arcade variant's scenes and the split-ball prototype's, for the program's one
-/// scene table. The splash moves on to build index 1, so the table must hold exactly one scene
-/// (the main game's "MainMenu") when <see cref="Register"/> is called: the variant's menu is
-/// added first and lands at index 1.
+/// The touch-arcade variant's scenes, for the program's one scene table. The splash moves on to
+/// build index 1, so the table must hold exactly one scene (the main game's "MainMenu") when
+/// <see cref="Register"/> is called: the variant's menu is added first and lands at index 1
+/// (SceneCatalog states the order).
 /// </summary>
 public static class VariantScenes
 {
     public const string Menu = "ArcadeMenu";
     public const string Splash = "ArcadeSplash";
     public const string Levels = "ArcadeLevels";
+    /// <summary>The split-ball prototype's scene, which the variant's menu leads to (it registers itself).</summary>
     public const string Prototype = "Prototype";
 
     /// <summary>The main game's menu, where the variant's home button leads.</summary>
@@ -35,6 +35,5 @@ public static class VariantScenes
             int level = n;
             table.Add(Level(level), () => VariantPlay.Build(level));
         }
-        table.Add(Prototype, PrototypeScene.Build);
     }
 }

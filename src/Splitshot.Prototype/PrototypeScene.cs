@@ -15,7 +15,7 @@ namespace Splitshot.Game.Prototype;
 /// Arrows or A/D slide the player, Space (or the shoot button) fires the chain, 1/2/3 choose
 /// the chain's kind.
 /// </summary>
-internal static class PrototypeScene
+public static class PrototypeScene
 {
     public const float FloorTop = -3.6f;
     public const float PlayerWidth = 1f, PlayerHeight = 1f;
@@ -31,6 +31,9 @@ internal static class PrototypeScene
     private static readonly Color paper = Color.FromHex("#123a7a");
     private static readonly Color line = Color.FromHex("#e8f1ff");
     private static readonly Lazy<PrototypeArt> art = new(() => new PrototypeArt());
+
+    /// <summary>The prototype's one scene, for the program's table.</summary>
+    public static void Register(SceneTable table) => table.Add(VariantScenes.Prototype, Build);
 
     public static void Build()
     {
