@@ -69,7 +69,11 @@ internal static class ReachFigures
         if (presize && !AetherCapacity.Presize(world)) throw new InvalidOperationException("the pinned Aether's fields are not where the room is made");
         world.CreateBody(new AVec(0, -1), 0, BodyKind.Static).CreateRectangle(40, 1, 1, AVec.Zero);
         for (int i = 0; i < PileBalls; i++)
-            world.CreateBody(new AVec(i % 20 * 0.45f - 4.5f, i / 20 * 0.5f + 0.3f), 0, BodyKind.Dynamic).CreateCircle(0.2f, 1f);
+        {
+            var ball = world.CreateBody(new AVec(i % 20 * 0.45f - 4.5f, i / 20 * 0.5f + 0.3f), 0, BodyKind.Dynamic);
+            ball.CreateCircle(0.2f, 1f);
+            ball.IgnoreCCD = true; // as the engine steps every body but a bullet
+        }
         long before = GC.GetAllocatedBytesForCurrentThread();
         long worst = 0;
         for (int step = 0; step < PileSteps; step++)
