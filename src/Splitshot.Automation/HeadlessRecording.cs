@@ -22,9 +22,9 @@ public sealed class HeadlessRecording : IDisposable
     public ReplayRecorder Recorder { get; }
 
     /// <param name="dataFolder">The data folder; null, a fresh one of the host's, removed with it.</param>
-    public static HeadlessRecording Start(string scene, int seed, string? dataFolder = null, SceneTable? scenes = null)
+    public static HeadlessRecording Start(string scene, int seed, string? dataFolder = null, SceneTable? scenes = null, long? startUtcTicks = null)
     {
-        var host = new HeadlessHost(scenes ?? SceneCatalog.Create(), firstScene: null, seed, dataFolder, captureLog: false)
+        var host = new HeadlessHost(scenes ?? SceneCatalog.Create(), firstScene: null, seed, dataFolder, captureLog: false, startUtcTicks: startUtcTicks)
         {
             FrameSeconds = 1f / 60f,
         };

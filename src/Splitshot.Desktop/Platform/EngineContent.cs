@@ -98,6 +98,13 @@ public sealed class EngineContent : IWindowContent
         string folder = DataFolder.Resolve(options.DataFolder);
         if (options.LogToFile && !options.CaptureLog && options.Log is null)
             programLog ??= Logger.ForProgram(folder, options.LogHeader, options.LogToConsole, options.VerboseLog);
+        // Bests kept without a ghost (an older version's) get one, between runs: making one
+        // plays the clear's replay in a runtime of its own.
+        if (RecordsReplays && folder.Length > 0)
+        {
+            int made = GhostMaker.MakeMissing(folder, scenes, GhostBudget, line => DesktopLog.Info(line));
+            if (made > 0) DesktopLog.Info($"made {made} ghost(s) from best clears' replays");
+        }
         recorder = RecordsReplays ? ReplayRecorder.Begin(folder, scene, options.Seed) : null;
         // A run whose input a script made (the bot, the benchmark) is not the player's: it is
         // recorded, for the cost, but not kept.
@@ -111,18 +118,39 @@ public sealed class EngineContent : IWindowContent
             }
             recorder.WriteAsPlayGoes(library, () => DateTime.Now, DesktopLog.Warn);
         }
-        runtime = new Runtime(scenes, programLog is null ? options : new RuntimeOptions
+        runtime = new Runtime(scenes, StartingNow(programLog is null ? options : new RuntimeOptions
         {
             DataFolder = options.DataFolder,
             Seed = options.Seed,
             UrlOpener = options.UrlOpener,
             Log = programLog,
-        });
+            Prepare = options.Prepare,
+        }));
+        runtime.Parts.Get<GameRun>().Race.KeepsGhosts = ScriptedInput is null && recorder is not null;
+        runtime.Parts.Get<GameRun>().Race.ProgramStartsRuns = true;
         recorder?.Attach(runtime);
         Log = runtime.Log;
         DesktopLog.Attach(runtime.Log);
         runtime.Start(scene);
     }
+
+    // Making missing ghosts at a run's start plays at most this many frames of replays (about a
+    // second); the rest wait for the next start.
+    const int GhostBudget = 30_000;
+
+    // Each run's wall clock starts when it does: a daily attempt is dated by its own run.
+    static RuntimeOptions StartingNow(RuntimeOptions o) => new()
+    {
+        DataFolder = o.DataFolder,
+        Seed = o.Seed,
+        CaptureLog = o.CaptureLog,
+        LogToConsole = o.LogToConsole,
+        LogToFile = o.LogToFile,
+        VerboseLog = o.VerboseLog,
+        LogHeader = o.LogHeader,
+        UrlOpener = o.UrlOpener,
+        StartUtcTicks = DateTime.UtcNow.Ticks,
+    };
 
     public void Step(DesktopInput input, float frameSeconds, double realSeconds)
     {
@@ -160,6 +188,12 @@ public sealed class EngineContent : IWindowContent
         // buffers behind; once the first picture is up, hand that memory back to the system.
         if (++framesDrawn == 2) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         if (ReplayRequests.TryTake(rt, out BestClear clear, out string path)) StartWatching(clear, path);
+        else if (rt.Parts.Get<GameRun>().Race.TryTakeRun(out string fresh))
+        {
+            // A daily attempt is a run of its own, so its replay is: end this one (kept), start afresh.
+            StopLive();
+            StartLive(fresh, runtimeOptions);
+        }
     }
 
     // The end of a watched clear stays up this long (frames) before the game comes back.
@@ -229,6 +263,9 @@ public sealed class EngineContent : IWindowContent
             {
                 LastReplayKept = kept;
                 DesktopLog.Info($"run recorded: {kept} ({frames} frames)");
+                if (recorder.Scene == DailyChallenge.SceneName && recorder.Segments.Count > 0)
+                    DailyBoard.AttachReplay(rt.DataFolderPath, rt.StartUtcTicks, Path.GetFileName(kept), recorder.Segments[0].StartFrame,
+                        recorder.Segments[^1].EndFrame);
             }
         }
         this.recorder = null;

@@ -225,7 +225,7 @@ public sealed class FontLibrary : IDisposable
         var list = new List<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);
         for (int c = 160; c <= 255; c++) list.Add(c);
-        foreach (char c in "–—‘’“”•…←↑→↓×★☆♥✓€") list.Add(c);
+        foreach (char c in "–—‘’“”•…←↑→↓×★☆♥✓€−") list.Add(c);
         // Sorted, so a large size finds a character's place by halving.
         list.Sort();
         return list.ToArray();

@@ -220,6 +220,7 @@ internal static class Cloner
     private static void TakeOverObject(GameObject src, GameObject dst, CopyContext ctx)
     {
         dst.Tag = src.Tag;
+        dst.Presentation = src.Presentation;
         dst.activeSelf = src.activeSelf;
         ctx.Map[src] = dst;
         ctx.Map[src.Transform] = dst.Transform;

@@ -37,6 +37,15 @@ public sealed class GameObject : EngineObject
     public string Tag { get; set; } = "Untagged";
     public Transform Transform { get; }
 
+    /// <summary>
+    /// Shown to the player but no part of the game's state: the state checksums
+    /// (<see cref="StateProbe"/>) pass over it, so what it shows may come from outside the run
+    /// (a ghost of another run, a comparison with a stored best) without a recorded run
+    /// playing differently where that outside is missing. A child takes its parent's mark when
+    /// it is made. It must stay out of play: no collider, no body, nothing that play reads.
+    /// </summary>
+    public bool Presentation { get; set; }
+
     /// <summary>A live object in the running scene (or, while a scene is being built, in it).</summary>
     public GameObject(string name = "GameObject") : this(name, null) { }
 
@@ -50,6 +59,7 @@ public sealed class GameObject : EngineObject
         {
             GameObject p = parent.owner;
             isTemplate = p.isTemplate;
+            Presentation = p.Presentation;
             // Linked first: registering a parentless object during a scene build queues it as a
             // root of the build, which would create this child a second time.
             Transform.parent = parent;

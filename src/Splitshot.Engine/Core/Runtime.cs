@@ -25,6 +25,13 @@ public sealed class RuntimeOptions
     public Logger? Log { get; init; }
     /// <summary>Called as the runtime is made, before any scene: a host fills in the run's parts here (see <see cref="RunParts"/>).</summary>
     public Action<Runtime>? Prepare { get; init; }
+    /// <summary>
+    /// The wall clock (UTC) when the run began; the run's clock is this plus its real time, so a
+    /// run played back from its record sees the days it saw (0: the moment the options are made).
+    /// </summary>
+#pragma warning disable RS0030 // the one place the wall clock enters a run: read once, then carried (and recorded)
+    public long StartUtcTicks { get; init; } = DateTime.UtcNow.Ticks;
+#pragma warning restore RS0030
 }
 
 /// <summary>
@@ -85,6 +92,8 @@ public sealed class Runtime : IDisposable
         if (options.LogToFile && ownsLog) Log.OpenFile(DataFolderPath, options.LogHeader);
         Settings = new KeyValueStore(DataFolderPath, Log);
         Random = new RandomSource(options.Seed);
+        // A start from a record may say anything: keep a century of room above it.
+        StartUtcTicks = Math.Clamp(options.StartUtcTicks, 0, DateTime.MaxValue.Ticks - 36_500 * TimeSpan.TicksPerDay);
         UrlOpener = options.UrlOpener ?? new SystemUrlOpener();
         Sequences = new SequenceRunner(this);
         Invokes = new InvokeScheduler(this);
@@ -102,6 +111,12 @@ public sealed class Runtime : IDisposable
     public Clock Clock { get; }
     /// <summary>What the games keep for this run (see <see cref="RunParts"/>).</summary>
     public RunParts Parts { get; } = new();
+
+    /// <summary>The wall clock (UTC) at the run's start, in ticks; see <see cref="UtcNow"/>.</summary>
+    public long StartUtcTicks { get; }
+
+    /// <summary>The wall clock (UTC) as the run sees it: its start plus its real time, the same when it is played back.</summary>
+    public DateTime UtcNow => new DateTime(StartUtcTicks, DateTimeKind.Utc).AddSeconds(Clock.RealTimeSinceStartup);
     public InputState Input { get; }
     public Logger Log { get; }
     public KeyValueStore Settings { get; }

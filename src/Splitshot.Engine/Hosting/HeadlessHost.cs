@@ -15,8 +15,9 @@ public sealed class HeadlessHost : IDisposable
 
     /// <param name="captureLog">Keep every log line for <see cref="Log"/> (tests); off, the log goes only to its file, as on the desktop.</param>
     /// <param name="prepare">Fills in the run's parts before the first scene (see <see cref="RuntimeOptions.Prepare"/>).</param>
+    /// <param name="startUtcTicks">The wall clock at the run's start (<see cref="Runtime.UtcNow"/>); null, now.</param>
     public HeadlessHost(SceneTable scenes, string? firstScene = null, int seed = 1, string? dataFolder = null, bool logToConsole = false,
-        bool captureLog = true, Action<Runtime>? prepare = null)
+        bool captureLog = true, Action<Runtime>? prepare = null, long? startUtcTicks = null)
     {
         if (dataFolder is null)
         {
@@ -33,6 +34,7 @@ public sealed class HeadlessHost : IDisposable
             LogToConsole = logToConsole,
             UrlOpener = Urls,
             Prepare = prepare,
+            StartUtcTicks = startUtcTicks ?? DateTime.UtcNow.Ticks,
         });
         if (firstScene is not null) Runtime.Start(firstScene);
     }

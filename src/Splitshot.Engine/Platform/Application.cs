@@ -59,6 +59,9 @@ public static class Application
 
     public static string DataFolder => Runtime.Require().DataFolderPath;
 
+    /// <summary>The wall clock (UTC) as the run sees it (<see cref="Runtime.UtcNow"/>): game code never reads the system's.</summary>
+    public static DateTime UtcNow => Runtime.Require().UtcNow;
+
     /// <summary>Full-screen or windowed; headless it is only remembered.</summary>
     public static bool Fullscreen { get => Runtime.Require().Fullscreen; set => Runtime.Require().Fullscreen = value; }
 }

@@ -8,7 +8,8 @@ namespace Splitshot.Engine;
 /// Checksums of a runtime's state, to find the first frame where two runs of the same input
 /// part. Every frame: the physics bodies (position and velocity), cheap enough to take always.
 /// At checkpoints: every active object's name and world position as well, the time scale and
-/// the object count. Neither allocates.
+/// the object count. Neither allocates. Objects marked <see cref="GameObject.Presentation"/>
+/// are passed over: they show something, and are no part of what is played.
 /// </summary>
 public static class StateProbe
 {
@@ -38,7 +39,7 @@ public static class StateProbe
         for (int i = 0; i < all.Count; i++)
         {
             var go = all[i];
-            if (go.destroyed || !go.created || !go.ActiveInHierarchy) continue;
+            if (go.destroyed || !go.created || go.Presentation || !go.ActiveInHierarchy) continue;
             objects++;
             h.Add(go.Name);
             Vector3 p = go.Transform.Position;

@@ -49,6 +49,8 @@ public sealed class GameRun
     internal bool lastSaveFailed;
 
     internal readonly AdRun Ads = new();
+    /// <summary>The ghosts, splits and daily challenge of the run.</summary>
+    public readonly RaceState Race = new();
     internal BestClear? pendingWatch;
     internal string? pendingWatchFolder;
 }

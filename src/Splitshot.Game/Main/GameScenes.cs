@@ -39,6 +39,7 @@ public static class GameScenes
         }
         // After the levels, so every earlier scene keeps its build index.
         table.Add(RecordsMenuScene.SceneName, () => BuildMenu(RecordsMenuScene.Build));
+        table.Add(DailyChallenge.SceneName, () => BuildMenu(DailyScene.Build));
     }
 
     private static void BuildMainMenu()

@@ -85,6 +85,11 @@ public sealed class ReplayFile
     /// a file that was not there is not listed.
     /// </summary>
     public IReadOnlyList<ReplayDataFile> DataFiles { get; init; } = [];
+    /// <summary>
+    /// The wall clock (UTC ticks) when the run began, so a played-back run sees the days it saw
+    /// (the daily challenge's). In the header from format 3; a format-2 file's run starts at 0.
+    /// </summary>
+    public long StartUtcTicks { get; init; }
 
     /// <summary>The save file's bytes at the start; null when there was none.</summary>
     public byte[]? SaveFile => DataFiles.FirstOrDefault(f => f.Name == Game.SaveFile.FileName)?.Bytes;
@@ -113,7 +118,7 @@ public sealed class ReplayFile
 
     // ---- writing ------------------------------------------------------------------------------
 
-    /// <summary>The header's fields (the same in every format read).</summary>
+    /// <summary>The header's fields: format 2's, then format 3's own (the start's wall clock).</summary>
     internal ByteWriter HeaderBytes()
     {
         var header = new ByteWriter(1024 + DataFiles.Sum(f => f.Bytes.Length + 80));
@@ -128,6 +133,7 @@ public sealed class ReplayFile
             header.String(f.Name);
             header.Blob(f.Bytes);
         }
+        header.UInt64((ulong)StartUtcTicks);
         return header;
     }
 
@@ -305,6 +311,7 @@ public sealed class ReplayFile
             AdMode = head.AdMode,
             CheckpointInterval = interval,
             DataFiles = head.DataFiles,
+            StartUtcTicks = head.StartUtcTicks,
             FrameCount = frameCount,
             Frames = frames,
             FramesOffset = streamAt,
@@ -350,9 +357,21 @@ public sealed class ReplayFile
                 throw new ReplayFormatException("data file name", at, $"'{name}' is not a plain file name, or is given twice");
             dataFiles.Add(new ReplayDataFile(name, h.Blob("data file", 16 * 1024 * 1024).ToArray()));
         }
+        long startTicks = 0;
+        if (format >= 3)
+        {
+            long startAt = h.FileOffset;
+            ulong ticks = h.UInt64("start time");
+            if (ticks > (ulong)DateTime.MaxValue.Ticks) throw new ReplayFormatException("start time", startAt, $"{ticks} ticks is not a time");
+            startTicks = (long)ticks;
+        }
         if (!h.AtEnd) throw h.Fail("header", $"{h.Remaining} unexpected bytes at its end");
 
-        return new ReplayFile { ProgramVersion = program, Scene = scene, Seed = seed, AdMode = adMode, CheckpointInterval = interval, DataFiles = dataFiles };
+        return new ReplayFile
+        {
+            ProgramVersion = program, Scene = scene, Seed = seed, AdMode = adMode, CheckpointInterval = interval, DataFiles = dataFiles,
+            StartUtcTicks = startTicks,
+        };
     }
 
     private static ReplaySegment ReadSegment(ref ByteReader t, int frameCount)
@@ -487,6 +506,7 @@ public sealed class ReplayFile
             AdMode = head.AdMode,
             CheckpointInterval = interval,
             DataFiles = head.DataFiles,
+            StartUtcTicks = head.StartUtcTicks,
             FrameCount = frameCount,
             Frames = frameBytes,
             FramesOffset = framesOffset,

@@ -85,8 +85,10 @@ public sealed class ReplayLibrary
             string fileName = name + ReplayFile.Extension;
             for (int n = 2; System.IO.File.Exists(Path.Combine(Folder, fileName)); n++) fileName = $"{name}-{n}{ReplayFile.Extension}";
             if (!run.Save(Path.Combine(Folder, fileName))) return null;
+            // A daily attempt races on its own board: its clear is not the level's best.
+            bool daily = run.Scene == DailyChallenge.SceneName;
             foreach (var s in run.Segments)
-                if (s.Result == LevelResult.Cleared)
+                if (s.Result == LevelResult.Cleared && !daily)
                     Offer(BestClear.Of(s, fileName, s.EndFrame));
             WriteIndex();
             Trim(keep: fileName);
@@ -114,6 +116,8 @@ public sealed class ReplayLibrary
                 .OrderBy(f => f.LastWriteTimeUtc).ThenBy(f => f.Name, StringComparer.Ordinal).ToList();
             long total = files.Sum(f => f.Length);
             var held = new HashSet<string>(best.Values.Select(b => b.File), StringComparer.Ordinal);
+            // The Daily board plays its attempts' replays (the board sits in the data folder, above this one).
+            if (Path.GetDirectoryName(Folder) is { Length: > 0 } dataFolder) held.UnionWith(DailyBoard.ReplaysIn(dataFolder));
             foreach (var f in files)
             {
                 if (total <= CapBytes) break;

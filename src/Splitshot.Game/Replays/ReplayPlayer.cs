@@ -47,6 +47,7 @@ public sealed class ReplayPlayer : IDisposable
         {
             DataFolder = folder,
             Seed = file.Seed,
+            StartUtcTicks = file.StartUtcTicks,
             CaptureLog = false,
             LogToConsole = false,
             LogToFile = false,

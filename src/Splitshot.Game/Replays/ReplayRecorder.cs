@@ -22,6 +22,7 @@ public sealed class ReplayRecorder : IFrameObserver
     // The mode the run's ads play in, as the run was given it (known once attached).
     private string adMode;
     private readonly List<ReplayDataFile> dataFiles;
+    private long startUtcTicks;
 
     private GameplayController tracked = null!;
     private ReplaySegment? open;
@@ -38,6 +39,8 @@ public sealed class ReplayRecorder : IFrameObserver
 
     public int CheckpointInterval { get; init; } = ReplayFile.DefaultCheckpointInterval;
     public int FrameCount => frames.FrameCount;
+    /// <summary>The scene the run started in.</summary>
+    public string Scene => scene;
     public IReadOnlyList<ReplaySegment> Segments => segments;
 
     /// <summary>
@@ -57,9 +60,10 @@ public sealed class ReplayRecorder : IFrameObserver
         return new ReplayRecorder(scene, seed, Ads.AdSettings.ResolveMode(Ads.AdCommandLine.None).ToString(), files);
     }
 
-    /// <summary>Listens to the runtime's input; before its first scene is built.</summary>
+    /// <summary>Listens to the runtime's input (and takes its start time); before its first scene is built.</summary>
     public void Attach(Runtime runtime)
     {
+        startUtcTicks = runtime.StartUtcTicks;
         runtime.Input.Tap = frames;
         adMode = Ads.AdSettings.ResolveMode(runtime.Parts.Find<GameRun>()?.Ads.commandLine ?? Ads.AdCommandLine.None).ToString();
     }
@@ -141,6 +145,8 @@ public sealed class ReplayRecorder : IFrameObserver
     {
         clearedNow = null;
         if (!WriteBlock(frame, sync: true) || stream is null) return;
+        // A daily attempt races on its own board: its clear is not the level's best.
+        if (scene == DailyChallenge.SceneName) return;
         var clear = BestClear.Of(cleared, stream.FileName, frame);
         if (library!.Offer(clear) && !library.SaveIndex()) GiveUp("the best-clear index could not be written");
     }
@@ -333,6 +339,7 @@ public sealed class ReplayRecorder : IFrameObserver
             AdMode = adMode,
             CheckpointInterval = CheckpointInterval,
             DataFiles = dataFiles,
+            StartUtcTicks = startUtcTicks,
             FrameCount = frame,
             Frames = frames.Finish().ToArray(),
             BodyChecks = checks,

@@ -61,6 +61,8 @@ public static class MainMenuScene
             new Vector2(340, 88), menu.PlayButton);
         MenuKit.TextButton(canvas, ShopButtonName, "Shop", primary: false, MenuKit.Centre, new Vector2(0, -130),
             new Vector2(300, 72), menu.ShopButton);
+        MenuKit.TextButton(canvas, DailyScene.OpenButtonName, "Daily", primary: false, MenuKit.Centre, new Vector2(0, -220),
+            new Vector2(300, 72), DailyScene.Open);
 
         // The group is built before the settings button so that it slides out from behind it.
         Button music = BuildSettingsGroup(canvas, menu);

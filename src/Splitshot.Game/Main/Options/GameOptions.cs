@@ -28,6 +28,7 @@ public static class GameOptions
     public const string EffectsVolumeKey = "option.effectsVolume";
     public const string FullscreenKey = "option.fullscreen";
     public const string TouchControlsKey = "option.touchControls";
+    public const string GhostsKey = "option.ghosts";
     public const string GameSpeedKey = "option.gameSpeed";
     public const string HoldToFireKey = "option.holdToFire";
     public const string ReduceFlashingKey = "option.reduceFlashing";
@@ -69,6 +70,7 @@ public static class GameOptions
         internal bool loaded;
         internal int musicVolume = MaxVolume, effectsVolume = MaxVolume;
         internal TouchControls touchControls;
+        internal bool ghosts = true;
         internal readonly Key[,] bindings = (Key[,])defaultBindings.Clone();
         internal int bindingsVersion;
         internal bool padsUsed;
@@ -82,6 +84,8 @@ public static class GameOptions
     public static int MusicVolume { get { Ensure(); return Run.musicVolume; } }
     public static int EffectsVolume { get { Ensure(); return Run.effectsVolume; } }
     public static TouchControls TouchControls { get { Ensure(); return Run.touchControls; } }
+    /// <summary>A level with a best clear shows its ghost (on unless turned off).</summary>
+    public static bool Ghosts { get { Ensure(); return Run.ghosts; } }
     public static bool Fullscreen { get { Ensure(); return Application.Fullscreen; } }
 
     /// <summary>Assist: the whole level runs at this percent of its speed (the rules' timings scale with it).</summary>
@@ -160,6 +164,7 @@ public static class GameOptions
         run.musicVolume = ReadInt(rt, MusicVolumeKey, MaxVolume, 0, MaxVolume);
         run.effectsVolume = ReadInt(rt, EffectsVolumeKey, MaxVolume, 0, MaxVolume);
         run.touchControls = (TouchControls)ReadInt(rt, TouchControlsKey, (int)TouchControls.Automatic, 0, 2);
+        run.ghosts = ReadInt(rt, GhostsKey, 1, 0, 1) == 1;
         rt.Fullscreen = ReadInt(rt, FullscreenKey, 0, 0, 1) == 1;
         run.gameSpeed = ReadInt(rt, GameSpeedKey, FullGameSpeed, MinGameSpeed, FullGameSpeed);
         if (run.gameSpeed % GameSpeedStep != 0)
@@ -340,6 +345,13 @@ public static class GameOptions
         Settings.SetInt(WindowYKey, y);
         Settings.SetInt(WindowWidthKey, width);
         Settings.SetInt(WindowHeightKey, height);
+    }
+
+    public static void SetGhosts(bool on)
+    {
+        Ensure();
+        Run.ghosts = on;
+        Settings.SetInt(GhostsKey, on ? 1 : 0);
     }
 
     public static void SetTouchControls(TouchControls value)

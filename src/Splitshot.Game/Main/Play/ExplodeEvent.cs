@@ -17,6 +17,9 @@ public sealed class ExplodeEvent
 
     public int Count => callbacks.Count;
 
+    /// <summary>The entry at <paramref name="index"/> when it is a ball (not a callback); for reading what is in play.</summary>
+    public BallScript? BallAt(int index) => callbacks[index] as BallScript;
+
     public void Add(PlayerScript.Explode callback) => callbacks.Add(callback);
 
     public void Add(BallScript ball) => callbacks.Add(ball);

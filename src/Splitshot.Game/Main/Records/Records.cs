@@ -232,7 +232,8 @@ public sealed class Records
     /// </summary>
     public static void RunEnded(int score)
     {
-        if (score <= 0) return;
+        // A daily attempt goes on the Daily board, not among the runs.
+        if (score <= 0 || DailyRun.Active) return;
         GameController game = GameController.instance;
         int hero = game != null ? game.selectedPlayer : 0;
         string[] titles = PlayerMenuScene.CharacterTitles;

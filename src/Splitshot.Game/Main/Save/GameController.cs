@@ -104,6 +104,8 @@ public class GameController : Behaviour
     /// <summary>Writes the game state to the save file through the record; with no record, leaves the file empty. Never throws.</summary>
     public void Save()
     {
+        // A daily attempt changes no progress: what it would save is put back when it ends.
+        if (DailyRun.HoldsSave) return;
         if (data is not null) WriteTo(data);
         SaveFile.Save(SaveFolder, data);
     }

@@ -113,9 +113,10 @@ public sealed class LevelResults : Behaviour
 
         Records records = Records.Current;
         LevelRecord? before = records.Level(number);
-        (bool best, _) = records.RecordClear(number, LevelScore, ClearSeconds);
+        // A daily attempt is scored on the Daily board; the level's own records stay the levels' own.
+        (bool best, _) = DailyRun.Active ? (false, false) : records.RecordClear(number, LevelScore, ClearSeconds);
         NewBest = best;
-        Records.SaveCurrent();
+        if (!DailyRun.Active) Records.SaveCurrent();
 
         string attempt = $"This level {Figures.Number(LevelScore)} in {Figures.Time(ClearSeconds)}";
         string line = before is { } b && !best ? $"{attempt} · best {Figures.Number(b.BestScore)}" : $"{attempt} · a new best!";

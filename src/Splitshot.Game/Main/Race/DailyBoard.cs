@@ -1,0 +1,200 @@
+using System.Globalization;
+using System.Text;
+using Splitshot.Engine;
+
+namespace Splitshot.Game;
+
+/// <summary>How a daily attempt stands.</summary>
+public enum DailyState : byte { Playing = 0, Cleared = 1, Failed = 2 }
+
+/// <summary>
+/// One attempt at a day's challenge: the day, whether it was the day's scored attempt or
+/// practice, its score and seconds of play, how it ended, the hero, and where its replay is
+/// (the run's start, which names it until it is kept; then its file and the frames the level
+/// took in it).
+/// </summary>
+public sealed record DailyEntry
+{
+    public DateOnly Day { get; init; }
+    public bool Scored { get; init; }
+    public int Level { get; init; }
+    public int Score { get; set; }
+    public float Seconds { get; set; }
+    public DailyState State { get; set; }
+    public long RunTicks { get; init; }
+    public string Hero { get; init; } = "?";
+    public string Replay { get; set; } = "";
+    public int StartFrame { get; set; }
+    public int EndFrame { get; set; }
+}
+
+/// <summary>
+/// The Daily board, "Daily.txt" beside the records: every daily attempt, scored and
+/// practice, newest last. Text, one attempt a line, written like the records (a temporary
+/// file moved over the old one); a damaged file is kept aside as "Daily.txt.damaged" and a
+/// new board begins. It is never part of the save.
+/// </summary>
+public sealed class DailyBoard
+{
+    public const string FileName = "Daily.txt";
+    public const string DamagedSuffix = ".damaged";
+    /// <summary>Practice attempts beyond this many are dropped, oldest first; scored ones are kept.</summary>
+    public const int PracticeKept = 60;
+    private const string Header = "splitshot-daily 1";
+
+    private readonly List<DailyEntry> entries = new();
+    private bool holdsDamagedFile;
+
+    public IReadOnlyList<DailyEntry> Entries => entries;
+
+    /// <summary>The day's scored attempt, if it was made.</summary>
+    public DailyEntry? ScoredOn(DateOnly day)
+    {
+        foreach (DailyEntry e in entries)
+            if (e.Scored && e.Day == day) return e;
+        return null;
+    }
+
+    public DailyEntry? ByRun(long runTicks)
+    {
+        for (int i = entries.Count - 1; i >= 0; i--)
+            if (entries[i].RunTicks == runTicks) return entries[i];
+        return null;
+    }
+
+    /// <summary>A new attempt; it is the day's scored one when the day has none yet.</summary>
+    public DailyEntry Begin(DailyPick pick, string hero, long runTicks)
+    {
+        var entry = new DailyEntry
+        {
+            Day = pick.Day,
+            Level = pick.Level,
+            Scored = ScoredOn(pick.Day) is null,
+            Hero = Clean(hero),
+            RunTicks = runTicks,
+        };
+        entries.Add(entry);
+        int practice = entries.Count(e => !e.Scored);
+        for (int i = 0; i < entries.Count && practice > PracticeKept; i++)
+        {
+            if (entries[i].Scored) continue;
+            entries.RemoveAt(i--);
+            practice--;
+        }
+        return entry;
+    }
+
+    private static string Clean(string s)
+    {
+        string c = (s ?? "").Replace('\n', ' ').Replace('\r', ' ').Trim();
+        return c.Length == 0 ? "?" : c;
+    }
+
+    // ---- the file -------------------------------------------------------------------------------
+
+    public string Serialise()
+    {
+        var sb = new StringBuilder();
+        sb.Append(Header).Append('\n');
+        foreach (DailyEntry e in entries)
+            sb.Append(CultureInfo.InvariantCulture,
+                $"attempt {e.Day:yyyy-MM-dd} {(e.Scored ? "scored" : "practice")} {e.Level} {e.Score} {e.Seconds:0.###} {StateWord(e.State)} {e.RunTicks} {(e.Replay.Length == 0 ? "-" : e.Replay)} {e.StartFrame} {e.EndFrame} {e.Hero}\n");
+        return sb.ToString();
+    }
+
+    private static string StateWord(DailyState s) => s switch { DailyState.Cleared => "cleared", DailyState.Failed => "failed", _ => "playing" };
+
+    /// <summary>A board read from its text; null when it is not exactly one.</summary>
+    public static DailyBoard? Parse(string text)
+    {
+        string[] lines = text.Split('\n');
+        if (lines[0].TrimEnd('\r') != Header) return null;
+        var board = new DailyBoard();
+        var inv = CultureInfo.InvariantCulture;
+        for (int n = 1; n < lines.Length; n++)
+        {
+            string line = lines[n].TrimEnd('\r');
+            if (line.Length == 0) continue;
+            string[] f = line.Split(' ', 12);
+            if (f.Length != 12 || f[0] != "attempt") return null;
+            if (!DateOnly.TryParseExact(f[1], "yyyy-MM-dd", inv, DateTimeStyles.None, out DateOnly day)) return null;
+            if (f[2] is not ("scored" or "practice")) return null;
+            if (!int.TryParse(f[3], NumberStyles.None, inv, out int level) || level >= LevelFile.LevelCount) return null;
+            if (!int.TryParse(f[4], NumberStyles.AllowLeadingSign, inv, out int score)) return null;
+            if (!float.TryParse(f[5], NumberStyles.AllowDecimalPoint, inv, out float seconds) || !float.IsFinite(seconds)) return null;
+            DailyState? state = f[6] switch { "cleared" => DailyState.Cleared, "failed" => DailyState.Failed, "playing" => DailyState.Playing, _ => null };
+            if (state is null) return null;
+            if (!long.TryParse(f[7], NumberStyles.None, inv, out long ticks)) return null;
+            // Only a plain replay name inside the replays folder: an edited board must not point elsewhere.
+            string replay = f[8] == "-" ? "" : f[8];
+            if (replay.Length > 0 && (replay != Path.GetFileName(replay) || !replay.EndsWith(Replays.ReplayFile.Extension, StringComparison.Ordinal))) return null;
+            if (!int.TryParse(f[9], NumberStyles.None, inv, out int start) || !int.TryParse(f[10], NumberStyles.None, inv, out int end) || end < start) return null;
+            bool scored = f[2] == "scored";
+            // One scored attempt a day: a second one is not this program's writing.
+            if (scored && board.ScoredOn(day) is not null) return null;
+            board.entries.Add(new DailyEntry
+            {
+                Day = day, Scored = scored, Level = level, Score = score, Seconds = seconds, State = state.Value,
+                RunTicks = ticks, Replay = replay, StartFrame = start, EndFrame = end, Hero = Clean(f[11]),
+            });
+        }
+        return board;
+    }
+
+    /// <summary>
+    /// The board in a data folder: a missing or empty file is a new board; a damaged one is
+    /// kept aside as "Daily.txt.damaged" and a new board begins. Never throws.
+    /// </summary>
+    public static DailyBoard Load(string folder)
+    {
+        if (string.IsNullOrEmpty(folder)) return new DailyBoard();
+        string path = Path.Combine(folder, FileName);
+        DataFileState state = DataFile.Read(path, DataFile.DefaultCap, out byte[] bytes);
+        if (state is DataFileState.Missing or DataFileState.Empty) return new DailyBoard();
+        if (state == DataFileState.Read && Parse(Encoding.UTF8.GetString(bytes)) is { } board) return board;
+        if (state == DataFileState.Unreadable || DataFile.KeepAside(path, DamagedSuffix) is null)
+        {
+            Note($"daily: {FileName} could not be read or kept aside; it is left as it is and this run keeps no board");
+            return new DailyBoard { holdsDamagedFile = true };
+        }
+        Note($"daily: {FileName} was damaged; kept it as {FileName}{DamagedSuffix} and started a new board");
+        return new DailyBoard();
+    }
+
+    /// <summary>Writes the board; false when it could not (or holds a damaged file it must not replace). Never throws.</summary>
+    public bool Save(string folder)
+    {
+        if (string.IsNullOrEmpty(folder) || holdsDamagedFile) return false;
+        if (DataFile.WriteAtomic(folder, FileName, Encoding.UTF8.GetBytes(Serialise()))) return true;
+        Note($"daily: could not write {FileName}");
+        return false;
+    }
+
+    /// <summary>
+    /// After the program kept a run's replay: the attempt the run made (known by the run's
+    /// start) names the file and the frames its level took. False when the run made none.
+    /// </summary>
+    public static bool AttachReplay(string dataFolder, long runTicks, string file, int startFrame, int endFrame)
+    {
+        DailyBoard board = Load(dataFolder);
+        if (board.ByRun(runTicks) is not { } entry) return false;
+        entry.Replay = file;
+        entry.StartFrame = startFrame;
+        entry.EndFrame = Math.Max(startFrame, endFrame);
+        return board.Save(dataFolder);
+    }
+
+    /// <summary>The replay files the board plays, which the replays folder's cap must keep.</summary>
+    public static IReadOnlySet<string> ReplaysIn(string dataFolder)
+    {
+        var files = new HashSet<string>(StringComparer.Ordinal);
+        foreach (DailyEntry e in Load(dataFolder).entries)
+            if (e.Replay.Length > 0) files.Add(e.Replay);
+        return files;
+    }
+
+    private static void Note(string line)
+    {
+        if (Runtime.Current is not null) Log.Write(line);
+    }
+}

@@ -1,0 +1,45 @@
+using System.Globalization;
+using Splitshot.Engine;
+
+namespace Splitshot.Game;
+
+/// <summary>The day's challenge: a level and a seed, from the day alone.</summary>
+public readonly record struct DailyPick(DateOnly Day, int Level, int Seed)
+{
+    public string DayText => Day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+}
+
+/// <summary>
+/// The daily challenge's derivation: the UTC date, and nothing else (no machine, no
+/// player, no time zone), gives the level and the seed, so everyone plays the same
+/// challenge on the same day.
+/// </summary>
+public static class DailyChallenge
+{
+    public const string SceneName = "Daily";
+
+    public static DailyPick For(DateOnly day)
+    {
+        ulong h = Mix((ulong)day.DayNumber ^ 0x5d0a11c4a11e46e5UL);
+        int level = (int)(h % (ulong)LevelFile.LevelCount);
+        int seed = (int)(Mix(h) >> 33);
+        return new DailyPick(day, level, seed);
+    }
+
+    /// <summary>The UTC date of an instant: the day changes at midnight UTC, wherever the player is.</summary>
+    public static DateOnly DayOf(DateTime instant) => DateOnly.FromDateTime(instant.ToUniversalTime());
+
+    public static DateOnly DayOf(DateTimeOffset instant) => DateOnly.FromDateTime(instant.UtcDateTime);
+
+    /// <summary>Today's challenge as the run sees the wall clock (a played-back run sees its own day).</summary>
+    public static DailyPick Today() => For(DayOf(Application.UtcNow));
+
+    // SplitMix64's finaliser: every bit of the day reaches every bit of the result.
+    private static ulong Mix(ulong z)
+    {
+        z += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
+    }
+}
