@@ -95,6 +95,7 @@ public static class PrototypeScene
 
         var back = SpriteButton("BackButton", VariantArt.Sprites.ButtonBack, new Vector3(8.3f, 4.68f, 0));
         back.Transform.LocalScale = new Vector3(0.42f, 0.42f, 1);
+        back.AddComponent<LeaveByKeys>();
         back.AddComponent<scene_btn>().scene_name = VariantScenes.Menu;
     }
 

@@ -26,7 +26,7 @@ public static class GameScenes
     /// <summary>"MainMenu", the first scene.</summary>
     public static void RegisterMainMenu(SceneTable table) => table.Add(SceneNames.MainMenu, BuildMainMenu);
 
-    /// <summary>The menus, the levels and the records, in that order.</summary>
+    /// <summary>The menus, the levels, the records and the credits, in that order.</summary>
     public static void RegisterMenusAndLevels(SceneTable table)
     {
         table.Add(SceneNames.PlayerMenu, () => BuildMenu(PlayerMenuScene.Build));
@@ -40,6 +40,7 @@ public static class GameScenes
         // After the levels, so every earlier scene keeps its build index.
         table.Add(RecordsMenuScene.SceneName, () => BuildMenu(RecordsMenuScene.Build));
         table.Add(DailyChallenge.SceneName, () => BuildMenu(DailyScene.Build));
+        table.Add(CreditsScene.SceneName, () => BuildMenu(CreditsScene.Build));
     }
 
     private static void BuildMainMenu()

@@ -52,6 +52,8 @@ public class OptionsParserTests
             Assert.Single(lines, l => l.StartsWith("  " + option.Spelling + " ", StringComparison.Ordinal) && l.EndsWith(option.Help, StringComparison.Ordinal));
         Assert.Contains("  MainMenu, Level0\n", help);
         Assert.Contains("F11 or Alt+Enter", help);
+        Assert.Contains("  R                        retry the level at once", help);
+        Assert.True(Splitshot.Catalog.SceneCatalog.Create().IndexOf("Credits") >= 0, "--help lists the table's scenes: the credits among them");
         Assert.True(help.IndexOf("Scenes", StringComparison.Ordinal) < help.IndexOf("Keys:", StringComparison.Ordinal));
         Assert.All(lines, l => Assert.True(l.Length <= 80, $"help line too long: {l}"));
 

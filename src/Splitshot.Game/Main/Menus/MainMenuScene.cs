@@ -72,6 +72,8 @@ public static class MainMenuScene
             new Vector2(148, 40), menu.OpenInfoPanel, "How to play");
         MenuKit.IconButton(canvas, RecordsMenuScene.OpenButtonName, Art.Ui.Icon(UiIcon.Star), primary: false, MenuKit.BottomLeft,
             new Vector2(268, 40), () => RecordsMenuScene.Open(SceneNames.MainMenu), "Records");
+        MenuKit.IconButton(canvas, CreditsScene.OpenButtonName, Art.Ui.Icon(UiIcon.Heart), primary: false, MenuKit.BottomRight,
+            new Vector2(-160, 40), CreditsScene.Open, "Credits");
         Button arcade = MenuKit.IconButton(canvas, ArcadeButtonName, Art.Ui.Icon(UiIcon.Play), primary: true, MenuKit.BottomRight,
             new Vector2(-28, 40), menu.ArcadeButton, "Arcade game");
 

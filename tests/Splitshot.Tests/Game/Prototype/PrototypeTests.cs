@@ -233,4 +233,16 @@ public class PrototypeSceneTests
         host.StepSeconds(3);
         Assert.DoesNotContain("GAME OVER!", host.Log);
     }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.P)]
+    public void Esc_or_P_leaves_as_the_back_arrow_does(Key key)
+    {
+        using var host = new HeadlessHost(VariantFixture.ProgramTable(), VariantScenes.Prototype);
+        host.Step(10);
+        host.TapKey(key);
+        host.Step();
+        Assert.Equal(VariantScenes.Menu, host.Runtime.ActiveSceneName);
+    }
 }

@@ -133,4 +133,21 @@ public class MainMenuTests
         Assert.True(run.Music.click.IsPlaying, "the click sounds on across the load"); // whatever the music setting (off here)
         Assert.False(run.Track.IsPlaying);
     }
+
+    [Fact]
+    public void The_credits_open_from_the_menu_name_every_library_with_its_licence_and_Esc_comes_back()
+    {
+        using var run = GameSession.Open(SceneNames.MainMenu);
+        run.Click(CreditsScene.OpenButtonName);
+        run.Host.Step();
+        Assert.Equal(CreditsScene.SceneName, run.Scene);
+        string shown = string.Join("\n", run.Host.Runtime.LiveObjects().Select(o => o.GetComponent<Text>()).Where(t => t != null).Select(t => t!.Value));
+        foreach (string library in new[] { "Raylib-cs", "Aether.Physics2D", ".NET", "DejaVu Sans" })
+            Assert.Contains(library, shown);
+        foreach (string licence in new[] { "zlib", "Ms-PL", "MIT", "Bitstream Vera" })
+            Assert.Contains(licence, shown);
+        run.Tap(Key.Escape);
+        run.Host.Step();
+        Assert.Equal(SceneNames.MainMenu, run.Scene);
+    }
 }
