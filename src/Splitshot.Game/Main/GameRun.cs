@@ -47,6 +47,8 @@ public sealed class GameRun
     internal string recordsReturnScene = SceneNames.MainMenu;
     internal string? damagedSaveKeptAt;
     internal bool lastSaveFailed;
+    /// <summary>A level of the run in progress was played with an assist on: the run goes on the table as assisted.</summary>
+    internal bool runAssisted;
 
     internal readonly AdRun Ads = new();
     /// <summary>The ghosts, splits and daily challenge of the run.</summary>

@@ -4,11 +4,14 @@ using Splitshot.Engine;
 
 namespace Splitshot.Game;
 
-/// <summary>A level's own record: the best score earned in it and the fastest clear, in seconds of play.</summary>
-public readonly record struct LevelRecord(int BestScore, float FastestSeconds);
+/// <summary>
+/// A level's own record: the best score earned in it and the fastest clear, in seconds of
+/// play; assisted when it was set with an assist on (a slower game, hold-to-fire).
+/// </summary>
+public readonly record struct LevelRecord(int BestScore, float FastestSeconds, bool Assisted = false);
 
-/// <summary>One whole run's score on the table, with the hero who played it and the day.</summary>
-public readonly record struct RunRecord(int Score, string Hero, DateOnly Date);
+/// <summary>One whole run's score on the table, with the hero who played it and the day; assisted when any of its levels was played with an assist.</summary>
+public readonly record struct RunRecord(int Score, string Hero, DateOnly Date, bool Assisted = false);
 
 /// <summary>
 /// The player's records, kept in "Records.txt" beside the save (never in the save itself):
@@ -27,6 +30,9 @@ public sealed class Records
     public const int LevelCount = 40;
 
     private const string Header = "splitshot-records 1";
+    // An assisted level record ends with this word; an assisted run is its own kind of entry.
+    private const string AssistedMark = "assisted";
+    private const string AssistedRunEntry = "run-assisted";
 
     private readonly LevelRecord?[] levels = new LevelRecord?[LevelCount];
     private readonly List<RunRecord> runs = new(TableSize + 1);
@@ -45,30 +51,39 @@ public sealed class Records
     /// <paramref name="seconds"/> of play. Returns whether the score beat the level's best
     /// (the first clear always does) and whether the time beat its fastest.
     /// </summary>
-    public (bool BestScore, bool Fastest) RecordClear(int level, int score, float seconds)
+    /// <remarks>
+    /// An assisted clear never beats an unassisted record: it stands only where the level has
+    /// none, or only an assisted one. The first unassisted clear of a level replaces an
+    /// assisted record whole, whatever its figures.
+    /// </remarks>
+    public (bool BestScore, bool Fastest) RecordClear(int level, int score, float seconds, bool assisted = false)
     {
         if (level < 0 || level >= LevelCount) return (false, false);
-        if (levels[level] is not { } old)
+        if (levels[level] is not { } old || (old.Assisted && !assisted))
         {
-            levels[level] = new LevelRecord(score, seconds);
+            levels[level] = new LevelRecord(score, seconds, assisted);
             return (true, true);
         }
+        if (assisted && !old.Assisted) return (false, false);
         bool best = score > old.BestScore, fastest = seconds < old.FastestSeconds;
-        levels[level] = new LevelRecord(best ? score : old.BestScore, fastest ? seconds : old.FastestSeconds);
+        levels[level] = new LevelRecord(best ? score : old.BestScore, fastest ? seconds : old.FastestSeconds, old.Assisted);
         return (best, fastest);
     }
 
     /// <summary>
     /// A finished run. Returns its place on the table (0 the best), or -1 when it does not
-    /// make the ten (a run that scored nothing never does).
+    /// make the ten (a run that scored nothing never does). An assisted run takes a place only
+    /// while the table has room or the run it would push off is assisted too: it never pushes
+    /// an unassisted run out of the ten.
     /// </summary>
-    public int RecordRun(int score, string hero, DateOnly date)
+    public int RecordRun(int score, string hero, DateOnly date, bool assisted = false)
     {
         if (score <= 0) return -1;
         int at = runs.Count;
         while (at > 0 && runs[at - 1].Score < score) at--;
         if (at >= TableSize) return -1;
-        runs.Insert(at, new RunRecord(score, Clean(hero), date));
+        if (assisted && runs.Count == TableSize && !runs[^1].Assisted) return -1;
+        runs.Insert(at, new RunRecord(score, Clean(hero), date, assisted));
         if (runs.Count > TableSize) runs.RemoveAt(runs.Count - 1);
         return at;
     }
@@ -88,9 +103,9 @@ public sealed class Records
         sb.Append(Header).Append('\n');
         for (int i = 0; i < LevelCount; i++)
             if (levels[i] is { } r)
-                sb.Append(CultureInfo.InvariantCulture, $"level {i} {r.BestScore} {r.FastestSeconds:R}\n");
+                sb.Append(CultureInfo.InvariantCulture, $"level {i} {r.BestScore} {r.FastestSeconds:R}{(r.Assisted ? " " + AssistedMark : "")}\n");
         foreach (RunRecord r in runs)
-            sb.Append(CultureInfo.InvariantCulture, $"run {r.Score} {r.Date:yyyy-MM-dd} {r.Hero}\n");
+            sb.Append(CultureInfo.InvariantCulture, $"{(r.Assisted ? AssistedRunEntry : "run")} {r.Score} {r.Date:yyyy-MM-dd} {r.Hero}\n");
         return sb.ToString();
     }
 
@@ -124,17 +139,20 @@ public sealed class Records
         var inv = CultureInfo.InvariantCulture;
         if (f[0] == "level")
         {
-            if (f.Length != 4 || DataText.Fields(f[3]).Length != 1) return "expected: level number best-score seconds";
+            string[] last = f.Length == 4 ? DataText.Fields(f[3]) : [];
+            bool assisted = last.Length == 2 && last[1] == AssistedMark;
+            if (last.Length != 1 && !assisted) return "expected: level number best-score seconds [assisted]";
+            f[3] = last[0];
             if (!int.TryParse(f[1], NumberStyles.None, inv, out int level) || level >= LevelCount)
                 return $"'{DataText.Quote(f[1])}' is not a level from 0 to {LevelCount - 1}";
             if (!int.TryParse(f[2], NumberStyles.None, inv, out int best)) return $"'{DataText.Quote(f[2])}' is not a score";
             if (!float.TryParse(f[3], NumberStyles.Float, inv, out float seconds) || !float.IsFinite(seconds) || seconds < 0)
                 return $"'{DataText.Quote(f[3])}' is not a time in seconds";
             if (levels[level] is not null) return $"level {level} is already given";
-            levels[level] = new LevelRecord(best, seconds);
+            levels[level] = new LevelRecord(best, seconds, assisted);
             return null;
         }
-        if (f[0] == "run")
+        if (f[0] is "run" or AssistedRunEntry)
         {
             if (f.Length != 4) return "expected: run score yyyy-mm-dd hero";
             if (!int.TryParse(f[1], NumberStyles.None, inv, out int score) || score <= 0) return $"'{DataText.Quote(f[1])}' is not a score above 0";
@@ -143,10 +161,10 @@ public sealed class Records
             if (runs.Count == TableSize) return $"the table holds {TableSize} runs already";
             // Kept in the file's order, which is the table's.
             if (runs.Count > 0 && runs[^1].Score < score) return $"a run of {score} below one of {runs[^1].Score}: out of the table's order";
-            runs.Add(new RunRecord(score, Clean(f[3]), date));
+            runs.Add(new RunRecord(score, Clean(f[3]), date, f[0] == AssistedRunEntry));
             return null;
         }
-        return $"unknown entry '{DataText.Quote(f[0])}' (expected level or run)";
+        return $"unknown entry '{DataText.Quote(f[0])}' (expected level, run or {AssistedRunEntry})";
     }
 
     /// <summary>
@@ -228,10 +246,13 @@ public sealed class Records
 
     /// <summary>
     /// A run ends when the player leaves the levels for the menu: its score goes on the table
-    /// with the hero in play and today's date.
+    /// with the hero in play, today's date and whether an assist played a part in it.
     /// </summary>
     public static void RunEnded(int score)
     {
+        GameRun run = GameRun.Current;
+        bool assisted = run.runAssisted;
+        run.runAssisted = false;
         // A daily attempt goes on the Daily board, not among the runs.
         if (score <= 0 || DailyRun.Active) return;
         GameController game = GameController.instance;
@@ -239,7 +260,7 @@ public sealed class Records
         string[] titles = PlayerMenuScene.CharacterTitles;
         Records records = Current;
 #pragma warning disable RS0030 // the day a run is listed under on the Records screen; play never reads it
-        if (records.RecordRun(score, titles[hero >= 0 && hero < titles.Length ? hero : 0], DateOnly.FromDateTime(DateTime.Now)) >= 0)
+        if (records.RecordRun(score, titles[hero >= 0 && hero < titles.Length ? hero : 0], DateOnly.FromDateTime(DateTime.Now), assisted) >= 0)
 #pragma warning restore RS0030
             SaveCurrent();
     }

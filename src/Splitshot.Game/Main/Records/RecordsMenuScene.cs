@@ -77,6 +77,7 @@ public static class RecordsMenuScene
         Caption(panel, "Hero", new Vector2(HeroLeft, top + 32), 150, TextAlign.Left);
         Caption(panel, "Day", new Vector2(DayRight, top + 32), 150, TextAlign.Right);
         var scores = new Text[Records.TableSize];
+        bool anyAssisted = false;
         for (int i = 0; i < Records.TableSize; i++)
         {
             float y = top - i * RunRowStep;
@@ -89,12 +90,22 @@ public static class RecordsMenuScene
             if (!has) continue;
             // The longest hero names take a smaller size, so they never run into the day.
             int heroSize = runs[i].Hero.Length > LongHeroName ? Palette.SmallSize : Palette.BodySize - 6;
-            Cell(panel, "RunHero" + i, runs[i].Hero, new Vector2(HeroLeft, y), 170, TextAlign.Left, Palette.UiText, heroSize);
+            Cell(panel, "RunHero" + i, runs[i].Assisted ? runs[i].Hero + AssistedMark : runs[i].Hero, new Vector2(HeroLeft, y), 170,
+                TextAlign.Left, Palette.UiText, heroSize);
+            anyAssisted |= runs[i].Assisted;
             Cell(panel, "RunDay" + i, runs[i].Date.ToString("d MMM yyyy", CultureInfo.InvariantCulture), new Vector2(DayRight, y), 150,
                 TextAlign.Right, Palette.UiTextDim, Palette.SmallSize);
         }
         controller.runScores = scores;
+        if (anyAssisted) Footnote(panel, runsPanelSize);
     }
+
+    /// <summary>After a hero's name or a level's best: set with an assist on, and so never over an unassisted one.</summary>
+    public const string AssistedMark = " *";
+
+    private static void Footnote(GameObject panel, Vector2 size) =>
+        Cell(panel, "AssistedNote", "* assisted: a slower game or hold-to-fire", new Vector2(-size.X / 2 + 40, -size.Y / 2 + 26),
+            size.X - 80, TextAlign.Left, Palette.UiTextDim, Palette.SmallSize - 4);
 
     private static void BuildLevels(GameObject canvas, Records records, RecordsMenuController controller)
     {
@@ -102,6 +113,7 @@ public static class RecordsMenuScene
         Heading(panel, "Levels", levelsPanelSize);
         float top = levelsPanelSize.Y / 2 - 110;
         var bests = new Text[Records.LevelCount];
+        bool anyAssisted = false;
         for (int column = 0; column < 2; column++)
         {
             float x = column == 0 ? -160 : 160;
@@ -117,13 +129,15 @@ public static class RecordsMenuScene
                 // Players count levels from 1.
                 Cell(panel, "LevelNumber" + level, (level + 1).ToString(CultureInfo.InvariantCulture), new Vector2(x - 100, y), 60,
                     TextAlign.Right, colour, Palette.SmallSize - 2);
-                bests[level] = Cell(panel, "LevelBest" + level, r is { } b ? Figures.Number(b.BestScore) : "–",
+                anyAssisted |= r is { Assisted: true };
+                bests[level] = Cell(panel, "LevelBest" + level, r is { } b ? Figures.Number(b.BestScore) + (b.Assisted ? AssistedMark : "") : "–",
                     new Vector2(x + 20, y), 120, TextAlign.Right, r is null ? colour : Palette.UiGold, Palette.SmallSize - 2);
                 Cell(panel, "LevelFastest" + level, r is { } f ? Figures.Time(f.FastestSeconds) : "–", new Vector2(x + 120, y), 90,
                     TextAlign.Right, colour, Palette.SmallSize - 2);
             }
         }
         controller.levelBests = bests;
+        if (anyAssisted) Footnote(panel, levelsPanelSize);
     }
 
     private static void Heading(GameObject panel, string title, Vector2 size)

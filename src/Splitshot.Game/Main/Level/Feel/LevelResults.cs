@@ -69,10 +69,19 @@ public sealed class LevelResults : Behaviour
             new Vector2(0, -24), new Vector2(600, 32), TextAlign.Centre, bold: true);
         results.verdict.Outline = Palette.Ink;
         results.rulesScore = rulesScore;
+        for (int i = 0; i < box.Transform.ChildCount; i++)
+            if (box.Transform.GetChild(i).GameObject is { Name: ScoreCaptionName } caption) results.scoreCaption = caption.GetComponent<Text>();
         return results;
     }
 
     private Text rulesScore = null!;
+    private Text? scoreCaption;
+
+    /// <summary>The caption beside the score, which says "assisted" too when the attempt was.</summary>
+    public const string ScoreCaptionName = "ScoreCaption";
+
+    /// <summary>An assist that changes play was on at some moment of this attempt.</summary>
+    public bool Assisted { get; private set; }
 
     private static void Row(GameObject box, string name, string caption, float y) =>
         UiKit.Label(box, name, caption, Palette.BodySize - 2, Palette.UiTextDim, UiKit.Centre, new Vector2(-120, y),
@@ -93,6 +102,12 @@ public sealed class LevelResults : Behaviour
         if (scoreAtStart == int.MinValue && level.levelInProgress) scoreAtStart = level.playerScore;
         // Seconds of play to the cleared arena: the timer runs only while the level is played.
         if (level.countdownLevel && level.levelInProgress) playSeconds += Time.Delta;
+        // Turned on mid-level (from the pause panel) counts as much as from the start.
+        if (!Assisted && level.levelInProgress && GameOptions.Assisted)
+        {
+            Assisted = true;
+            GameRun.Current.runAssisted = true;
+        }
 
         bool open = level.levelFinishedPanel != null && level.levelFinishedPanel.ActiveInHierarchy;
         if (open && !panelWasOpen) Opened(level);
@@ -114,12 +129,13 @@ public sealed class LevelResults : Behaviour
         Records records = Records.Current;
         LevelRecord? before = records.Level(number);
         // A daily attempt is scored on the Daily board; the level's own records stay the levels' own.
-        (bool best, _) = DailyRun.Active ? (false, false) : records.RecordClear(number, LevelScore, ClearSeconds);
+        (bool best, _) = DailyRun.Active ? (false, false) : records.RecordClear(number, LevelScore, ClearSeconds, Assisted);
         NewBest = best;
         if (!DailyRun.Active) Records.SaveCurrent();
 
         string attempt = $"This level {Figures.Number(LevelScore)} in {Figures.Time(ClearSeconds)}";
         string line = before is { } b && !best ? $"{attempt} · best {Figures.Number(b.BestScore)}" : $"{attempt} · a new best!";
+        if (Assisted && scoreCaption != null) scoreCaption.Value = "Score · assisted";
         StartSequence(CountUp(line, best));
     }
 

@@ -93,4 +93,27 @@ public class AssistsTests
         Assert.Equal(tapped, held);
         Assert.Equal(tappedScore, heldScore);
     }
+
+    [Fact]
+    public void A_clear_at_a_slower_speed_is_marked_assisted_on_the_panel_in_the_level_record_and_on_the_run()
+    {
+        using var run = GameSession.Open(SceneNames.MainMenu, dataFolder: Folder($"{GameOptions.GameSpeedKey}=80"));
+        run.PlayLevel(0);
+        run.Host.Step(10);
+        foreach (GameObject o in run.Host.Runtime.LiveObjects().ToList())
+            if (Tags.IsBall(o.Tag)) o.SetActive(false);
+        run.Level.playerScore += 700;
+        run.Level.CountSmallBalls();
+        run.Level.levelFinishedPanel.SetActive(true);
+        run.Host.Step(2);
+
+        LevelResults results = run.Find<LevelResults>();
+        Assert.True(results.Assisted);
+        Assert.Contains(run.Host.Runtime.LiveObjects(), o => o.Name == LevelResults.ScoreCaptionName
+            && o.GetComponent<Splitshot.Engine.UI.Text>()?.Value == "Score · assisted");
+        Assert.True(Records.Current.Level(0)!.Value.Assisted);
+
+        run.Click("FinishedLevelMenuButton");
+        Assert.True(Records.Current.TopRuns.Single().Assisted);
+    }
 }

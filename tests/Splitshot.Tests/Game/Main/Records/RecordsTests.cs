@@ -36,6 +36,55 @@ public class RecordsTests : IDisposable
     }
 
     [Fact]
+    public void An_assisted_run_never_pushes_an_unassisted_one_out_of_the_ten()
+    {
+        var r = new Records();
+        for (int i = 0; i < 9; i++) r.RecordRun(1000 + i * 100, "Hero" + i, day);
+        // Room on the table: an assisted run takes its place by score.
+        Assert.Equal(0, r.RecordRun(5000, "Helped", day, assisted: true));
+        // Full, with an unassisted run at the bottom: no assisted run gets in, however high.
+        Assert.Equal(-1, r.RecordRun(9000, "Helped again", day, assisted: true));
+        Assert.Equal(9, r.TopRuns.Count(x => !x.Assisted));
+        // An unassisted run pushes the lowest off as ever.
+        Assert.Equal(1, r.RecordRun(2500, "Plain", day));
+        Assert.Equal(10, r.TopRuns.Count);
+        Assert.Equal([5000, 2500, 1800, 1700, 1600, 1500, 1400, 1300, 1200, 1100], r.TopRuns.Select(x => x.Score));
+
+        // A table whose lowest run is assisted: a better assisted run may take that place.
+        var mixed = new Records();
+        for (int i = 0; i < 9; i++) mixed.RecordRun(1000 + i * 100, "Hero" + i, day);
+        mixed.RecordRun(500, "Helped", day, assisted: true);
+        Assert.Equal(9, mixed.RecordRun(600, "Helped more", day, assisted: true));
+        Assert.Equal((600, true), (mixed.TopRuns[^1].Score, mixed.TopRuns[^1].Assisted));
+        Assert.Equal(9, mixed.TopRuns.Count(x => !x.Assisted));
+
+        // Both kinds read back as they were.
+        Records back = Records.Parse(mixed.Serialise())!;
+        Assert.Equal(mixed.TopRuns, back.TopRuns);
+    }
+
+    [Fact]
+    public void An_assisted_clear_stands_only_where_no_unassisted_record_does()
+    {
+        var r = new Records();
+        Assert.Equal((true, true), r.RecordClear(3, 900, 30f, assisted: true));
+        Assert.Equal((true, false), r.RecordClear(3, 1000, 31f, assisted: true));
+        Assert.Equal(new LevelRecord(1000, 30f, true), r.Level(3));
+        // The first unassisted clear takes the record whole, worse figures and all.
+        Assert.Equal((true, true), r.RecordClear(3, 400, 50f));
+        Assert.Equal(new LevelRecord(400, 50f, false), r.Level(3));
+        // From then on an assisted clear leaves it be.
+        Assert.Equal((false, false), r.RecordClear(3, 9999, 1f, assisted: true));
+        Assert.Equal(new LevelRecord(400, 50f, false), r.Level(3));
+
+        r.RecordClear(4, 700, 12.5f, assisted: true);
+        Records back = Records.Parse(r.Serialise())!;
+        Assert.Equal(r.Level(3), back.Level(3));
+        Assert.Equal(new LevelRecord(700, 12.5f, true), back.Level(4));
+        Assert.Contains("level 4 700 12.5 assisted\n", r.Serialise());
+    }
+
+    [Fact]
     public void A_level_keeps_its_best_score_and_its_fastest_clear_apart()
     {
         var r = new Records();
