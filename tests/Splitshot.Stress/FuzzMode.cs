@@ -77,7 +77,7 @@ static class FuzzMode
         finally { Program.Remove(folder); }
     }
 
-    static byte[] Mutate(byte[] original, Random random)
+    internal static byte[] Mutate(byte[] original, Random random)
     {
         var bytes = new List<byte>(original);
         int edits = 1 + random.Next(random.Next(2) == 0 ? 2 : 12);

@@ -2,7 +2,7 @@ namespace Splitshot.Stress;
 
 /// <summary>
 /// The attacks that found the reliability faults, kept runnable: the save loop killed at
-/// random (crash), damaged save files (fuzz), random input on every scene (soak) and a hostile
+/// random (crash), damaged save files (fuzz), damaged text files (text), random input on every scene (soak) and a hostile
 /// machine around the real program (env). Each prints its figures and exits 0 only when
 /// nothing was lost, escaped or thrown.
 /// </summary>
@@ -14,6 +14,7 @@ public static class Program
 
           crash [KILLS]      kill a save loop KILLS times at random (default 200); check every file
           fuzz [INPUTS]      mutants of the first-run save through the load path (default 1000000)
+          text [INPUTS]      mutants of our four text files through their readers (default 1000000)
           soak [MINUTES]     every scene with random input for MINUTES simulated minutes (default 60)
           env                the hostile-machine table against the real program (needs xvfb-run for some rows)
         """;
@@ -30,6 +31,7 @@ public static class Program
             "crash" => CrashMode.Run(count > 0 ? (int)count : 200, seed, output),
             CrashMode.ChildMode => CrashMode.Child(args[1]),
             "fuzz" => FuzzMode.Run(count > 0 ? (long)count : 1_000_000, seed, output),
+            "text" => TextFuzzMode.Run(count > 0 ? (long)count : 1_000_000, seed, output),
             "soak" => SoakMode.Run(count > 0 ? count : 60, seed, output),
             "env" => EnvMode.Run(output, args.Count > 1 ? args[1] : null),
             _ => Fail(output),

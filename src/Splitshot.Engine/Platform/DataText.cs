@@ -20,7 +20,9 @@ public static class DataText
     public const int LoggedRefusals = 8;
 
     private const char Mark = '\uFEFF';
-    private static readonly char[] blanks = [' ', '\t'];
+    // A mark past the file's start (two files joined, a mark written twice) is no text either:
+    // it counts as a blank, so it never starts a key or a field that would read back otherwise.
+    private static readonly char[] blanks = [' ', '\t', Mark];
 
     /// <summary>
     /// The file's bytes as text: UTF-8 unless a byte-order mark says UTF-16 or UTF-32 (as a
@@ -58,7 +60,7 @@ public static class DataText
         return lines;
     }
 
-    /// <summary>The blank-separated fields of a line (spaces or tabs, any number of them).</summary>
+    /// <summary>The blank-separated fields of a line (spaces, tabs or stray marks, any number of them).</summary>
     public static string[] Fields(string line) => line.Split(blanks, StringSplitOptions.RemoveEmptyEntries);
 
     /// <summary>
@@ -68,10 +70,10 @@ public static class DataText
     public static string[] Fields(string line, int count) =>
         line.Split(blanks, count, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
-    /// <summary>The text without the blanks (spaces and tabs) at its ends.</summary>
+    /// <summary>The text without the blanks (spaces, tabs, stray marks) at its ends.</summary>
     public static string TrimBlanks(string text) => text.Trim(blanks);
 
-    public static bool IsBlank(char c) => c is ' ' or '\t';
+    public static bool IsBlank(char c) => c is ' ' or '\t' or Mark;
 
     /// <summary>A character no text of ours holds: C0 and C1 controls and DEL, NUL included; the tab separates fields and is not one.</summary>
     public static bool IsControl(char c) => c != '\t' && char.IsControl(c);

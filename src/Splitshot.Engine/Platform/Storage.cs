@@ -207,7 +207,7 @@ public sealed class KeyValueStore
             int eq = line.IndexOf('=');
             string key = eq >= 0 ? DataText.TrimBlanks(line[..eq]) : "";
             int control = DataText.FindControl(line);
-            if (control >= 0 || key.Length == 0)
+            if (control >= 0 || !IsKey(key))
             {
                 string which = key.Length > 0 && DataText.FindControl(key) < 0 ? $"{DataText.Quote(key)} on line {n + 1}" : $"line {n + 1}";
                 refused.Add(control >= 0

@@ -185,7 +185,7 @@ public sealed class ReplayLibrary
     }
 
     /// <summary>The index's clears in the file's order; each line left out is told in <paramref name="refused"/>.</summary>
-    internal static List<BestClear> ParseIndex(string text, List<string>? refused)
+    public static List<BestClear> ParseIndex(string text, List<string>? refused)
     {
         var clears = new List<BestClear>();
         List<string> lines = DataText.Lines(text);
@@ -245,7 +245,7 @@ public sealed class ReplayLibrary
         DataFile.WriteAtomic(Folder, IndexFileName, DataText.Encode(SerialiseIndex(best.Values.OrderBy(b => b.Level))));
 
     /// <summary>The index's text: a line a clear, each ended by LF.</summary>
-    internal static string SerialiseIndex(IEnumerable<BestClear> clears)
+    public static string SerialiseIndex(IEnumerable<BestClear> clears)
     {
         var sb = new StringBuilder();
         foreach (BestClear b in clears) sb.Append(IndexLine(b)).Append('\n');

@@ -95,6 +95,9 @@ public class TextFilesTests
         { "2 mark", Format.Settings, Bom + "option.musicVolume=40\n", ["option.musicVolume=40"], 0 },
         { "2 mark", Format.Index, Bom + "0 1200 15.35 run-a.ssr 10 900\n", ["0 1200 15.35 run-a.ssr 10 900"], 0 },
         { "2 mark", Format.Level, Bom + GoodLevel, goodLevelRead, 0 },
+        // A mark written twice, or another file's after a join: a blank, never the start of a key.
+        { "2 marks", Format.Settings, Bom + Bom + "option.musicVolume=40\n" + Bom + "option.effectsVolume=20\n", ["option.musicVolume=40", "option.effectsVolume=20"], 0 },
+        { "2 marks", Format.Records, Bom + Bom + "splitshot-records 1\n" + Bom + "level 0 1350 12.9\n", ["level 0 1350 12.9"], 0 },
         { "3 NULs after a number", Format.Level, "time 90\nbackground 2\nball LargeBall 0.30\0\0 0.75 right\n", [], 1 },
         { "3 NULs after a number", Format.Settings, "option.musicVolume=30\0\0\noption.effectsVolume=20\n", ["option.effectsVolume=20"], 1 },
         { "3 NULs after a number", Format.Records, "splitshot-records 1\nlevel 0 100 0.30\0\0\nlevel 1 200 3\n", ["level 1 200 3"], 1 },

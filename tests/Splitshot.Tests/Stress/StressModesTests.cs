@@ -11,6 +11,7 @@ public class StressModesTests
     [Theory]
     [InlineData("crash", "5")]
     [InlineData("fuzz", "5000")]
+    [InlineData("text", "4000")]
     [InlineData("soak", "0.005")]
     [InlineData("env", "quick")]
     public void A_short_run_finds_nothing(string mode, string amount)
