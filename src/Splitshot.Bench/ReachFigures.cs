@@ -1,10 +1,13 @@
-using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
+using Splitshot.Automation;
+using Splitshot.Catalog;
 using Splitshot.Engine;
+using Splitshot.Engine.Hosting;
 using Splitshot.Game;
+using Splitshot.Game.Arcade;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using AWorld = nkast.Aether.Physics2D.Dynamics.World;
-using BodyKind = nkast.Aether.Physics2D.Dynamics.BodyType;
 
 namespace Splitshot.Bench;
 
@@ -17,7 +20,6 @@ namespace Splitshot.Bench;
 internal static class ReachFigures
 {
     private const int Frames = 6000;
-    private const int PileBalls = 120, PileSteps = 300;
 
     public static void Run(TextWriter output)
     {
@@ -40,48 +42,83 @@ internal static class ReachFigures
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"reach: lone bodies buy {Benchmark.Median(lone) / Benchmark.Median(aether):0.00} x the frame rate"));
 
-        // Aether's tree, buffers and contact pool given their room through reflection.
-        var grown = new List<double>();
+        // Aether's tree, buffers and contact pool given their room through reflection: what a
+        // fresh run's first play of the heaviest level allocates, with the room and in a world
+        // as Aether makes it (put in before the level is built).
         var roomy = new List<double>();
-        var grownWorst = new List<double>();
-        var roomyWorst = new List<double>();
-        Pile(presize: false); Pile(presize: true);
+        var grown = new List<double>();
         for (int i = 0; i < Benchmark.Runs; i++)
         {
-            (long b, double w) = Pile(presize: false);
-            grown.Add(b); grownWorst.Add(w);
-            (b, w) = Pile(presize: true);
-            roomy.Add(b); roomyWorst.Add(w);
+            roomy.Add(FirstPlayBytes(heaviest, room: true));
+            grown.Add(FirstPlayBytes(heaviest, room: false));
         }
-        string pile = $"{PileBalls} balls dropped on a floor, {PileSteps} steps";
-        Benchmark.Line(output, $"reach: Aether's world as it comes, {pile}, allocated in the steps", "bytes", grown, false, null, 0);
-        Benchmark.Line(output, $"reach: Aether's world given room up front, {pile}, allocated in the steps", "bytes", roomy, false, null, 0);
-        Benchmark.Line(output, $"reach: Aether's world as it comes, {pile}, slowest step", "µs", grownWorst, false, null, 1);
-        Benchmark.Line(output, $"reach: Aether's world given room up front, {pile}, slowest step", "µs", roomyWorst, false, null, 1);
+        Benchmark.Line(output, $"reach: Aether's world given room up front, {heavy}, a fresh run's first {PlayedFrames} frames of play, bot shooting", "bytes", roomy, false, null, 0);
+        Benchmark.Line(output, $"reach: Aether's world as it comes, {heavy}, a fresh run's first {PlayedFrames} frames of play, bot shooting", "bytes", grown, false, null, 0);
+
+        // The arcade's balls are solid: they bounce in Aether, against the walls and each other.
+        var arcadeRoomy = new List<double>();
+        var arcadeGrown = new List<double>();
+        string arcade = VariantScenes.Level(VariantScenes.LevelCount);
+        for (int i = 0; i < Benchmark.Runs; i++)
+        {
+            arcadeRoomy.Add(FirstPlayBytes(arcade, room: true));
+            arcadeGrown.Add(FirstPlayBytes(arcade, room: false));
+        }
+        Benchmark.Line(output, $"reach: Aether's world given room up front, {arcade}, a fresh run's first {PlayedFrames} frames, walking and firing", "bytes", arcadeRoomy, false, null, 0);
+        Benchmark.Line(output, $"reach: Aether's world as it comes, {arcade}, a fresh run's first {PlayedFrames} frames, walking and firing", "bytes", arcadeGrown, false, null, 0);
+    }
+
+    /// <summary>Bytes allocated on this thread over a fresh run's first frames of the arcade level, walking both ways and firing twice a second.</summary>
+    private static double FirstPlayBytes(string arcadeLevel, bool room)
+    {
+        using var host = FreshHost(room);
+        host.Start(arcadeLevel);
+        host.Step(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < PlayedFrames; frame++)
+        {
+            int phase = frame % 240;
+            if (phase == 0) { host.KeyUp(Key.Left); host.KeyDown(Key.Right); }
+            if (phase == 120) { host.KeyUp(Key.Right); host.KeyDown(Key.Left); }
+            if (frame % 30 == 0) host.KeyDown(Key.Space);
+            if (frame % 30 == 1) host.KeyUp(Key.Space);
+            host.Step();
+        }
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    /// <summary>A host of the program's scenes, no scene started yet; without <paramref name="room"/>, its physics holds an Aether world as Aether makes it.</summary>
+    private static HeadlessHost FreshHost(bool room)
+    {
+        var host = new HeadlessHost(SceneCatalog.Create(), firstScene: null, seed: 1, captureLog: false) { FrameSeconds = LevelCheck.FrameSeconds };
+        if (!room)
+        {
+            FieldInfo field = typeof(PhysicsWorld).GetField("world", BindingFlags.Instance | BindingFlags.NonPublic)
+                ?? throw new InvalidOperationException("the physics world keeps its Aether world elsewhere now");
+            var given = (AWorld)field.GetValue(host.Runtime.Physics)!;
+            field.SetValue(host.Runtime.Physics, new AWorld(given.Gravity));
+        }
+        return host;
+    }
+
+    private const int PlayedFrames = 3000;
+
+    /// <summary>Bytes allocated on this thread over a fresh run's first frames of play of the level (the level restarting as often as it ends).</summary>
+    private static double FirstPlayBytes(int level, bool room)
+    {
+        using var host = FreshHost(room);
+        host.Start(SceneNames.Level(level));
+        if (LevelCheck.StepUntilPlaying(host) < 0) throw new InvalidOperationException($"Level{level} never began");
+        var bot = new LevelBot { Shoots = true };
+        bot.Reset(host.Runtime);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < PlayedFrames; frame++)
+        {
+            bot.BeforeFrame(host.Runtime, LevelCheck.FrameSeconds);
+            host.Step();
+        }
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     private static void AllInAether(Runtime runtime) => runtime.Physics.LeaveLoneBodiesToAether();
-
-    /// <summary>Balls falling on a floor in a bare Aether world: the bytes its steps allocated and its slowest step.</summary>
-    private static (long Bytes, double WorstMicroseconds) Pile(bool presize)
-    {
-        var world = new AWorld(new AVec(0, -9.81f));
-        if (presize && !AetherCapacity.Presize(world)) throw new InvalidOperationException("the pinned Aether's fields are not where the room is made");
-        world.CreateBody(new AVec(0, -1), 0, BodyKind.Static).CreateRectangle(40, 1, 1, AVec.Zero);
-        for (int i = 0; i < PileBalls; i++)
-        {
-            var ball = world.CreateBody(new AVec(i % 20 * 0.45f - 4.5f, i / 20 * 0.5f + 0.3f), 0, BodyKind.Dynamic);
-            ball.CreateCircle(0.2f, 1f);
-            ball.IgnoreCCD = true; // as the engine steps every body but a bullet
-        }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        long worst = 0;
-        for (int step = 0; step < PileSteps; step++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            world.Step(1 / 60f);
-            worst = Math.Max(worst, Stopwatch.GetTimestamp() - start);
-        }
-        return (GC.GetAllocatedBytesForCurrentThread() - before, worst * 1e6 / Stopwatch.Frequency);
-    }
 }
