@@ -228,6 +228,11 @@ internal sealed class SequenceRunner(Runtime runtime)
     private void Recycle(Sequence s, Routine r)
     {
         s.routine = null;
+        // A free sequence keeps nothing of its last run alive: its owner may be a destroyed
+        // copy, whose objects serve a later copy only once nothing reaches them.
+        s.owner = null!;
+        s.waitingFor = null;
+        s.stack.Clear();
         r.owner = null;
         free.Push(s);
         freeRoutines.Add(r);
