@@ -32,8 +32,12 @@ internal sealed class CopyPool
     /// <summary>Below this many free copies a pool with awaiting copies asks for a collection.</summary>
     internal const int LowWater = 4;
 
-    /// <summary>The pool of the template's shape as it was at its last copy made of new objects.</summary>
-    internal static CopyPool For(GameObject template) => template.copyPool ?? Reshaped(template);
+    /// <summary>The thread whose runtimes this pool serves (see <see cref="PoolHome"/>).</summary>
+    internal readonly PoolHome home;
+
+    /// <summary>The pool of the template's shape as it was at its last copy made of new objects, on this thread.</summary>
+    internal static CopyPool For(GameObject template) =>
+        template.copyPool is { } pool && ReferenceEquals(pool.home, PoolHome.Mine) ? pool : Reshaped(template);
 
     /// <summary>The pool of the template's shape as it is now (worked out again whenever a copy is made new).</summary>
     internal static CopyPool Reshaped(GameObject template)
@@ -41,34 +45,25 @@ internal sealed class CopyPool
         // Looked up by a hash of the shape and checked against each candidate's own description,
         // so a scene that makes its templates anew at each load finds its pools without allocating.
         ulong hash = Hash(template, 14695981039346656037UL);
-        CopyPools.Enter();
-        try
+        PoolHome home = PoolHome.Mine;
+        for (var p = home.byHash.GetValueOrDefault(hash); p is not null; p = p.nextWithHash)
         {
-            for (var p = byHash.GetValueOrDefault(hash); p is not null; p = p.nextWithHash)
-            {
-                int at = 0;
-                if (p.Describes(template, ref at) && at == p.shape.Length) return template.copyPool = p;
-            }
-            var pool = new CopyPool(Describe(template), byHash.GetValueOrDefault(hash));
-            byHash[hash] = pool;
-            all.Add(pool);
-            return template.copyPool = pool;
+            int at = 0;
+            if (p.Describes(template, ref at) && at == p.shape.Length) return template.copyPool = p;
         }
-        finally { CopyPools.Exit(); }
+        var pool = new CopyPool(home, Describe(template), home.byHash.GetValueOrDefault(hash));
+        home.byHash[hash] = pool;
+        home.all.Add(pool);
+        return template.copyPool = pool;
     }
 
-    private static readonly Dictionary<ulong, CopyPool> byHash = new();
-    private static readonly List<CopyPool> all = new();
-    // What the scene being built asked for, in order: each template's spares are its own copies
-    // (templates of one shape may differ in size, and so in the physics shapes made for them),
-    // and Upto is the pool's running total of spares asked for up to this template.
-    private static readonly List<(CopyPool Pool, GameObject Template, int Upto)> asked = new();
     // The shape, depth first: each object's component types, then how many children it has.
     private readonly object[] shape;
     private readonly CopyPool? nextWithHash;
 
-    private CopyPool(object[] shape, CopyPool? nextWithHash)
+    private CopyPool(PoolHome home, object[] shape, CopyPool? nextWithHash)
     {
+        this.home = home;
         this.shape = shape;
         this.nextWithHash = nextWithHash;
     }
@@ -122,7 +117,7 @@ internal sealed class CopyPool
             }
         }
         finally { CopyPools.Exit(); }
-        if (freeCount < LowWater && Volatile.Read(ref awaiting) > 0) CopyPools.CollectionWanted = true;
+        if (freeCount < LowWater && Volatile.Read(ref awaiting) > 0) home.collectionWanted = true;
         return t;
     }
 
@@ -139,13 +134,13 @@ internal sealed class CopyPool
         if (count <= 0 || !ReuseRule.TreeIsPoolable(template)) return;
         var pool = For(template);
         pool.sparesAsked += count;
-        asked.Add((pool, template, pool.sparesAsked));
+        pool.home.asked.Add((pool, template, pool.sparesAsked));
     }
 
     /// <summary>A scene is loading: each pool's last run is now its history.</summary>
     internal static void EndRun()
     {
-        foreach (var pool in all)
+        foreach (var pool in PoolHome.Mine.all)
         {
             pool.mostServedInARun = Math.Max(pool.mostServedInARun, pool.servedThisRun);
             pool.servedThisRun = 0;
@@ -161,6 +156,7 @@ internal sealed class CopyPool
     /// </summary>
     internal static void StockAsked(Action<GameObject> made)
     {
+        var asked = PoolHome.Mine.asked;
         foreach (var (pool, template, upto) in asked) pool.Stock(template, upto, made);
         // A run that took more than the scene asked for gets the rest as copies of its first template.
         foreach (var (pool, template, _) in asked)
@@ -184,7 +180,7 @@ internal sealed class CopyPool
         {
             var root = Cloner.CopyTree(template, this);
             var tracker = root.copyTracker!;
-            CopyPools.Spares++;
+            home.spares++;
             made(root);
             // Registered again when it is handed out, as a returned copy is.
             GC.SuppressFinalize(tracker);
@@ -204,6 +200,39 @@ internal sealed class CopyPool
         }
         finally { CopyPools.Exit(); }
     }
+}
+
+/// <summary>
+/// The pools of one thread, and what they share: a program runs its runtimes on one thread, and
+/// tests on different threads each run their own, so a thread's pools are only ever taken from,
+/// filled and counted by that thread. The finaliser hands a returned tree to its pool's home,
+/// under the one gate; the home's thread files it at its next frame end.
+/// </summary>
+internal sealed class PoolHome
+{
+    [ThreadStatic] private static PoolHome? mine;
+
+    /// <summary>This thread's pools (made with the thread's first runtime, not in a frame).</summary>
+    internal static PoolHome Mine => mine ??= new PoolHome();
+
+    internal readonly Dictionary<ulong, CopyPool> byHash = new();
+    internal readonly List<CopyPool> all = new();
+    // What the scene being built asked for, in order: each template's spares are its own copies
+    // (templates of one shape may differ in size, and so in the physics shapes made for them),
+    // and Upto is the pool's running total of spares asked for up to this template.
+    internal readonly List<(CopyPool Pool, GameObject Template, int Upto)> asked = new();
+
+    // Filled by the finaliser thread, emptied by the home's thread at the end of a frame. Sized
+    // once: the finaliser never allocates, and a tree that finds it full is simply not reused.
+    internal const int QueueCapacity = 1024;
+    internal readonly CopyTracker?[] queue = new CopyTracker?[QueueCapacity];
+    internal int queued;
+    internal readonly CopyTracker?[] draining = new CopyTracker?[QueueCapacity];
+    internal readonly int[] awaitingByGeneration = new int[3];
+    internal volatile bool collectionWanted;
+
+    internal int collections, youngCollections, fullCollections, madeNew, spares, loadCollections, reused;
+    internal long youngTicks, fullTicks;
 }
 
 /// <summary>
@@ -242,15 +271,15 @@ internal sealed class CopyTracker
     }
 }
 
-/// <summary>What every pool shares: the finaliser's hand-over queue and the collection policy.</summary>
+/// <summary>What the pools do together: the finaliser's hand-over and the collection policy, on the calling thread's pools.</summary>
 internal static class CopyPools
 {
     // A spin gate, not a lock: held for a few stores at a time, and a contended lock may
     // allocate its wait event, which neither the finaliser nor a frame may do.
     private static int gate;
 
-    /// <summary>Makes the shared queues now (the first use of the class makes them).</summary>
-    internal static void Prepare() => _ = queue.Length + draining.Length;
+    /// <summary>Makes this thread's pools and queues now (the first use on a thread makes them).</summary>
+    internal static void Prepare() => _ = PoolHome.Mine;
 
     internal static void Enter()
     {
@@ -259,33 +288,35 @@ internal static class CopyPools
 
     internal static void Exit() => Volatile.Write(ref gate, 0);
 
-    // Filled by the finaliser thread, emptied on the main thread at the end of a frame. Sized
-    // once: the finaliser never allocates, and a tree that finds it full is simply not reused.
-    private const int QueueCapacity = 1024;
-    private static readonly CopyTracker?[] queue = new CopyTracker?[QueueCapacity];
-    private static int queued;
-    private static readonly CopyTracker?[] draining = new CopyTracker?[QueueCapacity];
+    /// <summary>This thread's destroyed copies the collector has not yet proved unreachable.</summary>
+    internal static int Awaiting
+    {
+        get
+        {
+            int[] a = PoolHome.Mine.awaitingByGeneration;
+            return Volatile.Read(ref a[0]) + Volatile.Read(ref a[1]) + Volatile.Read(ref a[2]);
+        }
+    }
 
-    private static readonly int[] awaitingByGeneration = new int[3];
+    /// <summary>A pool of this thread ran low while copies await proof: the next frame end may ask for a collection.</summary>
+    internal static bool CollectionWanted => PoolHome.Mine.collectionWanted;
 
-    /// <summary>Destroyed copies the collector has not yet proved unreachable.</summary>
-    internal static int Awaiting => Volatile.Read(ref awaitingByGeneration[0]) + Volatile.Read(ref awaitingByGeneration[1]) + Volatile.Read(ref awaitingByGeneration[2]);
-
-    /// <summary>A pool ran low while copies await proof: the next frame end may ask for a collection.</summary>
-    internal static volatile bool CollectionWanted;
-
+    // The figures are this thread's (the benchmark's and a test's own runs).
     /// <summary>Collections asked for so far, and the time the calls took on the main thread, in stopwatch ticks (the benchmark prints them).</summary>
-    public static int Collections { get; private set; }
-    public static int YoungCollections { get; private set; }
-    public static int FullCollections { get; private set; }
-    public static long YoungTicks { get; private set; }
-    public static long FullTicks { get; private set; }
+    public static int Collections => PoolHome.Mine.collections;
+    public static int YoungCollections => PoolHome.Mine.youngCollections;
+    public static int FullCollections => PoolHome.Mine.fullCollections;
+    public static long YoungTicks => PoolHome.Mine.youngTicks;
+    public static long FullTicks => PoolHome.Mine.fullTicks;
     /// <summary>Copies of poolable templates made of new objects, and made of a free copy's.</summary>
-    public static int MadeNew { get; internal set; }
+    public static int MadeNew => PoolHome.Mine.madeNew;
     /// <summary>Spare copies made while scenes loaded, and the collections made then.</summary>
-    public static int Spares { get; internal set; }
-    public static int LoadCollections { get; private set; }
-    public static int Reused { get; internal set; }
+    public static int Spares => PoolHome.Mine.spares;
+    public static int LoadCollections => PoolHome.Mine.loadCollections;
+    public static int Reused => PoolHome.Mine.reused;
+
+    internal static void CountMadeNew() => PoolHome.Mine.madeNew++;
+    internal static void CountReused() => PoolHome.Mine.reused++;
 
     /// <summary>The copy's root was destroyed: it now waits for the collector.</summary>
     internal static void Destroyed(CopyTracker t)
@@ -293,40 +324,43 @@ internal static class CopyPools
         if (t.awaitingGeneration >= 0) return;
         int gen = Math.Min(2, GC.GetGeneration(t.root));
         t.awaitingGeneration = gen;
-        Interlocked.Increment(ref awaitingByGeneration[gen]);
+        Interlocked.Increment(ref t.pool.home.awaitingByGeneration[gen]);
         t.pool.NoteDestroyed();
     }
 
     /// <summary>Finaliser thread: the tree is unreachable. Nothing here may allocate.</summary>
     internal static void Returned(CopyTracker t)
     {
+        PoolHome home = t.pool.home;
         int gen = t.awaitingGeneration;
         if (gen >= 0)
         {
             t.awaitingGeneration = -1;
-            Interlocked.Decrement(ref awaitingByGeneration[gen]);
+            Interlocked.Decrement(ref home.awaitingByGeneration[gen]);
             t.pool.NoteReturned();
         }
         Enter();
         try
         {
-            if (queued < queue.Length) queue[queued++] = t;
+            if (home.queued < home.queue.Length) home.queue[home.queued++] = t;
         }
         finally { Exit(); }
     }
 
-    /// <summary>Main thread: checks each returned tree is still whole, scrubs it and files it in its pool.</summary>
+    /// <summary>The pools' thread: checks each returned tree is still whole, scrubs it and files it in its pool.</summary>
     internal static void Drain()
     {
-        if (Volatile.Read(ref queued) == 0) return;
+        PoolHome home = PoolHome.Mine;
+        if (Volatile.Read(ref home.queued) == 0) return;
+        CopyTracker?[] draining = home.draining;
         int n;
         Enter();
         try
         {
-            n = queued;
-            Array.Copy(queue, draining, n);
-            Array.Clear(queue, 0, n);
-            queued = 0;
+            n = home.queued;
+            Array.Copy(home.queue, draining, n);
+            Array.Clear(home.queue, 0, n);
+            home.queued = 0;
         }
         finally { Exit(); }
         for (int i = 0; i < n; i++)
@@ -354,9 +388,10 @@ internal static class CopyPools
     /// </summary>
     internal static int GenerationToCollect(double sinceLast)
     {
-        if (!CollectionWanted || sinceLast < CollectionInterval) return -1;
+        PoolHome home = PoolHome.Mine;
+        if (!home.collectionWanted || sinceLast < CollectionInterval) return -1;
         for (int gen = 2; gen >= 0; gen--)
-            if (Volatile.Read(ref awaitingByGeneration[gen]) > 0) return gen;
+            if (Volatile.Read(ref home.awaitingByGeneration[gen]) > 0) return gen;
         return -1;
     }
 
@@ -366,13 +401,14 @@ internal static class CopyPools
     /// </summary>
     internal static void Collect(int generation)
     {
-        CollectionWanted = false;
+        PoolHome home = PoolHome.Mine;
+        home.collectionWanted = false;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         GC.Collect(generation, GCCollectionMode.Forced, blocking: true, compacting: false);
         long ticks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
-        Collections++;
-        if (generation == 2) { FullCollections++; FullTicks += ticks; }
-        else { YoungCollections++; YoungTicks += ticks; }
+        home.collections++;
+        if (generation == 2) { home.fullCollections++; home.fullTicks += ticks; }
+        else { home.youngCollections++; home.youngTicks += ticks; }
     }
 
     /// <summary>
@@ -384,18 +420,20 @@ internal static class CopyPools
     {
         CopyPool.EndRun();
         if (Awaiting == 0) return;
-        CollectionWanted = false;
+        PoolHome home = PoolHome.Mine;
+        home.collectionWanted = false;
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
         // The trackers' finalisers hand the trees over; what else the collection woke up (the
         // runtime's own clean-up on the finaliser thread) is done before play starts, too.
         GC.WaitForPendingFinalizers();
         Drain();
-        LoadCollections++;
+        home.loadCollections++;
     }
 
     public static void ResetFigures()
     {
-        Collections = YoungCollections = FullCollections = 0;
-        YoungTicks = FullTicks = 0;
+        PoolHome home = PoolHome.Mine;
+        home.collections = home.youngCollections = home.fullCollections = 0;
+        home.youngTicks = home.fullTicks = 0;
     }
 }

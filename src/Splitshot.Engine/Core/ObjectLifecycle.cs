@@ -119,11 +119,11 @@ internal sealed class ObjectLifecycle
                 continue;
             }
             GC.ReRegisterForFinalize(tracker);
-            CopyPools.Reused++;
+            CopyPools.CountReused();
             return reused;
         }
         if (!ReuseRule.TreeIsPoolable(template)) return Cloner.CopyTree(template);
-        CopyPools.MadeNew++;
+        CopyPools.CountMadeNew();
         return Cloner.CopyTree(template, CopyPool.Reshaped(template));
     }
 
