@@ -1,4 +1,4 @@
-// Each test runs its own runtime, and so its own run of the games (see RunParts); the engine's
-// process-wide caches (the copy pools, the method cache) are not yet safe to share between
-// threads, so the tests run one at a time for now.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run in parallel: each test's host is a runtime of its own on its own thread, and
+// so a run of the games of its own (see RunParts), with the copy pools of its thread. Tests that
+// change the process's environment run alone (ProcessEnvironment).
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

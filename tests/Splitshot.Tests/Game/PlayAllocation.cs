@@ -22,6 +22,7 @@ internal static class PlayAllocation
 
     private static long Measure(Action play, bool countCopies)
     {
+        Settle();
         CopyAllocation.Metering = !countCopies;
         try
         {
@@ -34,6 +35,42 @@ internal static class PlayAllocation
         finally
         {
             CopyAllocation.Metering = false;
+        }
+    }
+
+    /// <summary>
+    /// Lets the finaliser hand back every copy the warm-up destroyed before the count begins.
+    /// Headless play runs thousands of frames a second, and beside other tests the one
+    /// finaliser thread is shared: a tree proven unreachable in play could still be on its way
+    /// when the next copy is asked for, which at 60 frames a second it never is.
+    /// </summary>
+    private static void Settle()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Splitshot.Engine.CopyPools.Drain();
+    }
+
+    /// <summary>
+    /// Has the host wait for the finaliser after each collection the engine asks for in play,
+    /// as the time between two frames does in a window: headless play runs thousands of frames
+    /// a second, faster than the trees proven unreachable come back, and a count over it would
+    /// see copies made new that at 60 frames a second are never made.
+    /// </summary>
+    public static void PaceTheFinaliser(HeadlessHost host) => host.Observer = new FinaliserPace();
+
+    private sealed class FinaliserPace : IFrameObserver
+    {
+        private int collections = CopyPools.Collections;
+
+        public void BeforeUpdate(float unscaledDelta, double realTime) { }
+
+        public void AfterFrame(Runtime runtime)
+        {
+            if (CopyPools.Collections == collections) return;
+            collections = CopyPools.Collections;
+            GC.WaitForPendingFinalizers();
+            CopyPools.Drain();
         }
     }
 

@@ -27,7 +27,8 @@ public class BallContrastTests(ITestOutputHelper output)
     {
         Color[] rings = EdgeRings(Art.Ball(tag));
         var worst = new double[Art.BackgroundCount];
-        for (int background = 0; background < worst.Length; background++)
+        var notes = new string[worst.Length];
+        Parallel.For(0, worst.Length, background =>
         {
             // Per backdrop pixel, the band of the ball's edge that stands out most from it; a
             // band is two neighbouring rings, since a line thinner than two screen pixels is lost.
@@ -36,9 +37,10 @@ public class BallContrastTests(ITestOutputHelper output)
                     .Max(k => Math.Min(Contrast(Luminance(rings[k]), l), Contrast(Luminance(rings[k + 1]), l))))
                 .Order().ToArray();
             worst[background] = contrast[(int)(contrast.Length * 0.02)];
-            output.WriteLine($"{tag} on background {background}: {worst[background]:0.0} : 1 on the 2nd percentile "
-                + $"of the backdrop's pixels, median {contrast[contrast.Length / 2]:0.0} : 1");
-        }
+            notes[background] = $"{tag} on background {background}: {worst[background]:0.0} : 1 on the 2nd percentile "
+                + $"of the backdrop's pixels, median {contrast[contrast.Length / 2]:0.0} : 1";
+        });
+        foreach (string note in notes) output.WriteLine(note);
         for (int background = 0; background < worst.Length; background++)
             Assert.True(worst[background] >= LeastContrast, $"{tag} on background {background}: only {worst[background]:0.0} : 1");
     }

@@ -8,6 +8,7 @@ using Splitshot.Catalog;
 namespace Splitshot.Tests.Game.Replays;
 
 /// <summary>Replays and the folders around them never hang, never run on past their verdict, and never touch what is not theirs.</summary>
+[Collection(ProcessEnvironment.Name)]
 public class ReplayReliabilityTests
 {
     private static ReplayFile Fixture(string name) => ReplayFile.Load(ReplayFixtureTests.PathOf(name));

@@ -17,15 +17,9 @@ public class LevelCheckTests(ITestOutputHelper output)
     [Fact]
     public void The_bot_clears_every_level_before_its_time_runs_out()
     {
-        var lines = new List<LevelCheckLine>();
-        try
-        {
-            // One runtime at a time: the game's single instances are static.
-            for (int level = 0; level < LevelFile.LevelCount; level++) lines.Add(LevelCheck.Check(level));
-        }
-        finally
-        {
-        }
+        // Each level in a runtime of its own, side by side: the runs share nothing.
+        var lines = new LevelCheckLine[LevelFile.LevelCount];
+        Parallel.For(0, lines.Length, level => lines[level] = LevelCheck.Check(level));
         output.WriteLine(LevelCheck.Table(lines));
 
         foreach (LevelCheckLine line in lines)
