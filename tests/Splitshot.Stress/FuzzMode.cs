@@ -9,7 +9,8 @@ namespace Splitshot.Stress;
 /// Mutants of the real first-run file (bit flips, byte changes, cuts, repeats, inserted runs)
 /// through the save reader; every 64th also through the files and the start-up mend. Counted:
 /// escaped exceptions, the slowest read (a hang), allocation beyond the file's own size, and
-/// rejected files not kept aside byte for byte.
+/// rejected files not kept aside byte for byte. Then as many mutants of the recorded runs
+/// (see <see cref="ReplayFuzz"/>).
 /// </summary>
 static class FuzzMode
 {
@@ -61,7 +62,9 @@ static class FuzzMode
         output.WriteLine($"fuzz: {inputs} inputs ({filesTried} through the files), {accepted} read as saves, " +
                          $"{escapes} escaped exceptions, slowest read {slowestMs:0.###} ms, most allocated {maxAllocated} bytes " +
                          $"(file {original.Length} bytes), {overAllocations} over the file's size, {notKept} damaged files not kept aside");
-        return escapes == 0 && overAllocations == 0 && notKept == 0 && slowestMs < 1000 ? 0 : 1;
+        bool savesHeld = escapes == 0 && overAllocations == 0 && notKept == 0 && slowestMs < 1000;
+        bool replaysHeld = ReplayFuzz.Run(inputs, seed, output);
+        return savesHeld && replaysHeld ? 0 : 1;
     }
 
     /// <summary>The file a first run writes, made by the game itself.</summary>

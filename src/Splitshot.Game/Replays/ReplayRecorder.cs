@@ -120,6 +120,9 @@ public sealed class ReplayRecorder : IFrameObserver
     private ReplaySegment? clearedNow;
     private bool given;
 
+    /// <summary>How large the file may grow (<see cref="ReplayStream.MaxBytes"/>; smaller in the stress tool's long run).</summary>
+    public long FileLimit { get; set; } = ReplayStream.MaxBytes;
+
     /// <summary>The file the run is being written to, once it is one worth keeping.</summary>
     public string? FilePath => stream?.Path;
 
@@ -177,9 +180,9 @@ public sealed class ReplayRecorder : IFrameObserver
             block.VarUInt((uint)i);
             ReplayFile.WriteSegment(block, segments[i]);
         }
-        if (!stream!.Fits(block.Length))
+        if (!stream!.Fits(block.Length, FileLimit))
         {
-            GiveUp($"it has reached {ReplayStream.MaxBytes / (1024 * 1024)} MB; the replay of this run ends at frame {blockStart}");
+            GiveUp($"it has reached its size limit ({FileLimit / 1024} KB); the replay of this run ends at frame {blockStart}");
             return false;
         }
         if (!stream.Write(ReplayFile.StreamBlockFrames, block.Written, sync, out string? problem))

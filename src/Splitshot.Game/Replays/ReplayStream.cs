@@ -64,8 +64,8 @@ public sealed class ReplayStream : IDisposable
         }
     }
 
-    /// <summary>Whether a block of this many payload bytes still fits under <see cref="MaxBytes"/>.</summary>
-    public bool Fits(int payloadLength) => Length + payloadLength + 13 <= MaxBytes;
+    /// <summary>Whether a block of this many payload bytes still fits under <paramref name="limit"/>.</summary>
+    public bool Fits(int payloadLength, long limit = MaxBytes) => Length + payloadLength + 13 <= limit;
 
     /// <summary>Appends one block; with <paramref name="sync"/> it is on the disk when this returns. False (with the reason) on failure.</summary>
     public bool Write(byte kind, ReadOnlySpan<byte> payload, bool sync, out string? problem)

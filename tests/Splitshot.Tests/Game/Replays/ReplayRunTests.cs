@@ -51,11 +51,15 @@ public class ReplayRunTests
         Assert.Equal(end, (GameController.instance.selectedPlayer, PlayerScript.explode.Count));
     }
 
-    [Fact]
-    public void Recording_a_level_in_play_allocates_nothing_per_frame()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Recording_a_level_in_play_allocates_nothing_per_frame(bool writtenAsItGoes)
     {
         using var rec = HeadlessRecording.Start(SceneNames.Level(39), seed: 1);
         var host = rec.Host;
+        // Written as it goes, the blocks (ten of them below) and their flushes to the disk allocate nothing either.
+        if (writtenAsItGoes) rec.Recorder.WriteAsPlayGoes(ReplayLibrary.Open(host.DataFolder), () => new DateTime(2026, 1, 1), line => throw new InvalidOperationException(line));
         // Walking under the balls without firing: steady play, as the benchmark's steady figure.
         var bot = new LevelBot { Shoots = false };
         bot.Reset(host.Runtime);
