@@ -14,7 +14,7 @@ public static class Program
 
           crash [KILLS]      kill a save loop KILLS times at random (default 200); check every file
           fuzz [INPUTS]      mutants of the first-run save through the load path (default 1000000)
-          text [INPUTS]      mutants of our four text files through their readers (default 1000000)
+          text [INPUTS]      mutants of our text files through their readers (default 1000000)
           soak [MINUTES]     every scene with random input for MINUTES simulated minutes (default 60)
           env                the hostile-machine table against the real program (needs xvfb-run for some rows)
         """;

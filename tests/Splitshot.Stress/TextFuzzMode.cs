@@ -8,8 +8,8 @@ using Splitshot.Game.Replays;
 namespace Splitshot.Stress;
 
 /// <summary>
-/// Mutants of our four text files (a shipped level file, settings.txt, Records.txt and the
-/// replays' best.txt) through their readers: byte edits as the save's fuzz makes them, and
+/// Mutants of our text files (a shipped level file, settings.txt, Records.txt, the replays'
+/// best.txt and Daily.txt) through their readers: byte edits as the save's fuzz makes them, and
 /// what editors and systems do to text (other line endings, a byte-order mark, tabs, control
 /// bytes, long runs). Counted: escaped exceptions, the slowest read, refusal messages over
 /// 200 characters or holding a control character, and what was kept not reading back the
@@ -23,7 +23,7 @@ static class TextFuzzMode
     public static int Run(long inputs, int seed, TextWriter output)
     {
         var random = new Random(seed);
-        byte[][] originals = [Level(), RecordsFile(), Index()];
+        byte[][] originals = [Level(), RecordsFile(), Index(), Daily()];
         byte[] settings = Settings();
         string folder = Program.ScratchFolder("text");
         long escapes = 0, longMessages = 0, unstable = 0, refusedFiles = 0, storesTried = 0;
@@ -55,7 +55,8 @@ static class TextFuzzMode
                     {
                         0 => LevelReadsBack(mutant, refused),
                         1 => RecordsReadBack(mutant, refused),
-                        _ => IndexReadsBack(mutant, refused),
+                        2 => IndexReadsBack(mutant, refused),
+                        _ => DailyReadsBack(mutant, refused),
                     });
                 }
                 catch (Exception) { escapes++; }
@@ -109,6 +110,15 @@ static class TextFuzzMode
         return Plain(written) && ReplayLibrary.SerialiseIndex(ReplayLibrary.ParseIndex(written, again)) == written && again.Count == 0;
     }
 
+    static bool DailyReadsBack(byte[] bytes, List<string> refused)
+    {
+        DailyBoard? board = DailyBoard.Parse(DataText.Decode(bytes), refused);
+        if (board is null) return true;
+        string written = board.Serialise();
+        var again = new List<string>();
+        return Plain(written) && DailyBoard.Parse(written, again)?.Serialise() == written && again.Count == 0;
+    }
+
     static bool StoreReadsBack(string folder, byte[] bytes, List<string> refused)
     {
         string path = Path.Combine(folder, KeyValueStore.FileName);
@@ -155,6 +165,16 @@ static class TextFuzzMode
         new BestClear(0, 1350, 15.35f, "run-20270104-030000.ssr", 10, 900),
         new BestClear(7, 5120, 41.25f, "run-20270104-031500-2.ssr", 1200, 3700),
     ]));
+
+    static byte[] Daily()
+    {
+        var board = new DailyBoard();
+        DailyEntry scored = board.Begin(DailyChallenge.For(new DateOnly(2027, 1, 4)), "Homo Sapien", 638_700_000_000_000_000);
+        (scored.Score, scored.Seconds, scored.State) = (1500, 31.25f, DailyState.Cleared);
+        DailyEntry practice = board.Begin(DailyChallenge.For(new DateOnly(2027, 1, 4)), "Pirate", 638_700_000_100_000_000);
+        (practice.Score, practice.Seconds, practice.State, practice.Replay) = (900, 40.5f, DailyState.Failed, "run-20270104-120000.ssr");
+        return Encoding.UTF8.GetBytes(board.Serialise());
+    }
 
     static readonly byte[][] textEdits =
     [

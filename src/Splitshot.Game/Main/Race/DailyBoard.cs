@@ -30,9 +30,11 @@ public sealed record DailyEntry
 
 /// <summary>
 /// The Daily board, "Daily.txt" beside the records: every daily attempt, scored and
-/// practice, newest last. Text, one attempt a line, written like the records (a temporary
-/// file moved over the old one); a damaged file is kept aside as "Daily.txt.damaged" and a
-/// new board begins. It is never part of the save.
+/// practice, newest last. Text, one attempt a line, read and written like the records (a
+/// temporary file moved over the old one): a file that is not a board is kept aside as
+/// "Daily.txt.damaged" and a new board begins; a bad attempt in one is left out with a line in
+/// the log, the file as it was kept aside the same way, and the others stand. It is never
+/// part of the save.
 /// </summary>
 public sealed class DailyBoard
 {
@@ -84,9 +86,10 @@ public sealed class DailyBoard
         return entry;
     }
 
+    // A name is the rest of its line in the file: printable, one blank between words, as it reads back.
     private static string Clean(string s)
     {
-        string c = (s ?? "").Replace('\n', ' ').Replace('\r', ' ').Trim();
+        string c = string.Join(' ', DataText.Fields(new string((s ?? "").Select(ch => DataText.IsControl(ch) ? ' ' : ch).ToArray())));
         return c.Length == 0 ? "?" : c;
     }
 
@@ -98,52 +101,71 @@ public sealed class DailyBoard
         sb.Append(Header).Append('\n');
         foreach (DailyEntry e in entries)
             sb.Append(CultureInfo.InvariantCulture,
-                $"attempt {e.Day:yyyy-MM-dd} {(e.Scored ? "scored" : "practice")} {e.Level} {e.Score} {e.Seconds:0.###} {StateWord(e.State)} {e.RunTicks} {(e.Replay.Length == 0 ? "-" : e.Replay)} {e.StartFrame} {e.EndFrame} {e.Hero}\n");
+                $"attempt {e.Day:yyyy-MM-dd} {(e.Scored ? "scored" : "practice")} {e.Level} {e.Score} {e.Seconds:R} {StateWord(e.State)} {e.RunTicks} {(e.Replay.Length == 0 ? "-" : e.Replay)} {e.StartFrame} {e.EndFrame} {e.Hero}\n");
         return sb.ToString();
     }
 
     private static string StateWord(DailyState s) => s switch { DailyState.Cleared => "cleared", DailyState.Failed => "failed", _ => "playing" };
 
-    /// <summary>A board read from its text; null when it is not exactly one.</summary>
-    public static DailyBoard? Parse(string text)
+    /// <summary>A board read from its text; null when its first line is not the header.</summary>
+    public static DailyBoard? Parse(string text) => Parse(text, null);
+
+    /// <summary>
+    /// A board read as every text file of ours is (<see cref="DataText"/>); null when its first
+    /// line is not the header. A bad attempt is left out with a line in <paramref name="refused"/>.
+    /// </summary>
+    public static DailyBoard? Parse(string text, List<string>? refused)
     {
-        string[] lines = text.Split('\n');
-        if (lines[0].TrimEnd('\r') != Header) return null;
+        List<string> lines = DataText.Lines(text);
+        if (lines.Count == 0 || DataText.FindControl(lines[0]) >= 0 || string.Join(' ', DataText.Fields(lines[0])) != Header) return null;
         var board = new DailyBoard();
-        var inv = CultureInfo.InvariantCulture;
-        for (int n = 1; n < lines.Length; n++)
-        {
-            string line = lines[n].TrimEnd('\r');
-            if (line.Length == 0) continue;
-            string[] f = line.Split(' ', 12);
-            if (f.Length != 12 || f[0] != "attempt") return null;
-            if (!DateOnly.TryParseExact(f[1], "yyyy-MM-dd", inv, DateTimeStyles.None, out DateOnly day)) return null;
-            if (f[2] is not ("scored" or "practice")) return null;
-            if (!int.TryParse(f[3], NumberStyles.None, inv, out int level) || level >= LevelFile.LevelCount) return null;
-            if (!int.TryParse(f[4], NumberStyles.AllowLeadingSign, inv, out int score)) return null;
-            if (!float.TryParse(f[5], NumberStyles.AllowDecimalPoint, inv, out float seconds) || !float.IsFinite(seconds)) return null;
-            DailyState? state = f[6] switch { "cleared" => DailyState.Cleared, "failed" => DailyState.Failed, "playing" => DailyState.Playing, _ => null };
-            if (state is null) return null;
-            if (!long.TryParse(f[7], NumberStyles.None, inv, out long ticks)) return null;
-            // Only a plain replay name inside the replays folder: an edited board must not point elsewhere.
-            string replay = f[8] == "-" ? "" : f[8];
-            if (replay.Length > 0 && (replay != Path.GetFileName(replay) || !replay.EndsWith(Replays.ReplayFile.Extension, StringComparison.Ordinal))) return null;
-            if (!int.TryParse(f[9], NumberStyles.None, inv, out int start) || !int.TryParse(f[10], NumberStyles.None, inv, out int end) || end < start) return null;
-            bool scored = f[2] == "scored";
-            // One scored attempt a day: a second one is not this program's writing.
-            if (scored && board.ScoredOn(day) is not null) return null;
-            board.entries.Add(new DailyEntry
-            {
-                Day = day, Scored = scored, Level = level, Score = score, Seconds = seconds, State = state.Value,
-                RunTicks = ticks, Replay = replay, StartFrame = start, EndFrame = end, Hero = Clean(f[11]),
-            });
-        }
+        for (int n = 1; n < lines.Count; n++)
+            if (board.ReadEntry(lines[n]) is { } problem)
+                refused?.Add(string.Create(CultureInfo.InvariantCulture, $"daily: {FileName} line {n + 1}: {problem}; left out"));
         return board;
     }
 
+    /// <summary>Takes one line of the file; what is wrong with it, or null when it was taken (or blank).</summary>
+    private string? ReadEntry(string line)
+    {
+        int control = DataText.FindControl(line);
+        if (control >= 0) return $"holds the control character {DataText.Name(line[control])}";
+        string[] f = DataText.Fields(line, 12);
+        if (f.Length == 0) return null;
+        if (f.Length != 12 || f[0] != "attempt") return "expected: attempt day scored|practice level score seconds state run replay start end hero";
+        var inv = CultureInfo.InvariantCulture;
+        if (!DateOnly.TryParseExact(f[1], "yyyy-MM-dd", inv, DateTimeStyles.None, out DateOnly day)) return $"'{DataText.Quote(f[1])}' is not a day (yyyy-mm-dd)";
+        if (f[2] is not ("scored" or "practice")) return $"'{DataText.Quote(f[2])}' is neither scored nor practice";
+        if (!int.TryParse(f[3], NumberStyles.None, inv, out int level) || level >= LevelFile.LevelCount)
+            return $"'{DataText.Quote(f[3])}' is not a level from 0 to {LevelFile.LevelCount - 1}";
+        if (!int.TryParse(f[4], NumberStyles.AllowLeadingSign, inv, out int score)) return $"'{DataText.Quote(f[4])}' is not a score";
+        if (!float.TryParse(f[5], NumberStyles.Float, inv, out float seconds) || !float.IsFinite(seconds) || seconds < 0)
+            return $"'{DataText.Quote(f[5])}' is not a time in seconds";
+        DailyState? state = f[6] switch { "cleared" => DailyState.Cleared, "failed" => DailyState.Failed, "playing" => DailyState.Playing, _ => null };
+        if (state is null) return $"'{DataText.Quote(f[6])}' is not cleared, failed or playing";
+        if (!long.TryParse(f[7], NumberStyles.None, inv, out long ticks)) return $"'{DataText.Quote(f[7])}' is not a run's start";
+        // Only a plain replay name inside the replays folder: an edited board must not point elsewhere.
+        string replay = f[8] == "-" ? "" : f[8];
+        if (replay.Length > 0 && (replay != Path.GetFileName(replay) || !replay.EndsWith(Replays.ReplayFile.Extension, StringComparison.Ordinal)))
+            return $"'{DataText.Quote(f[8])}' is not the name of a replay in the folder";
+        if (!int.TryParse(f[9], NumberStyles.None, inv, out int start) || !int.TryParse(f[10], NumberStyles.None, inv, out int end) || end < start)
+            return $"'{DataText.Quote(f[9])} {DataText.Quote(f[10])}' are not a start frame and an end frame after it";
+        bool scored = f[2] == "scored";
+        // One scored attempt a day: a second one is not this program's writing.
+        if (scored && ScoredOn(day) is not null) return $"{day:yyyy-MM-dd} has its scored attempt already";
+        entries.Add(new DailyEntry
+        {
+            Day = day, Scored = scored, Level = level, Score = score, Seconds = seconds, State = state.Value,
+            RunTicks = ticks, Replay = replay, StartFrame = start, EndFrame = end, Hero = Clean(f[11]),
+        });
+        return null;
+    }
+
     /// <summary>
-    /// The board in a data folder: a missing or empty file is a new board; a damaged one is
-    /// kept aside as "Daily.txt.damaged" and a new board begins. Never throws.
+    /// The board in a data folder: a missing or empty file is a new board; one that is not a
+    /// board is kept aside as "Daily.txt.damaged" and a new board begins; one with bad attempts
+    /// keeps the others, each left-out attempt logged, the file as it was kept aside the same
+    /// way and the board written afresh. Never throws.
     /// </summary>
     public static DailyBoard Load(string folder)
     {
@@ -151,21 +173,30 @@ public sealed class DailyBoard
         string path = Path.Combine(folder, FileName);
         DataFileState state = DataFile.Read(path, DataFile.DefaultCap, out byte[] bytes);
         if (state is DataFileState.Missing or DataFileState.Empty) return new DailyBoard();
-        if (state == DataFileState.Read && Parse(Encoding.UTF8.GetString(bytes)) is { } board) return board;
+        var refused = new List<string>();
+        DailyBoard? board = state == DataFileState.Read ? Parse(DataText.Decode(bytes), refused) : null;
+        if (board is not null && refused.Count == 0) return board;
         if (state == DataFileState.Unreadable || DataFile.KeepAside(path, DamagedSuffix) is null)
         {
             Note($"daily: {FileName} could not be read or kept aside; it is left as it is and this run keeps no board");
             return new DailyBoard { holdsDamagedFile = true };
         }
-        Note($"daily: {FileName} was damaged; kept it as {FileName}{DamagedSuffix} and started a new board");
-        return new DailyBoard();
+        if (board is null)
+        {
+            Note($"daily: {FileName} was damaged; kept it as {FileName}{DamagedSuffix} and started a new board");
+            return new DailyBoard();
+        }
+        DataText.LogRefusals(refused, Note, "daily");
+        Note($"daily: kept {FileName} as it was as {FileName}{DamagedSuffix}; the board goes on without the attempts left out");
+        board.Save(folder);
+        return board;
     }
 
     /// <summary>Writes the board; false when it could not (or holds a damaged file it must not replace). Never throws.</summary>
     public bool Save(string folder)
     {
         if (string.IsNullOrEmpty(folder) || holdsDamagedFile) return false;
-        if (DataFile.WriteAtomic(folder, FileName, Encoding.UTF8.GetBytes(Serialise()))) return true;
+        if (DataFile.WriteAtomic(folder, FileName, DataText.Encode(Serialise()))) return true;
         Note($"daily: could not write {FileName}");
         return false;
     }

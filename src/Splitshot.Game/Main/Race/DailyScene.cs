@@ -45,7 +45,7 @@ public static class DailyScene
         string status = scored is null
             ? "Your first attempt today is the scored one."
             : string.Create(CultureInfo.InvariantCulture,
-                $"Today's scored attempt: {scored.Score:#,0} in {Figures.Time(scored.Seconds)}. This one is practice.");
+                $"Today's scored attempt: {Figures.Number(scored.Score)} in {Figures.Time(scored.Seconds)}. This one is practice.");
         controller.status = Line(panel, StatusName, status, -6, Palette.SmallSize + 2, scored is null ? Palette.UiGold : Palette.UiText);
         Line(panel, "DailyNote", "Progress and coins are not changed by the daily challenge.", -46, Palette.SmallSize - 2, Palette.UiTextDim);
 

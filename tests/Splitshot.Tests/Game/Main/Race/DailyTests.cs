@@ -207,14 +207,32 @@ public sealed class DailyTests : IDisposable
         Assert.Equal(board.Serialise().Replace("- 0 0", "run-20270104-120000.ssr 10 900"), back.Serialise());
         Assert.Equal(new HashSet<string> { "run-20270104-120000.ssr" }, DailyBoard.ReplaysIn(folder));
 
-        foreach (string bad in new[] { "splitshot-daily 1\nattempt 2027-01-04 scored 3 1 2 cleared 1 ../x.ssr 0 1 Me\n",
-                     "splitshot-daily 1\nattempt 2027-01-04 scored 3 1 2 cleared 1 - 0 1 A\nattempt 2027-01-04 scored 3 1 2 cleared 2 - 0 1 B\n",
-                     "splitshot-daily 2\n", "\u0000\u0001" })
+        foreach (string bad in new[] { "splitshot-daily 2\n", "\u0000\u0001" })
         {
-            File.WriteAllText(Path.Combine(folder, DailyBoard.FileName), bad, Encoding.UTF8);
+            File.WriteAllText(Path.Combine(folder, DailyBoard.FileName), bad);
             Assert.Empty(DailyBoard.Load(folder).Entries);
             Assert.Equal(bad, File.ReadAllText(Path.Combine(folder, DailyBoard.FileName + DailyBoard.DamagedSuffix)));
             Assert.False(File.Exists(Path.Combine(folder, DailyBoard.FileName)));
         }
+    }
+
+    [Theory]
+    [InlineData("attempt 2027-01-04 practice 3 1 2 cleared 1 ../x.ssr 0 1 Me")]
+    [InlineData("attempt 2027-01-04 scored 3 1 2 cleared 2 - 0 1 B")] // a second scored attempt the same day
+    [InlineData("attempt 2027-01-05 practice 3 1 2\u0000 cleared 2 - 0 1 B")]
+    [InlineData("attempt 2027-01-05 practice 3 1 2 won 2 - 0 1 B")]
+    public void A_bad_attempt_is_left_out_and_the_board_goes_on_with_the_others(string bad)
+    {
+        // As an editor on another system saves it: a byte-order mark, CRLF, tabs.
+        string text = "\uFEFFsplitshot-daily 1\r\nattempt\t2027-01-04 scored 3 1500 31.25 cleared 1 - 0 1 Homo Sapien\r\n" + bad + "\r\n"
+            + "attempt 2027-01-04 practice 3 900 40.5 failed 3 - 0 1 Pirate\r\n";
+        File.WriteAllText(Path.Combine(folder, DailyBoard.FileName), text);
+
+        DailyBoard board = DailyBoard.Load(folder);
+
+        Assert.Equal([("Homo Sapien", 1500, 31.25f), ("Pirate", 900, 40.5f)], board.Entries.Select(e => (e.Hero, e.Score, e.Seconds)));
+        Assert.Equal(text, Encoding.UTF8.GetString(File.ReadAllBytes(Path.Combine(folder, DailyBoard.FileName + DailyBoard.DamagedSuffix))));
+        Assert.Equal(board.Serialise(), File.ReadAllText(Path.Combine(folder, DailyBoard.FileName)));
+        Assert.Equal(board.Serialise(), DailyBoard.Parse(board.Serialise())!.Serialise());
     }
 }
