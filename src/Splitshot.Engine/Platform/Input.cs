@@ -257,6 +257,9 @@ public sealed class InputState
         return v;
     }
 
+    /// <summary>The gamepad's own horizontal, raw: -1, 0 or 1 from the d-pad or the left stick, no key in it.</summary>
+    public float PadHorizontal => Math.Abs(padAxis) > 0.35f ? Math.Sign(padAxis) : 0f;
+
     /// <summary>"Fire1" went down this frame: Space, left Ctrl or the gamepad's south button.</summary>
     public bool GetButtonDown(string button) =>
         button == "Fire1" && (down[(int)Key.Space] || down[(int)Key.LeftControl] || padDown[(int)PadButton.South]);
@@ -272,6 +275,7 @@ public static class Input
     public static int TouchCount => S.TouchCount;
     public static Touch GetTouch(int index) => S.GetTouch(index);
     public static float GetAxisRaw(string axis) => S.GetAxisRaw(axis);
+    public static float PadHorizontal => S.PadHorizontal;
     public static bool GetButtonDown(string button) => S.GetButtonDown(button);
     public static bool GetPadButton(PadButton button) => S.GetPadButton(button);
     public static bool GetPadButtonDown(PadButton button) => S.GetPadButtonDown(button);

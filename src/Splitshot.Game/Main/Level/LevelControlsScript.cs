@@ -67,11 +67,11 @@ public class LevelControlsScript : Behaviour
         PlayerScript player = PlayerScript.instance;
         if (player == null) return;
 
-        // The keyboard's part of the axis belongs to the buttons' shortcuts; only the pad's is read here.
-        bool keys = HeldBound(BoundAction.WalkLeft) || HeldBound(BoundAction.WalkRight)
-                    || Input.GetKey(Key.Left) || Input.GetKey(Key.A) || Input.GetKey(Key.Right) || Input.GetKey(Key.D);
+        // A held walking key belongs to its button's shortcut, and walks through it; the pad
+        // walks only while no walking key is held. Both as the options bind them.
+        bool keys = BoundInput.KeyHeld(BoundAction.WalkLeft) || BoundInput.KeyHeld(BoundAction.WalkRight);
         bool reachable = shootButton == null || Runtime.Current is not { } rt || rt.Ui.IsReachable(shootButton);
-        float pad = keys || !reachable ? 0f : Input.GetAxisRaw("Horizontal");
+        float pad = keys || !reachable ? 0f : BoundInput.PadWalk();
         if (pad != padDirection)
         {
             if (padDirection != 0f) player.StopMoving();
@@ -80,7 +80,7 @@ public class LevelControlsScript : Behaviour
             padDirection = pad;
         }
 
-        bool padShot = reachable && Input.GetPadButtonDown(PadButton.South);
+        bool padShot = reachable && BoundInput.PadWentDown(BoundAction.Fire);
         if (holdToFire) padShot = HoldsFire(reachable);
         if (padShot && shootButton != null && shootButton.Interactable && shootButton.GameObject.ActiveInHierarchy)
             player.ShootTheArrow();
@@ -95,7 +95,7 @@ public class LevelControlsScript : Behaviour
     {
         fireHeld = false;
         if (!reachable) return false;
-        fireHeld = HeldBound(BoundAction.Fire) || Input.GetPadButton(PadButton.South);
+        fireHeld = BoundInput.KeyHeld(BoundAction.Fire) || BoundInput.PadHeld(BoundAction.Fire);
         // The pointer's press clicks on release as before; holding it fires meanwhile.
         return fireHeld || (shootButton != null && shootButton.IsPressed);
     }
@@ -109,16 +109,6 @@ public class LevelControlsScript : Behaviour
         BoundAction[] actions = [BoundAction.WalkLeft, BoundAction.WalkRight, BoundAction.Fire];
         for (int i = 0; i < buttons.Length && i < actions.Length; i++)
             buttons[i].Shortcuts = holdToFire && actions[i] == BoundAction.Fire ? [] : GameOptions.KeysOf(actions[i]);
-    }
-
-    private static bool HeldBound(BoundAction action)
-    {
-        for (int s = 0; s < GameOptions.SlotsPerAction; s++)
-        {
-            Key k = GameOptions.KeyOf(action, s);
-            if (k != Key.None && Input.GetKey(k)) return true;
-        }
-        return false;
     }
 
     /// <summary>A finger or the mouse put down on a hidden pad shows the pads from now on.</summary>

@@ -71,12 +71,6 @@ public sealed class LevelRetry : Behaviour
 
     private static bool Pressed()
     {
-        if (Input.GetPadButtonDown(GameOptions.PadButtonOf(BoundAction.Retry))) return true;
-        for (int s = 0; s < GameOptions.SlotsPerAction; s++)
-        {
-            Key k = GameOptions.KeyOf(BoundAction.Retry, s);
-            if (k != Key.None && Input.GetKeyDown(k)) return true;
-        }
-        return false;
+        return BoundInput.PadWentDown(BoundAction.Retry) || BoundInput.KeyWentDown(BoundAction.Retry);
     }
 }

@@ -98,10 +98,7 @@ public static class MainMenuScene
             Key first = GameOptions.KeyOf(a, 0), second = GameOptions.KeyOf(a, 1);
             return second == Key.None ? GameOptions.KeyName(first) : $"{GameOptions.KeyName(first)} or {GameOptions.KeyName(second)}";
         }
-        bool defaults = GameOptions.KeyOf(BoundAction.WalkLeft, 0) == Key.Left && GameOptions.KeyOf(BoundAction.WalkLeft, 1) == Key.A
-                        && GameOptions.KeyOf(BoundAction.WalkRight, 0) == Key.Right && GameOptions.KeyOf(BoundAction.WalkRight, 1) == Key.D
-                        && GameOptions.KeyOf(BoundAction.Fire, 0) == Key.Space && GameOptions.KeyOf(BoundAction.Fire, 1) == Key.LeftControl;
-        if (defaults) return InfoCaptions[0];
+        if (GameOptions.KeysAreDefaults(BoundAction.WalkLeft, BoundAction.WalkRight, BoundAction.Fire)) return InfoCaptions[0];
         return $"Walk left with {Keys(BoundAction.WalkLeft)}, right with {Keys(BoundAction.WalkRight)}, fire with {Keys(BoundAction.Fire)}.\n"
                + "The round buttons on the screen work too.";
     }

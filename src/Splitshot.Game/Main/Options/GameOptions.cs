@@ -59,8 +59,34 @@ public static class GameOptions
         { Key.R, Key.None },
     };
 
-    /// <summary>The pad's button for an action beside the stick and the d-pad: back retries, south fires.</summary>
-    public static PadButton PadButtonOf(BoundAction action) => action == BoundAction.Retry ? PadButton.Select : PadButton.South;
+    /// <summary>
+    /// What the gamepad does for each action, in the same order: the d-pad or the left stick
+    /// walks (its horizontal's direction), the south button fires, back retries.
+    /// </summary>
+    private static readonly PadBinding[] padBindings =
+    [
+        PadBinding.Horizontal(-1),
+        PadBinding.Horizontal(+1),
+        PadBinding.Of(PadButton.South),
+        PadBinding.Of(PadButton.Select),
+    ];
+
+    /// <summary>The pad's part of an action.</summary>
+    public static PadBinding PadOf(BoundAction action) => padBindings[(int)action];
+
+    /// <summary>The pad's button for an action that has one (fire, retry); the d-pad's for walking.</summary>
+    public static PadButton PadButtonOf(BoundAction action) => padBindings[(int)action].Button;
+
+    /// <summary>Whether the actions' keys are the defaults, every slot.</summary>
+    public static bool KeysAreDefaults(params ReadOnlySpan<BoundAction> actions)
+    {
+        Ensure();
+        Key[,] bindings = Run.bindings;
+        foreach (BoundAction action in actions)
+            for (int a = (int)action, s = 0; s < SlotsPerAction; s++)
+                if (bindings[a, s] != defaultBindings[a, s]) return false;
+        return true;
+    }
 
     private static readonly int actionCount = defaultBindings.GetLength(0);
 

@@ -266,4 +266,24 @@ public class PlayerTests
         Assert.Single(Arrows(play));
         Assert.True(play.Player.shootFirstArrow);
     }
+
+    [Theory]
+    [InlineData(Key.A, 0f, 0)]     // the old key: nobody walks
+    [InlineData(Key.J, 0f, -1)]    // the new key walks left
+    [InlineData(Key.A, -1f, -1)]   // the pad walks, and the old key no longer holds it back
+    [InlineData(Key.A, 1f, 1)]
+    [InlineData(Key.None, -1f, -1)]
+    public void After_rebinding_walk_left_to_J_A_moves_nobody_by_keyboard_or_pad(Key held, float pad, int walks)
+    {
+        using var play = Play.Start();
+        Assert.True(GameOptions.Rebind(BoundAction.WalkLeft, 1, Key.J));
+        play.Host.Step(); // the level takes the new keys
+        float x = play.Player.Transform.Position.X;
+        if (held != Key.None) play.Host.KeyDown(held);
+        play.Host.Runtime.Input.SetGamepad(pad, false);
+        play.Host.Step(30);
+        Assert.Equal((walks < 0, walks > 0), (play.Player.moveLeft, play.Player.moveRight));
+        float moved = play.Player.Transform.Position.X - x;
+        Assert.True(walks == 0 ? moved == 0f : Math.Sign(moved) == walks, $"moved {moved}");
+    }
 }
