@@ -223,7 +223,10 @@ public sealed class EngineContent : IWindowContent
         watchHeld = 0;
         try
         {
-            watching = new ReplayView(file, scenes, audio, $"best clear of level {clear.Level + 1}", clear.StartFrame, Math.Max(clear.StartFrame, clear.EndFrame - 1));
+            string caption = file.Scene == DailyChallenge.SceneName
+                ? $"daily challenge of {DailyChallenge.DayOf(new DateTime(file.StartUtcTicks, DateTimeKind.Utc)):yyyy-MM-dd}, level {clear.Level + 1}"
+                : $"best clear of level {clear.Level + 1}";
+            watching = new ReplayView(file, scenes, audio, caption, clear.StartFrame, Math.Max(clear.StartFrame, clear.EndFrame - 1));
         }
         catch (Exception e) when (e is ReplayFormatException or IOException)
         {

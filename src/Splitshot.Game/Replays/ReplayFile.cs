@@ -563,6 +563,20 @@ public sealed class ReplayFile
     public static ulong HashLevelFile(int level)
     {
         return DataFile.Read(Path.Combine(LevelFile.Folder, LevelFile.FileNameOf(level)), LevelFile.MaxFileBytes, out byte[] bytes) == DataFileState.Read
-            ? Fnv64.Of(bytes) : 0;
+            ? LevelContentHash(bytes) : 0;
+    }
+
+    /// <summary>
+    /// A level file's content hash (FNV-1a): of its text as read, so a copy that differs only in
+    /// its line breaks or a byte-order mark (another system's checkout) is the same level. For
+    /// a file of ours (UTF-8, LF, no mark) it is the hash of its bytes.
+    /// </summary>
+    public static ulong LevelContentHash(byte[] bytes)
+    {
+        if (Array.IndexOf(bytes, (byte)'\r') < 0 && !(bytes.Length >= 2 && bytes[0] is 0xEF or 0xFF or 0xFE or 0x00)) return Fnv64.Of(bytes);
+        string text = DataText.Decode(bytes);
+        if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+        text = text.Replace("\r\n", "\n").Replace('\r', '\n');
+        return Fnv64.Of(DataText.Encode(text));
     }
 }

@@ -84,8 +84,10 @@ public sealed class ReplayPlayer : IDisposable
         foreach (var s in file.Segments)
         {
             if (!seen.Add(s.Level)) continue;
-            if (ReplayFile.HashLevelFile(s.Level) != s.LevelHash)
-                lines.Add($"{LevelFile.FileNameOf(s.Level)} has changed since this replay was recorded");
+            ulong here = ReplayFile.HashLevelFile(s.Level);
+            if (here != s.LevelHash)
+                lines.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"{LevelFile.FileNameOf(s.Level)} has changed since this replay was recorded (its content {s.LevelHash:x16}, here {here:x16})"));
         }
         return lines;
     }

@@ -24,6 +24,7 @@ public static class OptionsPanel
     public const string VsyncName = "VsyncButton", FrameCapName = "FrameCapButton", TextSizeName = "TextSizeButton";
     public const string SpeedDownName = "GameSpeedDown", SpeedUpName = "GameSpeedUp";
     public const string HoldToFireName = "HoldToFireButton", ReduceFlashingName = "ReduceFlashingButton";
+    public const string GhostsName = "GhostsButton";
     public const string ResetKeysName = "ResetKeysButton";
 
     /// <summary>The pages' tab buttons, in order.</summary>
@@ -131,6 +132,9 @@ public static class OptionsPanel
         c.holdText = Wide(page, "HoldToFireLabel", "Hold to fire", HoldToFireName, y, c.ToggleHoldToFire);
         y -= RowHeight;
         c.flashText = Wide(page, "ReduceFlashingLabel", "Reduce flashing", ReduceFlashingName, y, c.ToggleReduceFlashing);
+        y -= RowHeight;
+        // Not an assist: it changes nothing of play, only what is shown beside it.
+        c.ghostsText = Wide(page, "GhostsLabel", "Ghost of the best", GhostsName, y, c.ToggleGhosts);
         y -= RowHeight * 1.1f;
         MenuKit.Body(page, "AssistsNote",
             "A slower game or hold-to-fire marks a run as assisted on the results\n" +
@@ -197,6 +201,7 @@ public class OptionsPanelController : Behaviour
 {
     internal Text musicText = null!, musicValue = null!, effectsValue = null!, fullscreenText = null!, touchText = null!, status = null!;
     internal Text vsyncText = null!, frameCapText = null!, textSizeText = null!, speedValue = null!, holdText = null!, flashText = null!;
+    internal Text ghostsText = null!;
     internal readonly Text[,] keyTexts = new Text[Enum.GetValues<BoundAction>().Length, GameOptions.SlotsPerAction];
     internal readonly GameObject[] pages = new GameObject[OptionsPanel.TabNames.Length];
     internal readonly Image[] tabs = new Image[OptionsPanel.TabNames.Length];
@@ -281,6 +286,7 @@ public class OptionsPanelController : Behaviour
     public void CycleTextSize() { GameOptions.SetTextSize(GameOptions.NextChoice(GameOptions.TextSizes, GameOptions.TextSize)); Refresh(); }
     public void ToggleHoldToFire() { GameOptions.SetHoldToFire(!GameOptions.HoldToFire); Refresh(); }
     public void ToggleReduceFlashing() { GameOptions.SetReduceFlashing(!GameOptions.ReduceFlashing); Refresh(); }
+    public void ToggleGhosts() { GameOptions.SetGhosts(!GameOptions.Ghosts); Refresh(); }
 
     public void CycleTouchControls()
     {
@@ -379,6 +385,7 @@ public class OptionsPanelController : Behaviour
         speedValue.Value = Percent(GameOptions.GameSpeed);
         holdText.Value = OnOff(GameOptions.HoldToFire);
         flashText.Value = OnOff(GameOptions.ReduceFlashing);
+        ghostsText.Value = OnOff(GameOptions.Ghosts);
         for (int a = 0; a < keyTexts.GetLength(0); a++)
             for (int s = 0; s < GameOptions.SlotsPerAction; s++)
             {

@@ -22,6 +22,7 @@ public sealed class RaceView : Behaviour
     public const string GhostName = "Ghost";
     public const string SplitName = "RaceSplit";
     public const string AgainstBestName = "RaceAgainstBest";
+    public const string DailyTagName = "RaceDailyTag";
     /// <summary>Real seconds a split stays on the heads-up display.</summary>
     public const float SplitSeconds = 2f;
     private const float GhostFadeSeconds = 1f;
@@ -124,6 +125,15 @@ public sealed class RaceView : Behaviour
             new Vector2(0, -LevelScreen.BarHeight - 44), new Vector2(420, 56), TextAlign.Centre, bold: true);
         view.split.Outline = Palette.Ink;
         view.split.RaycastTarget = false;
+        if (DailyRun.Active)
+        {
+            // Which attempt this is stays in sight: the day's scored one, or practice.
+            Text daily = UiKit.Label(hud, DailyTagName, DailyRun.Scored ? "Daily · scored attempt" : "Daily · practice",
+                Palette.SmallSize, DailyRun.Scored ? Palette.UiGold : Palette.UiTextDim, UiKit.TopLeft,
+                new Vector2(24, -LevelScreen.BarHeight - 22), new Vector2(360, 30), TextAlign.Left, bold: true, pivot: new Vector2(0, 0.5f));
+            daily.Outline = Palette.Ink;
+            daily.RaycastTarget = false;
+        }
 
         var line = new GameObject(AgainstBestName, finishedBox.Transform) { Presentation = true };
         line.AddComponent<UiElement>().Place(UiKit.Centre, new Vector2(0, -50), new Vector2(620, 28), UiKit.Centre);
@@ -233,7 +243,14 @@ public sealed class RaceView : Behaviour
         finished = true;
         capture.Score = results != null ? results.LevelScore : GameplayController.instance.playerScore;
         capture.Seconds = results != null ? results.ClearSeconds : playSeconds;
-        if (best is { } b)
+        if (DailyRun.Active)
+        {
+            againstBest.Value = DailyRun.Scored
+                ? "Daily challenge: today's scored attempt · coins are not kept"
+                : "Daily challenge: practice, not scored · coins are not kept";
+            againstBest.Color = DailyRun.Scored ? Palette.UiGold : Palette.UiTextDim;
+        }
+        else if (best is { } b)
         {
             bool better = capture.IsBetterThan(b);
             againstBest.Value = string.Create(CultureInfo.InvariantCulture,
@@ -252,9 +269,7 @@ public sealed class RaceView : Behaviour
         return r < 0 ? "\u2212" + n + " s" : r > 0 ? "+" + n + " s" : "\u00b1" + n + " s";
     }
 
-    private static string SignedScore(int delta) =>
-        delta < 0 ? "\u2212" + (-(long)delta).ToString("#,0", CultureInfo.InvariantCulture)
-        : "+" + delta.ToString("#,0", CultureInfo.InvariantCulture);
+    private static string SignedScore(int delta) => (delta < 0 ? "\u2212" : "+") + Figures.Number(Math.Abs((long)delta));
 
     // ---- the ghost ----------------------------------------------------------------------------
 

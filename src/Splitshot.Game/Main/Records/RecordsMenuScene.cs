@@ -53,6 +53,10 @@ public static class RecordsMenuScene
 
         BuildRuns(canvas, records, controller);
         BuildLevels(canvas, records, controller);
+        // The Daily board takes the best runs' place at the press of its tab.
+        for (int i = 0; i < canvas.Transform.ChildCount; i++)
+            if (canvas.Transform.GetChild(i).GameObject.Name == "RunsPanel")
+                DailyBoardPanel.Build(canvas, canvas.Transform.GetChild(i).GameObject, runsPanelSize, new Vector2(-runsPanelSize.X / 2 - 20, PanelY));
 
         MenuKit.BackButton(canvas, BackButtonName, UiIcon.Back, "Back", controller.GoBack);
         MenuKit.Hint(canvas, "Esc: back");

@@ -190,6 +190,40 @@ public sealed class DailyTests : IDisposable
     }
 
     [Fact]
+    public void The_Records_screen_shows_the_board_and_its_entries_play_their_replays()
+    {
+        var board = new DailyBoard();
+        DailyEntry scored = board.Begin(DailyChallenge.For(new DateOnly(2027, 1, 4)), "Pirate", 42);
+        scored.Score = 2500;
+        scored.Seconds = 40.5f;
+        scored.State = DailyState.Cleared;
+        scored.Replay = "run-20270104-120000.ssr";
+        scored.StartFrame = 100;
+        scored.EndFrame = 2000;
+        DailyEntry practice = board.Begin(DailyChallenge.For(new DateOnly(2027, 1, 4)), "Pirate", 43);
+        practice.Score = 900;
+        practice.State = DailyState.Failed;
+        Assert.True(board.Save(folder));
+        Directory.CreateDirectory(ReplayLibrary.FolderIn(folder));
+        File.WriteAllBytes(Path.Combine(ReplayLibrary.FolderIn(folder), scored.Replay), [1]);
+
+        using var host = new HeadlessHost(SceneCatalog.Create(), RecordsMenuScene.SceneName, 1, folder);
+        host.Step(2);
+        host.Click(DailyBoardPanel.ShowButtonName);
+        host.Step();
+        string Cell(string name) => host.Runtime.LiveObjects().First(o => o.Name == name && o.ActiveInHierarchy).GetComponent<Splitshot.Engine.UI.Text>()!.Value;
+        // Newest first: the practice, marked, then the scored attempt with its time.
+        Assert.Equal(("900", "practice", "–"), (Cell("DailyScore0"), Cell("DailyHero0"), Cell("DailyTime0")));
+        Assert.Equal(("2500", "Pirate", "0:40.5", "34"), (Cell("DailyScore1"), Cell("DailyHero1"), Cell("DailyTime1"), Cell("DailyLevel1")));
+        Assert.Null(host.Runtime.Ui.FindButton(DailyBoardPanel.WatchPrefix + 0));
+
+        host.Click(DailyBoardPanel.WatchPrefix + 1);
+        Assert.True(ReplayRequests.TryTake(host.Runtime, out BestClear clear, out string path));
+        Assert.Equal((33, 100, 2000), (clear.Level, clear.StartFrame, clear.EndFrame));
+        Assert.Equal(Path.Combine(ReplayLibrary.FolderIn(folder), scored.Replay), path);
+    }
+
+    [Fact]
     public void The_board_survives_a_damaged_records_file_and_keeps_a_damaged_board_aside()
     {
         var board = new DailyBoard();

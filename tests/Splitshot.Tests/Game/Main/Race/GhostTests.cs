@@ -154,6 +154,47 @@ public sealed class GhostTests : IDisposable
         Assert.Equal(withGhost.End, noGhost.End);
     }
 
+    /// <summary>Bytes allocated per 100 frames of a level's play (the bot walking), from frame 400 on.</summary>
+    private static long[] AllocationOfPlay(string dataFolder, bool ghostExpected)
+    {
+        using var host = new HeadlessHost(SceneCatalog.Create(), SceneNames.Level(0), seed: 9, dataFolder);
+        var bot = new LevelBot { Shoots = false };
+        bot.Reset(host.Runtime);
+        for (int i = 0; i < 400; i++) { bot.BeforeFrame(host.Runtime, host.FrameSeconds); host.Step(); }
+        RaceView view = FindView(host.Runtime)!;
+        Assert.Equal(ghostExpected, view.GhostBody != null && view.GhostBody.Enabled);
+        var chunks = new long[8];
+        for (int chunk = 0; chunk < chunks.Length; chunk++)
+            chunks[chunk] = PlayAllocation.Measure(() =>
+            {
+                for (int i = 0; i < 100; i++) { bot.BeforeFrame(host.Runtime, host.FrameSeconds); host.Step(); }
+            });
+        Assert.Equal(ghostExpected, view.GhostBody != null && view.GhostBody.Enabled);
+        return chunks;
+    }
+
+    [Fact]
+    public void Racing_a_ghost_allocates_nothing_per_frame()
+    {
+        // A long ghost: walking to and fro and shooting, for a minute.
+        string replays = Directory.CreateDirectory(ReplayLibrary.FolderIn(folder)).FullName;
+        var ghost = new GhostTrack(3600) { Level = 0, LevelHash = ReplayFile.HashLevelFile(0), Score = 1, Seconds = 60 };
+        for (int i = 0; i < 3600; i++)
+        {
+            var arrows = new GhostArrows();
+            if (i % 40 < 20) arrows.Set(0, 1, new Vector2(MathF.Sin(i / 50f) * 5, -5 + i % 40 * 0.5f));
+            ghost.Add(new Vector2(MathF.Sin(i / 50f) * 5, -3.8f), (byte)(1 + i / 6 % 8), (byte)(GhostTrack.Shown | (i / 150 % 2 == 0 ? GhostTrack.FacingLeft : 0)), arrows);
+        }
+        Assert.True(ghost.Save(replays));
+
+        long[] withGhost = AllocationOfPlay(folder, ghostExpected: true);
+        long[] without = AllocationOfPlay(Directory.CreateDirectory(Path.Combine(folder, "none")).FullName, ghostExpected: false);
+
+        // The level's own events (a one-off here and there) are the same either way: the ghost adds nothing.
+        Assert.Equal(without, withGhost);
+        Assert.True(withGhost.Count(c => c == 0) >= 5, "steady play allocates nothing: " + string.Join(", ", withGhost));
+    }
+
     [Fact]
     public void Splits_show_the_time_against_the_best_at_each_quarter_with_its_sign_for_two_seconds()
     {
