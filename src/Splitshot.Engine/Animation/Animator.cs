@@ -12,14 +12,14 @@ namespace Splitshot.Engine;
 /// </summary>
 public sealed class Animator : Component
 {
-    private sealed class State(string name, AnimationClip clip, string? next)
+    internal sealed class State(string name, AnimationClip clip, string? next)
     {
         public readonly string Name = name;
         public readonly AnimationClip Clip = clip;
         public readonly string? Next = next;
     }
 
-    private sealed record Transition(string? From, string To, string Parameter, bool Value);
+    internal sealed record Transition(string? From, string To, string Parameter, bool Value);
 
     // Definitions are shared between template copies (they are never changed in play).
     private Dictionary<string, State> states = new();

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 
 namespace Splitshot.Engine;
 
@@ -41,17 +40,16 @@ public abstract class Behaviour : Component
         lock (stepsByType)
         {
             if (stepsByType.TryGetValue(type, out Steps steps)) return steps;
-            if (Overrides(type, nameof(OnFrame))) steps |= Steps.Frame;
-            if (Overrides(type, nameof(OnPhysicsStep))) steps |= Steps.Physics;
+            // The build's tables say which class overrides what; one of the type or its bases below Behaviour does.
+            foreach (var level in ComponentTables.Levels(type))
+            {
+                if (level.OverridesFrame) steps |= Steps.Frame;
+                if (level.OverridesPhysicsStep) steps |= Steps.Physics;
+            }
             stepsByType[type] = steps;
             return steps;
         }
     }
-
-    /// <summary>Whether the method the type runs for Behaviour's <paramref name="name"/> is other than Behaviour's own, empty one.</summary>
-    private static bool Overrides(Type type, string name) =>
-        type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, Type.EmptyTypes, null)
-            is not { } m || m.DeclaringType != typeof(Behaviour);
 
     /// <summary>
     /// A slot for one delegate of this behaviour that it hands out again and again (an event it
@@ -118,9 +116,9 @@ public abstract class Behaviour : Component
     /// <summary>Starts the parameterless sequence method of this behaviour named <paramref name="methodName"/>.</summary>
     public Sequence StartSequence(string methodName)
     {
-        var m = MethodCache.Find(GetType(), methodName)
-                ?? throw new MissingMethodException(GetType().Name, methodName);
-        return StartSequence((IEnumerator)m.Invoke(this, null)!);
+        var start = MethodCache.Sequence(GetType(), methodName)
+                    ?? throw new MissingMethodException(GetType().Name, methodName);
+        return StartSequence(start(this));
     }
 
     public void StopSequence(Sequence sequence) => Rt.Sequences.Stop(sequence);

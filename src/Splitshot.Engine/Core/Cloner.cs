@@ -1,7 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
-using System.Linq.Expressions;
-using System.Reflection;
 using System.Runtime.InteropServices;
 
 namespace Splitshot.Engine;
@@ -16,10 +13,6 @@ namespace Splitshot.Engine;
 /// </summary>
 internal static class Cloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldsByType = new();
-    private static readonly ConcurrentDictionary<Type, Action<Component, Component, CopyContext>> copierByType = new();
-    private static readonly ConcurrentDictionary<Type, Func<object, object?, CopyContext, object>> listCopierByType = new();
-
     /// <summary>The scratch of one copy, kept between copies (a copy made from inside a copy gets its own).</summary>
     internal sealed class CopyContext
     {
@@ -207,7 +200,7 @@ internal static class Cloner
         foreach (var c in src.components)
         {
             if (c is Transform) continue;
-            var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            var copy = ComponentTables.Make(c.GetType());
             dst.Attach(copy);
             ctx.Map[c] = copy;
             ctx.Pairs.Add((c, copy));
@@ -265,9 +258,9 @@ internal static class Cloner
     }
 
     /// <summary>
-    /// Compiles what copying the template will need (each component type's field copy, its reuse
-    /// rule, the copies of its list fields), so the first copy in play (a first shot, a first
-    /// drop) does not stall on the compiler. A scene's templates are prepared as its build ends.
+    /// Looks up what copying the template will need (each component type's tables with its
+    /// bases', its reuse rule, its calls by name), so the first copy in play (a first shot, a
+    /// first drop) finds them ready. A scene's templates are prepared as its build ends.
     /// </summary>
     internal static void Prepare(GameObject template)
     {
@@ -275,52 +268,23 @@ internal static class Cloner
         {
             if (c is Transform) continue;
             Type type = c.GetType();
-            copierByType.GetOrAdd(type, static t => MakeCopier(t));
+            _ = ComponentTables.Levels(type);
             _ = ReuseRule.For(type);
             if (c is Behaviour) MethodCache.PrepareCallers(type);
-            foreach (var f in FieldsOf(type))
-                if (f.FieldType.IsGenericType && f.FieldType.GetGenericTypeDefinition() == typeof(List<>))
-                    listCopierByType.GetOrAdd(f.FieldType, static t => MakeListCopier(t));
         }
         foreach (var child in template.Transform.children) Prepare(child.owner);
     }
 
     private static void CopyFields(Component from, Component to, CopyContext ctx)
     {
-        copierByType.GetOrAdd(from.GetType(), static t => MakeCopier(t))(from, to, ctx);
+        var levels = ComponentTables.Levels(from.GetType());
+        var copy = new FieldCopy(ctx);
+        for (int i = 0; i < levels.Length; i++) levels[i].Copy?.Invoke(from, to, copy);
         if (to is ICopyAware aware) aware.OnCopied(from);
     }
 
-    /// <summary>
-    /// The field copy of one component type, compiled once: values are copied as they are
-    /// (no boxing, so a copy allocates only its own objects), references go through <see cref="MapField"/>.
-    /// </summary>
-    private static Action<Component, Component, CopyContext> MakeCopier(Type type)
-    {
-        var from = Expression.Parameter(typeof(Component), "from");
-        var to = Expression.Parameter(typeof(Component), "to");
-        var ctx = Expression.Parameter(typeof(CopyContext), "ctx");
-        var typedFrom = Expression.Variable(type, "source");
-        var typedTo = Expression.Variable(type, "copy");
-        var body = new List<Expression>
-        {
-            Expression.Assign(typedFrom, Expression.Convert(from, type)),
-            Expression.Assign(typedTo, Expression.Convert(to, type)),
-        };
-        MethodInfo mapField = typeof(Cloner).GetMethod(nameof(MapField), BindingFlags.NonPublic | BindingFlags.Static)!;
-        foreach (var f in FieldsOf(type))
-        {
-            Expression value = Expression.Field(typedFrom, f);
-            if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
-                value = Expression.Convert(Expression.Call(mapField, Expression.Convert(value, typeof(object)), ctx), f.FieldType);
-            body.Add(Expression.Assign(Expression.Field(typedTo, f), value));
-        }
-        return Expression.Lambda<Action<Component, Component, CopyContext>>(
-            Expression.Block([typedFrom, typedTo], body), from, to, ctx).Compile();
-    }
-
-    /// <summary>A field's value in the copy.</summary>
-    private static object? MapField(object? value, CopyContext ctx)
+    /// <summary>A reference field's value in the copy (a field declared as an array or a list goes through <see cref="MapArray"/> or <see cref="MapList"/>).</summary>
+    internal static object? MapField(object? value, CopyContext ctx)
     {
         switch (value)
         {
@@ -338,28 +302,53 @@ internal static class Cloner
                     FillArray(array, existing, ctx.Map);
                     return existing;
                 }
-                var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+                var copy = Array.CreateInstanceFromArrayType(array.GetType(), array.Length);
                 FillArray(array, copy, ctx.Map);
                 ctx.Made(slot, copy);
                 return copy;
             }
-            case IList when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                int slot = ctx.Slot++;
-                var copier = listCopierByType.GetOrAdd(value.GetType(), static t => MakeListCopier(t));
-                if (ctx.Refillable(slot, value) is { } existing)
-                {
-                    copier(value, existing, ctx);
-                    return existing;
-                }
-                var copy = copier(value, null, ctx);
-                ctx.Made(slot, copy);
-                return copy;
-            }
+            case IList when IsList(value):
+                throw new NotSupportedException($"a {value.GetType().Name} in a field not declared as a list cannot be copied: declare the field as the list type");
             default:
                 return value;
         }
     }
+
+    internal static T[]? MapArray<T>(T[]? value, CopyContext ctx)
+    {
+        if (value is null) return null;
+        if (value.GetType() != typeof(T[])) return (T[]?)MapField(value, ctx); // an array of a derived element type
+        int slot = ctx.Slot++;
+        if (ctx.Refillable(slot, value) is not T[] copy)
+        {
+            copy = new T[value.Length];
+            ctx.Made(slot, copy);
+        }
+        if (!typeof(T).IsValueType)
+            for (int i = 0; i < value.Length; i++) copy[i] = (T)MapValue(value[i], ctx.Map)!;
+        else value.AsSpan().CopyTo(copy);
+        return copy;
+    }
+
+    internal static List<T>? MapList<T>(List<T>? value, CopyContext ctx)
+    {
+        if (value is null) return null;
+        if (value.GetType() != typeof(List<T>)) return value; // not a list the copy owns
+        int slot = ctx.Slot++;
+        var copy = ctx.Refillable(slot, value) as List<T>;
+        if (copy is null)
+        {
+            copy = new List<T>(value.Count);
+            ctx.Made(slot, copy);
+        }
+        copy.Clear();
+        if (typeof(T).IsValueType) copy.AddRange(value);
+        else
+            for (int i = 0; i < value.Count; i++) copy.Add((T)MapValue(value[i], ctx.Map)!);
+        return copy;
+    }
+
+    private static bool IsList(object value) => value.GetType() is { IsGenericType: true } t && t.GetGenericTypeDefinition() == typeof(List<>);
 
     private static void FillArray(Array from, Array into, Dictionary<EngineObject, EngineObject> map)
     {
@@ -371,25 +360,7 @@ internal static class Cloner
         for (int i = 0; i < from.Length; i++) into.SetValue(MapValue(from.GetValue(i), map), i);
     }
 
-    private static Func<object, object?, CopyContext, object> MakeListCopier(Type listType)
-    {
-        var method = typeof(Cloner).GetMethod(nameof(CopyList), BindingFlags.NonPublic | BindingFlags.Static)!
-            .MakeGenericMethod(listType.GetGenericArguments()[0]);
-        return method.CreateDelegate<Func<object, object?, CopyContext, object>>();
-    }
-
-    private static object CopyList<T>(object from, object? into, CopyContext ctx)
-    {
-        var source = (List<T>)from;
-        var copy = (List<T>?)into ?? new List<T>(source.Count);
-        copy.Clear();
-        if (typeof(T).IsValueType) copy.AddRange(source);
-        else
-            for (int i = 0; i < source.Count; i++) copy.Add((T)MapValue(source[i], ctx.Map)!);
-        return copy;
-    }
-
-    /// <summary>An element's value in the copy: nested arrays and lists are always new.</summary>
+    /// <summary>An element's value in the copy: nested arrays are always new.</summary>
     private static object? MapValue(object? value, Dictionary<EngineObject, EngineObject> map)
     {
         switch (value)
@@ -402,36 +373,16 @@ internal static class Cloner
                 return value;
             case Array array:
             {
-                var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
-                for (int i = 0; i < array.Length; i++) copy.SetValue(MapValue(array.GetValue(i), map), i);
+                var copy = Array.CreateInstanceFromArrayType(array.GetType(), array.Length);
+                FillArray(array, copy, map);
                 return copy;
             }
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list) copy.Add(MapValue(item, map));
-                return copy;
-            }
+            case IList when IsList(value):
+                throw new NotSupportedException($"a {value.GetType().Name} inside an array or list cannot be copied");
             default:
                 return value;
         }
     }
-
-    private static FieldInfo[] FieldsOf(Type type) => fieldsByType.GetOrAdd(type, static t =>
-    {
-        var result = new List<FieldInfo>();
-        for (Type? k = t; k is not null && k != typeof(Component); k = k.BaseType)
-        {
-            foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (f.IsInitOnly || f.IsLiteral) continue;
-                if (f.IsDefined(typeof(NotCopiedAttribute), false)) continue;
-                if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                result.Add(f);
-            }
-        }
-        return result.ToArray();
-    });
 }
 
 /// <summary>A component that needs to fix up its own state after a template copy.</summary>

@@ -6,7 +6,7 @@ namespace Splitshot.Tests.Engine;
 
 public class AllocationTests
 {
-    private sealed class Busy : Behaviour
+    internal sealed class Busy : Behaviour
     {
         public float angle;
         protected internal override void OnStarted()
@@ -59,7 +59,7 @@ public class AllocationTests
         Assert.Equal(400, host.Runtime.RunningSequences);
     }
 
-    private sealed class Pusher : Behaviour
+    internal sealed class Pusher : Behaviour
     {
         public Rigidbody body = null!;
         public float direction = 1f;

@@ -90,7 +90,7 @@ public class CameraAndUiTests
         Assert.Single(overClicks);
     }
 
-    private sealed class Holdable : Behaviour
+    internal sealed class Holdable : Behaviour
     {
         public bool held;
         protected internal override void OnPointerDown() => held = true;

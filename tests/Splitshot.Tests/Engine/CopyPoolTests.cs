@@ -16,12 +16,12 @@ namespace Splitshot.Tests.Engine;
 public class CopyPoolTests
 {
     /// <summary>Shared by the template and its copies: a plain object in a field is copied as it is.</summary>
-    private sealed class Journal
+    internal sealed class Journal
     {
         public readonly List<string> lines = new();
     }
 
-    private sealed class Shot : Behaviour
+    internal sealed class Shot : Behaviour
     {
         public Journal journal = null!;
         public int power;
@@ -56,7 +56,7 @@ public class CopyPoolTests
     }
 
     // Its own component types, so no other test's copies share its pool.
-    private sealed class TipMark : Behaviour;
+    internal sealed class TipMark : Behaviour;
 
     /// <summary>Each test its own shape (<paramref name="marked"/>), so one test's free copies never serve the other's.</summary>
     private static GameObject Template(Journal journal, bool marked = false)
@@ -207,7 +207,7 @@ public class CopyPoolTests
     }
 
     // The shape of the spares test's template, shared with no other test.
-    private sealed class SpareMark : Behaviour;
+    internal sealed class SpareMark : Behaviour;
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void CopyAndDestroyUnheld(HeadlessHost host, GameObject template, int count)
@@ -259,17 +259,17 @@ public class CopyPoolTests
         GC.KeepAlive(fresh);
     }
 
-    private sealed class ReadonlyList : Behaviour
+    internal sealed class ReadonlyList : Behaviour
     {
         public readonly List<int> items = new();
     }
 
-    private sealed class OwnListNotCopied : Behaviour
+    internal sealed class OwnListNotCopied : Behaviour
     {
         [NotCopied] public List<int> seen = new();
     }
 
-    private sealed class PlainState : Behaviour
+    internal sealed class PlainState : Behaviour
     {
         public readonly string label = "shot";
         public readonly Vector2 size = Vector2.One;
@@ -281,12 +281,12 @@ public class CopyPoolTests
     }
 
     /// <summary>An object no one can change once made, so a readonly field of it is as good as new.</summary>
-    private sealed class Pause(float seconds)
+    internal sealed class Pause(float seconds)
     {
         public readonly float Seconds = seconds;
     }
 
-    private sealed class Handlers : Behaviour
+    internal sealed class Handlers : Behaviour
     {
         [NotCopied] public Action? own, foreign;
         public void Ping() { }

@@ -11,7 +11,7 @@ namespace Splitshot.Tests.Engine;
 /// </summary>
 public class InputOrderTests
 {
-    private sealed class Recorder : Behaviour
+    internal sealed class Recorder : Behaviour
     {
         public List<string> Events = null!;
         protected internal override void OnPointerDown() => Events.Add("down");

@@ -7,7 +7,7 @@ namespace Splitshot.Tests.Engine;
 public class LoneBodyTests
 {
     /// <summary>Pushes, wakes, moves and reshapes the scene's bodies on fixed steps, the same in every run.</summary>
-    private sealed class Script : Behaviour
+    internal sealed class Script : Behaviour
     {
         public int step;
         protected internal override void OnPhysicsStep()

@@ -5,7 +5,7 @@ namespace Splitshot.Tests.Engine;
 
 public class ObjectLifecycleTests
 {
-    private sealed class Spawner : Behaviour
+    internal sealed class Spawner : Behaviour
     {
         public GameObject template = null!;
         public GameObject? copy;
@@ -20,13 +20,13 @@ public class ObjectLifecycleTests
         }
     }
 
-    private sealed class Holder : Behaviour
+    internal sealed class Holder : Behaviour
     {
         public int value;
         public GameObject? child;
     }
 
-    private class Stepper : Behaviour
+    internal class Stepper : Behaviour
     {
         public int frames, physicsSteps;
         protected internal override void OnFrame() => frames++;
@@ -34,9 +34,9 @@ public class ObjectLifecycleTests
     }
 
     // Overrides nothing itself: its steps are its base class's.
-    private sealed class InheritedStepper : Stepper;
+    internal sealed class InheritedStepper : Stepper;
 
-    private sealed class FrameOnly : Behaviour
+    internal sealed class FrameOnly : Behaviour
     {
         public int frames;
         protected internal override void OnFrame() => frames++;
@@ -116,7 +116,7 @@ public class ObjectLifecycleTests
         Assert.Equal(new[] { "A:True", "B:True" }, order);
     }
 
-    private sealed class OrderNote : Behaviour
+    internal sealed class OrderNote : Behaviour
     {
         public List<string> log = null!;
         public Func<bool> sawBuildFinished = null!;

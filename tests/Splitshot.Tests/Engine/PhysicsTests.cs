@@ -7,7 +7,7 @@ namespace Splitshot.Tests.Engine;
 public class PhysicsTests
 {
     /// <summary>A kinematic trigger that code moves upward each frame, like a rising arrow.</summary>
-    private sealed class Riser : Behaviour
+    internal sealed class Riser : Behaviour
     {
         public float speed = 10f;
         protected internal override void OnFrame()
@@ -177,7 +177,7 @@ public class PhysicsTests
     }
 
     /// <summary>On a touch takes itself, or the other side, out of play, as a popped ball or a spent arrow does.</summary>
-    private sealed class Remover : Behaviour
+    internal sealed class Remover : Behaviour
     {
         public bool removesOther;
         public int heard;

@@ -6,7 +6,7 @@ namespace Splitshot.Tests.Engine;
 
 public class SceneTests
 {
-    private sealed class Loader : Behaviour
+    internal sealed class Loader : Behaviour
     {
         public bool ranAfterRequest;
         public int ticks;

@@ -7,7 +7,7 @@ namespace Splitshot.Tests.Engine;
 
 public class SequenceTests
 {
-    private sealed class Runner : Behaviour
+    internal sealed class Runner : Behaviour
     {
         public readonly List<string> log = new();
         public int calls, starts, ends;

@@ -7,13 +7,13 @@ public class SingleInstanceTests
 {
     // Each behaviour type keeps its own slot, as the game's single instances do; instance
     // fields, not statics, so that these tests may run beside others.
-    private sealed class Holder
+    internal sealed class Holder
     {
         public Unique? slot;
         public readonly List<bool> claims = new();
     }
 
-    private sealed class Unique : Behaviour
+    internal sealed class Unique : Behaviour
     {
         public Holder holder = null!;
         public LaterCopy laterCopy;

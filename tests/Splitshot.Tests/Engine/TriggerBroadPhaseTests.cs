@@ -124,7 +124,7 @@ public class TriggerBroadPhaseTests
     }
 
     /// <summary>Notes every trigger touch this object hears, by the other's name.</summary>
-    private sealed class Ear : Behaviour
+    internal sealed class Ear : Behaviour
     {
         public static readonly List<string> heard = new();
         protected internal override void OnTriggerEntered(Collider other) => heard.Add(GameObject.Name + ">" + other.GameObject.Name);

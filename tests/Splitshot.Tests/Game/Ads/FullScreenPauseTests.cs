@@ -13,7 +13,7 @@ public class FullScreenPauseTests
     private const string ResumedLine = "vexta-script: Lullstate = False";
 
     /// <summary>Counts every way the game's frame reaches a behaviour.</summary>
-    private sealed class Ticker : Behaviour
+    internal sealed class Ticker : Behaviour
     {
         public int Frames, PhysicsSteps, SequenceSteps, Invokes;
 

@@ -10,7 +10,7 @@ namespace Splitshot.Tests.Game.Arcade;
 public class TapTestTests
 {
     /// <summary>Asks the tap test for its own collider on every frame step and counts the yes answers.</summary>
-    private sealed class TapCounter : Behaviour
+    internal sealed class TapCounter : Behaviour
     {
         public int taps;
         private Collider? own;
