@@ -14,7 +14,6 @@ namespace Splitshot.Tests.Game;
 /// a type can be pooled and why not is judged the same, and every method a delayed call or a
 /// sequence may name is found.
 /// </summary>
-[Collection(GameRunCollection.Name)]
 public class ComponentTableTests
 {
     private const BindingFlags Own = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
@@ -100,7 +99,6 @@ public class ComponentTableTests
             // Every level scene is built from the same templates: two of them stand for all.
             string name = table.NameOf(i);
             if (name.StartsWith("Level", StringComparison.Ordinal) && name != SceneNames.LevelMenu && name != SceneNames.Level(0) && name != SceneNames.Level(39)) continue;
-            RunStatics.Reset();
             using var host = new HeadlessHost(GameScenes.CreateTable(), name);
             host.Step(2);
             foreach (var go in host.Runtime.AllObjects)
@@ -112,7 +110,6 @@ public class ComponentTableTests
                 foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
                     if (!type.IsGenericTypeDefinition && !f.IsLiteral) Visit(f.GetValue(null), found, seen);
         }
-        RunStatics.Reset();
         return (found.ToList(), roots);
     }
 
