@@ -30,6 +30,8 @@ public static class Program
         }
         DesktopOptions options = parsed.Options!;
         DesktopLog.Verbose = options.Verbose;
+        // A release whose bake does not match draws its art at start-up: one line says so.
+        Splitshot.Game.Kit.ArtBake.ReportMissesTo(DesktopLog.Warn);
         // Throwaway replay folders of runs that were killed while a replay played.
         if (!options.Help && !options.Version) Splitshot.Game.Replays.ThrowawayFolder.SweepStale();
         // One mode a run: the first one the command line names, else the game in its window.
@@ -250,6 +252,7 @@ public static class Program
         {
             int groups = Splitshot.Game.Kit.ArtBake.BakeAll(directory);
             Console.WriteLine($"bake-art: {groups} art groups written");
+            Console.WriteLine(Splitshot.Game.Kit.ArtBake.Measure(directory));
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

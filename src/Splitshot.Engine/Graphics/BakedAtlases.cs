@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.IO.Compression;
 using System.Numerics;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
@@ -7,14 +9,23 @@ namespace Splitshot.Engine.Graphics;
 
 /// <summary>
 /// Atlases drawn once at build time and read back at start-up. A group is a few lists of
-/// sprites, each list on one texture; it is stored as one raw RGBA file a texture and a short
-/// text manifest naming the sprites' rectangles, pivots and scales. The manifest carries a
-/// fingerprint of the code that drew it: one that does not match (or any damage at all) reads
-/// as "not baked", and the caller draws the group as before.
+/// sprites, each list on one texture; it is stored as one Brotli-compressed RGBA file a texture
+/// (the framework's own codec; flat art packs to a few percent of its raw size, and decodes at
+/// several hundred megabytes a second) and a short text manifest naming each file's packed size
+/// and the sprites' rectangles, pivots and scales. The manifest carries a fingerprint of the code
+/// that drew it: one that does not match (or any damage at all) reads as "not baked", and the
+/// caller draws the group as before.
 /// </summary>
 public static class BakedAtlases
 {
-    private const string Magic = "splitshot-atlas 1";
+    private const string Magic = "splitshot-atlas 2";
+
+    /// <summary>Brotli's quality for the bake: near its best ratio on flat art, at a build-time cost of seconds, not minutes.</summary>
+    internal const int Quality = 9;
+    private const int Window = 24;
+
+    /// <summary>Why the last <see cref="TryRead"/> that found no bake found none ("missing", "stale", "damaged"), for the caller's one log line.</summary>
+    public enum Miss { None, Missing, Stale, Damaged }
 
     /// <summary>Writes a group's textures and then its manifest (last, so a bake cut short is never taken for whole).</summary>
     public static void Write(string directory, string group, string fingerprint, IReadOnlyList<IReadOnlyList<Sprite>> lists)
@@ -29,9 +40,10 @@ public static class BakedAtlases
             Texture texture = list[0].Texture;
             foreach (Sprite s in list)
                 if (!ReferenceEquals(s.Texture, texture)) throw new ArgumentException($"the sprites of list {l} of '{group}' lie on more than one texture", nameof(lists));
-            string file = $"{group}.{l}.rgba";
-            WriteReplacing(Path.Combine(directory, file), texture.Pixels);
-            text.Append(CultureInfo.InvariantCulture, $"texture {texture.Width} {texture.Height} {file} {texture.Name}\n");
+            string file = $"{group}.{l}.rgba.br";
+            byte[] packed = Pack(texture.Pixels);
+            WriteReplacing(Path.Combine(directory, file), packed);
+            text.Append(CultureInfo.InvariantCulture, $"texture {texture.Width} {texture.Height} {file} {packed.Length} {texture.Name}\n");
             foreach (Sprite s in list)
                 text.Append(CultureInfo.InvariantCulture,
                     $"sprite {s.X} {s.Y} {s.Width} {s.Height} {R(s.Pivot.X)} {R(s.Pivot.Y)} {R(s.PixelsPerUnit)} {s.Name}\n");
@@ -39,15 +51,42 @@ public static class BakedAtlases
         WriteReplacing(ManifestPath(directory, group), Encoding.UTF8.GetBytes(text.ToString()));
     }
 
-    /// <summary>The group as it was baked, or null when it is missing, damaged or baked by other code.</summary>
-    public static IReadOnlyList<IReadOnlyList<Sprite>>? TryRead(string directory, string group, string fingerprint)
+    /// <summary>Pixels as the bake stores them.</summary>
+    public static byte[] Pack(ReadOnlySpan<byte> pixels)
     {
+        byte[] buffer = new byte[BrotliEncoder.GetMaxCompressedLength(pixels.Length)];
+        if (!BrotliEncoder.TryCompress(pixels, buffer, out int written, Quality, Window))
+            throw new InvalidOperationException("Brotli could not pack a texture");
+        return buffer.AsSpan(0, written).ToArray();
+    }
+
+    /// <summary>Packed pixels back into exactly <paramref name="pixels"/>; false when they are damaged or of another size.</summary>
+    public static bool Unpack(ReadOnlySpan<byte> packed, Span<byte> pixels) =>
+        BrotliDecoder.TryDecompress(packed, pixels, out int written) && written == pixels.Length;
+
+    /// <summary>The group as it was baked, or null when it is missing, damaged or baked by other code.</summary>
+    public static IReadOnlyList<IReadOnlyList<Sprite>>? TryRead(string directory, string group, string fingerprint) =>
+        TryRead(directory, group, fingerprint, out _);
+
+    /// <inheritdoc cref="TryRead(string, string, string)"/>
+    public static IReadOnlyList<IReadOnlyList<Sprite>>? TryRead(string directory, string group, string fingerprint, out Miss miss)
+    {
+        miss = Miss.Damaged;
         try
         {
             string path = ManifestPath(directory, group);
-            if (!File.Exists(path)) return null;
+            if (!File.Exists(path))
+            {
+                miss = Miss.Missing;
+                return null;
+            }
             string[] lines = File.ReadAllLines(path, Encoding.UTF8);
-            if (lines.Length < 2 || lines[0] != Magic || lines[1] != "fingerprint " + fingerprint) return null;
+            if (lines.Length < 2 || lines[0] != Magic) return null;
+            if (lines[1] != "fingerprint " + fingerprint)
+            {
+                miss = Miss.Stale;
+                return null;
+            }
             var lists = new List<IReadOnlyList<Sprite>>();
             List<Sprite>? current = null;
             Texture? texture = null;
@@ -55,15 +94,15 @@ public static class BakedAtlases
             {
                 if (lines[i].Length == 0) continue;
                 string[] f = lines[i].Split(' ', 9);
-                if (f[0] == "texture" && f.Length == 5)
+                if (f[0] == "texture" && f.Length == 6)
                 {
-                    int w = Int(f[1]), h = Int(f[2]);
+                    int w = Int(f[1]), h = Int(f[2]), packed = Int(f[4]);
                     string file = f[3];
                     // Only a plain file name beside the manifest: a damaged manifest must not reach elsewhere.
-                    if (w <= 0 || h <= 0 || (long)w * h * 4 > int.MaxValue || file != Path.GetFileName(file)) return null;
-                    PixelFile? pixels = PixelFile.Open(Path.Combine(directory, file), (long)w * h * 4);
+                    if (w <= 0 || h <= 0 || packed <= 0 || (long)w * h * 4 > int.MaxValue || file != Path.GetFileName(file)) return null;
+                    PixelFile? pixels = PixelFile.Open(Path.Combine(directory, file), packed);
                     if (pixels is null) return null;
-                    texture = new Texture(f[4], w, h, pixels);
+                    texture = new Texture(f[5], w, h, pixels);
                     current = [];
                     lists.Add(current);
                 }
@@ -78,6 +117,7 @@ public static class BakedAtlases
                 else return null;
             }
             if (lists.Count == 0 || lists.Exists(l => l.Count == 0)) return null;
+            miss = Miss.None;
             return lists;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or FormatException or OverflowException or ArgumentException)
@@ -87,26 +127,29 @@ public static class BakedAtlases
     }
 
     /// <summary>
-    /// A baked texture's pixels, left in their file until the texture is drawn. The file is held
-    /// open from start-up on: a build that bakes again while the game runs replaces the name,
-    /// not the file this program checked.
+    /// A baked texture's pixels, left packed in their file until the texture is drawn, then
+    /// unpacked straight into the upload's buffer. The file is held open from start-up on: a
+    /// build that bakes again while the game runs replaces the name, not the file this program
+    /// checked.
     /// </summary>
     private sealed class PixelFile : ITexturePixelSource
     {
         private readonly SafeFileHandle handle;
         private readonly string path;
+        private readonly int length;
 
-        private PixelFile(SafeFileHandle handle, string path)
+        private PixelFile(SafeFileHandle handle, string path, int length)
         {
             this.handle = handle;
             this.path = path;
+            this.length = length;
         }
 
-        /// <summary>The file, if it holds exactly <paramref name="length"/> bytes; null when not.</summary>
-        public static PixelFile? Open(string path, long length)
+        /// <summary>The file, if it holds exactly <paramref name="length"/> packed bytes; null when not.</summary>
+        public static PixelFile? Open(string path, int length)
         {
             SafeFileHandle handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
-            if (RandomAccess.GetLength(handle) == length) return new PixelFile(handle, path);
+            if (RandomAccess.GetLength(handle) == length) return new PixelFile(handle, path, length);
             handle.Dispose();
             return null;
         }
@@ -115,13 +158,20 @@ public static class BakedAtlases
 
         public void Read(Span<byte> destination)
         {
-            long offset = 0;
-            while (offset < destination.Length)
+            byte[] packed = ArrayPool<byte>.Shared.Rent(length);
+            try
             {
-                int read = RandomAccess.Read(handle, destination[(int)offset..], offset);
-                if (read <= 0) throw new IOException($"'{Path.GetFileName(path)}' is shorter than its texture");
-                offset += read;
+                int offset = 0;
+                while (offset < length)
+                {
+                    int read = RandomAccess.Read(handle, packed.AsSpan(offset, length - offset), offset);
+                    if (read <= 0) throw new IOException($"'{Path.GetFileName(path)}' is shorter than its manifest says");
+                    offset += read;
+                }
+                if (!Unpack(packed.AsSpan(0, length), destination))
+                    throw new IOException($"'{Path.GetFileName(path)}' does not unpack to its texture");
             }
+            finally { ArrayPool<byte>.Shared.Return(packed); }
         }
     }
 

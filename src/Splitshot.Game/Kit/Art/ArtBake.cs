@@ -53,8 +53,73 @@ public static class ArtBake
             BakedAtlases.Write(target, name, Fingerprint, drawn);
             return drawn;
         }
-        if (ReadFrom is string source && BakedAtlases.TryRead(source, name, Fingerprint) is { } baked) return baked;
+        if (ReadFrom is string source)
+        {
+            if (BakedAtlases.TryRead(source, name, Fingerprint, out var miss) is { } baked) return baked;
+            if (miss != BakedAtlases.Miss.Missing || Directory.Exists(source)) NoteMiss(source, $"its '{name}' art is {Describe(miss)}");
+        }
         return draw();
+    }
+
+    private static string Describe(BakedAtlases.Miss miss) => miss switch
+    {
+        BakedAtlases.Miss.Stale => "from another build",
+        BakedAtlases.Miss.Missing => "missing",
+        _ => "damaged",
+    };
+
+    // The first bake that could not serve, told once per program run to whoever listens (the
+    // desktop's log): a release that draws its art in code is a slow start worth a line.
+    private static readonly MissNote missNote = new();
+
+    private sealed class MissNote
+    {
+        public Action<string>? Sink;
+        public bool Told;
+    }
+
+    /// <summary>Where the one line about a bake that does not match goes (the desktop's log).</summary>
+    public static void ReportMissesTo(Action<string> sink)
+    {
+        lock (missNote) missNote.Sink = sink;
+    }
+
+    /// <summary>Notes that the bake in <paramref name="folder"/> could not serve: the first such note of the run is told, the rest are not.</summary>
+    internal static void NoteMiss(string folder, string what)
+    {
+        Action<string>? sink;
+        lock (missNote)
+        {
+            if (missNote.Told || missNote.Sink is null) return;
+            missNote.Told = true;
+            sink = missNote.Sink;
+        }
+        sink($"the baked art and sounds in {folder} do not match this build ({what}): drawing and synthesising them at start-up instead");
+    }
+
+    /// <summary>
+    /// What the bake in <paramref name="directory"/> costs: its size packed and unpacked, and the
+    /// time to unpack every texture and clip in it once (what start-up and play pay, spread over
+    /// the screens that first draw them).
+    /// </summary>
+    public static string Measure(string directory)
+    {
+        long packed = 0, raw = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        foreach (var group in Directory.GetFiles(directory, "*.atlas"))
+        {
+            var lists = BakedAtlases.TryRead(directory, Path.GetFileNameWithoutExtension(group), Fingerprint);
+            if (lists is null) return $"bake-art: {Path.GetFileName(group)} does not read back";
+            foreach (var list in lists)
+            {
+                var texture = list[0].Texture;
+                raw += texture.Pixels.Length;
+            }
+        }
+        foreach (var clip in SoundBake.Table(directory).Values) raw += clip.Samples.Length * sizeof(float);
+        double ms = clock.Elapsed.TotalMilliseconds;
+        foreach (var file in Directory.GetFiles(directory)) packed += new FileInfo(file).Length;
+        return $"bake-art: {packed / 1e6:F1} MB on disk, {raw / 1e6:F1} MB unpacked; reading and unpacking all of it took {ms:F0} ms";
     }
 
     /// <summary>Draws every group of <see cref="Art"/>, the arcade's and the house banner's into <paramref name="directory"/>; returns how many were written.</summary>
@@ -62,6 +127,10 @@ public static class ArtBake
     {
         using (Use(readFrom: null, writeTo: directory))
         {
+            // What an older bake left in a different form would only be copied along.
+            if (Directory.Exists(directory))
+                foreach (string stale in Directory.GetFiles(directory, "*.rgba").Concat(Directory.GetFiles(directory, "*.f32")))
+                    File.Delete(stale);
             Art.BuildAll();
             _ = Arcade.VariantSprites.Load();
             _ = Ads.HouseBannerArt.Load();

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Splitshot.Engine.Graphics;
 using Splitshot.Game.Arcade;
 using Splitshot.Game.Kit;
@@ -108,13 +109,14 @@ public sealed class ArtBakeTests : IDisposable
     {
         { "no manifest", d => File.Delete(Path.Combine(d, "effects.atlas")) },
         { "another build's fingerprint", d => Edit(d, m => m.Replace(ArtBake.Fingerprint, "0123")) },
-        { "pixels cut short", d => File.WriteAllBytes(Path.Combine(d, "effects.0.rgba"), new byte[16]) },
-        { "pixels missing", d => File.Delete(Path.Combine(d, "effects.1.rgba")) },
+        { "pixels cut short", d => File.WriteAllBytes(Path.Combine(d, "effects.0.rgba.br"), new byte[16]) },
+        { "pixels missing", d => File.Delete(Path.Combine(d, "effects.1.rgba.br")) },
         { "a sprite outside its texture", d => Edit(d, m => m.Replace("sprite 2 2 ", "sprite 2 99999 ")) },
-        { "a pixel file outside the folder", d => Edit(d, m => m.Replace(" effects.0.rgba ", " ../effects.0.rgba ")) },
+        { "a pixel file outside the folder", d => Edit(d, m => m.Replace(" effects.0.rgba.br ", " ../effects.0.rgba.br ")) },
         { "an unknown line", d => Edit(d, m => m + "shape 1 2 3\n") },
         { "a number that is not one", d => Edit(d, m => m.Replace("sprite 2 2 ", "sprite 2 x ")) },
         { "an empty manifest", d => File.WriteAllText(Path.Combine(d, "effects.atlas"), "") },
+        { "packed pixels of another length", d => Edit(d, m => Regex.Replace(m, @"(texture \d+ \d+ effects\.0\.rgba\.br )(\d+)", x => x.Groups[1].Value + (int.Parse(x.Groups[2].Value) + 1))) },
     };
 
     [Theory]
@@ -125,6 +127,27 @@ public sealed class ArtBakeTests : IDisposable
         Assert.NotNull(BakedAtlases.TryRead(dir, "effects", ArtBake.Fingerprint));
         damage(dir);
         Assert.True(BakedAtlases.TryRead(dir, "effects", ArtBake.Fingerprint) == null, what);
+    }
+
+    [Fact]
+    public void A_bake_that_does_not_match_says_so_in_one_line_however_many_groups_miss()
+    {
+        BakedAtlases.Write(dir, "effects", "another-build", ArtEffects.Draw());
+        BakedAtlases.Write(dir, "play", "another-build", ArtPlayObjects.Draw());
+        var lines = new List<string>();
+        ArtBake.ReportMissesTo(line => { lock (lines) lines.Add(line); });
+        try
+        {
+            using (ArtBake.Use(dir))
+            {
+                Assert.Equal(ArtEffects.Draw().Count, ArtBake.Group("effects", ArtEffects.Draw).Count);
+                _ = ArtBake.Group("play", ArtPlayObjects.Draw);
+            }
+            string line = Assert.Single(lines);
+            Assert.Contains("do not match this build", line);
+            Assert.Contains("from another build", line);
+        }
+        finally { ArtBake.ReportMissesTo(_ => { }); }
     }
 
     private static void Edit(string d, Func<string, string> change)

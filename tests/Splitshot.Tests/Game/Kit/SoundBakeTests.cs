@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Splitshot.Engine.Audio;
 using Splitshot.Game.Arcade;
 using Splitshot.Game.Kit;
@@ -12,6 +13,8 @@ public sealed class SoundBakeTests : IDisposable
     private string dir => temp.Path;
 
     public void Dispose() => temp.Dispose();
+
+    private const float Step = 0.5f / short.MaxValue + 1e-7f;
 
     private static AudioClip[] Clips() =>
     [
@@ -33,7 +36,8 @@ public sealed class SoundBakeTests : IDisposable
         {
             AudioClip b = baked[m.Name];
             Assert.Equal((m.SampleRate, m.Length), (b.SampleRate, b.Length));
-            Assert.Equal(m.Samples, b.Samples);
+            // Stored at the sound card's 16 bits: each sample within half a step of 1/32767.
+            for (int i = 0; i < m.Length; i++) Assert.InRange(b.Samples[i] - m.Samples[i], -Step, Step);
         }
     }
 
@@ -45,7 +49,7 @@ public sealed class SoundBakeTests : IDisposable
         {
             int builds = 0;
             AudioClip Build() { builds++; return new AudioClip("other", [0.1f]); }
-            Assert.Equal([0.5f, -0.25f, 1f], SoundBake.Clip("beep", Build).Samples);
+            Assert.Equal([0.5f, -0.25f, 1f], SoundBake.Clip("beep", Build).Samples, (a, b) => Math.Abs(a - b) <= Step);
             Assert.Equal(0, builds);
             Assert.Equal("other", SoundBake.Clip("other", Build).Name);
             Assert.Equal(1, builds);
@@ -59,8 +63,8 @@ public sealed class SoundBakeTests : IDisposable
         { "another build's fingerprint", d => Edit(d, m => m.Replace(ArtBake.Fingerprint, "0123")) },
         { "samples cut short", d => File.WriteAllBytes(Path.Combine(d, SoundBake.SamplesName), new byte[16]) },
         { "samples left over", d => File.AppendAllText(Path.Combine(d, SoundBake.SamplesName), "1234") },
-        { "a clip past the end", d => Edit(d, m => m.Replace(" 1000 ramp", " 1001 ramp")) },
-        { "a clip running into the next", d => Edit(d, m => m.Replace(" 3 0 ", " 3 5 ")) },
+        { "a clip past the end", d => Edit(d, m => Regex.Replace(m, @"(clip \d+ \d+ )(\d+)( 1000 ramp)", x => x.Groups[1].Value + (int.Parse(x.Groups[2].Value) + 1) + x.Groups[3].Value)) },
+        { "a clip running into the next", d => Edit(d, m => Regex.Replace(m, @"(clip \d+ )(\d+)( \d+ 0 silence)", x => x.Groups[1].Value + (int.Parse(x.Groups[2].Value) + 1) + x.Groups[3].Value)) },
         { "a clip twice", d => Edit(d, m => m.Replace("ramp", "beep")) },
         { "no rate", d => Edit(d, m => m.Replace("clip 44100 0 ", "clip 0 0 ")) },
         { "an unknown line", d => Edit(d, m => m + "tone 1 2 3 x\n") },
