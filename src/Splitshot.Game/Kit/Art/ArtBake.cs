@@ -122,6 +122,9 @@ public static class ArtBake
         return $"bake-art: {packed / 1e6:F1} MB on disk, {raw / 1e6:F1} MB unpacked; reading and unpacking all of it took {ms:F0} ms";
     }
 
+    /// <summary>The icon sizes the bake writes as PNG files (icon-SIZE.png).</summary>
+    public static readonly int[] IconSizes = [64, 128, 256];
+
     /// <summary>Draws every group of <see cref="Art"/>, the arcade's and the house banner's into <paramref name="directory"/>; returns how many were written.</summary>
     public static int BakeAll(string directory)
     {
@@ -135,6 +138,10 @@ public static class ArtBake
             _ = Arcade.VariantSprites.Load();
             _ = Ads.HouseBannerArt.Load();
             SoundBake.Write(directory, [.. Sounds.BuildAll(), .. Arcade.VariantSounds.BuildAll(), .. FeelSounds.All]);
+            // The icon at the sizes a desktop's menus ask for, for the release's desktop entry.
+            foreach (int size in IconSizes)
+                using (var png = File.Create(Path.Combine(directory, $"icon-{size}.png")))
+                    Engine.Graphics.PngWriter.Write(png, size, size, ArtIcon.Rgba(size));
             return Directory.GetFiles(directory, "*.atlas").Length;
         }
     }
