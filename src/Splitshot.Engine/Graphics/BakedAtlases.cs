@@ -64,6 +64,39 @@ public static class BakedAtlases
     public static bool Unpack(ReadOnlySpan<byte> packed, Span<byte> pixels) =>
         BrotliDecoder.TryDecompress(packed, pixels, out int written) && written == pixels.Length;
 
+    /// <summary>
+    /// Unpacks <paramref name="length"/> packed bytes at <paramref name="offset"/> in the file into
+    /// exactly <paramref name="destination"/>, a few kilobytes at a time: no buffer of the file's or
+    /// the pixels' size is made (one kept in a pool would stay for the whole run).
+    /// </summary>
+    public static void UnpackFrom(SafeFileHandle handle, long offset, int length, Span<byte> destination, string what)
+    {
+        using var decoder = new BrotliDecoder();
+        Span<byte> chunk = stackalloc byte[16 * 1024];
+        scoped ReadOnlySpan<byte> input = default;
+        int read = 0, written = 0;
+        while (true)
+        {
+            if (input.IsEmpty && read < length)
+            {
+                int n = RandomAccess.Read(handle, chunk[..Math.Min(chunk.Length, length - read)], offset + read);
+                if (n <= 0) throw new IOException($"{what} is shorter than its manifest says");
+                read += n;
+                input = chunk[..n];
+            }
+            var status = decoder.Decompress(input, destination[written..], out int consumed, out int produced);
+            written += produced;
+            input = input[consumed..];
+            if (status == OperationStatus.Done) break;
+            if (status == OperationStatus.InvalidData) throw new IOException($"{what} is damaged");
+            // More output than the destination holds, or the packed bytes ran out before the end.
+            if (status == OperationStatus.DestinationTooSmall && written == destination.Length && produced == 0 && consumed == 0
+                || status == OperationStatus.NeedMoreData && input.IsEmpty && read == length)
+                throw new IOException($"{what} does not unpack to its size");
+        }
+        if (written != destination.Length || read != length || !input.IsEmpty) throw new IOException($"{what} does not unpack to its size");
+    }
+
     /// <summary>The group as it was baked, or null when it is missing, damaged or baked by other code.</summary>
     public static IReadOnlyList<IReadOnlyList<Sprite>>? TryRead(string directory, string group, string fingerprint) =>
         TryRead(directory, group, fingerprint, out _);
@@ -156,23 +189,7 @@ public static class BakedAtlases
 
         public bool Streams => true;
 
-        public void Read(Span<byte> destination)
-        {
-            byte[] packed = ArrayPool<byte>.Shared.Rent(length);
-            try
-            {
-                int offset = 0;
-                while (offset < length)
-                {
-                    int read = RandomAccess.Read(handle, packed.AsSpan(offset, length - offset), offset);
-                    if (read <= 0) throw new IOException($"'{Path.GetFileName(path)}' is shorter than its manifest says");
-                    offset += read;
-                }
-                if (!Unpack(packed.AsSpan(0, length), destination))
-                    throw new IOException($"'{Path.GetFileName(path)}' does not unpack to its texture");
-            }
-            finally { ArrayPool<byte>.Shared.Return(packed); }
-        }
+        public void Read(Span<byte> destination) => UnpackFrom(handle, 0, length, destination, $"'{Path.GetFileName(path)}'");
     }
 
     private static string ManifestPath(string directory, string group) => Path.Combine(directory, group + ".atlas");

@@ -3,6 +3,7 @@ using System.Reflection;
 using Splitshot.Engine;
 using Splitshot.Engine.Hosting;
 using Splitshot.Game;
+using Splitshot.Catalog;
 
 namespace Splitshot.Tests.Game;
 
@@ -39,7 +40,7 @@ public class ComponentTableTests
         }
         Assert.True(types.Count > 60, $"only {types.Count} component types met");
         // Every other component class of the games and the engine, met in no scene, is judged too.
-        foreach (var assembly in new[] { typeof(Component).Assembly, typeof(GameScenes).Assembly })
+        foreach (var assembly in GameAssemblies())
             types.UnionWith(assembly.GetTypes().Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && t != typeof(Transform)));
         foreach (var type in types)
         {
@@ -93,24 +94,32 @@ public class ComponentTableTests
         var found = new HashSet<GameObject>(ReferenceEqualityComparer.Instance);
         var roots = new List<GameObject>();
         var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
-        var table = GameScenes.CreateTable();
+        var table = SceneCatalog.Create();
         for (int i = 0; i < table.Count; i++)
         {
             // Every level scene is built from the same templates: two of them stand for all.
             string name = table.NameOf(i);
             if (name.StartsWith("Level", StringComparison.Ordinal) && name != SceneNames.LevelMenu && name != SceneNames.Level(0) && name != SceneNames.Level(39)) continue;
-            using var host = new HeadlessHost(GameScenes.CreateTable(), name);
+            using var host = new HeadlessHost(SceneCatalog.Create(), name);
             host.Step(2);
             foreach (var go in host.Runtime.AllObjects)
             {
                 Visit(go, found, seen);
                 if (go.Transform.parent is null && !go.IsDestroyed) roots.Add(go);
             }
-            foreach (var type in typeof(GameScenes).Assembly.GetTypes())
+            foreach (var type in GameAssemblies().SelectMany(a => a.GetTypes()))
                 foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
                     if (!type.IsGenericTypeDefinition && !f.IsLiteral) Visit(f.GetValue(null), found, seen);
         }
         return (found.ToList(), roots);
+    }
+
+    /// <summary>The engine's and the games' assemblies (the three games may each have their own).</summary>
+    private static IEnumerable<Assembly> GameAssemblies()
+    {
+        _ = SceneCatalog.Create(); // every game's assembly loaded
+        return AppDomain.CurrentDomain.GetAssemblies().Where(a => a.GetName().Name is { } n && n.StartsWith("Splitshot.", StringComparison.Ordinal)
+            && n is not ("Splitshot.Tests" or "Splitshot.Generators") && a.GetTypes().Any(t => typeof(Component).IsAssignableFrom(t)));
     }
 
     private static void Visit(object? value, HashSet<GameObject> found, HashSet<object> seen)

@@ -2,10 +2,15 @@ using Splitshot.Engine;
 
 namespace Splitshot.Tests.Stress;
 
+[CollectionDefinition(nameof(StressModesTests), DisableParallelization = true)]
+public sealed class StressModesCollection;
+
 /// <summary>
 /// A few seconds of each attack on every test run; the README gives the long runs. Each mode
 /// returns 0 only when nothing was lost, escaped or thrown, and its figures are in the message.
 /// </summary>
+/// <remarks>Run alone: the long run measures the whole process's heap, which any test beside it grows.</remarks>
+[Collection(nameof(StressModesTests))]
 public class StressModesTests
 {
     [Theory]

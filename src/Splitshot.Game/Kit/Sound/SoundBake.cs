@@ -169,19 +169,14 @@ public static class SoundBake
         {
             public void Read(Span<float> destination)
             {
-                byte[] packed = ArrayPool<byte>.Shared.Rent(packedLength);
-                try
-                {
-                    int done = 0;
-                    while (done < packedLength)
-                    {
-                        int read = RandomAccess.Read(handle, packed.AsSpan(done, packedLength - done), byteOffset + done);
-                        if (read <= 0) throw new IOException("the baked sounds are shorter than their manifest");
-                        done += read;
-                    }
-                    if (!Unpack(packed.AsSpan(0, packedLength), destination)) throw new IOException("a baked clip does not unpack to its length");
-                }
-                finally { ArrayPool<byte>.Shared.Return(packed); }
+                // The 16-bit samples are unpacked into the back half of the clip's own buffer and
+                // widened in place from the front: sample i's float never reaches a sample not yet read.
+                int n = destination.Length;
+                Span<byte> bytes = MemoryMarshal.AsBytes(destination);
+                Engine.Graphics.BakedAtlases.UnpackFrom(handle, byteOffset, packedLength, bytes[(2 * n)..], "a baked clip");
+                ReadOnlySpan<short> whole = MemoryMarshal.Cast<byte, short>(bytes[(2 * n)..]);
+                const float scale = 1f / short.MaxValue;
+                for (int i = 0; i < n; i++) destination[i] = whole[i] * scale;
             }
         }
     }
