@@ -6,6 +6,8 @@ using Splitshot.Engine.Hosting;
 
 namespace Splitshot.Tests.Desktop;
 
+// Its byte counts failed once beside the other tests on a very busy machine, cause not found: alone.
+[Collection(ProcessEnvironment.Name)]
 public class AudioBridgeTests
 {
     // A rising ramp over four seconds: a mixed sample tells where the voice is reading.

@@ -3,6 +3,8 @@ using Splitshot.Engine.Audio;
 
 namespace Splitshot.Tests.Desktop;
 
+// Its byte counts failed once beside the other tests on a very busy machine, cause not found: alone.
+[Collection(ProcessEnvironment.Name)]
 public class MixerTests
 {
     const int Rate = 1000;

@@ -14,16 +14,15 @@ public sealed class StressModesCollection;
 public class StressModesTests
 {
     [Theory]
-    [InlineData("crash", "5")]
     [InlineData("fuzz", "5000")]
     [InlineData("text", "4000")]
     [InlineData("soak", "0.005")]
-    [InlineData("env", "quick")]
-    public void A_short_run_finds_nothing(string mode, string amount)
+    public void A_short_run_finds_nothing(string mode, string amount) => Run(mode, amount);
+
+    internal static void Run(string mode, string amount)
     {
         var output = new StringWriter();
-        int code;
-        code = Splitshot.Stress.Program.Run([mode, amount, "7"], output);
+        int code = Splitshot.Stress.Program.Run([mode, amount, "7"], output);
         Assert.True(code == 0, output.ToString());
         Assert.Contains(mode + ":", output.ToString());
     }
