@@ -208,8 +208,7 @@ public sealed class LevelBot
     }
 
     private static bool IsPickup(string tag) =>
-        tag == Tags.SingleArrow || tag == Tags.DoubleArrow || tag == Tags.SingleStickyArrow || tag == Tags.DoubleStickyArrow
-        || tag == Tags.Shield || tag == Tags.Dynamite || tag == Tags.Watch;
+        PickupKinds.IsPickup(tag);
 
     // ---- shooting -----------------------------------------------------------------------------
 

@@ -132,7 +132,7 @@ public static class LevelCheck
             Transform? parent = go.Transform.Parent;
             if (parent is null) continue;
             GameObject owner = parent.GameObject;
-            if (Array.IndexOf(GameTemplates.PickupTags, owner.Tag) >= 0) owner.SetActive(false);
+            if (PickupKinds.IsPickup(owner.Tag)) owner.SetActive(false);
         }
     }
 

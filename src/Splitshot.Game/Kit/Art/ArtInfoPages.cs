@@ -93,11 +93,13 @@ internal static class ArtInfoPages
 
     private static void Pickups(SpriteCanvas c)
     {
-        // Two rows, room under each icon for its caption.
-        for (int i = 0; i < Art.PickupTags.Count; i++)
+        // Two rows, the first the longer, each centred, room under each icon for its caption.
+        const float centre = 350, step = 160;
+        int count = Art.PickupTags.Count, first = (count + 1) / 2;
+        for (int i = 0; i < count; i++)
         {
-            int row = i < 4 ? 0 : 1, col = row == 0 ? i : i - 4;
-            float x = row == 0 ? 110 + col * 160 : 190 + col * 160;
+            int row = i < first ? 0 : 1, col = row == 0 ? i : i - first, inRow = row == 0 ? first : count - first;
+            float x = centre - (inRow - 1) * step / 2 + col * step;
             float y = row == 0 ? 85 : 235;
             c.DrawSprite(Art.Pickup(Art.PickupTags[i]), V(x, y), 0.8f);
         }

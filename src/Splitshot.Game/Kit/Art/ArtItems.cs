@@ -11,8 +11,7 @@ namespace Splitshot.Game.Kit;
 /// </summary>
 internal static class ArtItems
 {
-    public static readonly string[] PickupTags =
-        ["SingleArrow", "DoubleArrow", "SingleStickyArrow", "DoubleStickyArrow", "Shield", "Dynamite", "Watch"];
+    public static IReadOnlyList<string> PickupTags => PickupKinds.TagsInOrder;
 
     public const float PickupSize = 0.7f, RewardSize = 0.9f;
     public const int RewardCount = 40;
@@ -22,31 +21,32 @@ internal static class ArtItems
     {
         IReadOnlyList<Sprite> s = ArtBake.Group("items", () => [Draw()])[0];
         var map = new Dictionary<string, Sprite>();
-        for (int i = 0; i < PickupTags.Length; i++) map[PickupTags[i]] = s[i];
-        return (map, s.Skip(PickupTags.Length).ToArray());
+        for (int i = 0; i < PickupTags.Count; i++) map[PickupTags[i]] = s[i];
+        return (map, s.Skip(PickupTags.Count).ToArray());
     }
 
     private static IReadOnlyList<Sprite> Draw()
     {
         var atlas = new SpriteAtlasBuilder();
-        SpriteCanvas[] pics = DrawAll(PickupTags.Length + RewardCount, i =>
+        IReadOnlyList<PickupKind> kinds = PickupKinds.All;
+        SpriteCanvas[] pics = DrawAll(kinds.Count + RewardCount, i =>
         {
-            bool pickup = i < PickupTags.Length;
+            bool pickup = i < kinds.Count;
             SpriteCanvas c = pickup ? World(PickupSize, PickupSize) : World(RewardSize, RewardSize);
             c.SetTransform(0, 0, c.Width); // draw in 0..1 of the picture
-            if (pickup) DrawPickup(c, PickupTags[i], badge: true);
-            else DrawReward(c, i - PickupTags.Length);
+            if (pickup) DrawPickup(c, kinds[i], badge: true);
+            else DrawReward(c, i - kinds.Count);
             return c;
         });
         for (int i = 0; i < pics.Length; i++)
-            atlas.Add(i < PickupTags.Length ? PickupTags[i] : $"Reward{i - PickupTags.Length}", pics[i], new(0.5f, 0.5f), Palette.PixelsPerUnit);
+            atlas.Add(i < kinds.Count ? kinds[i].Tag : $"Reward{i - kinds.Count}", pics[i], new(0.5f, 0.5f), Palette.PixelsPerUnit);
         return atlas.Build("items");
     }
 
     // --- Pickups (drawn in a 0..1 square) ---------------------------------------------------
 
     /// <summary>Also used by the interface (weapon pictures, info pages), without the badge.</summary>
-    internal static void DrawPickup(SpriteCanvas c, string tag, bool badge)
+    internal static void DrawPickup(SpriteCanvas c, PickupKind kind, bool badge)
     {
         float ol = Ol(c);
         if (badge)
@@ -58,24 +58,29 @@ internal static class ArtItems
             c.Fill(Shape.Ellipse(0.32f, 0.2f, 0.3f, 0.12f, -0.3f), Palette.Highlight.WithAlpha(0.18f));
             c.Blend = BlendMode.Normal;
         }
-        switch (tag)
-        {
-            case "SingleArrow": IconArrow(c, V(0.24f, 0.76f), V(0.78f, 0.22f), 0.75f, false); break;
-            case "DoubleArrow":
-                IconArrow(c, V(0.16f, 0.68f), V(0.66f, 0.18f), 0.66f, false);
-                IconArrow(c, V(0.34f, 0.86f), V(0.84f, 0.36f), 0.66f, false);
-                break;
-            case "SingleStickyArrow": IconArrow(c, V(0.24f, 0.76f), V(0.76f, 0.24f), 0.75f, true); break;
-            case "DoubleStickyArrow":
-                IconArrow(c, V(0.16f, 0.68f), V(0.64f, 0.2f), 0.66f, true);
-                IconArrow(c, V(0.36f, 0.86f), V(0.84f, 0.38f), 0.66f, true);
-                break;
-            case "Shield": ShieldIcon(c, V(0.5f, 0.5f), 0.34f); break;
-            case "Dynamite": DynamiteIcon(c); break;
-            case "Watch": StopwatchIcon(c, V(0.5f, 0.55f), 0.28f, Palette.Steel); break;
-            default: throw new ArgumentException($"no pickup is tagged '{tag}'", nameof(tag));
-        }
+        kind.DrawIcon(c);
     }
+
+    // Each kind's icon, named by its row in PickupKinds.
+    internal static void SingleArrowIcon(SpriteCanvas c) => IconArrow(c, V(0.24f, 0.76f), V(0.78f, 0.22f), 0.75f, false);
+
+    internal static void DoubleArrowIcon(SpriteCanvas c)
+    {
+        IconArrow(c, V(0.16f, 0.68f), V(0.66f, 0.18f), 0.66f, false);
+        IconArrow(c, V(0.34f, 0.86f), V(0.84f, 0.36f), 0.66f, false);
+    }
+
+    internal static void SingleStickyArrowIcon(SpriteCanvas c) => IconArrow(c, V(0.24f, 0.76f), V(0.76f, 0.24f), 0.75f, true);
+
+    internal static void DoubleStickyArrowIcon(SpriteCanvas c)
+    {
+        IconArrow(c, V(0.16f, 0.68f), V(0.64f, 0.2f), 0.66f, true);
+        IconArrow(c, V(0.36f, 0.86f), V(0.84f, 0.38f), 0.66f, true);
+    }
+
+    internal static void ShieldPickupIcon(SpriteCanvas c) => ShieldIcon(c, V(0.5f, 0.5f), 0.34f);
+
+    internal static void WatchPickupIcon(SpriteCanvas c) => StopwatchIcon(c, V(0.5f, 0.55f), 0.28f, Palette.Steel);
 
     internal static void ShieldIcon(SpriteCanvas c, Vector2 m, float r)
     {
@@ -90,7 +95,7 @@ internal static class ArtItems
         c.Fill(Shape.Arc(m, r * 0.82f, MathF.PI * 1.05f, MathF.PI * 1.4f, r * 0.1f), Palette.Highlight.WithAlpha(0.85f));
     }
 
-    private static void DynamiteIcon(SpriteCanvas c)
+    internal static void DynamiteIcon(SpriteCanvas c)
     {
         float ol = Ol(c);
         Vector2 m = V(0.46f, 0.58f);

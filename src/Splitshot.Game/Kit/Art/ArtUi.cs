@@ -65,9 +65,8 @@ internal static class ArtUi
             foreach (bool pressed in new[] { false, true })
                 Add($"Thumb{t}{(pressed ? "Pressed" : "")}", () => Thumb(t, pressed));
         int weapons = jobs.Count;
-        string[] weaponTags = ["SingleArrow", "DoubleArrow", "SingleStickyArrow", "DoubleStickyArrow"];
-        foreach (string w in weaponTags)
-            Add($"Weapon{w}", () =>
+        foreach (PickupKind w in PickupKinds.Weapons)
+            Add($"Weapon{w.Tag}", () =>
             {
                 var c = new SpriteCanvas(WeaponPx, WeaponPx);
                 c.SetTransform(0, 0, WeaponPx);

@@ -134,13 +134,10 @@ public static class ShopMenuScene
         return page;
     }
 
+    // The pickups' own lines, the arrows' last.
     private static readonly (string Tag, string Name, string About)[] specialItems =
-    [
-        ("Shield", "Shield", "Takes one touch of a ball for you."),
-        ("Dynamite", "Dynamite", "Breaks every ball down to the smallest."),
-        ("Watch", "Watch", "Adds 10 to 19 seconds to the timer."),
-        ("DoubleArrow", "Arrow pickups", "Change your arrows until the next one."),
-    ];
+        PickupKinds.All.Where(k => k.Shop is not null).OrderBy(k => k.IsWeapon)
+            .Select(k => (k.Tag, k.Shop!.Name, k.Shop.About)).ToArray();
 
     private static GameObject BuildSpecialPage(GameObject canvas)
     {

@@ -232,17 +232,20 @@ public class BallScript : Behaviour
         return p;
     }
 
-    /// <summary>The drop: often a pickup, sometimes nothing, rarely the watch.</summary>
+    /// <summary>The drop: often a pickup, sometimes nothing, rarely the watch (see <see cref="PickupKinds.RollDrop"/>).</summary>
     private void InitializeCollectableItems(Vector3 position)
     {
-        int r = Rng.Range(0, 60);
-        int k;
-        if (r <= 20) k = Rng.Range(4, collectableItems.Count - 1);
-        else if (r <= 35) k = Rng.Range(0, 4);
-        else if (r <= 58) return;
-        else k = 6;
-        if (k < collectableItems.Count && collectableItems[k] != null)
-            World.Instantiate(collectableItems[k], position, 0f);
+        if (PickupKinds.RollDrop() is not { } kind) return;
+        // The ball's own list of pickup templates, by the kind's name.
+        for (int i = 0; i < collectableItems.Count; i++)
+        {
+            GameObject item = collectableItems[i];
+            if (item != null && item.Name == kind.Tag)
+            {
+                World.Instantiate(item, position, 0f);
+                return;
+            }
+        }
     }
 
     /// <summary>Coins first, then score, each drawn from its size's range.</summary>

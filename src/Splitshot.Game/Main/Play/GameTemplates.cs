@@ -248,15 +248,14 @@ public static class GameTemplates
 
     // ---- collectables ---------------------------------------------------------------------------
 
-    /// <summary>The pickups' tags, in the order of <see cref="Pickups"/>.</summary>
-    public static readonly string[] PickupTags =
-        [Tags.SingleArrow, Tags.DoubleArrow, Tags.SingleStickyArrow, Tags.DoubleStickyArrow, Tags.Shield, Tags.Dynamite, Tags.Watch];
+    /// <summary>The pickups' tags, in the order of <see cref="Pickups"/> (the table's, <see cref="PickupKinds"/>).</summary>
+    public static IReadOnlyList<string> PickupTags => PickupKinds.TagsInOrder;
 
     private static GameObject[] BuildPickups()
     {
-        string[] tags = PickupTags;
-        var pickups = new GameObject[tags.Length];
-        for (int i = 0; i < tags.Length; i++) pickups[i] = Collectable(tags[i], tags[i], Art.Pickup(tags[i]), Arena.PickupSize);
+        IReadOnlyList<string> tags = PickupTags;
+        var pickups = new GameObject[tags.Count];
+        for (int i = 0; i < tags.Count; i++) pickups[i] = Collectable(tags[i], tags[i], Art.Pickup(tags[i]), Arena.PickupSize);
         return pickups;
     }
 

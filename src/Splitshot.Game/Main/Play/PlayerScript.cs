@@ -297,48 +297,25 @@ public class PlayerScript : Behaviour
         }
     }
 
+    /// <summary>A pickup touched: its kind's effect (see <see cref="PickupKinds"/>).</summary>
     protected override void OnTriggerEntered(Collider other)
     {
-        switch (other.GameObject.Tag)
-        {
-            case Tags.SingleArrow:
-                if (singleArrow) break;
-                arrow = Tags.ArrowKind;
-                if (!shootFirstArrow) shootOnce = true;
-                shootTwice = false;
-                SetWeaponFlags(true, false, false, false);
-                break;
-            case Tags.DoubleArrow:
-                if (doubleArrows) break;
-                arrow = Tags.ArrowKind;
-                if (!shootFirstArrow) shootOnce = true;
-                if (!shootSecondArrow) shootTwice = true;
-                SetWeaponFlags(false, true, false, false);
-                break;
-            case Tags.SingleStickyArrow:
-                if (singleStickyArrow) break;
-                arrow = Tags.StickyArrowKind;
-                if (!shootFirstArrow) shootOnce = true;
-                shootTwice = false;
-                SetWeaponFlags(false, false, true, false);
-                break;
-            case Tags.DoubleStickyArrow:
-                if (doubleStickyArrows) break;
-                arrow = Tags.StickyArrowKind;
-                if (!shootFirstArrow) shootOnce = true;
-                if (!shootSecondArrow) shootTwice = true;
-                SetWeaponFlags(false, false, false, true);
-                break;
-            case Tags.Shield:
-                hasShield = true;
-                if (shield != null) shield.SetActive(true);
-                break;
-            case Tags.Dynamite:
-                if (explode.Count > 0) explode.Raise(false);
-                break;
-            case Tags.Watch:
-                if (GameplayController.instance != null) GameplayController.instance.levelTime += Rng.Range(10, 20);
-                break;
-        }
+        if (PickupKinds.Find(other.GameObject.Tag) is { } kind) kind.Effect(this);
+    }
+
+    /// <summary>
+    /// An arrow pickup: the weapon <paramref name="weapon"/> (0 to 3, the weapons' order) shoots
+    /// <paramref name="arrowKind"/>, two at a time when <paramref name="twin"/>; the weapon held
+    /// already changes nothing.
+    /// </summary>
+    internal void TakeWeapon(string arrowKind, bool twin, int weapon)
+    {
+        bool held = weapon switch { 0 => singleArrow, 1 => doubleArrows, 2 => singleStickyArrow, _ => doubleStickyArrows };
+        if (held) return;
+        arrow = arrowKind;
+        if (!shootFirstArrow) shootOnce = true;
+        if (!twin) shootTwice = false;
+        else if (!shootSecondArrow) shootTwice = true;
+        SetWeaponFlags(weapon == 0, weapon == 1, weapon == 2, weapon == 3);
     }
 }

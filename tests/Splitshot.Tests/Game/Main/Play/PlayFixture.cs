@@ -87,7 +87,7 @@ internal sealed class Play : IDisposable
 
     public GameObject Pickup(string tag, Vector2 at)
     {
-        int i = Array.IndexOf(GameTemplates.PickupTags, tag);
+        int i = PickupKinds.IndexOf(tag);
         return World.Instantiate(GameTemplates.Pickups[i], new Vector3(at, 0));
     }
 
