@@ -33,13 +33,41 @@ public class ArrowScript : Behaviour
 
     protected override void OnFrame()
     {
-        if (!IsSticky || canShootStickyArrow) ShootArrow();
+        if (!IsSticky || canShootStickyArrow)
+        {
+            MeetTopWallLate();
+            ShootArrow();
+        }
     }
 
     private void ShootArrow()
     {
         Vector3 p = Transform.Position;
         Transform.Position = new Vector3(p.X, p.Y + arrowSpeed * Time.UnscaledDelta, p.Z);
+    }
+
+    /// <summary>
+    /// Contacts are found only in physics steps, which a paused game does not run, while the
+    /// arrow goes on rising in real time: one fired just before a pause can rise clean through
+    /// the top wall and then never touch it, keeping its slot, so the character could not fire
+    /// that slot again for the rest of the level (a long stall of a frame can do the same). Once
+    /// play runs, an arrow wholly past the wall meets it as it would have on the way up; one
+    /// still touching it is left to the physics step, which finds that touch as any other.
+    /// </summary>
+    private void MeetTopWallLate()
+    {
+        if (Time.Scale <= 0) return;
+        GameplayController level = GameplayController.instance;
+        if (level == null) return;
+        GameObject top = level.TopBrick;
+        // The head is still under the wall's middle in every frame of play that runs its steps.
+        if (top == null || Transform.Position.Y <= top.Transform.Position.Y) return;
+        BoxCollider? wall = top.GetComponent<BoxCollider>();
+        BoxCollider? shaft = GetComponent<BoxCollider>();
+        if (wall == null || shaft == null) return;
+        float wallTop = top.Transform.Position.Y + wall.Offset.Y + wall.Size.Y / 2;
+        float shaftBottom = Transform.Position.Y + shaft.Offset.Y - shaft.Size.Y / 2;
+        if (shaftBottom > wallTop) OnTriggerEntered(wall);
     }
 
     protected override void OnTriggerEntered(Collider other)

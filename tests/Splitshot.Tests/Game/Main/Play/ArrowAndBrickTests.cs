@@ -31,6 +31,41 @@ public class ArrowAndBrickTests
         Assert.Equal(y0 + 20f * 0.2f, arrow.Transform.Position.Y, 3);
     }
 
+    /// <summary>
+    /// A pause runs no physics step while arrows go on rising: one that rose past the top wall
+    /// meanwhile meets it once play runs again, instead of keeping its slot for good.
+    /// </summary>
+    [Theory]
+    [InlineData(First, "ends")]
+    [InlineData(FirstSticky, "sticks")]
+    public void An_arrow_that_rose_past_the_top_wall_while_paused_meets_it_on_resume(int arrowIndex, string outcome)
+    {
+        using var play = Play.Start();
+        var player = play.Player;
+        BothSlotsInPlay(player);
+        var arrow = play.Arrow(arrowIndex, new Vector2(2, -3));
+        play.Host.Runtime.Clock.Scale = 0;
+        play.Host.StepSeconds(3);
+        float topY = play.Level.TopBrick.Transform.Position.Y;
+        Assert.True(arrow.Transform.Position.Y > topY + 10, "paused, it rose on past the wall");
+        Assert.True(arrow.GameObject.ActiveSelf && !player.shootOnce, "paused, nothing ends it yet");
+
+        play.Host.Runtime.Clock.Scale = 1;
+        play.Host.Step();
+        if (outcome == "ends")
+        {
+            Assert.True(player.shootOnce && !player.shootFirstArrow, "the slot is free again");
+            Assert.False(arrow != null && arrow.GameObject.ActiveSelf);
+        }
+        else
+        {
+            Assert.False(arrow.canShootStickyArrow);
+            Assert.True(arrow.Transform.Position.Y < topY, "it hangs under the wall, as if it had met it on the way up");
+            play.Host.StepSeconds(2.6);
+            Assert.True(player.shootOnce && !player.shootFirstArrow);
+        }
+    }
+
     /// <summary>What each kind of arrow does on each kind of touch: ends and frees its slot, sticks, or rises on.</summary>
     [Theory]
     [InlineData(First, Tags.SmallBall, "ends")]
