@@ -349,7 +349,14 @@ static partial class EnvMode
             var run = Game(["--frames", "30", "--screenshot", shot], mount);
             if (run.Code != 0) return $"exit {run.Code}: {run.Err}";
             if (!run.Out.Contains("progress could not be saved", StringComparison.Ordinal)) return "the failed save was not reported";
-            return File.Exists(shot) ? null : "screenshot not written";
+            if (!File.Exists(shot)) return "screenshot not written";
+            // A level played on the full disk: its replay cannot be kept, said once, and play goes on.
+            var level = Game(["--scene", "Level0", "--frames", "300"], mount);
+            if (level.Code != 0) return $"a level on a full disk: exit {level.Code}: {level.Err}";
+            int said = level.Out.Split('\n').Count(l => l.Contains("replay could not be kept", StringComparison.Ordinal));
+            if (said != 1) return $"'replay could not be kept' said {said} times: {level.Out}";
+            string replays = Path.Combine(mount, ReplayLibrary.FolderName);
+            return Directory.Exists(replays) && Directory.GetFiles(replays).Any(f => new FileInfo(f).Length == 0) ? "an empty replay file left" : null;
         }
         finally { Run("umount", [mount]); }
     }

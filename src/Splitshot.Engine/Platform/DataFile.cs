@@ -76,6 +76,14 @@ public static class DataFile
     /// </summary>
     public static FileStream CreateTemp(string path) => CreateTemp(path, bufferSize: 0);
 
+    /// <summary>
+    /// A new file of ours that is written as it goes (a replay): created exclusively, so a name
+    /// already taken (a file, or a link planted there) is never opened or followed. Throws an
+    /// IOException when the name is taken or the folder refuses.
+    /// </summary>
+    public static FileStream CreateNew(string path, int bufferSize = 0) =>
+        new(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read, bufferSize);
+
     public static FileStream CreateTemp(string path, int bufferSize, FileShare share = FileShare.None)
     {
         TryDelete(path);

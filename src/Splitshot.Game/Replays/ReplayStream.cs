@@ -44,7 +44,7 @@ public sealed class ReplayStream : IDisposable
         {
             Directory.CreateDirectory(folder);
             // Created new: an existing name (or a link planted under it) is never opened.
-            file = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read, bufferSize: 0);
+            file = DataFile.CreateNew(path);
             ByteWriter header = run.HeaderBytes();
             var start = new ByteWriter(header.Length + 16);
             start.Bytes(ReplayFile.MagicBytes);
@@ -59,7 +59,13 @@ public sealed class ReplayStream : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = e.Message;
-            file?.Dispose();
+            if (file is not null)
+            {
+                // Made by us a moment ago, and holding not even its header (a full disk): it goes.
+                file.Dispose();
+                try { File.Delete(path); }
+                catch (Exception f) when (f is IOException or UnauthorizedAccessException) { }
+            }
             return null;
         }
     }
