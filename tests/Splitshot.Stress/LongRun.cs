@@ -19,7 +19,7 @@ static class LongRun
     {
         var warnings = new List<string>();
         string? path;
-        long early, late;
+        long early, late, heldEarly = 0, heldLate;
         using (var rec = HeadlessRecording.Start(SceneNames.Level(1), 5, folder))
         {
             rec.Recorder.FileLimit = Limit;
@@ -32,9 +32,14 @@ static class LongRun
             {
                 bot.BeforeFrame(host.Runtime, host.FrameSeconds);
                 host.Step();
-                if (i == Frames / 4) early = Heap();
+                if (i == Frames / 4)
+                {
+                    early = Heap();
+                    heldEarly = rec.Recorder.HeldBytes;
+                }
             }
             late = Heap();
+            heldLate = rec.Recorder.HeldBytes;
             path = rec.Recorder.FilePath;
             rec.Recorder.Close(host.Runtime);
         }
@@ -47,8 +52,10 @@ static class LongRun
         catch (ReplayFormatException e) { return $"its own file does not read: {e.Message}"; }
         var result = ReplayCheck.Run(path, Splitshot.Catalog.SceneCatalog.Create());
         if (result.ExitCode != ReplayCheckResult.Same) return $"its own file does not check: {result.Message}";
-        if (late - early > 2 << 20) return $"the heap grew {(late - early) / 1024} KB while the run went on";
-        return $"ok, {file.FrameCount} of {Frames} frames kept in {length} bytes, heap {early / 1024} KB then {late / 1024} KB";
+        // The recorder's own memory is the figure that must stay flat; the process's heap, shown
+        // beside it, also holds whatever else the process does (in the tests, other tests' leftovers).
+        if (heldLate > heldEarly) return $"the recorder's memory grew from {heldEarly} to {heldLate} bytes while the run went on";
+        return $"ok, {file.FrameCount} of {Frames} frames kept in {length} bytes; the recorder held {heldEarly} bytes, then {heldLate}; heap {early / 1024} KB, then {late / 1024} KB";
     }
 
     static long Heap()

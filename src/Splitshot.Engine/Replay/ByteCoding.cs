@@ -15,6 +15,8 @@ public sealed class ByteWriter
     public ByteWriter(int capacity = 4096) => bytes = new byte[Math.Max(16, capacity)];
 
     public int Length => length;
+    /// <summary>Bytes held, written or not.</summary>
+    public int Capacity => bytes.Length;
     public ReadOnlySpan<byte> Written => bytes.AsSpan(0, length);
     public void Clear() => length = 0;
 

@@ -101,6 +101,9 @@ public sealed class FrameRecorder : IInputTap
     /// <summary>Frames recorded so far.</summary>
     public int FrameCount { get; private set; }
 
+    /// <summary>Bytes the recorder holds, written or not.</summary>
+    public int Capacity => stream.Capacity + pending.Capacity;
+
     /// <summary>Bytes of the stream so far (a run of plain frames still open counts once it closes).</summary>
     public int Length => stream.Length;
 

@@ -74,14 +74,26 @@ public sealed class ReplayRecorder : IFrameObserver
     }
 
     /// <summary>The window lost (true) or got back (false) the focus; call before passing it on to the runtime.</summary>
-    public void Focus(bool paused) => frames.Focus(paused);
+    public void Focus(bool paused)
+    {
+        if (!given) frames.Focus(paused);
+    }
 
     /// <summary>Just before the engine's update, with the times it is given.</summary>
-    public void BeforeUpdate(float unscaledDelta, double realTime) => frames.EndFrame(unscaledDelta, realTime);
+    public void BeforeUpdate(float unscaledDelta, double realTime)
+    {
+        // A run whose replay could not be kept is no longer recorded: nothing more is held for it.
+        if (!given) frames.EndFrame(unscaledDelta, realTime);
+    }
 
     /// <summary>After the frame's end (destruction and any scene load done).</summary>
     public void AfterFrame(Runtime runtime)
     {
+        if (given)
+        {
+            Detach(runtime);
+            return;
+        }
         int frame = frames.FrameCount;
         int check = (int)(StateProbe.Bodies(runtime) & 0xF);
         if (library is not null) blockChecks.Byte((byte)check);
@@ -122,6 +134,11 @@ public sealed class ReplayRecorder : IFrameObserver
 
     /// <summary>How large the file may grow (<see cref="ReplayStream.MaxBytes"/>; smaller in the stress tool's long run).</summary>
     public long FileLimit { get; set; } = ReplayStream.MaxBytes;
+
+    /// <summary>What the recorder holds in memory: its buffers and lists, written or not (flat while a run is written as it goes).</summary>
+    public long HeldBytes =>
+        frames.Capacity + bodyChecks.Capacity + blockChecks.Capacity + block.Capacity
+        + checkpoints.Capacity * 8L + checkpointObjects.Capacity * 4L + segments.Capacity * 96L;
 
     /// <summary>The file the run is being written to, once it is one worth keeping.</summary>
     public string? FilePath => stream?.Path;
