@@ -7,9 +7,17 @@ using static Splitshot.Generators.ComponentTableGenerator;
 namespace Splitshot.Generators;
 
 /// <summary>The table of one class: the code its holder class gets, and the expression that registers it.</summary>
-internal sealed class Writer(Compilation compilation, INamedTypeSymbol component, INamedTypeSymbol behaviour)
+internal sealed class Writer(Compilation compilation, IReadOnlyDictionary<string, INamedTypeSymbol> engine)
 {
-    private const string E = "global::Splitshot.Engine.";
+    private readonly INamedTypeSymbol component = engine["Component"];
+    private readonly INamedTypeSymbol behaviour = engine["Behaviour"];
+    private readonly INamedTypeSymbol notCopied = engine["NotCopiedAttribute"];
+    private readonly INamedTypeSymbol resetOnReuse = engine["ResetOnReuseAttribute"];
+    private readonly string C = Full(engine["Component"]);
+    private readonly string B = Full(engine["Behaviour"]);
+    private readonly string Tables = Full(engine["ComponentTables"]);
+    private readonly string Table_ = Full(engine["ComponentTable"]);
+    private readonly string Copy_ = Full(engine["FieldCopy"]);
     private const string Accessor = "global::System.Runtime.CompilerServices.UnsafeAccessor";
     private readonly Dictionary<ITypeSymbol, bool> immutable = new(SymbolEqualityComparer.Default);
 
@@ -52,7 +60,7 @@ internal sealed class Writer(Compilation compilation, INamedTypeSymbol component
             bodies.Append(code);
             bodies.AppendLine("    }");
         }
-        return $"new {E}ComponentTable {{ {string.Join(", ", parts)} }}";
+        return $"new {Table_} {{ {string.Join(", ", parts)} }}";
     }
 
     private void Fields(INamedTypeSymbol type, string t, string holder, StringBuilder code, List<string> parts, ref int accessors, SourceProductionContext spc)
@@ -74,7 +82,7 @@ internal sealed class Writer(Compilation compilation, INamedTypeSymbol component
             {
                 // Set by the constructor and never again: the shell's is as good as a new one's
                 // unless the object in it can change.
-                bool fine = ft.IsValueType ? IsImmutable(ft) : isDelegate || IsImmutable(ft) || Has(f, "Splitshot.Engine.ResetOnReuseAttribute");
+                bool fine = ft.IsValueType ? IsImmutable(ft) : isDelegate || IsImmutable(ft) || Has(f, resetOnReuse);
                 if (!fine) refusal.AppendLine($"            return {Literal($"{f.MetadataName} is a readonly {ClrName(ft)} that may change")};");
                 continue;
             }
@@ -97,7 +105,7 @@ internal sealed class Writer(Compilation compilation, INamedTypeSymbol component
                 code.AppendLine($"        public static extern ref {Full(ft)} F_{fieldIndex[f]}({t} o);");
             }
 
-            bool isCopied = !Has(f, "Splitshot.Engine.NotCopiedAttribute") && !isDelegate;
+            bool isCopied = !Has(f, notCopied) && !isDelegate;
             if (isCopied)
             {
                 // The copy overwrites it; a free shell only lets go of what it points at.
@@ -118,8 +126,8 @@ internal sealed class Writer(Compilation compilation, INamedTypeSymbol component
             if (isDelegate)
             {
                 // Cleared, unless it is the shell's own cached handler (one method on itself).
-                restore.AppendLine($"            {Access("d")} = {Access("p")} is null ? {E}ComponentTables.KeepOwnHandler({Access("d")}, shell) : {Access("p")};");
-                refusal.AppendLine($"            if (!{E}ComponentTables.IsShared({Access("p")}, false)) return {why};");
+                restore.AppendLine($"            {Access("d")} = {Access("p")} is null ? {Tables}.KeepOwnHandler({Access("d")}, shell) : {Access("p")};");
+                refusal.AppendLine($"            if (!{Tables}.IsShared({Access("p")}, false)) return {why};");
                 refusalReadsPristine = true;
                 continue;
             }
@@ -131,15 +139,14 @@ internal sealed class Writer(Compilation compilation, INamedTypeSymbol component
             else
             {
                 bool shared = ft.SpecialType == SpecialType.System_String || ft.IsSealed && IsImmutable(ft);
-                refusal.AppendLine($"            if (!{E}ComponentTables.IsShared({Access("p")}, {(shared ? "true" : "false")})) return {why};");
+                refusal.AppendLine($"            if (!{Tables}.IsShared({Access("p")}, {(shared ? "true" : "false")})) return {why};");
                 refusalReadsPristine = true;
             }
         }
 
-        string C = E + "Component";
         if (copy.Length > 0)
         {
-            code.AppendLine($"        public static void Copy({C} from, {C} to, {E}FieldCopy copy)");
+            code.AppendLine($"        public static void Copy({C} from, {C} to, {Copy_} copy)");
             code.AppendLine("        {");
             code.AppendLine($"            var s = ({t})from;");
             code.AppendLine($"            var d = ({t})to;");
@@ -204,16 +211,15 @@ internal sealed class Writer(Compilation compilation, INamedTypeSymbol component
                 code.AppendLine($"        public static extern {(isCall ? "void" : Full(m.ReturnType))} M_{i}({t} o);");
                 invoke = $"{holder}.M_{i}(({t})b)";
             }
-            string B = E + "Behaviour";
             if (isCall)
                 calls.Add($"new(\"{m.Name}\", static ({B} b) => {invoke})");
             else
                 sequences.Add($"new(\"{m.Name}\", static ({B} b) => {invoke})");
         }
         if (calls.Count > 0)
-            parts.Add($"Calls = new global::System.Collections.Generic.KeyValuePair<string, global::System.Action<{E}Behaviour>>[] {{ {string.Join(", ", calls)} }}");
+            parts.Add($"Calls = new global::System.Collections.Generic.KeyValuePair<string, global::System.Action<{B}>>[] {{ {string.Join(", ", calls)} }}");
         if (sequences.Count > 0)
-            parts.Add($"Sequences = new global::System.Collections.Generic.KeyValuePair<string, global::System.Func<{E}Behaviour, global::System.Collections.IEnumerator>>[] {{ {string.Join(", ", sequences)} }}");
+            parts.Add($"Sequences = new global::System.Collections.Generic.KeyValuePair<string, global::System.Func<{B}, global::System.Collections.IEnumerator>>[] {{ {string.Join(", ", sequences)} }}");
     }
 
     private bool IsEnumerator(ITypeSymbol t) =>
@@ -223,8 +229,8 @@ internal sealed class Writer(Compilation compilation, INamedTypeSymbol component
     private static bool IsDelegate(ITypeSymbol t) =>
         t.TypeKind == TypeKind.Delegate || t.SpecialType is SpecialType.System_Delegate or SpecialType.System_MulticastDelegate;
 
-    private static bool Has(IFieldSymbol f, string attribute) =>
-        f.GetAttributes().Any(a => a.AttributeClass?.ToDisplayString() == attribute);
+    private static bool Has(IFieldSymbol f, INamedTypeSymbol attribute) =>
+        f.GetAttributes().Any(a => SymbolEqualityComparer.Default.Equals(a.AttributeClass, attribute));
 
     /// <summary>The runtime's name of the type, as a message about it gives it.</summary>
     private static string ClrName(ITypeSymbol t) => t switch
