@@ -139,18 +139,7 @@ public sealed class EngineContent : IWindowContent
     const int GhostBudget = 30_000;
 
     // Each run's wall clock starts when it does: a daily attempt is dated by its own run.
-    static RuntimeOptions StartingNow(RuntimeOptions o) => new()
-    {
-        DataFolder = o.DataFolder,
-        Seed = o.Seed,
-        CaptureLog = o.CaptureLog,
-        LogToConsole = o.LogToConsole,
-        LogToFile = o.LogToFile,
-        VerboseLog = o.VerboseLog,
-        LogHeader = o.LogHeader,
-        UrlOpener = o.UrlOpener,
-        StartUtcTicks = DateTime.UtcNow.Ticks,
-    };
+    static RuntimeOptions StartingNow(RuntimeOptions o) => o with { StartUtcTicks = DateTime.UtcNow.Ticks };
 
     public void Step(DesktopInput input, float frameSeconds, double realSeconds)
     {

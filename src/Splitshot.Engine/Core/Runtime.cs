@@ -3,7 +3,7 @@ using Splitshot.Engine.UI;
 
 namespace Splitshot.Engine;
 
-public sealed class RuntimeOptions
+public sealed record RuntimeOptions
 {
     /// <summary>The data folder; null resolves the per-user folder (see <see cref="DataFolder"/>).</summary>
     public string? DataFolder { get; init; }

@@ -222,7 +222,10 @@ public sealed class ReplayRecorder : IFrameObserver
     {
         string name = "run-" + clock().ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         string fileName = name + ReplayFile.Extension;
-        var header = new ReplayFile { Scene = scene, Seed = seed, AdMode = adMode, CheckpointInterval = CheckpointInterval, DataFiles = dataFiles };
+        var header = new ReplayFile
+        {
+            Scene = scene, Seed = seed, AdMode = adMode, CheckpointInterval = CheckpointInterval, DataFiles = dataFiles, StartUtcTicks = startUtcTicks,
+        };
         string? problem = null;
         for (int n = 2; n < 100 && stream is null; n++)
         {

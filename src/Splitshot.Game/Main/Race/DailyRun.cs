@@ -41,6 +41,8 @@ public static class DailyRun
         state.dailyRunTicks = runtime.StartUtcTicks;
         state.dailyHeld = game != null ? Held.Take(game) : null;
         runtime.Random.Reseed(pick.Seed);
+        Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"daily challenge of {pick.DayText} (UTC): {SceneNames.Level(pick.Level)}, seed {pick.Seed}, {(entry.Scored ? "the scored attempt" : "practice")}"));
 
         var watcher = new GameObject("DailyAttempt");
         watcher.AddComponent<DailyAttempt>();

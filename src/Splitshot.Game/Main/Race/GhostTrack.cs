@@ -54,6 +54,18 @@ public sealed class GhostTrack
     /// <summary>Seconds of play when a quarter, a half, three quarters and all of the level's balls were gone (NaN: not reached).</summary>
     public float[] Splits { get; }
     public int Count { get; private set; }
+
+    /// <summary>Empties the track for another attempt, keeping its room (a level played again makes no new buffers).</summary>
+    public void Clear(int level)
+    {
+        Count = 0;
+        Level = level;
+        LevelHash = 0;
+        Character = 0;
+        Score = 0;
+        Seconds = 0;
+        Array.Fill(Splits, float.NaN);
+    }
     public int Capacity => x.Length;
     /// <summary>Play seconds the samples cover.</summary>
     public float Duration => Count == 0 ? 0 : (Count - 1) / (float)SamplesPerSecond;

@@ -23,6 +23,9 @@ public sealed class RaceState
         return scene.Length > 0;
     }
 
+    /// <summary>The buffers a level's attempt is watched into, kept for the next attempt.</summary>
+    internal GhostTrack? capture;
+
     // The daily attempt under way (see DailyRun).
     internal bool dailyActive;
     internal DailyPick dailyPick;

@@ -78,11 +78,12 @@ public sealed class RaceView : Behaviour
         var view = root.AddComponent<RaceView>();
         view.level = level;
         // Room for the whole limit and as much again (the watch adds time) before the level
-        // starts, so watching play never grows a buffer.
-        view.capture = new GhostTrack((int)(Math.Clamp(timeLimit, 10f, 1200f) * 2 * GhostTrack.SamplesPerSecond) + GhostTrack.SamplesPerSecond * 30)
-        {
-            Level = level,
-        };
+        // starts, so watching play never grows a buffer; a level played again reuses it.
+        int room = (int)(Math.Clamp(timeLimit, 10f, 1200f) * 2 * GhostTrack.SamplesPerSecond) + GhostTrack.SamplesPerSecond * 30;
+        RaceState race = GameRun.Current.Race;
+        if (race.capture is not { } reused || reused.Capacity < room) race.capture = new GhostTrack(room);
+        view.capture = race.capture;
+        view.capture.Clear(level);
 
         string folder = Application.DataFolder;
         if (!string.IsNullOrEmpty(folder))
@@ -205,17 +206,30 @@ public sealed class RaceView : Behaviour
             if (liveBody != null && liveFrames is not null) picture = PictureCode(liveFrames, liveBody.Sprite);
         }
         var arrows = new GhostArrows();
-        int slot = 0;
-        for (int kind = 1; kind <= 4 && slot < GhostTrack.ArrowSlots; kind++)
+        if (player != null)
         {
-            GameObject? a = World.FindWithTag(ArrowTag(kind));
-            if (a == null) continue;
-            Vector3 p = a.Transform.Position;
-            arrows.Set(slot++, (byte)kind, new Vector2(p.X, p.Y));
+            bool sticky = player.arrow == Tags.StickyArrowKind;
+            Arrow(ref arrows, 0, player.shootFirstArrow, sticky ? 3 : 1);
+            Arrow(ref arrows, 1, player.shootSecondArrow, sticky ? 4 : 2);
         }
         // 60 samples a second of play, whatever the frame rate: a sample holds the pose at its time.
         while (capture.Count <= playSeconds * GhostTrack.SamplesPerSecond)
             if (!capture.Add(at, picture, flags, arrows)) break;
+    }
+
+    // The arrow of each slot, looked up once a shot (the rules keep no handle on it) while the
+    // character says that slot's arrow is out.
+    private readonly GameObject?[] arrowInSlot = new GameObject?[GhostTrack.ArrowSlots];
+
+    private void Arrow(ref GhostArrows arrows, int slot, bool flying, int kind)
+    {
+        GameObject? a = arrowInSlot[slot];
+        if (!flying) a = null;
+        else if (a == null || !a.ActiveInHierarchy || a.Tag != ArrowTag(kind)) a = World.FindWithTag(ArrowTag(kind));
+        arrowInSlot[slot] = a;
+        if (a == null) return;
+        Vector3 p = a.Transform.Position;
+        arrows.Set(slot, (byte)kind, new Vector2(p.X, p.Y));
     }
 
     private void CheckSplits()

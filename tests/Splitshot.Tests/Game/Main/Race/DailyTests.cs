@@ -143,8 +143,12 @@ public sealed class DailyTests : IDisposable
     {
         long ticks = Noon(2027, 1, 4);
         ReplayFile run;
+        string? kept;
         using (var rec = HeadlessRecording.Start(DailyChallenge.SceneName, seed: 5, Path.Combine(folder, "a"), startUtcTicks: ticks))
         {
+            // Written as it goes, as the program keeps a live run.
+            rec.Recorder.WriteAsPlayGoes(ReplayLibrary.Open(rec.Host.DataFolder), () => new DateTime(2027, 1, 4, 12, 0, 0),
+                line => throw new InvalidOperationException(line));
             // Played by input alone (the bot mortal), then left from the pause panel.
             rec.Host.Step(2);
             rec.Host.Click(DailyScene.PlayButtonName);
@@ -156,8 +160,10 @@ public sealed class DailyTests : IDisposable
             rec.Host.Step(2);
             rec.Host.Click("LevelMenuButton");
             rec.Host.Step(3);
-            run = rec.Finish();
+            kept = rec.Recorder.Close(rec.Host.Runtime);
         }
+        Assert.NotNull(kept);
+        run = ReplayFile.Load(kept!);
         Assert.Equal(ticks, run.StartUtcTicks);
         Assert.Equal(DailyChallenge.For(new DateOnly(2027, 1, 4)).Level, run.Segments[0].Level);
         Assert.Equal(DailyState.Failed, DailyBoard.Load(Path.Combine(folder, "a")).Entries[0].State);

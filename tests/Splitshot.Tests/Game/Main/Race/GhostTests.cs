@@ -59,13 +59,14 @@ public sealed class GhostTests : IDisposable
             Assert.Equal((capture.Score, capture.Seconds, capture.Count), (kept!.Score, kept.Seconds, kept.Count));
 
             // Played again at once: the new attempt races the clear just made.
+            var made = (capture.Score, capture.Seconds, capture.Count);
             rec.Host.Runtime.MakeCurrent();
             Scenes.Load(SceneNames.Level(0));
             rec.Host.Step(2);
             RaceView again = FindView(rec.Host.Runtime)!;
             Assert.False(ReferenceEquals(again, view));
             Assert.NotNull(again.Best);
-            Assert.Equal((capture.Score, capture.Seconds, capture.Count), (again.Best!.Score, again.Best.Seconds, again.Best.Count));
+            Assert.Equal(made, (again.Best!.Score, again.Best.Seconds, again.Best.Count));
             Assert.NotNull(again.GhostBody);
         }
     }
