@@ -85,6 +85,14 @@ public sealed class ReplayFile
     /// a file that was not there is not listed.
     /// </summary>
     public IReadOnlyList<ReplayDataFile> DataFiles { get; init; } = [];
+
+    /// <summary>
+    /// The assists the run began with: its game speed in percent and hold-to-fire. The settings
+    /// among the data files say the same, and a replay plays by them; these say it without
+    /// reading them (format 3; a file without them began at full speed, unassisted).
+    /// </summary>
+    public int GameSpeed { get; init; } = GameOptions.FullGameSpeed;
+    public bool HoldToFire { get; init; }
     /// <summary>
     /// The wall clock (UTC ticks) when the run began, so a played-back run sees the days it saw
     /// (the daily challenge's). In the header from format 3; a format-2 file's run starts at 0.
@@ -134,6 +142,8 @@ public sealed class ReplayFile
             header.Blob(f.Bytes);
         }
         header.UInt64((ulong)StartUtcTicks);
+        header.VarUInt((uint)GameSpeed);
+        header.Byte(HoldToFire ? (byte)1 : (byte)0);
         return header;
     }
 
@@ -312,6 +322,8 @@ public sealed class ReplayFile
             CheckpointInterval = interval,
             DataFiles = head.DataFiles,
             StartUtcTicks = head.StartUtcTicks,
+            GameSpeed = head.GameSpeed,
+            HoldToFire = head.HoldToFire,
             FrameCount = frameCount,
             Frames = frames,
             FramesOffset = streamAt,
@@ -365,12 +377,23 @@ public sealed class ReplayFile
             if (ticks > (ulong)DateTime.MaxValue.Ticks) throw new ReplayFormatException("start time", startAt, $"{ticks} ticks is not a time");
             startTicks = (long)ticks;
         }
+        // The assists came later in format 3: the first files of that format end before them.
+        int speed = GameOptions.FullGameSpeed;
+        bool hold = false;
+        if (format >= 3 && !h.AtEnd)
+        {
+            speed = Count(ref h, "game speed", GameOptions.MinGameSpeed, GameOptions.FullGameSpeed);
+            long holdAt = h.FileOffset;
+            byte flag = h.Byte("hold-to-fire");
+            if (flag > 1) throw new ReplayFormatException("hold-to-fire", holdAt, $"{flag} is neither 0 nor 1");
+            hold = flag == 1;
+        }
         if (!h.AtEnd) throw h.Fail("header", $"{h.Remaining} unexpected bytes at its end");
 
         return new ReplayFile
         {
             ProgramVersion = program, Scene = scene, Seed = seed, AdMode = adMode, CheckpointInterval = interval, DataFiles = dataFiles,
-            StartUtcTicks = startTicks,
+            StartUtcTicks = startTicks, GameSpeed = speed, HoldToFire = hold,
         };
     }
 
@@ -507,6 +530,8 @@ public sealed class ReplayFile
             CheckpointInterval = interval,
             DataFiles = head.DataFiles,
             StartUtcTicks = head.StartUtcTicks,
+            GameSpeed = head.GameSpeed,
+            HoldToFire = head.HoldToFire,
             FrameCount = frameCount,
             Frames = frameBytes,
             FramesOffset = framesOffset,

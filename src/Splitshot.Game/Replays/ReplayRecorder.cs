@@ -23,6 +23,8 @@ public sealed class ReplayRecorder : IFrameObserver
     private string adMode;
     private readonly List<ReplayDataFile> dataFiles;
     private long startUtcTicks;
+    // The assists the run's settings begin with, read when attached.
+    private (int Speed, bool HoldToFire) assists = (GameOptions.FullGameSpeed, false);
 
     private GameplayController tracked = null!;
     private ReplaySegment? open;
@@ -65,6 +67,7 @@ public sealed class ReplayRecorder : IFrameObserver
     {
         startUtcTicks = runtime.StartUtcTicks;
         runtime.Input.Tap = frames;
+        assists = GameOptions.AssistsIn(runtime.Settings);
         adMode = Ads.AdSettings.ResolveMode(runtime.Parts.Find<GameRun>()?.Ads.commandLine ?? Ads.AdCommandLine.None).ToString();
     }
 
@@ -225,6 +228,7 @@ public sealed class ReplayRecorder : IFrameObserver
         var header = new ReplayFile
         {
             Scene = scene, Seed = seed, AdMode = adMode, CheckpointInterval = CheckpointInterval, DataFiles = dataFiles, StartUtcTicks = startUtcTicks,
+            GameSpeed = assists.Speed, HoldToFire = assists.HoldToFire,
         };
         string? problem = null;
         for (int n = 2; n < 100 && stream is null; n++)
@@ -363,6 +367,8 @@ public sealed class ReplayRecorder : IFrameObserver
             CheckpointInterval = CheckpointInterval,
             DataFiles = dataFiles,
             StartUtcTicks = startUtcTicks,
+            GameSpeed = assists.Speed,
+            HoldToFire = assists.HoldToFire,
             FrameCount = frame,
             Frames = frames.Finish().ToArray(),
             BodyChecks = checks,

@@ -61,6 +61,8 @@ internal static class MenuKit
         Text hint = UiKit.Label(canvas, "KeysHint", value, Palette.SmallSize, Palette.UiTextDim, Bottom, new Vector2(0, 10),
             new Vector2(1000, 30), TextAlign.Centre, pivot: Bottom);
         hint.Outline = Palette.Ink;
+        // A pad player reads the pad's buttons here.
+        DevicePrompt.On(hint, value);
         return hint;
     }
 

@@ -1,4 +1,5 @@
 using Splitshot.Engine;
+using Splitshot.Engine.UI;
 
 namespace Splitshot.Game.Kit;
 
@@ -46,4 +47,45 @@ public static class Prompts
 
     /// <summary>Moving the focus.</summary>
     public static string Move(InputDevice device) => device == InputDevice.Gamepad ? "d-pad" : "Tab or arrows";
+
+    /// <summary>
+    /// A menu's keys line as a pad player reads it: the focus keys become the d-pad, Enter the
+    /// south button, Esc the east one ("Arrows or Tab: choose  Enter: press  Esc: back" reads
+    /// "D-pad: choose  A: press  B: back").
+    /// </summary>
+    public static string ForPad(string keyboardHint) => keyboardHint
+        .Replace("Arrows or Tab", "D-pad", StringComparison.Ordinal)
+        .Replace("Tab or arrows", "D-pad", StringComparison.Ordinal)
+        .Replace("Enter", PadName(PadButton.South), StringComparison.Ordinal)
+        .Replace("Esc", PadName(PadButton.East), StringComparison.Ordinal);
+}
+
+/// <summary>
+/// On a keys line: shows the keyboard's words or the pad's, by the device of the player's last
+/// press. Both are made when the line is built, so switching allocates nothing.
+/// </summary>
+public sealed class DevicePrompt : Behaviour
+{
+    private Text text = null!;
+    private string keyboard = "", pad = "";
+    private InputDevice shown;
+
+    /// <summary>Puts the prompt on <paramref name="text"/>'s object: <paramref name="keyboardWords"/> now, the pad's form after pad input.</summary>
+    public static DevicePrompt On(Text text, string keyboardWords, string? padWords = null)
+    {
+        DevicePrompt prompt = text.GameObject.AddComponent<DevicePrompt>();
+        prompt.text = text;
+        prompt.keyboard = keyboardWords;
+        prompt.pad = padWords ?? Prompts.ForPad(keyboardWords);
+        text.Value = keyboardWords;
+        return prompt;
+    }
+
+    protected override void OnFrame()
+    {
+        InputDevice device = Input.LastDevice;
+        if (device == shown) return;
+        shown = device;
+        text.Value = device == InputDevice.Gamepad ? pad : keyboard;
+    }
 }

@@ -217,6 +217,14 @@ public static class GameOptions
         return fallback;
     }
 
+    /// <summary>The game speed and hold-to-fire a settings file starts a run with, as the options read them (a bad entry is the default).</summary>
+    public static (int Speed, bool HoldToFire) AssistsIn(KeyValueStore settings)
+    {
+        int speed = settings.GetInt(GameSpeedKey, FullGameSpeed);
+        if (speed is < MinGameSpeed or > FullGameSpeed || speed % GameSpeedStep != 0) speed = FullGameSpeed;
+        return (speed, settings.GetInt(HoldToFireKey, 0) == 1);
+    }
+
     private static int ReadChoice(Runtime rt, string key, int fallback, ReadOnlySpan<int> choices)
     {
         if (!rt.Settings.HasInt(key)) return fallback;

@@ -54,6 +54,7 @@ public class AssistsTests
             recorded = rec.Finish();
         }
         ReplayFile file = ReplayFile.Parse(recorded.ToBytes());
+        Assert.Equal((70, false), (file.GameSpeed, file.HoldToFire));
         using var player = ReplayPlayer.Start(file, SceneCatalog.Create());
         while (player.Step()) { }
         Assert.Null(player.Divergence);
