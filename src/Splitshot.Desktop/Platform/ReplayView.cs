@@ -112,7 +112,7 @@ public sealed class ReplayView : IDisposable
         ReportEnd();
     }
 
-    /// <summary>A strip at the top left of the picture, under a level's heads-up display: what plays, the speed, the keys.</summary>
+    /// <summary>A strip with what plays, the speed and the keys: at the top left under a level's heads-up display, at the bottom elsewhere.</summary>
     public unsafe void DrawOverlay(in Letterbox letterbox, FontLibrary fonts)
     {
         if (!letterbox.IsVisible) return;
@@ -148,8 +148,13 @@ public sealed class ReplayView : IDisposable
         fixed (byte* p = utf8)
         {
             Vector2 measured = Raylib.MeasureTextEx(font, (sbyte*)p, size, 0);
-            var box = new Rectangle(letterbox.X + pad, letterbox.Y + HudHeight * scale, measured.X + 2 * pad, measured.Y + 2 * pad);
-            Raylib.DrawRectangleRounded(box, 0.3f, 6, new Raylib_cs.Color(10, 14, 28, 190));
+            float w = measured.X + 2 * pad, h = measured.Y + 2 * pad;
+            // In a level, under its heads-up bar; on any other screen, along the bottom in the
+            // middle, over the keys line, clear of the titles and the logo along the top.
+            var box = Splitshot.Game.SceneNames.LevelOf(player.Runtime.ActiveSceneName) >= 0
+                ? new Rectangle(letterbox.X + pad, letterbox.Y + HudHeight * scale, w, h)
+                : new Rectangle(letterbox.X + (letterbox.Width - w) / 2, letterbox.Y + letterbox.Height - h - pad, w, h);
+            Raylib.DrawRectangleRounded(box, 0.3f, 6, new Raylib_cs.Color(10, 14, 28, 235));
             Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(box.X + pad), MathF.Round(box.Y + pad)), size, 0,
                 new Raylib_cs.Color(255, 236, 170, 255));
         }

@@ -92,8 +92,8 @@ public sealed class EngineRenderer
                 DrawImage(canvas, image, rect, colour);
             }
             if (button is not null && button.IsFocused && ui.ShowFocus && button.Interactable)
-                canvas.OutlineRect(rect.X - FocusOutlinePx, rect.Y - FocusOutlinePx,
-                    rect.Width + 2 * FocusOutlinePx, rect.Height + 2 * FocusOutlinePx, FocusOutlinePx, focusOutline);
+                canvas.OutlineRoundedRect(rect.X - FocusOutlinePx, rect.Y - FocusOutlinePx,
+                    rect.Width + 2 * FocusOutlinePx, rect.Height + 2 * FocusOutlinePx, FocusRadius(rect), FocusOutlinePx, focusOutline);
 
             if (go.GetComponent<Text>() is { } text) DrawText(canvas, text, rect, button ?? go.GetComponentInParent<Button>(), ui.TextScale);
         }
@@ -117,6 +117,17 @@ public sealed class EngineRenderer
             }
             list[j + 1] = item;
         }
+    }
+
+    /// <summary>
+    /// The ring follows the button's face: a square button is a round one (a circle), a wide
+    /// one a rounded bar whose corners are at most the faces' own (18 px) or half its height.
+    /// </summary>
+    static float FocusRadius(UiRect rect)
+    {
+        float w = rect.Width + 2 * FocusOutlinePx, h = rect.Height + 2 * FocusOutlinePx;
+        if (MathF.Abs(rect.Width - rect.Height) < 2f) return MathF.Min(w, h) / 2f;
+        return MathF.Min(h / 2f, 18f + 2f + FocusOutlinePx);
     }
 
     static Color ButtonTint(Button b)

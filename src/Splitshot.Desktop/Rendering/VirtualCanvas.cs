@@ -71,6 +71,16 @@ public sealed class VirtualCanvas
         Raylib.DrawRectangleLinesEx(new Rectangle(x, Height - y - height, width, height), thickness, ToRaylib(colour));
     }
 
+    /// <summary>The outline of a rectangle with rounded corners of <paramref name="radius"/> pixels (half its short side: a pill or a circle).</summary>
+    public void OutlineRoundedRect(float x, float y, float width, float height, float radius, float thickness, EngineColor colour)
+    {
+        if (colour.A <= 0f) return;
+        ItemsDrawn++;
+        float shortSide = MathF.Min(width, height);
+        float roundness = shortSide > 0 ? Math.Clamp(2f * radius / shortSide, 0f, 1f) : 0f;
+        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(x, Height - y - height, width, height), roundness, 16, thickness, ToRaylib(colour));
+    }
+
     /// <summary>
     /// A rectangle of a texture (<paramref name="source"/> in texture pixels, y from the top row)
     /// placed so that its pivot (0..1 from the bottom-left of the rectangle, before mirroring)

@@ -252,6 +252,23 @@ public sealed class UiSystem
     private void ProcessFocus(InputState input)
     {
         if (focused is not null && !IsUsable(focused)) SetFocus(null);
+        // A panel that has just opened shows its first button focused, so where Enter goes is
+        // plain before any key is pressed.
+        GameObject? cover = FloorCover();
+        if (!ReferenceEquals(cover, lastCover))
+        {
+            lastCover = cover;
+            if (cover is not null)
+            {
+                RebuildDrawList();
+                SetFocus(null);
+                if (Cycle(1) is { } first)
+                {
+                    SetFocus(first);
+                    ShowFocus = true;
+                }
+            }
+        }
         // A panel opened over the focused button takes the focus with it: Enter must never
         // press a button the panel covers.
         if (focused is not null && ShowFocus)
@@ -363,6 +380,21 @@ public sealed class UiSystem
     {
         RebuildDrawList();
         return FocusFloor();
+    }
+
+    private GameObject? lastCover;
+
+    /// <summary>The element of the top-most cover (an open panel's dim), or null.</summary>
+    private GameObject? FloorCover()
+    {
+        for (int i = drawList.Count - 1; i >= 0; i--)
+        {
+            var e = drawList[i];
+            if (!CatchesPointer(e.GameObject)) continue;
+            UiRect r = e.Rect;
+            if (r.X <= 0 && r.Y <= 0 && r.Right >= Screen.Width && r.Top >= Screen.Height) return e.GameObject;
+        }
+        return null;
     }
 
     private Canvas? FocusFloor()

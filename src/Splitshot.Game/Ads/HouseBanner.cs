@@ -164,7 +164,8 @@ public sealed class HouseBanner : Behaviour
         var ball = UiKit.Element(ad, "Ball", new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(38, 38), new Vector2(0, 0.5f));
         graphics.Add(Picture(ball, VariantArt.Sprites.BallBig));
         graphics.Add(Label(ad, "Title", "SPLITSHOT ARCADE", 17, VariantArt.Cyan, new Vector2(54, -5), 190, bold: true));
-        graphics.Add(Label(ad, "Tagline", "Neon wire shooting in three levels", 11, VariantArt.Ice, new Vector2(54, -28), 196));
+        // Twelve pixels at least, as every menu text.
+        graphics.Add(Label(ad, "Tagline", "Neon wire shooting in three levels", 12, VariantArt.Ice, new Vector2(54, -28), 196));
 
         var play = UiKit.Element(ad, "Play", new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(58, 30), new Vector2(1, 0.5f));
         graphics.Add(Picture(play, HouseBannerArt.ArcadePill));

@@ -28,6 +28,7 @@ public static class PlayerMenuScene
     public const string NoButtonName = "NoButton";
 
     private static readonly Vector2 cardSize = new(184, 290);
+    private const int LongNameLength = 8;
     private const float CardStep = 200;
 
     public static void Build()
@@ -86,8 +87,10 @@ public static class PlayerMenuScene
         Image portrait = UiKit.AddImage(UiKit.Element(card, "Portrait", MenuKit.Top, new Vector2(0, -12), new Vector2(160, 160), MenuKit.Top),
             Color.White, Art.Ui.Portrait(k));
         portrait.RaycastTarget = false;
-        Text name = UiKit.Label(card, "Name", CharacterTitles[k], Palette.BodySize, Palette.UiText, MenuKit.Top, new Vector2(0, -178),
-            new Vector2(170, 36), TextAlign.Centre, bold: true, pivot: MenuKit.Top);
+        // A long name takes a smaller size, so it keeps clear of the card's edges.
+        float nameSize = CharacterTitles[k].Length > LongNameLength ? Palette.BodySize - 4 : Palette.BodySize;
+        Text name = UiKit.Label(card, "Name", CharacterTitles[k], nameSize, Palette.UiText, MenuKit.Top, new Vector2(0, -178),
+            new Vector2(160, 36), TextAlign.Centre, bold: true, pivot: MenuKit.Top);
         name.Outline = Palette.Ink;
 
         // Under the price tag, so it shows once the tag is gone.

@@ -20,11 +20,12 @@ public static class RecordsMenuScene
     public const string OpenButtonName = "RecordsButton";
     public const string NoRunsText = "No runs yet.\n\nPlay levels one after another; when you leave\nfor the level menu, the run's score goes here.";
 
-    private static readonly Vector2 runsPanelSize = new(560, 520);
-    private static readonly Vector2 levelsPanelSize = new(640, 520);
-    private const float PanelY = -28;
-    private const float RunRowStep = 40;
-    private const float LevelRowStep = 20;
+    // The panels' tops stay below the back button's caption.
+    private static readonly Vector2 runsPanelSize = new(560, 500);
+    private static readonly Vector2 levelsPanelSize = new(640, 500);
+    private const float PanelY = -40;
+    private const float RunRowStep = 38;
+    private const float LevelRowStep = 19;
     private const int LevelsPerColumn = 20;
     // Column edges in the runs panel (560 wide): rank and score by their right edges, the hero by its left.
     private const float RankRight = -200, ScoreRight = -50, HeroLeft = -20, DayRight = 250;
@@ -57,6 +58,7 @@ public static class RecordsMenuScene
         for (int i = 0; i < canvas.Transform.ChildCount; i++)
             if (canvas.Transform.GetChild(i).GameObject.Name == "RunsPanel")
                 DailyBoardPanel.Build(canvas, canvas.Transform.GetChild(i).GameObject, runsPanelSize, new Vector2(-runsPanelSize.X / 2 - 20, PanelY));
+        if (controller.anyAssisted) Footnote(canvas);
 
         MenuKit.BackButton(canvas, BackButtonName, UiIcon.Back, "Back", controller.GoBack);
         MenuKit.Hint(canvas, "Esc: back");
@@ -101,15 +103,16 @@ public static class RecordsMenuScene
                 TextAlign.Right, Palette.UiTextDim, Palette.SmallSize);
         }
         controller.runScores = scores;
-        if (anyAssisted) Footnote(panel, runsPanelSize);
+        if (anyAssisted) controller.anyAssisted = true;
     }
 
     /// <summary>After a hero's name or a level's best: set with an assist on, and so never over an unassisted one.</summary>
     public const string AssistedMark = " *";
 
-    private static void Footnote(GameObject panel, Vector2 size) =>
-        Cell(panel, "AssistedNote", "* assisted: a slower game or hold-to-fire", new Vector2(-size.X / 2 + 40, -size.Y / 2 + 26),
-            size.X - 80, TextAlign.Left, Palette.UiTextDim, Palette.SmallSize - 4);
+    /// <summary>Under both panels, above the keys line.</summary>
+    private static void Footnote(GameObject canvas) =>
+        UiKit.Label(canvas, "AssistedNote", "* set with an assist on: a slower game or hold-to-fire", Palette.SmallSize - 2,
+            Palette.UiTextDim, MenuKit.Bottom, new Vector2(0, 46), new Vector2(900, 26), TextAlign.Centre, pivot: MenuKit.Bottom);
 
     private static void BuildLevels(GameObject canvas, Records records, RecordsMenuController controller)
     {
@@ -141,7 +144,7 @@ public static class RecordsMenuScene
             }
         }
         controller.levelBests = bests;
-        if (anyAssisted) Footnote(panel, levelsPanelSize);
+        if (anyAssisted) controller.anyAssisted = true;
     }
 
     private static void Heading(GameObject panel, string title, Vector2 size)
@@ -170,6 +173,7 @@ public sealed class RecordsMenuController : Behaviour
 {
     internal Text[] runScores = [];
     internal Text[] levelBests = [];
+    internal bool anyAssisted;
 
     public void GoBack()
     {

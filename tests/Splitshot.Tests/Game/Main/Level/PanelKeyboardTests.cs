@@ -100,12 +100,9 @@ public class PanelKeyboardTests
         run.Host.Step();
 
         var input = run.Host.Runtime.Input;
-        // The pad's first press shows the focus; the d-pad moves it; no shot, no walk.
-        input.SetPadButton(PadButton.South, true);
-        run.Host.Step();
-        input.SetPadButton(PadButton.South, false);
-        run.Host.Step();
-        Assert.Contains(Focused(run), new[] { first, second });
+        // The panel opens with its first button focused and shown; the d-pad moves it; no shot, no walk.
+        Assert.True(run.Host.Runtime.Ui.ShowFocus);
+        Assert.Equal(first, Focused(run));
         Assert.Equal(0, run.Host.Runtime.LiveObjects().Count(o => o.Name.StartsWith("Arrow", StringComparison.Ordinal) && o.ActiveSelf));
 
         while (Focused(run) != second)

@@ -29,8 +29,9 @@ public class QuitConfirmationTests
         run.Click(QuitConfirmation.NoName);
         Assert.False(run.Find<QuitConfirmation>().IsOpen);
 
+        // The question opens with its first answer focused and shown, before any key.
         run.Tap(Key.Escape);
-        run.Tap(Key.Tab);
+        Assert.True(run.Host.Runtime.Ui.ShowFocus);
         Assert.Equal(QuitConfirmation.YesName, run.Host.Runtime.Ui.Focused!.GameObject.Name);
         run.Tap(Key.Right);
         Assert.Equal(QuitConfirmation.NoName, run.Host.Runtime.Ui.Focused!.GameObject.Name);
