@@ -196,8 +196,9 @@ public sealed class EngineRenderer
     {
         float wanted = own * scale;
         Vector2 measured = canvas.MeasureText(value, own, bold);
-        // A button's label keeps clear of its rounded ends and its rim.
-        float roomX = rect.Width * (onButton ? 0.84f : 1f), roomY = rect.Height * (onButton ? 0.8f : 1f);
+        // A button's label keeps clear of its rounded ends and its rim; any text keeps a little
+        // slack, since glyphs hinted at a larger size are not quite in proportion.
+        float roomX = rect.Width * (onButton ? 0.84f : 0.95f), roomY = rect.Height * (onButton ? 0.8f : 1f);
         if (measured.X > 0 && roomX > 0) wanted = MathF.Min(wanted, own * roomX / measured.X);
         if (measured.Y > 0 && roomY > 0) wanted = MathF.Min(wanted, own * roomY / measured.Y);
         // Whole pixels: one font a size, and the sizes in use stay few.

@@ -58,8 +58,9 @@ internal static class MenuKit
     /// <summary>The keys line along the bottom of a screen.</summary>
     public static Text Hint(GameObject canvas, string value = KeysHint)
     {
+        // No wider than the room between the corner buttons, so a larger text size stays clear of them.
         Text hint = UiKit.Label(canvas, "KeysHint", value, Palette.SmallSize, Palette.UiTextDim, Bottom, new Vector2(0, 10),
-            new Vector2(1000, 30), TextAlign.Centre, pivot: Bottom);
+            new Vector2(520, 30), TextAlign.Centre, pivot: Bottom);
         hint.Outline = Palette.Ink;
         // A pad player reads the pad's buttons here.
         DevicePrompt.On(hint, value);

@@ -62,10 +62,11 @@ public static class LevelMenuScene
             labels[level - 1] = label;
             locks[level - 1] = lockIcon!;
         }
+        // The world names' boxes end at the screen's left edge, so a larger text size keeps them on it.
         for (int row = 0; row * Columns < count; row++)
         {
             Text world = UiKit.Label(canvas, "World" + row, worldNames[row % worldNames.Length], Palette.SmallSize, Palette.UiTextDim,
-                MenuKit.Centre, new Vector2(left - ColumnStep / 2 - 14, TopRowY - row * RowStep), new Vector2(110, 30), TextAlign.Right,
+                MenuKit.Centre, new Vector2(left - ColumnStep / 2 - 14, TopRowY - row * RowStep), new Vector2(92, 30), TextAlign.Right,
                 bold: true, pivot: new Vector2(1, 0.5f));
             world.Outline = Palette.Ink;
         }

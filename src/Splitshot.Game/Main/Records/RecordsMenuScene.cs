@@ -90,17 +90,17 @@ public static class RecordsMenuScene
             bool has = i < runs.Count;
             Color colour = i == 0 && has ? Palette.UiGold : Palette.UiText;
             Cell(panel, "Rank" + i, (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(RankRight, y), 40, TextAlign.Right,
-                has ? colour : Palette.UiTextDim, Palette.BodySize - 6);
+                has ? colour : Palette.UiTextDim, Palette.BodySize - 6, RunRowStep);
             scores[i] = Cell(panel, "RunScore" + i, has ? Figures.Number(runs[i].Score) : "–",
-                new Vector2(ScoreRight, y), 150, TextAlign.Right, colour, Palette.BodySize - 4);
+                new Vector2(ScoreRight, y), 150, TextAlign.Right, colour, Palette.BodySize - 4, RunRowStep);
             if (!has) continue;
             // The longest hero names take a smaller size, so they never run into the day.
             int heroSize = runs[i].Hero.Length > LongHeroName ? Palette.SmallSize : Palette.BodySize - 6;
-            Cell(panel, "RunHero" + i, runs[i].Assisted ? runs[i].Hero + AssistedMark : runs[i].Hero, new Vector2(HeroLeft, y), 170,
-                TextAlign.Left, Palette.UiText, heroSize);
+            Cell(panel, "RunHero" + i, runs[i].Assisted ? runs[i].Hero + AssistedMark : runs[i].Hero, new Vector2(HeroLeft, y), 140,
+                TextAlign.Left, Palette.UiText, heroSize, RunRowStep);
             anyAssisted |= runs[i].Assisted;
-            Cell(panel, "RunDay" + i, runs[i].Date.ToString("d MMM yyyy", CultureInfo.InvariantCulture), new Vector2(DayRight, y), 150,
-                TextAlign.Right, Palette.UiTextDim, Palette.SmallSize);
+            Cell(panel, "RunDay" + i, runs[i].Date.ToString("d MMM yyyy", CultureInfo.InvariantCulture), new Vector2(DayRight, y), 126,
+                TextAlign.Right, Palette.UiTextDim, Palette.SmallSize, RunRowStep);
         }
         controller.runScores = scores;
         if (anyAssisted) controller.anyAssisted = true;
@@ -123,7 +123,7 @@ public static class RecordsMenuScene
         bool anyAssisted = false;
         for (int column = 0; column < 2; column++)
         {
-            float x = column == 0 ? -160 : 160;
+            float x = column == 0 ? -150 : 170;
             Caption(panel, "Level", new Vector2(x - 100, top + 26), 60, TextAlign.Right);
             Caption(panel, "Best", new Vector2(x + 20, top + 26), 120, TextAlign.Right);
             Caption(panel, "Fastest", new Vector2(x + 120, top + 26), 90, TextAlign.Right);
@@ -135,12 +135,12 @@ public static class RecordsMenuScene
                 Color colour = r is null ? Palette.UiTextDim : Palette.UiText;
                 // Players count levels from 1.
                 Cell(panel, "LevelNumber" + level, (level + 1).ToString(CultureInfo.InvariantCulture), new Vector2(x - 100, y), 60,
-                    TextAlign.Right, colour, Palette.SmallSize - 2);
+                    TextAlign.Right, colour, Palette.SmallSize - 2, LevelRowStep);
                 anyAssisted |= r is { Assisted: true };
                 bests[level] = Cell(panel, "LevelBest" + level, r is { } b ? Figures.Number(b.BestScore) + (b.Assisted ? AssistedMark : "") : "–",
-                    new Vector2(x + 20, y), 120, TextAlign.Right, r is null ? colour : Palette.UiGold, Palette.SmallSize - 2);
+                    new Vector2(x + 20, y), 120, TextAlign.Right, r is null ? colour : Palette.UiGold, Palette.SmallSize - 2, LevelRowStep);
                 Cell(panel, "LevelFastest" + level, r is { } f ? Figures.Time(f.FastestSeconds) : "–", new Vector2(x + 120, y), 90,
-                    TextAlign.Right, colour, Palette.SmallSize - 2);
+                    TextAlign.Right, colour, Palette.SmallSize - 2, LevelRowStep);
             }
         }
         controller.levelBests = bests;
@@ -158,11 +158,11 @@ public static class RecordsMenuScene
         Cell(panel, "Caption", value, position, width, align, Palette.UiTextDim, Palette.SmallSize - 4);
 
     private static Text Cell(GameObject panel, string name, string value, Vector2 position, float width, TextAlign align, Color colour,
-        float size)
+        float size, float height = 30)
     {
         // A cell is placed by the edge its text is aligned to, so columns line up whatever the width.
         Vector2 pivot = align switch { TextAlign.Right => new(1, 0.5f), TextAlign.Left => new(0, 0.5f), _ => new(0.5f, 0.5f) };
-        Text t = UiKit.Label(panel, name, value, size, colour, MenuKit.Centre, position, new Vector2(width, 30), align, bold: true, pivot: pivot);
+        Text t = UiKit.Label(panel, name, value, size, colour, MenuKit.Centre, position, new Vector2(width, height), align, bold: true, pivot: pivot);
         t.Outline = Palette.Ink;
         return t;
     }

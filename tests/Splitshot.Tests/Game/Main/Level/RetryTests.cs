@@ -9,7 +9,7 @@ namespace Splitshot.Tests.Game.Main.Level;
 /// or menu between, lives and score handed over as the level's own restart does, and nothing
 /// of the abandoned attempt in the records.
 /// </summary>
-public class RetryTests
+public class RetryTests(Xunit.Abstractions.ITestOutputHelper output)
 {
 
     public enum Where { Playing, Countdown, Paused, Finished }
@@ -51,6 +51,7 @@ public class RetryTests
             run.Host.Step();
             frames++;
         }
+        output.WriteLine($"{where}: the fresh attempt's countdown runs {frames} frames after the key");
         GameplayController level = run.Level;
         Assert.Equal("Level2", run.Scene);
         Assert.False(run.LoadingScreenShown);
