@@ -181,4 +181,32 @@ public class OptionsTests
         Assert.Equal(!before, run.Track.IsPlaying);
         Assert.Equal(!before ? "On" : "Off", shown.Value);
     }
+
+    [Theory]
+    [InlineData("window.x=100|window.y=50|window.width=900|window.height=600", true)]
+    [InlineData("window.x=100|window.y=50|window.width=900", false)]
+    [InlineData("window.x=100|window.y=50|window.width=90000|window.height=600", false)]
+    [InlineData("window.x=left|window.y=50|window.width=900|window.height=600", false)]
+    public void The_display_options_and_the_windows_place_are_kept_and_a_broken_place_is_none(string lines, bool placed)
+    {
+        string folder = WriteSettings([.. lines.Split('|'), $"{GameOptions.VsyncKey}=0", $"{GameOptions.FrameCapKey}=144", $"{GameOptions.TextSizeKey}=125"]);
+        using (var run = GameSession.Open(SceneNames.MainMenu, dataFolder: folder))
+        {
+            Assert.Equal(placed ? (100, 50, 900, 600) : null, GameOptions.WindowPlacement);
+            Assert.False(GameOptions.Vsync);
+            Assert.Equal(144, GameOptions.FrameCap);
+            Assert.Equal(125, GameOptions.TextSize);
+            Assert.Equal(1.25f, run.Host.Runtime.Ui.TextScale);
+            int version = GameOptions.DisplayVersion;
+            GameOptions.SetFrameCap(GameOptions.NextChoice(GameOptions.FrameCaps, GameOptions.FrameCap));
+            Assert.Equal(0, GameOptions.FrameCap); // after 144 comes no cap
+            Assert.True(GameOptions.DisplayVersion > version, "the window is told");
+            GameOptions.SetWindowPlacement(10, 20, 1280, 800);
+        }
+        using (var run = GameSession.Open(SceneNames.MainMenu, dataFolder: folder))
+        {
+            Assert.Equal(0, GameOptions.FrameCap);
+            Assert.Equal((10, 20, 1280, 800), GameOptions.WindowPlacement);
+        }
+    }
 }
