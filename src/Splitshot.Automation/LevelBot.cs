@@ -63,6 +63,16 @@ public sealed class LevelBot
     /// <summary>False: the character stays mortal, so the bot plays by input alone (a recorded run).</summary>
     public bool MakesInvincible { get; set; } = true;
 
+    /// <summary>
+    /// Whose character the bot plays: 0 player one, on the default keys (arrows and Space), 1
+    /// player two, on player two's keys as the options bind them; two bots share one keyboard.
+    /// </summary>
+    public int Player { get; init; }
+
+    private Key LeftKey => Player == 0 ? Key.Left : GameOptions.KeyOf(1, BoundAction.WalkLeft, 0);
+    private Key RightKey => Player == 0 ? Key.Right : GameOptions.KeyOf(1, BoundAction.WalkRight, 0);
+    private Key FireKey => Player == 0 ? Key.Space : GameOptions.KeyOf(1, BoundAction.Fire, 0);
+
     /// <summary>Arrows fired in this level.</summary>
     public int ShotsFired { get; private set; }
 
@@ -82,7 +92,7 @@ public sealed class LevelBot
         InputState input = runtime.Input;
 
         GameplayController level = GameplayController.instance;
-        PlayerScript player = PlayerScript.instance;
+        PlayerScript player = Player == 0 ? PlayerScript.instance : GameRun.Current.Player(Player)!;
         if (level == null || player == null)
         {
             Release(input);
@@ -108,8 +118,8 @@ public sealed class LevelBot
         if (Shoots && CanShoot(player) && (WouldHitBall(arrowX, frameSeconds) || (sinceShot > StallSeconds && UnderBreakable(arrowX))))
         {
             // A tap shorter than a frame: the shoot button is pressed and let go at once.
-            input.SetKey(Key.Space, true);
-            input.SetKey(Key.Space, false);
+            input.SetKey(FireKey, true);
+            input.SetKey(FireKey, false);
             ShotsFired++;
             sinceShot = 0;
         }
@@ -365,18 +375,18 @@ public sealed class LevelBot
             else if (error < 0 && afterCoast < -StandTolerance) left = true;
         }
         // Let one go before the other is pressed: each key holds its own button.
-        if (holdLeft && !left) input.SetKey(Key.Left, false);
-        if (holdRight && !right) input.SetKey(Key.Right, false);
-        if (left && !holdLeft) input.SetKey(Key.Left, true);
-        if (right && !holdRight) input.SetKey(Key.Right, true);
+        if (holdLeft && !left) input.SetKey(LeftKey, false);
+        if (holdRight && !right) input.SetKey(RightKey, false);
+        if (left && !holdLeft) input.SetKey(LeftKey, true);
+        if (right && !holdRight) input.SetKey(RightKey, true);
         holdLeft = left;
         holdRight = right;
     }
 
     private void Release(InputState input)
     {
-        if (holdLeft) input.SetKey(Key.Left, false);
-        if (holdRight) input.SetKey(Key.Right, false);
+        if (holdLeft) input.SetKey(LeftKey, false);
+        if (holdRight) input.SetKey(RightKey, false);
         holdLeft = holdRight = false;
     }
 }

@@ -66,10 +66,14 @@ public static class LevelCheck
     /// A fresh headless run of one level scene, not yet stepped. The log is kept as the desktop
     /// keeps it (a file only), not collected line by line as tests collect it.
     /// </summary>
-    public static HeadlessHost StartLevel(int level, int seed = 1)
+    public static HeadlessHost StartLevel(int level, int seed = 1, int players = 1)
     {
-        return new HeadlessHost(SceneCatalog.Create(), SceneNames.Level(level), seed, captureLog: false) { FrameSeconds = FrameSeconds };
+        return new HeadlessHost(SceneCatalog.Create(), SceneNames.Level(level), seed, captureLog: false,
+            prepare: players == 2 ? TwoPlayers : null) { FrameSeconds = FrameSeconds };
     }
+
+    /// <summary>A run in the two-player mode from its start, as the level menu's "2 players" leaves it.</summary>
+    public static void TwoPlayers(Runtime runtime) => runtime.Parts.Get<GameRun>().Duo.On = true;
 
     /// <summary>Steps through the loading screen and the countdown; the number of frames, or -1 if play never began.</summary>
     public static int StepUntilPlaying(HeadlessHost host)
@@ -84,13 +88,14 @@ public static class LevelCheck
     }
 
     /// <summary>The bare run (its margin) and the seeded run (as the game plays) of one level.</summary>
-    public static LevelCheckLine Check(int level, int seed = 1) =>
-        new(Run(level, seed, drops: false), Run(level, seed, drops: true));
+    public static LevelCheckLine Check(int level, int seed = 1, int players = 1) =>
+        new(Run(level, seed, drops: false, players), Run(level, seed, drops: true, players));
 
     /// <param name="drops">False: every pickup a split drops is swept away at once.</param>
-    public static LevelResult Run(int level, int seed = 1, bool drops = true)
+    /// <param name="players">2: two bots, one for each player, on one keyboard.</param>
+    public static LevelResult Run(int level, int seed = 1, bool drops = true, int players = 1)
     {
-        using HeadlessHost host = StartLevel(level, seed);
+        using HeadlessHost host = StartLevel(level, seed, players);
         int toPlay = StepUntilPlaying(host);
         if (toPlay < 0) return new LevelResult(level, false, 0, 0, 0, 0, 0, "play never began");
 
@@ -99,6 +104,8 @@ public static class LevelCheck
         double startedAt = host.Runtime.Clock.ScaledTime;
         var bot = new LevelBot();
         bot.Reset(host.Runtime);
+        LevelBot? botTwo = players == 2 ? new LevelBot { Player = 1 } : null;
+        botTwo?.Reset(host.Runtime);
         // A level whose watches have all been found still ends within twice its limit.
         int budget = (int)(limit * 2 / FrameSeconds) + 600;
         int frames = 0;
@@ -110,11 +117,12 @@ public static class LevelCheck
             if (controller.levelFinishedPanel.ActiveSelf) { cleared = true; outcome = "cleared"; break; }
             if (controller.levelTime <= 0) { outcome = "time ran out"; break; }
             bot.BeforeFrame(host.Runtime, FrameSeconds);
+            botTwo?.BeforeFrame(host.Runtime, FrameSeconds);
             host.Step();
             if (!drops) SweepDrops(host.Runtime);
         }
         float played = (float)(host.Runtime.Clock.ScaledTime - startedAt);
-        return new LevelResult(level, cleared, played, limit, controller.levelTime, bot.ShotsFired, frames, outcome);
+        return new LevelResult(level, cleared, played, limit, controller.levelTime, bot.ShotsFired + (botTwo?.ShotsFired ?? 0), frames, outcome);
     }
 
     /// <summary>
@@ -136,9 +144,10 @@ public static class LevelCheck
         }
     }
 
-    public static string Table(IReadOnlyList<LevelCheckLine> lines)
+    public static string Table(IReadOnlyList<LevelCheckLine> lines, int players = 1)
     {
         var sb = new StringBuilder();
+        if (players == 2) sb.AppendLine("two players: two bots, one keyboard (shots are both players')");
         sb.AppendLine("        bare run (no drops): the margin        with drops, as played");
         sb.AppendLine("level  outcome       played / limit   used   spare   outcome       played   used  timer left  shots");
         foreach (LevelCheckLine line in lines)

@@ -54,6 +54,9 @@ public sealed record DesktopOptions
     /// <summary>The level bot plays in the window in place of the devices (for demonstrations and pictures of play).</summary>
     public bool Bot { get; init; }
 
+    /// <summary>Players in a level: 2 starts the run in the level menu's two-player mode (and the level check with two bots).</summary>
+    public int Players { get; init; } = 1;
+
     /// <summary>A file holding the ad-mediation app key: unlike --ad-app-key, not visible to other users.</summary>
     public string? AdAppKeyFile { get; init; }
 
@@ -149,6 +152,8 @@ public static class OptionsParser
         Switch("--check-levels", "a bot plays every level; exit 0 if all are cleared", o => o with { CheckLevels = true }),
         Switch("--verbose", "print every log line, not only warnings and errors", o => o with { Verbose = true }),
         Switch("--bot", "the level bot plays in the window (it cannot be hit)", o => o with { Bot = true }),
+        Value("--players", "N", "1 or 2: players in a level (2: the two-player mode from the start)", (o, v) =>
+            v is "1" or "2" ? Ok(o with { Players = v[0] - '0' }) : Fail($"--players needs 1 or 2, not '{v}'")),
         Value("--replay", "FILE", "play a recorded run (Space, 1/2/4 speed, Esc)", (o, v) => Ok(o with { Replay = v })),
         Value("--check-replay", "FILE", "replay headless: exit 0 same, 1 differs, 2 bad file", (o, v) => Ok(o with { CheckReplay = v })),
         Value("--record-fixtures", "DIR", "record the test fixtures' runs into DIR", (o, v) => Ok(o with { RecordFixtures = v })),

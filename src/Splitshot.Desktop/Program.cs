@@ -39,7 +39,7 @@ public static class Program
         {
             { Help: true } => PrintHelp(),
             { Version: true } => PrintVersion(),
-            { CheckLevels: true } => CheckLevels(options.Scene, options.Seed ?? 1),
+            { CheckLevels: true } => CheckLevels(options.Scene, options.Seed ?? 1, options.Players),
             { CheckReplay: string file } => CheckReplay(file),
             { RecordFixtures: string folder } => FixtureRecorder.Run(folder, Console.Out),
             { BakeArt: string folder } => BakeArt(folder),
@@ -112,7 +112,11 @@ public static class Program
             Seed = options.Seed ?? Environment.TickCount,
             VerboseLog = options.Verbose,
             LogHeader = $"Splitshot {CrashReport.Version}\noptions: {DescribeArgs(args)}",
-            Prepare = runtime => Splitshot.Game.Ads.AdSettings.Use(runtime, adOptions),
+            Prepare = runtime =>
+            {
+                Splitshot.Game.Ads.AdSettings.Use(runtime, adOptions);
+                if (options.Players == 2) runtime.Parts.Get<Splitshot.Game.GameRun>().Duo.On = true;
+            },
         };
         if (scene == Splitshot.Game.SceneNames.MainMenu) StartUpContent.MakeMenuMusicMeanwhile();
         StartUpContent.WarmPhysicsMeanwhile();
@@ -124,7 +128,13 @@ public static class Program
         if (options.Bot)
         {
             var bot = new LevelBot();
-            content.ScriptedInput = rt => bot.BeforeFrame(rt, Time.UnscaledDelta > 0 ? Time.UnscaledDelta : 1f / 60f);
+            var botTwo = new LevelBot { Player = 1 };
+            content.ScriptedInput = rt =>
+            {
+                float step = Time.UnscaledDelta > 0 ? Time.UnscaledDelta : 1f / 60f;
+                bot.BeforeFrame(rt, step);
+                if (options.Players == 2) botTwo.BeforeFrame(rt, step);
+            };
         }
         try
         {
@@ -229,20 +239,20 @@ public static class Program
     /// The bot plays every level (or the one --scene names), bare and with drops; exit 0 when each
     /// is cleared in time both ways and the timed levels' bare runs stay in their band.
     /// </summary>
-    static int CheckLevels(string? scene, int seed)
+    static int CheckLevels(string? scene, int seed, int players)
     {
         var results = new List<LevelCheckLine>();
         for (int level = 0; level < Splitshot.Game.LevelFile.LevelCount; level++)
         {
             if (scene is not null && scene != Splitshot.Game.SceneNames.Level(level)) continue;
-            results.Add(LevelCheck.Check(level, seed));
+            results.Add(LevelCheck.Check(level, seed, players));
         }
         if (results.Count == 0)
         {
             Console.Error.WriteLine($"splitshot: '{scene}' is not a level (Level0..Level{Splitshot.Game.LevelFile.LevelCount - 1})");
             return ExitUsage;
         }
-        Console.WriteLine(LevelCheck.Table(results));
+        Console.WriteLine(LevelCheck.Table(results, players));
         return results.TrueForAll(r => r.Passed) ? 0 : 1;
     }
 

@@ -14,7 +14,7 @@ namespace Splitshot.Game;
 /// </summary>
 public sealed class GameRun
 {
-    /// <summary>The players a level can hold; one plays today.</summary>
+    /// <summary>The players a level can hold.</summary>
     public const int MaxPlayers = 2;
 
     /// <summary>The current runtime's run; an error when no runtime runs.</summary>
@@ -38,6 +38,8 @@ public sealed class GameRun
     /// <summary>Player <paramref name="index"/>'s character (0 is player one), or none.</summary>
     public PlayerScript? Player(int index) => players[index];
 
+    internal void SetPlayer(int index, PlayerScript? player) => players[index] = player;
+
     /// <summary>Every enabled ball, waiting for the dynamite.</summary>
     public readonly ExplodeEvent Explode = new();
 
@@ -51,6 +53,8 @@ public sealed class GameRun
     internal bool runAssisted;
 
     internal readonly AdRun Ads = new();
+    /// <summary>Two players on one screen: the mode, player two's hero, lives and score.</summary>
+    public readonly DuoState Duo = new();
     /// <summary>The ghosts, splits and daily challenge of the run.</summary>
     public readonly RaceState Race = new();
     internal BestClear? pendingWatch;

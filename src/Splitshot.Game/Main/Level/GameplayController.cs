@@ -151,7 +151,9 @@ public class GameplayController : Behaviour
         // A save edited by hand may name a character that does not exist: fall back to the first.
         int selected = GameController.instance.selectedPlayer;
         if (selected < 0 || selected >= players.Length) selected = 0;
-        World.Instantiate(players[selected]);
+        DuoLevel? duo = GameRun.Current.Duo.Level;
+        if (duo == null) World.Instantiate(players[selected]);
+        else duo.CreateCharacters(players, selected);
     }
 
     // ---- level flow -------------------------------------------------------------------------
@@ -183,6 +185,7 @@ public class GameplayController : Behaviour
             playerScore = game.currentScore;
             playerLives = game.currentLives;
         }
+        GameRun.Current.Duo.Level?.TakeOverLivesAndScore();
 
         levelTimerText.SetFixed0(levelTime);
         scoreText.SetNumber(Tuning.ScorePrefix, playerScore);
@@ -226,7 +229,7 @@ public class GameplayController : Behaviour
         {
             HandOverLivesAndScore(GameController.instance);
             // Both sequences freeze time in their first step, so the expiry cannot fire twice.
-            if (playerLives < 0) StartSequence(PromptTheUserToWatchAVideo());
+            if (GameRun.Current.Duo.Level is { } duo ? duo.BothOut : playerLives < 0) StartSequence(PromptTheUserToWatchAVideo());
             else StartSequence(PlayerDiedRestartLevel());
         }
     }
@@ -292,6 +295,20 @@ public class GameplayController : Behaviour
     /// <summary>A ball has reached the unshielded character.</summary>
     public void PlayerDied()
     {
+        if (GameRun.Current.Duo.Level is { } duo)
+        {
+            duo.PlayerHit(0);
+            return;
+        }
+        PlayerDied(promptNow: playerLives - 1 < 0);
+    }
+
+    /// <summary>
+    /// The death's flow: play stops, the lives and score go to the game state, then the prompt
+    /// or the restart. With two players the hit has already been counted on the player hit.
+    /// </summary>
+    internal void PlayerDied(bool promptNow)
+    {
         // Two balls can reach the character in the same physics step; one touch is one death.
         if (!levelInProgress) return;
 
@@ -299,12 +316,12 @@ public class GameplayController : Behaviour
         pauseBtn.Interactable = false;
         levelInProgress = false;
 
-        playerLives -= 1;
+        if (GameRun.Current.Duo.Level == null) playerLives -= 1;
 
         GameController game = GameController.instance;
         HandOverLivesAndScore(game);
 
-        if (playerLives < 0) StartSequence(PromptTheUserToWatchAVideo());
+        if (promptNow) StartSequence(PromptTheUserToWatchAVideo());
         else StartSequence(PlayerDiedRestartLevel());
     }
 
@@ -356,6 +373,7 @@ public class GameplayController : Behaviour
         GameController game = GameController.instance;
         HandOverLivesAndScore(game);
         RaiseHighScore(game);
+        GameRun.Current.Duo.Level?.RejoinAtNextLevel(game);
 
         int next = game.currentLevel + 1;
         if (next >= game.levels.Length) return;
@@ -402,15 +420,18 @@ public class GameplayController : Behaviour
     {
         game.currentLives = playerLives;
         game.currentScore = playerScore;
+        GameRun.Current.Duo.Level?.HandOverLivesAndScore();
     }
 
     /// <summary>The score becomes the game state's; only a strictly higher one raises the high score and writes the save.</summary>
     private void RaiseHighScore(GameController game)
     {
         game.currentScore = playerScore;
-        if (game.highScore < game.currentScore)
+        // With two players, either player's score can be the best.
+        int best = GameRun.Current.Duo.Level is { } duo ? Math.Max(game.currentScore, duo.scoreTwo) : game.currentScore;
+        if (game.highScore < best)
         {
-            game.highScore = game.currentScore;
+            game.highScore = best;
             game.Save();
         }
     }

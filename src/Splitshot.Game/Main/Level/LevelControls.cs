@@ -1,6 +1,7 @@
 using Splitshot.Game.Kit;
 using System.Numerics;
 using Splitshot.Engine;
+using Splitshot.Engine.Graphics;
 using Splitshot.Engine.UI;
 
 namespace Splitshot.Game;
@@ -40,10 +41,43 @@ public static class LevelControls
         return root;
     }
 
-    private static Button MakeButton(GameObject canvas, string name, string tag, ThumbButton look, Vector2 anchor, Vector2 position, Key[] keys)
+    /// <summary>The name of player two's button beside player one's (player one's names stay the rules' own).</summary>
+    public static string NameTwo(string name) => name + "Two";
+
+    /// <summary>
+    /// Player two's controls: the same three buttons on player two's keys, out of sight and out
+    /// of the pointer's and the focus's way (one pair of thumbs has the touch pads). Player
+    /// two's shoot button spaces player two's shots; it carries no tag, so the rules' search
+    /// for the shoot button finds player one's.
+    /// </summary>
+    public static Button BuildTwo(int sortOrder = 5)
+    {
+        var root = new GameObject("LevelControlsTwo");
+        root.AddComponent<Canvas>().SortOrder = sortOrder;
+        var left = MakeButton(root, NameTwo("MoveLeftButton"), Tags.MoveLeftButton, ThumbButton.MoveLeft, new Vector2(0f, 0f), new Vector2(Margin, Margin), GameOptions.KeysOf(1, BoundAction.WalkLeft));
+        left.GameObject.AddComponent<PlayerMovementScript>().player = 1;
+        var right = MakeButton(root, NameTwo("MoveRightButton"), Tags.MoveRightButton, ThumbButton.MoveRight, new Vector2(0f, 0f), new Vector2(Margin * 2 + ButtonSize, Margin), GameOptions.KeysOf(1, BoundAction.WalkRight));
+        right.GameObject.AddComponent<PlayerMovementScript>().player = 1;
+        var shoot = MakeButton(root, NameTwo("ShootButton"), Tags.ShootButton, ThumbButton.Shoot, new Vector2(1f, 0f), new Vector2(-Margin, Margin), GameOptions.KeysOf(1, BoundAction.Fire), tagged: false);
+        foreach (Button b in (Button[])[left, right, shoot])
+        {
+            b.PointerTarget = false;
+            b.Focusable = false;
+            b.GetComponent<Image>()!.RaycastTarget = false;
+            b.GetComponent<Image>()!.Color = Color.Clear;
+        }
+        var controls = root.AddComponent<LevelControlsScript>();
+        controls.player = 1;
+        controls.shootButton = shoot;
+        Sprite none = Art.Ui.Thumb(ThumbButton.Shoot, false);
+        controls.SetLooks([left, right, shoot], [none, none, none], [none, none, none]);
+        return shoot;
+    }
+
+    private static Button MakeButton(GameObject canvas, string name, string tag, ThumbButton look, Vector2 anchor, Vector2 position, Key[] keys, bool tagged = true)
     {
         var go = canvas.AddChild(name);
-        go.Tag = tag;
+        if (tagged) go.Tag = tag;
         go.AddComponent<UiElement>().Place(anchor, position, new Vector2(ButtonSize, ButtonSize));
         go.AddComponent<Image>().Sprite = Art.Ui.Thumb(look, pressed: false);
         var button = go.AddComponent<Button>();

@@ -14,6 +14,8 @@ namespace Splitshot.Game;
 public class LevelControlsScript : Behaviour
 {
     public Button shootButton = null!;
+    /// <summary>Whose controls these are: 0 player one (the level's own pads), 1 player two (keys only, unseen).</summary>
+    public int player;
     private float padDirection;
     private Button[] buttons = [];
     private Image[] images = [];
@@ -41,7 +43,7 @@ public class LevelControlsScript : Behaviour
         bindingsVersion = GameOptions.BindingsVersion;
         holdToFire = GameOptions.HoldToFire;
         if (holdToFire) TakeNewKeys();
-        if (mode != TouchControls.Never) return;
+        if (mode != TouchControls.Never || player != 0) return;
         for (int i = 0; i < buttons.Length; i++)
         {
             buttons[i].PointerTarget = false;
@@ -53,9 +55,9 @@ public class LevelControlsScript : Behaviour
 
     protected override void OnFrame()
     {
-        if (mode == TouchControls.Automatic && !GameOptions.PadsUsed) WatchForPointerOnPads();
+        if (mode == TouchControls.Automatic && !GameOptions.PadsUsed && this.player == 0) WatchForPointerOnPads();
         if (bindingsVersion != GameOptions.BindingsVersion || holdToFire != GameOptions.HoldToFire) TakeNewKeys();
-        Color look = PadsShown ? Color.White : Color.Clear;
+        Color look = PadsShown && this.player == 0 ? Color.White : Color.Clear;
         for (int i = 0; i < buttons.Length; i++)
         {
             if (images[i] == null) continue;
@@ -64,14 +66,15 @@ public class LevelControlsScript : Behaviour
             images[i].Color = look;
         }
 
-        PlayerScript player = PlayerScript.instance;
+        PlayerScript player = this.player == 0 ? PlayerScript.instance : GameRun.Current.Player(this.player)!;
         if (player == null) return;
 
         // A held walking key belongs to its button's shortcut, and walks through it; the pad
         // walks only while no walking key is held. Both as the options bind them.
-        bool keys = BoundInput.KeyHeld(BoundAction.WalkLeft) || BoundInput.KeyHeld(BoundAction.WalkRight);
+        bool keys = BoundInput.KeyHeld(this.player, BoundAction.WalkLeft) || BoundInput.KeyHeld(this.player, BoundAction.WalkRight);
         bool reachable = shootButton == null || Runtime.Current is not { } rt || rt.Ui.IsReachable(shootButton);
-        float pad = keys || !reachable ? 0f : BoundInput.PadWalk();
+        // The gamepad is player one's.
+        float pad = keys || !reachable || this.player != 0 ? 0f : BoundInput.PadWalk();
         if (pad != padDirection)
         {
             if (padDirection != 0f) player.StopMoving();
@@ -80,7 +83,7 @@ public class LevelControlsScript : Behaviour
             padDirection = pad;
         }
 
-        bool padShot = reachable && BoundInput.PadWentDown(BoundAction.Fire);
+        bool padShot = reachable && this.player == 0 && BoundInput.PadWentDown(BoundAction.Fire);
         if (holdToFire) padShot = HoldsFire(reachable);
         if (padShot && shootButton != null && shootButton.Interactable && shootButton.GameObject.ActiveInHierarchy)
             player.ShootTheArrow();
@@ -95,7 +98,7 @@ public class LevelControlsScript : Behaviour
     {
         fireHeld = false;
         if (!reachable) return false;
-        fireHeld = BoundInput.KeyHeld(BoundAction.Fire) || BoundInput.PadHeld(BoundAction.Fire);
+        fireHeld = BoundInput.KeyHeld(player, BoundAction.Fire) || (player == 0 && BoundInput.PadHeld(BoundAction.Fire));
         // The pointer's press clicks on release as before; holding it fires meanwhile.
         return fireHeld || (shootButton != null && shootButton.IsPressed);
     }
@@ -108,7 +111,7 @@ public class LevelControlsScript : Behaviour
         if (!holdToFire) fireHeld = false;
         BoundAction[] actions = [BoundAction.WalkLeft, BoundAction.WalkRight, BoundAction.Fire];
         for (int i = 0; i < buttons.Length && i < actions.Length; i++)
-            buttons[i].Shortcuts = holdToFire && actions[i] == BoundAction.Fire ? [] : GameOptions.KeysOf(actions[i]);
+            buttons[i].Shortcuts = holdToFire && actions[i] == BoundAction.Fire ? [] : GameOptions.KeysOf(player, actions[i]);
     }
 
     /// <summary>A finger or the mouse put down on a hidden pad shows the pads from now on.</summary>

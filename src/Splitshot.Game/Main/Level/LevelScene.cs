@@ -29,6 +29,8 @@ public static class LevelScene
         backdropRenderer.Sprite = Art.Background(data.Background);
         backdropRenderer.Order = -100;
 
+        // Two players: their part is made first, for the controller asks it for the characters.
+        DuoLevel? duo = GameRun.Current.Duo.On && !DailyRun.Active ? DuoLevel.Build() : null;
         var controllerObject = new GameObject(ControllerName);
         var controller = controllerObject.AddComponent<GameplayController>();
         controllerObject.AddComponent<LevelSoundCues>();
@@ -36,6 +38,7 @@ public static class LevelScene
         LevelFeel.Build(level, data.Background);
         controller.levelTime = data.TimeLimit;
         var pauseButton = LevelScreen.Build(controller);
+        if (duo != null) DuoLevel.BuildHud(controller, duo);
         // Before the character is created: it finds the shoot button when it is.
         LevelControls.Build();
         // A level that names its walls offers the controller that one set: with one set, the

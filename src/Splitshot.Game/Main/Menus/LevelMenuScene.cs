@@ -74,6 +74,7 @@ public static class LevelMenuScene
         menu.levelText = labels;
         menu.lockIcons = locks;
         Replays.WatchBestButtons.Build(canvas);
+        DuoMenu.Build(canvas);
 
         MenuKit.BackButton(canvas, BackButtonName, UiIcon.Back, "Heroes", menu.GoBackButton);
         MenuKit.IconButton(canvas, MainMenuButtonName, Art.Ui.Icon(UiIcon.Home), primary: false, MenuKit.TopLeft,

@@ -11,22 +11,27 @@ namespace Splitshot.Game;
 public static class BoundInput
 {
     /// <summary>One of the action's keys is held.</summary>
-    public static bool KeyHeld(BoundAction action)
+    public static bool KeyHeld(BoundAction action) => KeyHeld(0, action);
+
+    /// <summary>One of a player's keys for the action is held.</summary>
+    public static bool KeyHeld(int player, BoundAction action)
     {
         for (int s = 0; s < GameOptions.SlotsPerAction; s++)
         {
-            Key k = GameOptions.KeyOf(action, s);
+            Key k = GameOptions.KeyOf(player, action, s);
             if (k != Key.None && Input.GetKey(k)) return true;
         }
         return false;
     }
 
     /// <summary>One of the action's keys went down this frame.</summary>
-    public static bool KeyWentDown(BoundAction action)
+    public static bool KeyWentDown(BoundAction action) => KeyWentDown(0, action);
+
+    public static bool KeyWentDown(int player, BoundAction action)
     {
         for (int s = 0; s < GameOptions.SlotsPerAction; s++)
         {
-            Key k = GameOptions.KeyOf(action, s);
+            Key k = GameOptions.KeyOf(player, action, s);
             if (k != Key.None && Input.GetKeyDown(k)) return true;
         }
         return false;

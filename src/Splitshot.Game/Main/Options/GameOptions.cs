@@ -63,6 +63,24 @@ public static class GameOptions
     /// What the gamepad does for each action, in the same order: the d-pad or the left stick
     /// walks (its horizontal's direction), the south button fires, back retries.
     /// </summary>
+    /// <summary>
+    /// Player two's keys, on the other half of the keyboard from player one's letters: J and L
+    /// walk, K fires. Retry is the level's, not a player's: player two has none.
+    /// </summary>
+    private static readonly Key[,] defaultBindingsTwo =
+    {
+        { Key.J, Key.None },
+        { Key.L, Key.None },
+        { Key.K, Key.None },
+        { Key.None, Key.None },
+    };
+
+    /// <summary>The actions a player has keys for: player one all four, player two walking and firing.</summary>
+    public static int ActionsOf(int player) => player == 0 ? actionCount : (int)BoundAction.Retry;
+
+    /// <summary>Where a player two key that player one took, or a damaged one, falls to: the first of these nobody holds.</summary>
+    private static readonly Key[] spareKeysTwo = [Key.J, Key.L, Key.K, Key.I, Key.U, Key.O, Key.M, Key.N, Key.H, Key.RightShift, Key.RightControl];
+
     private static readonly PadBinding[] padBindings =
     [
         PadBinding.Horizontal(-1),
@@ -78,10 +96,14 @@ public static class GameOptions
     public static PadButton PadButtonOf(BoundAction action) => padBindings[(int)action].Button;
 
     /// <summary>Whether the actions' keys are the defaults, every slot.</summary>
-    public static bool KeysAreDefaults(params ReadOnlySpan<BoundAction> actions)
+    public static bool KeysAreDefaults(params ReadOnlySpan<BoundAction> actions) => KeysAreDefaults(0, actions);
+
+    /// <summary>Whether a player's keys for the actions are that player's defaults, every slot.</summary>
+    public static bool KeysAreDefaults(int player, params ReadOnlySpan<BoundAction> actions)
     {
         Ensure();
-        Key[,] bindings = Run.bindings;
+        Key[,] bindings = Run.BindingsOf(player);
+        Key[,] defaultBindings = DefaultsOf(player);
         foreach (BoundAction action in actions)
             for (int a = (int)action, s = 0; s < SlotsPerAction; s++)
                 if (bindings[a, s] != defaultBindings[a, s]) return false;
@@ -98,6 +120,8 @@ public static class GameOptions
         internal TouchControls touchControls;
         internal bool ghosts = true;
         internal readonly Key[,] bindings = (Key[,])defaultBindings.Clone();
+        internal readonly Key[,] bindingsTwo = (Key[,])defaultBindingsTwo.Clone();
+        internal Key[,] BindingsOf(int player) => player == 0 ? bindings : bindingsTwo;
         internal int bindingsVersion;
         internal bool padsUsed;
         internal int gameSpeed = FullGameSpeed, textSize = 100, frameCap = 60;
@@ -146,9 +170,16 @@ public static class GameOptions
     }
 
     private const string BindingKeyPrefix = "option.key.";
+    private const string BindingKeyPrefixTwo = "option.key2.";
 
     public static string BindingKey(BoundAction action, int slot) =>
         string.Create(CultureInfo.InvariantCulture, $"{BindingKeyPrefix}{action}.{slot}");
+
+    /// <summary>A player's key in settings.txt: player one's as ever, player two's under "option.key2.".</summary>
+    public static string BindingKey(int player, BoundAction action, int slot) =>
+        player == 0 ? BindingKey(action, slot) : string.Create(CultureInfo.InvariantCulture, $"{BindingKeyPrefixTwo}{action}.{slot}");
+
+    private static Key[,] DefaultsOf(int player) => player == 0 ? defaultBindings : defaultBindingsTwo;
 
     /// <summary>
     /// How settings.txt names a key: the key's own name ("Space", "LeftControl", "Digit1",
@@ -185,7 +216,8 @@ public static class GameOptions
         run.loaded = true;
         KeyValueStore store = rt.Settings;
         foreach (string key in store.UnreadableKeys)
-            if (key.StartsWith("option.", StringComparison.Ordinal) && !key.StartsWith(BindingKeyPrefix, StringComparison.Ordinal))
+            if (key.StartsWith("option.", StringComparison.Ordinal) && !key.StartsWith(BindingKeyPrefix, StringComparison.Ordinal)
+                && !key.StartsWith(BindingKeyPrefixTwo, StringComparison.Ordinal))
                 rt.Log.Write($"settings: {key} does not hold a whole number; using its default");
         run.musicVolume = ReadInt(rt, MusicVolumeKey, MaxVolume, 0, MaxVolume);
         run.effectsVolume = ReadInt(rt, EffectsVolumeKey, MaxVolume, 0, MaxVolume);
@@ -205,6 +237,7 @@ public static class GameOptions
         run.frameCap = ReadChoice(rt, FrameCapKey, 60, FrameCaps);
         run.displayVersion++;
         ReadBindings(rt, store, run.bindings);
+        ReadBindingsTwo(rt, store, run.bindings, run.bindingsTwo);
         ApplyVolumes(rt, run);
     }
 
@@ -263,6 +296,55 @@ public static class GameOptions
                 return;
             }
         }
+    }
+
+    /// <summary>
+    /// Player two's keys: read as player one's are; a key player one holds, or one player two
+    /// has twice, gives way (player one keeps their bindings), to a free key of player two's.
+    /// </summary>
+    private static void ReadBindingsTwo(Runtime rt, KeyValueStore store, Key[,] one, Key[,] two)
+    {
+        Array.Copy(defaultBindingsTwo, two, defaultBindingsTwo.Length);
+        int actions = ActionsOf(1);
+        for (int a = 0; a < actions; a++)
+            for (int s = 0; s < SlotsPerAction; s++)
+            {
+                string key = BindingKey(1, (BoundAction)a, s);
+                if (!store.HasKey(key)) continue;
+                string text = store.GetString(key);
+                if (ParseStoredKey(text) is { } k && ((k == Key.None && s > 0) || IsBindable(k))) two[a, s] = k;
+                else rt.Log.Write($"settings: {key}={DataText.Quote(text)} is not a key that can be bound; using {KeyName(defaultBindingsTwo[a, s])}");
+            }
+        for (int a = 0; a < actions; a++)
+            for (int s = 0; s < SlotsPerAction; s++)
+            {
+                Key k = two[a, s];
+                if (k == Key.None) continue;
+                bool taken = Holds(one, actionCount, k);
+                for (int oa = 0; oa < actions && !taken; oa++)
+                    for (int os = 0; os < SlotsPerAction && !taken; os++)
+                        taken = (oa < a || (oa == a && os < s)) && two[oa, os] == k;
+                if (!taken) continue;
+                two[a, s] = Key.None;
+                Key given = s == 0 ? SpareKeyTwo(one, two) : Key.None;
+                two[a, s] = given;
+                rt.Log.Write($"settings: player two's {KeyName(k)} is taken; {(BoundAction)a} has {KeyName(given)}");
+            }
+    }
+
+    private static bool Holds(Key[,] bindings, int actions, Key key)
+    {
+        for (int a = 0; a < actions; a++)
+            for (int s = 0; s < SlotsPerAction; s++)
+                if (bindings[a, s] == key) return true;
+        return false;
+    }
+
+    private static Key SpareKeyTwo(Key[,] one, Key[,] two)
+    {
+        foreach (Key k in spareKeysTwo)
+            if (!Holds(one, actionCount, k) && !Holds(two, actionCount, k)) return k;
+        return Key.None;
     }
 
     private static void ApplyVolumes(Runtime rt, State run)
@@ -395,17 +477,22 @@ public static class GameOptions
         Settings.SetInt(TouchControlsKey, (int)value);
     }
 
-    public static Key KeyOf(BoundAction action, int slot)
+    public static Key KeyOf(BoundAction action, int slot) => KeyOf(0, action, slot);
+
+    public static Key KeyOf(int player, BoundAction action, int slot)
     {
         Ensure();
-        return Run.bindings[(int)action, slot];
+        return Run.BindingsOf(player)[(int)action, slot];
     }
 
     /// <summary>The keys of an action, none left out: the shortcuts of its on-screen button.</summary>
-    public static Key[] KeysOf(BoundAction action)
+    public static Key[] KeysOf(BoundAction action) => KeysOf(0, action);
+
+    /// <summary>A player's keys of an action, none left out.</summary>
+    public static Key[] KeysOf(int player, BoundAction action)
     {
         Ensure();
-        Key[,] bindings = Run.bindings;
+        Key[,] bindings = Run.BindingsOf(player);
         var keys = new List<Key>(SlotsPerAction);
         for (int s = 0; s < SlotsPerAction; s++)
             if (bindings[(int)action, s] != Key.None) keys.Add(bindings[(int)action, s]);
@@ -413,10 +500,12 @@ public static class GameOptions
     }
 
     /// <summary>True when the key is one of the action's.</summary>
-    public static bool IsBound(BoundAction action, Key key)
+    public static bool IsBound(BoundAction action, Key key) => IsBound(0, action, key);
+
+    public static bool IsBound(int player, BoundAction action, Key key)
     {
         Ensure();
-        Key[,] bindings = Run.bindings;
+        Key[,] bindings = Run.BindingsOf(player);
         for (int s = 0; s < SlotsPerAction; s++)
             if (key != Key.None && bindings[(int)action, s] == key) return true;
         return false;
@@ -426,50 +515,93 @@ public static class GameOptions
     /// Puts a key on an action's slot. A key that was bound elsewhere moves: the other slot
     /// takes this slot's old key, so no key is ever on two actions.
     /// </summary>
-    public static bool Rebind(BoundAction action, int slot, Key key)
+    public static bool Rebind(BoundAction action, int slot, Key key) => Rebind(0, action, slot, key);
+
+    /// <summary>
+    /// Puts a key on a player's action. A key bound elsewhere, to either player, moves: that
+    /// slot takes this slot's old key, so no key is ever on two actions, nor on both players.
+    /// </summary>
+    public static bool Rebind(int player, BoundAction action, int slot, Key key)
     {
         Ensure();
-        if (!IsBindable(key) || (uint)slot >= SlotsPerAction) return false;
+        if (!IsBindable(key) || (uint)slot >= SlotsPerAction || (uint)(int)action >= (uint)ActionsOf(player)) return false;
         State run = Run;
-        Key[,] bindings = run.bindings;
+        Key[,] bindings = run.BindingsOf(player);
         int a = (int)action;
         Key old = bindings[a, slot];
-        for (int oa = 0; oa < actionCount; oa++)
-            for (int os = 0; os < SlotsPerAction; os++)
-                if (bindings[oa, os] == key && (oa != a || os != slot))
-                {
-                    // The first key of an action is never none: an empty slot takes the key's place there.
-                    Key given = old == Key.None && os == 0 ? DefaultFreeKey(bindings, oa) : old;
-                    bindings[oa, os] = given;
-                    Settings.SetString(BindingKey((BoundAction)oa, os), StoredKeyName(given));
-                }
+        for (int op = 0; op < GameRun.MaxPlayers; op++)
+        {
+            Key[,] other = run.BindingsOf(op);
+            for (int oa = 0; oa < ActionsOf(op); oa++)
+                for (int os = 0; os < SlotsPerAction; os++)
+                    if (other[oa, os] == key && (op != player || oa != a || os != slot))
+                    {
+                        // The first key of an action is never none: an empty slot takes the key's place there.
+                        Key given = old == Key.None && os == 0 ? DefaultFreeKey(run, op, oa) : old;
+                        other[oa, os] = given;
+                        Settings.SetString(BindingKey(op, (BoundAction)oa, os), StoredKeyName(given));
+                    }
+        }
         bindings[a, slot] = key;
-        Settings.SetString(BindingKey(action, slot), StoredKeyName(key));
+        Settings.SetString(BindingKey(player, action, slot), StoredKeyName(key));
         run.bindingsVersion++;
         return true;
     }
 
-    private static Key DefaultFreeKey(Key[,] bindings, int action)
+    private static Key DefaultFreeKey(State run, int player, int action)
     {
+        Key[,] defaults = DefaultsOf(player);
         for (int s = 0; s < SlotsPerAction; s++)
         {
-            Key k = defaultBindings[action, s];
+            Key k = defaults[action, s];
             bool used = false;
-            foreach (Key b in bindings) used |= b == k;
+            foreach (Key b in run.bindings) used |= b == k;
+            foreach (Key b in run.bindingsTwo) used |= b == k;
             if (!used) return k;
         }
-        return Key.None;
+        return player == 0 ? Key.None : SpareKeyTwo(run.bindings, run.bindingsTwo);
     }
 
-    public static void ResetBindings()
+    public static void ResetBindings() => ResetBindings(0);
+
+    /// <summary>A player's keys back to their defaults; a default the other player holds moves off them (swapped as a rebinding would).</summary>
+    public static void ResetBindings(int player)
     {
         Ensure();
         State run = Run;
-        Key[,] bindings = run.bindings;
-        Array.Copy(defaultBindings, bindings, defaultBindings.Length);
+        Key[,] defaults = DefaultsOf(player);
+        Key[,] bindings = run.BindingsOf(player);
+        for (int a = 0; a < ActionsOf(player); a++)
+            for (int s = 0; s < SlotsPerAction; s++)
+            {
+                Key k = defaults[a, s];
+                if (k != Key.None && player == 0 && !Holds(bindings, actionCount, k) && Holds(run.bindingsTwo, actionCount, k))
+                {
+                    // Player one takes a default back from player two, who gets a spare.
+                    for (int oa = 0; oa < ActionsOf(1); oa++)
+                        for (int os = 0; os < SlotsPerAction; os++)
+                            if (run.bindingsTwo[oa, os] == k)
+                            {
+                                run.bindingsTwo[oa, os] = Key.None;
+                                Key spare = os == 0 ? SpareKeyTwo(defaults, run.bindingsTwo) : Key.None;
+                                run.bindingsTwo[oa, os] = spare;
+                                Settings.SetString(BindingKey(1, (BoundAction)oa, os), StoredKeyName(spare));
+                            }
+                }
+            }
+        Array.Copy(defaults, bindings, defaults.Length);
+        if (player == 1)
+            // Player one keeps their keys: a default of player two's that player one holds gives way.
+            for (int a = 0; a < ActionsOf(1); a++)
+                for (int s = 0; s < SlotsPerAction; s++)
+                    if (bindings[a, s] != Key.None && Holds(run.bindings, actionCount, bindings[a, s]))
+                    {
+                        bindings[a, s] = Key.None;
+                        bindings[a, s] = s == 0 ? SpareKeyTwo(run.bindings, bindings) : Key.None;
+                    }
         for (int a = 0; a < actionCount; a++)
             for (int s = 0; s < SlotsPerAction; s++)
-                Settings.SetString(BindingKey((BoundAction)a, s), StoredKeyName(bindings[a, s]));
+                if (player == 0 || a < ActionsOf(1)) Settings.SetString(BindingKey(player, (BoundAction)a, s), StoredKeyName(bindings[a, s]));
         run.bindingsVersion++;
     }
 

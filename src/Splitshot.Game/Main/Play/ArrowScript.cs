@@ -26,6 +26,11 @@ public class ArrowScript : Behaviour
     public bool canShootStickyArrow;
     /// <summary>Played when a sticky arrow sticks.</summary>
     public AudioClip clip = null!;
+    /// <summary>The character that shot it (set as it is shot); its slot comes back there.</summary>
+    public PlayerScript? owner;
+
+    /// <summary>The character whose slot this arrow holds: its shooter, or the rules' player.</summary>
+    private PlayerScript Shooter => owner != null ? owner : PlayerScript.instance;
 
     private bool IsSticky => Tag == Tags.FirstStickyArrow || Tag == Tags.SecondStickyArrow;
 
@@ -114,7 +119,7 @@ public class ArrowScript : Behaviour
     /// <summary>Hands the arrow's slot back to the character and takes the arrow out of play.</summary>
     private void FreeSlot()
     {
-        PlayerScript player = PlayerScript.instance;
+        PlayerScript player = Shooter;
         string t = Tag;
         if (t == Tags.FirstArrow || t == Tags.FirstStickyArrow)
         {
@@ -148,7 +153,7 @@ public class ArrowScript : Behaviour
 
     private void ResetStickyArrow()
     {
-        PlayerScript player = PlayerScript.instance;
+        PlayerScript player = Shooter;
         if (Tag == Tags.FirstStickyArrow)
         {
             if (player != null)

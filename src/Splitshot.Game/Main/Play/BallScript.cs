@@ -129,6 +129,8 @@ public class BallScript : Behaviour
 
         if (Tags.IsArrow(t))
         {
+            // With two players, the split's score is the shooter's.
+            if (GameRun.Current.Duo.Level is { } duo) duo.scorer = other.GameObject.GetComponent<ArrowScript>() is { owner: { } shooter } ? shooter.playerIndex : 0;
             // The hit bonus comes before the completion check: popping the last ball banks the
             // level's coins, and this ball's bonus must be among them.
             if (level != null) level.coins = Coins.Add(level.coins, HitBonusCoins(Tag));
@@ -162,7 +164,9 @@ public class BallScript : Behaviour
 
     private static void TouchPlayer(Collider other, GameplayController level)
     {
-        PlayerScript player = PlayerScript.instance;
+        DuoLevel? duo = GameRun.Current.Duo.Level;
+        // With two players, the character touched is the one hit.
+        PlayerScript player = duo != null ? other.GameObject.GetComponent<PlayerScript>()! : PlayerScript.instance;
         if (player == null) return;
         if (player.hasShield)
         {
@@ -173,7 +177,8 @@ public class BallScript : Behaviour
         World.Destroy(other.GameObject);
         // A second ball in the same physics step destroys the character again (no harm) and
         // reaches PlayerDied, which takes a life only while play runs: one death, one life.
-        if (level != null) level.PlayerDied();
+        if (duo != null) duo.PlayerHit(player.playerIndex);
+        else if (level != null) level.PlayerDied();
     }
 
     private static int HitBonusCoins(string tag) => tag switch
@@ -265,7 +270,9 @@ public class BallScript : Behaviour
         };
         if (coinLow == 0) return;
         level.coins = Coins.Add(level.coins, Rng.Range(coinLow, coinLow + 5));
-        level.playerScore += Rng.Range(scoreLow, scoreLow + 100);
+        int points = Rng.Range(scoreLow, scoreLow + 100);
+        if (GameRun.Current.Duo.Level is { scorer: 1 } duo) duo.scoreTwo += points;
+        else level.playerScore += points;
     }
 
     /// <summary>

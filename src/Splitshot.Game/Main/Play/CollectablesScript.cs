@@ -44,7 +44,12 @@ public class CollectablesScript : Behaviour
         }
         if (t == Tags.Player)
         {
-            if (Tag == Tags.InGameCollectable) FinishLevel();
+            if (Tag == Tags.InGameCollectable)
+            {
+                // With two players the reward's bonus is for whoever reached it.
+                if (GameRun.Current.Duo.Level is { } duo) duo.scorer = other.GameObject.GetComponent<PlayerScript>() is { } p ? p.playerIndex : 0;
+                FinishLevel();
+            }
             GameObject.SetActive(false);
         }
     }
@@ -62,7 +67,9 @@ public class CollectablesScript : Behaviour
         GameplayController controller = GameplayController.instance;
         if (controller != null)
         {
-            controller.playerScore += level == 0 ? Rules.RewardScorePerLevel : level * Rules.RewardScorePerLevel;
+            int bonus = level == 0 ? Rules.RewardScorePerLevel : level * Rules.RewardScorePerLevel;
+            if (GameRun.Current.Duo.Level is { scorer: 1 } duo) duo.scoreTwo += bonus;
+            else controller.playerScore += bonus;
             if (controller.levelFinishedPanel != null) controller.levelFinishedPanel.SetActive(true);
             controller.levelInProgress = false;
         }
@@ -70,5 +77,6 @@ public class CollectablesScript : Behaviour
         Time.Scale = 0f;
         if (controller != null && controller.showScoreAtTheEndOfLevelText != null)
             controller.showScoreAtTheEndOfLevelText.SetNumber("", controller.playerScore);
+        GameRun.Current.Duo.Level?.LevelFinished();
     }
 }

@@ -9,9 +9,14 @@ namespace Splitshot.Game;
 /// </summary>
 public class PlayerMovementScript : Behaviour
 {
+    /// <summary>Whose character the button walks: 0 player one, 1 player two.</summary>
+    public int player;
+
+    private PlayerScript Character => this.player == 0 ? PlayerScript.instance : GameRun.Current.Player(this.player)!;
+
     protected override void OnPointerDown()
     {
-        PlayerScript player = PlayerScript.instance;
+        PlayerScript player = Character;
         if (player == null) return;
         if (Tag == Tags.MoveLeftButton)
         {
@@ -27,7 +32,7 @@ public class PlayerMovementScript : Behaviour
 
     protected override void OnPointerUp()
     {
-        PlayerScript player = PlayerScript.instance;
+        PlayerScript player = Character;
         if (player != null) player.StopMoving();
     }
 }
