@@ -152,7 +152,7 @@ public static class OptionsParser
         Switch("--check-levels", "a bot plays every level; exit 0 if all are cleared", o => o with { CheckLevels = true }),
         Switch("--verbose", "print every log line, not only warnings and errors", o => o with { Verbose = true }),
         Switch("--bot", "the level bot plays in the window (it cannot be hit)", o => o with { Bot = true }),
-        Value("--players", "N", "1 or 2: players in a level (2: the two-player mode from the start)", (o, v) =>
+        Value("--players", "N", "players in a level: 1, or 2 (two-player mode)", (o, v) =>
             v is "1" or "2" ? Ok(o with { Players = v[0] - '0' }) : Fail($"--players needs 1 or 2, not '{v}'")),
         Value("--replay", "FILE", "play a recorded run (Space, 1/2/4 speed, Esc)", (o, v) => Ok(o with { Replay = v })),
         Value("--check-replay", "FILE", "replay headless: exit 0 same, 1 differs, 2 bad file", (o, v) => Ok(o with { CheckReplay = v })),

@@ -40,6 +40,9 @@ public sealed class GameRun
 
     internal void SetPlayer(int index, PlayerScript? player) => players[index] = player;
 
+    /// <summary>Which player a character is: 1 for player two's, 0 for any other.</summary>
+    public int IndexOf(PlayerScript player) => player != null && ReferenceEquals(players[1], player) ? 1 : 0;
+
     /// <summary>Every enabled ball, waiting for the dynamite.</summary>
     public readonly ExplodeEvent Explode = new();
 

@@ -87,7 +87,9 @@ public sealed class DuoLevel : Behaviour
             duo.creatingPlayer = 1;
             try
             {
-                Place(World.Instantiate(templates[heroTwo]), StartTwo);
+                GameObject two = World.Instantiate(templates[heroTwo]);
+                two.GetComponent<PlayerScript>()!.arrows = GameTemplates.ArrowsTwo;
+                Place(two, StartTwo);
             }
             finally
             {

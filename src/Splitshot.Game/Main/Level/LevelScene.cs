@@ -65,7 +65,7 @@ public static class LevelScene
             var copy = World.Instantiate(GameTemplates.Ball(ball.Tag));
             GameTemplates.PlaceStartingBall(copy, ball, camera);
         }
-        KeepSpares(level, data);
+        KeepSpares(level, data, twoPlayers: duo != null);
         // Last: its frame step then follows every ball's.
         CeilingEchoes.Build();
         // Shown only, built after everything played, so it shifts nothing of the level's own.
@@ -89,7 +89,7 @@ public static class LevelScene
     /// with half as many again for misses, and a few of each drop. A run that wants more still
     /// gets them; one played again keeps what its last run used.
     /// </summary>
-    private static void KeepSpares(int level, LevelData data)
+    private static void KeepSpares(int level, LevelData data, bool twoPlayers)
     {
         int sizes = Tags.BallSizes.Length;
         Span<int> balls = stackalloc int[sizes];
@@ -105,6 +105,12 @@ public static class LevelScene
         GameObject[] arrows = GameTemplates.Arrows;
         World.KeepSpares(arrows[0], hits + hits / 2 + 16);
         for (int i = 1; i < arrows.Length; i++) World.KeepSpares(arrows[i], 16);
+        if (twoPlayers)
+        {
+            GameObject[] two = GameTemplates.ArrowsTwo;
+            World.KeepSpares(two[0], hits + hits / 2 + 16);
+            for (int i = 1; i < two.Length; i++) World.KeepSpares(two[i], 16);
+        }
         foreach (GameObject drop in GameTemplates.Pickups) World.KeepSpares(drop, DropSparesEach);
         World.KeepSpares(GameTemplates.Rewards[level], 1);
     }

@@ -327,8 +327,8 @@ public static class GameOptions
                 if (!taken) continue;
                 two[a, s] = Key.None;
                 Key given = s == 0 ? SpareKeyTwo(one, two) : Key.None;
+                // Quietly: player one's choice stands, and player two's page shows the key now held.
                 two[a, s] = given;
-                rt.Log.Write($"settings: player two's {KeyName(k)} is taken; {(BoundAction)a} has {KeyName(given)}");
             }
     }
 

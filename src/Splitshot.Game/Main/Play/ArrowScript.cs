@@ -26,11 +26,9 @@ public class ArrowScript : Behaviour
     public bool canShootStickyArrow;
     /// <summary>Played when a sticky arrow sticks.</summary>
     public AudioClip clip = null!;
-    /// <summary>The character that shot it (set as it is shot); its slot comes back there.</summary>
-    public PlayerScript? owner;
 
-    /// <summary>The character whose slot this arrow holds: its shooter, or the rules' player.</summary>
-    private PlayerScript Shooter => owner != null ? owner : PlayerScript.instance;
+    /// <summary>The character whose slot this arrow holds: player two's for player two's arrows, else the rules' player.</summary>
+    private PlayerScript Shooter => SecondPlayerArrow.Shooter(this);
 
     private bool IsSticky => Tag == Tags.FirstStickyArrow || Tag == Tags.SecondStickyArrow;
 

@@ -130,7 +130,7 @@ public class BallScript : Behaviour
         if (Tags.IsArrow(t))
         {
             // With two players, the split's score is the shooter's.
-            if (GameRun.Current.Duo.Level is { } duo) duo.scorer = other.GameObject.GetComponent<ArrowScript>() is { owner: { } shooter } ? shooter.playerIndex : 0;
+            if (GameRun.Current.Duo.Level is { } duo) duo.scorer = SecondPlayerArrow.PlayerOf(other.GameObject);
             // The hit bonus comes before the completion check: popping the last ball banks the
             // level's coins, and this ball's bonus must be among them.
             if (level != null) level.coins = Coins.Add(level.coins, HitBonusCoins(Tag));
@@ -177,7 +177,7 @@ public class BallScript : Behaviour
         World.Destroy(other.GameObject);
         // A second ball in the same physics step destroys the character again (no harm) and
         // reaches PlayerDied, which takes a life only while play runs: one death, one life.
-        if (duo != null) duo.PlayerHit(player.playerIndex);
+        if (duo != null) duo.PlayerHit(GameRun.Current.IndexOf(player));
         else if (level != null) level.PlayerDied();
     }
 

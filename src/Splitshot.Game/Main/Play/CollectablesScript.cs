@@ -47,7 +47,7 @@ public class CollectablesScript : Behaviour
             if (Tag == Tags.InGameCollectable)
             {
                 // With two players the reward's bonus is for whoever reached it.
-                if (GameRun.Current.Duo.Level is { } duo) duo.scorer = other.GameObject.GetComponent<PlayerScript>() is { } p ? p.playerIndex : 0;
+                if (GameRun.Current.Duo.Level is { } duo) duo.scorer = other.GameObject.GetComponent<PlayerScript>() is { } p ? GameRun.Current.IndexOf(p) : 0;
                 FinishLevel();
             }
             GameObject.SetActive(false);

@@ -71,6 +71,11 @@ public static class GameTemplates
     /// <summary>The four arrows in the order of their tags: first, second, first sticky, second sticky.</summary>
     public static GameObject[] Arrows => arrows.Value;
 
+    private static readonly Lazy<GameObject[]> arrowsTwo = new(() => BuildArrows(secondPlayer: true));
+
+    /// <summary>Player two's arrows: the same four, each marked as player two's (see <see cref="SecondPlayerArrow"/>).</summary>
+    public static GameObject[] ArrowsTwo => arrowsTwo.Value;
+
     /// <summary>The seven pickups in drop-table order: the four weapons, shield, dynamite, then the rare watch.</summary>
     public static GameObject[] Pickups => pickups.Value;
 
@@ -177,7 +182,9 @@ public static class GameTemplates
 
     // ---- arrows ---------------------------------------------------------------------------------
 
-    private static GameObject[] BuildArrows()
+    private static GameObject[] BuildArrows() => BuildArrows(secondPlayer: false);
+
+    private static GameObject[] BuildArrows(bool secondPlayer)
     {
         string[] tags = [Tags.FirstArrow, Tags.SecondArrow, Tags.FirstStickyArrow, Tags.SecondStickyArrow];
         var arrows = new GameObject[tags.Length];
@@ -195,6 +202,7 @@ public static class GameTemplates
             box.Offset = new Vector2(0f, -Arena.ArrowLength / 2f);
             var arrow = go.AddComponent<ArrowScript>();
             if (sticky) arrow.clip = Sounds.StickyClang;
+            if (secondPlayer) go.AddComponent<SecondPlayerArrow>();
             arrows[i] = go;
         }
         return arrows;

@@ -69,17 +69,14 @@ public class PlayerScript : Behaviour
     public bool shootFirstArrow;
     public bool shootSecondArrow;
     public static ExplodeEvent explode => GameRun.Current.Explode;
-    /// <summary>Whose character this is: 0 player one (the rules' player), 1 player two.</summary>
-    public int playerIndex;
 
     protected override void OnCreated()
     {
         DuoState duo = GameRun.Current.Duo;
-        playerIndex = duo.creatingPlayer;
-        if (playerIndex != 0)
+        if (duo.creatingPlayer != 0)
         {
             // Player two: not the rules' single instance, and its shots are spaced by its own button.
-            GameRun.Current.SetPlayer(playerIndex, this);
+            GameRun.Current.SetPlayer(duo.creatingPlayer, this);
             myRigidbody = GetComponent<Rigidbody>()!;
             Camera? cam = Camera.Main;
             height = -Rules.ArrowDepthBelowView - (cam != null ? cam.OrthographicSize : Arena.CameraSize);
@@ -243,11 +240,7 @@ public class PlayerScript : Behaviour
         // Normal arrows leave from the bow's side; the offset does not follow the facing.
         float x = Transform.Position.X + (sticky ? 0f : Rules.NormalArrowOffsetX);
         if (index < arrows.Length && arrows[index] != null)
-        {
-            GameObject shot = World.Instantiate(arrows[index], new Vector3(x, height, 0f));
-            // The arrow hands its slot back to, and scores for, the character that shot it.
-            if (shot.GetComponent<ArrowScript>() is { } a) a.owner = this;
-        }
+            World.Instantiate(arrows[index], new Vector3(x, height, 0f));
         StartRoutine<ShootAnimation>();
     }
 
