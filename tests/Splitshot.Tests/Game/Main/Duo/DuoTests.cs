@@ -1,4 +1,3 @@
-using System.Numerics;
 using Splitshot.Automation;
 using Splitshot.Engine;
 using Splitshot.Engine.Hosting;
@@ -8,7 +7,7 @@ namespace Splitshot.Tests.Game.Main.Duo;
 
 public class DuoTests
 {
-    /// <summary>Level0 for two, stepped into play.</summary>
+    /// <summary>A level for two, stepped into play.</summary>
     private static HeadlessHost Playing(int level = 0)
     {
         HeadlessHost host = LevelCheck.StartLevel(level, seed: 1, players: 2);
@@ -19,25 +18,138 @@ public class DuoTests
     private static PlayerScript One => PlayerScript.instance;
     private static PlayerScript Two => GameRun.Current.Player(1)!;
     private static DuoLevel Duo => GameRun.Current.Duo.Level!;
+    private static GameplayController Level => GameplayController.instance;
 
-    private static int ArrowsOf(HeadlessHost host, PlayerScript owner) =>
-        host.Runtime.LiveObjects().Count(o => o.ActiveInHierarchy && o.GetComponent<ArrowScript>() is { } a && a.owner == owner);
+    /// <summary>The first active ball is put on the character: its next physics step touches it.</summary>
+    private static void Hit(HeadlessHost host, PlayerScript character)
+    {
+        BallScript ball = host.Runtime.LiveObjects()
+            .Select(o => o.ActiveInHierarchy ? o.GetComponent<BallScript>() : null).First(b => b != null)!;
+        ball.Transform.Position = character.Transform.Position;
+        host.Step(2);
+    }
+
+    public static TheoryData<string, int, string> Inputs => new()
+    {
+        { "Left", 0, "left" }, { "A", 0, "left" }, { "Right", 0, "right" }, { "D", 0, "right" },
+        { "Space", 0, "fire" }, { "LeftControl", 0, "fire" },
+        { "J", 1, "left" }, { "L", 1, "right" }, { "K", 1, "fire" },
+        { "pad-left", 0, "left" }, { "pad-right", 0, "right" }, { "pad-south", 0, "fire" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Inputs))]
+    public void Each_input_reaches_its_own_character_only(string input, int player, string action)
+    {
+        using HeadlessHost host = Playing();
+        PlayerScript[] both = [One, Two];
+        float[] x = [One.Transform.Position.X, Two.Transform.Position.X];
+        InputState keys = host.Runtime.Input;
+        void Press(bool down)
+        {
+            switch (input)
+            {
+                case "pad-left": keys.SetGamepad(down ? -1f : 0f, false); break;
+                case "pad-right": keys.SetGamepad(down ? 1f : 0f, false); break;
+                case "pad-south": keys.SetGamepad(0f, down); break;
+                default: keys.SetKey(Enum.Parse<Key>(input), down); break;
+            }
+        }
+        Press(true);
+        host.Step(12);
+        Press(false);
+        host.Step();
+        for (int p = 0; p < 2; p++)
+        {
+            float moved = both[p].Transform.Position.X - x[p];
+            bool fired = both[p].shootFirstArrow;
+            bool mine = p == player;
+            Assert.Equal(mine && action == "fire", fired);
+            if (mine && action == "left") Assert.True(moved < -0.3f, $"player {p + 1} moved {moved}");
+            else if (mine && action == "right") Assert.True(moved > 0.3f, $"player {p + 1} moved {moved}");
+            else Assert.True(MathF.Abs(moved) < 0.05f, $"player {p + 1} moved {moved} on {input}");
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_hit_takes_a_life_from_the_player_hit_only_and_restarts_the_level_for_both(int hit)
+    {
+        using HeadlessHost host = Playing();
+        Hit(host, hit == 0 ? One : Two);
+        Assert.Equal(hit == 0 ? 1 : 2, Level.playerLives);
+        Assert.Equal(hit == 1 ? 1 : 2, Duo.livesTwo);
+        Assert.False(Level.levelInProgress);
+
+        // The restart: both back, each with their own lives.
+        GameplayController before = Level;
+        host.StepSeconds(1.5);
+        Assert.NotEqual(before, Level);
+        Assert.True(LevelCheck.StepUntilPlaying(host) >= 0);
+        Assert.NotNull(One);
+        Assert.NotNull(Two);
+        Assert.Equal(hit == 0 ? 1 : 2, Level.playerLives);
+        Assert.Equal(hit == 1 ? 1 : 2, Duo.livesTwo);
+    }
 
     [Fact]
-    public void Two_bots_clear_level0_both_scoring()
+    public void A_player_out_of_lives_sits_out_and_when_both_are_out_the_prompt_opens()
+    {
+        using HeadlessHost host = Playing();
+        Duo.livesTwo = 0;
+        Hit(host, Two);
+        Assert.Equal(-1, Duo.livesTwo);
+        Assert.Null(GameRun.Current.Player(1));
+        Assert.True(Level.levelInProgress, "player one plays on");
+        Assert.True(Duo.outTwo.ActiveSelf, "player two's side says so");
+        Assert.False(Duo.outOne.ActiveSelf);
+        host.StepSeconds(1);
+        Assert.True(Level.levelInProgress);
+
+        Level.playerLives = 0;
+        Hit(host, One);
+        Assert.Equal(-1, Level.playerLives);
+        Assert.False(Level.levelInProgress);
+        host.StepSeconds(1);
+        Assert.True(Level.playerDiedPanel.ActiveSelf, "both out: the out-of-lives prompt");
+    }
+
+    [Fact]
+    public void After_a_restart_a_player_out_of_lives_still_sits_out_and_joins_the_next_level_on_a_last_life()
+    {
+        using HeadlessHost host = Playing();
+        Duo.livesTwo = 0;
+        Hit(host, Two);
+        // Player one's time runs out: the level restarts, without player two.
+        Level.levelTime = 0.01f;
+        host.StepSeconds(2);
+        Assert.True(LevelCheck.StepUntilPlaying(host) >= 0);
+        Assert.Null(GameRun.Current.Player(1));
+        Assert.NotNull(One);
+        Assert.True(Duo.outTwo.ActiveSelf);
+
+        Level.NextLevel();
+        host.Step();
+        Assert.True(LevelCheck.StepUntilPlaying(host) >= 0);
+        Assert.NotNull(GameRun.Current.Player(1));
+        Assert.Equal(0, Duo.livesTwo);
+    }
+
+    [Fact]
+    public void Two_bots_clear_level0_both_firing_and_scoring()
     {
         using HeadlessHost host = Playing();
         var one = new LevelBot();
         var two = new LevelBot { Player = 1 };
-        GameplayController level = GameplayController.instance;
-        for (int f = 0; f < 3000 && !level.levelFinishedPanel.ActiveSelf; f++)
+        for (int f = 0; f < 3000 && !Level.levelFinishedPanel.ActiveSelf; f++)
         {
             one.BeforeFrame(host.Runtime, LevelCheck.FrameSeconds);
             two.BeforeFrame(host.Runtime, LevelCheck.FrameSeconds);
             host.Step();
         }
-        Assert.True(level.levelFinishedPanel.ActiveSelf);
+        Assert.True(Level.levelFinishedPanel.ActiveSelf);
         Assert.True(one.ShotsFired > 0 && two.ShotsFired > 0, $"shots {one.ShotsFired} and {two.ShotsFired}");
-        Assert.True(level.playerScore > 0 && Duo.scoreTwo > 0, $"scores {level.playerScore} and {Duo.scoreTwo}");
+        Assert.True(Level.playerScore > 0 && Duo.scoreTwo > 0, $"scores {Level.playerScore} and {Duo.scoreTwo}");
     }
 }
