@@ -208,6 +208,7 @@ static partial class EnvMode
             finally { Run("umount", [mount]); }
         }),
         new(22, "a run longer than a replay file may grow", false, LongRun.Check),
+        new(23, "SIGTERM, then SIGKILL within 20 ms, 20 times in a level", true, TermThenKill),
     ];
 
     static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -316,6 +317,40 @@ static partial class EnvMode
         }
         if (!File.Exists(Path.Combine(replays, "notes.tmp"))) return "a player's .tmp file was removed";
         return $"ok, {kept}";
+    }
+
+    static string? TermThenKill(string folder)
+    {
+        const int Trials = 20;
+        var random = new Random(23);
+        string replays = Path.Combine(folder, ReplayLibrary.FolderName);
+        int lost = 0, unchecked_ = 0, leftovers = 0;
+        for (int t = 0; t < Trials; t++)
+        {
+            if (Directory.Exists(replays)) Directory.Delete(replays, recursive: true);
+            using (var p = StartGame(["--scene", "Level0", "--frames", "1000000"], folder))
+            {
+                Thread.Sleep(3000 + random.Next(2000));
+                kill(p.Id, 15);
+                Thread.Sleep(random.Next(20));
+                try { p.Kill(); } catch (InvalidOperationException) { }
+                p.WaitForExit();
+            }
+            string[] runs = Directory.Exists(replays) ? Directory.GetFiles(replays, "run-*" + ReplayFile.Extension) : [];
+            if (runs.Length != 1) { lost++; continue; }
+            try
+            {
+                if (ReplayFile.Load(runs[0]).FrameCount == 0) lost++;
+                else if (Game(["--check-replay", runs[0]]).Code != 0) unchecked_++;
+            }
+            catch (ReplayFormatException) { lost++; }
+            var next = Game(["--frames", "5"], folder);
+            if (next.Code != 0) return $"trial {t}: the next start: exit {next.Code}";
+            leftovers += Directory.GetFiles(replays, "*" + DataFile.TempSuffix).Length;
+        }
+        return lost == 0 && unchecked_ == 0 && leftovers == 0
+            ? $"ok, {Trials} trials: no run lost, every file checks, no temporary file left after the next start"
+            : $"{lost} runs lost, {unchecked_} files that do not check, {leftovers} temporary files left, of {Trials} trials";
     }
 
     static Process StartGame(string[] args, string folder)

@@ -111,7 +111,9 @@ public sealed class ReplayRecorder : IFrameObserver
         if (library is not null)
         {
             if (clearedNow is { } cleared) KeepClear(cleared, frame);
-            else if (frame - blockStart >= BlockFrames) WriteBlock(frame, sync: ++blocksSinceSync >= BlocksPerSync);
+            // The file is made the frame the run becomes one worth keeping (a level begins), so a
+            // kill from then on leaves it; after that, a block every BlockFrames.
+            else if (frame - blockStart >= BlockFrames || (stream is null && !given && WorthKeeping)) WriteBlock(frame, sync: ++blocksSinceSync >= BlocksPerSync);
         }
     }
 
