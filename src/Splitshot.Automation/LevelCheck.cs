@@ -12,10 +12,15 @@ namespace Splitshot.Automation;
 /// How one level went for the bot. Times in scaled seconds: <see cref="Played"/> from the end of
 /// the countdown to the panel, <see cref="TimerLeft"/> on the level timer then (watches add to it).
 /// </summary>
-public sealed record LevelResult(int Level, bool Cleared, float Played, float TimeLimit, float TimerLeft, int Shots, int Frames, string Outcome)
+/// <see cref="BallsLeft"/> and <see cref="StuckX"/>, <see cref="StuckY"/> (viewport) say where the balls still in play were when a run that did not clear ended.
+public sealed record LevelResult(int Level, bool Cleared, float Played, float TimeLimit, float TimerLeft, int Shots, int Frames, string Outcome,
+    int BallsLeft = 0, float? StuckX = null, float? StuckY = null)
 {
     /// <summary>The share of the level's time limit that the bot needed.</summary>
     public float Used => Played / TimeLimit;
+
+    /// <summary>What the editor and the custom levels show of a bare run: the same figures.</summary>
+    public LevelVerdict Verdict => new(Cleared, Played, TimeLimit, Outcome, BallsLeft, StuckX, StuckY);
 }
 
 /// <summary>
@@ -91,11 +96,29 @@ public static class LevelCheck
     public static LevelCheckLine Check(int level, int seed = 1, int players = 1) =>
         new(Run(level, seed, drops: false, players), Run(level, seed, drops: true, players));
 
+    /// <summary>A fresh headless run of a level that is not one of the forty (a custom level, the editor's), played as the game plays it.</summary>
+    public static HeadlessHost StartLevel(LevelData data, string text, int seed = 1)
+    {
+        return new HeadlessHost(SceneCatalog.Create(), CustomPlay.SceneName, seed, captureLog: false, prepare: _ => CustomPlay.Prepare(data, text))
+        {
+            FrameSeconds = FrameSeconds,
+        };
+    }
+
+    /// <summary>
+    /// The editor's fairness check and the custom levels' verdict: a bare run of any level, the
+    /// same run as the level check's bare one (a custom level plays with the first level's rules).
+    /// </summary>
+    public static LevelResult RunBare(LevelData data, string text) => Run(CustomPlay.RulesLevel, StartLevel(data, text), drops: false);
+
     /// <param name="drops">False: every pickup a split drops is swept away at once.</param>
     /// <param name="players">2: two bots, one for each player, on one keyboard.</param>
-    public static LevelResult Run(int level, int seed = 1, bool drops = true, int players = 1)
+    public static LevelResult Run(int level, int seed = 1, bool drops = true, int players = 1) =>
+        Run(level, StartLevel(level, seed, players), drops, players);
+
+    private static LevelResult Run(int level, HeadlessHost started, bool drops, int players = 1)
     {
-        using HeadlessHost host = StartLevel(level, seed, players);
+        using HeadlessHost host = started;
         int toPlay = StepUntilPlaying(host);
         if (toPlay < 0) return new LevelResult(level, false, 0, 0, 0, 0, 0, "play never began");
 
@@ -122,7 +145,27 @@ public static class LevelCheck
             if (!drops) SweepDrops(host.Runtime);
         }
         float played = (float)(host.Runtime.Clock.ScaledTime - startedAt);
-        return new LevelResult(level, cleared, played, limit, controller.levelTime, bot.ShotsFired + (botTwo?.ShotsFired ?? 0), frames, outcome);
+        (int left, float? x, float? y) = cleared ? (0, null, null) : BallsInPlay(host.Runtime);
+        return new LevelResult(level, cleared, played, limit, controller.levelTime, bot.ShotsFired + (botTwo?.ShotsFired ?? 0), frames, outcome, left, x, y);
+    }
+
+    /// <summary>How many balls are in play, and the middle of where they are (viewport coordinates).</summary>
+    private static (int Count, float? X, float? Y) BallsInPlay(Runtime runtime)
+    {
+        Camera? camera = Camera.Main;
+        IReadOnlyList<SpriteRenderer> renderers = runtime.Renderers;
+        int count = 0;
+        float sx = 0, sy = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            GameObject go = renderers[i].GameObject;
+            if (!go.ActiveInHierarchy || go.GetComponent<BallScript>() == null) continue;
+            System.Numerics.Vector3 p = camera != null ? camera.WorldToViewportPoint(go.Transform.Position) : go.Transform.Position;
+            sx += p.X;
+            sy += p.Y;
+            count++;
+        }
+        return count == 0 ? (0, null, null) : (count, Math.Clamp(sx / count, 0f, 1f), Math.Clamp(sy / count, 0f, 1f));
     }
 
     /// <summary>
@@ -155,7 +198,7 @@ public static class LevelCheck
             LevelResult b = line.Bare, s = line.Seeded;
             string band = IsTimed(line.Level) ? (line.InBand ? "  in 30-60 %" : "  OUT OF 30-60 %") : "";
             sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                $"{line.Level,5}  {b.Outcome,-12}  {b.Played,6:0.0} / {b.TimeLimit,5:0}  {b.Used,5:P0}  {b.TimeLimit - b.Played,5:0} s   {s.Outcome,-12}  {s.Played,6:0.0}  {s.Used,5:P0}  {s.TimerLeft,10:0.0}  {s.Shots,5}{band}"));
+                $"{line.Level,5}  {b.Outcome,-12}  {b.Played,6:0.0} / {b.TimeLimit,5:0}  {b.Used,5:P0}  {b.TimeLimit - b.Played,5:0} s   {s.Outcome,-12}  {s.Played,6:0.0}  {s.Used,5:P0}  {s.TimerLeft,10:0.0}  {s.Shots,5}{band}{(b.Cleared ? "" : "   bare: " + b.Verdict.Summary)}"));
         }
         int cleared = lines.Count(l => l.Cleared);
         sb.Append(CultureInfo.InvariantCulture, $"{cleared} of {lines.Count} levels cleared both ways");

@@ -66,6 +66,12 @@ public sealed record DesktopOptions
     /// <summary>Not a game run: let the bot play every level headless and print how each went.</summary>
     public bool CheckLevels { get; init; }
 
+    /// <summary>Not a game run: the bot plays this level file bare (or "-": the text on standard input) and prints its verdict.</summary>
+    public string? CheckLevel { get; init; }
+
+    /// <summary>Open this level file in the level editor; the file is written only when the player saves.</summary>
+    public string? Edit { get; init; }
+
     /// <summary>Not a game run: check that this PNG is not a single colour and exit.</summary>
     public string? CheckPng { get; init; }
 
@@ -150,6 +156,8 @@ public static class OptionsParser
                 : Fail($"--ad-mode needs normal, nofill or off, not '{v}'")),
         Value("--check-png", "FILE", "exit 0 when FILE is a PNG of more than one colour", (o, v) => Ok(o with { CheckPng = v })),
         Switch("--check-levels", "a bot plays every level; exit 0 if all are cleared", o => o with { CheckLevels = true }),
+        Value("--check-level", "FILE", "the bot plays a level file bare (- is stdin)", (o, v) => Ok(o with { CheckLevel = v })),
+        Value("--edit", "FILE", "open a level file in the level editor", (o, v) => Ok(o with { Edit = v })),
         Switch("--verbose", "print every log line, not only warnings and errors", o => o with { Verbose = true }),
         Switch("--bot", "the level bot plays in the window (it cannot be hit)", o => o with { Bot = true }),
         Value("--players", "N", "players in a level: 1, or 2 (two-player mode)", (o, v) =>

@@ -40,6 +40,7 @@ public static class Program
             { Help: true } => PrintHelp(),
             { Version: true } => PrintVersion(),
             { CheckLevels: true } => CheckLevels(options.Scene, options.Seed ?? 1, options.Players),
+            { CheckLevel: string levelFile } => LevelVerdictWorker.CheckOne(levelFile, Console.In, Console.Out, Console.Error),
             { CheckReplay: string file } => CheckReplay(file),
             { RecordFixtures: string folder } => FixtureRecorder.Run(folder, Console.Out),
             { BakeArt: string folder } => BakeArt(folder),
@@ -79,6 +80,7 @@ public static class Program
         SceneTable scenes = SceneCatalog.Create();
         if (options.Replay is string replay) return PlayReplay(options, scenes, replay);
         string scene = options.Scene
+                       ?? (options.Edit is not null ? Splitshot.Game.EditorSession.SceneName : null)
                        ?? (options.Arcade ? SceneCatalog.ArcadeScene
                            : options.Prototype ? SceneCatalog.PrototypeScene
                            : SceneCatalog.DefaultScene(scenes));
@@ -106,6 +108,7 @@ public static class Program
             return ExitNoDisplay;
         }
 
+        string? editFile = options.Edit is { } edit ? Path.GetFullPath(edit) : null;
         var runtimeOptions = new RuntimeOptions
         {
             DataFolder = dataFolder.Length > 0 ? dataFolder : null,
@@ -116,6 +119,9 @@ public static class Program
             {
                 Splitshot.Game.Ads.AdSettings.Use(runtime, adOptions);
                 if (options.Players == 2) runtime.Parts.Get<Splitshot.Game.GameRun>().Duo.On = true;
+                // The editor's verdicts come from a process of our own: the run's state holds one level at a time.
+                Splitshot.Game.FairnessCheck.Install(LevelVerdictWorker.Instance);
+                if (editFile is not null) Splitshot.Game.EditorSession.OpenFile(editFile, Splitshot.Game.SceneNames.MainMenu);
             },
         };
         if (scene == Splitshot.Game.SceneNames.MainMenu) StartUpContent.MakeMenuMusicMeanwhile();

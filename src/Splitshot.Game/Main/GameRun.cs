@@ -60,6 +60,8 @@ public sealed class GameRun
     public readonly DuoState Duo = new();
     /// <summary>The ghosts, splits and daily challenge of the run.</summary>
     public readonly RaceState Race = new();
+    /// <summary>The level editor, custom levels and the bot's verdicts on them.</summary>
+    internal readonly EditorRun Editor = new();
     internal BestClear? pendingWatch;
     internal string? pendingWatchFolder;
 }

@@ -41,10 +41,14 @@ public static class GameScenes
         table.Add(RecordsMenuScene.SceneName, () => BuildMenu(RecordsMenuScene.Build));
         table.Add(DailyChallenge.SceneName, () => BuildMenu(DailyScene.Build));
         table.Add(CreditsScene.SceneName, () => BuildMenu(CreditsScene.Build));
+        table.Add(EditorSession.SceneName, () => BuildMenu(LevelEditorScene.Build));
+        table.Add(CustomLevels.SceneName, () => BuildMenu(CustomLevelsScene.Build));
+        table.Add(CustomPlay.SceneName, BuildCustomLevel);
     }
 
     private static void BuildMainMenu()
     {
+        CustomPlay.End();
         KeyboardNavigation(true);
         // Loading the main menu again makes copies that give way to the first instances.
         BuildPersistentObjects();
@@ -53,6 +57,7 @@ public static class GameScenes
 
     private static void BuildMenu(Action build)
     {
+        CustomPlay.End();
         KeyboardNavigation(true);
         if (GameController.instance == null) BuildPersistentObjects();
         build();
@@ -60,6 +65,7 @@ public static class GameScenes
 
     private static void BuildLevel(int level)
     {
+        CustomPlay.End();
         // In a level the arrow keys walk the character.
         KeyboardNavigation(false);
         if (GameController.instance == null)
@@ -69,6 +75,20 @@ public static class GameScenes
             new GameObject("LevelBootstrap").AddComponent<LevelBootstrap>().level = level;
         }
         LevelScene.Build(level);
+    }
+
+    /// <summary>A level that is not one of the forty: the one <see cref="CustomPlay"/> holds, with the first level's rules.</summary>
+    private static void BuildCustomLevel()
+    {
+        KeyboardNavigation(false);
+        if (GameController.instance == null)
+        {
+            BuildPersistentObjects();
+            new GameObject("LevelBootstrap").AddComponent<LevelBootstrap>().level = CustomPlay.RulesLevel;
+        }
+        LevelScene.Build(CustomPlay.RulesLevel, CustomPlay.Level ?? LevelScene.LoadLayout(CustomPlay.RulesLevel));
+        // After the level's panels: it points their ways out back where the custom level came from.
+        new GameObject("CustomLevelExits").AddComponent<CustomLevelExits>();
     }
 
     /// <summary>The game controller first: every other object of the first scene reads it at once.</summary>

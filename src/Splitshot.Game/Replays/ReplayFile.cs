@@ -62,6 +62,16 @@ public sealed record ReplayDataFile(string Name, byte[] Bytes)
     public static bool IsPlainName(string name) =>
         name.Length is > 0 and <= 64 && name == Path.GetFileName(name) && name != "." && name != ".."
         && name.IndexOfAny(['/', '\\', ':']) < 0;
+
+    /// <summary>
+    /// A custom level the run could play, kept as "levels/NAME.txt": the one place below the data
+    /// folder a replay writes, so a replay of a custom level checks on a machine that never had it.
+    /// </summary>
+    public static bool IsLevelName(string name) =>
+        name.StartsWith(LevelPrefix, StringComparison.Ordinal) && name.EndsWith(".txt", StringComparison.Ordinal)
+        && IsPlainName(name[LevelPrefix.Length..]);
+
+    public const string LevelPrefix = "levels/";
 }
 
 public sealed class ReplayFile
@@ -114,6 +124,9 @@ public sealed class ReplayFile
     public ulong[] Checkpoints { get; init; } = [];
     public int[] CheckpointObjects { get; init; } = [];
     public List<ReplaySegment> Segments { get; init; } = [];
+
+    /// <summary>The run played a custom level (known to the recorder, not kept in the file: it decides whether the run is kept).</summary>
+    public bool PlayedCustomLevel { get; init; }
     public ReplayOutcome Outcome { get; init; }
     /// <summary>
     /// False for a file written as play went whose end never came (the program was killed, or
@@ -359,13 +372,14 @@ public sealed class ReplayFile
         int seed = h.Int32("seed");
         string adMode = h.String("ad mode", 32);
         int interval = Count(ref h, "checkpoint interval", 1, 1_000_000);
-        int fileCount = Count(ref h, "data file count", 0, 16);
+        // The save, settings and records, and the custom levels a run may list.
+        int fileCount = Count(ref h, "data file count", 0, 80);
         var dataFiles = new List<ReplayDataFile>(fileCount);
         for (int i = 0; i < fileCount; i++)
         {
             long at = h.FileOffset;
             string name = h.String("data file name", 64);
-            if (!ReplayDataFile.IsPlainName(name) || dataFiles.Any(f => f.Name == name))
+            if (!(ReplayDataFile.IsPlainName(name) || ReplayDataFile.IsLevelName(name)) || dataFiles.Any(f => f.Name == name))
                 throw new ReplayFormatException("data file name", at, $"'{name}' is not a plain file name, or is given twice");
             dataFiles.Add(new ReplayDataFile(name, h.Blob("data file", 16 * 1024 * 1024).ToArray()));
         }

@@ -76,7 +76,7 @@ public sealed class ReplayLibrary
     /// </summary>
     public string? Keep(ReplayFile run, DateTime now)
     {
-        bool played = run.Segments.Count > 0 || run.Scene.StartsWith("Arcade", StringComparison.Ordinal) || run.Scene == "Prototype";
+        bool played = run.Segments.Count > 0 || run.PlayedCustomLevel || run.Scene.StartsWith("Arcade", StringComparison.Ordinal) || run.Scene == "Prototype";
         if (!played || run.FrameCount == 0 || !Usable) return null;
         try
         {

@@ -33,7 +33,9 @@ public sealed class ReplayPlayer : IDisposable
         frames = new FramePlayer(file.Frames, file.FramesOffset);
 
         foreach (var data in file.DataFiles)
-            if (ReplayDataFile.IsPlainName(data.Name) && !DataFile.WriteAtomic(folder, data.Name, data.Bytes))
+            if (ReplayDataFile.IsLevelName(data.Name)
+                    ? !LevelFile.WriteText(Path.Combine(folder, CustomLevels.FolderName), data.Name[ReplayDataFile.LevelPrefix.Length..], System.Text.Encoding.UTF8.GetString(data.Bytes))
+                    : ReplayDataFile.IsPlainName(data.Name) && !DataFile.WriteAtomic(folder, data.Name, data.Bytes))
             {
                 ThrowawayFolder.Delete(folder);
                 throw new ReplayFolderException($"the replay's data cannot be written into its throwaway folder ({folder})");

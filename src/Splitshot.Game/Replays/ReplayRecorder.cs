@@ -59,6 +59,12 @@ public sealed class ReplayRecorder : IFrameObserver
             if (DataFile.Read(Path.Combine(dataFolder, name), DataFile.DefaultCap, out byte[] bytes) == DataFileState.Read)
                 files.Add(new ReplayDataFile(name, bytes));
         }
+        // The custom levels the run may list and play, as they are now.
+        string levels = DataFile.IsUsableFolder(dataFolder) ? Path.Combine(dataFolder, CustomLevels.FolderName) : "";
+        foreach (string name in LevelFile.FilesIn(levels, CustomLevels.MaxListed))
+            if (DataFile.Read(Path.Combine(levels, name), LevelFile.MaxFileBytes, out byte[] bytes) == DataFileState.Read
+                && ReplayDataFile.IsLevelName(ReplayDataFile.LevelPrefix + name))
+                files.Add(new ReplayDataFile(ReplayDataFile.LevelPrefix + name, bytes));
         return new ReplayRecorder(scene, seed, Ads.AdSettings.ResolveMode(Ads.AdCommandLine.None).ToString(), files);
     }
 
@@ -150,7 +156,7 @@ public sealed class ReplayRecorder : IFrameObserver
 
     /// <summary>
     /// Writes the run into <paramref name="into"/> as it is played, from its first block once it
-    /// is worth keeping (it played a level, the arcade game or the prototype), instead of
+    /// is worth keeping (it played a level, a custom level, the arcade game or the prototype), instead of
     /// holding it for <see cref="Finish"/>: a crash loses seconds, not the run, the recorder's
     /// memory stays flat, and a level's clear is in the file, and in the best-clear index,
     /// when its finished panel opens. <paramref name="problem"/> hears, once, that the replay
@@ -164,7 +170,7 @@ public sealed class ReplayRecorder : IFrameObserver
         warn = problem;
     }
 
-    private bool WorthKeeping => segments.Count > 0 || scene.StartsWith("Arcade", StringComparison.Ordinal) || scene == "Prototype";
+    private bool WorthKeeping => segments.Count > 0 || playedCustomLevel || scene.StartsWith("Arcade", StringComparison.Ordinal) || scene == "Prototype";
 
     private void KeepClear(ReplaySegment cleared, int frame)
     {
@@ -288,8 +294,12 @@ public sealed class ReplayRecorder : IFrameObserver
         return path;
     }
 
+    /// <summary>A custom level was played: a run worth keeping, though it is none of the forty's segments.</summary>
+    private bool playedCustomLevel;
+
     private void TrackLevel(Runtime runtime, int frame)
     {
+        if (!playedCustomLevel && runtime.ActiveSceneName == CustomPlay.SceneName) playedCustomLevel = true;
         GameplayController level = GameplayController.instance;
         // A level ends with its controller (destroyed by the next load, or replaced by a reload's).
         if (open is not null && (tracked == null || !ReferenceEquals(level, tracked))) CloseSegment(frame);
@@ -378,6 +388,7 @@ public sealed class ReplayRecorder : IFrameObserver
             CheckpointObjects = checkpointObjects.ToArray(),
             Segments = new List<ReplaySegment>(segments),
             Outcome = outcome,
+            PlayedCustomLevel = playedCustomLevel,
         };
     }
 }

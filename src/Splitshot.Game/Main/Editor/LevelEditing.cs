@@ -54,8 +54,8 @@ public sealed class LevelEditing
 
     public const float TimeStep = 5f;
 
-    /// <summary>A title is one comment line of the file; it names the level in lists.</summary>
-    public const int MaxTitleLength = 60;
+    /// <summary>A title is one comment line of the file; it names the level in lists (the shipped ones run to about 100).</summary>
+    public const int MaxTitleLength = 160;
 
     private readonly record struct Snapshot(LevelData Level, PieceRef[] Selection);
 
@@ -462,6 +462,8 @@ public sealed class LevelEditing
         yield return string.Create(CultureInfo.InvariantCulture, $"Bricks {Level.Bricks.Count} / {LevelFile.MaxBricks}");
         yield return string.Create(CultureInfo.InvariantCulture, $"Time {Level.TimeLimit:0} s ({LevelFile.MinTime:0} to {LevelFile.MaxTime:0})");
         yield return string.Create(CultureInfo.InvariantCulture, $"File {System.Text.Encoding.UTF8.GetByteCount(Text) / 1024f:0.0} / {LevelFile.MaxFileBytes / 1024} KB");
+        yield return string.Create(CultureInfo.InvariantCulture,
+            $"Inside x {EditorArena.ViewportX(-EditorArena.InnerWall):0.00}-{EditorArena.ViewportX(EditorArena.InnerWall):0.00}, y {EditorArena.ViewportY(EditorArena.FloorTop):0.00}-{EditorArena.ViewportY(EditorArena.CeilingUnderside):0.00}");
     }
 
     // ---- the machinery ---------------------------------------------------------------------------

@@ -83,6 +83,57 @@ public static class LevelFile
         return Parse(fileName, DataText.Decode(bytes));
     }
 
+    /// <summary>
+    /// Reads a level file from anywhere (a custom level, `--edit`), refusing as the reader refuses:
+    /// a missing, unreadable, oversized or non-regular file (a FIFO is never opened) is a
+    /// <see cref="LevelFormatException"/> naming the file, line 1 and the field "file".
+    /// Returns the file's text; parse it with <see cref="Parse"/>.
+    /// </summary>
+    public static string ReadText(string path)
+    {
+        string fileName = Path.GetFileName(path);
+        switch (DataFile.Read(path, MaxFileBytes, out byte[] bytes))
+        {
+            case DataFileState.Missing: throw new LevelFormatException(fileName, 1, "file", "there is no such file");
+            case DataFileState.TooLarge: throw new LevelFormatException(fileName, 1, "file", $"the file is larger than {MaxFileBytes / 1024} KB");
+            case DataFileState.Unreadable: throw new LevelFormatException(fileName, 1, "file", "the file cannot be read");
+            case DataFileState.Empty: throw new LevelFormatException(fileName, 1, "file", "the file is empty or not a plain file");
+        }
+        return DataText.Decode(bytes);
+    }
+
+    /// <summary>The names of the plain ".txt" files in <paramref name="folder"/>, in name order, at most <paramref name="most"/>; none when it is missing.</summary>
+    public static IReadOnlyList<string> FilesIn(string folder, int most)
+    {
+        try
+        {
+            if (folder.Length == 0 || !Directory.Exists(folder)) return [];
+            return Directory.EnumerateFiles(folder, "*.txt", new EnumerationOptions { RecurseSubdirectories = false, AttributesToSkip = FileAttributes.Hidden | FileAttributes.Directory })
+                .Select(p => Path.GetFileName(p)!)
+                .Order(StringComparer.Ordinal)
+                .Take(most)
+                .ToArray();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+    }
+
+    /// <summary>Writes a level file (folder made if need be) whole or not at all; returns whether it was written. Never throws.</summary>
+    public static bool WriteText(string folder, string fileName, string text)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        return DataFile.WriteAtomic(folder, fileName, new System.Text.UTF8Encoding(false).GetBytes(text));
+    }
+
     /// <param name="fileName">Named in every error message.</param>
     public static LevelData Parse(string fileName, string text)
     {

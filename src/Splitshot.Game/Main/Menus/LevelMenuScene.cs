@@ -2,6 +2,7 @@ using Splitshot.Game.Kit;
 using System.Globalization;
 using System.Numerics;
 using Splitshot.Engine;
+using Splitshot.Engine.Audio;
 using Splitshot.Engine.Graphics;
 using Splitshot.Engine.UI;
 
@@ -87,9 +88,21 @@ public static class LevelMenuScene
             MenuKit.Bottom, new Vector2(0, 70), new Vector2(800, 32), TextAlign.Centre, pivot: MenuKit.Bottom);
         help.Outline = Palette.Ink;
         MenuKit.Hint(canvas);
+        // The player's own levels: made here, kept beside the save, never part of its progress.
+        MenuKit.TextButton(canvas, LevelEditorScene.OpenButtonName, "Make a level", primary: false, MenuKit.BottomLeft,
+            new Vector2(28, 100), new Vector2(210, 54), () => OpenEditor());
+        MenuKit.TextButton(canvas, CustomLevelsScene.OpenButtonName, "Custom levels", primary: false, MenuKit.BottomLeft,
+            new Vector2(28, 38), new Vector2(210, 54), () => CustomLevelsScene.Open(SceneNames.LevelMenu));
 
         (GameObject coinShop, _) = MenuKit.CoinShopPanel(menu.CloseCoinShop);
         menu.coinShopPanel = coinShop;
+    }
+
+    private static void OpenEditor()
+    {
+        Sound.PlayClipAtPoint(Sounds.MenuClick, Vector3.Zero);
+        EditorSession.StartNew(SceneNames.LevelMenu);
+        Scenes.Load(EditorSession.SceneName);
     }
 
     private static (Button Button, Text Label, Image? Lock) LevelButton(GameObject canvas, int level, Vector2 position, Color face,

@@ -37,6 +37,9 @@ public sealed class Records
     private readonly LevelRecord?[] levels = new LevelRecord?[LevelCount];
     private readonly List<RunRecord> runs = new(TableSize + 1);
 
+    /// <summary>Custom levels' records, keyed by the level file's content hash (<see cref="CustomPlay.HashOf"/>).</summary>
+    private readonly SortedDictionary<string, LevelRecord> custom = new(StringComparer.Ordinal);
+
     /// <summary>A damaged file that could not be kept aside is never written over.</summary>
     private bool holdsDamagedFile;
 
@@ -69,6 +72,25 @@ public sealed class Records
         levels[level] = new LevelRecord(best ? score : old.BestScore, fastest ? seconds : old.FastestSeconds, old.Assisted);
         return (best, fastest);
     }
+
+    /// <summary>The record of the custom level whose file has <paramref name="hash"/>, or null while it has never been cleared.</summary>
+    public LevelRecord? Custom(string hash) => custom.TryGetValue(hash, out LevelRecord r) ? r : null;
+
+    /// <summary>A clear of a custom level, as <see cref="RecordClear"/> for one of the forty.</summary>
+    public (bool BestScore, bool Fastest) RecordCustomClear(string hash, int score, float seconds)
+    {
+        if (!IsHash(hash)) return (false, false);
+        if (!custom.TryGetValue(hash, out LevelRecord old))
+        {
+            custom[hash] = new LevelRecord(score, seconds);
+            return (true, true);
+        }
+        bool best = score > old.BestScore, fastest = seconds < old.FastestSeconds;
+        custom[hash] = new LevelRecord(best ? score : old.BestScore, fastest ? seconds : old.FastestSeconds);
+        return (best, fastest);
+    }
+
+    private static bool IsHash(string s) => s.Length is > 0 and <= 64 && s.All(char.IsAsciiHexDigitLower);
 
     /// <summary>
     /// A finished run. Returns its place on the table (0 the best), or -1 when it does not
@@ -106,6 +128,8 @@ public sealed class Records
                 sb.Append(CultureInfo.InvariantCulture, $"level {i} {r.BestScore} {r.FastestSeconds:R}{(r.Assisted ? " " + AssistedMark : "")}\n");
         foreach (RunRecord r in runs)
             sb.Append(CultureInfo.InvariantCulture, $"{(r.Assisted ? AssistedRunEntry : "run")} {r.Score} {r.Date:yyyy-MM-dd} {r.Hero}\n");
+        foreach ((string hash, LevelRecord r) in custom)
+            sb.Append(CultureInfo.InvariantCulture, $"custom {hash} {r.BestScore} {r.FastestSeconds:0.###}\n");
         return sb.ToString();
     }
 
@@ -164,7 +188,17 @@ public sealed class Records
             runs.Add(new RunRecord(score, Clean(f[3]), date, f[0] == AssistedRunEntry));
             return null;
         }
-        return $"unknown entry '{DataText.Quote(f[0])}' (expected level, run or {AssistedRunEntry})";
+        if (f[0] == "custom")
+        {
+            if (f.Length != 4 || DataText.Fields(f[3]).Length != 1) return "expected: custom file-hash best-score seconds";
+            if (!IsHash(f[1])) return $"'{DataText.Quote(f[1])}' is not a level file's hash";
+            if (!int.TryParse(f[2], NumberStyles.None, inv, out int best)) return $"'{DataText.Quote(f[2])}' is not a score";
+            if (!float.TryParse(f[3], NumberStyles.Float, inv, out float seconds) || !float.IsFinite(seconds) || seconds < 0)
+                return $"'{DataText.Quote(f[3])}' is not a time in seconds";
+            if (!custom.TryAdd(f[1], new LevelRecord(best, seconds))) return $"custom level {f[1]} is already given";
+            return null;
+        }
+        return $"unknown entry '{DataText.Quote(f[0])}' (expected level, run, {AssistedRunEntry} or custom)";
     }
 
     /// <summary>
@@ -253,8 +287,9 @@ public sealed class Records
         GameRun run = GameRun.Current;
         bool assisted = run.runAssisted;
         run.runAssisted = false;
-        // A daily attempt goes on the Daily board, not among the runs.
-        if (score <= 0 || DailyRun.Active) return;
+        // A daily attempt goes on the Daily board, not among the runs; a custom level is not a
+        // run of the forty: its score stays on its own record.
+        if (score <= 0 || DailyRun.Active || CustomPlay.Active) return;
         GameController game = GameController.instance;
         int hero = game != null ? game.selectedPlayer : 0;
         string[] titles = PlayerMenuScene.CharacterTitles;

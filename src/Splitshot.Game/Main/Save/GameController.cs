@@ -104,8 +104,9 @@ public class GameController : Behaviour
     /// <summary>Writes the game state to the save file through the record; with no record, leaves the file empty. Never throws.</summary>
     public void Save()
     {
-        // A daily attempt changes no progress: what it would save is put back when it ends.
-        if (DailyRun.HoldsSave) return;
+        // A daily attempt changes no progress: what it would save is put back when it ends; a
+        // custom level plays on a copy of the progress that is thrown away afterwards.
+        if (DailyRun.HoldsSave || CustomPlay.Active) return;
         if (data is not null) WriteTo(data);
         SaveFile.Save(SaveFolder, data);
     }
@@ -145,6 +146,33 @@ public class GameController : Behaviour
         record.setWeapons(weapons);
         record.setAchievements(achievements);
         record.setCollectedItems(collectedItems);
+    }
+
+    /// <summary>The progress a custom level must leave as it found: every saved field and what one level hands the next.</summary>
+    internal sealed record Progress(int HighScore, int Coins, int SelectedPlayer, int SelectedWeapon, bool IsMusicOn,
+        bool[] Players, bool[] Levels, bool[] Weapons, bool[] Achievements, bool[] CollectedItems,
+        int CurrentLevel, int CurrentScore, int CurrentLives);
+
+    internal Progress TakeProgress() => new(highScore, coins, selectedPlayer, selectedWeapon, isMusicOn,
+        (bool[])players.Clone(), (bool[])levels.Clone(), (bool[])weapons.Clone(), (bool[])achievements.Clone(), (bool[])collectedItems.Clone(),
+        currentLevel, currentScore, currentLives);
+
+    /// <summary>Puts the progress back; the arrays keep their identity (the record shares them), only their entries go back.</summary>
+    internal void RestoreProgress(Progress p)
+    {
+        highScore = p.HighScore;
+        coins = p.Coins;
+        selectedPlayer = p.SelectedPlayer;
+        selectedWeapon = p.SelectedWeapon;
+        isMusicOn = p.IsMusicOn;
+        Array.Copy(p.Players, players, Math.Min(players.Length, p.Players.Length));
+        Array.Copy(p.Levels, levels, Math.Min(levels.Length, p.Levels.Length));
+        Array.Copy(p.Weapons, weapons, Math.Min(weapons.Length, p.Weapons.Length));
+        Array.Copy(p.Achievements, achievements, Math.Min(achievements.Length, p.Achievements.Length));
+        Array.Copy(p.CollectedItems, collectedItems, Math.Min(collectedItems.Length, p.CollectedItems.Length));
+        currentLevel = p.CurrentLevel;
+        currentScore = p.CurrentScore;
+        currentLives = p.CurrentLives;
     }
 
     /// <summary>Reads the save file; a record read replaces the one held, anything else leaves it as it was. Never throws.</summary>

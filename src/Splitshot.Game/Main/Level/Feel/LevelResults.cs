@@ -127,9 +127,12 @@ public sealed class LevelResults : Behaviour
         ClearSeconds = playSeconds;
 
         Records records = Records.Current;
-        LevelRecord? before = records.Level(number);
+        // A custom level's record is its file's, whatever rules it plays with.
+        string? custom = CustomPlay.Active ? CustomPlay.HashOf(CustomPlay.Text) : null;
+        LevelRecord? before = custom is null ? records.Level(number) : records.Custom(custom);
         // A daily attempt is scored on the Daily board; the level's own records stay the levels' own.
-        (bool best, _) = DailyRun.Active ? (false, false) : records.RecordClear(number, LevelScore, ClearSeconds, Assisted);
+        (bool best, _) = DailyRun.Active ? (false, false)
+            : custom is null ? records.RecordClear(number, LevelScore, ClearSeconds, Assisted) : records.RecordCustomClear(custom, LevelScore, ClearSeconds);
         NewBest = best;
         if (!DailyRun.Active) Records.SaveCurrent();
 

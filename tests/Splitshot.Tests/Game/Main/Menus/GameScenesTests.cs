@@ -50,6 +50,8 @@ public class GameScenesTests
         Assert.NotNull(World.Find(MusicObjectBuilder.ObjectName));
         Assert.DoesNotContain(host.Log, l => l.Contains("failed", StringComparison.Ordinal));
         bool isLevel = scene.StartsWith(SceneNames.LevelPrefix, StringComparison.Ordinal) && char.IsDigit(scene[^1]);
-        Assert.Equal(!isLevel, host.Runtime.Ui.KeyboardNavigation);
+        // In a level the arrows walk; in the editor's arena they move the cursor.
+        bool arrowsPlay = isLevel || scene is CustomPlay.SceneName or EditorSession.SceneName;
+        Assert.Equal(!arrowsPlay, host.Runtime.Ui.KeyboardNavigation);
     }
 }
