@@ -35,13 +35,13 @@ public static class CustomLevelsScene
         var controller = new GameObject("CustomLevelsController").AddComponent<CustomLevelsController>();
         GameObject canvas = MenuKit.Screen("Custom levels", background: 1);
         GameObject panel = MenuKit.Panel(canvas, "CustomLevelsPanel", panelSize, new Vector2(0, -40));
-        IReadOnlyList<CustomLevelEntry> entries = CustomLevels.List();
-        int pages = Math.Max(1, (entries.Count + RowsPerPage - 1) / RowsPerPage);
+        CustomLevelEntry[] entries = [.. CustomLevels.List()];
+        int pages = Math.Max(1, (entries.Length + RowsPerPage - 1) / RowsPerPage);
         EditorRun state = GameRun.Current.Editor;
         int page = state.listPage = Math.Clamp(state.listPage, 0, pages - 1);
         controller.entries = entries;
 
-        if (entries.Count == 0)
+        if (entries.Length == 0)
         {
             MenuKit.Body(panel, "NoLevels", CustomLevels.Folder.Length == 0
                 ? "There is no data folder this run, so there are no custom levels."
@@ -57,7 +57,7 @@ public static class CustomLevelsScene
         }
 
         int first = page * RowsPerPage;
-        int shown = Math.Min(RowsPerPage, entries.Count - first);
+        int shown = Math.Min(RowsPerPage, entries.Length - first);
         controller.verdicts = new Text[shown];
         controller.shownFrom = first;
         Records records = Records.Current;
@@ -94,7 +94,7 @@ public static class CustomLevelsScene
         }
         if (pages > 1)
         {
-            Cell(panel, "Page", string.Create(CultureInfo.InvariantCulture, $"Page {page + 1} of {pages} ({entries.Count} files)"),
+            Cell(panel, "Page", string.Create(CultureInfo.InvariantCulture, $"Page {page + 1} of {pages} ({entries.Length} files)"),
                 new Vector2(-60, -236), 240, TextAlign.Centre, Palette.UiTextDim, Palette.SmallSize - 2);
             MenuKit.TextButton(panel, "PrevPage", "<", primary: false, MenuKit.Centre, new Vector2(-220, -236), new Vector2(60, 44), () => controller.Page(-1));
             MenuKit.TextButton(panel, "NextPage", ">", primary: false, MenuKit.Centre, new Vector2(100, -236), new Vector2(60, 44), () => controller.Page(+1));
@@ -119,16 +119,16 @@ public static class CustomLevelsScene
 /// <summary>Runs the "Custom levels" screen: its buttons, and the verdicts as the workers bring them.</summary>
 public sealed class CustomLevelsController : Behaviour
 {
-    internal IReadOnlyList<CustomLevelEntry> entries = [];
+    internal CustomLevelEntry[] entries = [];
     internal Text[] verdicts = [];
     internal int shownFrom;
-    private readonly List<LevelVerdict?> shown = [];
+    private LevelVerdict?[] shown = [];
 
     protected override void OnStarted()
     {
+        shown = new LevelVerdict?[verdicts.Length];
         for (int i = 0; i < verdicts.Length; i++)
         {
-            shown.Add(null);
             if (entries[shownFrom + i].Text is { } text) FairnessCheck.Ask(text);
         }
     }

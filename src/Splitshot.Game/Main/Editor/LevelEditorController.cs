@@ -46,6 +46,7 @@ public sealed class LevelEditorController : Behaviour
     private string typedName = "";
     /// <summary>The name offered is all selected: the first key typed replaces it, as in any name field.</summary>
     private bool nameOffered;
+    private long panelClosedAt = -1;
     private LevelVerdict? verdictShown;
     private string currentHash = "";
 
@@ -63,7 +64,9 @@ public sealed class LevelEditorController : Behaviour
 
     protected override void OnFrame()
     {
-        if (namePanel.ActiveSelf) TypeName();
+        // The key that closed the save panel (its button pressed by Enter) is not the arena's too.
+        if (panelClosedAt == Time.FrameCount) { }
+        else if (namePanel.ActiveSelf) TypeName();
         else if (inTools) ToolKeys();
         else
         {
@@ -370,12 +373,14 @@ public sealed class LevelEditorController : Behaviour
         }
         editing.Title = typedName.Trim();
         namePanel.SetActive(false);
+        panelClosedAt = Time.FrameCount;
         Save(path);
     }
 
     internal void CancelSave()
     {
         namePanel.SetActive(false);
+        panelClosedAt = Time.FrameCount;
         Status("Not saved");
     }
 
@@ -512,7 +517,9 @@ public sealed class LevelEditorController : Behaviour
         for (int i = 0; i < stampFaces.Length; i++) stampFaces[i].Sprite = i == EditorSession.State.stamp ? stampPrimary : stampSecondary;
 
         string name = EditorSession.State.path is null ? "not saved yet" : editing.Unsaved ? "changed" : "saved";
-        titleText.Value = $"{(editing.Title.Length > 0 ? editing.Title : "Untitled")}  ·  {name}";
+        string shownTitle = editing.Title.Length > 0 ? editing.Title
+            : EditorSession.State.path is { } file ? System.IO.Path.GetFileNameWithoutExtension(file) : "Untitled";
+        titleText.Value = $"{shownTitle}  ·  {name}";
         limitsText.Value = string.Join("   ", editing.Limits());
         placeText.Value = string.Create(CultureInfo.InvariantCulture,
             $"Cursor {EditorSession.State.cursorX:0.00}, {EditorSession.State.cursorY:0.00}   Selected {editing.Selection.Count}");

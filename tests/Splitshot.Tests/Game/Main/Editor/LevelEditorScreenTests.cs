@@ -77,6 +77,7 @@ public class LevelEditorScreenTests : IDisposable
         string path = Path.Combine(data, CustomLevels.FolderName, "my 1.txt");
         Assert.True(File.Exists(path));
         Assert.Equal(made.Replace("# My level 1\n", "# my 1\n"), File.ReadAllText(path));
+        Assert.Equal(File.ReadAllText(path), editing.Text);
         Assert.False(editing.Unsaved);
     }
 
