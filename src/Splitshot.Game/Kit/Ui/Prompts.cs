@@ -69,6 +69,8 @@ public sealed class DevicePrompt : Behaviour
     private Text text = null!;
     private string keyboard = "", pad = "";
     private InputDevice shown;
+    // Only while the text says one of the two: a caption that pages through other lines too.
+    private bool onlyWhenShown;
 
     /// <summary>Puts the prompt on <paramref name="text"/>'s object: <paramref name="keyboardWords"/> now, the pad's form after pad input.</summary>
     public static DevicePrompt On(Text text, string keyboardWords, string? padWords = null)
@@ -81,9 +83,29 @@ public sealed class DevicePrompt : Behaviour
         return prompt;
     }
 
+    /// <summary>
+    /// For a text that shows other lines too (a caption paging through a guide): swaps the
+    /// keyboard's words for the pad's, and back, only while it shows one of them.
+    /// </summary>
+    public static DevicePrompt WhileShown(Text text, string keyboardWords, string padWords)
+    {
+        DevicePrompt prompt = text.GameObject.AddComponent<DevicePrompt>();
+        prompt.text = text;
+        prompt.keyboard = keyboardWords;
+        prompt.pad = padWords;
+        prompt.onlyWhenShown = true;
+        return prompt;
+    }
+
     protected override void OnFrame()
     {
         InputDevice device = Input.LastDevice;
+        if (onlyWhenShown)
+        {
+            string want = device == InputDevice.Gamepad ? pad : keyboard, other = device == InputDevice.Gamepad ? keyboard : pad;
+            if (text.Chars.SequenceEqual(other)) text.Value = want;
+            return;
+        }
         if (device == shown) return;
         shown = device;
         text.Value = device == InputDevice.Gamepad ? pad : keyboard;

@@ -88,7 +88,13 @@ public static class MainMenuScene
         // The first page tells the keys the player has bound.
         menu.infoCaptions = (string[])InfoCaptions.Clone();
         menu.infoCaptions[0] = KeysCaption();
+        // A pad player reads the pad's controls on the keys page.
+        DevicePrompt.WhileShown(menu.infoCaption, menu.infoCaptions[0], PadKeysCaption);
     }
+
+    /// <summary>The how-to-play page's line on the controls, for a pad.</summary>
+    internal const string PadKeysCaption =
+        "Walk with the d-pad or the left stick, fire with A, retry a level with Back.\nThe round buttons on the screen work too.";
 
     /// <summary>The how-to-play page's line on the keys, as bound (the defaults give the README's words).</summary>
     internal static string KeysCaption()

@@ -38,4 +38,19 @@ public class PromptsTests
         Pad(run, PadButton.West);
         Assert.Equal("Start or B: resume   ·   Back: retry", Shown(run, "Hint"));
     }
+
+    [Fact]
+    public void The_how_to_play_keys_page_names_the_pads_controls_after_pad_input()
+    {
+        using var run = GameSession.Open(SceneNames.MainMenu);
+        run.Click(MainMenuScene.InfoButtonName);
+        MainMenuController menu = run.Find<MainMenuController>();
+        Assert.Equal(MainMenuScene.InfoCaptions[0], menu.infoCaption.Value);
+        Pad(run, PadButton.North);
+        Assert.Equal(MainMenuScene.PadKeysCaption, menu.infoCaption.Value);
+        // Another page's line is left as it is.
+        run.Click(MainMenuScene.InfoNextName);
+        run.Host.Step();
+        Assert.Equal(MainMenuScene.InfoCaptions[1], menu.infoCaption.Value);
+    }
 }
