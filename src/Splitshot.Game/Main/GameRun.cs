@@ -58,6 +58,8 @@ public sealed class GameRun
     internal readonly AdRun Ads = new();
     /// <summary>Two players on one screen: the mode, player two's hero, lives and score.</summary>
     public readonly DuoState Duo = new();
+    internal LevelCatalogue? levels;
+    internal LevelProgress? progress;
     /// <summary>The ghosts, splits and daily challenge of the run.</summary>
     public readonly RaceState Race = new();
     /// <summary>The level editor, custom levels and the bot's verdicts on them.</summary>

@@ -5,34 +5,37 @@ namespace Splitshot.Game;
 
 /// <summary>
 /// The main game's scenes, registered in two parts: "MainMenu", the first scene (it holds the
-/// persistent game controller, loading screen and music object), then the menus, the 40 levels
-/// and the records, all loaded by name. The program's table (SceneCatalog) puts the other
+/// persistent game controller, loading screen and music object), then the menus, the catalogue's
+/// levels and the records, all loaded by name. The program's table (SceneCatalog) puts the other
 /// games' scenes between the two.
 /// </summary>
 public static class GameScenes
 {
     public const string GameControllerName = "GameController";
 
-    /// <summary>The main game's scenes alone, with <paramref name="variant"/>'s right after "MainMenu".</summary>
-    public static SceneTable CreateTable(Action<SceneTable>? variant)
+    /// <summary>The main game's scenes alone, with <paramref name="variant"/>'s right after "MainMenu", and the shipped levels or <paramref name="levels"/>.</summary>
+    public static SceneTable CreateTable(Action<SceneTable>? variant, LevelCatalogue? levels = null)
     {
         var table = new SceneTable();
         RegisterMainMenu(table);
         variant?.Invoke(table);
-        RegisterMenusAndLevels(table);
+        RegisterMenusAndLevels(table, levels ?? LevelCatalogue.Shipped);
         return table;
     }
 
     /// <summary>"MainMenu", the first scene.</summary>
     public static void RegisterMainMenu(SceneTable table) => table.Add(SceneNames.MainMenu, BuildMainMenu);
 
-    /// <summary>The menus, the levels, the records and the credits, in that order.</summary>
-    public static void RegisterMenusAndLevels(SceneTable table)
+    /// <summary>The menus, the shipped levels, the records and the credits, in that order.</summary>
+    public static void RegisterMenusAndLevels(SceneTable table) => RegisterMenusAndLevels(table, LevelCatalogue.Shipped);
+
+    /// <summary>The menus, a scene for each of the catalogue's levels, the records and the credits, in that order.</summary>
+    public static void RegisterMenusAndLevels(SceneTable table, LevelCatalogue levels)
     {
         table.Add(SceneNames.PlayerMenu, () => BuildMenu(PlayerMenuScene.Build));
         table.Add(SceneNames.ShopMenu, () => BuildMenu(ShopMenuScene.Build));
         table.Add(SceneNames.LevelMenu, () => BuildMenu(LevelMenuScene.Build));
-        for (int i = 0; i < LevelFile.LevelCount; i++)
+        for (int i = 0; i < levels.Count; i++)
         {
             int level = i;
             table.Add(SceneNames.Level(level), () => BuildLevel(level));

@@ -6,7 +6,7 @@ namespace Splitshot.Game.Replays;
 public static class ReplayGame
 {
     /// <summary>The files of the data folder a run reads, which a replay carries as they were at its start.</summary>
-    public static readonly string[] DataFileNames = [SaveFile.FileName, KeyValueStore.FileName, Records.FileName, DailyBoard.FileName];
+    public static readonly string[] DataFileNames = [SaveFile.FileName, KeyValueStore.FileName, Records.FileName, DailyBoard.FileName, LevelProgress.FileName];
 
     /// <summary>
     /// Score, coins and lives now. In a level: the level's score, its coins and lives; in the

@@ -276,9 +276,10 @@ public class GameplayController : Behaviour
         countdownLevel = false;
         pauseBtn.Interactable = false;
 
-        if (game.currentLevel + 1 < game.levels.Length) game.levels[game.currentLevel + 1] = true;
+        int level = LevelNumber(game);
+        if (level + 1 < game.levels.Length) game.levels[level + 1] = true;
+        else if (level + 1 >= LevelProgress.SaveSlots) LevelProgress.Current.Open(level + 1);
 
-        int level = game.currentLevel;
         if (level >= 0 && level < endOfLevelRewards.Length)
         {
             Camera? camera = Camera.Main;
@@ -366,6 +367,17 @@ public class GameplayController : Behaviour
         if (LoadingScript.instance != null) LoadingScript.instance.PlayFadeInAnimation();
     }
 
+    /// <summary>
+    /// The level this scene was built for, as its builder handed it on (<see cref="SceneLevel"/>);
+    /// the game state's `currentLevel`, which the level menu sets to the same number, when the
+    /// scene names none.
+    /// </summary>
+    private int LevelNumber(GameController game)
+    {
+        SceneLevel? scene = GetComponent<SceneLevel>();
+        return scene != null && scene!.number >= 0 ? scene.number : game.currentLevel;
+    }
+
     // ---- buttons ----------------------------------------------------------------------------
 
     public void NextLevel()
@@ -375,8 +387,9 @@ public class GameplayController : Behaviour
         RaiseHighScore(game);
         GameRun.Current.Duo.Level?.RejoinAtNextLevel(game);
 
-        int next = game.currentLevel + 1;
-        if (next >= game.levels.Length) return;
+        int next = LevelNumber(game) + 1;
+        // The save's levels as the rules have them; the catalogue's past them.
+        if (next < LevelProgress.SaveSlots ? next >= game.levels.Length : !LevelCatalogue.Current.Has(next)) return;
         game.currentLevel = next;
         Scenes.Load(SceneNames.Level(next));
         if (LoadingScript.instance != null) LoadingScript.instance.PlayLoadingScreen();

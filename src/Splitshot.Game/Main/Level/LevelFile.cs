@@ -49,7 +49,8 @@ public sealed class LevelFormatException : Exception
 /// </summary>
 public static class LevelFile
 {
-    public const int LevelCount = 40;
+    /// <summary>The current run's number of levels (see <see cref="LevelCatalogue"/>).</summary>
+    public static int LevelCount => LevelCatalogue.Current.Count;
     public const int BackgroundCount = 4;
     public const float MinTime = 1f;
     public const float MaxTime = 999f;
@@ -65,14 +66,18 @@ public static class LevelFile
     /// <summary>The folder the game reads level files from: content/levels beside the running assembly.</summary>
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
 
-    public static string FileNameOf(int level) => $"Level{level}.txt";
+    /// <summary>The level's file name, as the current run's catalogue has it.</summary>
+    public static string FileNameOf(int level) =>
+        LevelCatalogue.Current.Has(level) ? Path.GetFileName(LevelCatalogue.Current[level].File) : $"Level{level}.txt";
 
     public static LevelData Load(int level)
     {
-        if (level < 0 || level >= LevelCount)
-            throw new ArgumentOutOfRangeException(nameof(level), level, $"levels run from 0 to {LevelCount - 1}");
+        LevelCatalogue levels = LevelCatalogue.Current;
+        if (!levels.Has(level))
+            throw new ArgumentOutOfRangeException(nameof(level), level, $"levels run from 0 to {levels.Count - 1}");
         string fileName = FileNameOf(level);
-        string path = Path.Combine(Folder, fileName);
+        string path = levels.PathOf(level);
+        string Folder = levels.Folder;
         switch (DataFile.Read(path, MaxFileBytes, out byte[] bytes))
         {
             case DataFileState.Missing: throw new FileNotFoundException($"level file {fileName} is missing from {Folder}", path);

@@ -48,7 +48,7 @@ public static class LevelScene
             data.Walls is { } left ? [GameTemplates.LeftBricks[left]] : GameTemplates.LeftBricks,
             data.Walls is { } right ? [GameTemplates.RightBricks[right]] : GameTemplates.RightBricks,
             GameTemplates.Characters,
-            GameTemplates.Rewards,
+            GameTemplates.RewardsOf(LevelCatalogue.Current),
             pauseButton);
         // The controller's own fields are the rules'; the scene's level sits beside it.
         controllerObject.AddComponent<SceneLevel>().number = level;
@@ -112,7 +112,7 @@ public static class LevelScene
             for (int i = 1; i < two.Length; i++) World.KeepSpares(two[i], 16);
         }
         foreach (GameObject drop in GameTemplates.Pickups) World.KeepSpares(drop, DropSparesEach);
-        World.KeepSpares(GameTemplates.Rewards[level], 1);
+        if (LevelCatalogue.Current.Has(level)) World.KeepSpares(GameTemplates.Rewards[LevelCatalogue.Current[level].Reward], 1);
     }
 
     /// <summary>

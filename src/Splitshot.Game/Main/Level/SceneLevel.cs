@@ -4,9 +4,10 @@ namespace Splitshot.Game;
 
 /// <summary>
 /// The number of the level a level scene was built for, on the level controller's object:
-/// the level menu passes it to the scene table, the table to the scene's builder, the builder
-/// here. The rules read the game state's `currentLevel`, which the level menu sets to the same
-/// number; this one is the scene's own, for whoever needs to know which level is on screen.
+/// the scene table passes it to the scene's builder, the builder here, and the level controller
+/// takes it from here (which level a clear opens, which reward drops, which level is next). The
+/// game state's `currentLevel`, which the level menu sets to the same number, is what the rules
+/// hand from scene to scene.
 /// </summary>
 public sealed class SceneLevel : Behaviour
 {

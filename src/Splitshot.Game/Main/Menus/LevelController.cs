@@ -31,9 +31,12 @@ public class LevelController : Behaviour
         coinText.Value = game.coins.ToString(CultureInfo.InvariantCulture);
 
         levels = game.levels;
-        for (int i = 0; i + 1 < levels.Length; i++)
+        // The save's levels, then the catalogue's past them (kept beside the save).
+        int count = Math.Max(levels.Length, levelButtons.Length + 1);
+        for (int i = 0; i + 1 < count; i++)
         {
-            if (levels[i + 1])
+            if (i + 1 < LevelProgress.SaveSlots && i + 1 >= levels.Length) continue;
+            if (i + 1 < LevelProgress.SaveSlots ? levels[i + 1] : LevelProgress.Current.IsOpen(i + 1))
             {
                 if (i < lockIcons.Length) lockIcons[i].GameObject.SetActive(false);
             }
@@ -56,10 +59,8 @@ public class LevelController : Behaviour
     /// <summary>Starts a level as a level button does, for callers that are not on this screen.</summary>
     public static void StartLevel(string sceneName)
     {
-        // "Level" is skipped by count, not compared.
-        if (sceneName.Length > SceneNames.LevelPrefix.Length
-            && int.TryParse(sceneName.AsSpan(SceneNames.LevelPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int level))
-            StartLevel(sceneName, level);
+        int level = SceneNames.LevelOf(sceneName);
+        if (level >= 0) StartLevel(sceneName, level);
     }
 
     // The order matters: the level scene reads `currentLevel` and `isGameStartedFromLevelMenu`

@@ -24,12 +24,15 @@ public sealed class LevelMenuMarks : Behaviour
     public static bool IsCleared(GameController game, int level)
     {
         if (game.collectedItems != null && level < game.collectedItems.Length && game.collectedItems[level]) return true;
+        if (level >= LevelProgress.SaveSlots && LevelProgress.Current.IsCollected(level)) return true;
+        if (level + 1 >= LevelProgress.SaveSlots) return LevelProgress.Current.IsOpen(level + 1);
         return game.levels != null && level + 1 < game.levels.Length && game.levels[level + 1];
     }
 
     /// <summary>Is level <paramref name="level"/> open to play (level 0 always is)?</summary>
     public static bool IsOpen(GameController game, int level) =>
-        level == 0 || (game.levels != null && level < game.levels.Length && game.levels[level]);
+        level == 0 || (level >= LevelProgress.SaveSlots ? LevelProgress.Current.IsOpen(level)
+            : game.levels != null && level < game.levels.Length && game.levels[level]);
 
     /// <summary>Adds the star and the ring to a level button.</summary>
     internal static void AddTo(GameObject button, Vector2 size, int level, LevelMenuMarks marks)

@@ -9,8 +9,10 @@ using Splitshot.Engine.UI;
 namespace Splitshot.Game;
 
 /// <summary>
-/// The level menu's screen: the 40 levels in four rows of ten (a row per world), each button
-/// named after its level's scene ("Level0" to "Level39") with its number and a lock; the
+/// The level menu's screen: the catalogue's levels in pages of four rows of ten (a row per
+/// world, named and coloured by its first level's backdrop), each button named after its
+/// level's scene ("Level0", ...) with its number and a lock; with more than one page, a button
+/// each side turns the pages (Tab or the arrows reach them, Enter or the pad presses). The
 /// counters, the coin panel, and the ways back to the character menu and the main menu.
 /// </summary>
 public static class LevelMenuScene
@@ -20,6 +22,10 @@ public static class LevelMenuScene
     public const string CoinShopButtonName = "CoinShopButton";
 
     private const int Columns = 10;
+    private const int Rows = 4;
+    /// <summary>Levels on one page of the menu.</summary>
+    public const int PerPage = Columns * Rows;
+    public const string PreviousPageName = "PreviousLevels", NextPageName = "NextLevels";
     private static readonly Vector2 buttonSize = new(92, 80);
     private const float ColumnStep = 106;
     private const float RowStep = 100;
@@ -44,33 +50,44 @@ public static class LevelMenuScene
         menu.coinText = coins;
         menu.scoreText = best;
 
-        int count = LevelFile.LevelCount;
+        LevelCatalogue levels = LevelCatalogue.Current;
+        int count = levels.Count;
         LevelMenuMarks marks = LevelMenuMarks.Create(controllerObject, count);
         var buttons = new Button[count - 1];
         var labels = new Text[count - 1];
         var locks = new Image[count - 1];
+        int pageCount = (count + PerPage - 1) / PerPage;
+        var pages = new List<GameObject>[pageCount];
+        for (int p = 0; p < pageCount; p++) pages[p] = new List<GameObject>(PerPage + Rows);
         float left = -(Columns - 1) * ColumnStep / 2;
         for (int level = 0; level < count; level++)
         {
-            int row = level / Columns, column = level % Columns;
+            int onPage = level % PerPage, row = onPage / Columns, column = onPage % Columns;
             var position = new Vector2(left + column * ColumnStep, TopRowY - row * RowStep);
+            int world = levels.BackgroundOf(level - column);
             // Level 0 is open from the first run: it has no lock and no entry in the menu's arrays.
-            (Button button, Text label, Image? lockIcon) = LevelButton(canvas, level, position, worldFaces[row % worldFaces.Length],
+            (Button button, Text label, Image? lockIcon) = LevelButton(canvas, level, position, worldFaces[Art.Wrap(world, worldFaces.Length)],
                 menu.LoadLevel, withLock: level > 0);
             LevelMenuMarks.AddTo(button.GameObject, buttonSize, level, marks);
+            pages[level / PerPage].Add(button.GameObject);
+            if (column == 0)
+            {
+                // Page 0's rows keep the names they always had. The names' boxes end at the
+                // screen's left edge, so a larger text size keeps them on it.
+                string name = level < PerPage ? "World" + row : $"World{row}Page{level / PerPage}";
+                Text worldLabel = UiKit.Label(canvas, name, WorldName(world), Palette.SmallSize, Palette.UiTextDim,
+                    MenuKit.Centre, new Vector2(left - ColumnStep / 2 - 14, TopRowY - row * RowStep), new Vector2(92, 30), TextAlign.Right,
+                    bold: true, pivot: new Vector2(1, 0.5f));
+                worldLabel.Outline = Palette.Ink;
+                pages[level / PerPage].Add(worldLabel.GameObject);
+            }
             if (level == 0) continue;
             buttons[level - 1] = button;
             labels[level - 1] = label;
             locks[level - 1] = lockIcon!;
         }
-        // The world names' boxes end at the screen's left edge, so a larger text size keeps them on it.
-        for (int row = 0; row * Columns < count; row++)
-        {
-            Text world = UiKit.Label(canvas, "World" + row, worldNames[row % worldNames.Length], Palette.SmallSize, Palette.UiTextDim,
-                MenuKit.Centre, new Vector2(left - ColumnStep / 2 - 14, TopRowY - row * RowStep), new Vector2(92, 30), TextAlign.Right,
-                bold: true, pivot: new Vector2(1, 0.5f));
-            world.Outline = Palette.Ink;
-        }
+        // The page buttons stand in the column right of the rows, the later pages above.
+        if (pageCount > 1) LevelPages.Build(canvas, controllerObject, pages, -left + ColumnStep / 2 + 42, TopRowY - RowStep, TopRowY - 2.6f * RowStep);
         menu.levelButtons = buttons;
         menu.levelText = labels;
         menu.lockIcons = locks;

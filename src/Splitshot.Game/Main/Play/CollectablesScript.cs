@@ -61,6 +61,7 @@ public class CollectablesScript : Behaviour
         if (game != null)
         {
             if (game.collectedItems != null && level >= 0 && level < game.collectedItems.Length) game.collectedItems[level] = true;
+            else if (level >= LevelProgress.SaveSlots) LevelProgress.Current.Collect(level);
             game.Save();
         }
 

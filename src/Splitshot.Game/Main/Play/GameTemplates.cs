@@ -267,9 +267,26 @@ public static class GameTemplates
         return pickups;
     }
 
+    /// <summary>Each level's reward template, by level number, as the catalogue names them.</summary>
+    public static GameObject[] RewardsOf(LevelCatalogue levels)
+    {
+        if (ReferenceEquals(levels, LevelCatalogue.Shipped)) return shippedRewards.Value;
+        return Pick(levels);
+    }
+
+    private static readonly Lazy<GameObject[]> shippedRewards = new(() => Pick(LevelCatalogue.Shipped));
+
+    private static GameObject[] Pick(LevelCatalogue levels)
+    {
+        var byLevel = new GameObject[levels.Count];
+        for (int i = 0; i < byLevel.Length; i++) byLevel[i] = Rewards[levels[i].Reward];
+        return byLevel;
+    }
+
+    /// <summary>One template per reward picture.</summary>
     private static GameObject[] BuildRewards()
     {
-        var rewards = new GameObject[LevelFile.LevelCount];
+        var rewards = new GameObject[Kit.ArtItems.RewardCount];
         for (int i = 0; i < rewards.Length; i++) rewards[i] = Collectable("Reward" + i, Tags.InGameCollectable, Art.Reward(i), Arena.RewardSize);
         return rewards;
     }

@@ -93,6 +93,6 @@ public static class SceneNames
     {
         if (!sceneName.StartsWith(LevelPrefix, StringComparison.Ordinal) || sceneName.Length == LevelPrefix.Length) return -1;
         return int.TryParse(sceneName.AsSpan(LevelPrefix.Length), System.Globalization.NumberStyles.None,
-            System.Globalization.CultureInfo.InvariantCulture, out int n) && n < LevelFile.LevelCount ? n : -1;
+            System.Globalization.CultureInfo.InvariantCulture, out int n) && LevelCatalogue.Current.Has(n) ? n : -1;
     }
 }

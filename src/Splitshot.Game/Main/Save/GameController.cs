@@ -78,10 +78,10 @@ public class GameController : Behaviour
         isGameStartedFirstTime = false;
         isMusicOn = false;
         players = new bool[6];
-        levels = new bool[40];
+        levels = new bool[LevelProgress.SaveSlots];
         weapons = new bool[4];
         achievements = new bool[8];
-        collectedItems = new bool[40];
+        collectedItems = new bool[LevelProgress.SaveSlots];
         players[0] = true;
         levels[0] = true;
         weapons[0] = true;

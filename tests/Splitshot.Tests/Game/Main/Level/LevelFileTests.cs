@@ -87,7 +87,7 @@ public class LevelFileTests
 
     [Theory]
     [InlineData(-1)]
-    [InlineData(LevelFile.LevelCount)]
+    [InlineData(40)] // one past the shipped levels
     public void Load_LevelOutsideTheGame_Throws(int level) =>
         Assert.Throws<ArgumentOutOfRangeException>(() => LevelFile.Load(level));
 }
