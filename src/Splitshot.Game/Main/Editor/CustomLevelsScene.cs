@@ -120,6 +120,8 @@ public static class CustomLevelsScene
 public sealed class CustomLevelsController : Behaviour
 {
     internal CustomLevelEntry[] entries = [];
+    /// <summary>Each shown row's file hash, worked out once: the verdicts are looked up by it every frame.</summary>
+    private string[] hashes = [];
     internal Text[] verdicts = [];
     internal int shownFrom;
     private LevelVerdict?[] shown = [];
@@ -127,9 +129,11 @@ public sealed class CustomLevelsController : Behaviour
     protected override void OnStarted()
     {
         shown = new LevelVerdict?[verdicts.Length];
+        hashes = new string[verdicts.Length];
         for (int i = 0; i < verdicts.Length; i++)
         {
-            if (entries[shownFrom + i].Text is { } text) FairnessCheck.Ask(text);
+            hashes[i] = entries[shownFrom + i].Hash;
+            if (entries[shownFrom + i].Text is { } text) FairnessCheck.Ask(text, newestOnly: false);
         }
     }
 
@@ -139,7 +143,7 @@ public sealed class CustomLevelsController : Behaviour
         {
             Text t = verdicts[i];
             if (t == null) continue;
-            LevelVerdict? v = FairnessCheck.VerdictOf(entries[shownFrom + i].Hash);
+            LevelVerdict? v = FairnessCheck.VerdictOf(hashes[i]);
             if (t.Value.Length > 0 && ReferenceEquals(v, shown[i])) continue;
             shown[i] = v;
             t.Value = v is not null ? v.Summary : FairnessCheck.Available ? "checking…" : "not checked in this run";

@@ -33,5 +33,8 @@ internal sealed class EditorRun
     internal readonly object gate = new();
     internal readonly Dictionary<string, LevelVerdict> verdicts = new(StringComparer.Ordinal);
     internal string? running;
+    /// <summary>The editor's newest text, waiting behind the one running.</summary>
     internal string? waiting;
+    /// <summary>The list's levels, each waiting its turn.</summary>
+    internal readonly List<string> queued = [];
 }

@@ -56,8 +56,12 @@ public static class FairnessCheck
     /// <summary>The program's worker for this run (a run played back has none).</summary>
     public static void Install(ILevelVerdictWorker? worker) => S.worker = worker;
 
-    /// <summary>Asks for the verdict on <paramref name="levelText"/> unless it is known or on its way.</summary>
-    public static void Ask(string levelText)
+    /// <summary>
+    /// Asks for the verdict on <paramref name="levelText"/> unless it is known or on its way.
+    /// The editor's level as it is edited is <paramref name="newestOnly"/>: a newer text replaces
+    /// the one waiting, so a run of edits asks once; the list's levels each wait their turn.
+    /// </summary>
+    public static void Ask(string levelText, bool newestOnly = true)
     {
         EditorRun s = S;
         ILevelVerdictWorker? worker = s.worker;
@@ -68,7 +72,8 @@ public static class FairnessCheck
             if (s.verdicts.ContainsKey(hash) || s.running == levelText) return;
             if (s.running is not null)
             {
-                s.waiting = levelText;
+                if (newestOnly) s.waiting = levelText;
+                else if (!s.queued.Contains(levelText)) s.queued.Add(levelText);
                 return;
             }
             s.running = levelText;
@@ -76,7 +81,7 @@ public static class FairnessCheck
         ThreadPool.QueueUserWorkItem(_ => Loop(s, worker, levelText));
     }
 
-    /// <summary>On a worker thread: checks the text, then whatever was asked for meanwhile, newest only.</summary>
+    /// <summary>On a worker thread: checks the text, then the editor's newest, then the list's, one at a time.</summary>
     private static void Loop(EditorRun s, ILevelVerdictWorker worker, string text)
     {
         while (true)
@@ -87,15 +92,26 @@ public static class FairnessCheck
             lock (s.gate)
             {
                 if (verdict is not null) s.verdicts[CustomPlay.HashOf(text)] = verdict;
-                if (s.waiting is null || s.verdicts.ContainsKey(CustomPlay.HashOf(s.waiting)))
+                string? next = null;
+                while (next is null)
+                {
+                    string? candidate = s.waiting;
+                    if (candidate is not null) s.waiting = null;
+                    else if (s.queued.Count > 0)
+                    {
+                        candidate = s.queued[0];
+                        s.queued.RemoveAt(0);
+                    }
+                    else break;
+                    if (!s.verdicts.ContainsKey(CustomPlay.HashOf(candidate))) next = candidate;
+                }
+                if (next is null)
                 {
                     s.running = null;
-                    s.waiting = null;
                     return;
                 }
-                text = s.waiting;
+                text = next;
                 s.running = text;
-                s.waiting = null;
             }
         }
     }

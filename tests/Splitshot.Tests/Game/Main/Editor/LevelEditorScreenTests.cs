@@ -81,6 +81,42 @@ public class LevelEditorScreenTests : IDisposable
         Assert.False(editing.Unsaved);
     }
 
+    private static System.Numerics.Vector2 OnScreen(float x, float y) => LevelEditorScene.ArenaCentre
+        + new System.Numerics.Vector2(EditorArena.WorldX(x), EditorArena.WorldY(y)) * LevelEditorScene.PixelsPerUnit;
+
+    [Fact]
+    public void TheMouse_PlacesOnOpenArena_AndDragsWhatItPresses_InOneUndoStep()
+    {
+        using var host = new HeadlessHost(SceneCatalog.Create(), EditorSession.SceneName, 1, data);
+        host.Step(3);
+        LevelEditing editing = EditorSession.Editing;
+        var input = host.Runtime.Input;
+
+        // The new level's ball stands at (0.30, 0.75): press on it, drag, let go.
+        input.SetPointer(OnScreen(0.30f, 0.75f), true);
+        host.Step();
+        input.SetPointer(OnScreen(0.42f, 0.70f), true);
+        host.Step();
+        input.SetPointer(OnScreen(0.61f, 0.52f), true);
+        host.Step();
+        input.SetPointer(OnScreen(0.61f, 0.52f), false);
+        host.Step();
+        Assert.Equal(new LevelBall(Tags.LargeBall, 0.60f, 0.50f, MoveLeft: false), editing.Level.Balls[0]);
+        Assert.Equal(1, editing.UndoSteps);
+
+        // A click on open arena places the piece chosen there.
+        Press(host, Key.Digit6);
+        input.SetPointer(OnScreen(0.2f, 0.3f), true);
+        host.Step();
+        input.SetPointer(OnScreen(0.2f, 0.3f), false);
+        host.Step();
+        Assert.Equal(new LevelBrick(BrickFamily.Flat, 0.20f, 0.30f), Assert.Single(editing.Level.Bricks));
+        Press(host, Key.Z, with: Key.LeftControl);
+        Press(host, Key.Z, with: Key.LeftControl);
+        Assert.Equal(new LevelBall(Tags.LargeBall, 0.30f, 0.75f, MoveLeft: false), editing.Level.Balls[0]);
+        Assert.Empty(editing.Level.Bricks);
+    }
+
     [Fact]
     public void EditAFile_LeavesItAsItWasUntilThePlayerSaves()
     {
