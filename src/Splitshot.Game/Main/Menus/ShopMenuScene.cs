@@ -169,7 +169,8 @@ public static class ShopMenuScene
         GameObject page = Page(canvas, "EarnCoinItemsPanel", "How to earn coins");
         GameObject coin = UiKit.Element(page, "Coin", MenuKit.Centre, new Vector2(-420, 20), new Vector2(120, 120));
         UiKit.AddImage(coin, Color.White, MenuArt.Coin(120)).RaycastTarget = false;
-        Text body = MenuKit.Body(page, "HowCoinsAreEarned", MenuKit.HowCoinsAreEarned, new Vector2(80, 10), new Vector2(860, 260),
+        // Its box keeps between the heading and the last line, so a larger text size stays there too.
+        Text body = MenuKit.Body(page, "HowCoinsAreEarned", MenuKit.HowCoinsAreEarned, new Vector2(80, -5), new Vector2(860, 220),
             Palette.BodySize - 4, TextAlign.Left);
         body.RaycastTarget = false;
         Text video = UiKit.Label(page, "WatchVideoText", "There are no videos to watch and no coins to buy: play to earn them.",
