@@ -64,6 +64,7 @@ public sealed class LevelCatalogue
     {
         Folder = folder;
         this.entries = entries.ToArray();
+        backgrounds = new int[this.entries.Length];
         for (int i = 0; i < this.entries.Length; i++)
             if ((uint)this.entries[i].Reward >= (uint)Kit.ArtItems.RewardCount)
                 throw new ArgumentOutOfRangeException(nameof(entries), $"level {i}: reward {this.entries[i].Reward} is not one of the {Kit.ArtItems.RewardCount} rewards");
@@ -83,13 +84,13 @@ public sealed class LevelCatalogue
     /// <summary>The full path of a level's file.</summary>
     public string PathOf(int level) => Path.Combine(Folder, entries[level].File);
 
-    // Each level's backdrop, read from its file the first time the menu asks.
-    private int[]? backgrounds;
+    // Each level's backdrop plus one (0: not read yet), read from its file the first time the menu asks.
+    private readonly int[] backgrounds;
 
     /// <summary>The backdrop level <paramref name="level"/>'s file names (the world it belongs to); by its place when the file cannot be read.</summary>
     public int BackgroundOf(int level)
     {
-        int[] known = backgrounds ??= new int[entries.Length];
+        int[] known = backgrounds;
         lock (known)
         {
             if (known[level] > 0) return known[level] - 1;
