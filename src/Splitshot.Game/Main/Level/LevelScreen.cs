@@ -21,9 +21,10 @@ internal static class LevelScreen
 
     // Keys: Esc and P pause and resume (the top-most button with the key takes it); Enter
     // presses the primary button of an open panel.
-    private static readonly Key[] pauseKeys = [Key.Escape, Key.P];
-    private static readonly Key[] resumeKeys = [Key.Escape, Key.P, Key.Enter];
-    private static readonly Key[] primaryKeys = [Key.Enter];
+    // The level's own keys, from the options' table beside the bindings.
+    private static readonly Key[] pauseKeys = GameOptions.PauseKeys;
+    private static readonly Key[] resumeKeys = GameOptions.ResumeKeys;
+    private static readonly Key[] primaryKeys = GameOptions.PanelKeys;
 
     internal const float BarHeight = 64f;
     private const float IconSize = 44f;

@@ -605,6 +605,9 @@ public static class GameOptions
         run.bindingsVersion++;
     }
 
+    /// <summary>The level's keys that are the game's own, never rebound: pause (Esc, P), resume (Esc, P, Enter), the end panels' first button (Enter).</summary>
+    public static readonly Key[] PauseKeys = [Key.Escape, Key.P], ResumeKeys = [Key.Escape, Key.P, Key.Enter], PanelKeys = [Key.Enter];
+
     /// <summary>
     /// Keys the game keeps for itself: Esc (back, pause, and cancels a rebinding), P (pause),
     /// Tab and Enter (the menus' focus), Alt and F11 (full-screen).
