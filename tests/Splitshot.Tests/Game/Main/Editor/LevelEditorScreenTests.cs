@@ -81,6 +81,43 @@ public class LevelEditorScreenTests : IDisposable
         Assert.False(editing.Unsaved);
     }
 
+    private static void Pad(HeadlessHost host, params PadButton[] buttons)
+    {
+        foreach (PadButton b in buttons)
+        {
+            host.Runtime.Input.SetPadButton(b, true);
+            host.Step();
+            host.Runtime.Input.SetPadButton(b, false);
+            host.Step();
+        }
+    }
+
+    [Fact]
+    public void ByPadAlone_PiecesArePlacedTurnedAndSaved_ThroughTheToolsForWhatHasNoButton()
+    {
+        using var host = new HeadlessHost(SceneCatalog.Create(), EditorSession.SceneName, 1, data);
+        host.Step(3);
+        LevelEditing editing = EditorSession.Editing;
+
+        // The d-pad moves the cursor, A places, Y turns, B lets go.
+        Pad(host, PadButton.DpadRight, PadButton.DpadRight, PadButton.South, PadButton.North, PadButton.East);
+        Assert.Equal(new LevelBall(Tags.LargestBall, 0.60f, 0.60f, MoveLeft: true), editing.Level.Balls[1]);
+
+        // Select moves the pad into the tools: there the d-pad walks the buttons and A presses one.
+        Pad(host, PadButton.Select);
+        var ui = host.Runtime.Ui;
+        for (int i = 0; i < 40 && (ui.Focused == null || ui.Focused.GameObject.Name != "EditUndo"); i++) Pad(host, PadButton.DpadDown);
+        for (int i = 0; i < 40 && (ui.Focused == null || ui.Focused.GameObject.Name != "EditUndo"); i++) Pad(host, PadButton.DpadLeft);
+        Assert.Equal("EditUndo", ui.Focused!.GameObject.Name);
+        Pad(host, PadButton.South);
+        Assert.True(editing.Level.Balls[1].MoveRight);
+
+        // Back in the arena, Start plays the level.
+        Pad(host, PadButton.Select, PadButton.Start);
+        host.Step(2);
+        Assert.Equal(CustomPlay.SceneName, host.Runtime.ActiveSceneName);
+    }
+
     private static System.Numerics.Vector2 OnScreen(float x, float y) => LevelEditorScene.ArenaCentre
         + new System.Numerics.Vector2(EditorArena.WorldX(x), EditorArena.WorldY(y)) * LevelEditorScene.PixelsPerUnit;
 
