@@ -85,20 +85,20 @@ public sealed class ReplayRecorder : IFrameObserver
     /// <summary>The window lost (true) or got back (false) the focus; call before passing it on to the runtime.</summary>
     public void Focus(bool paused)
     {
-        if (!given) frames.Focus(paused);
+        if (!gaveUp) frames.Focus(paused);
     }
 
     /// <summary>Just before the engine's update, with the times it is given.</summary>
     public void BeforeUpdate(float unscaledDelta, double realTime)
     {
         // A run whose replay could not be kept is no longer recorded: nothing more is held for it.
-        if (!given) frames.EndFrame(unscaledDelta, realTime);
+        if (!gaveUp) frames.EndFrame(unscaledDelta, realTime);
     }
 
     /// <summary>After the frame's end (destruction and any scene load done).</summary>
     public void AfterFrame(Runtime runtime)
     {
-        if (given)
+        if (gaveUp)
         {
             Detach(runtime);
             return;
@@ -119,7 +119,7 @@ public sealed class ReplayRecorder : IFrameObserver
             if (clearedNow is { } cleared) KeepClear(cleared, frame);
             // The file is made the frame the run becomes one worth keeping (a level begins), so a
             // kill from then on leaves it; after that, a block every BlockFrames.
-            else if (frame - blockStart >= BlockFrames || (stream is null && !given && WorthKeeping)) WriteBlock(frame, sync: ++blocksSinceSync >= BlocksPerSync);
+            else if (frame - blockStart >= BlockFrames || (stream is null && !gaveUp && WorthKeeping)) WriteBlock(frame, sync: ++blocksSinceSync >= BlocksPerSync);
         }
     }
 
@@ -138,10 +138,9 @@ public sealed class ReplayRecorder : IFrameObserver
     private readonly ByteWriter block = new(16 * 1024);
     private int blockStart;
     private int blocksSinceSync;
-    private int checkpointsWritten;
     private int segmentsWritten;
     private ReplaySegment? clearedNow;
-    private bool given;
+    private bool gaveUp;
 
     /// <summary>How large the file may grow (<see cref="ReplayStream.MaxBytes"/>; smaller in the stress tool's long run).</summary>
     public long FileLimit { get; set; } = ReplayStream.MaxBytes;
@@ -184,7 +183,7 @@ public sealed class ReplayRecorder : IFrameObserver
 
     private bool WriteBlock(int frame, bool sync)
     {
-        if (given || !WorthKeeping) return false;
+        if (gaveUp || !WorthKeeping) return false;
         if (stream is null && !Open()) return false;
         int n = frame - blockStart;
         block.Clear();
@@ -194,8 +193,9 @@ public sealed class ReplayRecorder : IFrameObserver
         ReadOnlySpan<byte> perFrame = blockChecks.Written;
         for (int i = 0; i < n; i += 2)
             block.Byte((byte)(perFrame[i] | (i + 1 < n ? perFrame[i + 1] << 4 : 0)));
-        block.VarUInt((uint)(checkpoints.Count - checkpointsWritten));
-        for (int i = checkpointsWritten; i < checkpoints.Count; i++)
+        // The checkpoints since the last block (those before it are on the disk and forgotten).
+        block.VarUInt((uint)checkpoints.Count);
+        for (int i = 0; i < checkpoints.Count; i++)
         {
             block.UInt64(checkpoints[i]);
             block.VarUInt((uint)checkpointObjects[i]);
@@ -224,7 +224,6 @@ public sealed class ReplayRecorder : IFrameObserver
         // Checkpoints and closed segments on the disk are not kept twice: memory stays flat.
         checkpoints.Clear();
         checkpointObjects.Clear();
-        checkpointsWritten = 0;
         segmentsWritten = open is null ? segments.Count : segments.IndexOf(open);
         return true;
     }
@@ -257,8 +256,8 @@ public sealed class ReplayRecorder : IFrameObserver
 
     private void GiveUp(string why)
     {
-        if (given) return;
-        given = true;
+        if (gaveUp) return;
+        gaveUp = true;
         warn($"replay could not be kept: {why}");
         // Nothing more is held for a file that will not be written.
         frames.TakeBlock();
@@ -279,10 +278,10 @@ public sealed class ReplayRecorder : IFrameObserver
         CloseSegment(frame);
         Detach(runtime);
         if (library is null) return null;
-        if (!given && WorthKeeping && (frame > blockStart || stream is null) && frame > 0) WriteBlock(frame, sync: false);
+        if (!gaveUp && WorthKeeping && (frame > blockStart || stream is null) && frame > 0) WriteBlock(frame, sync: false);
         if (stream is null) return null;
         string? path = null;
-        if (!given)
+        if (!gaveUp)
         {
             block.Clear();
             ReplayFile.WriteOutcome(block, outcome);
