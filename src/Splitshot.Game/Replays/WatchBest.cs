@@ -79,8 +79,9 @@ public sealed class WatchBestButtons : Behaviour
             badge.SetActive(false);
             watch.badges[level] = badge;
         }
-        watch.notice = UiKit.Label(canvas, "WatchBestNotice", "", Palette.BodySize, Palette.Ink, new Vector2(0.5f, 0),
-            new Vector2(0, 110), new Vector2(1100, 40));
+        watch.notice = UiKit.Label(canvas, "WatchBestNotice", "", Palette.SmallSize + 4, Palette.UiGold, new Vector2(0.5f, 0),
+            new Vector2(0, 116), new Vector2(1100, 36), bold: true);
+        watch.notice.Outline = Palette.Ink;
         watch.notice.GameObject.SetActive(false);
     }
 

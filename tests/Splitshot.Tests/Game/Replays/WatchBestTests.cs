@@ -65,4 +65,19 @@ public class WatchBestTests
             if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         }
     }
+
+    [Fact]
+    public void A_clear_that_cannot_be_played_is_said_in_the_level_menu_for_a_while_and_the_menu_stays()
+    {
+        using var host = new HeadlessHost(SceneCatalog.Create(), SceneNames.LevelMenu);
+        host.Step(2);
+        Assert.Null(World.Find("WatchBestNotice"));
+        Assert.True(WatchBestButtons.ShowNotice("The clear cannot be played: the temporary folder cannot be written."));
+        host.Step();
+        var notice = World.Find("WatchBestNotice")!.GetComponent<Splitshot.Engine.UI.Text>()!;
+        Assert.Contains("temporary folder", notice.Value);
+        host.StepSeconds((float)WatchBestButtons.NoticeSeconds + 1);
+        Assert.Null(World.Find("WatchBestNotice"));
+        Assert.Equal(SceneNames.LevelMenu, host.Runtime.ActiveSceneName);
+    }
 }
