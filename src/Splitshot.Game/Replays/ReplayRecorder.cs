@@ -177,6 +177,8 @@ public sealed class ReplayRecorder : IFrameObserver
         if (!WriteBlock(frame, sync: true) || stream is null) return;
         // A daily attempt races on its own board: its clear is not the level's best.
         if (scene == DailyChallenge.SceneName) return;
+        // Nor is an assisted one: the best clear to watch (and race) is always played unaided.
+        if (results != null && results.Assisted) return;
         var clear = BestClear.Of(cleared, stream.FileName, frame);
         if (library!.Offer(clear) && !library.SaveIndex()) GiveUp("the best-clear index could not be written");
     }

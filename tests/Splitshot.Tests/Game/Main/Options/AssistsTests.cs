@@ -117,4 +117,26 @@ public class AssistsTests
         run.Click("FinishedLevelMenuButton");
         Assert.True(Records.Current.TopRuns.Single().Assisted);
     }
+
+    [Theory]
+    [InlineData(100, true)]
+    [InlineData(80, false)]
+    public void Only_an_unassisted_clear_becomes_the_levels_best_clear_to_watch(int speed, bool kept)
+    {
+        string folder = Folder($"{GameOptions.GameSpeedKey}={speed}");
+        using var rec = HeadlessRecording.Start(SceneNames.Level(0), seed: 3, folder);
+        rec.Recorder.WriteAsPlayGoes(ReplayLibrary.Open(folder), () => new DateTime(2026, 1, 1), line => throw new InvalidOperationException(line));
+        var bot = new LevelBot();
+        bot.Reset(rec.Host.Runtime);
+        bool open = false;
+        for (int i = 0; i < 3000 && !open; i++)
+        {
+            bot.BeforeFrame(rec.Host.Runtime, rec.Host.FrameSeconds);
+            rec.Host.Step();
+            open = GameplayController.instance.levelFinishedPanel.ActiveInHierarchy;
+        }
+        Assert.True(open, "the bot never cleared the level");
+        rec.Host.Step(2);
+        Assert.Equal(kept, ReplayLibrary.Open(folder).BestOf(0) is not null);
+    }
 }
