@@ -22,9 +22,11 @@ public sealed class HeadlessRecording : IDisposable
     public ReplayRecorder Recorder { get; }
 
     /// <param name="dataFolder">The data folder; null, a fresh one of the host's, removed with it.</param>
-    public static HeadlessRecording Start(string scene, int seed, string? dataFolder = null, SceneTable? scenes = null, long? startUtcTicks = null)
+    /// <param name="prepare">Fills in the run's parts before its first scene (<see cref="LevelCheck.TwoPlayers"/> for two).</param>
+    public static HeadlessRecording Start(string scene, int seed, string? dataFolder = null, SceneTable? scenes = null, long? startUtcTicks = null,
+        Action<Runtime>? prepare = null)
     {
-        var host = new HeadlessHost(scenes ?? SceneCatalog.Create(), firstScene: null, seed, dataFolder, captureLog: false, startUtcTicks: startUtcTicks)
+        var host = new HeadlessHost(scenes ?? SceneCatalog.Create(), firstScene: null, seed, dataFolder, captureLog: false, prepare: prepare, startUtcTicks: startUtcTicks)
         {
             FrameSeconds = 1f / 60f,
         };

@@ -93,6 +93,9 @@ public static class LevelCheck
     }
 
     /// <summary>The bare run (its margin) and the seeded run (as the game plays) of one level.</summary>
+    /// <summary>A line passes when both runs clear, and for one player when a timed level's bare run keeps to its band.</summary>
+    public static bool Passes(LevelCheckLine line, int players) => players == 2 ? line.Cleared : line.Passed;
+
     public static LevelCheckLine Check(int level, int seed = 1, int players = 1) =>
         new(Run(level, seed, drops: false, players), Run(level, seed, drops: true, players));
 
@@ -190,19 +193,20 @@ public static class LevelCheck
     public static string Table(IReadOnlyList<LevelCheckLine> lines, int players = 1)
     {
         var sb = new StringBuilder();
-        if (players == 2) sb.AppendLine("two players: two bots, one keyboard (shots are both players')");
+        // The band is a level's time for one player; two clear faster and are held to the clear alone.
+        if (players == 2) sb.AppendLine("two players: two bots on one keyboard (shots are both players'); the 30-60 % band is one player's and is not asked of two");
         sb.AppendLine("        bare run (no drops): the margin        with drops, as played");
         sb.AppendLine("level  outcome       played / limit   used   spare   outcome       played   used  timer left  shots");
         foreach (LevelCheckLine line in lines)
         {
             LevelResult b = line.Bare, s = line.Seeded;
-            string band = IsTimed(line.Level) ? (line.InBand ? "  in 30-60 %" : "  OUT OF 30-60 %") : "";
+            string band = !IsTimed(line.Level) || players == 2 ? "" : line.InBand ? "  in 30-60 %" : "  OUT OF 30-60 %";
             sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
                 $"{line.Level,5}  {b.Outcome,-12}  {b.Played,6:0.0} / {b.TimeLimit,5:0}  {b.Used,5:P0}  {b.TimeLimit - b.Played,5:0} s   {s.Outcome,-12}  {s.Played,6:0.0}  {s.Used,5:P0}  {s.TimerLeft,10:0.0}  {s.Shots,5}{band}{(b.Cleared ? "" : "   bare: " + b.Verdict.Summary)}"));
         }
         int cleared = lines.Count(l => l.Cleared);
         sb.Append(CultureInfo.InvariantCulture, $"{cleared} of {lines.Count} levels cleared both ways");
-        int timed = lines.Count(l => IsTimed(l.Level));
+        int timed = players == 2 ? 0 : lines.Count(l => IsTimed(l.Level));
         if (timed > 0)
             sb.Append(CultureInfo.InvariantCulture, $"; {lines.Count(l => IsTimed(l.Level) && l.InBand)} of {timed} timed levels (from Level{FirstTimedLevel}) use 30-60 % of their limit bare");
         return sb.ToString();

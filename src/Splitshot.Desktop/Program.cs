@@ -259,7 +259,7 @@ public static class Program
             return ExitUsage;
         }
         Console.WriteLine(LevelCheck.Table(results, players));
-        return results.TrueForAll(r => r.Passed) ? 0 : 1;
+        return results.TrueForAll(r => LevelCheck.Passes(r, players)) ? 0 : 1;
     }
 
     static int BakeArt(string directory)

@@ -16,6 +16,7 @@ public abstract class Collider : Component
     internal float bounciness;
     internal float density = 1f;
     internal int layer;
+    internal short solidGroup;
 
     [NotCopied] internal Fixture? fixture;
     [NotCopied] internal nkast.Aether.Physics2D.Dynamics.Body? ownStaticBody;
@@ -52,6 +53,20 @@ public abstract class Collider : Component
     /// <summary>Centre relative to the object, in its local units.</summary>
     public Vector2 Offset { get => offset; set { offset = value; owner?.runtime?.Physics.Rebuild(this); } }
     public float Friction { get => friction; set { friction = value; if (fixture is not null) fixture.Friction = value; } }
+    /// <summary>
+    /// Solid shapes that share a negative group never touch one another (0, the default: they
+    /// touch as every solid does). Triggers are not affected.
+    /// </summary>
+    public short SolidGroup
+    {
+        get => solidGroup;
+        set
+        {
+            solidGroup = value;
+            if (fixture is not null && fixture.CollisionGroup != value) fixture.CollisionGroup = value;
+        }
+    }
+
     /// <summary>0: no bounce, 1: keeps all its speed.</summary>
     public float Bounciness { get => bounciness; set { bounciness = value; if (fixture is not null) fixture.Restitution = value; } }
 

@@ -212,6 +212,8 @@ public sealed class PhysicsWorld : IDisposable
         c.fixture.Tag = c;
         c.fixture.Friction = c.friction;
         c.fixture.Restitution = c.bounciness;
+        // A kept fixture may come from a shape of another group.
+        if (c.fixture.CollisionGroup != c.solidGroup) c.fixture.CollisionGroup = c.solidGroup;
         if (c.attached is { } owner)
         {
             owner.colliderCount++;

@@ -45,6 +45,7 @@ public static class ReplayCheck
         var notes = new List<string>();
         if (file.ProgramVersion != ReplayFile.CurrentProgramVersion)
             notes.Add($"recorded by version {file.ProgramVersion}, played by {ReplayFile.CurrentProgramVersion}");
+        if (file.Players == 2) notes.Add("two players from the start");
         if (file.GameSpeed != GameOptions.FullGameSpeed || file.HoldToFire)
             notes.Add($"assisted: game speed {file.GameSpeed} %{(file.HoldToFire ? ", hold-to-fire" : "")}");
         try

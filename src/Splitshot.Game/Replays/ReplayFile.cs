@@ -109,6 +109,13 @@ public sealed class ReplayFile
     /// </summary>
     public long StartUtcTicks { get; init; }
 
+    /// <summary>
+    /// Players in a level when the run began: 2 for a run started in the two-player mode (the
+    /// program's --players 2); the level menu's own switch is in the input. After the assists
+    /// in format 3; a file without it began for one player.
+    /// </summary>
+    public int Players { get; init; } = 1;
+
     /// <summary>The save file's bytes at the start; null when there was none.</summary>
     public byte[]? SaveFile => DataFiles.FirstOrDefault(f => f.Name == Game.SaveFile.FileName)?.Bytes;
 
@@ -157,6 +164,7 @@ public sealed class ReplayFile
         header.UInt64((ulong)StartUtcTicks);
         header.VarUInt((uint)GameSpeed);
         header.Byte(HoldToFire ? (byte)1 : (byte)0);
+        header.Byte((byte)Players);
         return header;
     }
 
@@ -337,6 +345,7 @@ public sealed class ReplayFile
             StartUtcTicks = head.StartUtcTicks,
             GameSpeed = head.GameSpeed,
             HoldToFire = head.HoldToFire,
+            Players = head.Players,
             FrameCount = frameCount,
             Frames = frames,
             FramesOffset = streamAt,
@@ -402,12 +411,21 @@ public sealed class ReplayFile
             if (flag > 1) throw new ReplayFormatException("hold-to-fire", holdAt, $"{flag} is neither 0 nor 1");
             hold = flag == 1;
         }
+        // Two players came after the assists: files before end there.
+        int players = 1;
+        if (format >= 3 && !h.AtEnd)
+        {
+            long playersAt = h.FileOffset;
+            byte n = h.Byte("players");
+            if (n is < 1 or > GameRun.MaxPlayers) throw new ReplayFormatException("players", playersAt, $"{n} is not 1 or {GameRun.MaxPlayers}");
+            players = n;
+        }
         if (!h.AtEnd) throw h.Fail("header", $"{h.Remaining} unexpected bytes at its end");
 
         return new ReplayFile
         {
             ProgramVersion = program, Scene = scene, Seed = seed, AdMode = adMode, CheckpointInterval = interval, DataFiles = dataFiles,
-            StartUtcTicks = startTicks, GameSpeed = speed, HoldToFire = hold,
+            StartUtcTicks = startTicks, GameSpeed = speed, HoldToFire = hold, Players = players,
         };
     }
 
@@ -546,6 +564,7 @@ public sealed class ReplayFile
             StartUtcTicks = head.StartUtcTicks,
             GameSpeed = head.GameSpeed,
             HoldToFire = head.HoldToFire,
+            Players = head.Players,
             FrameCount = frameCount,
             Frames = frameBytes,
             FramesOffset = framesOffset,

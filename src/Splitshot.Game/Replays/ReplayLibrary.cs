@@ -86,7 +86,8 @@ public sealed class ReplayLibrary
             for (int n = 2; System.IO.File.Exists(Path.Combine(Folder, fileName)); n++) fileName = $"{name}-{n}{ReplayFile.Extension}";
             if (!run.Save(Path.Combine(Folder, fileName))) return null;
             // A daily attempt races on its own board: its clear is not the level's best.
-            bool daily = run.Scene == DailyChallenge.SceneName;
+            // A run begun for two: its clears are kept apart too.
+            bool daily = run.Scene == DailyChallenge.SceneName || run.Players == 2;
             foreach (var s in run.Segments)
                 if (s.Result == LevelResult.Cleared && !daily)
                     Offer(BestClear.Of(s, fileName, s.EndFrame));

@@ -55,7 +55,11 @@ public sealed class ReplayPlayer : IDisposable
             LogToFile = false,
             // A replay opens no web page: the link was followed when the run was played.
             UrlOpener = new RecordingUrlOpener(),
-            Prepare = runtime => Ads.AdSettings.Use(runtime, ads),
+            Prepare = runtime =>
+            {
+                Ads.AdSettings.Use(runtime, ads);
+                if (file.Players == 2) runtime.Parts.Get<GameRun>().Duo.On = true;
+            },
         });
         frames.FocusChanged = Runtime.SetApplicationPaused;
         Runtime.Start(file.Scene);

@@ -25,6 +25,8 @@ public sealed class ReplayRecorder : IFrameObserver
     private long startUtcTicks;
     // The assists the run's settings begin with, read when attached.
     private (int Speed, bool HoldToFire) assists = (GameOptions.FullGameSpeed, false);
+    // Players in a level as the run began (the two-player mode set before its first scene).
+    private int players = 1;
 
     private GameplayController tracked = null!;
     private ReplaySegment? open;
@@ -74,6 +76,7 @@ public sealed class ReplayRecorder : IFrameObserver
         startUtcTicks = runtime.StartUtcTicks;
         runtime.Input.Tap = frames;
         assists = GameOptions.AssistsIn(runtime.Settings);
+        players = runtime.Parts.Find<GameRun>()?.Duo.On == true ? 2 : 1;
         adMode = Ads.AdSettings.ResolveMode(runtime.Parts.Find<GameRun>()?.Ads.commandLine ?? Ads.AdCommandLine.None).ToString();
     }
 
@@ -141,6 +144,7 @@ public sealed class ReplayRecorder : IFrameObserver
     private int segmentsWritten;
     private ReplaySegment? clearedNow;
     private bool gaveUp;
+    private bool clearedForTwo;
 
     /// <summary>How large the file may grow (<see cref="ReplayStream.MaxBytes"/>; smaller in the stress tool's long run).</summary>
     public long FileLimit { get; set; } = ReplayStream.MaxBytes;
@@ -179,6 +183,8 @@ public sealed class ReplayRecorder : IFrameObserver
         if (scene == DailyChallenge.SceneName) return;
         // Nor is an assisted one: the best clear to watch (and race) is always played unaided.
         if (results != null && results.Assisted) return;
+        // A clear for two is kept apart from the level's best (the Records' two-player table has it).
+        if (clearedForTwo) return;
         var clear = BestClear.Of(cleared, stream.FileName, frame);
         if (library!.Offer(clear) && !library.SaveIndex()) GiveUp("the best-clear index could not be written");
     }
@@ -237,7 +243,7 @@ public sealed class ReplayRecorder : IFrameObserver
         var header = new ReplayFile
         {
             Scene = scene, Seed = seed, AdMode = adMode, CheckpointInterval = CheckpointInterval, DataFiles = dataFiles, StartUtcTicks = startUtcTicks,
-            GameSpeed = assists.Speed, HoldToFire = assists.HoldToFire,
+            GameSpeed = assists.Speed, HoldToFire = assists.HoldToFire, Players = players,
         };
         string? problem = null;
         for (int n = 2; n < 100 && stream is null; n++)
@@ -322,6 +328,7 @@ public sealed class ReplayRecorder : IFrameObserver
         {
             open.Result = LevelResult.Cleared;
             clearedNow = open;
+            clearedForTwo = GameRun.Current.Duo.Level != null;
         }
     }
 
@@ -382,6 +389,7 @@ public sealed class ReplayRecorder : IFrameObserver
             StartUtcTicks = startUtcTicks,
             GameSpeed = assists.Speed,
             HoldToFire = assists.HoldToFire,
+            Players = players,
             FrameCount = frame,
             Frames = frames.Finish().ToArray(),
             BodyChecks = checks,

@@ -98,8 +98,14 @@ public sealed class DuoLevel : Behaviour
         }
     }
 
+    /// <summary>The two characters' solid bodies share this group: they walk through each other.</summary>
+    private const short CharactersPassThrough = -1;
+
     private static void Place(GameObject character, float viewportX)
     {
+        for (int i = 0; i < character.Transform.ChildCount; i++)
+            if (character.Transform.GetChild(i).GameObject.GetComponent<BoxCollider>() is { IsTrigger: false } solid)
+                solid.SolidGroup = CharactersPassThrough;
         Camera? camera = Camera.Main;
         if (camera == null) return;
         Vector3 p = character.Transform.Position;

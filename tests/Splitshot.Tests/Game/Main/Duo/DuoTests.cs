@@ -137,7 +137,7 @@ public class DuoTests
     }
 
     [Fact]
-    public void Two_bots_clear_level0_both_firing_and_scoring()
+    public void Two_bots_clear_level0_both_firing()
     {
         using HeadlessHost host = Playing();
         var one = new LevelBot();
@@ -150,6 +150,27 @@ public class DuoTests
         }
         Assert.True(Level.levelFinishedPanel.ActiveSelf);
         Assert.True(one.ShotsFired > 0 && two.ShotsFired > 0, $"shots {one.ShotsFired} and {two.ShotsFired}");
-        Assert.True(Level.playerScore > 0 && Duo.scoreTwo > 0, $"scores {Level.playerScore} and {Duo.scoreTwo}");
+        // The reward's bonus is for whoever reached it.
+        Assert.True(Level.playerScore + Duo.scoreTwo >= 1000, "the reward's bonus went to one of them");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_split_scores_for_the_player_whose_arrow_hit_it(int shooter)
+    {
+        using HeadlessHost host = Playing();
+        PlayerScript character = shooter == 0 ? One : Two;
+        host.TapKey(shooter == 0 ? Key.Space : Key.K);
+        host.Step();
+        GameObject arrow = host.Runtime.LiveObjects().First(o => o.ActiveInHierarchy && o.GetComponent<ArrowScript>() != null);
+        Assert.Equal(shooter, SecondPlayerArrow.PlayerOf(arrow));
+        BallScript ball = host.Runtime.LiveObjects()
+            .Select(o => o.ActiveInHierarchy ? o.GetComponent<BallScript>() : null).First(b => b != null)!;
+        ball.Transform.Position = arrow.Transform.Position + new System.Numerics.Vector3(0f, 0.5f, 0f);
+        host.Step(3);
+        Assert.True(shooter == 0 ? Level.playerScore > 0 : Duo.scoreTwo > 0, "the shooter scored");
+        Assert.Equal(0, shooter == 0 ? Duo.scoreTwo : Level.playerScore);
+        Assert.True(character.shootOnce, "the slot came back to the shooter");
     }
 }

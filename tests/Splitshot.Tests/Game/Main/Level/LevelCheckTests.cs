@@ -37,6 +37,18 @@ public class LevelCheckTests(ITestOutputHelper output)
             DrawLevelStarts(folder);
     }
 
+    [Fact]
+    public void Two_bots_on_one_keyboard_clear_every_level_both_firing()
+    {
+        var lines = new LevelCheckLine[LevelFile.LevelCount];
+        Parallel.For(0, lines.Length, level => lines[level] = LevelCheck.Check(level, players: 2));
+        output.WriteLine(LevelCheck.Table(lines, players: 2));
+        foreach (LevelCheckLine line in lines)
+            foreach (LevelResult r in new[] { line.Bare, line.Seeded })
+                Assert.True(r.Cleared, $"Level{r.Level} for two ({(r == line.Bare ? "bare" : "with drops")}): {r.Outcome} after {r.Played:0.0} s");
+        Assert.All(lines, l => Assert.True(LevelCheck.Passes(l, players: 2)));
+    }
+
     /// <summary>The margin is the level's, not the luck of a seed: with the drops swept away nothing else is random.</summary>
     [Fact]
     public void A_bare_run_plays_the_same_whatever_the_seed()
