@@ -60,6 +60,16 @@ public sealed class DuoLevel : Behaviour
 
     public bool Playing(int player) => playing[player];
 
+    private int heroOne, heroTwo;
+
+    /// <summary>The hero player <paramref name="player"/> plays, as the character menu names it.</summary>
+    public string HeroTitle(int player)
+    {
+        string[] titles = PlayerMenuScene.CharacterTitles;
+        int hero = player == 0 ? heroOne : heroTwo;
+        return titles[hero >= 0 && hero < titles.Length ? hero : 0];
+    }
+
     /// <summary>No player has a life left: the rules' prompt is next.</summary>
     public bool BothOut => GameplayController.instance is { } c && c.playerLives < 0 && livesTwo < 0;
 
@@ -79,8 +89,9 @@ public sealed class DuoLevel : Behaviour
         playing[0] = livesOne >= 0 || !anyIn;
         playing[1] = lives2 >= 0 || !anyIn;
 
-        int heroTwo = duo.HeroTwo(game);
+        heroTwo = duo.HeroTwo(game);
         if (heroTwo >= templates.Length) heroTwo = 0;
+        this.heroOne = heroOne;
         if (playing[0]) Place(World.Instantiate(templates[heroOne]), StartOne);
         if (playing[1])
         {

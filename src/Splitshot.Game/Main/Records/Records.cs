@@ -10,6 +10,12 @@ namespace Splitshot.Game;
 /// </summary>
 public readonly record struct LevelRecord(int BestScore, float FastestSeconds, bool Assisted = false);
 
+/// <summary>
+/// A level's record for two players, kept apart from one player's: the best score the two earned
+/// together, the fastest clear, and the heroes of the best-scoring clear ("Archer & Pirate").
+/// </summary>
+public readonly record struct DuoLevelRecord(int BestScore, float FastestSeconds, string Heroes, bool Assisted = false);
+
 /// <summary>One whole run's score on the table, with the hero who played it and the day; assisted when any of its levels was played with an assist.</summary>
 public readonly record struct RunRecord(int Score, string Hero, DateOnly Date, bool Assisted = false);
 
@@ -33,8 +39,11 @@ public sealed class Records
     // An assisted level record ends with this word; an assisted run is its own kind of entry.
     private const string AssistedMark = "assisted";
     private const string AssistedRunEntry = "run-assisted";
+    // A level cleared by two: its own entry, so one player's records never meet it.
+    private const string DuoEntry = "duo-level", AssistedDuoEntry = "duo-level-assisted";
 
     private readonly LevelRecord?[] levels = new LevelRecord?[LevelCount];
+    private readonly DuoLevelRecord?[] duoLevels = new DuoLevelRecord?[LevelCount];
     private readonly List<RunRecord> runs = new(TableSize + 1);
 
     /// <summary>Custom levels' records, keyed by the level file's content hash (<see cref="CustomPlay.HashOf"/>).</summary>
@@ -48,6 +57,28 @@ public sealed class Records
 
     /// <summary>The record of <paramref name="level"/> (0..39), or null while it has never been cleared.</summary>
     public LevelRecord? Level(int level) => level >= 0 && level < LevelCount ? levels[level] : null;
+
+    /// <summary>The two-player record of <paramref name="level"/>, or null while two have never cleared it.</summary>
+    public DuoLevelRecord? DuoLevel(int level) => level >= 0 && level < LevelCount ? duoLevels[level] : null;
+
+    /// <summary>
+    /// A clear of <paramref name="level"/> by two players, as <see cref="RecordClear"/> is for
+    /// one (the same rule for assisted clears); the heroes named are those of the best score.
+    /// </summary>
+    public (bool BestScore, bool Fastest) RecordDuoClear(int level, int score, float seconds, string heroOne, string heroTwo, bool assisted = false)
+    {
+        if (level < 0 || level >= LevelCount) return (false, false);
+        string heroes = Clean(heroOne) + " & " + Clean(heroTwo);
+        if (duoLevels[level] is not { } old || (old.Assisted && !assisted))
+        {
+            duoLevels[level] = new DuoLevelRecord(score, seconds, heroes, assisted);
+            return (true, true);
+        }
+        if (assisted && !old.Assisted) return (false, false);
+        bool best = score > old.BestScore, fastest = seconds < old.FastestSeconds;
+        duoLevels[level] = new DuoLevelRecord(best ? score : old.BestScore, fastest ? seconds : old.FastestSeconds, best ? heroes : old.Heroes, old.Assisted);
+        return (best, fastest);
+    }
 
     /// <summary>
     /// A clear of <paramref name="level"/> that earned <paramref name="score"/> in
@@ -130,6 +161,9 @@ public sealed class Records
             sb.Append(CultureInfo.InvariantCulture, $"{(r.Assisted ? AssistedRunEntry : "run")} {r.Score} {r.Date:yyyy-MM-dd} {r.Hero}\n");
         foreach ((string hash, LevelRecord r) in custom)
             sb.Append(CultureInfo.InvariantCulture, $"custom {hash} {r.BestScore} {r.FastestSeconds:0.###}\n");
+        for (int i = 0; i < LevelCount; i++)
+            if (duoLevels[i] is { } d)
+                sb.Append(CultureInfo.InvariantCulture, $"{(d.Assisted ? AssistedDuoEntry : DuoEntry)} {i} {d.BestScore} {d.FastestSeconds:R} {d.Heroes}\n");
         return sb.ToString();
     }
 
@@ -188,6 +222,19 @@ public sealed class Records
             runs.Add(new RunRecord(score, Clean(f[3]), date, f[0] == AssistedRunEntry));
             return null;
         }
+        if (f[0] is DuoEntry or AssistedDuoEntry)
+        {
+            string[] d = DataText.Fields(line, 5);
+            if (d.Length != 5) return $"expected: {DuoEntry} number best-score seconds heroes";
+            if (!int.TryParse(d[1], NumberStyles.None, inv, out int level) || level >= LevelCount)
+                return $"'{DataText.Quote(d[1])}' is not a level from 0 to {LevelCount - 1}";
+            if (!int.TryParse(d[2], NumberStyles.None, inv, out int best)) return $"'{DataText.Quote(d[2])}' is not a score";
+            if (!float.TryParse(d[3], NumberStyles.Float, inv, out float seconds) || !float.IsFinite(seconds) || seconds < 0)
+                return $"'{DataText.Quote(d[3])}' is not a time in seconds";
+            if (duoLevels[level] is not null) return $"level {level} for two is already given";
+            duoLevels[level] = new DuoLevelRecord(best, seconds, string.Join(' ', DataText.Fields(d[4])), f[0] == AssistedDuoEntry);
+            return null;
+        }
         if (f[0] == "custom")
         {
             if (f.Length != 4 || DataText.Fields(f[3]).Length != 1) return "expected: custom file-hash best-score seconds";
@@ -198,7 +245,7 @@ public sealed class Records
             if (!custom.TryAdd(f[1], new LevelRecord(best, seconds))) return $"custom level {f[1]} is already given";
             return null;
         }
-        return $"unknown entry '{DataText.Quote(f[0])}' (expected level, run, {AssistedRunEntry} or custom)";
+        return $"unknown entry '{DataText.Quote(f[0])}' (expected level, run, {AssistedRunEntry}, custom or {DuoEntry})";
     }
 
     /// <summary>
@@ -288,8 +335,9 @@ public sealed class Records
         bool assisted = run.runAssisted;
         run.runAssisted = false;
         // A daily attempt goes on the Daily board, not among the runs; a custom level is not a
-        // run of the forty: its score stays on its own record.
-        if (score <= 0 || DailyRun.Active || CustomPlay.Active) return;
+        // run of the forty: its score stays on its own record; a run for two is kept apart too:
+        // its levels are on the two-player records, not among one player's runs.
+        if (score <= 0 || DailyRun.Active || CustomPlay.Active || DuoState.InLevel) return;
         GameController game = GameController.instance;
         int hero = game != null ? game.selectedPlayer : 0;
         string[] titles = PlayerMenuScene.CharacterTitles;

@@ -144,7 +144,9 @@ public static class RecordsMenuScene
             }
         }
         controller.levelBests = bests;
+        for (int level = 0; level < Records.LevelCount; level++) anyAssisted |= records.DuoLevel(level) is { Assisted: true };
         if (anyAssisted) controller.anyAssisted = true;
+        DuoRecordsPanel.Build(canvas, panel, levelsPanelSize, new Vector2(levelsPanelSize.X / 2 + 20 - 40, PanelY), records);
     }
 
     private static void Heading(GameObject panel, string title, Vector2 size)

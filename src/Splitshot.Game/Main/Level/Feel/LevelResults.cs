@@ -99,7 +99,7 @@ public sealed class LevelResults : Behaviour
     {
         GameplayController level = GameplayController.instance;
         if (level == null) return;
-        if (scoreAtStart == int.MinValue && level.levelInProgress) scoreAtStart = level.playerScore;
+        if (scoreAtStart == int.MinValue && level.levelInProgress) scoreAtStart = TeamScore(level);
         // Seconds of play to the cleared arena: the timer runs only while the level is played.
         if (level.countdownLevel && level.levelInProgress) playSeconds += Time.Delta;
         // Turned on mid-level (from the pause panel) counts as much as from the start.
@@ -113,31 +113,42 @@ public sealed class LevelResults : Behaviour
         if (open && !panelWasOpen) Opened(level);
         panelWasOpen = open;
         // No ball is left once the reward falls, so the only score it can gain in the frame it is caught is its bonus.
-        if (!open) scoreBeforeBonus = level.playerScore;
+        if (!open) scoreBeforeBonus = TeamScore(level);
     }
+
+    /// <summary>The level's score: the player's, or with two players both players' together.</summary>
+    private static int TeamScore(GameplayController level) =>
+        GameRun.Current.Duo.Level is { } duo ? (int)Math.Clamp((long)level.playerScore + duo.scoreTwo, int.MinValue, int.MaxValue) : level.playerScore;
 
     private void Opened(GameplayController level)
     {
         GameController game = GameController.instance;
         int number = game != null ? game.currentLevel : 0;
         Coins = level.coins;
-        Score = level.playerScore;
+        Score = TeamScore(level);
         Bonus = Score - scoreBeforeBonus;
         LevelScore = Score - (scoreAtStart == int.MinValue ? 0 : scoreAtStart);
         ClearSeconds = playSeconds;
 
         Records records = Records.Current;
-        // A custom level's record is its file's, whatever rules it plays with.
+        // A custom level's record is its file's, whatever rules it plays with; a clear by two is on the
+        // two-player records.
         string? custom = CustomPlay.Active ? CustomPlay.HashOf(CustomPlay.Text) : null;
-        LevelRecord? before = custom is null ? records.Level(number) : records.Custom(custom);
+        DuoLevel? duo = custom is null ? GameRun.Current.Duo.Level : null;
+        int? beforeBest = custom is not null ? records.Custom(custom)?.BestScore
+            : duo != null ? records.DuoLevel(number)?.BestScore : records.Level(number)?.BestScore;
         // A daily attempt is scored on the Daily board; the level's own records stay the levels' own.
         (bool best, _) = DailyRun.Active ? (false, false)
-            : custom is null ? records.RecordClear(number, LevelScore, ClearSeconds, Assisted) : records.RecordCustomClear(custom, LevelScore, ClearSeconds);
+            : custom is not null ? records.RecordCustomClear(custom, LevelScore, ClearSeconds)
+            : duo != null ? records.RecordDuoClear(number, LevelScore, ClearSeconds, duo.HeroTitle(0), duo.HeroTitle(1), Assisted)
+            : records.RecordClear(number, LevelScore, ClearSeconds, Assisted);
         NewBest = best;
         if (!DailyRun.Active) Records.SaveCurrent();
 
         string attempt = $"This level {Figures.Number(LevelScore)} in {Figures.Time(ClearSeconds)}";
-        string line = before is { } b && !best ? $"{attempt} · best {Figures.Number(b.BestScore)}" : $"{attempt} · a new best!";
+        string line = beforeBest is { } b && !best ? $"{attempt} · best {Figures.Number(b)}" : $"{attempt} · a new best!";
+        if (duo != null) line = (beforeBest is { } b2 && !best ? $"Together {Figures.Number(LevelScore)} in {Figures.Time(ClearSeconds)} · best for two {Figures.Number(b2)}"
+            : $"Together {Figures.Number(LevelScore)} in {Figures.Time(ClearSeconds)} · a new best for two!");
         if (Assisted && scoreCaption != null) scoreCaption.Value = "Score · assisted";
         StartSequence(CountUp(line, best));
     }
