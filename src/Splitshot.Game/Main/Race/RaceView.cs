@@ -271,7 +271,9 @@ public sealed class RaceView : Behaviour
                 $"Against the best: {SignedSeconds(capture.Seconds - b.Seconds)} · score {SignedScore(capture.Score - b.Score)}");
             againstBest.Color = better ? Ahead : Behind;
         }
-        if (RaceRun.KeepsGhosts && !DailyRun.Active && capture.Count > 0 && capture.IsBetterThan(best))
+        // An assisted clear (a slower game, hold-to-fire) never becomes the ghost to race, as it never becomes the best clear.
+        bool assisted = results != null && results.Assisted;
+        if (RaceRun.KeepsGhosts && !DailyRun.Active && !assisted && capture.Count > 0 && capture.IsBetterThan(best))
             capture.Save(replaysFolder);
     }
 

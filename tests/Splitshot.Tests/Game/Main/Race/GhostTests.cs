@@ -39,6 +39,18 @@ public sealed class GhostTests : IDisposable
     }
 
     [Fact]
+    public void An_assisted_clear_leaves_no_ghost()
+    {
+        File.WriteAllText(Path.Combine(folder, "settings.txt"), $"{GameOptions.GameSpeedKey}=70\n");
+        var (_, view, rec) = RecordClear(folder);
+        using (rec)
+        {
+            Assert.True(view.Capture.Count > 0);
+            Assert.Null(GhostTrack.Load(ReplayLibrary.FolderIn(folder), 0));
+        }
+    }
+
+    [Fact]
     public void A_clear_leaves_its_ghost_and_the_next_attempt_in_the_same_run_races_it()
     {
         var (run, view, rec) = RecordClear(folder);
