@@ -81,6 +81,17 @@ public class LevelEditorScreenTests : IDisposable
         Assert.False(editing.Unsaved);
     }
 
+    [Fact]
+    public void TheEditorStandingStill_AllocatesNothingPerFrame()
+    {
+        using var host = new HeadlessHost(SceneCatalog.Create(), EditorSession.SceneName, 1, data);
+        host.Step(600);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"300 idle editor frames allocated {allocated} bytes");
+    }
+
     private static void Pad(HeadlessHost host, params PadButton[] buttons)
     {
         foreach (PadButton b in buttons)
