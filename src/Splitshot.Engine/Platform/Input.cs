@@ -76,6 +76,19 @@ public sealed class InputState
     /// <summary>Sees every change the host makes here (a replay recorder); null when nothing records.</summary>
     public IInputTap? Tap { get; set; }
 
+    // The keys that went down since the last latch, in the order they did: a name typed fast
+    // puts several letters into one frame, and "went down" alone cannot say which came first.
+    private const int PressOrderRoom = 32;
+    private readonly Key[] rawPressOrder = new Key[PressOrderRoom];
+    private readonly Key[] pressOrder = new Key[PressOrderRoom];
+    private int rawPressOrderCount, pressOrderCount;
+
+    /// <summary>How many key presses this frame holds, in order (see <see cref="PressedInOrder"/>).</summary>
+    public int PressedInOrderCount => pressOrderCount;
+
+    /// <summary>This frame's <paramref name="index"/>th key press, first pressed first.</summary>
+    public Key PressedInOrder(int index) => (uint)index < (uint)pressOrderCount ? pressOrder[index] : Key.None;
+
     public void SetKey(Key key, bool isDown)
     {
         int k = (int)key;
@@ -83,6 +96,7 @@ public sealed class InputState
         if (Tap is not null && rawHeld[k] != isDown) Tap.Key(key, isDown);
         if (isDown && !rawHeld[k])
         {
+            if (rawPressOrderCount < PressOrderRoom) rawPressOrder[rawPressOrderCount++] = key;
             rawPressedSinceLatch[k] = true;
             if (rawPresses[k] < byte.MaxValue) rawPresses[k]++;
         }
@@ -141,6 +155,9 @@ public sealed class InputState
 
     internal void Latch()
     {
+        Array.Copy(rawPressOrder, pressOrder, rawPressOrderCount);
+        pressOrderCount = rawPressOrderCount;
+        rawPressOrderCount = 0;
         for (int k = 1; k < KeyCount; k++)
         {
             bool was = held[k];
@@ -272,6 +289,9 @@ public static class Input
     public static bool GetKey(Key key) => S.GetKey(key);
     public static bool GetKeyDown(Key key) => S.GetKeyDown(key);
     public static bool GetKeyUp(Key key) => S.GetKeyUp(key);
+    /// <summary>This frame's key presses in the order they happened (typing).</summary>
+    public static int KeysPressedCount => S.PressedInOrderCount;
+    public static Key KeyPressed(int index) => S.PressedInOrder(index);
     public static int TouchCount => S.TouchCount;
     public static Touch GetTouch(int index) => S.GetTouch(index);
     public static float GetAxisRaw(string axis) => S.GetAxisRaw(axis);

@@ -330,26 +330,30 @@ public sealed class LevelEditorController : Behaviour
         if (Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.East)) { CancelSave(); return; }
         if (Input.GetKeyDown(Key.Enter) && !Runtime.Current!.Ui.ShowFocus) { SaveNamed(); return; }
         bool changed = false;
-        if (nameOffered && AnyTyped())
+        // In the order typed: two letters can fall in one frame.
+        for (int i = 0; i < Input.KeysPressedCount; i++)
         {
-            typedName = "";
-            nameOffered = false;
+            Key k = Input.KeyPressed(i);
+            char c = k switch
+            {
+                >= Key.A and <= Key.Z => (char)((Shift ? 'A' : 'a') + (k - Key.A)),
+                >= Key.Digit0 and <= Key.Digit9 => (char)('0' + (k - Key.Digit0)),
+                Key.Space => ' ',
+                Key.Backspace => '\b',
+                _ => '\0',
+            };
+            if (c == '\0') continue;
+            if (nameOffered)
+            {
+                typedName = "";
+                nameOffered = false;
+            }
+            if (c != '\b') typedName += c;
+            else if (typedName.Length > 0) typedName = typedName[..^1];
+            changed = true;
         }
-        for (Key k = Key.A; k <= Key.Z; k++)
-            if (Input.GetKeyDown(k)) { typedName += (char)((Shift ? 'A' : 'a') + (k - Key.A)); changed = true; }
-        for (Key k = Key.Digit0; k <= Key.Digit9; k++)
-            if (Input.GetKeyDown(k)) { typedName += (char)('0' + (k - Key.Digit0)); changed = true; }
-        if (Input.GetKeyDown(Key.Space)) { typedName += ' '; changed = true; }
-        if (Input.GetKeyDown(Key.Backspace) && typedName.Length > 0) { typedName = typedName[..^1]; changed = true; }
         if (typedName.Length > CustomLevels.MaxNameLength) typedName = typedName[..CustomLevels.MaxNameLength];
         if (changed) ShowName();
-    }
-
-    private static bool AnyTyped()
-    {
-        for (Key k = Key.A; k <= Key.Z; k++) if (Input.GetKeyDown(k)) return true;
-        for (Key k = Key.Digit0; k <= Key.Digit9; k++) if (Input.GetKeyDown(k)) return true;
-        return Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Backspace);
     }
 
     private void ShowName()

@@ -82,6 +82,25 @@ public class LevelEditorScreenTests : IDisposable
     }
 
     [Fact]
+    public void AName_TypedFasterThanTheFrames_KeepsItsLettersInOrder()
+    {
+        using var host = new HeadlessHost(SceneCatalog.Create(), EditorSession.SceneName, 1, data);
+        host.Step(3);
+        Press(host, Key.S, with: Key.LeftControl);
+        var input = host.Runtime.Input;
+        // "zap" within one frame: the letters went down in that order, not the alphabet's.
+        foreach (Key k in new[] { Key.Z, Key.A, Key.P })
+        {
+            input.SetKey(k, true);
+            input.SetKey(k, false);
+        }
+        host.Step();
+        Press(host, Key.Enter);
+
+        Assert.True(File.Exists(Path.Combine(data, CustomLevels.FolderName, "zap.txt")));
+    }
+
+    [Fact]
     public void TheEditorStandingStill_AllocatesNothingPerFrame()
     {
         using var host = new HeadlessHost(SceneCatalog.Create(), EditorSession.SceneName, 1, data);
