@@ -1,4 +1,4 @@
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade;
 
 /// <summary>
 /// The touch-arcade variant's flags and counters, class-wide for the whole run. Nothing in the

@@ -1,7 +1,7 @@
 using Splitshot.Engine;
 using Splitshot.Game.Replays;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade;
 
 /// <summary>
 /// Everything one run of the touch-arcade game holds: its class-wide flags and counters, the

@@ -4,9 +4,8 @@ using Splitshot.Engine;
 using Splitshot.Engine.Audio;
 using Splitshot.Engine.Graphics;
 using Splitshot.Engine.UI;
-using Splitshot.Game.Arcade;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade;
 
 /// <summary>The pieces every scene of the variant is built from: camera, backdrop, sprite buttons, texts and dialogs.</summary>
 internal static class VariantBuild

@@ -1,8 +1,7 @@
 using Splitshot.Game.Kit;
 using Splitshot.Engine;
-using Splitshot.Game.Arcade;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade;
 
 /// <summary>The variant's animation clips (assets: shared, never changed in play).</summary>
 internal static class VariantClips

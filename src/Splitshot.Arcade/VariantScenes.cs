@@ -1,7 +1,7 @@
 using Splitshot.Game.Kit;
 using Splitshot.Engine;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade;
 
 /// <summary>
 /// The touch-arcade variant's scenes, for the program's one scene table. The splash moves on to

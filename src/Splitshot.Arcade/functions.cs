@@ -2,7 +2,7 @@
 using Splitshot.Engine;
 using Splitshot.Engine.UI;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade;
 
 /// <summary>
 /// Operations that animations raise as events: the wire's (sound, wire_operations, off), the

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Game;
-using Splitshot.Game.Arcade;
 using Splitshot.Game.Replays;
 using Splitshot.Catalog;
 

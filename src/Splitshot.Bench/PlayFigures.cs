@@ -6,9 +6,7 @@ using Splitshot.Desktop;
 using Splitshot.Engine;
 using Splitshot.Engine.Hosting;
 using Splitshot.Game;
-using Splitshot.Game.Arcade;
 using Splitshot.Game.Kit;
-using Splitshot.Game.Prototype;
 using Splitshot.Catalog;
 
 namespace Splitshot.Bench;

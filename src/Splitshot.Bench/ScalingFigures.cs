@@ -6,6 +6,7 @@ using Splitshot.Desktop;
 using Splitshot.Engine;
 using Splitshot.Engine.Hosting;
 using Splitshot.Game;
+using Splitshot.Engine.Graphics;
 
 namespace Splitshot.Bench;
 

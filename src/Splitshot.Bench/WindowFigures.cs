@@ -11,7 +11,6 @@ using Splitshot.Desktop;
 using Splitshot.Engine;
 using Splitshot.Engine.Hosting;
 using Splitshot.Game;
-using Splitshot.Game.Arcade;
 using Splitshot.Catalog;
 
 namespace Splitshot.Bench;

@@ -1,7 +1,6 @@
 using Splitshot.Engine;
 using Splitshot.Game;
-using Splitshot.Game.Arcade;
-using PrototypeGame = Splitshot.Game.Prototype.PrototypeScene;
+using PrototypeGame = Splitshot.Prototype.PrototypeScene;
 
 namespace Splitshot.Catalog;
 

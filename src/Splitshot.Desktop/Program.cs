@@ -31,7 +31,7 @@ public static class Program
         DesktopOptions options = parsed.Options!;
         DesktopLog.Verbose = options.Verbose;
         // A release whose bake does not match draws its art at start-up: one line says so.
-        Splitshot.Game.Kit.ArtBake.ReportMissesTo(DesktopLog.Warn);
+        Splitshot.Game.Kit.Art.ArtBake.ReportMissesTo(DesktopLog.Warn);
         // Throwaway replay folders of runs that were killed while a replay played.
         if (!options.Help && !options.Version) Splitshot.Game.Replays.ThrowawayFolder.SweepStale();
         // One mode a run: the first one the command line names, else the game in its window.
@@ -80,7 +80,7 @@ public static class Program
         SceneTable scenes = SceneCatalog.Create();
         if (options.Replay is string replay) return PlayReplay(options, scenes, replay);
         string scene = options.Scene
-                       ?? (options.Edit is not null ? Splitshot.Game.EditorSession.SceneName : null)
+                       ?? (options.Edit is not null ? Splitshot.Game.Main.Editor.EditorSession.SceneName : null)
                        ?? (options.Arcade ? SceneCatalog.ArcadeScene
                            : options.Prototype ? SceneCatalog.PrototypeScene
                            : SceneCatalog.DefaultScene(scenes));
@@ -118,13 +118,13 @@ public static class Program
             Prepare = runtime =>
             {
                 Splitshot.Game.Ads.AdSettings.Use(runtime, adOptions);
-                if (options.Players == 2) runtime.Parts.Get<Splitshot.Game.GameRun>().Duo.On = true;
+                if (options.Players == 2) runtime.Parts.Get<Splitshot.Game.Main.GameRun>().Duo.On = true;
                 // The editor's verdicts come from a process of our own: the run's state holds one level at a time.
-                Splitshot.Game.FairnessCheck.Install(LevelVerdictWorker.Instance);
-                if (editFile is not null) Splitshot.Game.EditorSession.OpenFile(editFile, Splitshot.Game.SceneNames.MainMenu);
+                Splitshot.Game.Main.Editor.FairnessCheck.Install(LevelVerdictWorker.Instance);
+                if (editFile is not null) Splitshot.Game.Main.Editor.EditorSession.OpenFile(editFile, Splitshot.Game.Main.Play.SceneNames.MainMenu);
             },
         };
-        if (scene == Splitshot.Game.SceneNames.MainMenu) StartUpContent.MakeMenuMusicMeanwhile();
+        if (scene == Splitshot.Game.Main.Play.SceneNames.MainMenu) StartUpContent.MakeMenuMusicMeanwhile();
         StartUpContent.WarmPhysicsMeanwhile();
         var content = new EngineContent(scenes, scene, runtimeOptions);
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
@@ -248,14 +248,14 @@ public static class Program
     static int CheckLevels(string? scene, int seed, int players)
     {
         var results = new List<LevelCheckLine>();
-        for (int level = 0; level < Splitshot.Game.LevelFile.LevelCount; level++)
+        for (int level = 0; level < Splitshot.Game.Main.Level.LevelFile.LevelCount; level++)
         {
-            if (scene is not null && scene != Splitshot.Game.SceneNames.Level(level)) continue;
+            if (scene is not null && scene != Splitshot.Game.Main.Play.SceneNames.Level(level)) continue;
             results.Add(LevelCheck.Check(level, seed, players));
         }
         if (results.Count == 0)
         {
-            Console.Error.WriteLine($"splitshot: '{scene}' is not a level (Level0..Level{Splitshot.Game.LevelFile.LevelCount - 1})");
+            Console.Error.WriteLine($"splitshot: '{scene}' is not a level (Level0..Level{Splitshot.Game.Main.Level.LevelFile.LevelCount - 1})");
             return ExitUsage;
         }
         Console.WriteLine(LevelCheck.Table(results, players));
@@ -266,9 +266,9 @@ public static class Program
     {
         try
         {
-            int groups = Splitshot.Game.Kit.ArtBake.BakeAll(directory);
+            int groups = Splitshot.Game.Kit.Art.ArtBake.BakeAll(directory);
             Console.WriteLine($"bake-art: {groups} art groups written");
-            Console.WriteLine(Splitshot.Game.Kit.ArtBake.Measure(directory));
+            Console.WriteLine(Splitshot.Game.Kit.Art.ArtBake.Measure(directory));
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

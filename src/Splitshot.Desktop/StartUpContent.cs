@@ -18,6 +18,6 @@ internal static class StartUpContent
     /// <summary>The physics world's first room-making runs warm (see <c>AetherCapacity</c>).</summary>
     public static void WarmPhysicsMeanwhile()
     {
-        _ = Task.Run(Splitshot.Engine.AetherCapacity.WarmUp);
+        _ = Task.Run(Splitshot.Engine.Physics.AetherCapacity.WarmUp);
     }
 }

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.Audio;
-using Splitshot.Game.Arcade;
 
-namespace Splitshot.Game.Prototype;
+namespace Splitshot.Prototype;
 
 /// <summary>A prototype ball: thrown by its start impulse, it splits into one or two of the next size when the chain hits it.</summary>
 public sealed class Ball : Behaviour

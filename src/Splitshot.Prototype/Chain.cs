@@ -1,7 +1,7 @@
 using System.Numerics;
 using Splitshot.Engine;
 
-namespace Splitshot.Game.Prototype;
+namespace Splitshot.Prototype;
 
 /// <summary>The chain: rests at the player with no height; "Fire1" makes it grow upwards until it touches anything.</summary>
 public sealed class Chain : Behaviour

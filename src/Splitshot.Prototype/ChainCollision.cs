@@ -1,9 +1,8 @@
 using Splitshot.Engine;
 using Splitshot.Engine.Audio;
 using Splitshot.Engine.UI;
-using Splitshot.Game.Arcade;
 
-namespace Splitshot.Game.Prototype;
+namespace Splitshot.Prototype;
 
 /// <summary>
 /// The chain's colliding part. Any touch snaps the chain back; a ball touched splits, and the

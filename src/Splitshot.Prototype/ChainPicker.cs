@@ -1,7 +1,7 @@
 using System.Numerics;
 using Splitshot.Engine;
 
-namespace Splitshot.Game.Prototype;
+namespace Splitshot.Prototype;
 
 /// <summary>Keeps one chain in play and swaps it for a fresh one of another kind on the keys 1, 2 and 3.</summary>
 public sealed class ChainPicker : Behaviour

@@ -1,7 +1,6 @@
 using Splitshot.Engine;
-using Splitshot.Game.Arcade;
 
-namespace Splitshot.Game.Prototype;
+namespace Splitshot.Prototype;
 
 /// <summary>
 /// On the prototype's back arrow: Esc or P (the pad's east or start button) press it, as on

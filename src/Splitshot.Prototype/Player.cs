@@ -1,7 +1,7 @@
 using System.Numerics;
 using Splitshot.Engine;
 
-namespace Splitshot.Game.Prototype;
+namespace Splitshot.Prototype;
 
 /// <summary>The prototype's player body: slides by the "Horizontal" axis; a ball touching it restarts the scene.</summary>
 public sealed class Player : Behaviour

@@ -1,6 +1,6 @@
 using Splitshot.Engine;
 
-namespace Splitshot.Game.Prototype;
+namespace Splitshot.Prototype;
 
 /// <summary>What one run of the prototype holds (see <see cref="RunParts"/>): whether a chain is in flight.</summary>
 public sealed class PrototypeRun

@@ -4,11 +4,9 @@ using Splitshot.Engine;
 using Splitshot.Engine.Audio;
 using Splitshot.Engine.Graphics;
 using Splitshot.Engine.UI;
-using Splitshot.Game.Prototype;
-using Splitshot.Game.Arcade;
-using static Splitshot.Game.Arcade.VariantBuild;
+using static Splitshot.Arcade.VariantBuild;
 
-namespace Splitshot.Game.Prototype;
+namespace Splitshot.Prototype;
 
 /// <summary>
 /// The split-ball prototype's one scene, drawn like a blueprint: white lines on blue paper.

@@ -1,7 +1,7 @@
 using Splitshot.Engine;
 using Splitshot.Engine.Audio;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade.Menus;
 
 /// <summary>What every sprite button of the variant needs: its own collider for the tap test and its click.</summary>
 internal struct SpriteButtonParts

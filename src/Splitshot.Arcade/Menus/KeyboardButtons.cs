@@ -3,7 +3,7 @@ using Splitshot.Engine;
 using Splitshot.Engine.Graphics;
 using Splitshot.Engine.UI;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade.Menus;
 
 /// <summary>
 /// The keyboard's way to the arcade game's sprite buttons, which answer only to taps: over

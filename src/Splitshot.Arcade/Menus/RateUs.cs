@@ -1,6 +1,6 @@
 using Splitshot.Engine;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade.Menus;
 
 /// <summary>Opens the variant's store page for a rating.</summary>
 public sealed class RateUs : Behaviour

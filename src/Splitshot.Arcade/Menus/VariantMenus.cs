@@ -2,10 +2,9 @@ using Splitshot.Game.Kit;
 using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.UI;
-using Splitshot.Game.Arcade;
-using static Splitshot.Game.Arcade.VariantBuild;
+using static Splitshot.Arcade.VariantBuild;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade.Menus;
 
 /// <summary>The variant's splash, menu (with its help dialog) and level select.</summary>
 internal static class VariantMenus

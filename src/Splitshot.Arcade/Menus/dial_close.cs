@@ -2,7 +2,7 @@
 using Splitshot.Engine;
 using Splitshot.Engine.Audio;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade.Menus;
 
 /// <summary>A dialog's close button. Its sound plays even with sound effects off: closing is always heard.</summary>
 public sealed class dial_close : Behaviour

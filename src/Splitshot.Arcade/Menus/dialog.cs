@@ -1,7 +1,7 @@
 #pragma warning disable CS8981 // the variant's classes are lower case by design
 using Splitshot.Engine;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade.Menus;
 
 /// <summary>A dialog's root: while it is open the game is frozen and the buttons behind it wait.</summary>
 public sealed class dialog : Behaviour

@@ -1,7 +1,7 @@
 #pragma warning disable CS8981 // the variant's classes are lower case by design
 using Splitshot.Engine;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade.Menus;
 
 /// <summary>Opens <see cref="dialog"/>, unless a dialog is open already.</summary>
 public sealed class dialog_open : Behaviour

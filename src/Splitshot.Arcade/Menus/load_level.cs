@@ -2,7 +2,7 @@
 using Splitshot.Engine;
 using Splitshot.Game.Ads;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade.Menus;
 
 /// <summary>
 /// A level button: loads its scene at once, with an interstitial on the way (on every press,

@@ -1,7 +1,7 @@
 #pragma warning disable CS8981 // the variant's classes are lower case by design
 using Splitshot.Engine;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade.Menus;
 
 /// <summary>On the desktop, Esc opens the pause dialog as its button would, and closes it again as resume would.</summary>
 public sealed class pause_key : Behaviour

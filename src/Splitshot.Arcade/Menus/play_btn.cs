@@ -1,7 +1,7 @@
 #pragma warning disable CS8981 // the variant's classes are lower case by design
 using Splitshot.Engine;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade.Menus;
 
 /// <summary>A play button: its parent's animation runs and, at its end, loads the scene <see cref="name"/>.</summary>
 public sealed class play_btn : Behaviour

@@ -1,7 +1,7 @@
 #pragma warning disable CS8981 // the variant's classes are lower case by design
 using Splitshot.Engine;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade.Menus;
 
 public sealed class quit : Behaviour
 {

@@ -1,7 +1,7 @@
 #pragma warning disable CS8981 // the variant's classes are lower case by design
 using Splitshot.Engine;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade.Menus;
 
 /// <summary>The variant's splash: half a second of game time, then the scene at build index 1 (its menu).</summary>
 public sealed class splash : Behaviour

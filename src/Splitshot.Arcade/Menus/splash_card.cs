@@ -4,7 +4,7 @@ using Splitshot.Engine;
 using Splitshot.Engine.Graphics;
 using Splitshot.Engine.UI;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade.Menus;
 
 /// <summary>
 /// The arcade's splash picture: the logo lights up, the title follows, and the card stays a

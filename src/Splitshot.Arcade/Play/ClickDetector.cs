@@ -3,7 +3,7 @@ using Splitshot.Engine;
 using Splitshot.Engine.Audio;
 using Splitshot.Engine.Graphics;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade.Play;
 
 /// <summary>
 /// An on-screen move button: walking lasts from the press until the finger lifts or slides

@@ -1,6 +1,6 @@
 using Splitshot.Engine;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade.Play;
 
 /// <summary>
 /// What the shoot control is bound to: a shot only while the game runs. With a dialog open

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Splitshot.Engine;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade.Play;
 
 /// <summary>
 /// How the variant's sprite buttons and balls notice a tap: exactly one finger on the screen,

@@ -3,10 +3,9 @@ using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.Audio;
 using Splitshot.Engine.UI;
-using Splitshot.Game.Arcade;
-using static Splitshot.Game.Arcade.VariantBuild;
+using static Splitshot.Arcade.VariantBuild;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade.Play;
 
 /// <summary>
 /// A play scene of the variant: the walled arena, the character, both ball spawners, the
@@ -44,7 +43,7 @@ internal static class VariantPlay
     /// <summary>The music object: the first one keeps itself and loops the music across scenes.</summary>
     public static GameObject MusicObject()
     {
-        var music = new GameObject(Splitshot.Game.Arcade.Audio.MusicObjectName);
+        var music = new GameObject(Splitshot.Arcade.Sound.Audio.MusicObjectName);
         music.AddComponent<SoundInit>().SoundClip = VariantSounds.Music;
         return music;
     }
@@ -100,7 +99,7 @@ internal static class VariantPlay
         look.SortingLayer = VariantLayers.Character;
         var walk = character.AddComponent<Animator>().AddState("walk", VariantClips.Walk);
         walk.Enabled = false;
-        Sound(character, VariantSounds.GameOver);
+        VariantBuild.Sound(character, VariantSounds.GameOver);
         var p = character.AddComponent<player>();
         p.speed = WalkForce;
         p.maxVelocity = WalkMaxSpeed;
@@ -221,7 +220,7 @@ internal static class VariantPlay
         pad.AddComponent<UiElement>().Place(Vector2.Zero, at, new Vector2(120, 100), new Vector2(0.5f, 0.5f));
         pad.AddComponent<Image>().Sprite = sprite;
         pad.AddComponent<Button>();
-        Sound(pad, VariantSounds.Click);
+        VariantBuild.Sound(pad, VariantSounds.Click);
         var detector = pad.AddComponent<ClickDetector>();
         detector.character = character;
         detector.change = VariantArt.Sprites.CharacterStand;

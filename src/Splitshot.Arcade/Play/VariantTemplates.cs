@@ -2,9 +2,8 @@ using Splitshot.Game.Kit;
 using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.Audio;
-using Splitshot.Game.Arcade;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade.Play;
 
 /// <summary>
 /// The variant's templates: balls of three sizes, the two wires and the three add-on items.

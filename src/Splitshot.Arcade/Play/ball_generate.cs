@@ -2,7 +2,7 @@
 using System.Numerics;
 using Splitshot.Engine;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade.Play;
 
 /// <summary>
 /// A bouncing ball. A wire or a tap pops it: it vanishes at once and, unless it is the

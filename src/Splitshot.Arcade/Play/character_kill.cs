@@ -2,7 +2,7 @@
 using Splitshot.Engine;
 using Splitshot.Engine.Audio;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade.Play;
 
 /// <summary>
 /// The character's contacts: a ball without the shield opens the game-over dialog; an item

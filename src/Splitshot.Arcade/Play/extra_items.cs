@@ -2,7 +2,7 @@
 using System.Numerics;
 using Splitshot.Engine;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade.Play;
 
 /// <summary>Drops an add-on item 10 s into the play and then every 25 s; kind and place are drawn independently.</summary>
 public sealed class extra_items : Behaviour

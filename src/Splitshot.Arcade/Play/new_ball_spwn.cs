@@ -3,7 +3,7 @@ using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.Audio;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade.Play;
 
 /// <summary>
 /// Keeps balls coming: one every 15 s after the first 10 s, and one at once whenever no ball

@@ -2,7 +2,7 @@
 using System.Numerics;
 using Splitshot.Engine;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade.Play;
 
 /// <summary>
 /// The variant's character walking along the floor: pushed by a force while a move input is

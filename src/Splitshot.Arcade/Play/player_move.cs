@@ -3,7 +3,7 @@ using Splitshot.Engine;
 using Splitshot.Engine.Audio;
 using Splitshot.Engine.Graphics;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade.Play;
 
 /// <summary>
 /// The keyboard's way to walk (the arrow keys, read every frame step, whatever dialog is open)

@@ -2,7 +2,7 @@
 using System.Numerics;
 using Splitshot.Engine;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade.Play;
 
 /// <summary>Places the first ball of a play, at a random place, and marks its template "first" for the rest of the run.</summary>
 public sealed class random_ball : Behaviour

@@ -2,7 +2,7 @@
 using Splitshot.Engine;
 using Splitshot.Engine.UI;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade.Play;
 
 /// <summary>
 /// A score text: the current score, or with the tag "hs" the best score. The best score lives

@@ -2,7 +2,7 @@
 using Splitshot.Engine;
 using Splitshot.Engine.Audio;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade.Play;
 
 /// <summary>The character's shield (its first child): while the add-on lasts, a ball it touches is destroyed whole, for 1 point.</summary>
 public sealed class shield : Behaviour

@@ -3,7 +3,7 @@ using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.Graphics;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade.Play;
 
 /// <summary>The shoot control: a wire goes up from the character's feet.</summary>
 public sealed class shot_btn : Behaviour

@@ -2,7 +2,7 @@
 using System.Numerics;
 using Splitshot.Engine;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade.Play;
 
 /// <summary>
 /// The automatic wires of the freeze add-on: each <see cref="call"/> starts one more stream

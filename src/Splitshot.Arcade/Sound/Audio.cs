@@ -1,6 +1,6 @@
 using Splitshot.Engine;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade.Sound;
 
 /// <summary>A scene holding this ends the music an earlier scene started, so the next music object may start it again.</summary>
 public sealed class Audio : Behaviour

@@ -2,7 +2,7 @@ using Splitshot.Engine;
 using Splitshot.Engine.Audio;
 using Splitshot.Engine.Graphics;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade.Sound;
 
 /// <summary>
 /// The music toggle. Its own audio source is the screen's music; switching it changes the

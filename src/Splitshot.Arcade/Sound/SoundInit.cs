@@ -1,7 +1,7 @@
 using Splitshot.Engine;
 using Splitshot.Engine.Audio;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade.Sound;
 
 /// <summary>
 /// The music object ("GamePlayM"): the first one created while music is on keeps itself

@@ -2,7 +2,7 @@ using Splitshot.Engine;
 using Splitshot.Engine.Audio;
 using Splitshot.Engine.Graphics;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade.Sound;
 
 /// <summary>The sound-effect toggle; its own audio source is the sample it plays when turned on.</summary>
 public sealed class SoundOn : Behaviour

@@ -1,6 +1,6 @@
 using Splitshot.Engine.Audio;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Arcade.Sound;
 
 /// <summary>
 /// Every sound effect of the variant and of the prototype obeys the sound setting: with

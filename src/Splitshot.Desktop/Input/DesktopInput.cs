@@ -31,8 +31,8 @@ public sealed class DesktopInput
     readonly MouseButtonEvents.Entry[] drained = new MouseButtonEvents.Entry[MaxPointerEvents];
     public (bool Down, Vector2 Virtual) PointerEvent(int i) => pointerEvents[i];
 
-    /// <summary>The gamepad's buttons as polled this frame, by <see cref="Engine.PadButton"/>.</summary>
-    public readonly bool[] GamepadButtons = new bool[(int)Engine.PadButton.Count];
+    /// <summary>The gamepad's buttons as polled this frame, by <see cref="Engine.Platform.PadButton"/>.</summary>
+    public readonly bool[] GamepadButtons = new bool[(int)Engine.Platform.PadButton.Count];
 
     /// <summary>True when the pointer is over the game image rather than a black bar.</summary>
     public bool PointerOnImage { get; private set; }
@@ -77,13 +77,13 @@ public sealed class DesktopInput
         GamepadSouth = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
     }
 
-    static readonly (Engine.PadButton To, GamepadButton From)[] padButtons =
+    static readonly (Engine.Platform.PadButton To, GamepadButton From)[] padButtons =
     [
-        (Engine.PadButton.South, GamepadButton.RightFaceDown), (Engine.PadButton.East, GamepadButton.RightFaceRight),
-        (Engine.PadButton.West, GamepadButton.RightFaceLeft), (Engine.PadButton.North, GamepadButton.RightFaceUp),
-        (Engine.PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (Engine.PadButton.DpadRight, GamepadButton.LeftFaceRight),
-        (Engine.PadButton.DpadUp, GamepadButton.LeftFaceUp), (Engine.PadButton.DpadDown, GamepadButton.LeftFaceDown),
-        (Engine.PadButton.Start, GamepadButton.MiddleRight), (Engine.PadButton.Select, GamepadButton.MiddleLeft),
+        (Engine.Platform.PadButton.South, GamepadButton.RightFaceDown), (Engine.Platform.PadButton.East, GamepadButton.RightFaceRight),
+        (Engine.Platform.PadButton.West, GamepadButton.RightFaceLeft), (Engine.Platform.PadButton.North, GamepadButton.RightFaceUp),
+        (Engine.Platform.PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (Engine.Platform.PadButton.DpadRight, GamepadButton.LeftFaceRight),
+        (Engine.Platform.PadButton.DpadUp, GamepadButton.LeftFaceUp), (Engine.Platform.PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (Engine.Platform.PadButton.Start, GamepadButton.MiddleRight), (Engine.Platform.PadButton.Select, GamepadButton.MiddleLeft),
     ];
 
     /// <summary>One press or release as the window reported it, in window pixels; kept in order for the engine.</summary>

@@ -47,7 +47,7 @@ public sealed class EngineContent : IWindowContent
     {
         if (runtime is null) return;
         runtime.MakeCurrent();
-        Splitshot.Game.GameOptions.SetFullscreen(on);
+        Splitshot.Game.Main.Options.GameOptions.SetFullscreen(on);
     }
 
     // The display options and the window's place live in the game's options, in its settings file.

@@ -151,7 +151,7 @@ public sealed class ReplayView : IDisposable
             float w = measured.X + 2 * pad, h = measured.Y + 2 * pad;
             // In a level, under its heads-up bar; on any other screen, along the bottom in the
             // middle, over the keys line, clear of the titles and the logo along the top.
-            var box = Splitshot.Game.SceneNames.LevelOf(player.Runtime.ActiveSceneName) >= 0
+            var box = Splitshot.Game.Main.Play.SceneNames.LevelOf(player.Runtime.ActiveSceneName) >= 0
                 ? new Rectangle(letterbox.X + pad, letterbox.Y + HudHeight * scale, w, h)
                 : new Rectangle(letterbox.X + (letterbox.Width - w) / 2, letterbox.Y + letterbox.Height - h - pad, w, h);
             Raylib.DrawRectangleRounded(box, 0.3f, 6, new Raylib_cs.Color(10, 14, 28, 235));

@@ -2,7 +2,7 @@ using System.Numerics;
 using Splitshot.Engine.Graphics;
 using Splitshot.Engine.UI;
 
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Animation;
 
 /// <summary>
 /// Named states, each a clip; bool parameters with transitions between states. Playing a state

@@ -13,10 +13,10 @@ public sealed class AudioSource : Component
     internal bool loop;
     internal bool playOnCreate;
 
-    [Engine.NotCopied] internal bool playing;
-    [Engine.NotCopied] internal float time;
-    [Engine.NotCopied] internal int version;
-    [Engine.NotCopied] internal bool activatedBefore;
+    [NotCopied] internal bool playing;
+    [NotCopied] internal float time;
+    [NotCopied] internal int version;
+    [NotCopied] internal bool activatedBefore;
 
     public AudioClip? Clip { get => clip; set { if (!ReferenceEquals(clip, value)) { clip = value; time = 0; version++; } } }
     public float Volume { get => volume; set => volume = Math.Clamp(value, 0, 1); }

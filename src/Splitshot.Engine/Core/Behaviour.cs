@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Core;
 
 /// <summary>
 /// The one base of the game's behaviours. The engine calls the lifecycle methods in the order

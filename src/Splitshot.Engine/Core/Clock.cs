@@ -1,4 +1,4 @@
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Core;
 
 /// <summary>The runtime's clocks. All times in seconds.</summary>
 public sealed class Clock

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.ComponentModel;
 
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Core;
 
 /// <summary>
 /// What the engine knows of one class's own fields and methods (those it declares, not its

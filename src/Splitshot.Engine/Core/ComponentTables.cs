@@ -1,6 +1,6 @@
 using System.ComponentModel;
 
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Core;
 
 /// <summary>The registry of the generated tables, and what they say of a type with its bases.</summary>
 [EditorBrowsable(EditorBrowsableState.Never)]

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Core;
 
 /// <summary>
 /// The shells of destroyed copies of templates of one shape (the same component types on the

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Core;
 
 /// <summary>
 /// Base of every scene object and component. A destroyed object compares equal to null, so

@@ -1,6 +1,6 @@
 using System.ComponentModel;
 
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Core;
 
 /// <summary>The copy a generated field copier makes of one reference field.</summary>
 [EditorBrowsable(EditorBrowsableState.Never)]

@@ -1,4 +1,4 @@
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Core;
 
 /// <summary>
 /// The engine's frame, in the order docs/architecture.md numbers: clock, input, start and

@@ -1,4 +1,4 @@
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Core;
 
 /// <summary>
 /// Delayed and repeating calls by method name, in scaled time. They run while their object is

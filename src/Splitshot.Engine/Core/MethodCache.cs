@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Core;
 
 /// <summary>A behaviour's parameterless methods by name, from the tables the build wrote (see <see cref="ComponentTable"/>).</summary>
 /// <remarks>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Core;
 
 /// <summary>
 /// The object registry of one runtime and every object's lifecycle: registration, copies of

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Core;
 
 /// <summary>
 /// Marks a readonly engine field whose object the component's <see cref="Component.ResetForReuse"/>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Splitshot.Engine.UI;
 
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Core;
 
 public sealed record RuntimeOptions
 {
@@ -83,7 +83,7 @@ public sealed class Runtime : IDisposable
         Input = new InputState();
         ownsLog = options.Log is null;
         Log = options.Log ?? new Logger(options.CaptureLog, options.LogToConsole) { Verbose = options.VerboseLog };
-        DataFolderPath = Engine.DataFolder.Resolve(options.DataFolder);
+        DataFolderPath = Engine.Platform.DataFolder.Resolve(options.DataFolder);
         if (DataFolderPath.Length == 0) Log.Warn("no per-user data folder (no absolute home folder): progress is not saved this run");
 #pragma warning disable RS0030 // the data folder itself is made here, before any file of it
         else try { Directory.CreateDirectory(DataFolderPath); }

@@ -1,4 +1,4 @@
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Core;
 
 /// <summary>
 /// Scene loading of one runtime: a load asked for during a frame waits for the frame's end;

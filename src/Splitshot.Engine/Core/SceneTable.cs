@@ -1,4 +1,4 @@
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Core;
 
 /// <summary>
 /// Every scene of the program, by name and build index (the order of registration). A

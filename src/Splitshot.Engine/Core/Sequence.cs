@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Core;
 
 /// <summary>Yield this from a sequence to wait <see cref="Seconds"/> of scaled time.</summary>
 public sealed class WaitSeconds(float seconds)

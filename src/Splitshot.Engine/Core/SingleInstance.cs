@@ -1,4 +1,4 @@
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Core;
 
 /// <summary>What becomes of a later copy of a single-instance behaviour.</summary>
 public enum LaterCopy

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Core;
 
 /// <summary>
 /// Position, rotation about z (degrees, counter-clockwise) and local scale, with a parent and

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Core;
 
 /// <summary>
 /// A growable list of values for the engine's per-frame work. The framework's list of one of

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Graphics;
 
 /// <summary>The fixed virtual resolution the game sees, whatever the window's size.</summary>
 public static class Screen

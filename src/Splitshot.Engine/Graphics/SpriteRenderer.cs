@@ -1,4 +1,4 @@
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Graphics;
 
 using Splitshot.Engine.Graphics;
 

@@ -4,7 +4,7 @@ using nkast.Aether.Physics2D.Dynamics;
 using AWorld = nkast.Aether.Physics2D.Dynamics.World;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Physics;
 
 /// <summary>
 /// Room made in a new Aether world for what a scene's play will hold, so that play grows it

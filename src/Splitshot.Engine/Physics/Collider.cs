@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Physics;
 
 /// <summary>
 /// A 2D collision area. A trigger only reports what it touches; a solid one also pushes. A

@@ -8,7 +8,7 @@ using AetherType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Physics;
 
 /// <summary>
 /// The step of a body without solid shapes (a ball, an arrow: trigger areas only), which

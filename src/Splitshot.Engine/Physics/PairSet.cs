@@ -1,4 +1,4 @@
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Physics;
 
 /// <summary>
 /// A set of collider-pair keys (never 0) with open addressing and linear probing: the touching

@@ -8,7 +8,7 @@ using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
 
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Physics;
 
 /// <summary>
 /// 2D physics on Aether for bodies and solid contacts; trigger areas are found by our own

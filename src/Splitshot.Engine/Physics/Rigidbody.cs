@@ -2,7 +2,7 @@ using System.Numerics;
 using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 using AetherType = nkast.Aether.Physics2D.Dynamics.BodyType;
 
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Physics;
 
 public enum BodyType { Dynamic, Kinematic, Static }
 

@@ -1,4 +1,4 @@
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Physics;
 
 /// <summary>One pair of colliders whose bounds overlap, first in sweep order (left edge, then age).</summary>
 internal readonly struct ColliderPair

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Platform;
 
 /// <summary>Hands a URL to whatever the desktop uses to open it.</summary>
 public interface IUrlOpener

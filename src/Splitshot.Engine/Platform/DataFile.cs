@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Platform;
 
 /// <summary>What <see cref="DataFile.Read"/> found.</summary>
 public enum DataFileState

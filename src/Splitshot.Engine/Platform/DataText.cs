@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Platform;
 
 /// <summary>
 /// The one reading of our text files (the level files, the settings, the records, the replays'

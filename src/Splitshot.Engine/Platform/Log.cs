@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Platform;
 
 /// <summary>
 /// The log: a log file in the data folder, standard output, and (for tests) a list of lines.

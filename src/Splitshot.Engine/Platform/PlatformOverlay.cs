@@ -1,4 +1,4 @@
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Platform;
 
 /// <summary>
 /// A window of the platform over the whole application, as a phone's full-screen

@@ -1,4 +1,4 @@
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Platform;
 
 /// <summary>
 /// The one random source of a run. Seeded, so a run with the same seed and input repeats.

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Platform;
 
 /// <summary>
 /// The per-user data folder: an explicit choice (command line) wins, then the

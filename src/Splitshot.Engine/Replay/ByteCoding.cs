@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Replay;
 
 /// <summary>
 /// A byte buffer that grows by doubling, so appending to it a frame at a time allocates only

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Replay;
 
 /// <summary>
 /// The frame stream of a replay: per frame, the unscaled frame time and the real time the
@@ -379,7 +379,7 @@ public sealed class FramePlayer
             case FrameStream.EventKeyUp:
             {
                 byte key = r.Byte("key");
-                if (key == 0 || key >= (byte)Engine.Key.Count) throw new ReplayFormatException("key", r.FileOffset - 1, $"no key numbered {key}");
+                if (key == 0 || key >= (byte)Engine.Platform.Key.Count) throw new ReplayFormatException("key", r.FileOffset - 1, $"no key numbered {key}");
                 input.SetKey((Key)key, kind == FrameStream.EventKeyDown);
                 break;
             }
@@ -407,7 +407,7 @@ public sealed class FramePlayer
             {
                 byte buttonAndHeld = r.Byte("pad button");
                 int button = buttonAndHeld & 0x7F;
-                if (button >= (int)Engine.PadButton.Count) throw new ReplayFormatException("pad button", r.FileOffset - 1, $"no pad button numbered {button}");
+                if (button >= (int)Engine.Platform.PadButton.Count) throw new ReplayFormatException("pad button", r.FileOffset - 1, $"no pad button numbered {button}");
                 input.SetPadButton((PadButton)button, (buttonAndHeld & 0x80) != 0);
                 break;
             }

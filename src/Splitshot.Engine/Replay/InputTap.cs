@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Replay;
 
 /// <summary>
 /// Hears every change a host makes to the engine's input state, in the order it makes them.

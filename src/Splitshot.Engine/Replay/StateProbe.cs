@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 
-namespace Splitshot.Engine;
+namespace Splitshot.Engine.Replay;
 
 /// <summary>
 /// Checksums of a runtime's state, to find the first frame where two runs of the same input

@@ -2,7 +2,6 @@ using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.Graphics;
 using Splitshot.Engine.UI;
-using Splitshot.Game.Arcade;
 using Splitshot.Game.Kit;
 
 namespace Splitshot.Game.Ads;

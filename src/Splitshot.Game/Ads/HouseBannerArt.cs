@@ -1,6 +1,5 @@
 using System.Numerics;
 using Splitshot.Engine.Graphics;
-using Splitshot.Game.Arcade;
 using Splitshot.Game.Kit;
 
 namespace Splitshot.Game.Ads;

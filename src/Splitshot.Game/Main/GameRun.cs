@@ -2,7 +2,7 @@ using Splitshot.Engine;
 using Splitshot.Game.Ads;
 using Splitshot.Game.Replays;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main;
 
 /// <summary>
 /// Everything one run of the main game holds: its single instances, the characters in play,

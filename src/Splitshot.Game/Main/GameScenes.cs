@@ -1,7 +1,7 @@
 using Splitshot.Game.Kit;
 using Splitshot.Engine;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main;
 
 /// <summary>
 /// The main game's scenes, registered in two parts: "MainMenu", the first scene (it holds the

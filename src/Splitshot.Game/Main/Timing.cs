@@ -1,7 +1,7 @@
 using System.Collections;
 using Splitshot.Engine;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main;
 
 public static class Timing
 {

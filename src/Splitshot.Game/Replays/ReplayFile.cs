@@ -117,7 +117,7 @@ public sealed class ReplayFile
     public int Players { get; init; } = 1;
 
     /// <summary>The save file's bytes at the start; null when there was none.</summary>
-    public byte[]? SaveFile => DataFiles.FirstOrDefault(f => f.Name == Game.SaveFile.FileName)?.Bytes;
+    public byte[]? SaveFile => DataFiles.FirstOrDefault(f => f.Name == Game.Main.Save.SaveFile.FileName)?.Bytes;
 
     public int FrameCount { get; init; }
     public byte[] Frames { get; init; } = [];

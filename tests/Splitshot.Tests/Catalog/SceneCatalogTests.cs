@@ -2,7 +2,6 @@ using Splitshot.Catalog;
 using Splitshot.Engine;
 using Splitshot.Engine.Hosting;
 using Splitshot.Game;
-using Splitshot.Game.Arcade;
 
 namespace Splitshot.Tests.Catalog;
 

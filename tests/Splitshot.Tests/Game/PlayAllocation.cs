@@ -48,7 +48,7 @@ internal static class PlayAllocation
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        Splitshot.Engine.CopyPools.Drain();
+        Splitshot.Engine.Core.CopyPools.Drain();
     }
 
     /// <summary>

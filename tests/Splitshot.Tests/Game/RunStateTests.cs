@@ -1,8 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Splitshot.Game;
-using Splitshot.Game.Arcade;
-using Splitshot.Game.Prototype;
 
 namespace Splitshot.Tests.Game;
 

@@ -5,7 +5,7 @@ using Splitshot.Game;
 using Splitshot.Game.Replays;
 using Splitshot.Tests.Game.Main;
 using Splitshot.Tests.Game.Main.Save;
-using Records = Splitshot.Game.Records;
+using Records = Splitshot.Game.Main.Records;
 
 namespace Splitshot.Tests.Game;
 

@@ -2,7 +2,7 @@ using Splitshot.Game.Kit;
 using System.Numerics;
 using Splitshot.Engine.Graphics;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Game.Kit.Arcade;
 
 /// <summary>
 /// The touch-arcade variant's own look: neon tubes on a night-blue grid. Flat dark fills with

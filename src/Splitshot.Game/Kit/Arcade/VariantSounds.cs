@@ -1,8 +1,8 @@
 using Splitshot.Game.Kit;
 using Splitshot.Engine.Audio;
-using static Splitshot.Game.Kit.SoundKit;
+using static Splitshot.Game.Kit.Sound.SoundKit;
 
-namespace Splitshot.Game.Arcade;
+namespace Splitshot.Game.Kit.Arcade;
 
 /// <summary>
 /// The touch-arcade variant's own sounds: rounder and softer than the main game's, with a

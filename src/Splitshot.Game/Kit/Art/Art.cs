@@ -1,6 +1,6 @@
 using Splitshot.Engine.Graphics;
 
-namespace Splitshot.Game.Kit;
+namespace Splitshot.Game.Kit.Art;
 
 /// <summary>The kinds of brick inside the arena.</summary>
 public enum BrickKind

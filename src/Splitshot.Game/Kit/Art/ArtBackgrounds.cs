@@ -1,8 +1,8 @@
 using System.Numerics;
 using Splitshot.Engine.Graphics;
-using static Splitshot.Game.Kit.ArtDraw;
+using static Splitshot.Game.Kit.Art.ArtDraw;
 
-namespace Splitshot.Game.Kit;
+namespace Splitshot.Game.Kit.Art;
 
 /// <summary>
 /// Four full-screen backgrounds (1280 x 720 px at 72 px a unit: the whole 17.78 x 10 view),

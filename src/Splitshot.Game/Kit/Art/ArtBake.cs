@@ -1,6 +1,6 @@
 using Splitshot.Engine.Graphics;
 
-namespace Splitshot.Game.Kit;
+namespace Splitshot.Game.Kit.Art;
 
 /// <summary>
 /// Where the art groups come from: the build bakes them into the program's folder (see the
@@ -135,9 +135,9 @@ public static class ArtBake
                 foreach (string stale in Directory.GetFiles(directory, "*.rgba").Concat(Directory.GetFiles(directory, "*.f32")))
                     File.Delete(stale);
             Art.BuildAll();
-            _ = Arcade.VariantSprites.Load();
+            _ = Kit.Arcade.VariantSprites.Load();
             _ = Ads.HouseBannerArt.Load();
-            SoundBake.Write(directory, [.. Sounds.BuildAll(), .. Arcade.VariantSounds.BuildAll(), .. FeelSounds.All]);
+            SoundBake.Write(directory, [.. Sounds.BuildAll(), .. Kit.Arcade.VariantSounds.BuildAll(), .. FeelSounds.All]);
             // The icon at the sizes a desktop's menus ask for, for the release's desktop entry.
             foreach (int size in IconSizes)
                 using (var png = File.Create(Path.Combine(directory, $"icon-{size}.png")))

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Splitshot.Engine.Graphics;
-using static Splitshot.Game.Kit.ArtDraw;
+using static Splitshot.Game.Kit.Art.ArtDraw;
 
-namespace Splitshot.Game.Kit;
+namespace Splitshot.Game.Kit.Art;
 
 /// <summary>
 /// The six characters. Each is drawn from one body plan (big head, short body, a bow) in a

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Splitshot.Engine.Graphics;
 
-namespace Splitshot.Game.Kit;
+namespace Splitshot.Game.Kit.Art;
 
 /// <summary>Drawing steps shared by several art groups, so the same thing looks the same everywhere.</summary>
 internal static class ArtDraw

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Splitshot.Engine.Graphics;
-using static Splitshot.Game.Kit.ArtDraw;
+using static Splitshot.Game.Kit.Art.ArtDraw;
 
-namespace Splitshot.Game.Kit;
+namespace Splitshot.Game.Kit.Art;
 
 /// <summary>
 /// White pictures for short-lived effects, tinted when drawn: a soft dot, a spark, a chip, a

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Splitshot.Engine.Graphics;
-using static Splitshot.Game.Kit.ArtDraw;
+using static Splitshot.Game.Kit.Art.ArtDraw;
 
-namespace Splitshot.Game.Kit;
+namespace Splitshot.Game.Kit.Art;
 
 /// <summary>Balls, the shield, bricks and arrows: the pictures of things that move in the arena.</summary>
 internal static class ArtPlayObjects

@@ -1,7 +1,7 @@
 using Splitshot.Engine.Graphics;
-using static Splitshot.Game.Kit.ArtDraw;
+using static Splitshot.Game.Kit.Art.ArtDraw;
 
-namespace Splitshot.Game.Kit;
+namespace Splitshot.Game.Kit.Art;
 
 /// <summary>
 /// The arena walls: per brick set, a band for the top and floor and a band for the sides.

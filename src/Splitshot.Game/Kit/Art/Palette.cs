@@ -1,7 +1,7 @@
 using System.Numerics;
 using Splitshot.Engine.Graphics;
 
-namespace Splitshot.Game.Kit;
+namespace Splitshot.Game.Kit.Art;
 
 /// <summary>
 /// The one palette of the game, with the rules every picture follows so that all screens look

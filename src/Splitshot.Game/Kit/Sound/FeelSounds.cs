@@ -1,7 +1,7 @@
 using Splitshot.Engine.Audio;
-using static Splitshot.Game.Kit.SoundKit;
+using static Splitshot.Game.Kit.Sound.SoundKit;
 
-namespace Splitshot.Game.Kit;
+namespace Splitshot.Game.Kit.Sound;
 
 /// <summary>
 /// The sounds of the level's presentation, none of which a play rule plays: the impact of a

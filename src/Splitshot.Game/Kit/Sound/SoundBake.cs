@@ -6,7 +6,7 @@ using System.Text;
 using Microsoft.Win32.SafeHandles;
 using Splitshot.Engine.Audio;
 
-namespace Splitshot.Game.Kit;
+namespace Splitshot.Game.Kit.Sound;
 
 /// <summary>
 /// The sounds, synthesised by the build beside the art (see <see cref="ArtBake"/>): every clip's

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Splitshot.Engine.Audio;
 
-namespace Splitshot.Game.Kit;
+namespace Splitshot.Game.Kit.Sound;
 
 /// <summary>Building blocks shared by the effect recipes: decaying partials, chirps and noise bursts.</summary>
 internal static class SoundKit

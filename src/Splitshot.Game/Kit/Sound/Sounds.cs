@@ -1,7 +1,7 @@
 using Splitshot.Engine.Audio;
-using static Splitshot.Game.Kit.SoundKit;
+using static Splitshot.Game.Kit.Sound.SoundKit;
 
-namespace Splitshot.Game.Kit;
+namespace Splitshot.Game.Kit.Sound;
 
 /// <summary>
 /// Every sound of the main game, read from the build's bake or synthesised on first use, and

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Splitshot.Game.Kit;
+namespace Splitshot.Game.Kit.Ui;
 
 /// <summary>
 /// How our own texts write figures, one way on every screen. Whole numbers are plain digits,

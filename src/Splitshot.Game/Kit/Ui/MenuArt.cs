@@ -1,8 +1,8 @@
 using System.Numerics;
 using Splitshot.Engine.Graphics;
-using static Splitshot.Game.Kit.ArtDraw;
+using static Splitshot.Game.Kit.Art.ArtDraw;
 
-namespace Splitshot.Game.Kit;
+namespace Splitshot.Game.Kit.Ui;
 
 /// <summary>
 /// The menus' own interface pictures, drawn in code at the exact pixel size they are shown at

@@ -1,6 +1,6 @@
 using Splitshot.Engine.Audio;
 
-namespace Splitshot.Game.Kit;
+namespace Splitshot.Game.Kit.Ui;
 
 /// <summary>
 /// The menus' loop: C major, 150 beats a minute, 32 bars in four sections (theme, lift,

@@ -1,7 +1,7 @@
 using Splitshot.Engine;
 using Splitshot.Engine.UI;
 
-namespace Splitshot.Game.Kit;
+namespace Splitshot.Game.Kit.Ui;
 
 /// <summary>
 /// What a prompt calls a control: the bound keys after keyboard input, the pad's buttons after

@@ -3,7 +3,9 @@ using Splitshot.Engine;
 using Splitshot.Engine.Graphics;
 using Splitshot.Engine.UI;
 
-namespace Splitshot.Game.Kit;
+namespace Splitshot.Game.Kit.Ui;
+// Art here is the class, not the namespace of its folder.
+using Art = Splitshot.Game.Kit.Art.Art;
 
 /// <summary>
 /// Small builders for the screens' user interface, so every screen uses the same faces,

@@ -4,7 +4,7 @@ using Splitshot.Engine;
 using Splitshot.Engine.Graphics;
 using Splitshot.Engine.UI;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Duo;
 
 /// <summary>
 /// The second player in a level built for two. Player one stays the rules' player (the level

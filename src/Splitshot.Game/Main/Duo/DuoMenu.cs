@@ -3,7 +3,7 @@ using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.UI;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Duo;
 
 /// <summary>
 /// The level menu's way in for two: "2 players" turns the mode on and off (the level buttons

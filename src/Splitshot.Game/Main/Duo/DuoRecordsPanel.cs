@@ -5,7 +5,7 @@ using Splitshot.Engine;
 using Splitshot.Engine.Graphics;
 using Splitshot.Engine.UI;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Duo;
 
 /// <summary>
 /// The Records screen's levels for two, kept apart from one player's: the "2 players" tab on the

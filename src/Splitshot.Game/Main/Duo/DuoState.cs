@@ -1,7 +1,7 @@
 using Splitshot.Engine;
 using Splitshot.Engine.UI;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Duo;
 
 /// <summary>
 /// Two players on one screen, for the run: whether the level menu starts levels for two, the

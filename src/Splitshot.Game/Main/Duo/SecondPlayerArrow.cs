@@ -1,6 +1,6 @@
 using Splitshot.Engine;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Duo;
 
 /// <summary>
 /// Marks an arrow as player two's: its slot goes back to player two's character and its hits

@@ -1,7 +1,7 @@
 using Splitshot.Engine;
 using Splitshot.Engine.UI;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Editor;
 
 /// <summary>
 /// A custom level's ways out. The level's panels are the shipped levels' own; their buttons

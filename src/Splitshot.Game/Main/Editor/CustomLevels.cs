@@ -1,7 +1,7 @@
 using System.Globalization;
 using Splitshot.Engine;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Editor;
 
 /// <summary>A level file in the data folder's levels/: read and checked like any level file; a bad one says where.</summary>
 public sealed record CustomLevelEntry(string FileName, string Name, string? Text, LevelData? Level, string? Problem)

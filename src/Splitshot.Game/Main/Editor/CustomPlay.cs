@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Splitshot.Engine;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Editor;
 
 /// <summary>
 /// A level that is not one of the forty being played: a test-play from the editor or a custom

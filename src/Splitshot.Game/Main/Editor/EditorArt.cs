@@ -2,7 +2,7 @@ using System.Numerics;
 using Splitshot.Engine.Graphics;
 using Splitshot.Game.Kit;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Editor;
 
 /// <summary>
 /// The editor's own marks over the arena, drawn once in code like the rest of the art: a

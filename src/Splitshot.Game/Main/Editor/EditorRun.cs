@@ -1,4 +1,4 @@
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Editor;
 
 /// <summary>
 /// What the level editor, custom play and the fairness check hold for one run (on

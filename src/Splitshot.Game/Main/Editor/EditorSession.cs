@@ -1,4 +1,4 @@
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Editor;
 
 /// <summary>
 /// What the editor holds between its visits: the level being made, the file it is kept in, the

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Editor;
 
 /// <summary>
 /// What the level bot made of a level played bare (every drop swept away, so the same for any
@@ -13,7 +13,7 @@ public sealed record LevelVerdict(bool Cleared, float Played, float TimeLimit, s
     public float Used => TimeLimit > 0 ? Played / TimeLimit : 0;
 
     public string Summary => Cleared
-        ? string.Create(CultureInfo.InvariantCulture, $"cleared in {Kit.Figures.Time(Played)}, {Used:P0} of the {Kit.Figures.Time(TimeLimit)} limit")
+        ? string.Create(CultureInfo.InvariantCulture, $"cleared in {Kit.Ui.Figures.Time(Played)}, {Used:P0} of the {Kit.Ui.Figures.Time(TimeLimit)} limit")
         : StuckX is { } x && StuckY is { } y
             ? string.Create(CultureInfo.InvariantCulture, $"not cleared ({Outcome}): {BallsLeft} ball{(BallsLeft == 1 ? "" : "s")} left, stuck near x {x:0.00}, y {y:0.00}")
             : $"not cleared ({Outcome})";

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Editor;
 
 /// <summary>What the editor puts down next: a ball of a size, a brick of a family, or the character's start.</summary>
 public readonly record struct Stamp(PieceKind Kind, string BallTag, BrickFamily Family)

@@ -4,7 +4,7 @@ using Splitshot.Engine.Graphics;
 using Splitshot.Engine.UI;
 using Splitshot.Game.Kit;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Editor;
 
 /// <summary>
 /// The level editor's screen: the arena drawn as play draws it (backdrop, walls, balls, bricks,

@@ -1,4 +1,4 @@
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Level;
 
 /// <summary>
 /// The sizes the whole main game is drawn and laid out to, in world units. The camera shows

@@ -5,7 +5,7 @@ using Splitshot.Engine.UI;
 using Splitshot.Game.Ads;
 using Splitshot.Game.Kit;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Level;
 
 /// <summary>
 /// The largest ball's bounce peaks a few pixels under the top wall, and a hop off a high brick

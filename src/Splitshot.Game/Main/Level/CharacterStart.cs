@@ -1,7 +1,7 @@
 using System.Numerics;
 using Splitshot.Engine;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Level;
 
 /// <summary>
 /// A level that names the character's start (a custom level's `player` line) moves the

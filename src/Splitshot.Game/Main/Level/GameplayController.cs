@@ -3,7 +3,7 @@ using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.UI;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Level;
 
 /// <summary>
 /// The controller of the level being played: builds the arena and the character, takes over

@@ -1,6 +1,6 @@
 using Splitshot.Engine;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Level;
 
 /// <summary>One level: its file (in the catalogue's folder) and the reward its clear drops (a reward picture, 0 to 39).</summary>
 public sealed record LevelEntry(string File, int Reward);
@@ -66,8 +66,8 @@ public sealed class LevelCatalogue
         this.entries = entries.ToArray();
         backgrounds = new int[this.entries.Length];
         for (int i = 0; i < this.entries.Length; i++)
-            if ((uint)this.entries[i].Reward >= (uint)Kit.ArtItems.RewardCount)
-                throw new ArgumentOutOfRangeException(nameof(entries), $"level {i}: reward {this.entries[i].Reward} is not one of the {Kit.ArtItems.RewardCount} rewards");
+            if ((uint)this.entries[i].Reward >= (uint)Kit.Art.ArtItems.RewardCount)
+                throw new ArgumentOutOfRangeException(nameof(entries), $"level {i}: reward {this.entries[i].Reward} is not one of the {Kit.Art.ArtItems.RewardCount} rewards");
     }
 
     /// <summary>Where the level files are.</summary>

@@ -1,4 +1,4 @@
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Level;
 
 /// <summary>The three kinds of brick a level can stand inside the arena.</summary>
 public enum BrickFamily

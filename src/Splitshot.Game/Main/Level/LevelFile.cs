@@ -1,7 +1,7 @@
 using System.Globalization;
 using Splitshot.Engine;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Level;
 
 /// <summary>
 /// A level file that cannot be read. Level files are our own content, so every fault is
@@ -58,7 +58,7 @@ public static class LevelFile
     public const int MaxBricks = 64;
     /// <summary>A level file is a few hundred bytes; a larger one is refused unread.</summary>
     public const long MaxFileBytes = 64 * 1024;
-    public const int WallSetCount = Kit.Art.BrickSetCount;
+    public const int WallSetCount = Kit.Art.Art.BrickSetCount;
 
     private static readonly string[] ballFields = ["size", "x", "y", "drift"];
     private static readonly string[] brickFields = ["family", "x", "y"];

@@ -2,7 +2,7 @@ using Splitshot.Engine;
 using Splitshot.Engine.UI;
 using Splitshot.Game.Kit;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Level;
 
 /// <summary>
 /// The Retry key (R unless rebound, and the pad's select button): in play, on the pause panel

@@ -2,7 +2,7 @@ using Splitshot.Game.Kit;
 using System.Numerics;
 using Splitshot.Engine;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Level;
 
 /// <summary>
 /// The one builder of all 40 level scenes: camera, backdrop, the level controller with its

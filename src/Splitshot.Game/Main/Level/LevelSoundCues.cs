@@ -3,7 +3,7 @@ using Splitshot.Engine;
 using Splitshot.Engine.Audio;
 using Splitshot.Game.Kit;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Level;
 
 /// <summary>
 /// The level's own sounds, which no play rule plays: a tick for each number of the countdown,

@@ -1,6 +1,6 @@
 using Splitshot.Engine;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Level;
 
 /// <summary>
 /// The number of the level a level scene was built for, on the level controller's object:

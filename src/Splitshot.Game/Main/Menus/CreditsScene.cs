@@ -4,7 +4,7 @@ using Splitshot.Engine.Audio;
 using Splitshot.Engine.UI;
 using Splitshot.Game.Kit;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Menus;
 
 /// <summary>
 /// The credits, reached from the main menu: the libraries the program ships with and their

@@ -4,7 +4,7 @@ using Splitshot.Engine.Graphics;
 using Splitshot.Engine.UI;
 using Splitshot.Game.Kit;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Menus;
 
 /// <summary>
 /// Tells the player, once, on the first main menu of the run, that the save found at start-up

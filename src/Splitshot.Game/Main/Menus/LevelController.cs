@@ -2,7 +2,7 @@ using System.Globalization;
 using Splitshot.Engine;
 using Splitshot.Engine.UI;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Menus;
 
 /// <summary>
 /// The level menu: one button per level, locked until the level before it is cleared, each

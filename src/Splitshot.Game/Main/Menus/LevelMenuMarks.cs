@@ -4,7 +4,7 @@ using Splitshot.Engine.Graphics;
 using Splitshot.Engine.UI;
 using Splitshot.Game.Kit;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Menus;
 
 /// <summary>
 /// The level menu's marks: a star on every cleared level, and a gently pulsing ring round the

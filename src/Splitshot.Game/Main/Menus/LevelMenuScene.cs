@@ -6,7 +6,7 @@ using Splitshot.Engine.Audio;
 using Splitshot.Engine.Graphics;
 using Splitshot.Engine.UI;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Menus;
 
 /// <summary>
 /// The level menu's screen: the catalogue's levels in pages of four rows of ten (a row per

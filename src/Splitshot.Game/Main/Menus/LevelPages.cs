@@ -3,7 +3,7 @@ using Splitshot.Engine;
 using Splitshot.Engine.UI;
 using Splitshot.Game.Kit;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Menus;
 
 /// <summary>
 /// The level menu's pages, when the catalogue holds more levels than one page shows: a button

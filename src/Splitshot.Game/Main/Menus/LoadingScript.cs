@@ -1,7 +1,7 @@
 using System.Collections;
 using Splitshot.Engine;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Menus;
 
 /// <summary>
 /// The persistent cover of scene changes: a loading screen shown for one real second, and a

@@ -2,7 +2,7 @@ using Splitshot.Game.Kit;
 using Splitshot.Engine;
 using Splitshot.Engine.Audio;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Menus;
 
 /// <summary>
 /// The persistent music object of the first scene: the menus' looping track as its first

@@ -1,6 +1,6 @@
 using Splitshot.Engine;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Menus;
 
 /// <summary>
 /// On a shop item: shows "owned" instead of the price once the weapon is in the game state,

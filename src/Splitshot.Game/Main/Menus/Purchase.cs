@@ -1,4 +1,4 @@
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Menus;
 
 /// <summary>
 /// Buying with coins, as the shop (weapons) and the character menu (characters) both do:

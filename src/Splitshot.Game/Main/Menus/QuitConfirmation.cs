@@ -3,7 +3,7 @@ using Splitshot.Engine;
 using Splitshot.Engine.UI;
 using Splitshot.Game.Kit;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Menus;
 
 /// <summary>
 /// The main menu's way out, as a desktop program has one: Esc (or the Quit button of the

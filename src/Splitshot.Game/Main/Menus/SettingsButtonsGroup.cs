@@ -1,7 +1,7 @@
 using Splitshot.Engine;
 using Splitshot.Engine.UI;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Menus;
 
 /// <summary>
 /// On the main menu's sliding group of settings buttons: while the group is out of view its

@@ -2,7 +2,7 @@ using System.Globalization;
 using Splitshot.Engine;
 using Splitshot.Engine.UI;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Menus;
 
 /// <summary>
 /// The shop: the three arrow weapons beyond the single arrow, sold for coins through a

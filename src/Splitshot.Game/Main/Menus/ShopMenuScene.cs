@@ -4,7 +4,7 @@ using Splitshot.Engine;
 using Splitshot.Engine.Graphics;
 using Splitshot.Engine.UI;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Menus;
 
 /// <summary>
 /// The shop's screen: three tabs over three pages (the weapons for sale, the special items

@@ -2,7 +2,7 @@ using Splitshot.Engine;
 using Splitshot.Engine.Graphics;
 using Splitshot.Engine.UI;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Menus;
 
 /// <summary>
 /// On a shop tab button: its face shows whether its page is the one open, so a player always

@@ -1,6 +1,6 @@
 using Splitshot.Engine;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Options;
 
 /// <summary>
 /// The one reading of the level's input by action: the keys and the gamepad as the options

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Splitshot.Engine;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Options;
 
 /// <summary>When the level's on-screen pads show.</summary>
 public enum TouchControls

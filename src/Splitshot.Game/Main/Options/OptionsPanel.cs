@@ -5,7 +5,7 @@ using Splitshot.Engine.Graphics;
 using Splitshot.Engine.UI;
 using Splitshot.Game.Kit;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Options;
 
 /// <summary>
 /// The settings panel, on a canvas of its own over whatever opened it (the main menu or a

@@ -1,6 +1,6 @@
 using Splitshot.Engine;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Options;
 
 /// <summary>
 /// The gamepad's part of a bound action: a button, or a direction of the pad's horizontal (the

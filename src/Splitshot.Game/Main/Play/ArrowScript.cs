@@ -2,7 +2,7 @@ using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.Audio;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Play;
 
 /// <summary>
 /// An arrow in flight: rises in real time, ends on a ball, the top wall, a stopping brick face

@@ -3,7 +3,7 @@ using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.Audio;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Play;
 
 /// <summary>
 /// A ball: drifts sideways, is thrown up by the floor, turns at walls and brick sides, kills

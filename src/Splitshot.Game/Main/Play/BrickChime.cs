@@ -3,7 +3,7 @@ using Splitshot.Engine.Audio;
 using Splitshot.Engine.Graphics;
 using Splitshot.Game.Kit;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Play;
 
 /// <summary>The crack of a breakable brick and a spray of its chips, raised by the first frame of its break animation.</summary>
 public sealed class BrickChime : Behaviour

@@ -1,6 +1,6 @@
 using Splitshot.Engine;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Play;
 
 /// <summary>
 /// A brick inside the arena: placed by viewport coordinates when it starts; a breakable one

@@ -1,4 +1,4 @@
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Play;
 
 /// <summary>
 /// The dynamite's list of ball callbacks. Adding appends; removing takes out the last entry

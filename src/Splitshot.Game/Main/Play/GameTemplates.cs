@@ -4,7 +4,7 @@ using Splitshot.Engine;
 using Splitshot.Engine.Audio;
 using Splitshot.Engine.Graphics;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Play;
 
 /// <summary>
 /// Every object template a level uses, made once and shared by all level scenes. Templates
@@ -286,7 +286,7 @@ public static class GameTemplates
     /// <summary>One template per reward picture.</summary>
     private static GameObject[] BuildRewards()
     {
-        var rewards = new GameObject[Kit.ArtItems.RewardCount];
+        var rewards = new GameObject[Kit.Art.ArtItems.RewardCount];
         for (int i = 0; i < rewards.Length; i++) rewards[i] = Collectable("Reward" + i, Tags.InGameCollectable, Art.Reward(i), Arena.RewardSize);
         return rewards;
     }

@@ -3,7 +3,7 @@ using Splitshot.Engine.Audio;
 using Splitshot.Engine.Graphics;
 using Splitshot.Game.Kit;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Play;
 
 /// <summary>
 /// A chime and a sparkle when the character takes a pickup (the reward sparkles, its fanfare is the panel's). It sits before the collectable's own behaviour

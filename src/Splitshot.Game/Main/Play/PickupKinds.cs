@@ -2,7 +2,7 @@ using Splitshot.Engine;
 using Splitshot.Engine.Graphics;
 using Splitshot.Game.Kit;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Play;
 
 /// <summary>Where a kind sits in a popped ball's drop: one roll of 0 to 59, cut into bands.</summary>
 public enum DropBand

@@ -1,4 +1,4 @@
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Play;
 
 /// <summary>
 /// Every tag and object name by which the main game's play objects recognise one another.

@@ -7,7 +7,7 @@ using Splitshot.Engine.UI;
 using Splitshot.Game.Kit;
 using Splitshot.Game.Replays;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Race;
 
 /// <summary>
 /// The Records screen's Daily board: the latest daily attempts, newest first (day, level,

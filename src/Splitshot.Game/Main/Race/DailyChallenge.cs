@@ -1,7 +1,7 @@
 using System.Globalization;
 using Splitshot.Engine;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Race;
 
 /// <summary>The day's challenge: a level and a seed, from the day alone.</summary>
 public readonly record struct DailyPick(DateOnly Day, int Level, int Seed)

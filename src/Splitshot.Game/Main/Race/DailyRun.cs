@@ -1,6 +1,6 @@
 using Splitshot.Engine;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Race;
 
 /// <summary>
 /// The daily attempt being played, if any. While one runs, the save file is not written and

@@ -5,7 +5,7 @@ using Splitshot.Engine.Audio;
 using Splitshot.Engine.UI;
 using Splitshot.Game.Kit;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Race;
 
 /// <summary>
 /// The daily challenge's card ("Daily"): the day (UTC), its level, whether this attempt is the

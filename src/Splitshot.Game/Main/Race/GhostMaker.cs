@@ -1,7 +1,7 @@
 using Splitshot.Engine;
 using Splitshot.Game.Replays;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Race;
 
 /// <summary>
 /// Makes a level's ghost from the replay of its best clear: plays the run headless, as the

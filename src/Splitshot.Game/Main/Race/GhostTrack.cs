@@ -1,7 +1,7 @@
 using System.Numerics;
 using Splitshot.Engine;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Race;
 
 /// <summary>
 /// How one clear of a level went, as a ghost needs it: the character's place, picture and

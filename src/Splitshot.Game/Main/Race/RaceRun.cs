@@ -1,4 +1,4 @@
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Race;
 
 /// <summary>What one run holds for the race features (on <see cref="GameRun.Race"/>).</summary>
 public sealed class RaceState
@@ -50,7 +50,7 @@ public static class RaceRun
     {
         RaceState state = State;
         if (state.ProgramStartsRuns) state.PendingRun = scene;
-        else if (orLoad) Engine.Scenes.Load(scene);
+        else if (orLoad) Engine.Core.Scenes.Load(scene);
     }
 
     public static bool ProgramStartsRuns => State.ProgramStartsRuns;

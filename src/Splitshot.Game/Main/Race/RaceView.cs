@@ -5,7 +5,7 @@ using Splitshot.Engine.Graphics;
 using Splitshot.Engine.UI;
 using Splitshot.Game.Kit;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Race;
 
 /// <summary>
 /// Racing the level's best clear: a translucent ghost of the character moving as it did in

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Splitshot.Engine;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main;
 
 /// <summary>
 /// A level's own record: the best score earned in it and the fastest clear, in seconds of

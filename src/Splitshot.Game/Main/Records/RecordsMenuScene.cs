@@ -6,7 +6,7 @@ using Splitshot.Engine.Graphics;
 using Splitshot.Engine.UI;
 using Splitshot.Game.Kit;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main;
 
 /// <summary>
 /// The Records screen, reached from the main menu and the level menu: the ten best whole runs

@@ -1,4 +1,4 @@
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Save;
 
 /// <summary>Coin arithmetic: a purse near the top stays full instead of wrapping to a debt.</summary>
 public static class Coins

@@ -1,6 +1,6 @@
 using Splitshot.Engine;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Save;
 
 /// <summary>
 /// The game state for the whole run: the lasting progress kept in the save file

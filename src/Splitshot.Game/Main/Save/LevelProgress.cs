@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Splitshot.Engine;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Save;
 
 /// <summary>
 /// Progress on the levels past the save's fixed 40: which are open and whose reward is caught.

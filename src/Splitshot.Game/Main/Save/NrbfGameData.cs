@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Save;
 
 /// <summary>
 /// Our own MS-NRBF writer and reader for the one record of the save file.

@@ -1,7 +1,7 @@
 using Microsoft.Win32.SafeHandles;
 using Splitshot.Engine;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Save;
 
 /// <summary>
 /// The save file "GameData.dat" in the persistent data folder: the file operations

@@ -70,8 +70,8 @@ public class SimulatedAdOverlayTests
             var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
             cam.AddComponent<Camera>();
             cam.Transform.Position = new Vector3(0, 0, -10);
-            ball = new GameObject("Ball") { Tag = Splitshot.Game.Tags.SmallBall };
-            ball.AddComponent<SpriteRenderer>().Sprite = Splitshot.Game.Kit.Art.Ball(Splitshot.Game.Tags.SmallBall);
+            ball = new GameObject("Ball") { Tag = Splitshot.Game.Main.Play.Tags.SmallBall };
+            ball.AddComponent<SpriteRenderer>().Sprite = Splitshot.Game.Kit.Art.Art.Ball(Splitshot.Game.Main.Play.Tags.SmallBall);
             ball.Transform.Position = new Vector3(0, -2, 0);
         });
         ads.Run(0.6);

@@ -1,7 +1,6 @@
 using Splitshot.Tests.Game;
 using System.Numerics;
 using Splitshot.Engine;
-using Splitshot.Game.Arcade;
 
 namespace Splitshot.Tests.Game.Arcade;
 

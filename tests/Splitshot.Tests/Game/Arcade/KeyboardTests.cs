@@ -1,7 +1,6 @@
 using Splitshot.Game;
 using Splitshot.Engine;
 using Splitshot.Engine.Hosting;
-using Splitshot.Game.Arcade;
 
 namespace Splitshot.Tests.Game.Arcade;
 
@@ -58,6 +57,6 @@ public class KeyboardTests
         host.TapKey(Key.Enter);
         Assert.False(arena.Find("PauseDialog").ActiveSelf);
         Assert.False(AppController.isDialogue);
-        Assert.Equal(Splitshot.Game.Arcade.VariantScenes.Level(1), host.Runtime.ActiveSceneName);
+        Assert.Equal(Splitshot.Arcade.VariantScenes.Level(1), host.Runtime.ActiveSceneName);
     }
 }

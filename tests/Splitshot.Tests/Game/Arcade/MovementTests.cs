@@ -6,7 +6,6 @@ using Splitshot.Engine.Audio;
 using Splitshot.Engine.Graphics;
 using Splitshot.Engine.Hosting;
 using Splitshot.Engine.UI;
-using Splitshot.Game.Arcade;
 
 namespace Splitshot.Tests.Game.Arcade;
 
@@ -58,7 +57,7 @@ public class MovementTests
             pad.AddComponent<UiElement>().Place(Vector2.Zero, at, new Vector2(120, 100), new Vector2(0.5f, 0.5f));
             pad.AddComponent<Image>();
             pad.AddComponent<Button>();
-            pad.AddComponent<AudioSource>().Clip = Splitshot.Game.Arcade.VariantSounds.Click;
+            pad.AddComponent<AudioSource>().Clip = Splitshot.Game.Kit.Arcade.VariantSounds.Click;
             var d = pad.AddComponent<ClickDetector>();
             d.character = character;
             d.change = standing;

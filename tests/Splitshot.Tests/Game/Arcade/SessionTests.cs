@@ -3,7 +3,6 @@ using Splitshot.Game;
 using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.Hosting;
-using Splitshot.Game.Arcade;
 
 namespace Splitshot.Tests.Game.Arcade;
 

@@ -1,7 +1,6 @@
 using Splitshot.Engine;
 using Splitshot.Engine.Hosting;
 using Splitshot.Game;
-using Splitshot.Game.Arcade;
 
 namespace Splitshot.Tests.Game.Arcade;
 

@@ -2,8 +2,6 @@ using Splitshot.Game;
 using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.Hosting;
-using Splitshot.Game.Arcade;
-using Splitshot.Game.Prototype;
 
 namespace Splitshot.Tests.Game.Arcade;
 
@@ -19,7 +17,7 @@ internal static class VariantFixture
         var table = new SceneTable();
         table.Add("MainMenu", () => new GameObject("MainGamePlaceholder"));
         VariantScenes.Register(table);
-        Splitshot.Game.Prototype.PrototypeScene.Register(table);
+        Splitshot.Prototype.PrototypeScene.Register(table);
         more?.Invoke(table);
         return table;
     }
@@ -64,7 +62,7 @@ internal sealed class QuietArena : IDisposable
     /// <param name="captureLog">Keep every log line (off: the log goes to its file only, as on the desktop).</param>
     public QuietArena(int level = 1, bool captureLog = true)
     {
-        Host = new HeadlessHost(VariantFixture.ProgramTable(), Splitshot.Game.Arcade.VariantScenes.Level(level), captureLog: captureLog);
+        Host = new HeadlessHost(VariantFixture.ProgramTable(), Splitshot.Arcade.VariantScenes.Level(level), captureLog: captureLog);
         foreach (var name in new[] { "BallSpawner", "RandomBall", "ItemSpawner" })
             World.Destroy(VariantFixture.Object(Host, name));
         Host.Step();

@@ -4,7 +4,6 @@ using System.Numerics;
 using Splitshot.Engine;
 using Splitshot.Engine.Audio;
 using Splitshot.Engine.UI;
-using Splitshot.Game.Arcade;
 
 namespace Splitshot.Tests.Game.Arcade;
 

@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Splitshot.Engine.Audio;
-using Splitshot.Game.Arcade;
 using Splitshot.Game.Kit;
 using Splitshot.Tests.Game;
 using Splitshot.Tests.Game.Main.Save;

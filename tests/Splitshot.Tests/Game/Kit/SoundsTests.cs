@@ -1,5 +1,4 @@
 using Splitshot.Tests.Game;
-using Splitshot.Game.Arcade;
 using Splitshot.Engine.Audio;
 using Splitshot.Game.Kit;
 

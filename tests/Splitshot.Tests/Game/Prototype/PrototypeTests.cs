@@ -5,8 +5,6 @@ using Splitshot.Engine;
 using Splitshot.Engine.Audio;
 using Splitshot.Engine.Hosting;
 using Splitshot.Engine.UI;
-using Splitshot.Game.Arcade;
-using Splitshot.Game.Prototype;
 using Splitshot.Tests.Game.Arcade;
 
 namespace Splitshot.Tests.Game.Prototype;

@@ -102,14 +102,14 @@ public class ReplayLibraryTests
             using var host = new HeadlessHost(SceneCatalog.Create(), SceneNames.LevelMenu, dataFolder: data);
             host.Step(2);
 
-            Assert.NotNull(Splitshot.Engine.World.Find(WatchBestButtons.BadgePrefix + 1));
-            Assert.Null(Splitshot.Engine.World.Find(WatchBestButtons.BadgePrefix + 0));
+            Assert.NotNull(Splitshot.Engine.Core.World.Find(WatchBestButtons.BadgePrefix + 1));
+            Assert.Null(Splitshot.Engine.Core.World.Find(WatchBestButtons.BadgePrefix + 0));
 
             // Clear of the cleared star, of the button's rounded corners and of the row below.
-            var badge = Splitshot.Engine.World.Find(WatchBestButtons.BadgePrefix + 1)!.GetComponent<Splitshot.Engine.UI.UiElement>()!.Rect;
-            var button = Splitshot.Engine.World.Find("Level1")!.GetComponent<Splitshot.Engine.UI.UiElement>()!.Rect;
-            var star = Splitshot.Engine.World.Find("Level1")!.Transform.Find("ClearedStar")!.GameObject.GetComponent<Splitshot.Engine.UI.UiElement>()!.Rect;
-            var below = Splitshot.Engine.World.Find("Level11")!.GetComponent<Splitshot.Engine.UI.UiElement>()!.Rect;
+            var badge = Splitshot.Engine.Core.World.Find(WatchBestButtons.BadgePrefix + 1)!.GetComponent<Splitshot.Engine.UI.UiElement>()!.Rect;
+            var button = Splitshot.Engine.Core.World.Find("Level1")!.GetComponent<Splitshot.Engine.UI.UiElement>()!.Rect;
+            var star = Splitshot.Engine.Core.World.Find("Level1")!.Transform.Find("ClearedStar")!.GameObject.GetComponent<Splitshot.Engine.UI.UiElement>()!.Rect;
+            var below = Splitshot.Engine.Core.World.Find("Level11")!.GetComponent<Splitshot.Engine.UI.UiElement>()!.Rect;
             static bool Overlap(Splitshot.Engine.UI.UiRect a, Splitshot.Engine.UI.UiRect b) =>
                 a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
             Assert.False(Overlap(badge, star));

@@ -60,10 +60,10 @@ public class ReplayStreamTests
 
             // Back at the level menu in the same run (the recording closed first: a load made by
             // the test is no input): the clear's badge is there, no restart needed.
-            Assert.Null(Splitshot.Engine.World.Find(WatchBestButtons.BadgePrefix + level));
-            Splitshot.Engine.Scenes.Load(SceneNames.LevelMenu);
+            Assert.Null(Splitshot.Engine.Core.World.Find(WatchBestButtons.BadgePrefix + level));
+            Splitshot.Engine.Core.Scenes.Load(SceneNames.LevelMenu);
             host.Step(3);
-            Assert.NotNull(Splitshot.Engine.World.Find(WatchBestButtons.BadgePrefix + level));
+            Assert.NotNull(Splitshot.Engine.Core.World.Find(WatchBestButtons.BadgePrefix + level));
         }
         ReplayFile closed = ReplayFile.Load(path);
         Assert.True(closed.Finished);

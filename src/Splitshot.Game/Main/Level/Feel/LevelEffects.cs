@@ -3,7 +3,7 @@ using Splitshot.Engine;
 using Splitshot.Engine.Graphics;
 using Splitshot.Game.Kit;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Level.Feel;
 
 /// <summary>
 /// The level's short visual effects: bursts of sparks, chips and dots, flashes and rings,

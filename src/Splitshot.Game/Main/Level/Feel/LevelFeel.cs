@@ -6,7 +6,7 @@ using Splitshot.Engine.Graphics;
 using Splitshot.Engine.UI;
 using Splitshot.Game.Kit;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Level.Feel;
 
 /// <summary>
 /// What the player sees around the level's rules: the hit at the character when a ball takes

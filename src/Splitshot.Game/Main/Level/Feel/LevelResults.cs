@@ -6,7 +6,7 @@ using Splitshot.Engine.Graphics;
 using Splitshot.Engine.UI;
 using Splitshot.Game.Kit;
 
-namespace Splitshot.Game;
+namespace Splitshot.Game.Main.Level.Feel;
 
 /// <summary>
 /// The level-finished panel as a result: when the panel opens it counts up, line by line

@@ -134,7 +134,7 @@ public class LevelContentTests
     [MemberData(nameof(LevelNumbers))]
     public void Balls_StartBelowTheHeadsUpBand_AndNoBrickThrowsOneOffTheScreen(int level)
     {
-        float band = HalfViewHeight - CeilingEchoes.CoveredBand / (Splitshot.Engine.Screen.Height / (2 * HalfViewHeight));
+        float band = HalfViewHeight - CeilingEchoes.CoveredBand / (Splitshot.Engine.Graphics.Screen.Height / (2 * HalfViewHeight));
         float hop = BrickTopBounceSpeed * BrickTopBounceSpeed / (2 * Gravity * Arena.BallGravityScale);
         LevelData data = LevelFile.Load(level);
         foreach (LevelBall ball in data.Balls)

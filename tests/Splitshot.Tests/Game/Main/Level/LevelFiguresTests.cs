@@ -6,7 +6,7 @@ using Splitshot.Game;
 using Splitshot.Game.Kit;
 using Splitshot.Game.Replays;
 using Splitshot.Tests.Game.Main.Save;
-using Records = Splitshot.Game.Records;
+using Records = Splitshot.Game.Main.Records;
 
 namespace Splitshot.Tests.Game.Main.Level;
 

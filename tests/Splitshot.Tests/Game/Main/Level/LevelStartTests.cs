@@ -105,7 +105,7 @@ public class LevelStartTests
         Assert.NotEmpty(balls);
         foreach (var ball in balls)
         {
-            var place = Splitshot.Engine.Camera.Main!.ViewportToWorldPoint(new System.Numerics.Vector3(ball.x, ball.y, 10f));
+            var place = Splitshot.Engine.Graphics.Camera.Main!.ViewportToWorldPoint(new System.Numerics.Vector3(ball.x, ball.y, 10f));
             Assert.Equal(System.Numerics.Vector2.Zero, ball.myRigidbody.Velocity);
             Assert.Equal(place, ball.Transform.Position);
         }

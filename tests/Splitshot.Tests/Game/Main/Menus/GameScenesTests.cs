@@ -16,7 +16,7 @@ public class GameScenesTests
     {
         SceneTable table = SceneCatalog.Create();
         Assert.Equal(SceneNames.MainMenu, table.NameOf(0));
-        Assert.Equal(Splitshot.Game.Arcade.VariantScenes.Menu, table.NameOf(1));
+        Assert.Equal(Splitshot.Arcade.VariantScenes.Menu, table.NameOf(1));
         int menus = table.IndexOf(SceneNames.PlayerMenu);
         Assert.Equal([SceneNames.PlayerMenu, SceneNames.ShopMenu, SceneNames.LevelMenu], new[] { 0, 1, 2 }.Select(i => table.NameOf(menus + i)));
         for (int level = 0; level < 40; level++) Assert.Equal(menus + 3 + level, table.IndexOf("Level" + level));

@@ -40,7 +40,7 @@ public class PickupKindsTests
             PickupKinds.TagsInOrder);
         Assert.Equal(PickupKinds.TagsInOrder, GameTemplates.Pickups.Select(t => t.Tag));
         Assert.Equal(PickupKinds.TagsInOrder, GameTemplates.Pickups.Select(t => t.Name));
-        foreach (string tag in PickupKinds.TagsInOrder) Assert.Equal(tag, Splitshot.Game.Kit.Art.Pickup(tag).Name);
+        foreach (string tag in PickupKinds.TagsInOrder) Assert.Equal(tag, Splitshot.Game.Kit.Art.Art.Pickup(tag).Name);
         Assert.Equal(PickupKinds.TagsInOrder.Take(4), PickupKinds.Weapons.Select(w => w.Tag));
     }
 }

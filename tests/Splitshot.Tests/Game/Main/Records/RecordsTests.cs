@@ -1,5 +1,5 @@
 using Splitshot.Game;
-using Records = Splitshot.Game.Records;
+using Records = Splitshot.Game.Main.Records;
 
 namespace Splitshot.Tests.Game.Main.RecordKeeping;
 
