@@ -1,44 +1,10 @@
 using System.Globalization;
 using System.Text;
-using Splitshot.Engine;
 using Splitshot.Engine.Hosting;
-using Splitshot.Game;
 using Splitshot.Game.Kit;
 using Splitshot.Catalog;
 
 namespace Splitshot.Automation;
-
-/// <summary>
-/// How one level went for the bot. Times in scaled seconds: <see cref="Played"/> from the end of
-/// the countdown to the panel, <see cref="TimerLeft"/> on the level timer then (watches add to it).
-/// </summary>
-/// <see cref="BallsLeft"/> and <see cref="StuckX"/>, <see cref="StuckY"/> (viewport) say where the balls still in play were when a run that did not clear ended.
-public sealed record LevelResult(int Level, bool Cleared, float Played, float TimeLimit, float TimerLeft, int Shots, int Frames, string Outcome,
-    int BallsLeft = 0, float? StuckX = null, float? StuckY = null)
-{
-    /// <summary>The share of the level's time limit that the bot needed.</summary>
-    public float Used => Played / TimeLimit;
-
-    /// <summary>What the editor and the custom levels show of a bare run: the same figures.</summary>
-    public LevelVerdict Verdict => new(Cleared, Played, TimeLimit, Outcome, BallsLeft, StuckX, StuckY);
-}
-
-/// <summary>
-/// One level checked twice: <see cref="Bare"/> with every drop swept away as it appears, which
-/// plays the same whatever the seed and gives the level's margin; <see cref="Seeded"/> as the
-/// game plays it, pickups and all, with the check's seed.
-/// </summary>
-public sealed record LevelCheckLine(LevelResult Bare, LevelResult Seeded)
-{
-    public int Level => Bare.Level;
-
-    public bool Cleared => Bare.Cleared && Seeded.Cleared;
-
-    /// <summary>The last levels must make time matter: the bare run may use only this band of the limit.</summary>
-    public bool InBand => !LevelCheck.IsTimed(Level) || (Bare.Used >= LevelCheck.BandLow && Bare.Used <= LevelCheck.BandHigh);
-
-    public bool Passed => Cleared && InBand;
-}
 
 /// <summary>
 /// Plays levels on the headless host with <see cref="LevelBot"/>: started straight into the

@@ -4,13 +4,6 @@ using EngineTexture = Splitshot.Engine.Graphics.Texture;
 
 namespace Splitshot.Desktop.Rendering;
 
-/// <summary>The GPU copy of one engine texture, kept in the texture's BackendHandle.</summary>
-public sealed class GpuTexture
-{
-    internal GpuTexture(Texture2D texture) => Texture = texture;
-    public Texture2D Texture { get; }
-}
-
 /// <summary>
 /// Uploads each engine texture the first time it is drawn and remembers the GPU copy in the
 /// texture itself, so later draws cost no lookup. Bilinear filtering, as every sprite is

@@ -2,13 +2,6 @@ using Splitshot.Engine.Audio;
 
 namespace Splitshot.Desktop.Sound;
 
-/// <summary>Names one playing voice; stale once the voice ends or is taken by another sound.</summary>
-public readonly record struct VoiceId(int Index, int Generation)
-{
-    public static readonly VoiceId None = new(-1, 0);
-    public bool IsNone => Index < 0;
-}
-
 /// <summary>
 /// A small software mixer: a fixed set of voices, each reading one mono clip at its own
 /// position, summed into a mono output buffer. Clips at another sample rate are resampled

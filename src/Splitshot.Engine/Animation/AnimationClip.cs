@@ -1,10 +1,6 @@
-using System.Numerics;
 using Splitshot.Engine.Graphics;
 
 namespace Splitshot.Engine.Animation;
-
-/// <summary>What a float track drives.</summary>
-public enum AnimatedProperty { Alpha, PositionX, PositionY, ScaleX, ScaleY }
 
 /// <summary>
 /// An animation: a length in seconds, property tracks and events that call a method by name

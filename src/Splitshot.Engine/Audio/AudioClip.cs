@@ -1,12 +1,5 @@
 namespace Splitshot.Engine.Audio;
 
-/// <summary>Where a clip's samples wait until it is first played (a baked file).</summary>
-public interface IClipSampleSource
-{
-    /// <summary>Fills <paramref name="destination"/> with every sample; throws IOException when it cannot.</summary>
-    void Read(Span<float> destination);
-}
-
 /// <summary>
 /// Mono PCM, samples in -1..1: made in code, or read from the build's bake the first time it
 /// is played (so a scene that never plays the menu music never reads it).

@@ -28,7 +28,3 @@ public abstract class EngineObject
 
     public override int GetHashCode() => RuntimeHelpers.GetHashCode(this);
 }
-
-/// <summary>Marks engine-internal fields that a template copy must not carry over.</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class NotCopiedAttribute : Attribute;

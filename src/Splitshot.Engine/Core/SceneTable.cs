@@ -27,13 +27,3 @@ public sealed class SceneTable
     public string NameOf(int index) => scenes[index].Name;
     internal Action BuilderOf(int index) => scenes[index].Build;
 }
-
-/// <summary>Scene loads for game code. A load takes effect at the end of the current frame.</summary>
-public static class Scenes
-{
-    public static void Load(string name) => Runtime.Require().RequestLoad(name);
-    public static void Load(int buildIndex) => Runtime.Require().RequestLoad(buildIndex);
-    public static string ActiveName => Runtime.Require().ActiveSceneName;
-    public static int ActiveBuildIndex => Runtime.Require().ActiveSceneIndex;
-    public static bool IsBuilding => Runtime.Current is { IsBuildingScene: true };
-}

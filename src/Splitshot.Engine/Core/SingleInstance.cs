@@ -1,15 +1,5 @@
 namespace Splitshot.Engine.Core;
 
-/// <summary>What becomes of a later copy of a single-instance behaviour.</summary>
-public enum LaterCopy
-{
-    /// <summary>It destroys its own object at the end of the frame.</summary>
-    Destroyed,
-
-    /// <summary>It stays an ordinary object that ends with its own scene.</summary>
-    Kept,
-}
-
 /// <summary>
 /// The one set-up of a behaviour that must exist once for the whole run (the game's state,
 /// its loading screen, its music, its ad manager): the first to claim the slot holds it and

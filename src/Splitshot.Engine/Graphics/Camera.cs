@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace Splitshot.Engine.Graphics;
 
-/// <summary>The fixed virtual resolution the game sees, whatever the window's size.</summary>
-public static class Screen
-{
-    public const int Width = 1280;
-    public const int Height = 720;
-}
-
 /// <summary>
 /// An orthographic camera looking down +z. Screen points are virtual pixels with the origin at
 /// the bottom-left; viewport points run 0..1; a point's z is its depth from the camera.

@@ -3,17 +3,6 @@ using System.Numerics;
 
 namespace Splitshot.Engine.Graphics;
 
-/// <summary>How new paint meets what is already on the canvas.</summary>
-public enum BlendMode
-{
-    /// <summary>Paint over.</summary>
-    Normal,
-    /// <summary>Paint over, but only where the canvas is already covered (keeps its alpha): details, shading, clipping.</summary>
-    Atop,
-    /// <summary>Cut away: the shape's coverage removes what is there.</summary>
-    Erase,
-}
-
 /// <summary>
 /// A pixel canvas for sprites made in code: anti-aliased shapes filled with colours, gradients
 /// or lit spheres, optional outlines, then a <see cref="Texture"/> and <see cref="Sprite"/>s.

@@ -4,8 +4,6 @@ using AetherType = nkast.Aether.Physics2D.Dynamics.BodyType;
 
 namespace Splitshot.Engine.Physics;
 
-public enum BodyType { Dynamic, Kinematic, Static }
-
 /// <summary>
 /// A 2D rigid body. Its colliders are the ones on its own object and its children. Code may
 /// move the transform at any time: the change reaches the body before the next physics step.

@@ -6,10 +6,3 @@ public readonly record struct BannerSize(int Width, int Height)
     /// <summary>The SDK's standard banner: 320 x 50 px.</summary>
     public static BannerSize Standard => new(320, 50);
 }
-
-/// <summary>Where on the screen a banner sits; it is always centred horizontally.</summary>
-public enum BannerPosition
-{
-    Top,
-    Bottom,
-}

@@ -12,11 +12,3 @@ public enum SimulatedAdMode
     /// <summary>The SDK does nothing, raises nothing and writes nothing.</summary>
     Off,
 }
-
-/// <summary>The full-screen test card the simulated SDK is showing, if any.</summary>
-public enum SimulatedAdCard
-{
-    None,
-    Interstitial,
-    RewardedVideo,
-}

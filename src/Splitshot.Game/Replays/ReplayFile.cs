@@ -1,78 +1,6 @@
 using System.Reflection;
-using Splitshot.Engine;
 
 namespace Splitshot.Game.Replays;
-
-/// <summary>How a level attempt inside a replay ended.</summary>
-public enum LevelResult : byte { Left = 0, Cleared = 1, Died = 2, TimedOut = 3 }
-
-/// <summary>
-/// One level played inside a recorded run, from the frame its scene was built to the frame
-/// it was left. The start state is what the level took over from the game state.
-/// </summary>
-public sealed record ReplaySegment
-{
-    public int Level { get; init; }
-    public int StartFrame { get; init; }
-    public int EndFrame { get; set; }
-    /// <summary>Hash of the level file as it was when the level was played.</summary>
-    public ulong LevelHash { get; init; }
-    public int Character { get; init; }
-    public int Weapon { get; init; }
-    public int StartLives { get; init; }
-    public int StartScore { get; init; }
-    public LevelResult Result { get; set; }
-    /// <summary>The run's score, coins earned and lives when the attempt ended (or was cleared).</summary>
-    public int Score { get; set; }
-    public int Coins { get; set; }
-    public int Lives { get; set; }
-    /// <summary>Seconds of play from the end of the countdown to the cleared arena (or to the end), pauses out: the level results' own measure.</summary>
-    public float Seconds { get; set; }
-
-    /// <summary>What this attempt scored, from its own start: the level's score, as the finished panel and the records show it.</summary>
-    public int LevelScore => Score - StartScore;
-}
-
-/// <summary>What a run ended with; the checker wants it again, exactly.</summary>
-public readonly record struct ReplayOutcome(int EndFrame, int Score, int Coins, int Lives)
-{
-    public override string ToString() => $"score {Score}, coins {Coins}, lives {Lives}, end frame {EndFrame}";
-}
-
-/// <summary>
-/// A recorded run (".ssr"): everything a fresh start of the program needs to play it again
-/// exactly (the start scene, the seed, the ad mode, the save file and the settings as they
-/// were), the frame stream (<see cref="FrameStream"/>), a state checksum every frame and a
-/// fuller one at checkpoints, the levels played and the outcome.
-/// <code>
-/// "SSRP" u16 format
-/// u32 length, header:  program version, scene, seed, ad mode, checkpoint interval,
-///                      the data files (a count, then each: name, bytes)
-/// u32 length, frames:  frame count, the frame stream
-/// u32 length, tail:    four bits per frame (body checksum), checkpoints (u64, object count),
-///                      level segments, outcome
-/// u64 FNV-1a of the header and tail bytes
-/// </code>
-/// The frame stream is outside the checksum on purpose: an edit there still reads and shows
-/// up as the frame where the run departs from the one recorded.
-/// </summary>
-public sealed record ReplayDataFile(string Name, byte[] Bytes)
-{
-    /// <summary>A plain name in the data folder: a replay never writes anywhere else.</summary>
-    public static bool IsPlainName(string name) =>
-        name.Length is > 0 and <= 64 && name == Path.GetFileName(name) && name != "." && name != ".."
-        && name.IndexOfAny(['/', '\\', ':']) < 0;
-
-    /// <summary>
-    /// A custom level the run could play, kept as "levels/NAME.txt": the one place below the data
-    /// folder a replay writes, so a replay of a custom level checks on a machine that never had it.
-    /// </summary>
-    public static bool IsLevelName(string name) =>
-        name.StartsWith(LevelPrefix, StringComparison.Ordinal) && name.EndsWith(".txt", StringComparison.Ordinal)
-        && IsPlainName(name[LevelPrefix.Length..]);
-
-    public const string LevelPrefix = "levels/";
-}
 
 public sealed class ReplayFile
 {
@@ -367,7 +295,6 @@ public sealed class ReplayFile
         if (held != frameCount)
             throw new ReplayFormatException("frame count", countAt, $"{frameCount} frames announced, but the stream holds {held}");
     }
-
 
     // The header's fields; a field added in format 3 is read only when format >= 3 (and
     // HeaderBytes writes every field: it writes format 3 only).

@@ -1,5 +1,3 @@
-using Splitshot.Engine;
-
 namespace Splitshot.Game.Replays;
 
 /// <summary>What a replay needs to know of the games: the data files a run reads, and their score.</summary>
@@ -22,13 +20,4 @@ public static class ReplayGame
         if (game != null) return new ReplayOutcome(frame, game.currentScore + other, game.coins, game.currentLives);
         return new ReplayOutcome(frame, other, 0, 0);
     }
-}
-
-/// <summary>
-/// The score another game of the program keeps for its run (the arcade game's), which a
-/// replay's outcome counts: its run part puts itself in this slot too.
-/// </summary>
-public interface IRunScore
-{
-    int Score { get; }
 }

@@ -1,9 +1,4 @@
-using Splitshot.Engine;
-
 namespace Splitshot.Tests.Stress;
-
-[CollectionDefinition(nameof(StressModesTests), DisableParallelization = true)]
-public sealed class StressModesCollection;
 
 /// <summary>
 /// A few seconds of each attack on every test run; the README gives the long runs. Each mode

@@ -1,20 +1,4 @@
-using Splitshot.Engine.Graphics;
-
 namespace Splitshot.Game.Kit.Art;
-
-/// <summary>The kinds of brick inside the arena.</summary>
-public enum BrickKind
-{
-    /// <summary>Unbreakable, lying flat: 2.0 x 0.5 world units.</summary>
-    Flat,
-    /// <summary>Unbreakable, standing upright: 0.5 x 2.0 world units.</summary>
-    Upright,
-    /// <summary>Breaks when hit: 2.0 x 0.5 world units.</summary>
-    Breakable,
-}
-
-/// <summary>The frames of one character; all are 1.0 x 1.4 world units, pivot centre, facing right.</summary>
-public sealed record CharacterFrames(string Name, IReadOnlyList<Sprite> Idle, IReadOnlyList<Sprite> Walk, IReadOnlyList<Sprite> Shoot);
 
 /// <summary>
 /// Every picture of the game, drawn in code the first time a group is asked for (each group

@@ -1,14 +1,7 @@
 using System.Numerics;
-using Splitshot.Engine.Graphics;
 using static Splitshot.Game.Kit.Art.ArtDraw;
 
 namespace Splitshot.Game.Kit.Art;
-
-/// <summary>The icons of the interface; each is 64 x 64 virtual px, white or coloured on a dark outline.</summary>
-public enum UiIcon { Pause, Play, Restart, Home, Back, Next, MusicOn, MusicOff, Info, Settings, Shop, Coin, Heart, Lock, Clock, Star, Power, Sliders }
-
-/// <summary>The on-screen thumb buttons of the level screen (150 x 150 virtual px).</summary>
-public enum ThumbButton { MoveLeft, MoveRight, Shoot }
 
 /// <summary>
 /// Interface pictures, all in virtual screen px (1 px a unit, drawn at 1x): panels, buttons,

@@ -2,12 +2,6 @@ using System.Globalization;
 
 namespace Splitshot.Game.Main.Editor;
 
-/// <summary>What a piece of a level is: one of its balls or bricks, or the character's start.</summary>
-public enum PieceKind { Ball, Brick, Player }
-
-/// <summary>A piece of the level being edited: its kind and its place in the level's list of that kind.</summary>
-public readonly record struct PieceRef(PieceKind Kind, int Index);
-
 /// <summary>
 /// The arena as play builds it, for the editor: where each piece may stand so that all of it is
 /// inside the walls, in the level file's viewport coordinates (0..1 from the view's bottom-left).

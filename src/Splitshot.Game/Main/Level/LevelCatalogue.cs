@@ -1,9 +1,4 @@
-using Splitshot.Engine;
-
 namespace Splitshot.Game.Main.Level;
-
-/// <summary>One level: its file (in the catalogue's folder) and the reward its clear drops (a reward picture, 0 to 39).</summary>
-public sealed record LevelEntry(string File, int Reward);
 
 /// <summary>
 /// The levels, in play order: level n is entry n, its scene "Level" + n. The one place that says

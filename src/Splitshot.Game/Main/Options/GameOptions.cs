@@ -1,19 +1,6 @@
 using System.Globalization;
-using Splitshot.Engine;
 
 namespace Splitshot.Game.Main.Options;
-
-/// <summary>When the level's on-screen pads show.</summary>
-public enum TouchControls
-{
-    /// <summary>Hidden until the mouse or a finger is used on them; then shown for the rest of the run.</summary>
-    Automatic = 0,
-    Always = 1,
-    Never = 2,
-}
-
-/// <summary>What a bound key does in a level.</summary>
-public enum BoundAction { WalkLeft, WalkRight, Fire, Retry }
 
 /// <summary>
 /// The player's options: music and sound-effects volume, full-screen, the display (vsync, a

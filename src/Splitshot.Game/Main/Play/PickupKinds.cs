@@ -1,33 +1,7 @@
-using Splitshot.Engine;
 using Splitshot.Engine.Graphics;
 using Splitshot.Game.Kit;
 
 namespace Splitshot.Game.Main.Play;
-
-/// <summary>Where a kind sits in a popped ball's drop: one roll of 0 to 59, cut into bands.</summary>
-public enum DropBand
-{
-    /// <summary>Rolls 0 to 20: the shield or the dynamite.</summary>
-    Often,
-    /// <summary>Rolls 21 to 35: one of the four arrows.</summary>
-    Arrows,
-    /// <summary>Rolls 59: the watch (36 to 58 drop nothing).</summary>
-    Rarely,
-}
-
-/// <summary>What the shop's special-items page says of a kind (the arrows share one line).</summary>
-public sealed record ShopLine(string Name, string About);
-
-/// <summary>
-/// One kind of pickup: its tag (also its template's name), how its icon is drawn (on the
-/// pickup's badge, on the weapon cards, on the info page), its band of the drop, what it does
-/// to the character that touches it, and what the shop says of it.
-/// </summary>
-public sealed record PickupKind(string Tag, DropBand Band, Action<SpriteCanvas> DrawIcon, Action<PlayerScript> Effect, ShopLine? Shop)
-{
-    /// <summary>An arrow: the character's weapon while it holds it.</summary>
-    public bool IsWeapon => Band == DropBand.Arrows;
-}
 
 /// <summary>
 /// Every kind of pickup, one row each, in the rules' order (the templates', the icons' and the

@@ -1,10 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Splitshot.Engine;
 using Splitshot.Engine.Audio;
 using Splitshot.Engine.Graphics;
 using Splitshot.Engine.UI;
-using Splitshot.Game.Kit;
 using Splitshot.Game.Replays;
 
 namespace Splitshot.Game.Main.Race;
@@ -90,23 +88,5 @@ public static class DailyBoardPanel
         Text t = UiKit.Label(panel, name, value, size, colour, MenuKit.Centre, position, new Vector2(width, 30), align, bold: true, pivot: pivot);
         t.Outline = Palette.Ink;
         return t;
-    }
-}
-
-/// <summary>Swaps the Records screen's best runs and its Daily board.</summary>
-public sealed class DailyBoardToggle : Behaviour
-{
-    internal GameObject board = null!;
-    internal GameObject runs = null!;
-
-    public void ShowBoard() => Show(true);
-
-    public void ShowRuns() => Show(false);
-
-    private void Show(bool daily)
-    {
-        Sound.PlayClipAtPoint(Sounds.MenuClick, Vector3.Zero);
-        board.SetActive(daily);
-        runs.SetActive(!daily);
     }
 }

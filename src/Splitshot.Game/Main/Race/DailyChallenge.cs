@@ -1,13 +1,6 @@
-using System.Globalization;
 using Splitshot.Engine;
 
 namespace Splitshot.Game.Main.Race;
-
-/// <summary>The day's challenge: a level and a seed, from the day alone.</summary>
-public readonly record struct DailyPick(DateOnly Day, int Level, int Seed)
-{
-    public string DayText => Day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
-}
 
 /// <summary>
 /// The daily challenge's derivation: the UTC date, and nothing else (no machine, no

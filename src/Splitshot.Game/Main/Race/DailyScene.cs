@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Splitshot.Engine;
 using Splitshot.Engine.Audio;
 using Splitshot.Engine.UI;
-using Splitshot.Game.Kit;
 
 namespace Splitshot.Game.Main.Race;
 
@@ -61,29 +59,5 @@ public static class DailyScene
             TextAlign.Centre, bold: true);
         t.Outline = Palette.Ink;
         return t;
-    }
-}
-
-/// <summary>The daily card's buttons.</summary>
-public sealed class DailyController : Behaviour
-{
-    internal DailyPick pick;
-    internal Text status = null!;
-    private bool started;
-
-    public void Play()
-    {
-        if (started) return;
-        started = true;
-        Sound.PlayClipAtPoint(Sounds.MenuClick, Vector3.Zero);
-        DailyRun.Begin(pick);
-    }
-
-    public void GoBack()
-    {
-        Sound.PlayClipAtPoint(Sounds.MenuClick, Vector3.Zero);
-        // This run was the daily's; the menus go on in a run of their own.
-        if (RaceRun.ProgramStartsRuns) RaceRun.StartFreshRun(SceneNames.MainMenu);
-        else Scenes.Load(SceneNames.MainMenu);
     }
 }

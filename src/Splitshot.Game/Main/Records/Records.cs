@@ -1,23 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Splitshot.Engine;
 
 namespace Splitshot.Game.Main;
-
-/// <summary>
-/// A level's own record: the best score earned in it and the fastest clear, in seconds of
-/// play; assisted when it was set with an assist on (a slower game, hold-to-fire).
-/// </summary>
-public readonly record struct LevelRecord(int BestScore, float FastestSeconds, bool Assisted = false);
-
-/// <summary>
-/// A level's record for two players, kept apart from one player's: the best score the two earned
-/// together, the fastest clear, and the heroes of the best-scoring clear ("Archer & Pirate").
-/// </summary>
-public readonly record struct DuoLevelRecord(int BestScore, float FastestSeconds, string Heroes, bool Assisted = false);
-
-/// <summary>One whole run's score on the table, with the hero who played it and the day; assisted when any of its levels was played with an assist.</summary>
-public readonly record struct RunRecord(int Score, string Hero, DateOnly Date, bool Assisted = false);
 
 /// <summary>
 /// The player's records, kept in "Records.txt" beside the save (never in the save itself):

@@ -1,10 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Splitshot.Engine;
 using Splitshot.Engine.Audio;
-using Splitshot.Engine.Graphics;
 using Splitshot.Engine.UI;
-using Splitshot.Game.Kit;
 
 namespace Splitshot.Game.Main;
 
@@ -167,19 +164,5 @@ public static class RecordsMenuScene
         Text t = UiKit.Label(panel, name, value, size, colour, MenuKit.Centre, position, new Vector2(width, height), align, bold: true, pivot: pivot);
         t.Outline = Palette.Ink;
         return t;
-    }
-}
-
-/// <summary>The Records screen's one operation, the way back; it keeps the texts for checks.</summary>
-public sealed class RecordsMenuController : Behaviour
-{
-    internal Text[] runScores = [];
-    internal Text[] levelBests = [];
-    internal bool anyAssisted;
-
-    public void GoBack()
-    {
-        Sound.PlayClipAtPoint(Sounds.MenuClick, Vector3.Zero);
-        Scenes.Load(RecordsMenuScene.returnScene);
     }
 }

@@ -1,17 +1,7 @@
-using System.Runtime.InteropServices;
 using Splitshot.Engine;
 using Splitshot.Tests.Game.Main.Save;
 
 namespace Splitshot.Tests.Engine.Platform;
-
-/// <summary>A FIFO for the tests: a file that would block whoever opens it.</summary>
-internal static partial class Fifo
-{
-    [LibraryImport("libc", EntryPoint = "mkfifo", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int mkfifo(string path, int mode);
-
-    public static bool TryMake(string path) => !OperatingSystem.IsWindows() && mkfifo(path, 0b110_000_000) == 0;
-}
 
 public class DataFileTests
 {
@@ -90,37 +80,5 @@ public class DataFileTests
         using DataFolderLock? again = DataFolderLock.TryAcquire(dir.Path, out bool heldAfter);
         Assert.NotNull(again);
         Assert.False(heldAfter);
-    }
-}
-
-public class DataFileOpeningTests
-{
-    [Fact]
-    public async Task A_link_is_read_as_what_it_opens_and_never_blocks_on_a_fifo_behind_it()
-    {
-        if (OperatingSystem.IsWindows()) return;
-        using var dir = new TempFolder();
-        byte[] content = Enumerable.Range(0, 300).Select(i => (byte)i).ToArray();
-        File.WriteAllBytes(dir.File("real"), content);
-        File.CreateSymbolicLink(dir.File("link"), dir.File("real"));
-
-        // The size is the opened file's (300 bytes), not the link's own (its target's name).
-        Assert.Equal(DataFileState.Read, DataFile.Read(dir.File("link"), 1024, out byte[] bytes));
-        Assert.Equal(content, bytes);
-        Assert.Equal(DataFileState.Empty, DataFile.Read(dir.File("link"), 1024, out _, followLinks: false));
-        Assert.Equal(DataFileState.TooLarge, DataFile.Read(dir.File("link"), 299, out _));
-
-        Assert.True(Fifo.TryMake(dir.File("fifo")));
-        File.CreateSymbolicLink(dir.File("to-fifo"), dir.File("fifo"));
-        Directory.CreateDirectory(dir.File("folder"));
-        File.CreateSymbolicLink(dir.File("to-null"), "/dev/null");
-        foreach (string name in new[] { "fifo", "to-fifo", "folder", "to-null" })
-        {
-            var read = Task.Run(() => DataFile.Read(dir.File(name), 1024, out _));
-            Assert.True(await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(5))) == read, $"{name}: the open blocked");
-            Assert.Equal(DataFileState.Empty, await read);
-        }
-        Assert.Equal(DataFileState.Missing, DataFile.OpenRead(dir.File("none/deeper"), 10, out var handle, out _));
-        Assert.Null(handle);
     }
 }

@@ -1,0 +1,10 @@
+using Raylib_cs;
+
+namespace Splitshot.Desktop.Rendering;
+
+/// <summary>The GPU copy of one engine texture, kept in the texture's BackendHandle.</summary>
+public sealed class GpuTexture
+{
+    internal GpuTexture(Texture2D texture) => Texture = texture;
+    public Texture2D Texture { get; }
+}

@@ -1,0 +1,3 @@
+namespace Splitshot.Desktop.Rendering;
+
+public enum TextAlignH { Left, Center, Right }

@@ -1,0 +1,8 @@
+namespace Splitshot.Engine.Audio;
+
+public enum FilterMode
+{
+    LowPass,
+    BandPass,
+    HighPass,
+}

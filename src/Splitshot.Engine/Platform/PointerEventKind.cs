@@ -1,0 +1,3 @@
+namespace Splitshot.Engine.Platform;
+
+public enum PointerEventKind { Down, Up }

@@ -1,0 +1,3 @@
+namespace Splitshot.Engine.Platform;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended }

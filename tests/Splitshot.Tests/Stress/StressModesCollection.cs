@@ -1,0 +1,4 @@
+namespace Splitshot.Tests.Stress;
+
+[CollectionDefinition(nameof(StressModesTests), DisableParallelization = true)]
+public sealed class StressModesCollection;
