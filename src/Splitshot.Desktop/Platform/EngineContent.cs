@@ -100,10 +100,11 @@ public sealed class EngineContent : IWindowContent
             programLog ??= Logger.ForProgram(folder, options.LogHeader, options.LogToConsole, options.VerboseLog);
         // Bests kept without a ghost (an older version's) get one, between runs: making one
         // plays the clear's replay in a runtime of its own.
+        var ghostNotes = new List<string>();
         if (RecordsReplays && folder.Length > 0)
         {
-            int made = GhostMaker.MakeMissing(folder, scenes, GhostBudget, line => DesktopLog.Info(line));
-            if (made > 0) DesktopLog.Info($"made {made} ghost(s) from best clears' replays");
+            int made = GhostMaker.MakeMissing(folder, scenes, GhostBudget, ghostNotes.Add);
+            if (made > 0) ghostNotes.Add($"made {made} ghost(s) from best clears' replays");
         }
         recorder = RecordsReplays ? ReplayRecorder.Begin(folder, scene, options.Seed) : null;
         // A run whose input a script made (the bot, the benchmark) is not the player's: it is
@@ -131,6 +132,8 @@ public sealed class EngineContent : IWindowContent
         recorder?.Attach(runtime);
         Log = runtime.Log;
         DesktopLog.Attach(runtime.Log);
+        // Said once the run's log is there.
+        foreach (string line in ghostNotes) DesktopLog.Info(line);
         runtime.Start(scene);
     }
 

@@ -69,15 +69,7 @@ public static class LevelScene
         // Last: its frame step then follows every ball's.
         CeilingEchoes.Build();
         // Shown only, built after everything played, so it shifts nothing of the level's own.
-        RaceView.Build(level, data.TimeLimit, FinishedBox(controller));
-    }
-
-    private static GameObject FinishedBox(GameplayController controller)
-    {
-        Transform panel = controller.levelFinishedPanel.Transform;
-        for (int i = 0; i < panel.ChildCount; i++)
-            if (panel.GetChild(i).GameObject.Name == "Box") return panel.GetChild(i).GameObject;
-        return controller.levelFinishedPanel;
+        RaceView.Build(level, data.TimeLimit);
     }
 
     /// <summary>Drops of one kind a level keeps ready (each is a copy that stays to the level's end).</summary>

@@ -27,6 +27,8 @@ internal static class LevelScreen
     private static readonly Key[] primaryKeys = GameOptions.PanelKeys;
 
     internal const float BarHeight = 64f;
+    /// <summary>The panels' canvas draws over the heads-up display's.</summary>
+    internal const int PanelsSortOrder = 10;
     private const float IconSize = 44f;
     private const float CountdownSize = 160f;
     private const float PauseButtonSize = 60f;
@@ -86,7 +88,7 @@ internal static class LevelScreen
 
     private static void BuildPanels(GameplayController controller)
     {
-        var panels = UiKit.Canvas(PanelCanvasName, 10);
+        var panels = UiKit.Canvas(PanelCanvasName, PanelsSortOrder);
 
         // Pause: the veil is its own object, shown together with the panel.
         controller.panelBG = UiKit.Dim(panels, "PauseBackground");

@@ -111,8 +111,8 @@ public sealed class DailyBoard
         var inv = CultureInfo.InvariantCulture;
         if (!DateOnly.TryParseExact(f[1], "yyyy-MM-dd", inv, DateTimeStyles.None, out DateOnly day)) return $"'{DataText.Quote(f[1])}' is not a day (yyyy-mm-dd)";
         if (f[2] is not ("scored" or "practice")) return $"'{DataText.Quote(f[2])}' is neither scored nor practice";
-        if (!int.TryParse(f[3], NumberStyles.None, inv, out int level) || level >= LevelFile.LevelCount)
-            return $"'{DataText.Quote(f[3])}' is not a level from 0 to {LevelFile.LevelCount - 1}";
+        if (!int.TryParse(f[3], NumberStyles.None, inv, out int level) || level >= LevelCatalogue.Shipped.Count)
+            return $"'{DataText.Quote(f[3])}' is not a level from 0 to {LevelCatalogue.Shipped.Count - 1}";
         if (!int.TryParse(f[4], NumberStyles.AllowLeadingSign, inv, out int score)) return $"'{DataText.Quote(f[4])}' is not a score";
         if (!float.TryParse(f[5], NumberStyles.Float, inv, out float seconds) || !float.IsFinite(seconds) || seconds < 0)
             return $"'{DataText.Quote(f[5])}' is not a time in seconds";

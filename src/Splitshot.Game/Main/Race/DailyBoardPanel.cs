@@ -21,7 +21,7 @@ public static class DailyBoardPanel
     public const string NoAttemptsText = "No daily attempts yet.\n\nThe main menu's Daily button plays the day's\nchallenge; your first attempt each day counts.";
     public const int Rows = 10;
     private const float RowStep = 38;
-    private static readonly Vector2 tabSize = new(150, 44);
+    private static readonly Vector2 tabSize = new(200, 52);
 
     /// <summary>Builds the board over the runs panel (hidden) and a tab on each to swap them.</summary>
     public static void Build(GameObject canvas, GameObject runsPanel, Vector2 size, Vector2 position)
@@ -34,9 +34,13 @@ public static class DailyBoardPanel
             new Vector2(size.X - 60, 50), TextAlign.Centre, bold: true, pivot: MenuKit.Top);
         heading.Outline = Palette.Ink;
 
-        // The tabs sit in each panel's top right corner; D swaps them from the keyboard.
-        MenuKit.TextButton(runsPanel, ShowButtonName, "Daily", primary: false, MenuKit.TopRight, new Vector2(-14, -14), tabSize, toggle.ShowBoard, Key.D);
-        MenuKit.TextButton(panel, HideButtonName, "Runs", primary: false, MenuKit.TopRight, new Vector2(-14, -14), tabSize, toggle.ShowRuns, Key.D);
+        // One tab beside the title, between the way back and the panels, naming the other
+        // table; D swaps them from the keyboard.
+        toggle.show = MenuKit.TextButton(canvas, ShowButtonName, "Daily board", primary: false, MenuKit.TopLeft, new Vector2(150, -66), tabSize,
+            toggle.ShowBoard, Key.D).GameObject;
+        toggle.hide = MenuKit.TextButton(canvas, HideButtonName, "Best runs", primary: false, MenuKit.TopLeft, new Vector2(150, -66), tabSize,
+            toggle.ShowRuns, Key.D).GameObject;
+        toggle.hide.SetActive(false);
 
         string folder = Application.DataFolder;
         IReadOnlyList<DailyEntry> all = DailyBoard.Load(folder).Entries;

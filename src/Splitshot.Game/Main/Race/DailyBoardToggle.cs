@@ -11,6 +11,8 @@ public sealed class DailyBoardToggle : Behaviour
 {
     internal GameObject board = null!;
     internal GameObject runs = null!;
+    internal GameObject show = null!;
+    internal GameObject hide = null!;
 
     public void ShowBoard() => Show(true);
 
@@ -21,5 +23,7 @@ public sealed class DailyBoardToggle : Behaviour
         Sound.PlayClipAtPoint(Sounds.MenuClick, Vector3.Zero);
         board.SetActive(daily);
         runs.SetActive(!daily);
+        show.SetActive(!daily);
+        hide.SetActive(daily);
     }
 }

@@ -4,8 +4,8 @@ namespace Splitshot.Game.Main.Race;
 
 /// <summary>
 /// The daily challenge's derivation: the UTC date, and nothing else (no machine, no
-/// player, no time zone), gives the level and the seed, so everyone plays the same
-/// challenge on the same day.
+/// player, no time zone, no custom levels), gives one of the shipped levels and the seed, so
+/// everyone plays the same challenge on the same day.
 /// </summary>
 public static class DailyChallenge
 {
@@ -14,7 +14,8 @@ public static class DailyChallenge
     public static DailyPick For(DateOnly day)
     {
         ulong h = Mix((ulong)day.DayNumber ^ 0x5d0a11c4a11e46e5UL);
-        int level = (int)(h % (ulong)LevelFile.LevelCount);
+        // Among the levels the game ships with: a run given other levels plays the same day's.
+        int level = (int)(h % (ulong)LevelCatalogue.Shipped.Count);
         int seed = (int)(Mix(h) >> 33);
         return new DailyPick(day, level, seed);
     }

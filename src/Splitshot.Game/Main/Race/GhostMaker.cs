@@ -30,19 +30,33 @@ public static class GhostMaker
             if (library.BestOf(best.Level) is null || GhostTrack.Load(library.Folder, best.Level) is not null) continue;
             GhostTrack? track = Make(library.PathOf(best), best, scenes, out string why);
             if (track is not null && track.Save(library.Folder)) made++;
-            else note?.Invoke($"no ghost for level {best.Level + 1}: {why}");
+            else
+            {
+                note?.Invoke($"no ghost for level {best.Level + 1}: {why}");
+                // Tried once: the replay will not give one at the next start either (a
+                // playback that could not start, for want of a temporary folder, is tried again).
+                if (track is null && !why.StartsWith(NotNow, StringComparison.Ordinal))
+                    GhostTrack.None(best.Level, ReplayFile.HashLevelFile(best.Level)).Save(library.Folder);
+            }
         }
         return made;
     }
+
+    private const string NotNow = "the replay cannot be played now";
 
     /// <summary>The ghost of one clear: null (and why) when the replay cannot give it.</summary>
     public static GhostTrack? Make(string replayPath, BestClear clear, SceneTable scenes, out string why)
     {
         ReplayFile file;
         try { file = ReplayFile.Load(replayPath); }
-        catch (Exception e) when (e is ReplayFormatException or IOException or UnauthorizedAccessException)
+        catch (ReplayFormatException e)
         {
             why = e.Message;
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            why = $"{NotNow}: {e.Message}";
             return null;
         }
         return Make(file, clear.Level, clear.StartFrame, clear.EndFrame, scenes, out why);
@@ -81,6 +95,11 @@ public static class GhostMaker
         catch (ReplayFormatException e)
         {
             why = e.Message;
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            why = $"{NotNow}: {e.Message}";
             return null;
         }
         finally

@@ -69,6 +69,14 @@ public sealed class GhostTrack
     /// <summary>Play seconds the samples cover.</summary>
     public float Duration => Count == 0 ? 0 : (Count - 1) / (float)SamplesPerSecond;
 
+    /// <summary>
+    /// A level's mark that its best clear's replay gives no ghost (its clear is not in it, or
+    /// it no longer plays as recorded): no samples, and worse than any clear, so the next clear
+    /// replaces it and the program does not try that replay again at every start.
+    /// </summary>
+    public static GhostTrack None(int level, ulong levelHash) =>
+        new(1) { Level = level, LevelHash = levelHash, Score = int.MinValue, Seconds = float.MaxValue };
+
     /// <summary>Better: a higher score, then a faster clear.</summary>
     public bool IsBetterThan(GhostTrack? other) =>
         other is null || Score > other.Score || (Score == other.Score && Seconds < other.Seconds);
@@ -154,7 +162,7 @@ public sealed class GhostTrack
             Span<float> splits = stackalloc float[Quarters];
             for (int q = 0; q < Quarters; q++) splits[q] = r.Single("split");
             ulong count = r.VarUInt("count");
-            if (count == 0 || count > MaxSamples || (ulong)r.Remaining != count * (6 + ArrowSlots * 5)) return null;
+            if (count > MaxSamples || (ulong)r.Remaining != count * (6 + ArrowSlots * 5)) return null;
             var track = new GhostTrack((int)count)
             {
                 Level = level, LevelHash = hash, Character = character, Score = score, Seconds = seconds,

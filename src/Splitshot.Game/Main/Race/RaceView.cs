@@ -70,7 +70,7 @@ public sealed class RaceView : Behaviour
     /// Made with the level scene, after its screen: reads the level's kept ghost (when ghosts
     /// are on) and builds the ghost's pictures, the split line and the panel's line.
     /// </summary>
-    public static RaceView Build(int level, float timeLimit, GameObject finishedBox)
+    public static RaceView Build(int level, float timeLimit)
     {
         var root = new GameObject(ObjectName) { Presentation = true };
         var view = root.AddComponent<RaceView>();
@@ -90,7 +90,7 @@ public sealed class RaceView : Behaviour
             ulong hash = Replays.ReplayFile.HashLevelFile(level);
             view.capture.LevelHash = hash;
             GhostTrack? kept = GhostTrack.Load(view.replaysFolder, level);
-            if (kept is not null && kept.LevelHash == hash) view.best = kept;
+            if (kept is not null && kept.LevelHash == hash && kept.Count > 0) view.best = kept;
         }
 
         if (view.best is { } ghost && GameOptions.Ghosts)
@@ -134,10 +134,12 @@ public sealed class RaceView : Behaviour
             daily.RaycastTarget = false;
         }
 
-        var line = new GameObject(AgainstBestName, finishedBox.Transform) { Presentation = true };
-        line.AddComponent<UiElement>().Place(UiKit.Centre, new Vector2(0, -50), new Vector2(620, 28), UiKit.Centre);
+        // Over the finished panel's veil, just above its box (the box's own lines are the results').
+        var over = UiKit.Canvas("RaceOverPanels", LevelScreen.PanelsSortOrder + 1);
+        over.Presentation = true;
+        GameObject line = UiKit.Element(over, AgainstBestName, UiKit.Top, new Vector2(0, -LevelScreen.BarHeight - 34), new Vector2(900, 40), UiKit.Top);
         view.againstBest = line.AddComponent<Text>();
-        view.againstBest.FontSize = Palette.SmallSize;
+        view.againstBest.FontSize = Palette.BodySize - 2;
         view.againstBest.Color = Palette.UiTextDim;
         view.againstBest.Alignment = TextAlign.Centre;
         view.againstBest.Bold = true;

@@ -37,7 +37,7 @@ public sealed class DailyTests : IDisposable
     public void The_challenge_comes_from_the_UTC_date_alone()
     {
         var year = Enumerable.Range(0, 366).Select(d => DailyChallenge.For(new DateOnly(2028, 1, 1).AddDays(d))).ToList();
-        Assert.All(year, p => Assert.InRange(p.Level, 0, LevelFile.LevelCount - 1));
+        Assert.All(year, p => Assert.InRange(p.Level, 0, LevelCatalogue.Shipped.Count - 1));
         Assert.True(year.Select(p => p.Level).Distinct().Count() >= 35, "a year visits nearly every level");
         Assert.Equal(366, year.Select(p => p.Seed).Distinct().Count());
         Assert.Contains(year, p => p.Day == new DateOnly(2028, 2, 29));

@@ -110,8 +110,20 @@ public sealed class GhostTests : IDisposable
         File.Delete(ghost);
 
         Assert.Equal(1, GhostMaker.MakeMissing(folder, SceneCatalog.Create(), 1_000_000));
-        Assert.True(File.Exists(ghost));
+        Assert.True(GhostTrack.Load(library.Folder, 0)!.Count > 0);
         Assert.Equal(0, GhostMaker.MakeMissing(folder, SceneCatalog.Create(), 1_000_000));
+
+        // A replay that cannot give its ghost is tried once, and the level races no ghost.
+        File.Delete(ghost);
+        File.WriteAllBytes(library.PathOf(library.BestOf(0)!), [.. "SSRP"u8, 9, 9]);
+        var notes = new List<string>();
+        Assert.Equal(0, GhostMaker.MakeMissing(folder, SceneCatalog.Create(), 1_000_000, notes.Add));
+        Assert.Single(notes);
+        Assert.Equal(0, GhostMaker.MakeMissing(folder, SceneCatalog.Create(), 1_000_000, notes.Add));
+        Assert.Single(notes);
+        using var host = new HeadlessHost(SceneCatalog.Create(), SceneNames.Level(0), 1, folder);
+        host.Step(2);
+        Assert.Null(FindView(host.Runtime)!.Best);
     }
 
     /// <summary>One input script: the bot from a standing start, on Level0 with the seed; every frame's body check, each second's full check, the end.</summary>
