@@ -24,13 +24,23 @@ public sealed class HeadlessRecording : IDisposable
     /// <param name="dataFolder">The data folder; null, a fresh one of the host's, removed with it.</param>
     /// <param name="prepare">Fills in the run's parts before its first scene (<see cref="LevelCheck.TwoPlayers"/> for two).</param>
     public static HeadlessRecording Start(string scene, int seed, string? dataFolder = null, SceneTable? scenes = null, long? startUtcTicks = null,
-        Action<Runtime>? prepare = null)
+        Action<Runtime>? prepare = null, string? editFile = null)
     {
+        if (editFile is not null)
+        {
+            Action<Runtime>? before = prepare;
+            prepare = runtime =>
+            {
+                before?.Invoke(runtime);
+                EditorSession.OpenFile(editFile, SceneNames.MainMenu);
+            };
+        }
         var host = new HeadlessHost(scenes ?? SceneCatalog.Create(), firstScene: null, seed, dataFolder, captureLog: false, prepare: prepare, startUtcTicks: startUtcTicks)
         {
             FrameSeconds = 1f / 60f,
         };
         var recorder = ReplayRecorder.Begin(host.DataFolder, scene, seed);
+        if (editFile is not null) recorder.CarryEditedFile(editFile);
         recorder.Attach(host.Runtime);
         host.Observer = recorder;
         host.Start(scene);

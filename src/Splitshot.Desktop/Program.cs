@@ -126,7 +126,7 @@ public static class Program
         };
         if (scene == Splitshot.Game.Main.Play.SceneNames.MainMenu) StartUpContent.MakeMenuMusicMeanwhile();
         StartUpContent.WarmPhysicsMeanwhile();
-        var content = new EngineContent(scenes, scene, runtimeOptions);
+        var content = new EngineContent(scenes, scene, runtimeOptions) { EditFile = editFile };
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             if (e.ExceptionObject is Exception error) ReportCrash(dataFolder, error, content.Log);

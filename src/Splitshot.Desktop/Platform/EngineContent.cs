@@ -73,6 +73,9 @@ public sealed class EngineContent : IWindowContent
     /// <summary>Sets the frame's input in place of the devices (the benchmark's bot); null reads the devices.</summary>
     public Action<Runtime>? ScriptedInput { get; set; }
 
+    /// <summary>The level file `--edit` opens (the run's preparation opens it; the replay carries it).</summary>
+    public string? EditFile { get; set; }
+
     /// <summary>Record live runs into the data folder's replays (on unless a caller turns it off).</summary>
     public bool RecordsReplays { get; init; } = true;
 
@@ -107,6 +110,7 @@ public sealed class EngineContent : IWindowContent
             if (made > 0) ghostNotes.Add($"made {made} ghost(s) from best clears' replays");
         }
         recorder = RecordsReplays ? ReplayRecorder.Begin(folder, scene, options.Seed) : null;
+        if (EditFile is not null) recorder?.CarryEditedFile(EditFile);
         // A run whose input a script made (the bot, the benchmark) is not the player's: it is
         // recorded, for the cost, but not kept.
         if (ScriptedInput is null && recorder is not null)

@@ -35,4 +35,20 @@ public sealed record ReplayDataFile(string Name, byte[] Bytes)
         && IsPlainName(name[LevelPrefix.Length..]);
 
     public const string LevelPrefix = "levels/";
+
+    /// <summary>
+    /// The level file a run opened in the editor with `--edit`, kept as "edit/NAME.txt": it lies
+    /// outside the data folder, so the replay brings it along and its playback opens it the same way.
+    /// </summary>
+    public static bool IsEditName(string name) =>
+        name.StartsWith(EditPrefix, StringComparison.Ordinal) && IsPlainName(name[EditPrefix.Length..]);
+
+    public const string EditPrefix = "edit/";
+
+    /// <summary>Where a data file of the replay goes below the folder it plays in, or null for a name it must not write.</summary>
+    public static (string Folder, string File)? PlaceIn(string folder, string name) =>
+        IsLevelName(name) ? (Path.Combine(folder, LevelPrefix.TrimEnd('/')), name[LevelPrefix.Length..])
+        : IsEditName(name) ? (Path.Combine(folder, EditPrefix.TrimEnd('/')), name[EditPrefix.Length..])
+        : IsPlainName(name) ? (folder, name)
+        : null;
 }

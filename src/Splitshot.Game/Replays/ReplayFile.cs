@@ -315,7 +315,7 @@ public sealed class ReplayFile
         {
             long at = h.FileOffset;
             string name = h.String("data file name", 64);
-            if (!(ReplayDataFile.IsPlainName(name) || ReplayDataFile.IsLevelName(name)) || dataFiles.Any(f => f.Name == name))
+            if (ReplayDataFile.PlaceIn("", name) is null || dataFiles.Any(f => f.Name == name))
                 throw new ReplayFormatException("data file name", at, $"'{name}' is not a plain file name, or is given twice");
             dataFiles.Add(new ReplayDataFile(name, h.Blob("data file", 16 * 1024 * 1024).ToArray()));
         }

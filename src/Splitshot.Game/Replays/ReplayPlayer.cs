@@ -23,14 +23,18 @@ public sealed class ReplayPlayer : IDisposable
         this.folder = folder;
         frames = new FramePlayer(file.Frames, file.FramesOffset);
 
+        string? edited = null;
         foreach (var data in file.DataFiles)
-            if (ReplayDataFile.IsLevelName(data.Name)
-                    ? !LevelFile.WriteText(Path.Combine(folder, CustomLevels.FolderName), data.Name[ReplayDataFile.LevelPrefix.Length..], System.Text.Encoding.UTF8.GetString(data.Bytes))
-                    : ReplayDataFile.IsPlainName(data.Name) && !DataFile.WriteAtomic(folder, data.Name, data.Bytes))
+        {
+            if (ReplayDataFile.PlaceIn(folder, data.Name) is not { } place) continue;
+            if (ReplayDataFile.IsEditName(data.Name)) edited = Path.Combine(place.Folder, place.File);
+            if (!(place.Folder == folder ? DataFile.WriteAtomic(folder, place.File, data.Bytes)
+                    : LevelFile.WriteText(place.Folder, place.File, System.Text.Encoding.UTF8.GetString(data.Bytes))))
             {
                 ThrowawayFolder.Delete(folder);
                 throw new ReplayFolderException($"the replay's data cannot be written into its throwaway folder ({folder})");
             }
+        }
 
         // The run plays in the ad mode it was recorded in; the program's app key, if any, stays.
         Ads.AdCommandLine ads = Ads.AdSettings.CommandLine;
@@ -50,6 +54,8 @@ public sealed class ReplayPlayer : IDisposable
             {
                 Ads.AdSettings.Use(runtime, ads);
                 if (file.Players == 2) runtime.Parts.Get<GameRun>().Duo.On = true;
+                // A run of `--edit FILE` opened its file in the editor before its first scene.
+                if (edited is not null) EditorSession.OpenFile(edited, SceneNames.MainMenu);
             },
         });
         frames.FocusChanged = Runtime.SetApplicationPaused;

@@ -70,6 +70,17 @@ public sealed class ReplayRecorder : IFrameObserver
         return new ReplayRecorder(scene, seed, Ads.AdSettings.ResolveMode(Ads.AdCommandLine.None).ToString(), files);
     }
 
+    /// <summary>
+    /// The run opens <paramref name="path"/> in the editor (`--edit`): the replay carries the file
+    /// as it is now, so it plays the same where the file is not. Before the first frame.
+    /// </summary>
+    public void CarryEditedFile(string path)
+    {
+        string name = ReplayDataFile.EditPrefix + Path.GetFileName(path);
+        if (!ReplayDataFile.IsEditName(name)) return;
+        if (DataFile.Read(path, LevelFile.MaxFileBytes, out byte[] bytes) == DataFileState.Read) dataFiles.Add(new ReplayDataFile(name, bytes));
+    }
+
     /// <summary>Listens to the runtime's input (and takes its start time); before its first scene is built.</summary>
     public void Attach(Runtime runtime)
     {

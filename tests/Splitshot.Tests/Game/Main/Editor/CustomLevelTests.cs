@@ -146,6 +146,36 @@ public class CustomLevelTests : IDisposable
         Assert.NotNull(lost.Divergence);
     }
 
+    [Fact]
+    public void AnEditRunsReplay_CarriesTheFileItOpened_AndChecksWithoutIt()
+    {
+        string path = Path.Combine(data, "Mine.txt");
+        File.WriteAllText(path, Good);
+        ReplayFile recorded;
+        using (var rec = HeadlessRecording.Start(EditorSession.SceneName, seed: 9, data, editFile: path))
+        {
+            var input = rec.Host.Runtime.Input;
+            rec.Host.Step(3);
+            foreach (Key k in new[] { Key.Digit4, Key.Enter, Key.Escape, Key.P })
+            {
+                input.SetKey(k, true);
+                rec.Host.Step();
+                input.SetKey(k, false);
+                rec.Host.Step();
+            }
+            rec.Host.Step(300);
+            Assert.Equal(CustomPlay.SceneName, rec.Host.Runtime.ActiveSceneName);
+            Assert.Equal(3, GameplayController.instance == null ? 0 : rec.Host.Runtime.AllObjects.Count(o => o.ActiveInHierarchy && o.GetComponent<BallScript>() != null));
+            recorded = rec.Finish();
+        }
+        Assert.Contains(recorded.DataFiles, f => f.Name == "edit/Mine.txt");
+        File.Delete(path);
+
+        using var player = ReplayPlayer.Start(ReplayFile.Parse(recorded.ToBytes()), SceneCatalog.Create());
+        while (player.Step()) { }
+        Assert.Null(player.Divergence);
+    }
+
     public static TheoryData<string, string, int, string> HostileFiles => new()
     {
         { "NoTime.txt", "background 0\nball LargeBall 0.5 0.5 left\n", 3, "time" },
