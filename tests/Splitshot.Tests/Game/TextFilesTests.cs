@@ -277,9 +277,11 @@ public class TextFilesTests
     [Fact]
     public void Settings_read_back_as_written_over_generated_entries_in_any_dialect()
     {
-        var random = new Random(35);
-        for (int trial = 0; trial < 100; trial++)
+        // Each trial writes its file through to the disk at every entry: the trials run side by
+        // side, each drawing from its own seed.
+        Parallel.For(0, 100, trial =>
         {
+            var random = new Random(3500 + trial);
             using var folder = new TempFolder();
             var log = new Logger(capture: true, toConsole: false);
             var store = new KeyValueStore(folder.Path, log);
@@ -301,7 +303,7 @@ public class TextFilesTests
             back.SetInt("zz.probe", 1);
             Assert.Equal(written + "zz.probe=1\n", File.ReadAllText(folder.File(KeyValueStore.FileName)));
             Assert.Empty(log.Lines);
-        }
+        });
     }
 
     [Fact]
