@@ -24,6 +24,8 @@ public static class OptionsPanel
     public const string HoldToFireName = "HoldToFireButton", ReduceFlashingName = "ReduceFlashingButton";
     public const string GhostsName = "GhostsButton";
     public const string ResetKeysName = "ResetKeysButton";
+    /// <summary>On the keys page: shows player two's keys, then player one's again.</summary>
+    public const string PlayerKeysName = "PlayerKeysButton";
 
     /// <summary>The pages' tab buttons, in order.</summary>
     public static readonly string[] TabNames = ["SoundTab", "AssistsTab", "KeysTab"];
@@ -83,6 +85,10 @@ public static class OptionsPanel
 
         c.resetKeys = MenuKit.TextButton(panel, ResetKeysName, "Reset keys", primary: false, MenuKit.Bottom, new Vector2(-150, 28),
             new Vector2(240, 60), c.ResetKeys);
+        Button playerKeys = MenuKit.TextButton(panel, PlayerKeysName, "", primary: false, MenuKit.Bottom, new Vector2(-300, 28),
+            new Vector2(240, 60), c.ShowOtherPlayersKeys);
+        c.playerKeys = playerKeys;
+        c.playerKeysText = LabelOf(playerKeys);
         c.close = MenuKit.TextButton(panel, CloseName, "Close", primary: true, MenuKit.Bottom, new Vector2(150, 28),
             new Vector2(240, 60), c.Close, Key.Escape).GetComponent<UiElement>()!;
         c.ShowPage(0);
@@ -147,26 +153,39 @@ public static class OptionsPanel
         for (int r = 0; r < keyRows.Length; r++, y -= RowHeight)
         {
             (BoundAction action, string label) = keyRows[r];
-            RowLabel(page, action + "Label", label, y);
+            c.rowLabels[(int)action] = RowLabel(page, action + "Label", label, y);
             for (int s = 0; s < GameOptions.SlotsPerAction; s++)
             {
                 int slot = s;
                 Button b = MenuKit.TextButton(page, SlotName(action, s), "", primary: false, MenuKit.Centre,
                     new Vector2(60 + s * 220, y), keyButton, () => c.StartRebinding(action, slot));
                 c.keyTexts[(int)action, s] = LabelOf(b);
+                c.keySlots[(int)action, s] = b.GameObject;
             }
         }
-        MenuKit.Body(page, "PadKeys", "Gamepad: d-pad or left stick walks, A fires, Back retries,\nStart or B pauses.",
+        c.padKeys = MenuKit.Body(page, "PadKeys", PadKeysText,
             new Vector2(0, y - 14), new Vector2(size.X - 100, 64), Palette.SmallSize);
         c.status = UiKit.Label(page, "SettingsStatus", "", Palette.SmallSize, Palette.UiGold, MenuKit.Centre,
             new Vector2(0, y - 74), new Vector2(size.X - 80, 30));
     }
 
-    private static void RowLabel(GameObject parent, string name, string value, float y)
+    internal const string PadKeysText = "Gamepad: d-pad or left stick walks, A fires, Back retries,\nStart or B pauses.";
+    internal const string PadKeysTextTwo = "With two players on one screen the gamepad is player 1's;\nplayer 2 plays on these keys.";
+
+    private static Text RowLabel(GameObject parent, string name, string value, float y)
     {
         Text t = UiKit.Label(parent, name, value, Palette.BodySize - 2, Palette.UiText, MenuKit.Centre,
             new Vector2(LabelX, y), new Vector2(300, 46), TextAlign.Left, bold: true);
         t.Outline = Palette.Ink;
+        return t;
+    }
+
+    /// <summary>A key row's label, as the keys page names the action.</summary>
+    internal static string RowName(BoundAction action)
+    {
+        foreach ((BoundAction a, string label) in keyRows)
+            if (a == action) return label;
+        return action.ToString();
     }
 
     private static Text Wide(GameObject parent, string labelName, string label, string name, float y, Action onClick)

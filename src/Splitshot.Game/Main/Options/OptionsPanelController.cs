@@ -21,6 +21,13 @@ public class OptionsPanelController : Behaviour
     internal (Sprite Normal, Sprite Chosen) tabFaces;
     internal Button resetKeys = null!;
     internal UiElement close = null!;
+    internal readonly Text[] rowLabels = new Text[Enum.GetValues<BoundAction>().Length];
+    internal readonly GameObject[,] keySlots = new GameObject[Enum.GetValues<BoundAction>().Length, GameOptions.SlotsPerAction];
+    internal Button playerKeys = null!;
+    internal Text playerKeysText = null!;
+    internal Text padKeys = null!;
+    /// <summary>Whose keys the keys page shows: 0 player one, 1 player two (two players on one screen).</summary>
+    public int KeysPlayer { get; private set; }
     internal Action? musicSwitch;
 
     private bool capturing;
@@ -56,9 +63,16 @@ public class OptionsPanelController : Behaviour
             if (pages[i] != null) pages[i].SetActive(i == Page);
             if (tabs[i] != null && tabFaces.Normal is not null) tabs[i].Sprite = i == Page ? tabFaces.Chosen : tabFaces.Normal;
         }
-        if (resetKeys != null) resetKeys.GameObject.SetActive(Page == 2);
-        // Alone, Close sits in the middle; beside Reset keys, to its right.
-        if (close != null) close.AnchoredPosition = new Vector2(Page == 2 ? 150 : 0, close.AnchoredPosition.Y);
+        if (resetKeys != null)
+        {
+            resetKeys.GameObject.SetActive(Page == 2);
+            // Three in a row on the keys page: whose keys, reset, close.
+            resetKeys.GetComponent<UiElement>()!.AnchoredPosition = new Vector2(0, resetKeys.GetComponent<UiElement>()!.AnchoredPosition.Y);
+        }
+        if (playerKeys != null) playerKeys.GameObject.SetActive(Page == 2);
+        // Alone, Close sits in the middle; on the keys page, at the right of the row.
+        if (close != null) close.AnchoredPosition = new Vector2(Page == 2 ? 300 : 0, close.AnchoredPosition.Y);
+        Refresh();
     }
 
     protected override void OnEnabled() => Refresh();
@@ -110,9 +124,18 @@ public class OptionsPanelController : Behaviour
     public void ResetKeys()
     {
         StopRebinding();
-        GameOptions.ResetBindings();
+        GameOptions.ResetBindings(KeysPlayer);
         Refresh();
-        ShowStatus("Keys back to Left / A, Right / D, Space / Left Ctrl, R.");
+        ShowStatus(KeysPlayer == 0 ? "Keys back to Left / A, Right / D, Space / Left Ctrl, R." : "Player 2's keys back to J, L, K.");
+    }
+
+    /// <summary>The keys page turns to the other player's keys (player two's: walking and firing).</summary>
+    public void ShowOtherPlayersKeys()
+    {
+        StopRebinding();
+        KeysPlayer = 1 - KeysPlayer;
+        ShowStatus(KeysPlayer == 1 ? "Player 2's keys, for two players on one screen." : "");
+        Refresh();
     }
 
     public void StartRebinding(BoundAction action, int slot)
@@ -155,9 +178,9 @@ public class OptionsPanelController : Behaviour
                 ShowStatus($"{GameOptions.KeyName(key)} is kept by the game. Press another key, or Esc.");
                 return;
             }
-            GameOptions.Rebind(captureAction, captureSlot, key);
+            GameOptions.Rebind(KeysPlayer, captureAction, captureSlot, key);
             StopRebinding();
-            ShowStatus($"{Describe(captureAction)}: {GameOptions.KeyName(key)}");
+            ShowStatus($"{(KeysPlayer == 1 ? "Player 2 " : "")}{Describe(captureAction)}: {GameOptions.KeyName(key)}");
             return;
         }
     }
@@ -205,8 +228,20 @@ public class OptionsPanelController : Behaviour
                 Text t = keyTexts[a, s];
                 if (t == null) continue;
                 bool waiting = capturing && (int)captureAction == a && captureSlot == s;
-                t.Value = waiting ? "..." : GameOptions.KeyName(GameOptions.KeyOf((BoundAction)a, s));
+                bool shown = a < GameOptions.ActionsOf(KeysPlayer);
+                if (keySlots[a, s] != null && keySlots[a, s].ActiveSelf != shown) keySlots[a, s].SetActive(shown);
+                t.Value = waiting ? "..." : GameOptions.KeyName(GameOptions.KeyOf(KeysPlayer, (BoundAction)a, s));
             }
+        for (int a = 0; a < rowLabels.Length; a++)
+        {
+            if (rowLabels[a] == null) continue;
+            bool shown = a < GameOptions.ActionsOf(KeysPlayer);
+            if (rowLabels[a].GameObject.ActiveSelf != shown) rowLabels[a].GameObject.SetActive(shown);
+            string label = OptionsPanel.RowName((BoundAction)a);
+            rowLabels[a].Value = KeysPlayer == 1 ? "P2 " + label.ToLowerInvariant() : label;
+        }
+        if (playerKeysText != null) playerKeysText.Value = KeysPlayer == 0 ? "Player 2 keys" : "Player 1 keys";
+        if (padKeys != null) padKeys.Value = KeysPlayer == 0 ? OptionsPanel.PadKeysText : OptionsPanel.PadKeysTextTwo;
     }
 
     private static string OnOff(bool on) => on ? "On" : "Off";

@@ -71,6 +71,39 @@ public class DuoTests
         }
     }
 
+    [Fact]
+    public void Player_two_rebinds_from_the_pause_panel_and_a_key_taken_from_player_one_swaps()
+    {
+        using HeadlessHost host = Playing();
+        host.TapKey(Key.Escape);
+        Assert.True(Level.isGamePaused);
+        host.Click(LevelScreen.PauseOptionsName);
+        var options = host.Runtime.LiveObjects().First(o => o.Name == OptionsPanel.RootName).GetComponent<OptionsPanelController>()!;
+        host.Click(OptionsPanel.TabNames[2]);
+        host.Click(OptionsPanel.PlayerKeysName);
+        Assert.Equal(1, options.KeysPlayer);
+        Assert.False(options.keySlots[(int)BoundAction.Retry, 0].ActiveSelf, "player two has no retry key");
+
+        host.Click(OptionsPanel.SlotName(BoundAction.Fire, 0));
+        host.TapKey(Key.U);
+        Assert.Equal(Key.U, GameOptions.KeyOf(1, BoundAction.Fire, 0));
+        // Space is player one's: taking it gives player one player two's old key.
+        host.Click(OptionsPanel.SlotName(BoundAction.WalkLeft, 0));
+        host.TapKey(Key.Space);
+        Assert.Equal(Key.Space, GameOptions.KeyOf(1, BoundAction.WalkLeft, 0));
+        Assert.Equal(Key.J, GameOptions.KeyOf(0, BoundAction.Fire, 0));
+        Assert.Equal(Key.U, GameOptions.KeyOf(1, BoundAction.Fire, 0));
+
+        host.TapKey(Key.Escape);
+        host.TapKey(Key.Escape);
+        Assert.False(Level.isGamePaused);
+        host.Step(70);
+        host.TapKey(Key.U);
+        host.Step();
+        Assert.True(Two.shootFirstArrow, "player two fires on the new key");
+        Assert.False(One.shootFirstArrow);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
