@@ -32,6 +32,7 @@ internal static class PlayFigures
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"allocation with firing, {CountedFrames} frames after {WarmUpFrames} of warm-up, every thread counted (the bare loop allocates nothing a frame):"));
         Row(output, $"allocation with firing, main game, {heavy}, the bot walking and shooting", () => MainGame(heaviest));
+        Row(output, $"allocation with firing, main game for two, {heavy}, two bots walking and shooting", () => MainGame(heaviest, players: 2));
         Row(output, "allocation with firing, arcade game, level 1, walking and shooting wires", Arcade);
         Row(output, "allocation with firing, prototype, walking and firing the chain (one life, no game over)", Prototype);
 
@@ -86,21 +87,25 @@ internal static class PlayFigures
     /// full: each run warmed up first, and only frames of play counted (not the one that pops
     /// the last ball and saves the won level, nor those after it).
     /// </summary>
-    private static (long, int, long) MainGame(int level)
+    private static (long, int, long) MainGame(int level, int players = 1)
     {
         long bytes = 0, copies = 0;
         int counted = 0;
         while (counted < CountedFrames)
         {
-            using HeadlessHost host = LevelCheck.StartLevel(level);
+            using HeadlessHost host = LevelCheck.StartLevel(level, players: players);
             LevelCheck.StepUntilPlaying(host);
             PlayerScript.instance.isInvincible = true; // no death, no reload
             GameplayController.instance.countdownLevel = false;
             var bot = new LevelBot { Shoots = true };
             bot.Reset(host.Runtime);
+            // With two, player two's bot plays too (it keeps its own character invincible).
+            LevelBot? botTwo = players == 2 ? new LevelBot { Player = 1, Shoots = true } : null;
+            botTwo?.Reset(host.Runtime);
             for (int i = 0; i < WarmUpFrames; i++)
             {
                 bot.BeforeFrame(host.Runtime, LevelCheck.FrameSeconds);
+                botTwo?.BeforeFrame(host.Runtime, LevelCheck.FrameSeconds);
                 host.Step();
             }
             int before = counted;
@@ -109,6 +114,7 @@ internal static class PlayFigures
                 long copiesAtStart = CopyAllocation.Bytes;
                 long start = GC.GetTotalAllocatedBytes(precise: true);
                 bot.BeforeFrame(host.Runtime, LevelCheck.FrameSeconds);
+                botTwo?.BeforeFrame(host.Runtime, LevelCheck.FrameSeconds);
                 host.Step();
                 long frame = GC.GetTotalAllocatedBytes(precise: true) - start;
                 // The frame that pops the last ball wins the level and saves: that is the level's end, not play.

@@ -69,7 +69,8 @@ public static class LevelScene
         // Last: its frame step then follows every ball's.
         CeilingEchoes.Build();
         // Shown only, built after everything played, so it shifts nothing of the level's own.
-        RaceView.Build(level, data.TimeLimit);
+        // Not for two: the ghost and the splits are one player's race against one player's best.
+        if (duo == null) RaceView.Build(level, data.TimeLimit);
     }
 
     /// <summary>Drops of one kind a level keeps ready (each is a copy that stays to the level's end).</summary>
