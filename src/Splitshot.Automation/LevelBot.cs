@@ -307,6 +307,22 @@ public sealed class LevelBot
         return targetX;
     }
 
+    /// <summary>
+    /// Player two's bot leaves player one the ball nearest to player one's character: two bots
+    /// chasing one ball would stand on each other. -1: none to leave.
+    /// </summary>
+    private int PartnersBall()
+    {
+        if (Player == 0 || ballCount < 1) return -1;
+        PlayerScript one = PlayerScript.instance;
+        if (one == null) return -1;
+        float x = one.Transform.Position.X;
+        int nearest = 0;
+        for (int i = 1; i < ballCount; i++)
+            if (MathF.Abs(balls[i].X - x) < MathF.Abs(balls[nearest].X - x)) nearest = i;
+        return nearest;
+    }
+
     private static bool Wanted(PlayerScript player, string tag) =>
         tag == Tags.Dynamite || tag == Tags.Watch || (tag == Tags.DoubleArrow && !player.doubleArrows);
 
@@ -332,8 +348,10 @@ public sealed class LevelBot
         float bestTime = float.MaxValue;
         targetBall = -1;
         targetX = px;
+        int partners = PartnersBall();
         for (int i = 0; i < ballCount; i++)
         {
+            if (i == partners) continue;
             Ball b = balls[i];
             for (int k = 1; k <= PlanFrames; k++)
             {
@@ -359,8 +377,14 @@ public sealed class LevelBot
             int low = 0;
             for (int i = 1; i < ballCount; i++) if (balls[i].Y < balls[low].Y) low = i;
             targetX = Math.Clamp(balls[low].X - offset, -CharacterReach, CharacterReach);
+            // Player two's bot waits a step aside, off player one's shoulders.
+            if (Player != 0 && PlayerScript.instance is { } one && one != null && MathF.Abs(one.Transform.Position.X - targetX) < PartnerGap)
+                targetX = Math.Clamp(one.Transform.Position.X + (targetX >= one.Transform.Position.X ? PartnerGap : -PartnerGap), -CharacterReach, CharacterReach);
         }
     }
+
+    /// <summary>How far player two's bot keeps from player one's character while it waits, in world units.</summary>
+    private const float PartnerGap = 2.5f;
 
     private void Steer(InputState input, float goal, float px, float vx)
     {

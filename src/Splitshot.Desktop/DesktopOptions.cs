@@ -53,6 +53,9 @@ public sealed record DesktopOptions
     /// <summary>The level bot plays in the window in place of the devices (for demonstrations and pictures of play).</summary>
     public bool Bot { get; init; }
 
+    /// <summary>The bot (or two with --players 2) plays by input alone and can be hit; the run's replay is kept.</summary>
+    public bool MortalBot { get; init; }
+
     /// <summary>Players in a level: 2 starts the run in the level menu's two-player mode (and the level check with two bots).</summary>
     public int Players { get; init; } = 1;
 

@@ -39,6 +39,7 @@ public static class OptionsParser
         Value("--edit", "FILE", "open a level file in the level editor", (o, v) => Ok(o with { Edit = v })),
         Switch("--verbose", "print every log line, not only warnings and errors", o => o with { Verbose = true }),
         Switch("--bot", "the level bot plays in the window (it cannot be hit)", o => o with { Bot = true }),
+        Switch("--mortal-bot", "the same by input alone: it can be hit; replay kept", o => o with { Bot = true, MortalBot = true }),
         Value("--players", "N", "players in a level: 1, or 2 (two-player mode)", (o, v) =>
             v is "1" or "2" ? Ok(o with { Players = v[0] - '0' }) : Fail($"--players needs 1 or 2, not '{v}'")),
         Value("--replay", "FILE", "play a recorded run (Space, 1/2/4 speed, Esc)", (o, v) => Ok(o with { Replay = v })),

@@ -133,8 +133,9 @@ public static class Program
         };
         if (options.Bot)
         {
-            var bot = new LevelBot();
-            var botTwo = new LevelBot { Player = 1 };
+            var bot = new LevelBot { MakesInvincible = !options.MortalBot };
+            var botTwo = new LevelBot { Player = 1, MakesInvincible = !options.MortalBot };
+            content.KeepsScriptedReplay = options.MortalBot;
             content.ScriptedInput = rt =>
             {
                 float step = Time.UnscaledDelta > 0 ? Time.UnscaledDelta : 1f / 60f;

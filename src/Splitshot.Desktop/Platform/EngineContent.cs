@@ -76,6 +76,12 @@ public sealed class EngineContent : IWindowContent
     /// <summary>The level file `--edit` opens (the run's preparation opens it; the replay carries it).</summary>
     public string? EditFile { get; set; }
 
+    /// <summary>
+    /// A scripted run that plays by input alone (the mortal bot): its replay is kept as a
+    /// player's is, so it can be watched and checked.
+    /// </summary>
+    public bool KeepsScriptedReplay { get; set; }
+
     /// <summary>Record live runs into the data folder's replays (on unless a caller turns it off).</summary>
     public bool RecordsReplays { get; init; } = true;
 
@@ -113,7 +119,7 @@ public sealed class EngineContent : IWindowContent
         if (EditFile is not null) recorder?.CarryEditedFile(EditFile);
         // A run whose input a script made (the bot, the benchmark) is not the player's: it is
         // recorded, for the cost, but not kept.
-        if (ScriptedInput is null && recorder is not null)
+        if ((ScriptedInput is null || KeepsScriptedReplay) && recorder is not null)
         {
             var library = ReplayLibrary.Open(folder);
             if (!sweptTemporaries)

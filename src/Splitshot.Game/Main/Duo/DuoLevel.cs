@@ -189,6 +189,12 @@ public sealed class DuoLevel : Behaviour
             controller.showScoreAtTheEndOfLevelText.Value = $"P1 {Figures.Number(controller.playerScore)}   P2 {Figures.Number(scoreTwo)}";
     }
 
+    // The level's "SCORE" caption belongs over one score; both say "Score" themselves here.
+    protected override void OnStarted()
+    {
+        if (World.Find(LevelFeel.ScoreCaptionName) is { } caption) caption.SetActive(false);
+    }
+
     protected override void OnFrame()
     {
         ShowHud();
@@ -219,7 +225,9 @@ public sealed class DuoLevel : Behaviour
             if (!shown) continue;
             Vector3 head = p!.Transform.Position + new Vector3(0f, Arena.CharacterHeight * 0.5f + 0.35f, 0f);
             Vector3 v = camera!.WorldToViewportPoint(head);
-            tags[i].AnchoredPosition = new Vector2(v.X * UiSize.X, v.Y * UiSize.Y);
+            // Side by side, player two's mark rides above player one's.
+            float lift = i == 1 && tags[0].GameObject.ActiveSelf && MathF.Abs(tags[0].AnchoredPosition.X - v.X * UiSize.X) < 60f ? 28f : 0f;
+            tags[i].AnchoredPosition = new Vector2(v.X * UiSize.X, v.Y * UiSize.Y + lift);
         }
     }
 
@@ -264,8 +272,6 @@ public sealed class DuoLevel : Behaviour
         Move(controller.levelTimerText, UiKit.Top, new Vector2(66, y2), new Vector2(0, 0.5f));
         controller.levelTimerText.GameObject.GetComponent<UiElement>()!.SizeDelta = new Vector2(100, 48);
 
-        // The level's "SCORE" caption belongs over one score; both say "Score" themselves here.
-        if (World.Find(LevelFeel.ScoreCaptionName) is { } caption) caption.SetActive(false);
 
         duo.outOne = OutMark(hud, "OutOne", UiKit.TopLeft, new Vector2(14, y - 54), new Vector2(0, 0.5f));
         duo.outTwo = OutMark(hud, "OutTwo", UiKit.TopRight, new Vector2(-80, y - 54), new Vector2(1, 0.5f));
