@@ -17,6 +17,7 @@ public class PrototypeAllocationTests
         // file only, as on the desktop (a test's log keeps every line).
         using var host = new HeadlessHost(VariantFixture.ProgramTable(), VariantScenes.Prototype, captureLog: false);
         host.Runtime.Settings.SetInt(score.HighScoreKey, 1_000_000);
+        PlayAllocation.PaceTheFinaliser(host);
         void NewLife()
         {
             host.Step(2);

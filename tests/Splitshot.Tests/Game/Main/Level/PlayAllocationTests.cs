@@ -41,6 +41,9 @@ public class PlayAllocationTests
         try
         {
             using HeadlessHost host = LevelCheck.StartLevel(LevelFile.LevelCount - 1);
+            // Beside other tests the finaliser is shared: the trees a collection in play proves
+            // free come back before the next frame, as between two frames in a window.
+            PlayAllocation.PaceTheFinaliser(host);
             Assert.True(LevelCheck.StepUntilPlaying(host) > 0);
             PlayerScript.instance.isInvincible = true;
             GameplayController.instance.countdownLevel = false;
