@@ -17,7 +17,8 @@ static partial class EnvMode
 {
     const string Skipped = "skipped";
 
-    sealed record Row(int Number, string Case, bool NeedsDisplay, Func<string, string?> Check);
+    /// <param name="Heavy">Left out of "quick" (the tests' short run) though it needs no window: a large file or a long run.</param>
+    sealed record Row(int Number, string Case, bool NeedsDisplay, Func<string, string?> Check, bool Heavy = false);
 
     public static int Run(TextWriter output, string? only)
     {
@@ -26,7 +27,7 @@ static partial class EnvMode
         foreach (Row row in rows)
         {
             if (only is not null && only != "quick" && only != row.Number.ToString()) continue;
-            if (only == "quick" && row.NeedsDisplay) continue;
+            if (only == "quick" && (row.NeedsDisplay || row.Heavy)) continue;
             if (row.NeedsDisplay && !display) { output.WriteLine($"row {row.Number,2} {row.Case}: skipped (no DISPLAY)"); continue; }
             string folder = Program.ScratchFolder("env");
             string? problem;
@@ -209,6 +210,33 @@ static partial class EnvMode
         }),
         new(22, "a run longer than a replay file may grow", false, LongRun.Check),
         new(23, "SIGTERM, then SIGKILL within 20 ms, 20 times in a level", true, TermThenKill),
+        new(24, "a crafted replay of 132 M frames with a good checksum", false, folder =>
+        {
+            // The frames a file can hold at the most (its body checks: four bits a frame), all in
+            // one run of plain frames, and a checkpoint every million.
+            const int frames = 132_000_000;
+            var stream = new ByteWriter(16);
+            stream.VarUInt((ulong)frames << 5);
+            var crafted = new ReplayFile
+            {
+                Scene = "Level0",
+                Seed = 1,
+                CheckpointInterval = 1_000_000,
+                FrameCount = frames,
+                Frames = stream.Written.ToArray(),
+                BodyChecks = new byte[frames / 2],
+                Checkpoints = new ulong[frames / 1_000_000],
+                CheckpointObjects = new int[frames / 1_000_000],
+                Outcome = new ReplayOutcome(frames, 0, 0, 0),
+            };
+            string path = Path.Combine(folder, "crafted.ssr");
+            File.WriteAllBytes(path, crafted.ToBytes());
+            var clock = Stopwatch.StartNew();
+            var run = Game(["--check-replay", path]);
+            double seconds = clock.Elapsed.TotalSeconds;
+            if (run.Code != 1 || !run.Err.Contains("diverged at frame 1 ", StringComparison.Ordinal)) return $"exit {run.Code} after {seconds:0.0} s: {run.Err}{run.Out}";
+            return seconds > 30 ? $"took {seconds:0.0} s" : $"ok, stopped at frame 1 in {seconds:0.0} s";
+        }, Heavy: true),
     ];
 
     static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
