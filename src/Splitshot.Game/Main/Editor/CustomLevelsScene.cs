@@ -16,9 +16,9 @@ public static class CustomLevelsScene
     public const string OpenButtonName = "CustomLevelsButton";
     public const string NewButtonName = "NewLevelButton";
     public const string BackButtonName = "BackButton";
-    public const int RowsPerPage = 7;
-    private const float RowStep = 62, TopRowY = 190;
-    private static readonly Vector2 panelSize = new(1180, 540);
+    public const int RowsPerPage = 6;
+    private const float RowStep = 62, TopRowY = 150;
+    private static readonly Vector2 panelSize = new(1180, 470);
 
     public static void Open(string from)
     {
@@ -31,7 +31,8 @@ public static class CustomLevelsScene
     {
         var controller = new GameObject("CustomLevelsController").AddComponent<CustomLevelsController>();
         GameObject canvas = MenuKit.Screen("Custom levels", background: 1);
-        GameObject panel = MenuKit.Panel(canvas, "CustomLevelsPanel", panelSize, new Vector2(0, -40));
+        // Clear of the title above and of "New level" below it.
+        GameObject panel = MenuKit.Panel(canvas, "CustomLevelsPanel", panelSize, new Vector2(0, -10));
         CustomLevelEntry[] entries = [.. CustomLevels.List()];
         int pages = Math.Max(1, (entries.Length + RowsPerPage - 1) / RowsPerPage);
         EditorRun state = GameRun.Current.Editor;
@@ -63,7 +64,7 @@ public static class CustomLevelsScene
             CustomLevelEntry entry = entries[first + row];
             float y = TopRowY - row * RowStep;
             int index = first + row;
-            Button play = MenuKit.TextButton(panel, "PlayCustom" + row, Shorten(entry.Title, 22), primary: entry.Playable, MenuKit.Centre,
+            Button play = MenuKit.TextButton(panel, "PlayCustom" + row, Shorten(entry.Name, 22), primary: entry.Playable, MenuKit.Centre,
                 new Vector2(-420, y), new Vector2(300, 52), () => controller.Play(index));
             if (play.GetComponentInChildren<Text>() is { } label) label.FontSize = Palette.SmallSize;
             play.Interactable = entry.Playable;
@@ -92,9 +93,9 @@ public static class CustomLevelsScene
         if (pages > 1)
         {
             Cell(panel, "Page", string.Create(CultureInfo.InvariantCulture, $"Page {page + 1} of {pages} ({entries.Length} files)"),
-                new Vector2(-60, -236), 240, TextAlign.Centre, Palette.UiTextDim, Palette.SmallSize - 2);
-            MenuKit.TextButton(panel, "PrevPage", "<", primary: false, MenuKit.Centre, new Vector2(-220, -236), new Vector2(60, 44), () => controller.Page(-1));
-            MenuKit.TextButton(panel, "NextPage", ">", primary: false, MenuKit.Centre, new Vector2(100, -236), new Vector2(60, 44), () => controller.Page(+1));
+                new Vector2(-60, -205), 240, TextAlign.Centre, Palette.UiTextDim, Palette.SmallSize - 2);
+            MenuKit.TextButton(panel, "PrevPage", "<", primary: false, MenuKit.Centre, new Vector2(-220, -205), new Vector2(60, 44), () => controller.Page(-1));
+            MenuKit.TextButton(panel, "NextPage", ">", primary: false, MenuKit.Centre, new Vector2(100, -205), new Vector2(60, 44), () => controller.Page(+1));
         }
 
         MenuKit.TextButton(canvas, NewButtonName, "New level", primary: true, MenuKit.BottomRight, new Vector2(-40, 44), new Vector2(230, 56), controller.NewLevel);
