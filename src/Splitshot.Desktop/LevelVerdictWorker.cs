@@ -31,9 +31,11 @@ public sealed class LevelVerdictWorker : ILevelVerdictWorker
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        // Started as "dotnet Splitshot.Desktop.dll", the program is the host's first argument.
+        // Started as "dotnet Splitshot.Desktop.dll", the program is the host's first argument. The
+        // published build is one executable with no assembly file, so its own path is all it needs.
         string host = Path.GetFileNameWithoutExtension(start.FileName);
-        if (host.Equals("dotnet", StringComparison.OrdinalIgnoreCase)) start.ArgumentList.Add(typeof(LevelVerdictWorker).Assembly.Location);
+        if (host.Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(LevelVerdictWorker).Assembly.GetName().Name + ".dll"));
         start.ArgumentList.Add("--check-level");
         start.ArgumentList.Add("-");
         try
