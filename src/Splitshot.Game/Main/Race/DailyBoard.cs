@@ -15,6 +15,9 @@ public sealed class DailyBoard
 {
     public const string FileName = "Daily.txt";
     public const string DamagedSuffix = ".damaged";
+    /// <summary>After an attempt's kind when it was played with an assist on.</summary>
+    public const string AssistedSuffix = "-assisted";
+
     /// <summary>Practice attempts beyond this many are dropped, oldest first; scored ones are kept.</summary>
     public const int PracticeKept = 60;
     private const string Header = "splitshot-daily 1";
@@ -76,7 +79,7 @@ public sealed class DailyBoard
         sb.Append(Header).Append('\n');
         foreach (DailyEntry e in entries)
             sb.Append(CultureInfo.InvariantCulture,
-                $"attempt {e.Day:yyyy-MM-dd} {(e.Scored ? "scored" : "practice")} {e.Level} {e.Score} {e.Seconds:R} {StateWord(e.State)} {e.RunTicks} {(e.Replay.Length == 0 ? "-" : e.Replay)} {e.StartFrame} {e.EndFrame} {e.Hero}\n");
+                $"attempt {e.Day:yyyy-MM-dd} {(e.Scored ? "scored" : "practice")}{(e.Assisted ? AssistedSuffix : "")} {e.Level} {e.Score} {e.Seconds:R} {StateWord(e.State)} {e.RunTicks} {(e.Replay.Length == 0 ? "-" : e.Replay)} {e.StartFrame} {e.EndFrame} {e.Hero}\n");
         return sb.ToString();
     }
 
@@ -107,10 +110,12 @@ public sealed class DailyBoard
         if (control >= 0) return $"holds the control character {DataText.Name(line[control])}";
         string[] f = DataText.Fields(line, 12);
         if (f.Length == 0) return null;
-        if (f.Length != 12 || f[0] != "attempt") return "expected: attempt day scored|practice level score seconds state run replay start end hero";
+        if (f.Length != 12 || f[0] != "attempt") return "expected: attempt day scored|practice[-assisted] level score seconds state run replay start end hero";
         var inv = CultureInfo.InvariantCulture;
         if (!DateOnly.TryParseExact(f[1], "yyyy-MM-dd", inv, DateTimeStyles.None, out DateOnly day)) return $"'{DataText.Quote(f[1])}' is not a day (yyyy-mm-dd)";
-        if (f[2] is not ("scored" or "practice")) return $"'{DataText.Quote(f[2])}' is neither scored nor practice";
+        bool assisted = f[2].EndsWith(AssistedSuffix, StringComparison.Ordinal);
+        string kind = assisted ? f[2][..^AssistedSuffix.Length] : f[2];
+        if (kind is not ("scored" or "practice")) return $"'{DataText.Quote(f[2])}' is neither scored nor practice";
         if (!int.TryParse(f[3], NumberStyles.None, inv, out int level) || level >= LevelCatalogue.Shipped.Count)
             return $"'{DataText.Quote(f[3])}' is not a level from 0 to {LevelCatalogue.Shipped.Count - 1}";
         if (!int.TryParse(f[4], NumberStyles.AllowLeadingSign, inv, out int score)) return $"'{DataText.Quote(f[4])}' is not a score";
@@ -125,13 +130,13 @@ public sealed class DailyBoard
             return $"'{DataText.Quote(f[8])}' is not the name of a replay in the folder";
         if (!int.TryParse(f[9], NumberStyles.None, inv, out int start) || !int.TryParse(f[10], NumberStyles.None, inv, out int end) || end < start)
             return $"'{DataText.Quote(f[9])} {DataText.Quote(f[10])}' are not a start frame and an end frame after it";
-        bool scored = f[2] == "scored";
+        bool scored = kind == "scored";
         // One scored attempt a day: a second one is not this program's writing.
         if (scored && ScoredOn(day) is not null) return $"{day:yyyy-MM-dd} has its scored attempt already";
         entries.Add(new DailyEntry
         {
             Day = day, Scored = scored, Level = level, Score = score, Seconds = seconds, State = state.Value,
-            RunTicks = ticks, Replay = replay, StartFrame = start, EndFrame = end, Hero = Clean(f[11]),
+            RunTicks = ticks, Replay = replay, StartFrame = start, EndFrame = end, Hero = Clean(f[11]), Assisted = assisted,
         });
         return null;
     }

@@ -23,8 +23,8 @@ public static class DailyBoardPanel
     private const float RowStep = 38;
     private static readonly Vector2 tabSize = new(200, 52);
 
-    /// <summary>Builds the board over the runs panel (hidden) and a tab on each to swap them.</summary>
-    public static void Build(GameObject canvas, GameObject runsPanel, Vector2 size, Vector2 position)
+    /// <summary>Builds the board over the runs panel (hidden) and a tab to swap them; whether an attempt shown was assisted (marked as the runs are).</summary>
+    public static bool Build(GameObject canvas, GameObject runsPanel, Vector2 size, Vector2 position)
     {
         var toggle = new GameObject("DailyBoard").AddComponent<DailyBoardToggle>();
         GameObject panel = MenuKit.Panel(canvas, PanelName, size, position);
@@ -49,7 +49,7 @@ public static class DailyBoardPanel
         {
             MenuKit.Body(panel, "NoAttempts", NoAttemptsText, new Vector2(0, -20), new Vector2(size.X - 60, 90), Palette.BodySize - 6);
             panel.SetActive(false);
-            return;
+            return false;
         }
         float top = size.Y / 2 - 112;
         Caption(panel, "Day", new Vector2(-255, top + 32), 110, TextAlign.Left);
@@ -57,6 +57,7 @@ public static class DailyBoardPanel
         Caption(panel, "Score", new Vector2(30, top + 32), 120, TextAlign.Right);
         Caption(panel, "Time", new Vector2(120, top + 32), 80, TextAlign.Right);
         Caption(panel, "Hero", new Vector2(135, top + 32), 100, TextAlign.Left);
+        bool anyAssisted = false;
         for (int row = 0; row < Rows && row < all.Count; row++)
         {
             DailyEntry e = all[all.Count - 1 - row];
@@ -65,7 +66,8 @@ public static class DailyBoardPanel
             Cell(panel, "DailyDay" + row, e.Day.ToString("d MMM yyyy", CultureInfo.InvariantCulture), new Vector2(-255, y), 120, TextAlign.Left,
                 Palette.UiTextDim, Palette.SmallSize);
             Cell(panel, "DailyLevel" + row, Figures.Number(e.Level + 1), new Vector2(-98, y), 70, TextAlign.Right, text, Palette.SmallSize + 2);
-            Cell(panel, "DailyScore" + row, Figures.Number(e.Score), new Vector2(30, y), 120, TextAlign.Right,
+            anyAssisted |= e.Assisted;
+            Cell(panel, "DailyScore" + row, Figures.Number(e.Score) + (e.Assisted ? RecordsMenuScene.AssistedMark : ""), new Vector2(30, y), 120, TextAlign.Right,
                 e.Scored ? Palette.UiGold : Palette.UiTextDim, Palette.BodySize - 6);
             Cell(panel, "DailyTime" + row, e.State == DailyState.Cleared ? Figures.Time(e.Seconds) : "–", new Vector2(120, y), 80,
                 TextAlign.Right, text, Palette.SmallSize + 2);
@@ -81,6 +83,7 @@ public static class DailyBoardPanel
                 Art.Ui.Icon(UiIcon.Play)).RaycastTarget = false;
         }
         panel.SetActive(false);
+        return anyAssisted;
     }
 
     private static void Caption(GameObject panel, string value, Vector2 position, float width, TextAlign align) =>

@@ -22,4 +22,6 @@ public sealed record DailyEntry
     public string Replay { get; set; } = "";
     public int StartFrame { get; set; }
     public int EndFrame { get; set; }
+    /// <summary>Played with an assist that changes play (a slower game, hold-to-fire) on at some point: marked on the board.</summary>
+    public bool Assisted { get; set; }
 }

@@ -30,6 +30,8 @@ public static class DailyRun
         string[] titles = PlayerMenuScene.CharacterTitles;
         int hero = game != null ? game.selectedPlayer : 0;
         DailyEntry entry = board.Begin(pick, titles[hero >= 0 && hero < titles.Length ? hero : 0], runtime.StartUtcTicks);
+        // An assist may be kept for the daily (it is the player's to need), and the board says so.
+        entry.Assisted = GameOptions.Assisted;
         board.Save(folder);
 
         RaceState state = State;
@@ -59,6 +61,7 @@ public static class DailyRun
             entry.Score = score;
             entry.Seconds = seconds;
             entry.State = state;
+            entry.Assisted |= GameOptions.Assisted;
             board.Save(folder);
         }
     }

@@ -54,7 +54,8 @@ public static class RecordsMenuScene
         // The Daily board takes the best runs' place at the press of its tab.
         for (int i = 0; i < canvas.Transform.ChildCount; i++)
             if (canvas.Transform.GetChild(i).GameObject.Name == "RunsPanel")
-                DailyBoardPanel.Build(canvas, canvas.Transform.GetChild(i).GameObject, runsPanelSize, new Vector2(-runsPanelSize.X / 2 - 20, PanelY));
+                controller.anyAssisted |= DailyBoardPanel.Build(canvas, canvas.Transform.GetChild(i).GameObject, runsPanelSize,
+                    new Vector2(-runsPanelSize.X / 2 - 20, PanelY));
         if (controller.anyAssisted) Footnote(canvas);
 
         MenuKit.BackButton(canvas, BackButtonName, UiIcon.Back, "Back", controller.GoBack);

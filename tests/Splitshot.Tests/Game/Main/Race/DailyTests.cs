@@ -209,6 +209,7 @@ public sealed class DailyTests : IDisposable
         DailyEntry practice = board.Begin(DailyChallenge.For(new DateOnly(2027, 1, 4)), "Pirate", 43);
         practice.Score = 900;
         practice.State = DailyState.Failed;
+        practice.Assisted = true;
         Assert.True(board.Save(folder));
         Directory.CreateDirectory(ReplayLibrary.FolderIn(folder));
         File.WriteAllBytes(Path.Combine(ReplayLibrary.FolderIn(folder), scored.Replay), [1]);
@@ -219,7 +220,9 @@ public sealed class DailyTests : IDisposable
         host.Step();
         string Cell(string name) => host.Runtime.LiveObjects().First(o => o.Name == name && o.ActiveInHierarchy).GetComponent<Splitshot.Engine.UI.Text>()!.Value;
         // Newest first: the practice, marked, then the scored attempt with its time.
-        Assert.Equal(("900", "practice", "–"), (Cell("DailyScore0"), Cell("DailyHero0"), Cell("DailyTime0")));
+        Assert.Equal(("900" + RecordsMenuScene.AssistedMark, "practice", "–"), (Cell("DailyScore0"), Cell("DailyHero0"), Cell("DailyTime0")));
+        Assert.Contains(host.Runtime.LiveObjects(), o => o.Name == "AssistedNote");
+        Assert.True(DailyBoard.Load(folder).Entries[1].Assisted);
         Assert.Equal(("2500", "Pirate", "0:40.5", "34"), (Cell("DailyScore1"), Cell("DailyHero1"), Cell("DailyTime1"), Cell("DailyLevel1")));
         Assert.Null(host.Runtime.Ui.FindButton(DailyBoardPanel.WatchPrefix + 0));
 
