@@ -36,6 +36,11 @@ public static class LevelEditorScene
     public const string KeysLine2 =
         "Ctrl+Z/Y: undo/redo   Ctrl+C/V: copy/paste   Ctrl+A: all   T/Shift+T: time   B: background   W: walls   G: grid   P: play   Ctrl+S: save   Tab: tools   Esc: back";
 
+    public const string PadLine1 =
+        "D-pad: move cursor or selection   A: place   X: select   Y: turn   B: let go, or back   Start: play";
+    public const string PadLine2 =
+        "Select: the tools (pieces, time, background, walls, grid, ball size, undo, redo, copy, paste, delete, save): d-pad chooses, A presses, Select or B back";
+
     public static void Build()
     {
         LevelEditing editing = EditorSession.Editing;
@@ -145,8 +150,11 @@ public static class LevelEditorScene
         // Along the bottom: what just happened, the bot's verdict, the keys.
         c.statusText = Label(canvas, "EditorStatus", "", Palette.SmallSize, Palette.UiText, new Vector2(ArenaLeft, 52), new Vector2(560, 28), TextAlign.Left);
         c.verdictText = Label(canvas, "EditorVerdict", "", Palette.SmallSize, Palette.UiText, new Vector2(ArenaLeft + 560, 52), new Vector2(ArenaWidth - 560, 28), TextAlign.Right);
-        Label(canvas, "EditorKeys1", KeysLine1, 15, Palette.UiTextDim, new Vector2(8, 28), new Vector2(Screen.Width - 16, 22), TextAlign.Left);
-        Label(canvas, "EditorKeys2", KeysLine2, 15, Palette.UiTextDim, new Vector2(8, 6), new Vector2(Screen.Width - 16, 22), TextAlign.Left);
+        // The pad's words once the pad is used, the keyboard's again after a key.
+        Kit.Ui.DevicePrompt.On(Label(canvas, "EditorKeys1", KeysLine1, 15, Palette.UiTextDim, new Vector2(8, 28), new Vector2(Screen.Width - 16, 22), TextAlign.Left),
+            KeysLine1, PadLine1);
+        Kit.Ui.DevicePrompt.On(Label(canvas, "EditorKeys2", KeysLine2, 15, Palette.UiTextDim, new Vector2(8, 6), new Vector2(Screen.Width - 16, 22), TextAlign.Left),
+            KeysLine2, PadLine2);
 
         // Where the bot got stuck: a ring over the arena, shown only with a verdict that says so.
         GameObject stuck = UiKit.Element(canvas, "EditorStuck", MenuKit.BottomLeft, Vector2.Zero, new Vector2(70, 70), MenuKit.Centre);
