@@ -107,16 +107,20 @@ public class AudioBridgeTests
         var bridge = new AudioBridge(mixer, deviceReady: true);
         source.Play();
         var buf = new float[AudioOutput.BufferFrames];
-        for (int i = 0; i < 10; i++) { bridge.Sync(host.Runtime.Audio); mixer.Mix(buf); }
+        void Frames(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                if (i % 30 == 0) host.Runtime.Audio.PlayAt(shot, Vector3.Zero);
+                if (i % 100 == 0) source.Time = 0.5f;
+                bridge.Sync(host.Runtime.Audio);
+                mixer.Mix(buf);
+            }
+        }
+        Frames(200); // warm up: the same calls, once uncounted, on this thread
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++)
-        {
-            if (i % 30 == 0) host.Runtime.Audio.PlayAt(shot, Vector3.Zero);
-            if (i % 100 == 0) source.Time = 0.5f;
-            bridge.Sync(host.Runtime.Audio);
-            mixer.Mix(buf);
-        }
+        Frames(600);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated == 0, $"audio sync allocated {allocated} bytes over 600 frames");
     }

@@ -96,14 +96,18 @@ public class MixerTests
         mixer.Play(Constant(0.1f, 50_000), 1f, loop: true);
         VoiceId shot = mixer.Play(shotClip, 1f, loop: false);
         var buf = new float[2048];
-        mixer.Mix(buf); // warm up
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 500; i++)
+        void Buffers(int count)
         {
-            mixer.Mix(buf);
-            if (!mixer.IsPlaying(shot)) shot = mixer.Play(shotClip, 1f, loop: false);
-            mixer.SetVolume(shot, 0.5f);
+            for (int i = 0; i < count; i++)
+            {
+                mixer.Mix(buf);
+                if (!mixer.IsPlaying(shot)) shot = mixer.Play(shotClip, 1f, loop: false);
+                mixer.SetVolume(shot, 0.5f);
+            }
         }
+        Buffers(50); // warm up: the same calls, once uncounted, on this thread
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Buffers(500);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated == 0, $"mixer allocated {allocated} bytes over 500 buffers");
     }
