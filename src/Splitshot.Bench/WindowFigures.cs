@@ -293,6 +293,8 @@ internal static class WindowFigures
             open = samples;
         }
 
+        public void Presented() => Engine.Presented();
+
         public void ApplicationPaused(bool paused) { }
 
         public void Stop() => Engine.Stop();

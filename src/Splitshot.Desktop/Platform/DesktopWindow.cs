@@ -158,6 +158,7 @@ public sealed class DesktopWindow
             }
             content.DrawOverlay(letterbox);
             Raylib.EndDrawing();
+            content.Presented();
 
             audio.Pump();
 

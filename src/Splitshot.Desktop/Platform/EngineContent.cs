@@ -182,8 +182,21 @@ public sealed class EngineContent : IWindowContent
             if (view.Left || (view.AtEnd && view.Player.Replay.FrameCount > 0 && watchHeld++ > WatchHoldFrames)) EndWatching();
             return;
         }
+        renderer.Draw(runtime!, canvas);
+        drawnLive = true;
+    }
+
+    bool drawnLive;
+
+    // The end of the frame runs once its picture is on the screen: a level button's press shows
+    // the loading screen in the very next presented frame, and the level loads behind it. The
+    // engine's frames are the same as before (the end of a frame still comes before the next
+    // update), so recorded runs play as they did.
+    public void Presented()
+    {
+        if (!drawnLive) return;
+        drawnLive = false;
         Runtime rt = runtime!;
-        renderer.Draw(rt, canvas);
         rt.EndFrame();
         recorder?.AfterFrame(rt);
         // Drawing the art and sounds in code at start-up leaves a large heap of scratch

@@ -16,6 +16,13 @@ public interface IWindowContent
     /// <summary>Draws the frame into the virtual image.</summary>
     void Draw(VirtualCanvas canvas);
 
+    /// <summary>
+    /// The frame is on the screen: what ends it (the engine's destructions and a scene load) runs
+    /// here, behind the picture, so a press that asks for a load shows its answer (the loading
+    /// screen) on the next presented frame instead of after the load.
+    /// </summary>
+    void Presented() { }
+
     /// <summary>Over the letterboxed picture, in window pixels; not part of the virtual image (nor of a screenshot).</summary>
     void DrawOverlay(in Letterbox letterbox) { }
 
