@@ -84,8 +84,17 @@ public static class Benchmark
         ScalingFigures.Run(output);
 
         int code = WindowFigures.Run(output, heaviest);
+        if (code == 0 && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) code = ReleaseFigures.Run(output, RepositoryRoot());
         Scorecard.WriteSummary(output);
         return code;
+    }
+
+    /// <summary>The repository the benchmark was built in (where scripts/publish puts dist/), found upwards from the program.</summary>
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Splitshot.sln"))) return dir.FullName;
+        return Directory.GetCurrentDirectory();
     }
 
     // ---- figures ------------------------------------------------------------------------------

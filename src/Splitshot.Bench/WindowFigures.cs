@@ -110,9 +110,11 @@ internal static class WindowFigures
 
         double bareStart = Benchmark.Median(Values(bare, "startup"));
         double barePeak = Benchmark.Median(Values(bare, "peak"));
-        Benchmark.Line(output, "start-up, process start to first presented frame, game", "ms", Values(game, "startup"), false,
-            Target.AtMost(2 * bareStart), 0, bareStart);
-        Benchmark.Line(output, "peak resident memory, whole run, game", "MB", Values(game, "peak"), false, Target.AtMost(1.5 * barePeak), 1, barePeak);
+        // The targets for start-up and memory are the published build's, against a bare program
+        // with nothing of the game (ReleaseFigures); these are the Release build's, beside the bare loop.
+        Benchmark.Line(output, "start-up, process start to first presented frame, game (Release build)", "ms", Values(game, "startup"), false,
+            null, 0, bareStart);
+        Benchmark.Line(output, "peak resident memory, whole run, game (Release build)", "MB", Values(game, "peak"), false, null, 1, barePeak);
         Benchmark.Line(output, $"resident memory after {MemoryFrame} frames, game", "MB", Values(game, "rss"), false, null, 1,
             Benchmark.Median(Values(bare, "rss")));
         Benchmark.Line(output, $"allocation in the window, {heavy}, {SteadyFrames} frames of steady play (bot walking)", "bytes/frame",

@@ -158,6 +158,8 @@ public sealed class DesktopWindow
             }
             content.DrawOverlay(letterbox);
             Raylib.EndDrawing();
+            // The benchmark times start-up to this line on standard output (it sets the variable).
+            if (FramesRun == 0 && Environment.GetEnvironmentVariable("SPLITSHOT_SAY_PRESENTED") == "1") Console.Out.WriteLine("first frame presented");
             content.Presented();
 
             audio.Pump();
