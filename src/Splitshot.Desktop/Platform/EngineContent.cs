@@ -184,7 +184,12 @@ public sealed class EngineContent : IWindowContent
         }
         renderer.Draw(runtime!, canvas);
         drawnLive = true;
+        drawnOn = canvas;
     }
+
+    VirtualCanvas? drawnOn;
+    // The presented frame at which the textures the last scene drew and the new one does not are let go of.
+    int letGoAt = -1;
 
     bool drawnLive;
     int framesPresented;
@@ -198,8 +203,16 @@ public sealed class EngineContent : IWindowContent
         if (!drawnLive) return;
         drawnLive = false;
         Runtime rt = runtime!;
+        bool loading = rt.LoadPending;
         rt.EndFrame();
         recorder?.AfterFrame(rt);
+        if (drawnOn is { } canvas)
+        {
+            canvas.Textures.FramePresented();
+            // Two frames after a load the new scene has been drawn: what only the old one drew goes.
+            if (loading) letGoAt = framesPresented + 2;
+            else if (framesPresented == letGoAt) canvas.Textures.LetGoOfUnused();
+        }
         // Making the level's content leaves a heap of scratch behind; once the second picture is
         // up, the memory goes back to the system. Measured on the published build, 600 frames of
         // Level39: peak resident memory 163–164 MB with it, 164–180 MB (median 176) without.

@@ -7,4 +7,6 @@ public sealed class GpuTexture
 {
     internal GpuTexture(Texture2D texture) => Texture = texture;
     public Texture2D Texture { get; }
+    /// <summary>The presented frame it was last drawn in.</summary>
+    internal int LastDrawn;
 }

@@ -7,17 +7,46 @@ namespace Splitshot.Desktop.Rendering;
 /// <summary>
 /// Uploads each engine texture the first time it is drawn and remembers the GPU copy in the
 /// texture itself, so later draws cost no lookup. Bilinear filtering, as every sprite is
-/// drawn scaled.
+/// drawn scaled. After a scene change the copies no longer drawn are let go of (when their
+/// pixels can be read again), so only what the screen shows stays on the card, and in memory
+/// where the card is the processor's (a software driver).
 /// </summary>
 public sealed class TextureUploader : IDisposable
 {
     readonly List<EngineTexture> uploaded = new();
+    int frame;
 
     public int UploadedCount => uploaded.Count;
 
+    /// <summary>A frame is on the screen: what is drawn from now on counts for the next one.</summary>
+    public void FramePresented() => frame++;
+
+    /// <summary>
+    /// Lets go of every copy not drawn in the last presented frame whose pixels can be had again
+    /// (a later draw uploads it anew); a picture made only in memory keeps its copy. Returns how many went.
+    /// </summary>
+    public int LetGoOfUnused()
+    {
+        int gone = 0;
+        for (int i = uploaded.Count - 1; i >= 0; i--)
+        {
+            EngineTexture t = uploaded[i];
+            if (t.BackendHandle is not GpuTexture gpu || gpu.LastDrawn >= frame - 1 || !t.CanReadAgain) continue;
+            Raylib.UnloadTexture(gpu.Texture);
+            t.BackendHandle = null;
+            uploaded.RemoveAt(i);
+            gone++;
+        }
+        return gone;
+    }
+
     public unsafe Texture2D Get(EngineTexture texture)
     {
-        if (texture.BackendHandle is GpuTexture gpu) return gpu.Texture;
+        if (texture.BackendHandle is GpuTexture gpu)
+        {
+            gpu.LastDrawn = frame;
+            return gpu.Texture;
+        }
 
         Texture2D uploaded;
         if (!texture.Streams)
@@ -39,7 +68,7 @@ public sealed class TextureUploader : IDisposable
         }
         Raylib.SetTextureFilter(uploaded, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(uploaded, TextureWrap.Clamp);
-        gpu = new GpuTexture(uploaded);
+        gpu = new GpuTexture(uploaded) { LastDrawn = frame };
         texture.BackendHandle = gpu;
         // Pixels their source can give again (a file, a drawing made later) are not kept beside
         // the card's copy; a picture made only in memory keeps its own.

@@ -168,6 +168,9 @@ public sealed class Runtime : IDisposable
 
     // ---- scenes -----------------------------------------------------------------------------
 
+    /// <summary>A scene load was asked for this frame (it happens at the frame's end).</summary>
+    internal bool LoadPending => loader.HasPendingLoad;
+
     internal void RequestLoad(string name) => loader.RequestLoad(name);
     internal void RequestLoad(int index) => loader.RequestLoad(index);
 

@@ -21,6 +21,8 @@ internal sealed class SceneLoader
         this.objects = objects;
     }
 
+    internal bool HasPendingLoad => pendingLoad != NoLoad;
+
     internal string ActiveSceneName { get; private set; } = "";
     internal int ActiveSceneIndex { get; private set; } = -1;
 

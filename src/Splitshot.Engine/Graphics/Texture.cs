@@ -86,6 +86,9 @@ public sealed class Texture
         lock (loadLock) Volatile.Write(ref pixels, null);
     }
 
+    /// <summary>Whether the pixels can be had again after the backend let go of its copy (they have a source: a file, a drawing made later).</summary>
+    public bool CanReadAgain => source is not null;
+
     /// <summary>Whether the backend should copy the pixels from their source to the card without keeping them.</summary>
     public bool Streams => source is { Streams: true } && !PixelsInMemory;
 
