@@ -39,6 +39,10 @@ public sealed class DesktopInput
 
     public bool GamepadConnected { get; private set; }
 
+    /// <summary>The second gamepad (a second player's), polled as the first.</summary>
+    public readonly bool[] SecondPadButtons = new bool[(int)Engine.Platform.PadButton.Count];
+    public float SecondPadHorizontal { get; private set; }
+
     /// <summary>-1..1 from the gamepad alone; the keyboard's part is the engine's.</summary>
     public float GamepadHorizontal { get; private set; }
     public bool GamepadSouth { get; private set; }
@@ -59,22 +63,24 @@ public sealed class DesktopInput
         }
 
         GamepadConnected = Raylib.IsGamepadAvailable(0);
-        Array.Clear(GamepadButtons);
-        if (!GamepadConnected)
-        {
-            GamepadHorizontal = 0f;
-            GamepadSouth = false;
-            return;
-        }
+        GamepadHorizontal = PollPad(0, GamepadButtons, GamepadConnected);
+        GamepadSouth = GamepadButtons[(int)Engine.Platform.PadButton.South];
+        SecondPadHorizontal = PollPad(1, SecondPadButtons, Raylib.IsGamepadAvailable(1));
+    }
+
+    /// <summary>One gamepad's buttons into <paramref name="buttons"/>, and its horizontal (nothing held when it is not there).</summary>
+    static float PollPad(int pad, bool[] buttons, bool connected)
+    {
+        Array.Clear(buttons);
+        if (!connected) return 0f;
         for (int i = 0; i < padButtons.Length; i++)
-            GamepadButtons[(int)padButtons[i].To] = Raylib.IsGamepadButtonDown(0, padButtons[i].From);
+            buttons[(int)padButtons[i].To] = Raylib.IsGamepadButtonDown(pad, padButtons[i].From);
         float axis = 0f;
-        if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)) axis -= 1f;
-        if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)) axis += 1f;
-        float stick = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+        if (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft)) axis -= 1f;
+        if (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight)) axis += 1f;
+        float stick = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
         if (axis == 0f && MathF.Abs(stick) >= StickDeadZone) axis = stick;
-        GamepadHorizontal = Math.Clamp(axis, -1f, 1f);
-        GamepadSouth = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+        return Math.Clamp(axis, -1f, 1f);
     }
 
     static readonly (Engine.Platform.PadButton To, GamepadButton From)[] padButtons =

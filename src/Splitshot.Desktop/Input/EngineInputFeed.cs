@@ -36,6 +36,8 @@ public static class EngineInputFeed
         FeedPointer(state, input);
         state.SetGamepad(input.GamepadHorizontal, input.GamepadSouth);
         for (int b = 0; b < input.GamepadButtons.Length; b++) state.SetPadButton((PadButton)b, input.GamepadButtons[b]);
+        state.SetSecondPadAxis(input.SecondPadHorizontal);
+        for (int b = 0; b < input.SecondPadButtons.Length; b++) state.SetSecondPadButton((PadButton)b, input.SecondPadButtons[b]);
     }
 
     /// <summary>

@@ -18,4 +18,8 @@ public static class Input
     public static bool GetPadButton(PadButton button) => S.GetPadButton(button);
     public static bool GetPadButtonDown(PadButton button) => S.GetPadButtonDown(button);
     public static InputDevice LastDevice => S.LastDevice;
+    public static bool GetSecondPadButton(PadButton button) => S.GetSecondPadButton(button);
+    public static bool GetSecondPadButtonDown(PadButton button) => S.GetSecondPadButtonDown(button);
+    public static float SecondPadHorizontal => S.SecondPadHorizontal;
+    public static bool SecondPadPressed => S.SecondPadPressed;
 }

@@ -43,6 +43,13 @@ public sealed class InputState
     private float rawPadAxis;
     private float padAxis;
 
+    // A second gamepad, for a second player: its own buttons and horizontal, latched the same way.
+    private readonly bool[] rawPadTwoHeld = new bool[PadCount];
+    private readonly bool[] rawPadTwoPressedSinceLatch = new bool[PadCount];
+    private readonly bool[] padTwoHeld = new bool[PadCount];
+    private readonly bool[] padTwoDown = new bool[PadCount];
+    private float rawPadTwoAxis, padTwoAxis;
+
     // --- host side -------------------------------------------------------------------------
 
     /// <summary>Sees every change the host makes here (a replay recorder); null when nothing records.</summary>
@@ -125,8 +132,34 @@ public sealed class InputState
         rawPadHeld[b] = isDown;
     }
 
+    /// <summary>The second gamepad's horizontal (-1 to 1): the d-pad or its left stick.</summary>
+    public void SetSecondPadAxis(float horizontalAxis)
+    {
+        float axis = Math.Clamp(horizontalAxis, -1, 1);
+        if (Tap is not null && rawPadTwoAxis != axis) Tap.SecondPadAxis(axis);
+        rawPadTwoAxis = axis;
+    }
+
+    public void SetSecondPadButton(PadButton button, bool isDown)
+    {
+        int b = (int)button;
+        if ((uint)b >= PadCount) return;
+        if (Tap is not null && rawPadTwoHeld[b] != isDown) Tap.SecondPadButton(button, isDown);
+        if (isDown && !rawPadTwoHeld[b]) rawPadTwoPressedSinceLatch[b] = true;
+        rawPadTwoHeld[b] = isDown;
+    }
+
     internal void Latch()
     {
+        for (int b = 0; b < PadCount; b++)
+        {
+            bool now = rawPadTwoHeld[b];
+            padTwoDown[b] = rawPadTwoPressedSinceLatch[b] || (now && !padTwoHeld[b]);
+            padTwoHeld[b] = now;
+            rawPadTwoPressedSinceLatch[b] = false;
+        }
+        padTwoAxis = rawPadTwoAxis;
+
         Array.Copy(rawPressOrder, pressOrder, rawPressOrderCount);
         pressOrderCount = rawPressOrderCount;
         rawPressOrderCount = 0;
@@ -209,6 +242,8 @@ public sealed class InputState
         rawPointerEventCount = pointerEventCount = 0;
         Array.Clear(rawPadHeld); Array.Clear(rawPadPressedSinceLatch); Array.Clear(rawPadReleasedSinceLatch);
         Array.Clear(padHeld); Array.Clear(padDown); Array.Clear(padUp);
+        Array.Clear(rawPadTwoHeld); Array.Clear(rawPadTwoPressedSinceLatch); Array.Clear(padTwoHeld); Array.Clear(padTwoDown);
+        rawPadTwoAxis = padTwoAxis = 0;
         LastDevice = InputDevice.Keyboard;
     }
 
@@ -248,6 +283,22 @@ public sealed class InputState
 
     /// <summary>The gamepad's own horizontal, raw: -1, 0 or 1 from the d-pad or the left stick, no key in it.</summary>
     public float PadHorizontal => Math.Abs(padAxis) > 0.35f ? Math.Sign(padAxis) : 0f;
+
+    /// <summary>The second gamepad (a second player's), as the first one reads: held, went down, its horizontal as -1, 0 or 1.</summary>
+    public bool GetSecondPadButton(PadButton button) => padTwoHeld[(int)button];
+    public bool GetSecondPadButtonDown(PadButton button) => padTwoDown[(int)button];
+    public float SecondPadHorizontal => Math.Abs(padTwoAxis) > 0.35f ? Math.Sign(padTwoAxis) : 0f;
+
+    /// <summary>Any button of the second gamepad went down this frame.</summary>
+    public bool SecondPadPressed
+    {
+        get
+        {
+            for (int b = 0; b < PadCount; b++)
+                if (padTwoDown[b]) return true;
+            return false;
+        }
+    }
 
     /// <summary>"Fire1" went down this frame: Space, left Ctrl or the gamepad's south button.</summary>
     public bool GetButtonDown(string button) =>

@@ -180,6 +180,21 @@ public sealed class FramePlayer
                 input.SetPadButton((PadButton)button, (buttonAndHeld & 0x80) != 0);
                 break;
             }
+            case FrameStream.EventSecondPadButton:
+            {
+                byte buttonAndHeld = r.Byte("second pad button");
+                int button = buttonAndHeld & 0x7F;
+                if (button >= (int)Engine.Platform.PadButton.Count) throw new ReplayFormatException("second pad button", r.FileOffset - 1, $"no pad button numbered {button}");
+                input.SetSecondPadButton((PadButton)button, (buttonAndHeld & 0x80) != 0);
+                break;
+            }
+            case FrameStream.EventSecondPadAxis:
+            {
+                float axis = r.Single("second pad axis");
+                if (!float.IsFinite(axis) || axis < -1 || axis > 1) throw new ReplayFormatException("second pad axis", r.FileOffset - 4, $"{axis} is not from -1 to 1");
+                input.SetSecondPadAxis(axis);
+                break;
+            }
             case FrameStream.EventFocusLost:
             case FrameStream.EventFocusBack:
                 FocusChanged?.Invoke(kind == FrameStream.EventFocusLost);

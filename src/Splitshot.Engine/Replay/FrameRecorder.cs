@@ -63,6 +63,20 @@ public sealed class FrameRecorder : IInputTap
         pendingCount++;
     }
 
+    public void SecondPadButton(PadButton button, bool isDown)
+    {
+        pending.Byte(FrameStream.EventSecondPadButton);
+        pending.Byte((byte)((int)button | (isDown ? 0x80 : 0)));
+        pendingCount++;
+    }
+
+    public void SecondPadAxis(float horizontalAxis)
+    {
+        pending.Byte(FrameStream.EventSecondPadAxis);
+        pending.Single(horizontalAxis);
+        pendingCount++;
+    }
+
     /// <summary>The window lost (true) or got back (false) the focus, before this frame's input.</summary>
     public void Focus(bool paused)
     {

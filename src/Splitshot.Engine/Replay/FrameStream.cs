@@ -24,7 +24,8 @@ public static class FrameStream
     internal const int HasEvents = 1 << 4;
     internal const int RunShift = 5;
 
-    internal const byte EventKeyDown = 1, EventKeyUp = 2, EventTouch = 3, EventGamepad = 4, EventFocusLost = 5, EventFocusBack = 6, EventPadButton = 7;
+    internal const byte EventKeyDown = 1, EventKeyUp = 2, EventTouch = 3, EventGamepad = 4, EventFocusLost = 5, EventFocusBack = 6, EventPadButton = 7,
+        EventSecondPadButton = 10, EventSecondPadAxis = 11;
 
     /// <summary>Touches a stream tracks; the input state keeps as many.</summary>
     internal const int TouchSlots = 8;

@@ -13,4 +13,7 @@ public interface IInputTap
     void Touch(int id, Vector2 position, bool isDown);
     void Gamepad(float horizontalAxis, bool southButton);
     void PadButton(PadButton button, bool isDown);
+    // The second gamepad came later: a tap that does not record it hears nothing of it.
+    void SecondPadButton(PadButton button, bool isDown) { }
+    void SecondPadAxis(float horizontalAxis) { }
 }

@@ -30,6 +30,8 @@ public sealed class DuoLevel : Behaviour
     /// <summary>Which players have a character in this attempt.</summary>
     private readonly bool[] playing = new bool[GameRun.MaxPlayers];
     private bool fromMenu;
+    /// <summary>Player two starts afresh here: from the level menu, or joining by the second gamepad.</summary>
+    private bool twoFresh;
 
     // The heads-up display's player two side, and the marks that tell the characters apart.
     internal Text livesTextTwo = null!, scoreTextTwo = null!;
@@ -83,8 +85,10 @@ public sealed class DuoLevel : Behaviour
         GameController game = GameController.instance;
         DuoState duo = GameRun.Current.Duo;
         fromMenu = game.isGameStartedFromLevelMenu;
+        twoFresh = fromMenu || duo.joinsNow;
+        duo.joinsNow = false;
         int livesOne = fromMenu ? LivesFromLevelMenu : game.currentLives;
-        int lives2 = fromMenu ? LivesFromLevelMenu : duo.currentLives;
+        int lives2 = twoFresh ? LivesFromLevelMenu : duo.currentLives;
         bool anyIn = livesOne >= 0 || lives2 >= 0;
         playing[0] = livesOne >= 0 || !anyIn;
         playing[1] = lives2 >= 0 || !anyIn;
@@ -128,7 +132,7 @@ public sealed class DuoLevel : Behaviour
     internal void TakeOverLivesAndScore()
     {
         DuoState duo = GameRun.Current.Duo;
-        if (fromMenu)
+        if (twoFresh)
         {
             livesTwo = LivesFromLevelMenu;
             scoreTwo = 0;

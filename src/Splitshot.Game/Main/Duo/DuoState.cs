@@ -30,6 +30,8 @@ public sealed class DuoState
 
     /// <summary>A second gamepad seen while a level was in play: it joins at the next level.</summary>
     public bool padJoinPending;
+    /// <summary>Player two joins in the level being built (by the second gamepad): a fresh start, as from the level menu.</summary>
+    internal bool joinsNow;
 
     /// <summary>Two players in the level on screen (the level was built for two).</summary>
     public static bool InLevel => GameRun.Current.Duo.Level != null;

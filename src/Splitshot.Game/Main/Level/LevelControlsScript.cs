@@ -73,8 +73,8 @@ public class LevelControlsScript : Behaviour
         // walks only while no walking key is held. Both as the options bind them.
         bool keys = BoundInput.KeyHeld(this.player, BoundAction.WalkLeft) || BoundInput.KeyHeld(this.player, BoundAction.WalkRight);
         bool reachable = shootButton == null || Runtime.Current is not { } rt || rt.Ui.IsReachable(shootButton);
-        // The gamepad is player one's.
-        float pad = keys || !reachable || this.player != 0 ? 0f : BoundInput.PadWalk();
+        // Player one's gamepad is the first, player two's the second.
+        float pad = keys || !reachable ? 0f : this.player == 0 ? BoundInput.PadWalk() : BoundInput.PadWalk(this.player);
         if (pad != padDirection)
         {
             if (padDirection != 0f) player.StopMoving();
@@ -83,7 +83,7 @@ public class LevelControlsScript : Behaviour
             padDirection = pad;
         }
 
-        bool padShot = reachable && this.player == 0 && BoundInput.PadWentDown(BoundAction.Fire);
+        bool padShot = reachable && (this.player == 0 ? BoundInput.PadWentDown(BoundAction.Fire) : BoundInput.PadWentDown(this.player, BoundAction.Fire));
         if (holdToFire) padShot = HoldsFire(reachable);
         if (padShot && shootButton != null && shootButton.Interactable && shootButton.GameObject.ActiveInHierarchy)
             player.ShootTheArrow();
@@ -98,7 +98,7 @@ public class LevelControlsScript : Behaviour
     {
         fireHeld = false;
         if (!reachable) return false;
-        fireHeld = BoundInput.KeyHeld(player, BoundAction.Fire) || (player == 0 && BoundInput.PadHeld(BoundAction.Fire));
+        fireHeld = BoundInput.KeyHeld(player, BoundAction.Fire) || (player == 0 ? BoundInput.PadHeld(BoundAction.Fire) : BoundInput.PadHeld(player, BoundAction.Fire));
         // The pointer's press clicks on release as before; holding it fires meanwhile.
         return fireHeld || (shootButton != null && shootButton.IsPressed);
     }

@@ -30,7 +30,15 @@ public static class LevelScene
         backdropRenderer.Order = -100;
 
         // Two players: their part is made first, for the controller asks it for the characters.
-        DuoLevel? duo = GameRun.Current.Duo.On && !DailyRun.Active ? DuoLevel.Build() : null;
+        DuoState two = GameRun.Current.Duo;
+        // A second gamepad pressed in the level before: its player joins now.
+        if (two.padJoinPending && !DailyRun.Active)
+        {
+            two.padJoinPending = false;
+            two.On = true;
+            two.joinsNow = true;
+        }
+        DuoLevel? duo = two.On && !DailyRun.Active ? DuoLevel.Build() : null;
         var controllerObject = new GameObject(ControllerName);
         var controller = controllerObject.AddComponent<GameplayController>();
         controllerObject.AddComponent<LevelSoundCues>();
@@ -39,6 +47,7 @@ public static class LevelScene
         controller.levelTime = data.TimeLimit;
         var pauseButton = LevelScreen.Build(controller);
         if (duo != null) DuoLevel.BuildHud(controller, duo);
+        else if (!DailyRun.Active) PadJoin.Build(controller.liveText.GameObject.Transform.Parent!.GameObject);
         // Before the character is created: it finds the shoot button when it is.
         LevelControls.Build();
         // A level that names its walls offers the controller that one set: with one set, the

@@ -44,4 +44,12 @@ public static class BoundInput
     /// <summary>The way the gamepad walks: -1, 0 or 1.</summary>
     public static float PadWalk() =>
         PadHeld(BoundAction.WalkLeft) ? -1f : PadHeld(BoundAction.WalkRight) ? 1f : 0f;
+
+    /// <summary>A player's gamepad (player two's is the second one).</summary>
+    public static bool PadHeld(int player, BoundAction action) => GameOptions.PadOf(action).IsHeld(player);
+
+    public static bool PadWentDown(int player, BoundAction action) => GameOptions.PadOf(action).WentDown(player);
+
+    public static float PadWalk(int player) =>
+        PadHeld(player, BoundAction.WalkLeft) ? -1f : PadHeld(player, BoundAction.WalkRight) ? 1f : 0f;
 }

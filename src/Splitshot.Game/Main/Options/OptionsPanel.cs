@@ -170,7 +170,7 @@ public static class OptionsPanel
     }
 
     internal const string PadKeysText = "Gamepad: d-pad or left stick walks, A fires, Back retries,\nStart or B pauses.";
-    internal const string PadKeysTextTwo = "With two players on one screen the gamepad is player 1's;\nplayer 2 plays on these keys.";
+    internal const string PadKeysTextTwo = "With two players the first gamepad is player 1's, the second\nplayer 2's (as the first: d-pad or stick walks, A fires).";
 
     private static Text RowLabel(GameObject parent, string name, string value, float y)
     {

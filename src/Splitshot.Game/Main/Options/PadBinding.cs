@@ -15,6 +15,12 @@ public readonly record struct PadBinding(PadButton Button, int Direction)
 
     public bool IsHeld() => Direction != 0 ? Input.PadHorizontal == Direction : Input.GetPadButton(Button);
 
+    /// <summary>On player <paramref name="player"/>'s gamepad: the first for player one, the second for player two.</summary>
+    public bool IsHeld(int player) => player == 0 ? IsHeld()
+        : Direction != 0 ? Input.SecondPadHorizontal == Direction : Input.GetSecondPadButton(Button);
+
+    public bool WentDown(int player) => player == 0 ? WentDown() : Direction == 0 && Input.GetSecondPadButtonDown(Button);
+
     /// <summary>Went down this frame (a button; a direction has no press of its own).</summary>
     public bool WentDown() => Direction == 0 && Input.GetPadButtonDown(Button);
 }

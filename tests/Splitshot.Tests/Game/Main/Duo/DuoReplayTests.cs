@@ -37,6 +37,26 @@ public class DuoReplayTests
     }
 
     [Fact]
+    public void Player_twos_gamepad_is_in_the_replay_and_plays_back()
+    {
+        using var run = HeadlessRecording.Start(SceneNames.Level(0), seed: 4, prepare: LevelCheck.TwoPlayers);
+        Assert.True(LevelCheck.StepUntilPlaying(run.Host) >= 0);
+        float x = GameRun.Current.Player(1)!.Transform.Position.X;
+        run.Host.Runtime.Input.SetSecondPadAxis(-1f);
+        run.Host.Step(30);
+        run.Host.Runtime.Input.SetSecondPadAxis(0f);
+        run.Host.Runtime.Input.SetSecondPadButton(Splitshot.Engine.Platform.PadButton.South, true);
+        run.Host.Step();
+        run.Host.Runtime.Input.SetSecondPadButton(Splitshot.Engine.Platform.PadButton.South, false);
+        run.Host.Step(20);
+        Assert.True(GameRun.Current.Player(1)!.Transform.Position.X < x - 1f, "player two walked on the second pad");
+        ReplayFile file = ReplayFile.Parse(run.Finish().ToBytes());
+
+        ReplayCheckResult result = ReplayCheck.Run(file, "second pad", SceneCatalog.Create());
+        Assert.True(result.ExitCode == ReplayCheckResult.Same, result.Message);
+    }
+
+    [Fact]
     public void The_same_input_played_for_one_player_parts_from_the_two_player_run()
     {
         ReplayFile recorded = RecordTwoPlayers(level: 0, frames: 400);

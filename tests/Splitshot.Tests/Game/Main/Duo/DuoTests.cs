@@ -35,6 +35,7 @@ public class DuoTests
         { "Space", 0, "fire" }, { "LeftControl", 0, "fire" },
         { "J", 1, "left" }, { "L", 1, "right" }, { "K", 1, "fire" },
         { "pad-left", 0, "left" }, { "pad-right", 0, "right" }, { "pad-south", 0, "fire" },
+        { "pad2-left", 1, "left" }, { "pad2-right", 1, "right" }, { "pad2-south", 1, "fire" },
     };
 
     [Theory]
@@ -52,6 +53,9 @@ public class DuoTests
                 case "pad-left": keys.SetGamepad(down ? -1f : 0f, false); break;
                 case "pad-right": keys.SetGamepad(down ? 1f : 0f, false); break;
                 case "pad-south": keys.SetGamepad(0f, down); break;
+                case "pad2-left": keys.SetSecondPadAxis(down ? -1f : 0f); break;
+                case "pad2-right": keys.SetSecondPadAxis(down ? 1f : 0f); break;
+                case "pad2-south": keys.SetSecondPadButton(PadButton.South, down); break;
                 default: keys.SetKey(Enum.Parse<Key>(input), down); break;
             }
         }
@@ -69,6 +73,28 @@ public class DuoTests
             else if (mine && action == "right") Assert.True(moved > 0.3f, $"player {p + 1} moved {moved}");
             else Assert.True(MathF.Abs(moved) < 0.05f, $"player {p + 1} moved {moved} on {input}");
         }
+    }
+
+    [Fact]
+    public void A_second_gamepad_pressed_in_a_level_for_one_joins_at_the_next_level()
+    {
+        using HeadlessHost host = LevelCheck.StartLevel(0);
+        Assert.True(LevelCheck.StepUntilPlaying(host) >= 0);
+        Assert.Null(GameRun.Current.Duo.Level);
+        host.Runtime.Input.SetSecondPadButton(PadButton.South, true);
+        host.Step();
+        host.Runtime.Input.SetSecondPadButton(PadButton.South, false);
+        host.Step();
+        Assert.True(GameRun.Current.Duo.padJoinPending);
+        Assert.Null(GameRun.Current.Player(1));
+        Assert.True(host.Runtime.LiveObjects().Any(o => o.Name == "PadJoinNotice" && o.ActiveInHierarchy), "the level says so");
+
+        Level.NextLevel();
+        host.Step();
+        Assert.True(LevelCheck.StepUntilPlaying(host) >= 0);
+        Assert.NotNull(GameRun.Current.Duo.Level);
+        Assert.NotNull(GameRun.Current.Player(1));
+        Assert.Equal(2, Duo.livesTwo);
     }
 
     [Fact]
