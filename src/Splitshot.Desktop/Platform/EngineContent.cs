@@ -289,6 +289,9 @@ public sealed class EngineContent : IWindowContent
     void StopLive()
     {
         if (runtime is not { } rt) return;
+        // A replay watched beside the live run was current until it ended: the run's outcome
+        // and its last figures are read from the live one.
+        rt.MakeCurrent();
         if (this.recorder is { } recorder)
         {
             int frames = recorder.FrameCount;
