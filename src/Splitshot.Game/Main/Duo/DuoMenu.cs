@@ -23,11 +23,12 @@ public sealed class DuoMenu : Behaviour
     internal static void Build(GameObject canvas)
     {
         var menu = new GameObject("DuoMenu").AddComponent<DuoMenu>();
-        Button toggle = MenuKit.TextButton(canvas, ToggleName, ToggleOff, primary: false, MenuKit.BottomLeft, new Vector2(40, 40),
-            new Vector2(230, 64), menu.Toggle);
+        // Bottom right, beside the coin button: the bottom left holds the level editor's ways in.
+        Button toggle = MenuKit.TextButton(canvas, ToggleName, ToggleOff, primary: false, MenuKit.BottomRight, new Vector2(-150, 96),
+            new Vector2(220, 56), menu.Toggle);
         menu.toggleLabel = toggle.GetComponentInChildren<Text>()!;
-        Button hero = MenuKit.TextButton(canvas, HeroName, "P2: Archer", primary: false, MenuKit.BottomLeft, new Vector2(290, 40),
-            new Vector2(230, 64), menu.NextHero);
+        Button hero = MenuKit.TextButton(canvas, HeroName, "P2: Archer", primary: false, MenuKit.BottomRight, new Vector2(-150, 32),
+            new Vector2(220, 56), menu.NextHero);
         menu.heroLabel = hero.GetComponentInChildren<Text>()!;
         menu.heroButton = hero.GameObject;
     }
