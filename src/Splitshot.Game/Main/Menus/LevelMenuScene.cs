@@ -102,7 +102,7 @@ public static class LevelMenuScene
         MenuKit.IconButton(canvas, CoinShopButtonName, MenuArt.Coin(56), primary: false, MenuKit.BottomRight,
             new Vector2(-40, 44), menu.OpenCoinShop, "Get coins");
         Text help = UiKit.Label(canvas, "Help", "Clear a level to open the next one.", Palette.SmallSize + 2, Palette.UiText,
-            MenuKit.Bottom, new Vector2(0, 70), new Vector2(800, 32), TextAlign.Centre, pivot: MenuKit.Bottom);
+            MenuKit.Bottom, new Vector2(0, 70), new Vector2(540, 32), TextAlign.Centre, pivot: MenuKit.Bottom);
         help.Outline = Palette.Ink;
         MenuKit.Hint(canvas);
         // The player's own levels: made here, kept beside the save, never part of its progress.
