@@ -35,7 +35,7 @@ public sealed class DuoRecordsPanel : Behaviour
             panel.pages[p] = page;
             int first = p * LevelsPerPage;
             Text heading = UiKit.Label(page, "Heading", $"Levels for two · {first + 1}-{first + LevelsPerPage}", Palette.HeadingSize - 10, Palette.UiGold,
-                MenuKit.Top, new Vector2(-60, -26), new Vector2(size.X - 200, 44), TextAlign.Centre, bold: true, pivot: MenuKit.Top);
+                MenuKit.Top, new Vector2(-80, -26), new Vector2(size.X - 240, 44), TextAlign.Centre, bold: true, pivot: MenuKit.Top);
             heading.Outline = Palette.Ink;
             float top = size.Y / 2 - 110;
             Cell(page, "Level", new Vector2(-230, top + 26), 60, TextAlign.Right, Palette.UiTextDim, Palette.SmallSize - 4);

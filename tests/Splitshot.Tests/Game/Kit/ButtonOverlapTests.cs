@@ -42,6 +42,18 @@ public class ButtonOverlapTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Fact]
+    public void The_records_pages_for_two_keep_their_heading_off_their_button()
+    {
+        using var host = new HeadlessHost(SceneCatalog.Create(), "Records");
+        host.Step(3);
+        host.Click(DuoRecordsPanel.TabName);
+        host.Step(3);
+        UiRect heading = World.Find("DuoLevelsPanel0")!.Transform.Find("Heading")!.GameObject.GetComponent<UiElement>()!.Rect;
+        UiRect next = World.Find(DuoRecordsPanel.TabName + 0)!.GetComponent<UiElement>()!.Rect;
+        Assert.False(Overlap(heading, next), $"heading {heading} under {next}");
+    }
+
     private static void Check(HeadlessHost host, string scene, List<string> faults)
     {
         var shown = new List<(string Name, UiRect Rect)>();
