@@ -23,6 +23,13 @@ public static class PrototypeScene
 
     public static readonly string[] ChainKinds = ["shot", "canon", "tovrel"];
 
+    /// <summary>
+    /// The keys line, and its words after pad input: the pad has no number keys, so it says
+    /// what the pad's other buttons do instead (B or Start leaves, as Esc does).
+    /// </summary>
+    public const string KeysHint = "← → move    Space fires the chain    1  2  3 take a new chain",
+        PadKeysHint = "D-pad or stick moves    A fires the chain    B leaves    (chains: keys 1 2 3)";
+
     public const string ChainKindsHint =
         "Chains:   1  one hit, then take a new one (shot)      2  hits again and again (canon)      3  one hit as well (tovrel)";
 
@@ -72,7 +79,7 @@ public static class PrototypeScene
         var ui = UiCanvas("PrototypeUi", 5).Transform;
         Label(ui, "Title", "SPLIT-BALL PROTOTYPE", new Vector2(640, 698), 26, line, 700, bold: true);
         // The chain kinds in a player's words, each beside the code name the chains go by.
-        Label(ui, "Keys", "← → move    Space fires the chain    1  2  3 take a new chain", new Vector2(640, 50), 20, line, 900);
+        DevicePrompt.On(Label(ui, "Keys", KeysHint, new Vector2(640, 50), 20, line, 900), KeysHint, PadKeysHint);
         Label(ui, "ChainKinds", ChainKindsHint, new Vector2(640, 22), 18, line.WithAlpha(0.8f), 1100);
         picker.label = Label(ui, "ChainNow", "", new Vector2(1060, 698), 22, line, 240, bold: true);
         Label(ui, "ScoreLabel", "SCORE", new Vector2(80, 698), 22, line, 120, bold: true);

@@ -94,18 +94,11 @@ internal static class VariantMenus
         var closeSound = SoundObject("CloseSound", VariantSounds.CloseDialog);
         var (dialogRoot, dialogTexts) = Dialog("HelpDialog", art.DialogPanel, new Vector2(0, 0.2f));
         Label(dialogTexts, "HelpTitle", "HOW TO PLAY", ToScreen(0, 2.75f), 38, VariantArt.Cyan, 700, bold: true);
-        // The words of the screens themselves: the arrow buttons, the wire, ADD-ON, GAME OVER, BEST.
-        string[] lines =
-        [
-            "Walk with the ← → buttons or the arrow keys.",
-            "Shoot a wire with the ↑ button or Space.",
-            "A wire or a tap splits a ball into two smaller ones.",
-            "Catch an ADD-ON: SHIELD, FREEZE or DOUBLE WIRE.",
-            "A ball that reaches you: GAME OVER. Beat your BEST.",
-            "The pause button or Esc: PAUSED. RESUME goes on.",
-        ];
-        for (int i = 0; i < lines.Length; i++)
-            Label(dialogTexts, "HelpLine" + i, lines[i], ToScreen(0, 1.75f - i * 0.62f), 24, VariantArt.White, 680);
+        for (int i = 0; i < HelpLines.Length; i++)
+        {
+            Text helpLine = Label(dialogTexts, "HelpLine" + i, HelpLines[i], ToScreen(0, 1.75f - i * 0.62f), 24, VariantArt.White, 680);
+            if (HelpLines[i] != PadHelpLines[i]) DevicePrompt.On(helpLine, HelpLines[i], PadHelpLines[i]);
+        }
         var close = DialogButton(dialogRoot, dialogTexts, "CloseButton", art.ButtonClose, 4.3f, 2.75f, 0.7f);
         close.AddComponent<dial_close>().sound = closeSound;
         // Esc closes the help as its close button does.
@@ -115,6 +108,34 @@ internal static class VariantMenus
         // The keyboard's stops, left to right along the panel, then along the bottom row.
         foreach (var b in new[] { play, proto, music, sound, help, rate, home, quitButton }) KeyboardButtons.Add(b, texts);
     }
+
+    /// <summary>
+    /// The help's lines. The words of the screens themselves: the arrow buttons, the wire,
+    /// ADD-ON, GAME OVER, BEST.
+    /// </summary>
+    public static readonly string[] HelpLines =
+    [
+        "Walk with the ← → buttons or the arrow keys.",
+        "Shoot a wire with the ↑ button or Space.",
+        "A wire or a tap splits a ball into two smaller ones.",
+        "Catch an ADD-ON: SHIELD, FREEZE or DOUBLE WIRE.",
+        "A ball that reaches you: GAME OVER. Beat your BEST.",
+        "The pause button or Esc: PAUSED. RESUME goes on.",
+    ];
+
+    /// <summary>
+    /// The same lines after pad input. This game is played by touch: the pad cannot walk or
+    /// shoot here, so those lines send a pad player to the buttons on the screen.
+    /// </summary>
+    public static readonly string[] PadHelpLines =
+    [
+        "Walk with the ← → buttons: tap them (not the pad).",
+        "Shoot a wire with the ↑ button: tap it (not the pad).",
+        HelpLines[2],
+        HelpLines[3],
+        HelpLines[4],
+        "The pause button or Start: PAUSED. RESUME goes on.",
+    ];
 
     public static void BuildLevels()
     {

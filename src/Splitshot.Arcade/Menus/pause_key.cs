@@ -3,7 +3,10 @@ using Splitshot.Engine;
 
 namespace Splitshot.Arcade.Menus;
 
-/// <summary>On the desktop, Esc opens the pause dialog as its button would, and closes it again as resume would.</summary>
+/// <summary>
+/// On the desktop, Esc (or the pad's Start or B, as on every other screen) opens the pause
+/// dialog as its button would, and closes it again as resume would.
+/// </summary>
 public sealed class pause_key : Behaviour
 {
     public dialog_open? pause_button;
@@ -11,7 +14,7 @@ public sealed class pause_key : Behaviour
 
     protected override void OnFrame()
     {
-        if (!Input.GetKeyDown(Key.Escape)) return;
+        if (!Input.GetKeyDown(Key.Escape) && !Input.GetPadButtonDown(PadButton.Start) && !Input.GetPadButtonDown(PadButton.East)) return;
         if (!AppController.isDialogue)
         {
             if (pause_button != null) pause_button!.open();

@@ -19,6 +19,9 @@ internal static class VariantPlay
     /// <summary>Walking force per frame step and the speed (units/s) up to which it is applied.</summary>
     public const float WalkForce = 40f, WalkMaxSpeed = 5f;
 
+    /// <summary>The pause dialog's keys line, and its words after pad input.</summary>
+    public const string PauseHint = "Esc resumes", PadPauseHint = "Start or B resumes";
+
     /// <summary>The character's slowing when no force drives it (per second), so a release stops it within a step or two.</summary>
     public const float CharacterDamping = 6f;
 
@@ -266,7 +269,7 @@ internal static class VariantPlay
         levels.Tag = load_level.DoubleTag;
         levels.AddComponent<load_level>().level_name = VariantScenes.Levels;
         Label(texts, "PauseLevelsLabel", "LEVELS", ToScreen(2.4f, -0.7f), 22, VariantArt.White, 200, bold: true);
-        Label(texts, "PauseHint", "Esc resumes", ToScreen(0, -1.55f), 20, VariantArt.Ice, 300);
+        DevicePrompt.On(Label(texts, "PauseHint", PauseHint, ToScreen(0, -1.55f), 20, VariantArt.Ice, 300), PauseHint, PadPauseHint);
         return (root, resume);
     }
 }
