@@ -118,10 +118,12 @@ public class FrameStreamTests
         var recorder = new FrameRecorder(1 << 20);
         input.Tap = recorder;
         var times = DesktopClock(2000);
-        for (int i = 0; i < 1000; i++) { Feed(input, recorder, i); recorder.EndFrame(times[i].Dt, times[i].Real); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 1000; i < 2000; i++) { Feed(input, recorder, i); recorder.EndFrame(times[i].Dt, times[i].Real); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        int frame = 0;
+        long allocated = AllocationCount.OfSecondRun(() =>
+        {
+            for (int end = frame + 1000; frame < end; frame++) { Feed(input, recorder, frame); recorder.EndFrame(times[frame].Dt, times[frame].Real); }
+        });
+        Assert.Equal(0, allocated);
     }
 
     [Theory]

@@ -175,13 +175,14 @@ public class SimulatedAdOverlayTests
         double now = ads.Host.RealTime;
         overlay.Refresh();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10_000; i++)
+        long allocated = AllocationCount.OfSecondRun(() =>
         {
-            ads.Sdk.Pump(now += 1e-5); // a tenth of a second in all: the shown second stays the same
-            overlay.Refresh();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 10_000; i++)
+            {
+                ads.Sdk.Pump(now += 5e-6); // a tenth of a second in both runs: the shown second stays the same
+                overlay.Refresh();
+            }
+        });
         Assert.True(allocated == 0, $"pump and refresh allocated {allocated} bytes over 10000 frames");
     }
 }

@@ -312,14 +312,12 @@ public class SimulatedMediationSdkTests
         f.Run(Frame);
 
         double now = f.Now;
-        // The same calls once uncounted: whatever the test's thread makes the first time it runs
-        // them (beside other tests it may be a thread that never ran them) is made here.
-        for (int i = 0; i < 1000; i++)
-            f.Sdk.Pump(now += 1e-6);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10_000; i++)
-            f.Sdk.Pump(now += 1e-5); // stays inside the interstitial's load delay and the countdown
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Both runs together stay inside the interstitial's load delay and the countdown.
+        long allocated = AllocationCount.OfSecondRun(() =>
+        {
+            for (int i = 0; i < 10_000; i++)
+                f.Sdk.Pump(now += 1e-5);
+        });
         Assert.True(allocated == 0, $"Pump allocated {allocated} bytes over 10000 frames with nothing due");
     }
 }
