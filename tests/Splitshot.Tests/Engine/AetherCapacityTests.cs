@@ -46,7 +46,15 @@ public class AetherCapacityTests
         var grows = new AWorld(new AVec(0, -9.8f));
         var roomy = new AWorld(new AVec(0, -9.8f));
         Assert.True(AetherCapacity.Presize(roomy), "the pinned Aether's fields are where the room is made");
+        (int TreeNodes, int Moves, int Pairs) room = (AetherCapacity.TreeNodes, AetherCapacity.Buffers, AetherCapacity.Buffers);
+        Assert.Equal(room, AetherCapacity.RoomOf(roomy));
         Assert.Equal(Play(grows), Play(roomy));
+        // The pile outgrows Aether's first sizes, tree and pair buffer included; the world with
+        // room grew only where the pile needed more than the room.
+        var grown = AetherCapacity.RoomOf(grows);
+        Assert.True(grown.TreeNodes > 16 && grown.Pairs > 16, $"the pile stayed within Aether's first sizes: {grown}");
+        Assert.Equal((Math.Max(room.TreeNodes, grown.TreeNodes), Math.Max(room.Moves, grown.Moves), Math.Max(room.Pairs, grown.Pairs)),
+            AetherCapacity.RoomOf(roomy));
         Assert.False(AetherCapacity.Presize(roomy), "only a new, empty world is given room");
     }
 }
