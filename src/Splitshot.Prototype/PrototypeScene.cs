@@ -79,8 +79,8 @@ public static class PrototypeScene
         var ui = UiCanvas("PrototypeUi", 5).Transform;
         Label(ui, "Title", "SPLIT-BALL PROTOTYPE", new Vector2(640, 698), 26, line, 700, bold: true);
         // The chain kinds in a player's words, each beside the code name the chains go by.
-        DevicePrompt.On(Label(ui, "Keys", KeysHint, new Vector2(640, 50), 20, line, 900), KeysHint, PadKeysHint);
-        Label(ui, "ChainKinds", ChainKindsHint, new Vector2(640, 22), 18, line.WithAlpha(0.8f), 1100);
+        DevicePrompt.On(Label(ui, "Keys", KeysHint, new Vector2(580, 50), 20, line, 900), KeysHint, PadKeysHint);
+        Label(ui, "ChainKinds", ChainKindsHint, new Vector2(580, 22), 18, line, 1040);
         picker.label = Label(ui, "ChainNow", "", new Vector2(1060, 698), 22, line, 240, bold: true);
         Label(ui, "ScoreLabel", "SCORE", new Vector2(80, 698), 22, line, 120, bold: true);
         Label(ui, "Score", "0", new Vector2(170, 698), 26, line, 100, bold: true).GameObject.AddComponent<score>();

@@ -244,6 +244,8 @@ public sealed class DuoLevel : Behaviour
     /// the right, each under its "P1" or "P2"; the coins and the timer between them. The top
     /// centre stays free for the banner.
     /// </summary>
+    private const float ScoreWidth = 210;
+
     internal static void BuildHud(GameplayController controller, DuoLevel duo)
     {
         GameObject hud = controller.liveText.GameObject.Transform.Parent!.GameObject;
@@ -256,13 +258,15 @@ public sealed class DuoLevel : Behaviour
         controller.liveText.GameObject.GetComponent<UiElement>()!.SizeDelta = new Vector2(60, LevelScreen.BarHeight);
         Move(controller.scoreText, UiKit.TopLeft, new Vector2(200, y), new Vector2(0, 0.5f));
         controller.scoreText.Alignment = TextAlign.Left;
-        controller.scoreText.GameObject.GetComponent<UiElement>()!.SizeDelta = new Vector2(270, LevelScreen.BarHeight);
+        // As wide as player two's, so a larger text size grows both scores alike.
+        controller.scoreText.GameObject.GetComponent<UiElement>()!.SizeDelta = new Vector2(ScoreWidth, LevelScreen.BarHeight);
 
         // Player two, mirrored from the right, clear of the pause button.
         Badge(hud, "BadgeTwo", 1, UiKit.TopRight, new Vector2(-80, y), new Vector2(1, 0.5f));
-        duo.livesTextTwo = Label(hud, "LivesTextTwo", UiKit.TopRight, new Vector2(-160, y), 60, TextAlign.Right, new Vector2(1, 0.5f));
+        // Beside its heart, as player one's lives are beside theirs.
+        duo.livesTextTwo = Label(hud, "LivesTextTwo", UiKit.TopRight, new Vector2(-160, y), 60, TextAlign.Left, new Vector2(1, 0.5f));
         UiKit.Icon(hud, "LivesIconTwo", UiIcon.Heart, UiKit.TopRight, new Vector2(-244, y), 44);
-        duo.scoreTextTwo = Label(hud, "ScoreTextTwo", UiKit.TopRight, new Vector2(-272, y), 210, TextAlign.Right, new Vector2(1, 0.5f));
+        duo.scoreTextTwo = Label(hud, "ScoreTextTwo", UiKit.TopRight, new Vector2(-272, y), ScoreWidth, TextAlign.Right, new Vector2(1, 0.5f));
 
         // The coins and the timer are both players': under the banner's place, on a band of their own.
         // On a canvas under the display's, so the band lies behind the icons.

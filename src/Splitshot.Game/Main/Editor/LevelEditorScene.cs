@@ -228,7 +228,7 @@ public static class LevelEditorScene
     {
         (GameObject root, GameObject panel) = MenuKit.Overlay("EditorSavePanel", MenuKit.PanelLayer, new Vector2(640, 330), "Save level");
         c.namePanel = root;
-        MenuKit.Body(panel, "NameHelp", "Name it (letters, digits, spaces, - and _): it is kept in your data folder's levels/.",
+        MenuKit.Body(panel, "NameHelp", "Name it (letters, digits, spaces, - and _):\nit is kept in your data folder's levels/.",
             new Vector2(0, 58), new Vector2(560, 60), Palette.SmallSize);
         GameObject field = UiKit.Element(panel, "NameField", MenuKit.Centre, new Vector2(0, -4), new Vector2(520, 56), MenuKit.Centre);
         UiKit.AddImage(field, Palette.Ink.WithAlpha(0.8f)).RaycastTarget = false;

@@ -59,7 +59,7 @@ public static class RecordsMenuScene
         if (controller.anyAssisted) Footnote(canvas);
 
         MenuKit.BackButton(canvas, BackButtonName, UiIcon.Back, "Back", controller.GoBack);
-        MenuKit.Hint(canvas, "D: daily board or best runs    Esc: back");
+        MenuKit.Hint(canvas, "D: daily board or best runs    2: levels for two    Esc: back");
     }
 
     private static void BuildRuns(GameObject canvas, Records records, RecordsMenuController controller)
