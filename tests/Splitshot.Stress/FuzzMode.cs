@@ -23,9 +23,9 @@ static class FuzzMode
         var random = new Random(seed);
         string folder = Program.ScratchFolder("fuzz");
         long escapes = 0, overAllocations = 0, notKept = 0, accepted = 0, filesTried = 0;
-        double slowestMs = 0;
+        double slowestMs = 0, slowestWallMs = 0;
         long maxAllocated = 0;
-        var clock = new Stopwatch();
+        var clock = new CpuClock();
         try
         {
             for (long i = 0; i < inputs; i++)
@@ -40,6 +40,7 @@ static class FuzzMode
                 catch (Exception) { escapes++; }
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
                 slowestMs = Math.Max(slowestMs, clock.Elapsed.TotalMilliseconds);
+                slowestWallMs = Math.Max(slowestWallMs, clock.Wall.TotalMilliseconds);
                 maxAllocated = Math.Max(maxAllocated, allocated);
                 if (allocated > mutant.Length + AllocationSlack) overAllocations++;
 
@@ -60,9 +61,9 @@ static class FuzzMode
         }
         finally { Program.Remove(folder); }
         output.WriteLine($"fuzz: {inputs} inputs ({filesTried} through the files), {accepted} read as saves, " +
-                         $"{escapes} escaped exceptions, slowest read {slowestMs:0.###} ms, most allocated {maxAllocated} bytes " +
+                         $"{escapes} escaped exceptions, slowest read {slowestMs:0.###} ms on the processor ({slowestWallMs:0.###} ms by the wall clock), most allocated {maxAllocated} bytes " +
                          $"(file {original.Length} bytes), {overAllocations} over the file's size, {notKept} damaged files not kept aside");
-        bool savesHeld = escapes == 0 && overAllocations == 0 && notKept == 0 && slowestMs < 1000;
+        bool savesHeld = escapes == 0 && overAllocations == 0 && notKept == 0 && slowestMs < 1000 && slowestWallMs < CpuClock.HangMilliseconds;
         bool replaysHeld = ReplayFuzz.Run(inputs, seed, output);
         return savesHeld && replaysHeld ? 0 : 1;
     }

@@ -19,9 +19,9 @@ static class ReplayFuzz
         var random = new Random(seed ^ 0x5EED);
         string folder = Program.ScratchFolder("fuzz-replays");
         long escapes = 0, accepted = 0, filesTried = 0, checksRun = 0, overSecond = 0;
-        double slowestMs = 0;
+        double slowestMs = 0, slowestWallMs = 0;
         string slowest = "";
-        var clock = new Stopwatch();
+        var clock = new CpuClock();
         var verdicts = new long[3];
         try
         {
@@ -64,6 +64,7 @@ static class ReplayFuzz
                     }
                 }
                 double ms = clock.Elapsed.TotalMilliseconds;
+                slowestWallMs = Math.Max(slowestWallMs, clock.Wall.TotalMilliseconds);
                 if (ms > 1000) overSecond++;
                 if (ms > slowestMs)
                 {
@@ -75,8 +76,8 @@ static class ReplayFuzz
         }
         finally { Program.Remove(folder); }
         output.WriteLine($"fuzz: replays: {inputs} inputs ({filesTried} through the files, {checksRun} played: {verdicts[0]} same, {verdicts[1]} differ, {verdicts[2]} refused), " +
-                         $"{accepted} read, {escapes} escaped exceptions, {overSecond} over 1 s, slowest {slowestMs:0.###} ms ({slowest})");
-        return escapes == 0 && overSecond == 0;
+                         $"{accepted} read, {escapes} escaped exceptions, {overSecond} over 1 s on the processor, slowest {slowestMs:0.###} ms ({slowest}), {slowestWallMs:0.###} ms by the wall clock");
+        return escapes == 0 && overSecond == 0 && slowestWallMs < CpuClock.HangMilliseconds;
     }
 
     /// <summary>The fixtures as recorded, written again in the current format, and each cut short at a random block.</summary>

@@ -27,9 +27,9 @@ static class TextFuzzMode
         byte[] settings = Settings();
         string folder = Program.ScratchFolder("text");
         long escapes = 0, longMessages = 0, unstable = 0, refusedFiles = 0, storesTried = 0;
-        double slowestMs = 0, slowestStoreMs = 0;
+        double slowestMs = 0, slowestStoreMs = 0, slowestWallMs = 0;
         int longestMessage = 0;
-        var clock = new Stopwatch();
+        var clock = new CpuClock();
         var refused = new List<string>();
         void Count(bool stable)
         {
@@ -61,6 +61,7 @@ static class TextFuzzMode
                 }
                 catch (Exception) { escapes++; }
                 slowestMs = Math.Max(slowestMs, clock.Elapsed.TotalMilliseconds);
+                slowestWallMs = Math.Max(slowestWallMs, clock.Wall.TotalMilliseconds);
 
                 if (i % 64 != 0) continue;
                 storesTried++;
@@ -69,13 +70,14 @@ static class TextFuzzMode
                 try { Count(StoreReadsBack(folder, mutant, refused)); }
                 catch (Exception) { escapes++; }
                 slowestStoreMs = Math.Max(slowestStoreMs, clock.Elapsed.TotalMilliseconds);
+                slowestWallMs = Math.Max(slowestWallMs, clock.Wall.TotalMilliseconds);
             }
         }
         finally { Program.Remove(folder); }
         output.WriteLine($"text: {inputs} inputs and {storesTried} settings files (through a runtime's store, written twice), {refusedFiles} with a refusal, " +
-                         $"{escapes} escaped exceptions, slowest read {slowestMs:0.###} ms (store {slowestStoreMs:0.###} ms), longest message {longestMessage} characters, " +
+                         $"{escapes} escaped exceptions, slowest read {slowestMs:0.###} ms (store {slowestStoreMs:0.###} ms) on the processor, slowest case {slowestWallMs:0.###} ms by the wall clock, longest message {longestMessage} characters, " +
                          $"{longMessages} over {MaxMessage} or holding a control character, {unstable} not reading back as written");
-        return escapes == 0 && longMessages == 0 && unstable == 0 && slowestMs < 1000 && slowestStoreMs < 5000 ? 0 : 1;
+        return escapes == 0 && longMessages == 0 && unstable == 0 && slowestMs < 1000 && slowestStoreMs < 5000 && slowestWallMs < CpuClock.HangMilliseconds ? 0 : 1;
     }
 
     // ---- the four formats: read, write what was kept, read that again ---------------------------
