@@ -28,13 +28,20 @@ public static class Benchmark
 #endif
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"splitshot benchmark: {Environment.ProcessorCount} cores, .NET {Environment.Version}, median and worst of {Runs} runs"));
-        // SPLITSHOT_BENCH_ONLY=scaling or =play prints only those figures.
+        // SPLITSHOT_BENCH_ONLY=scaling, =play or =release prints only those figures.
         Scorecard.Reset();
         string? only = Environment.GetEnvironmentVariable("SPLITSHOT_BENCH_ONLY");
         if (only == "reaches")
         {
             ReachFigures.Run(output);
             return 0;
+        }
+        if (only == "release")
+        {
+            // The published build against the bare program only: a minute, not the whole run.
+            int released = ReleaseFigures.Run(output, RepositoryRoot());
+            Scorecard.WriteSummary(output);
+            return released;
         }
         if (only == "scaling")
         {

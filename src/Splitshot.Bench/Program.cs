@@ -11,7 +11,7 @@ public static class Program
         // `--bench` is what the game program used to take for this.
         if (args.Length > 1 || (args.Length == 1 && args[0] != "--bench"))
         {
-            Console.Error.WriteLine("splitshot-bench: takes no options (SPLITSHOT_BENCH_ONLY=scaling or =play picks the figures)");
+            Console.Error.WriteLine("splitshot-bench: takes no options (SPLITSHOT_BENCH_ONLY=scaling, =play or =release picks the figures)");
             return 2;
         }
         return Environment.GetEnvironmentVariable(WindowFigures.ChildVariable) is { Length: > 0 } child
