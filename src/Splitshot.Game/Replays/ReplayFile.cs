@@ -2,7 +2,12 @@ using System.Reflection;
 
 namespace Splitshot.Game.Replays;
 
-public sealed class ReplayFile
+/// <summary>
+/// A recorded run: the header it began with (program, scene, seed, data files, options), then its
+/// frames, checks, levels and outcome. A record, so the readers add a file's body to its header
+/// as read with one <c>with</c>, and a field added to the header is copied without being named twice.
+/// </summary>
+public sealed record ReplayFile
 {
     public const string Extension = ".ssr";
     /// <summary>3: written as play goes, in blocks (see <see cref="ReplayStream"/>); 2, the whole file at once, is still read.</summary>
@@ -262,18 +267,10 @@ public sealed class ReplayFile
             throw new ReplayFormatException("end frame", outcomeAt, $"the outcome is at frame {outcome.EndFrame} but the run has {frameCount} frames");
         if (!t.AtEnd) throw t.Fail("tail", $"{t.Remaining} unexpected bytes at its end");
 
-        return new ReplayFile
+        // The header's fields come as read; only the run's own parts are added here.
+        return head with
         {
-            ProgramVersion = head.ProgramVersion,
-            Scene = head.Scene,
-            Seed = head.Seed,
-            AdMode = head.AdMode,
             CheckpointInterval = interval,
-            DataFiles = head.DataFiles,
-            StartUtcTicks = head.StartUtcTicks,
-            GameSpeed = head.GameSpeed,
-            HoldToFire = head.HoldToFire,
-            Players = head.Players,
             FrameCount = frameCount,
             Frames = frames,
             FramesOffset = streamAt,
@@ -480,18 +477,10 @@ public sealed class ReplayFile
         byte[] frameBytes = frames.Written.ToArray();
         long framesOffset = firstStreamAt < 0 ? r.FileOffset : firstStreamAt;
         CheckFrameCount(frameBytes, framesOffset, frameCount, framesOffset);
-        return new ReplayFile
+        // The header's fields come as read; only the run's own parts are added here.
+        return head with
         {
-            ProgramVersion = head.ProgramVersion,
-            Scene = head.Scene,
-            Seed = head.Seed,
-            AdMode = head.AdMode,
             CheckpointInterval = interval,
-            DataFiles = head.DataFiles,
-            StartUtcTicks = head.StartUtcTicks,
-            GameSpeed = head.GameSpeed,
-            HoldToFire = head.HoldToFire,
-            Players = head.Players,
             FrameCount = frameCount,
             Frames = frameBytes,
             FramesOffset = framesOffset,
