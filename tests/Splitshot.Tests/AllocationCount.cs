@@ -11,11 +11,24 @@ internal static class AllocationCount
     /// that is already done differs from run to run, so a count of a first run counts the order
     /// the tests ran in; the second run does exactly what the code does in play.
     /// </summary>
+    /// <remarks>
+    /// A collection that another test's thread sets off while the count runs can move this
+    /// thread's count by the block the runtime had handed it (about 8 KB) without this thread
+    /// allocating anything. A run that saw a collection is counted again, a few times at most:
+    /// code that really allocates does so in every run, and so still fails.
+    /// </remarks>
     public static long OfSecondRun(Action work)
     {
         work();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        work();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = 0;
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            int collections = GC.CollectionCount(0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            work();
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes == 0 || GC.CollectionCount(0) == collections) return bytes;
+        }
+        return bytes;
     }
 }
