@@ -158,18 +158,6 @@ public sealed class VirtualCanvas
             return Raylib.MeasureTextEx(font, (sbyte*)p, FontLibrary.ClampSize(size), 0f);
     }
 
-    /// <summary>Width and height of the text in virtual pixels.</summary>
-    public unsafe Vector2 MeasureText(string text, float size, bool bold)
-    {
-        if (text.Length == 0) return Vector2.Zero;
-        Font font = fonts.Get(size, bold, text);
-        Span<byte> utf8 = stackalloc byte[MaxTextBytes + 1];
-        Encode(text, utf8);
-        Raylib.SetTextLineSpacing(LineGap(FontLibrary.ClampSize(size)));
-        fixed (byte* p = utf8)
-            return Raylib.MeasureTextEx(font, (sbyte*)p, FontLibrary.ClampSize(size), 0f);
-    }
-
     // Raylib's line gap is one global in pixels; a fifth of the size reads well at any size.
     static int LineGap(float fontSize) => (int)(fontSize * 0.2f);
 
