@@ -44,19 +44,22 @@ public static class GhostMaker
 
     private const string NotNow = "the replay cannot be played now";
 
+    /// <summary>Why a replay gives no ghost, for the failures reading or playing it may meet; null for any other.</summary>
+    private static string? Unplayable(Exception e) => e switch
+    {
+        ReplayFormatException => e.Message,
+        IOException or UnauthorizedAccessException => $"{NotNow}: {e.Message}",
+        _ => null,
+    };
+
     /// <summary>The ghost of one clear: null (and why) when the replay cannot give it.</summary>
     public static GhostTrack? Make(string replayPath, BestClear clear, SceneTable scenes, out string why)
     {
         ReplayFile file;
         try { file = ReplayFile.Load(replayPath); }
-        catch (ReplayFormatException e)
+        catch (Exception e) when (Unplayable(e) is { } reason)
         {
-            why = e.Message;
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            why = $"{NotNow}: {e.Message}";
+            why = reason;
             return null;
         }
         return Make(file, clear.Level, clear.StartFrame, clear.EndFrame, scenes, out why);
@@ -92,14 +95,9 @@ public static class GhostMaker
             why = player.Divergence is { } d ? $"the replay no longer plays as recorded (frame {d.Frame})" : "the clear did not show in the replay";
             return null;
         }
-        catch (ReplayFormatException e)
+        catch (Exception e) when (Unplayable(e) is { } reason)
         {
-            why = e.Message;
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            why = $"{NotNow}: {e.Message}";
+            why = reason;
             return null;
         }
         finally
