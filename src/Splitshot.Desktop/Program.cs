@@ -20,6 +20,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Before the first large block is freed (see NativeHeap).
+        Platform.NativeHeap.KeepLargeBlocksApart();
         // Before anything reads them: no home folder relative to wherever the program was started.
         Platform.RelativeHome.Clear();
         OptionsParseResult parsed = OptionsParser.Parse(args);
