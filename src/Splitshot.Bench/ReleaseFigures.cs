@@ -10,7 +10,8 @@ namespace Splitshot.Bench;
 /// and presented), built and published the same way and run in the same X server, in turns.
 /// Start-up is the wall time from starting the process to its first presented frame (each says
 /// so on standard output); peak memory is the most either holds resident (VmHWM) over 600
-/// frames, the game's of Level39 with the bot playing.
+/// frames, the game's of Level39 with the bot playing. The bare program is also run drawing one
+/// texture and a line of text, to show what drawing anything at all costs beside the floor.
 /// </summary>
 internal static class ReleaseFigures
 {
@@ -32,12 +33,14 @@ internal static class ReleaseFigures
         var gamePeak = new List<double>();
         var bareStart = new List<double>();
         var barePeak = new List<double>();
+        var drawingPeak = new List<double>();
         string data = Path.Combine(Path.GetTempPath(), "splitshot-bench-release-" + Environment.ProcessId);
         try
         {
             for (int i = 0; i < Runs; i++)
             {
                 if (Measure(floor, [Frames.ToString(CultureInfo.InvariantCulture)]) is not { } b
+                    || Measure(floor, [Frames.ToString(CultureInfo.InvariantCulture), "draw"]) is not { } d
                     || Measure(game, ["--scene", Level, "--bot", "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--seed", "1"]) is not { } g)
                 {
                     output.WriteLine("published figures: a run failed");
@@ -45,6 +48,7 @@ internal static class ReleaseFigures
                 }
                 bareStart.Add(b.StartMs);
                 barePeak.Add(b.PeakMb);
+                drawingPeak.Add(d.PeakMb);
                 gameStart.Add(g.StartMs);
                 gamePeak.Add(g.PeakMb);
             }
@@ -61,6 +65,11 @@ internal static class ReleaseFigures
             Target.AtMost(1.3 * floorPeak), 1, floorPeak);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  to the bare program: start-up {Benchmark.Median(gameStart) / floorStart:0.00} x, peak memory {Benchmark.Median(gamePeak) / floorPeak:0.00} x"));
+        // Context, not a target: the same bare program drawing one small texture and a line of
+        // text, which is where a software driver first compiles shaders and keeps their code.
+        double drawing = Benchmark.Median(drawingPeak);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  the bare program drawing one texture and a line of text: peak {drawing:0.0} MB ({drawing / floorPeak:0.00} x the bare program; the game {Benchmark.Median(gamePeak) / drawing:0.00} x it)"));
         return 0;
     }
 
