@@ -1,8 +1,9 @@
 namespace Splitshot.Game.Kit.Art;
 
 /// <summary>
-/// Every picture of the game, drawn in code the first time a group is asked for (each group
-/// is one atlas texture, so a group draws with one texture switch). Sizes are in world units
+/// Every picture of the game, drawn in code the first time a group is asked for (a group is an
+/// atlas texture or a few, one for what a screen draws together, so a screen draws with few
+/// texture switches and wakes only the textures it shows). Sizes are in world units
 /// for world sprites (144 texture px a unit) and in virtual screen px for the interface.
 /// </summary>
 public static partial class Art
@@ -205,7 +206,10 @@ public static partial class Art
         /// <summary>Panel background, 520 x 320.</summary>
         public static Sprite PanelSmall => uiSet.Value.PanelSmall;
 
-        /// <summary>Full-screen dim behind panels, 1280 x 720, translucent.</summary>
+        /// <summary>
+        /// Full-screen dim behind panels, translucent, stretched over the screen: a soft gradient
+        /// held at an eighth of the screen's pixels (160 x 90 at 1/8 px a unit, so 1280 x 720 units).
+        /// </summary>
         public static Sprite Dim => uiSet.Value.Dim;
 
         /// <summary>The title logo "SPLITSHOT", 780 x 230.</summary>

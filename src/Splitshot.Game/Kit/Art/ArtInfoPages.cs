@@ -11,11 +11,13 @@ namespace Splitshot.Game.Kit.Art;
 /// </summary>
 internal static class ArtInfoPages
 {
-    public static IReadOnlyList<Sprite> Build() => ArtBake.Group("info", () => [Draw()])[0];
+    // A texture a page: the panel shows one page at a time, so only the pages looked at are
+    // ever read and uploaded.
+    public static IReadOnlyList<Sprite> Build() => ArtBake.Group("info", Draw).Select(page => page[0]).ToArray();
 
-    private static IReadOnlyList<Sprite> Draw()
+    private static IReadOnlyList<IReadOnlyList<Sprite>> Draw()
     {
-        var atlas = new SpriteAtlasBuilder();
+        var pages = new IReadOnlyList<Sprite>[ArtUi.InfoPages];
         for (int i = 0; i < ArtUi.InfoPages; i++)
         {
             var c = new SpriteCanvas(ArtUi.InfoWidth, ArtUi.InfoHeight);
@@ -27,9 +29,11 @@ internal static class ArtInfoPages
                 case 2: Pickups(c); break;
                 default: Characters(c); break;
             }
+            var atlas = new SpriteAtlasBuilder();
             atlas.Add($"Info{i}", c, new(0.5f, 0.5f), 1);
+            pages[i] = atlas.Build($"info-{i}");
         }
-        return atlas.Build("info");
+        return pages;
     }
 
     private const float W = ArtUi.InfoWidth, H = ArtUi.InfoHeight;

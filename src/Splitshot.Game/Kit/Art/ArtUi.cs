@@ -28,11 +28,23 @@ internal static class ArtUi
         public required Sprite[] Portraits;    // by character index
     }
 
-    // Where each kind of picture starts in the atlas: the order in which Draw adds them.
+    // Where each kind of picture starts in the drawing order: the order in which Draw adds them.
     private const int Large = 0, Small = 1, LogoIndex = 2, Tag = 3, ButtonsAt = 4, RoundsAt = 8, IconsAt = 12;
-    private static int ThumbsAt => IconsAt + Enum.GetValues<UiIcon>().Length;
+    private static int IconCount => Enum.GetValues<UiIcon>().Length;
+    private static int ThumbsAt => IconsAt + IconCount;
     private static int WeaponsAt => ThumbsAt + Enum.GetValues<ThumbButton>().Length * 2;
     private static int PortraitsAt => WeaponsAt + 4;
+
+    // The group is several textures, each holding what a few screens draw, so a screen wakes
+    // only its own: the round buttons and icons (the level's bar and every menu), a level's
+    // panel faces and buttons, the logo (the title and loading screens), the character menu's
+    // and the shop's cards, the thumb buttons, the small panel (drawn by no screen today) and
+    // the dim. The lists, in the order the bake stores them:
+    private const int IconList = 0, PanelList = 1, LogoList = 2, CardList = 3, ThumbList = 4, SmallPanelList = 5, DimList = 6;
+
+    // The dim is a soft gradient stretched over the screen: drawn at an eighth of the screen's
+    // size, the card's filtering makes the same veil from a 57 kB texture instead of a 3.7 MB one.
+    private const int DimScale = 8;
 
     private static IReadOnlyList<IReadOnlyList<Sprite>> Draw()
     {
@@ -74,34 +86,47 @@ internal static class ArtUi
         }
         int dimIndex = Add("Dim", () =>
         {
-            var dim = new SpriteCanvas(1280, 720);
-            dim.FillRect(0, 0, 1280, 720, Paint.Radial(V(640, 360), 760, Palette.UiDim.WithAlpha(0.6f), Palette.UiDim.WithAlpha(0.85f)));
+            var dim = new SpriteCanvas(Screen.Width / DimScale, Screen.Height / DimScale);
+            dim.SetTransform(0, 0, 1f / DimScale);
+            dim.FillRect(0, 0, Screen.Width, Screen.Height, Paint.Radial(V(640, 360), 760, Palette.UiDim.WithAlpha(0.6f), Palette.UiDim.WithAlpha(0.85f)));
             return dim;
         });
         if (large != Large || small != Small || logo != LogoIndex || tag != Tag || buttons != ButtonsAt || rounds != RoundsAt
             || icons != IconsAt || thumbs != ThumbsAt || weapons != WeaponsAt || portraits != PortraitsAt || dimIndex != jobs.Count - 1)
             throw new InvalidOperationException("the interface atlas's order no longer matches its layout");
         SpriteCanvas[] pics = DrawAll(jobs.Count, i => jobs[i].Draw());
-        var a = new SpriteAtlasBuilder();
-        for (int i = 0; i < jobs.Count; i++) if (i != dimIndex) a.Add(jobs[i].Name, pics[i], centre, 1);
-        // The dim is the size of the screen: a texture of its own rather than most of the atlas.
-        return [a.Build("ui"), [pics[dimIndex].ToSprite("Dim", centre, 1)]];
+        IReadOnlyList<Sprite> Pack(string texture, params (int At, int Count)[] runs)
+        {
+            var a = new SpriteAtlasBuilder();
+            foreach ((int at, int count) in runs)
+                for (int i = at; i < at + count; i++) a.Add(jobs[i].Name, pics[i], centre, 1);
+            return a.Build(texture);
+        }
+        var lists = new IReadOnlyList<Sprite>[DimList + 1];
+        lists[IconList] = Pack("ui-icons", (RoundsAt, 4), (IconsAt, IconCount));
+        lists[PanelList] = Pack("ui-panels", (Large, 1), (ButtonsAt, 4));
+        lists[LogoList] = Pack("ui-logo", (LogoIndex, 1));
+        lists[CardList] = Pack("ui-cards", (Tag, 1), (WeaponsAt, 4), (PortraitsAt, ArtCharacters.Names.Length));
+        lists[ThumbList] = Pack("ui-thumbs", (ThumbsAt, WeaponsAt - ThumbsAt));
+        lists[SmallPanelList] = Pack("ui-panel-small", (Small, 1));
+        lists[DimList] = [pics[dimIndex].ToSprite("Dim", centre, 1f / DimScale)];
+        return lists;
     }
 
     public static Set Build()
     {
         IReadOnlyList<IReadOnlyList<Sprite>> g = ArtBake.Group("ui", Draw);
-        IReadOnlyList<Sprite> s = g[0];
+        IReadOnlyList<Sprite> icons = g[IconList], panels = g[PanelList], cards = g[CardList];
         return new Set
         {
-            PanelLarge = s[Large], PanelSmall = s[Small], Logo = s[LogoIndex], PriceTag = s[Tag],
-            Dim = g[1][0],
-            Buttons = s.Skip(ButtonsAt).Take(4).ToArray(),
-            RoundButtons = s.Skip(RoundsAt).Take(4).ToArray(),
-            Icons = s.Skip(IconsAt).Take(Enum.GetValues<UiIcon>().Length).ToArray(),
-            Thumbs = s.Skip(ThumbsAt).Take(6).ToArray(),
-            Weapons = s.Skip(WeaponsAt).Take(4).ToArray(),
-            Portraits = s.Skip(PortraitsAt).Take(ArtCharacters.Names.Length).ToArray(),
+            PanelLarge = panels[0], PanelSmall = g[SmallPanelList][0], Logo = g[LogoList][0], PriceTag = cards[0],
+            Dim = g[DimList][0],
+            Buttons = panels.Skip(1).Take(4).ToArray(),
+            RoundButtons = icons.Take(4).ToArray(),
+            Icons = icons.Skip(4).Take(IconCount).ToArray(),
+            Thumbs = g[ThumbList].ToArray(),
+            Weapons = cards.Skip(1).Take(4).ToArray(),
+            Portraits = cards.Skip(5).Take(ArtCharacters.Names.Length).ToArray(),
         };
     }
 

@@ -164,8 +164,10 @@ public class ArtTests
         };
         foreach (Sprite s in sprites)
         {
-            Assert.True((s.Width, s.Height) == (w, h), $"{s.Name} is {s.Width} x {s.Height}, promised {w} x {h}");
-            Assert.Equal(1f, s.PixelsPerUnit);
+            // In screen pixels: the dim alone is held at fewer texels than it covers.
+            (float sw, float sh) = (s.Width / s.PixelsPerUnit, s.Height / s.PixelsPerUnit);
+            Assert.True((sw, sh) == (w, h), $"{s.Name} is {sw} x {sh}, promised {w} x {h}");
+            if (kind != "Dim") Assert.Equal(1f, s.PixelsPerUnit);
         }
         Assert.Equal(4, Art.InfoPageCount);
         Assert.InRange(Art.Ui.Logo.Width, 600, 1000);
