@@ -146,8 +146,23 @@ public sealed class FontLibrary : IDisposable
             return Raylib.GetFontDefault();
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        DropGlyphPictures(font);
         loaded.Add(font);
         return font;
+    }
+
+    /// <summary>
+    /// Raylib keeps a picture of every glyph beside the atlas, for drawing text into images on the
+    /// processor, which the game never does: text is drawn from the atlas on the card. Let go,
+    /// they are a third to a half of a font's memory again (Raylib frees a glyph without one).
+    /// </summary>
+    static unsafe void DropGlyphPictures(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     const int GlyphPadding = 4;
