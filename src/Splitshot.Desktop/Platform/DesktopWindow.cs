@@ -7,8 +7,8 @@ using Splitshot.Desktop.Sound;
 namespace Splitshot.Desktop.Platform;
 
 /// <summary>
-/// The native window: draws the game at the virtual resolution into a render target and
-/// letterboxes that into a resizable window. Owns the frame loop, the fullscreen keys,
+/// The native window: draws the game at the virtual resolution, straight into a window of that
+/// size or into a render target letterboxed into a window of any other (see CanvasOutput). Owns the frame loop, the fullscreen keys,
 /// focus tracking, the sound device and the final screenshot.
 /// </summary>
 public sealed class DesktopWindow
@@ -52,8 +52,7 @@ public sealed class DesktopWindow
         if (MouseButtonEvents.Problem is string mouse) DesktopLog.Info(mouse);
         Raylib.SetTargetFPS(options.Vsync ? TargetFps : 0);
 
-        RenderTexture2D target = Raylib.LoadRenderTexture(VirtualWidth, VirtualHeight);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        using var output = new CanvasOutput(VirtualWidth, VirtualHeight, keepsLastFrame: options.Screenshot is not null);
 
         using var textures = new TextureUploader();
         using var fonts = new FontLibrary(FontLibrary.DefaultFolder);
@@ -76,7 +75,7 @@ public sealed class DesktopWindow
         if (audio.Problem is string problem) DesktopLog.Warn(problem);
         try
         {
-            RunLoop(content, canvas, target, audio, clockOrigin);
+            RunLoop(content, canvas, output, audio, clockOrigin);
         }
         finally
         {
@@ -86,8 +85,8 @@ public sealed class DesktopWindow
                 content.WindowClosing((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             }
             content.Stop();
-            if (options.Screenshot is string path && !Screenshot.Save(target, path)) exitCode = 1;
-            Raylib.UnloadRenderTexture(target);
+            if (options.Screenshot is string path && !output.SaveLastFrame(path)) exitCode = 1;
+            output.Dispose();
         }
         fonts.Dispose();
         textures.Dispose();
@@ -96,7 +95,7 @@ public sealed class DesktopWindow
         return exitCode;
     }
 
-    void RunLoop(IWindowContent content, VirtualCanvas canvas, RenderTexture2D target, AudioOutput audio, double clockOrigin)
+    void RunLoop(IWindowContent content, VirtualCanvas canvas, CanvasOutput output, AudioOutput audio, double clockOrigin)
     {
         // A window that has never had focus (no window manager, as under a virtual X server)
         // has not lost it either: only report changes once focus has been seen.
@@ -134,8 +133,8 @@ public sealed class DesktopWindow
             input.Poll(letterbox);
             content.Step(input, Raylib.GetFrameTime(), Raylib.GetTime() - clockOrigin);
 
-            Raylib.BeginTextureMode(target);
-            // Keep the target's alpha at 1 under translucent sprites, so the image shown is the
+            output.BeginCanvas(letterbox);
+            // Keep the image's alpha at 1 under translucent sprites, so the image shown is the
             // image drawn: colour blends as usual, alpha accumulates towards opaque.
             Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA,
                 Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
@@ -145,17 +144,7 @@ public sealed class DesktopWindow
             // In window pixels: what the player's eye gets of the smallest text of the frame.
             if (letterbox.IsVisible) smallestText = MathF.Min(smallestText, canvas.SmallestText * letterbox.Width / VirtualWidth);
             Raylib.EndBlendMode();
-            Raylib.EndTextureMode();
-
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            if (letterbox.IsVisible)
-            {
-                // Render targets are stored bottom row first: a negative source height flips them upright.
-                var source = new Rectangle(0, 0, VirtualWidth, -VirtualHeight);
-                var dest = new Rectangle(letterbox.X, letterbox.Y, letterbox.Width, letterbox.Height);
-                Raylib.DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
-            }
+            output.EndCanvas(letterbox);
             content.DrawOverlay(letterbox);
             Raylib.EndDrawing();
             // The benchmark times start-up to this line on standard output (it sets the variable).

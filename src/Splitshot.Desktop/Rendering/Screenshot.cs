@@ -2,30 +2,51 @@ using Raylib_cs;
 
 namespace Splitshot.Desktop.Rendering;
 
-/// <summary>Writes the virtual image (the render target, not the window) to a PNG, and checks PNGs for blankness.</summary>
+/// <summary>Writes the virtual image (not the window with its bars) to a PNG, and checks PNGs for blankness.</summary>
 public static class Screenshot
 {
     /// <summary>Returns false, after logging why, when the file could not be written.</summary>
     public static bool Save(RenderTexture2D target, string path)
     {
+        if (!MakeFolder(path)) return false;
+        Image image = Raylib.LoadImageFromTexture(target.Texture);
+        // OpenGL keeps render targets bottom row first.
+        Raylib.ImageFlipVertical(ref image);
+        bool ok = Export(ref image, path);
+        Raylib.UnloadImage(image);
+        return ok;
+    }
+
+    /// <summary>The same from pixels read from the window (rows top first); the image is the caller's.</summary>
+    public static bool Save(Image frame, string path)
+    {
+        if (!MakeFolder(path)) return false;
+        Image image = Raylib.ImageCopy(frame);
+        bool ok = Export(ref image, path);
+        Raylib.UnloadImage(image);
+        return ok;
+    }
+
+    static bool MakeFolder(string path)
+    {
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         try
         {
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             DesktopLog.Warn($"cannot write screenshot '{path}': {e.Message}");
             return false;
         }
+    }
 
-        Image image = Raylib.LoadImageFromTexture(target.Texture);
-        // OpenGL keeps render targets bottom row first.
-        Raylib.ImageFlipVertical(ref image);
+    static bool Export(ref Image image, string path)
+    {
         // The virtual image is opaque; drop alpha so blended edges do not show as holes.
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         bool ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
         if (ok) DesktopLog.Info($"screenshot written to {path}");
         else DesktopLog.Warn($"cannot write screenshot '{path}'");
         return ok;

@@ -8,6 +8,7 @@ namespace Splitshot.Tests.Desktop;
 /// both in one frame) on the main menu's Play button opens the character menu, in a window
 /// of the picture's shape and in one with bars.
 /// </summary>
+[Collection(ProcessEnvironment.Name)]
 public class WindowClickTests
 {
     [DllImport("libc", EntryPoint = "kill")]
