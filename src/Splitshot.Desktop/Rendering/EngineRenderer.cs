@@ -151,8 +151,23 @@ public sealed class EngineRenderer
             w = sprite.Width * fit;
             h = sprite.Height * fit;
         }
-        var source = new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height);
         var centre = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
+        int end = sprite.EndWidth;
+        float endOnScreen = end * h / sprite.Height;
+        if (end > 0 && w > 2 * endOnScreen && sprite.Width > 2 * end)
+        {
+            // The ends as they are (scaled with the height), the alike middle columns stretched between.
+            float left = centre.X - w * 0.5f, middle = w - 2 * endOnScreen;
+            var half = new Vector2(0.5f, 0.5f);
+            canvas.DrawTexture(sprite.Texture, new Rectangle(sprite.X, sprite.Y, end, sprite.Height),
+                new Vector2(left + endOnScreen * 0.5f, centre.Y), new Vector2(endOnScreen, h), half, 0f, false, false, colour);
+            canvas.DrawTexture(sprite.Texture, new Rectangle(sprite.X + end, sprite.Y, sprite.Width - 2 * end, sprite.Height),
+                new Vector2(left + endOnScreen + middle * 0.5f, centre.Y), new Vector2(middle, h), half, 0f, false, false, colour);
+            canvas.DrawTexture(sprite.Texture, new Rectangle(sprite.X + sprite.Width - end, sprite.Y, end, sprite.Height),
+                new Vector2(left + w - endOnScreen * 0.5f, centre.Y), new Vector2(endOnScreen, h), half, 0f, false, false, colour);
+            return;
+        }
+        var source = new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height);
         canvas.DrawTexture(sprite.Texture, source, centre, new Vector2(w, h), new Vector2(0.5f, 0.5f), 0f, false, false, colour);
     }
 

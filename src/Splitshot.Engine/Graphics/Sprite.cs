@@ -33,6 +33,14 @@ public sealed class Sprite
     public Vector2 Pivot { get; }
     public float PixelsPerUnit { get; }
 
+    /// <summary>
+    /// For a face meant to be stretched wider (a panel, a button): the pixels at each end,
+    /// left and right, that keep their shape, scaled only with the height; the columns between
+    /// are all alike, so the middle is drawn from them stretched to the width. 0 stretches the
+    /// whole picture.
+    /// </summary>
+    public int EndWidth { get; init; }
+
     /// <summary>Size in world units at scale 1.</summary>
     public Vector2 WorldSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
 

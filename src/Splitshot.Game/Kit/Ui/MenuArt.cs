@@ -18,8 +18,33 @@ internal static class MenuArt
     private const float CornerPx = 18f;
     private const float EdgePx = 4f;
 
+    // A panel's or a button's corners, rim and shine lie within this many pixels of its ends,
+    // and the columns between are all alike: a wide face is drawn as its two ends and a few
+    // middle columns, which the interface stretches to the width shown (Sprite.EndWidth). The
+    // same picture from a fraction of the pixels: the options panel's 900 x 640 is 60 x 640.
+    private const int EndPx = 28, MiddlePx = 4;
+
     // Drawn when first wanted, or beside the scene's build on the desktop: a level's results
-    // panel is not drawn before its first frame.
+    // panel is not drawn before its first frame. Faces of one height and colour share a picture.
+    private static Sprite Face(string kind, int width, int height, Color color, Func<int, SpriteCanvas> draw)
+    {
+        bool sliced = width > 2 * EndPx + MiddlePx;
+        int drawn = sliced ? 2 * EndPx + MiddlePx : width;
+        lock (cacheLock)
+        {
+            string key = Key(kind, drawn, height, color);
+            if (!cache.TryGetValue(key, out Sprite? s))
+            {
+                s = SpriteCanvas.Later($"{kind}{drawn}x{height}", drawn, height, () => draw(drawn), new Vector2(0.5f, 0.5f), Palette.UiPixelsPerUnit);
+                if (sliced) s = new Sprite(s.Name, s.Texture, s.X, s.Y, s.Width, s.Height, s.Pivot, s.PixelsPerUnit) { EndWidth = EndPx };
+                cache[key] = s;
+            }
+            return s;
+        }
+    }
+
+    private static string Key(string kind, int w, int h, Color c) => $"{kind}:{w}x{h}:{c}";
+
     private static Sprite Cached(string key, string name, int width, int height, Func<SpriteCanvas> draw)
     {
         lock (cacheLock)
@@ -33,37 +58,39 @@ internal static class MenuArt
         }
     }
 
-    private static string Key(string kind, int w, int h, Color c) => $"{kind}:{w}x{h}:{c}";
-
     /// <summary>A panel: rounded, the panel colour lit from the top, a lighter edge and the ink outline.</summary>
-    public static Sprite Panel(int width, int height) => Cached(Key("panel", width, height, Palette.UiPanel), $"Panel{width}x{height}", width, height, () =>
+    public static Sprite Panel(int width, int height) => Face("Panel", width, height, Palette.UiPanel, w => DrawPanel(w, height));
+
+    internal static SpriteCanvas DrawPanel(int w, int height)
     {
-        var c = new SpriteCanvas(width, height);
+        var c = new SpriteCanvas(w, height);
         float ol = Palette.OutlinePx;
-        c.Fill(Shape.RoundedRect(ol, ol, width - 2 * ol, height - 2 * ol, CornerPx), Palette.Ink);
+        c.Fill(Shape.RoundedRect(ol, ol, w - 2 * ol, height - 2 * ol, CornerPx), Palette.Ink);
         float e = ol + EdgePx;
-        c.Fill(Shape.RoundedRect(ol + 1, ol + 1, width - 2 * ol - 2, height - 2 * ol - 2, CornerPx - 1), Palette.UiPanelEdge);
-        c.Fill(Shape.RoundedRect(e, e, width - 2 * e, height - 2 * e, CornerPx - EdgePx),
+        c.Fill(Shape.RoundedRect(ol + 1, ol + 1, w - 2 * ol - 2, height - 2 * ol - 2, CornerPx - 1), Palette.UiPanelEdge);
+        c.Fill(Shape.RoundedRect(e, e, w - 2 * e, height - 2 * e, CornerPx - EdgePx),
             Paint.Vertical(e, Palette.UiPanel.Shade(0.12f), height - e, Palette.UiPanel.Shade(-0.18f)));
         return c;
-    });
+    }
 
     /// <summary>A button face: rounded, lit from the top, a darker lip at the bottom, the ink outline.</summary>
-    public static Sprite Button(int width, int height, Color color) => Cached(Key("button", width, height, color), $"Button{width}x{height}", width, height, () =>
+    public static Sprite Button(int width, int height, Color color) => Face("Button", width, height, color, w => DrawButton(w, height, color));
+
+    internal static SpriteCanvas DrawButton(int w, int height, Color color)
     {
-        var c = new SpriteCanvas(width, height);
+        var c = new SpriteCanvas(w, height);
         float ol = Palette.OutlinePx;
         float r = MathF.Min(CornerPx, height / 2f - ol);
-        c.Fill(Shape.RoundedRect(0, 0, width, height, r + ol), Palette.Ink);
-        c.Fill(Shape.RoundedRect(ol, ol, width - 2 * ol, height - 2 * ol, r), color.Shade(-0.3f));
+        c.Fill(Shape.RoundedRect(0, 0, w, height, r + ol), Palette.Ink);
+        c.Fill(Shape.RoundedRect(ol, ol, w - 2 * ol, height - 2 * ol, r), color.Shade(-0.3f));
         float lip = MathF.Max(4f, height * 0.08f);
-        c.Fill(Shape.RoundedRect(ol, ol, width - 2 * ol, height - 2 * ol - lip, r),
+        c.Fill(Shape.RoundedRect(ol, ol, w - 2 * ol, height - 2 * ol - lip, r),
             Paint.Vertical(ol, color.Shade(0.22f), height - lip, color.Shade(-0.08f)));
         // A soft shine along the top.
-        c.Fill(Shape.RoundedRect(ol + r * 0.6f, ol + 4, width - 2 * ol - r * 1.2f, (height - lip) * 0.22f, r * 0.4f),
+        c.Fill(Shape.RoundedRect(ol + r * 0.6f, ol + 4, w - 2 * ol - r * 1.2f, (height - lip) * 0.22f, r * 0.4f),
             Palette.Highlight.WithAlpha(0.22f));
         return c;
-    });
+    }
 
     /// <summary>The coins icon: a gold coin with a rim.</summary>
     public static Sprite Coin(int size) => Cached(Key("coin", size, size, Palette.Gold), $"Coin{size}", size, size, () =>
