@@ -91,10 +91,13 @@ public sealed class VirtualCanvas
         float rotationDegrees, bool mirrorX, bool mirrorY, EngineColor tint)
     {
         if (tint.A <= 0f || size.X <= 0f || size.Y <= 0f) return;
-        Texture2D gpu = textures.Get(texture);
+        // Screen pixels a texel: a half copy serves a draw this small.
+        float drawScale = MathF.Max(size.X / source.Width, size.Y / source.Height);
+        Texture2D gpu = textures.Get(texture, drawScale, out float sourceScale);
+        if (sourceScale != 1f) source = new Rectangle(source.X * sourceScale, source.Y * sourceScale, source.Width * sourceScale, source.Height * sourceScale);
         ItemsDrawn++;
-        if (texture.Width > LargestTextureWidth) LargestTextureWidth = texture.Width;
-        if (texture.Height > LargestTextureHeight) LargestTextureHeight = texture.Height;
+        if (gpu.Width > LargestTextureWidth) LargestTextureWidth = gpu.Width;
+        if (gpu.Height > LargestTextureHeight) LargestTextureHeight = gpu.Height;
 
         // Mirroring the source rectangle flips the picture; the pivot moves with it so the
         // object turns about the same point and mirrors about its own position.
@@ -105,8 +108,37 @@ public sealed class VirtualCanvas
 
         var dest = new Rectangle(position.X, Height - position.Y, size.X, size.Y);
         var origin = new Vector2(px * size.X, (1f - py) * size.Y);
+        if (sourceScale != 1f) dest = OnPixelGrid(dest, origin, source, -rotationDegrees);
         Raylib.DrawTexturePro(gpu, source, dest, origin, -rotationDegrees, ToRaylib(tint));
     }
+
+    /// <summary>
+    /// A half copy drawn a texel to a pixel is as sharp as the whole picture drawn at half size
+    /// only when its texels sit on the pixels; between them, filtering smears each over two.
+    /// So such a draw, upright or turned by quarters, moves by less than half a pixel to put
+    /// them there; any other keeps its place. Angles as Raylib's (clockwise, y down).
+    /// </summary>
+    internal static Rectangle OnPixelGrid(Rectangle dest, Vector2 origin, Rectangle source, float rotation)
+    {
+        const float Tolerance = 1e-3f;
+        if (MathF.Abs(dest.Width - MathF.Abs(source.Width)) > Tolerance || MathF.Abs(dest.Height - MathF.Abs(source.Height)) > Tolerance) return dest;
+        float quarters = rotation / 90f, whole = MathF.Round(quarters);
+        if (MathF.Abs(quarters - whole) > Tolerance) return dest;
+        (float cos, float sin) = ((((int)whole % 4) + 4) % 4) switch { 0 => (1f, 0f), 1 => (0f, 1f), 2 => (-1f, 0f), _ => (0f, -1f) };
+
+        // A corner of a texel, in the quad's own coordinates from its top-left (before turning).
+        // A negative source size is a mirror: the texture runs backwards from the far edge.
+        float cornerX = source.Width < 0 ? Frac(source.X - source.Width) : Frac(-source.X);
+        float cornerY = source.Height < 0 ? Frac(source.Y - source.Height) : Frac(-source.Y);
+        // Where Raylib puts it: turned about the origin, which sits on the destination's corner.
+        float dx = cornerX - origin.X, dy = cornerY - origin.Y;
+        float x = dest.X + dx * cos - dy * sin, y = dest.Y + dx * sin + dy * cos;
+        dest.X += MathF.Round(x) - x;
+        dest.Y += MathF.Round(y) - y;
+        return dest;
+    }
+
+    static float Frac(float v) => v - MathF.Floor(v);
 
     /// <summary>
     /// Text with its anchor at <paramref name="anchor"/>: the alignment says which side or

@@ -116,6 +116,14 @@ public sealed class Texture
         }
     }
 
+    /// <summary>
+    /// Set by the art for a picture drawn at half its pixel size or less (world art is drawn at
+    /// twice the screen's density): the backend may then hold a copy of half the resolution
+    /// (<see cref="HalfSize"/>), which looks the same at that size, and holds the whole picture
+    /// wherever it is drawn larger. Sprites keep their rectangles either way.
+    /// </summary>
+    public bool DrawnAtHalfSize { get; set; }
+
     /// <summary>Set by the window backend when it uploads the texture.</summary>
     public object? BackendHandle { get; set; }
 }

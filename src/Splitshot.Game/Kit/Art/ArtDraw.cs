@@ -14,6 +14,17 @@ internal static class ArtDraw
         return c;
     }
 
+    /// <summary>
+    /// Marks the textures of world sprites, which the level's camera draws at half their pixel
+    /// size (72 screen px a unit): the card need only hold them at that resolution. Returns the lists.
+    /// </summary>
+    public static IReadOnlyList<IReadOnlyList<Sprite>> DrawnAtHalfSize(IReadOnlyList<IReadOnlyList<Sprite>> lists)
+    {
+        foreach (IReadOnlyList<Sprite> list in lists)
+            foreach (Sprite s in list) s.Texture.DrawnAtHalfSize = true;
+        return lists;
+    }
+
     /// <summary>Draws independent pictures side by side on the thread pool; results in index order.</summary>
     public static SpriteCanvas[] DrawAll(int count, Func<int, SpriteCanvas> draw)
     {

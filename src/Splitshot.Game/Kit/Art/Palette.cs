@@ -13,7 +13,11 @@ public static class Palette
 {
     // --- Scale -----------------------------------------------------------------------------
 
-    /// <summary>World sprites are drawn at twice the screen density (72 virtual px a unit) to stay sharp in a large window.</summary>
+    /// <summary>
+    /// World sprites are drawn at twice the level camera's density (72 virtual px a unit), so
+    /// outlines and fine detail are drawn at sub-pixel precision; the card holds them at the
+    /// density they are shown at (<see cref="Texture.DrawnAtHalfSize"/>).
+    /// </summary>
     public const float PixelsPerUnit = 144f;
 
     /// <summary>Backgrounds fill the 1280 x 720 virtual screen at 1x: 72 px a world unit.</summary>
