@@ -12,7 +12,7 @@ internal static class StartUpContent
 {
     public static void MakeMenuMusicMeanwhile()
     {
-        _ = Task.Run(() => _ = Sounds.MenuMusic.Samples);
+        _ = Task.Run(() => _ = Sounds.MenuMusic.Kept);
     }
 
     /// <summary>The physics world's first room-making runs warm (see <c>AetherCapacity</c>).</summary>

@@ -54,7 +54,7 @@ public sealed class Mixer
     /// </summary>
     public VoiceId Play(AudioClip clip, float volume, bool loop, double startSeconds = 0)
     {
-        if (clip.Samples.Length == 0) return VoiceId.None;
+        if (clip.SampleCount == 0) return VoiceId.None;
         int index = FreeVoice();
         if (index < 0) return VoiceId.None;
         ref Voice v = ref voices[index];
@@ -114,9 +114,17 @@ public sealed class Mixer
 
     void MixVoice(ref Voice v, Span<float> output)
     {
-        float[] samples = v.Clip!.Samples;
+        ClipSamples kept = v.Clip!.Kept;
+        if (kept.Shorts is { } shorts) MixVoice(ref v, shorts, AudioClip.Step16, output);
+        else MixVoice(ref v, kept.Floats!, 1f, output);
+    }
+
+    // One loop for both ways a clip keeps its samples; the runtime makes a copy for each type,
+    // with the sample read and scaled in place.
+    void MixVoice<T>(ref Voice v, T[] samples, float scale, Span<float> output) where T : unmanaged
+    {
         int length = samples.Length;
-        double step = v.Clip.SampleRate / (double)OutputSampleRate;
+        double step = v.Clip!.SampleRate / (double)OutputSampleRate;
         float gain = v.Volume * Math.Clamp(MasterVolume, 0f, 1f);
         double pos = v.Position;
         for (int s = 0; s < output.Length; s++)
@@ -133,13 +141,17 @@ public sealed class Mixer
             int i0 = (int)pos;
             double frac = pos - i0;
             int i1 = i0 + 1;
-            float next = i1 < length ? samples[i1] : v.Loop ? samples[0] : 0f;
-            output[s] += (float)(samples[i0] + (next - samples[i0]) * frac) * gain;
+            float here = At(samples, i0) * scale;
+            float next = i1 < length ? At(samples, i1) * scale : v.Loop ? At(samples, 0) * scale : 0f;
+            output[s] += (float)(here + (next - here) * frac) * gain;
             pos += step;
         }
         if (pos >= length && !v.Loop) v.Clip = null;
         else v.Position = v.Loop && pos >= length ? pos % length : pos;
     }
+
+    static float At<T>(T[] samples, int i) where T : unmanaged =>
+        typeof(T) == typeof(short) ? System.Runtime.CompilerServices.Unsafe.As<T, short>(ref samples[i]) : System.Runtime.CompilerServices.Unsafe.As<T, float>(ref samples[i]);
 
     bool Valid(VoiceId id) =>
         id.Index >= 0 && id.Index < voices.Length
@@ -158,7 +170,7 @@ public sealed class Mixer
 
     static double ClampPosition(AudioClip clip, double samplePosition, bool loop)
     {
-        int length = clip.Samples.Length;
+        int length = clip.SampleCount;
         if (samplePosition < 0) return 0;
         if (loop) return samplePosition % length;
         return Math.Min(samplePosition, length);

@@ -14,6 +14,30 @@ public class MixerTests
 
     static AudioClip Ramp(int samples) => new("ramp", Enumerable.Range(0, samples).Select(i => i / 100f).ToArray(), Rate);
 
+    sealed class Shorts(short[] samples) : IClipSampleSource
+    {
+        public void Read(Span<short> destination) => samples.CopyTo(destination);
+    }
+
+    // A baked clip stays 16-bit in memory and is widened as it is mixed: it plays as the same
+    // samples made as floats do, resampled and looped alike, within a 16-bit step.
+    [Fact]
+    public void ABakedClipPlaysAsItsFloatsWould()
+    {
+        short[] pcm = Enumerable.Range(0, 50).Select(i => (short)(i * 1000 - 20000)).ToArray();
+        var baked = new AudioClip("b", pcm.Length, 700, new Shorts(pcm));
+        var made = new AudioClip("f", pcm.Select(p => p * AudioClip.Step16).ToArray(), 700);
+        var fromBake = new Mixer(Rate);
+        var fromFloats = new Mixer(Rate);
+        fromBake.Play(baked, 0.8f, loop: true, startSeconds: 0.01);
+        fromFloats.Play(made, 0.8f, loop: true, startSeconds: 0.01);
+        float[] a = new float[300], b = new float[300];
+        fromBake.Mix(a);
+        fromFloats.Mix(b);
+        for (int i = 0; i < a.Length; i++) Assert.InRange(a[i] - b[i], -AudioClip.Step16, AudioClip.Step16);
+        Assert.Contains(a, s => s != 0);
+    }
+
     [Fact]
     public void VoicesAreSummedScaledAndClipped()
     {

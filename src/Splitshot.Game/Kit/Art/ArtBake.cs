@@ -116,7 +116,7 @@ public static class ArtBake
                 raw += texture.Pixels.Length;
             }
         }
-        foreach (var clip in SoundBake.Table(directory).Values) raw += clip.Samples.Length * sizeof(float);
+        foreach (var clip in SoundBake.Table(directory).Values) raw += clip.Kept.Length * sizeof(short);
         double ms = clock.Elapsed.TotalMilliseconds;
         foreach (var file in Directory.GetFiles(directory)) packed += new FileInfo(file).Length;
         return $"bake-art: {packed / 1e6:F1} MB on disk, {raw / 1e6:F1} MB unpacked; reading and unpacking all of it took {ms:F0} ms";

@@ -167,17 +167,8 @@ public static class SoundBake
 
         private sealed class Range(SafeFileHandle handle, long byteOffset, int packedLength) : IClipSampleSource
         {
-            public void Read(Span<float> destination)
-            {
-                // The 16-bit samples are unpacked into the back half of the clip's own buffer and
-                // widened in place from the front: sample i's float never reaches a sample not yet read.
-                int n = destination.Length;
-                Span<byte> bytes = MemoryMarshal.AsBytes(destination);
-                Engine.Graphics.BakedAtlases.UnpackFrom(handle, byteOffset, packedLength, bytes[(2 * n)..], "a baked clip");
-                ReadOnlySpan<short> whole = MemoryMarshal.Cast<byte, short>(bytes[(2 * n)..]);
-                const float scale = 1f / short.MaxValue;
-                for (int i = 0; i < n; i++) destination[i] = whole[i] * scale;
-            }
+            public void Read(Span<short> destination) =>
+                Engine.Graphics.BakedAtlases.UnpackFrom(handle, byteOffset, packedLength, MemoryMarshal.AsBytes(destination), "a baked clip");
         }
     }
 }

@@ -90,9 +90,9 @@ public sealed class SoundBakeTests : IDisposable
 
     private sealed class FailingSource : IClipSampleSource
     {
-        public void Read(Span<float> destination)
+        public void Read(Span<short> destination)
         {
-            destination.Fill(1f);
+            destination.Fill(short.MaxValue);
             throw new IOException("the file is gone");
         }
     }
