@@ -83,11 +83,22 @@ public sealed class TextureUploader : IDisposable
         {
             // A baked texture goes from its file to the graphics card through one scratch
             // buffer outside the managed heap, freed at once: it never stays in memory here.
-            byte* scratch = (byte*)NativeMemory.Alloc((nuint)texture.ByteCount);
+            // A half copy reads its own half picture: a quarter of the bytes to unpack.
+            int bytes = half ? texture.HalfByteCount : texture.ByteCount;
+            byte* scratch = (byte*)NativeMemory.Alloc((nuint)bytes);
             try
             {
-                texture.CopyPixels(new Span<byte>(scratch, texture.ByteCount));
-                uploaded = Upload(texture, scratch, half);
+                var span = new Span<byte>(scratch, bytes);
+                if (half)
+                {
+                    texture.CopyHalfPixels(span);
+                    uploaded = Upload(scratch, HalfSize.Of(texture.Width), HalfSize.Of(texture.Height));
+                }
+                else
+                {
+                    texture.CopyPixels(span);
+                    uploaded = Upload(scratch, texture.Width, texture.Height);
+                }
             }
             finally { NativeMemory.Free(scratch); }
             if (texture.Problem is string problem) DesktopLog.Warn(problem);
@@ -104,7 +115,7 @@ public sealed class TextureUploader : IDisposable
         return uploaded;
     }
 
-    /// <summary>The card's copy of the whole picture, or of its half (<see cref="HalfSize"/>), made from the whole one's pixels.</summary>
+    /// <summary>The card's copy of a picture in memory, or of its half (<see cref="HalfSize"/>) made from its pixels.</summary>
     static unsafe Texture2D Upload(EngineTexture texture, byte* pixels, bool half)
     {
         if (!half) return Upload(pixels, texture.Width, texture.Height);

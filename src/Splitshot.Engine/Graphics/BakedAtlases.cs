@@ -12,13 +12,15 @@ namespace Splitshot.Engine.Graphics;
 /// sprites, each list on one texture; it is stored as one Brotli-compressed RGBA file a texture
 /// (the framework's own codec; flat art packs to a few percent of its raw size, and decodes at
 /// several hundred megabytes a second) and a short text manifest naming each file's packed size
-/// and the sprites' rectangles, pivots and scales. The manifest carries a fingerprint of the code
+/// and the sprites' rectangles, pivots and scales. A texture drawn at half its size has its half
+/// picture (<see cref="HalfSize"/>) packed in a file of its own too, so its half copy unpacks a
+/// quarter of the pixels; the whole stays for a draw that needs it. The manifest carries a fingerprint of the code
 /// that drew it: one that does not match (or any damage at all) reads as "not baked", and the
 /// caller draws the group as before.
 /// </summary>
 public static class BakedAtlases
 {
-    private const string Magic = "splitshot-atlas 2";
+    private const string Magic = "splitshot-atlas 3";
 
     /// <summary>Brotli's quality for the bake: near its best ratio on flat art, at a build-time cost of seconds, not minutes.</summary>
     internal const int Quality = 9;
@@ -43,7 +45,17 @@ public static class BakedAtlases
             string file = $"{group}.{l}.rgba.br";
             byte[] packed = Pack(texture.Pixels);
             WriteReplacing(Path.Combine(directory, file), packed);
-            text.Append(CultureInfo.InvariantCulture, $"texture {texture.Width} {texture.Height} {file} {packed.Length} {texture.Name}\n");
+            if (texture.DrawnAtHalfSize)
+            {
+                string halfFile = $"{group}.{l}.half.rgba.br";
+                var half = new byte[texture.HalfByteCount];
+                HalfSize.Reduce(texture.Pixels, texture.Width, texture.Height, half);
+                byte[] halfPacked = Pack(half);
+                WriteReplacing(Path.Combine(directory, halfFile), halfPacked);
+                text.Append(CultureInfo.InvariantCulture,
+                    $"halved {texture.Width} {texture.Height} {file} {packed.Length} {halfFile} {halfPacked.Length} {texture.Name}\n");
+            }
+            else text.Append(CultureInfo.InvariantCulture, $"texture {texture.Width} {texture.Height} {file} {packed.Length} {texture.Name}\n");
             foreach (Sprite s in list)
                 text.Append(CultureInfo.InvariantCulture,
                     $"sprite {s.X} {s.Y} {s.Width} {s.Height} {R(s.Pivot.X)} {R(s.Pivot.Y)} {R(s.PixelsPerUnit)} {s.Name}\n");
@@ -127,15 +139,20 @@ public static class BakedAtlases
             {
                 if (lines[i].Length == 0) continue;
                 string[] f = lines[i].Split(' ', 9);
-                if (f[0] == "texture" && f.Length == 6)
+                bool halved = f[0] == "halved" && f.Length == 8;
+                if (f[0] == "texture" && f.Length == 6 || halved)
                 {
-                    int w = Int(f[1]), h = Int(f[2]), packed = Int(f[4]);
-                    string file = f[3];
-                    // Only a plain file name beside the manifest: a damaged manifest must not reach elsewhere.
-                    if (w <= 0 || h <= 0 || packed <= 0 || (long)w * h * 4 > int.MaxValue || file != Path.GetFileName(file)) return null;
-                    PixelFile? pixels = PixelFile.Open(Path.Combine(directory, file), packed);
+                    int w = Int(f[1]), h = Int(f[2]);
+                    if (w <= 0 || h <= 0 || (long)w * h * 4 > int.MaxValue) return null;
+                    PixelFile? pixels = PixelFile.Open(directory, f[3], f[4]);
                     if (pixels is null) return null;
-                    texture = new Texture(f[5], w, h, pixels);
+                    if (halved)
+                    {
+                        PixelFile? half = PixelFile.Open(directory, f[5], f[6]);
+                        if (half is null) return null;
+                        texture = new Texture(f[7], w, h, pixels, half);
+                    }
+                    else texture = new Texture(f[5], w, h, pixels);
                     current = [];
                     lists.Add(current);
                 }
@@ -178,9 +195,13 @@ public static class BakedAtlases
             this.length = length;
         }
 
-        /// <summary>The file, if it holds exactly <paramref name="length"/> packed bytes; null when not.</summary>
-        public static PixelFile? Open(string path, int length)
+        /// <summary>The file named <paramref name="file"/> beside the manifest, if it holds exactly <paramref name="packed"/> bytes; null when not.</summary>
+        public static PixelFile? Open(string directory, string file, string packed)
         {
+            int length = Int(packed);
+            // Only a plain file name beside the manifest: a damaged manifest must not reach elsewhere.
+            if (length <= 0 || file != Path.GetFileName(file)) return null;
+            string path = Path.Combine(directory, file);
             SafeFileHandle handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
             if (RandomAccess.GetLength(handle) == length) return new PixelFile(handle, path, length);
             handle.Dispose();

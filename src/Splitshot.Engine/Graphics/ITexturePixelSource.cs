@@ -1,6 +1,9 @@
 namespace Splitshot.Engine.Graphics;
 
-/// <summary>Where a texture's pixels wait until they are wanted (a baked file, a drawing): read whole, exactly the texture's size.</summary>
+/// <summary>
+/// Where a texture's pixels wait until they are wanted (a baked file, a drawing): read whole,
+/// exactly the texture's size (or its half picture's, for the source of a half).
+/// </summary>
 public interface ITexturePixelSource
 {
     /// <summary>
@@ -9,6 +12,6 @@ public interface ITexturePixelSource
     /// </summary>
     bool Streams { get; }
 
-    /// <summary>Fills <paramref name="destination"/> (width x height x 4 bytes); throws IOException when it cannot.</summary>
+    /// <summary>Fills <paramref name="destination"/> (width x height x 4 bytes of its picture); throws IOException when it cannot.</summary>
     void Read(Span<byte> destination);
 }

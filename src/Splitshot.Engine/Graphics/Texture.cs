@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Splitshot.Engine.Graphics;
 
 /// <summary>
@@ -9,6 +11,7 @@ namespace Splitshot.Engine.Graphics;
 public sealed class Texture
 {
     private readonly ITexturePixelSource? source;
+    private readonly ITexturePixelSource? halfSource;
     private readonly object loadLock = new();
     private byte[]? pixels;
 
@@ -32,12 +35,26 @@ public sealed class Texture
         this.source = source;
     }
 
+    /// <summary>
+    /// A texture drawn at half its size whose half picture (<see cref="HalfSize"/>) has a source
+    /// of its own beside the whole one's (a bake keeps both): a half copy then reads a quarter.
+    /// </summary>
+    public Texture(string name, int width, int height, ITexturePixelSource source, ITexturePixelSource half)
+        : this(name, width, height, source)
+    {
+        halfSource = half;
+        DrawnAtHalfSize = true;
+    }
+
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
 
     /// <summary>Bytes of the whole picture.</summary>
     public int ByteCount => Width * Height * 4;
+
+    /// <summary>Bytes of the half picture (<see cref="CopyHalfPixels"/>).</summary>
+    public int HalfByteCount => HalfSize.Of(Width) * HalfSize.Of(Height) * 4;
 
     /// <summary>
     /// The pixels, read from the source on first use and kept from then on (for the code that
@@ -123,6 +140,41 @@ public sealed class Texture
     /// wherever it is drawn larger. Sprites keep their rectangles either way.
     /// </summary>
     public bool DrawnAtHalfSize { get; set; }
+
+    /// <summary>
+    /// Writes the half picture (<see cref="HalfSize"/>, <see cref="HalfByteCount"/> bytes) into
+    /// <paramref name="destination"/> without keeping anything: reduced from the pixels when they
+    /// are in memory, else read from the half's own source, else the whole picture is read once
+    /// through a buffer outside the managed heap, freed before this returns. A source that cannot
+    /// be read gives a transparent picture and sets <see cref="Problem"/>, as <see cref="CopyPixels"/> does.
+    /// </summary>
+    public unsafe void CopyHalfPixels(Span<byte> destination)
+    {
+        if (destination.Length != HalfByteCount) throw new ArgumentException("the buffer does not match the half size", nameof(destination));
+        if (Volatile.Read(ref pixels) is { } kept)
+        {
+            HalfSize.Reduce(kept, Width, Height, destination);
+            return;
+        }
+        if (halfSource is null)
+        {
+            byte* whole = (byte*)NativeMemory.Alloc((nuint)ByteCount);
+            try
+            {
+                var span = new Span<byte>(whole, ByteCount);
+                CopyPixels(span);
+                HalfSize.Reduce(span, Width, Height, destination);
+            }
+            finally { NativeMemory.Free(whole); }
+            return;
+        }
+        try { halfSource.Read(destination); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            destination.Clear();
+            Problem = $"the half pixels of texture '{Name}' cannot be read ({e.Message}): it draws transparent";
+        }
+    }
 
     /// <summary>Set by the window backend when it uploads the texture.</summary>
     public object? BackendHandle { get; set; }

@@ -48,7 +48,7 @@ internal static class ArtCharacters
     public static IReadOnlyList<CharacterFrames> Build()
     {
         // One atlas a character, then one of its flashes: a level draws only its hero's.
-        IReadOnlyList<IReadOnlyList<Sprite>> g = DrawnAtHalfSize(ArtBake.Group("characters", Draw));
+        IReadOnlyList<IReadOnlyList<Sprite>> g = ArtBake.Group("characters", Draw);
         var list = new CharacterFrames[Names.Length];
         for (int who = 0; who < Names.Length; who++)
         {
@@ -99,7 +99,7 @@ internal static class ArtCharacters
             lists[who] = atlas.Build("characters-" + Names[who]);
             lists[Names.Length + who] = flashAtlas.Build("characters-" + Names[who] + "-flash");
         }
-        return lists;
+        return DrawnAtHalfSize(lists);
     }
 
     // ---------------------------------------------------------------------------------------

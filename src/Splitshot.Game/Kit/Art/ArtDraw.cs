@@ -16,7 +16,8 @@ internal static class ArtDraw
 
     /// <summary>
     /// Marks the textures of world sprites, which the level's camera draws at half their pixel
-    /// size (72 screen px a unit): the card need only hold them at that resolution. Returns the lists.
+    /// size (72 screen px a unit): the card need only hold them at that resolution, and the bake
+    /// keeps their half pictures too. Returns the lists.
     /// </summary>
     public static IReadOnlyList<IReadOnlyList<Sprite>> DrawnAtHalfSize(IReadOnlyList<IReadOnlyList<Sprite>> lists)
     {

@@ -19,7 +19,7 @@ internal static class ArtItems
 
     public static (IReadOnlyDictionary<string, Sprite> Pickups, IReadOnlyList<Sprite> Rewards) Build()
     {
-        IReadOnlyList<Sprite> s = DrawnAtHalfSize(ArtBake.Group("items", () => [Draw()]))[0];
+        IReadOnlyList<Sprite> s = ArtBake.Group("items", () => DrawnAtHalfSize([Draw()]))[0];
         var map = new Dictionary<string, Sprite>();
         for (int i = 0; i < PickupTags.Count; i++) map[PickupTags[i]] = s[i];
         return (map, s.Skip(PickupTags.Count).ToArray());

@@ -28,7 +28,7 @@ internal static class ArtPlayObjects
 
     public static Set Build()
     {
-        IReadOnlyList<IReadOnlyList<Sprite>> g = DrawnAtHalfSize(ArtBake.Group("play", Draw));
+        IReadOnlyList<IReadOnlyList<Sprite>> g = ArtBake.Group("play", Draw);
         IReadOnlyList<Sprite> b = g[0], k = g[1], a = g[2];
         var ballMap = new Dictionary<string, Sprite>();
         for (int i = 0; i < BallTags.Length; i++) ballMap[BallTags[i]] = b[i];
@@ -67,7 +67,7 @@ internal static class ArtPlayObjects
         // Template order: normal first, normal second, sticky first, sticky second.
         for (int i = 0; i < 4; i++) arrows.Add($"Arrow{i}", pics[at++], new(0.5f, 1f), Palette.PixelsPerUnit);
         IReadOnlyList<Sprite> a = arrows.Build("arrows");
-        return [b, k, a];
+        return DrawnAtHalfSize([b, k, a]);
     }
 
     // ---------------------------------------------------------------------------------------

@@ -16,7 +16,7 @@ internal static class ArtWalls
     public static readonly string[] SetNames = ["Stone", "Metal", "Ice"];
 
     /// <summary>Index: set * 2 + (side ? 1 : 0).</summary>
-    public static IReadOnlyList<Sprite> Build() => [.. DrawnAtHalfSize(ArtBake.Group("walls", Draw)).SelectMany(look => look)];
+    public static IReadOnlyList<Sprite> Build() => [.. ArtBake.Group("walls", Draw).SelectMany(look => look)];
 
     /// <summary>One atlas a look, its floor band then its side band: a level draws only its own.</summary>
     private static IReadOnlyList<IReadOnlyList<Sprite>> Draw()
@@ -30,7 +30,7 @@ internal static class ArtWalls
             atlas.Add($"{SetNames[set]}Side", bands[set * 2 + 1], new(0, 0.5f), Palette.PixelsPerUnit);
             looks[set] = atlas.Build("walls-" + SetNames[set]);
         }
-        return looks;
+        return DrawnAtHalfSize(looks);
     }
 
     private static SpriteCanvas Draw(int set, bool side)

@@ -61,6 +61,23 @@ public class HalfSizeTests
     }
 
     [Fact]
+    public void ATextureWithoutAHalfOfItsOwnHalvesItsWholePictureAndKeepsNeither()
+    {
+        byte[] whole = [200, 0, 0, 255, 0, 100, 0, 255, 0, 0, 40, 255, 100, 100, 100, 255, 10, 20, 30, 255, 10, 20, 30, 255];
+        var texture = new Texture("t", 2, 3, new Source(whole)) { DrawnAtHalfSize = true };
+        var half = new byte[texture.HalfByteCount];
+        texture.CopyHalfPixels(half);
+        Assert.Equal(new byte[] { 75, 50, 35, 255, 10, 20, 30, 255 }, half);
+        Assert.False(texture.PixelsInMemory);
+    }
+
+    private sealed class Source(byte[] pixels) : ITexturePixelSource
+    {
+        public bool Streams => true;
+        public void Read(Span<byte> destination) => pixels.CopyTo(destination);
+    }
+
+    [Fact]
     public void BuffersOfAnotherSizeAreRefused()
     {
         Assert.Throws<ArgumentException>(() => HalfSize.Reduce(new byte[4 * 4 * 4], 4, 4, new byte[3 * 2 * 4]));

@@ -39,6 +39,17 @@ public sealed class ArtBakeTests : IDisposable
             Assert.Equal((d.Name, d.Width, d.Height), (b.Name, b.Width, b.Height));
             // Left in the file until something wants them: drawing copies them straight to the card.
             Assert.False(b.PixelsInMemory);
+            // World art keeps its half picture beside the whole one, read without the whole.
+            Assert.Equal(d.DrawnAtHalfSize, b.DrawnAtHalfSize);
+            if (d.DrawnAtHalfSize)
+            {
+                var half = new byte[d.HalfByteCount];
+                HalfSize.Reduce(d.Pixels, d.Width, d.Height, half);
+                var read = new byte[b.HalfByteCount];
+                b.CopyHalfPixels(read);
+                Assert.False(b.PixelsInMemory);
+                Assert.True(half.AsSpan().SequenceEqual(read), $"the half of list {l} of '{group}' differs from the drawing's");
+            }
             Assert.True(d.Pixels.AsSpan().SequenceEqual(b.Pixels), $"list {l} of '{group}' differs from the drawing");
             Assert.Equal(drawn[l].Count, baked[l].Count);
             for (int i = 0; i < drawn[l].Count; i++)
@@ -126,6 +137,18 @@ public sealed class ArtBakeTests : IDisposable
         Assert.NotNull(BakedAtlases.TryRead(dir, "effects", ArtBake.Fingerprint));
         damage(dir);
         Assert.True(BakedAtlases.TryRead(dir, "effects", ArtBake.Fingerprint) == null, what);
+    }
+
+    [Theory]
+    [InlineData("half pixels missing")]
+    [InlineData("half pixels cut short")]
+    public void ABakeWithoutItsHalfPicturesReadsAsNone(string what)
+    {
+        BakedAtlases.Write(dir, "play", ArtBake.Fingerprint, ArtPlayObjects.Draw());
+        string half = Path.Combine(dir, "play.0.half.rgba.br");
+        if (what == "half pixels missing") File.Delete(half);
+        else File.WriteAllBytes(half, new byte[16]);
+        Assert.True(BakedAtlases.TryRead(dir, "play", ArtBake.Fingerprint) == null, what);
     }
 
     [Fact]
