@@ -34,7 +34,23 @@ public sealed class DesktopWindow
     {
         // Pictures a scene shows later are drawn on the thread pool beside its build.
         Splitshot.Engine.Graphics.SpriteCanvas.DrawAhead = true;
+        // ...but not while the window opens and its first frame is drawn: they would compete
+        // with it (their pages are faulted in beside the driver's); what that frame draws is
+        // foreseen below instead.
+        Splitshot.Engine.Graphics.SpriteCanvas.DrawAheadHeld = true;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
+        // The first scene is built before the window opens, and what its first frame draws is
+        // seen then: nothing of either needs the window. The textures' pixels are unpacked and
+        // the fonts rasterised on workers while this thread waits in the driver for the window,
+        // so the first frame only uploads them.
+        using var textures = new TextureUploader();
+        using var fonts = new FontLibrary(FontLibrary.DefaultFolder);
+        using var audio = AudioOutput.Open(new Mixer());
+        var canvas = new VirtualCanvas(VirtualWidth, VirtualHeight, textures, fonts);
+        content.Start(canvas, audio);
+        content.Foresee(canvas);
+
         // Always-run: a minimised window keeps stepping the game instead of blocking in the event wait.
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.Vsync) flags |= ConfigFlags.VSyncHint;
@@ -43,6 +59,7 @@ public sealed class DesktopWindow
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("splitshot: cannot open a window (is a display available?)");
+            content.Stop();
             return 1;
         }
         WindowIcon.Apply();
@@ -54,13 +71,7 @@ public sealed class DesktopWindow
 
         using var output = new CanvasOutput(VirtualWidth, VirtualHeight, keepsLastFrame: options.Screenshot is not null);
 
-        using var textures = new TextureUploader();
-        using var fonts = new FontLibrary(FontLibrary.DefaultFolder);
-        using var audio = AudioOutput.Open(new Mixer());
-        var canvas = new VirtualCanvas(VirtualWidth, VirtualHeight, textures, fonts);
-
         int exitCode = 0;
-        content.Start(canvas, audio);
         // The player's display options and window are the game's to say; the benchmark's
         // window runs (vsync off) keep their own.
         if (options.Vsync)
@@ -132,6 +143,9 @@ public sealed class DesktopWindow
             var letterbox = new Letterbox(VirtualWidth, VirtualHeight, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Poll(letterbox);
             content.Step(input, Raylib.GetFrameTime(), Raylib.GetTime() - clockOrigin);
+            // What the first step changed (a behaviour's start choosing its picture) is seen
+            // again, so what was not foreseen before the window is made side by side.
+            if (FramesRun == 0) content.Foresee(canvas);
 
             output.BeginCanvas(letterbox);
             // Keep the image's alpha at 1 under translucent sprites, so the image shown is the
@@ -150,6 +164,13 @@ public sealed class DesktopWindow
             // The benchmark times start-up to this line on standard output (it sets the variable).
             if (FramesRun == 0 && Environment.GetEnvironmentVariable("SPLITSHOT_SAY_PRESENTED") == "1") Console.Out.WriteLine("first frame presented");
             content.Presented();
+            if (FramesRun == 0)
+            {
+                // What was foreseen for the first frame and not drawn in it after all goes.
+                canvas.Textures.DropForeseen();
+                canvas.Fonts.DropForeseen();
+                Splitshot.Engine.Graphics.SpriteCanvas.DrawAheadHeld = false;
+            }
 
             audio.Pump();
 

@@ -172,6 +172,14 @@ public sealed class EngineContent : IWindowContent
         audio!.Sync(rt.Audio);
     }
 
+    public void Foresee(VirtualCanvas canvas)
+    {
+        if (runtime is not { } rt) return;
+        canvas.Foreseeing = true;
+        try { renderer.Draw(rt, canvas); }
+        finally { canvas.Foreseeing = false; }
+    }
+
     // The window calls this between the engine's update and the end of its frame, so the
     // picture shows this frame's objects before destruction and scene loads take effect.
     public void Draw(VirtualCanvas canvas)
@@ -193,6 +201,7 @@ public sealed class EngineContent : IWindowContent
 
     bool drawnLive;
     int framesPresented;
+    bool scratchCollected;
 
     // The end of the frame runs once its picture is on the screen: a level button's press shows
     // the loading screen in the very next presented frame, and the level loads behind it. The
@@ -216,7 +225,15 @@ public sealed class EngineContent : IWindowContent
         // Making the level's content leaves a heap of scratch behind; once the second picture is
         // up, the memory goes back to the system. Measured on the published build, 600 frames of
         // Level39: peak resident memory 163–164 MB with it, 164–180 MB (median 176) without.
-        if (++framesPresented == 2) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // Drawing the pictures drawn ahead leaves scratch too, and they wait while the window
+        // opens and draws its first frame: the collection waits for them as well (a few frames;
+        // at most a second). Collected at the second frame instead, before they are drawn,
+        // Level39's peak is 151–152 MB against 141.
+        if (++framesPresented >= 2 && !scratchCollected && (!Splitshot.Engine.Graphics.SpriteCanvas.DrawingAhead || framesPresented >= 60))
+        {
+            scratchCollected = true;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
         if (ReplayRequests.TryTake(rt, out BestClear clear, out string path)) StartWatching(clear, path);
         else if (rt.Parts.Get<GameRun>().Race.TryTakeRun(out string fresh))
         {

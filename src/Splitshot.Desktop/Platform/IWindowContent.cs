@@ -7,8 +7,15 @@ namespace Splitshot.Desktop.Platform;
 /// <summary>What runs inside the window (the engine, through <see cref="EngineContent"/>).</summary>
 public interface IWindowContent
 {
-    /// <summary>Once, after the window, the fonts and the sound device are up.</summary>
+    /// <summary>Once, after the sound device is up and before the window opens: nothing drawn yet.</summary>
     void Start(VirtualCanvas canvas, AudioOutput audio);
+
+    /// <summary>
+    /// Once, after <see cref="Start"/> and before the window opens: goes through the first
+    /// frame's drawing as far as it can be seen before the first step, on the canvas while it
+    /// is <see cref="VirtualCanvas.Foreseeing"/>, so its textures and fonts are made meanwhile.
+    /// </summary>
+    void Foresee(VirtualCanvas canvas) { }
 
     /// <summary>One frame of logic. Times in seconds: unscaled frame time and real time since start-up.</summary>
     void Step(DesktopInput input, float frameSeconds, double realSeconds);

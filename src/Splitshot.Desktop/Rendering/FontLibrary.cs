@@ -26,6 +26,8 @@ public sealed class FontLibrary : IDisposable
     readonly GlyphSet?[] regularSets = new GlyphSet?[MaxSize + 1];
     readonly GlyphSet?[] boldSets = new GlyphSet?[MaxSize + 1];
     readonly List<Font> loaded = new();
+    // Sizes being rasterised on workers for the first frame (see Foresee), by size and boldness.
+    readonly Dictionary<(int Size, bool Bold), Task<Rasterised?>> ahead = new();
     bool warned;
 
     public FontLibrary(string fontFolder)
@@ -70,9 +72,102 @@ public sealed class FontLibrary : IDisposable
         }
         if (table[size] is Font cached) return cached;
 
-        Font font = Load(bold ? boldPath : regularPath, size, codepoints);
+        Font font = TakeForeseen(size, bold) ?? Load(bold ? boldPath : regularPath, size, codepoints);
         table[size] = font;
         return font;
+    }
+
+    /// <summary>
+    /// A size about to be drawn for the first time is rasterised on a worker meanwhile, so the
+    /// draw only uploads its atlas. Called before the window opens, for what the first frame
+    /// draws: the rasterising runs while the driver sets the window up, the sizes side by side.
+    /// Only the sizes holding every glyph: a large size holds a few, made in a moment when drawn.
+    /// Main thread only, as is <see cref="Get(float, bool, string?)"/>.
+    /// </summary>
+    public void Foresee(float pixelSize, bool bold)
+    {
+        int size = ClampSize(pixelSize);
+        if (size >= LargeSize || (bold ? this.bold : regular)[size] is not null || ahead.ContainsKey((size, bold))) return;
+        if ((bold ? boldPath : regularPath) is not string path) return;
+        ahead.Add((size, bold), Task.Run(() => Rasterise(path, size)));
+    }
+
+    /// <summary>A font's glyphs and its atlas in memory: all of it but the texture, which needs the window.</summary>
+    sealed unsafe class Rasterised(GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    {
+        public readonly GlyphInfo* Glyphs = glyphs;
+        public readonly Rectangle* Recs = recs;
+        public readonly Image Atlas = atlas;
+
+        public void Free()
+        {
+            Raylib.UnloadFontData(Glyphs, codepoints.Length);
+            Raylib.MemFree(Recs);
+            Raylib.UnloadImage(Atlas);
+        }
+    }
+
+    // What Raylib's LoadFontEx does for every glyph, up to the upload: the same glyphs, packed
+    // into the same atlas with the same padding.
+    static unsafe Rasterised? Rasterise(string path, int size)
+    {
+        int length = 0;
+        byte* file = Raylib.LoadFileData(path, ref length);
+        if (file == null) return null;
+        GlyphInfo* glyphs;
+        try
+        {
+            fixed (int* wanted = codepoints)
+                glyphs = Raylib.LoadFontData(file, length, size, wanted, codepoints.Length, FontType.Default);
+        }
+        finally { Raylib.UnloadFileData(file); }
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, RaylibPadding, 0);
+        // The glyphs' own pictures are in the atlas now, and nothing else reads them (see DropGlyphPictures).
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        return new Rasterised(glyphs, recs, atlas);
+    }
+
+    // Raylib's own padding round each glyph of a font it packs.
+    const int RaylibPadding = 4;
+
+    /// <summary>The foreseen size, uploaded; null when it was not foreseen or could not be rasterised (it is loaded the usual way).</summary>
+    unsafe Font? TakeForeseen(int size, bool bold)
+    {
+        if (!ahead.Remove((size, bold), out Task<Rasterised?>? task) || Finished(task) is not { } made) return null;
+        Texture2D texture = Raylib.LoadTextureFromImage(made.Atlas);
+        if (texture.Id == 0)
+        {
+            made.Free();
+            return null;
+        }
+        Raylib.UnloadImage(made.Atlas);
+        var font = new Font
+        {
+            BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = RaylibPadding, Texture = texture, Recs = made.Recs,
+            Glyphs = made.Glyphs,
+        };
+        return Keep(bold ? boldPath : regularPath, font);
+    }
+
+    static Rasterised? Finished(Task<Rasterised?> task)
+    {
+        try { return task.Result; }
+        catch (AggregateException) { return null; }
+    }
+
+    /// <summary>Lets go of what was foreseen and not drawn after all (once the first frame is up). Returns how many sizes.</summary>
+    public int DropForeseen()
+    {
+        int count = ahead.Count;
+        foreach (Task<Rasterised?> task in ahead.Values) Finished(task)?.Free();
+        ahead.Clear();
+        return count;
     }
 
     /// <summary>The glyphs a large size holds: a space and '?' (drawn for any character the font lacks), then what was drawn.</summary>
@@ -136,6 +231,11 @@ public sealed class FontLibrary : IDisposable
             return Raylib.GetFontDefault();
         }
         Font font = glyphs.Length < codepoints.Length ? LoadFew(path, size, glyphs) : Raylib.LoadFontEx(path, size, glyphs, glyphs.Length);
+        return Keep(path, font);
+    }
+
+    Font Keep(string? path, Font font)
+    {
         if (font.GlyphCount == 0 || font.Texture.Id == 0)
         {
             if (!warned)
@@ -248,6 +348,7 @@ public sealed class FontLibrary : IDisposable
 
     public void Dispose()
     {
+        DropForeseen();
         foreach (Font f in loaded) Raylib.UnloadFont(f);
         loaded.Clear();
         Array.Clear(regular);

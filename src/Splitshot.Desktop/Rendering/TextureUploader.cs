@@ -24,12 +24,103 @@ public sealed class TextureUploader : IDisposable
     public const float HalfCopyLimit = 0.51f;
 
     readonly List<EngineTexture> uploaded = new();
+    // Pixels being unpacked on workers for textures the first frame is seen to draw, each in a
+    // buffer outside the managed heap until its upload (see Foresee).
+    readonly Dictionary<EngineTexture, Unpacking> ahead = new();
     int frame;
 
     public int UploadedCount => uploaded.Count;
 
     /// <summary>A frame is on the screen: what is drawn from now on counts for the next one.</summary>
     public void FramePresented() => frame++;
+
+    /// <summary>
+    /// The texture is about to be drawn for the first time, at <paramref name="drawScale"/> (as
+    /// <see cref="Get"/> takes it): its pixels are made on a worker meanwhile (a baked one
+    /// unpacked into a buffer of its own, and halved there when a half copy will serve; a
+    /// picture drawn in code drawn), so that the draw only uploads them. Called before the
+    /// window opens, for what the first frame draws, so that the unpacking runs while the driver
+    /// sets the window up; textures foreseen together unpack side by side. Main thread only, as
+    /// is <see cref="Get"/>.
+    /// </summary>
+    public void Foresee(EngineTexture texture, float drawScale)
+    {
+        if (texture.BackendHandle is not null || ahead.ContainsKey(texture)) return;
+        if (texture.Streams)
+        {
+            var unpacking = new Unpacking(texture.DrawnAtHalfSize && drawScale <= HalfCopyLimit);
+            unpacking.Done = Task.Run(() => unpacking.Unpack(texture));
+            ahead.Add(texture, unpacking);
+        }
+        else if (texture.CanReadAgain && !texture.PixelsInMemory)
+        {
+            // A picture drawn later: drawing it keeps its pixels in the texture, where Get finds them.
+            ahead.Add(texture, new Unpacking(false) { Done = Task.Run(() => _ = texture.Pixels) });
+        }
+    }
+
+    /// <summary>Pixels made on a worker for one texture, outside the managed heap until uploaded (or let go of).</summary>
+    sealed unsafe class Unpacking(bool half)
+    {
+        public readonly bool Half = half;
+        public Task Done = Task.CompletedTask;
+        // Written by the worker; read once Done has finished.
+        public byte* Pixels;
+        public int Width, Height;
+
+        public void Unpack(EngineTexture texture)
+        {
+            // A half copy reads its own half picture, as Get does.
+            (int width, int height) = Half ? (HalfSize.Of(texture.Width), HalfSize.Of(texture.Height)) : (texture.Width, texture.Height);
+            byte* made = (byte*)NativeMemory.Alloc((nuint)(width * height * 4));
+            try
+            {
+                var span = new Span<byte>(made, width * height * 4);
+                if (Half) texture.CopyHalfPixels(span);
+                else texture.CopyPixels(span);
+            }
+            catch
+            {
+                NativeMemory.Free(made);
+                throw;
+            }
+            (Width, Height) = (width, height);
+            Pixels = made;
+        }
+
+        /// <summary>
+        /// Waits for the worker. True when its pixels are in the buffer, made as a draw that
+        /// wants a half copy or not (<paramref name="half"/>) needs them: to upload, then free.
+        /// False otherwise (a picture drawn later keeps its pixels in the texture; a worker that
+        /// failed, or made the other size, leaves the texture to be read again on this thread,
+        /// which meets a failure as it would have without a worker).
+        /// </summary>
+        public bool Finish(bool half)
+        {
+            try { Done.Wait(); }
+            catch (AggregateException) { }
+            if (Pixels == null) return false;
+            if (half == Half) return true;
+            Free();
+            return false;
+        }
+
+        public void Free()
+        {
+            NativeMemory.Free(Pixels);
+            Pixels = null;
+        }
+    }
+
+    /// <summary>Lets go of what was foreseen and not drawn after all (once the first frame is up). Returns how many.</summary>
+    public int DropForeseen()
+    {
+        int count = ahead.Count;
+        foreach (Unpacking u in ahead.Values)
+            if (u.Finish(u.Half)) u.Free();
+        ahead.Clear();
+        return count;
+    }
 
     /// <summary>
     /// Lets go of every copy not drawn in the last presented frame whose pixels can be had again
@@ -75,7 +166,13 @@ public sealed class TextureUploader : IDisposable
         bool half = texture.DrawnAtHalfSize && drawScale <= HalfCopyLimit;
 
         Texture2D uploaded;
-        if (!texture.Streams)
+        if (ahead.Remove(texture, out Unpacking? foreseen) && foreseen.Finish(half))
+        {
+            try { uploaded = Upload(foreseen.Pixels, foreseen.Width, foreseen.Height); }
+            finally { foreseen.Free(); }
+            if (texture.Problem is string problem) DesktopLog.Warn(problem);
+        }
+        else if (!texture.Streams)
         {
             fixed (byte* pixels = texture.Pixels) uploaded = Upload(texture, pixels, half);
         }
@@ -147,6 +244,7 @@ public sealed class TextureUploader : IDisposable
 
     public void Dispose()
     {
+        DropForeseen();
         foreach (EngineTexture t in uploaded)
         {
             if (t.BackendHandle is GpuTexture gpu) Raylib.UnloadTexture(gpu.Texture);

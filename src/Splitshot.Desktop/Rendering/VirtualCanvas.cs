@@ -48,25 +48,36 @@ public sealed class VirtualCanvas
     public int LargestTextureHeight { get; private set; }
     public FontLibrary Fonts => fonts;
 
+    /// <summary>
+    /// While set, drawing reaches neither the window nor the counts: each call only asks for
+    /// what it would draw with (its texture's pixels, its font's glyphs) to be made on workers,
+    /// so that a frame drawn through it once before the window is up finds them made when it
+    /// is drawn for real (see <see cref="TextureUploader.Foresee"/>, <see cref="FontLibrary.Foresee"/>).
+    /// </summary>
+    public bool Foreseeing { get; set; }
+
     public static Raylib_cs.Color ToRaylib(EngineColor c) => new(
         (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
 
-    public void Clear(EngineColor colour) => Raylib.ClearBackground(ToRaylib(colour));
+    public void Clear(EngineColor colour)
+    {
+        if (!Foreseeing) Raylib.ClearBackground(ToRaylib(colour));
+    }
 
     /// <summary>An axis-aligned rectangle; <paramref name="x"/>, <paramref name="y"/> is its bottom-left corner.</summary>
     public void FillRect(float x, float y, float width, float height, EngineColor colour)
     {
-        if (colour.A <= 0f) return;
+        if (colour.A <= 0f || Foreseeing) return;
         ItemsDrawn++;
         Raylib.DrawRectangleRec(new Rectangle(x, Height - y - height, width, height), ToRaylib(colour));
     }
 
     public void OutlineRect(float x, float y, float width, float height, float thickness, EngineColor colour)
     {
-        if (colour.A <= 0f) return;
+        if (colour.A <= 0f || Foreseeing) return;
         ItemsDrawn++;
         Raylib.DrawRectangleLinesEx(new Rectangle(x, Height - y - height, width, height), thickness, ToRaylib(colour));
     }
@@ -74,7 +85,7 @@ public sealed class VirtualCanvas
     /// <summary>The outline of a rectangle with rounded corners of <paramref name="radius"/> pixels (half its short side: a pill or a circle).</summary>
     public void OutlineRoundedRect(float x, float y, float width, float height, float radius, float thickness, EngineColor colour)
     {
-        if (colour.A <= 0f) return;
+        if (colour.A <= 0f || Foreseeing) return;
         ItemsDrawn++;
         float shortSide = MathF.Min(width, height);
         float roundness = shortSide > 0 ? Math.Clamp(2f * radius / shortSide, 0f, 1f) : 0f;
@@ -93,6 +104,11 @@ public sealed class VirtualCanvas
         if (tint.A <= 0f || size.X <= 0f || size.Y <= 0f) return;
         // Screen pixels a texel: a half copy serves a draw this small.
         float drawScale = MathF.Max(size.X / source.Width, size.Y / source.Height);
+        if (Foreseeing)
+        {
+            textures.Foresee(texture, drawScale);
+            return;
+        }
         Texture2D gpu = textures.Get(texture, drawScale, out float sourceScale);
         if (sourceScale != 1f) source = new Rectangle(source.X * sourceScale, source.Y * sourceScale, source.Width * sourceScale, source.Height * sourceScale);
         ItemsDrawn++;
@@ -148,6 +164,11 @@ public sealed class VirtualCanvas
         TextAlignH alignH = TextAlignH.Left, TextAlignV alignV = TextAlignV.Top)
     {
         if (text.Length == 0 || colour.A <= 0f) return;
+        if (Foreseeing)
+        {
+            fonts.Foresee(size, bold);
+            return;
+        }
         ItemsDrawn++;
         TextsDrawn++;
         GlyphsDrawn += text.Length;
@@ -182,6 +203,9 @@ public sealed class VirtualCanvas
     public unsafe Vector2 MeasureText(ReadOnlySpan<char> text, float size, bool bold)
     {
         if (text.Length == 0) return Vector2.Zero;
+        // No font is made to measure with before the window is up: a text fitted to its box
+        // (a larger text size than the default) is foreseen at its unfitted size.
+        if (Foreseeing) return Vector2.Zero;
         Font font = fonts.Get(size, bold, text);
         Span<byte> utf8 = stackalloc byte[MaxTextBytes + 1];
         Encode(text, utf8);

@@ -298,15 +298,44 @@ public sealed class SpriteCanvas
     /// </summary>
     public static bool DrawAhead { get; set; }
 
+    /// <summary>
+    /// While set, pictures made by <see cref="Later"/> wait in their queue instead of being
+    /// drawn ahead: the window holds them while it opens and draws its first frame, so that
+    /// drawing them does not compete with the start (a picture wanted meanwhile is drawn when
+    /// wanted). Clearing it lets the queue be drawn.
+    /// </summary>
+    public static bool DrawAheadHeld
+    {
+        get => DrawnLater.Held;
+        set
+        {
+            DrawnLater.Held = value;
+            if (!value) DrawnLater.Resume();
+        }
+    }
+
+    /// <summary>Whether pictures wait to be drawn ahead, or one is being drawn (held ones included).</summary>
+    public static bool DrawingAhead => DrawnLater.Busy;
+
     private sealed class DrawnLater(Func<SpriteCanvas> draw) : ITexturePixelSource
     {
         private static readonly System.Collections.Concurrent.ConcurrentQueue<Texture> waiting = new();
         private static int working;
+        private static volatile bool held;
+
+        public static bool Held { get => held; set => held = value; }
+
+        public static bool Busy => !waiting.IsEmpty || Volatile.Read(ref working) != 0;
 
         public static void Queue(Texture texture)
         {
             waiting.Enqueue(texture);
-            if (Interlocked.CompareExchange(ref working, 1, 0) == 0) ThreadPool.UnsafeQueueUserWorkItem(_ => Work(), null);
+            Resume();
+        }
+
+        public static void Resume()
+        {
+            if (!held && !waiting.IsEmpty && Interlocked.CompareExchange(ref working, 1, 0) == 0) ThreadPool.UnsafeQueueUserWorkItem(_ => Work(), null);
         }
 
         private static void Work()
@@ -314,10 +343,10 @@ public sealed class SpriteCanvas
             while (true)
             {
                 // A picture the game wanted first is made already, or on the card (it waits for one being drawn here).
-                while (waiting.TryDequeue(out Texture? texture))
+                while (!held && waiting.TryDequeue(out Texture? texture))
                     if (texture.BackendHandle is null) _ = texture.Pixels;
                 Volatile.Write(ref working, 0);
-                if (waiting.IsEmpty || Interlocked.CompareExchange(ref working, 1, 0) != 0) return;
+                if (held || waiting.IsEmpty || Interlocked.CompareExchange(ref working, 1, 0) != 0) return;
             }
         }
 

@@ -83,15 +83,26 @@ public sealed class Texture
 
     /// <summary>
     /// The pixels for one reading, without keeping them: the kept array when there is one,
-    /// else a fresh copy from the source (a picture composed from a baked atlas reads it once).
+    /// else a copy from the source. Pictures composed from one baked atlas one after another
+    /// (a menu's faces, each taking two of its sprites) share one unpack: the last copy is
+    /// held weakly, so it serves the next reading for as long as it has not been collected,
+    /// and holds no memory the collector would otherwise have had back.
     /// </summary>
     public byte[] ReadPixels()
     {
         if (Volatile.Read(ref pixels) is { } kept) return kept;
-        var copy = new byte[ByteCount];
-        CopyPixels(copy);
-        return copy;
+        lock (lastRead)
+        {
+            if (lastRead.TryGetTarget(out byte[]? shared)) return shared;
+            var copy = new byte[ByteCount];
+            CopyPixels(copy);
+            lastRead.SetTarget(copy);
+            return copy;
+        }
     }
+
+    // Readers of the shared copy only read it.
+    private readonly WeakReference<byte[]> lastRead = new(null!);
 
     /// <summary>
     /// Lets go of the pixels once the backend holds its copy, when the source can give them
