@@ -24,7 +24,11 @@ public static class BakedAtlases
 
     /// <summary>Brotli's quality for the bake: near its best ratio on flat art, at a build-time cost of seconds, not minutes.</summary>
     internal const int Quality = 9;
-    private const int Window = 24;
+    // Brotli's window, which is also the ring buffer its decoder holds while a texture unpacks
+    // (up to the texture's size): 256 KB, where the largest window held 4 MB beside the upload's
+    // scratch at the moment a level first draws its pickups (the peak: 2 MB lower, for 0.3 MB
+    // more on disk).
+    private const int Window = 18;
 
     /// <summary>Why the last <see cref="TryRead"/> that found no bake found none ("missing", "stale", "damaged"), for the caller's one log line.</summary>
     public enum Miss { None, Missing, Stale, Damaged }
