@@ -199,6 +199,12 @@ public sealed class EngineContent : IWindowContent
     // The presented frame at which the textures the last scene drew and the new one does not are let go of.
     int letGoAt = -1;
 
+    // A scene's first seconds still show what came before it: the loading cover (the logo)
+    // stays up for a second over a level that has loaded, then fades. Once it is gone, what
+    // the screen has not drawn for a second goes too. The program's start counts as a load.
+    const int SettleFrames = 150, SettledIdleFrames = 60;
+    int settleAt = SettleFrames;
+
     bool drawnLive;
     int framesPresented;
     bool scratchCollected;
@@ -219,8 +225,13 @@ public sealed class EngineContent : IWindowContent
         {
             canvas.Textures.FramePresented();
             // Two frames after a load the new scene has been drawn: what only the old one drew goes.
-            if (loading) letGoAt = framesPresented + 2;
+            if (loading)
+            {
+                letGoAt = framesPresented + 2;
+                settleAt = framesPresented + SettleFrames;
+            }
             else if (framesPresented == letGoAt) canvas.Textures.LetGoOfUnused();
+            else if (framesPresented == settleAt) canvas.Textures.LetGoOfUnused(SettledIdleFrames);
         }
         // Making the level's content leaves a heap of scratch behind; once the second picture is
         // up, the memory goes back to the system. Measured on the published build, 600 frames of

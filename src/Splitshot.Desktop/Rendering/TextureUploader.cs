@@ -123,16 +123,17 @@ public sealed class TextureUploader : IDisposable
     }
 
     /// <summary>
-    /// Lets go of every copy not drawn in the last presented frame whose pixels can be had again
-    /// (a later draw uploads it anew); a picture made only in memory keeps its copy. Returns how many went.
+    /// Lets go of every copy not drawn in the last <paramref name="frames"/> presented frames
+    /// whose pixels can be had again (a later draw uploads it anew); a picture made only in
+    /// memory keeps its copy. Returns how many went.
     /// </summary>
-    public int LetGoOfUnused()
+    public int LetGoOfUnused(int frames = 1)
     {
         int gone = 0;
         for (int i = uploaded.Count - 1; i >= 0; i--)
         {
             EngineTexture t = uploaded[i];
-            if (t.BackendHandle is not GpuTexture gpu || gpu.LastDrawn >= frame - 1 || !t.CanReadAgain) continue;
+            if (t.BackendHandle is not GpuTexture gpu || gpu.LastDrawn >= frame - frames || !t.CanReadAgain) continue;
             Raylib.UnloadTexture(gpu.Texture);
             t.BackendHandle = null;
             uploaded.RemoveAt(i);

@@ -292,6 +292,18 @@ public sealed class SpriteCanvas
     }
 
     /// <summary>
+    /// A picture made by <see cref="Later"/> that a scene being built shows again: when the
+    /// backend let go of it (the screens that drew it went), it is drawn ahead once more, as
+    /// when it was made, rather than by the new screen's first frame. Returns the sprite.
+    /// </summary>
+    public static Sprite Again(Sprite sprite)
+    {
+        Texture t = sprite.Texture;
+        if (DrawAhead && t.Source is DrawnLater && t.BackendHandle is null && !t.PixelsInMemory) DrawnLater.Queue(t);
+        return sprite;
+    }
+
+    /// <summary>
     /// Pictures made by <see cref="Later"/> are drawn at once, one after another on a worker,
     /// beside the scene's build (the window sets it); off, each is drawn when first wanted.
     /// One at a time, so their drawing buffers are never all in memory together.

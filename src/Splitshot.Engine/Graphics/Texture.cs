@@ -114,6 +114,8 @@ public sealed class Texture
         lock (loadLock) Volatile.Write(ref pixels, null);
     }
 
+    internal ITexturePixelSource? Source => source;
+
     /// <summary>Whether the pixels can be had again after the backend let go of its copy (they have a source: a file, a drawing made later).</summary>
     public bool CanReadAgain => source is not null;
 

@@ -39,7 +39,7 @@ internal static class MenuArt
                 if (sliced) s = new Sprite(s.Name, s.Texture, s.X, s.Y, s.Width, s.Height, s.Pivot, s.PixelsPerUnit) { EndWidth = EndPx };
                 cache[key] = s;
             }
-            return s;
+            return SpriteCanvas.Again(s);
         }
     }
 
@@ -54,7 +54,7 @@ internal static class MenuArt
                 s = SpriteCanvas.Later(name, width, height, draw, new Vector2(0.5f, 0.5f), Palette.UiPixelsPerUnit);
                 cache[key] = s;
             }
-            return s;
+            return SpriteCanvas.Again(s);
         }
     }
 

@@ -97,7 +97,7 @@ internal static class MenuKit
     {
         lock (faces)
         {
-            if (faces.TryGetValue((icon, primary), out Sprite? cached)) return cached;
+            if (faces.TryGetValue((icon, primary), out Sprite? cached)) return SpriteCanvas.Again(cached);
             int px = (int)RoundButtonPx;
             Sprite face = SpriteCanvas.Later($"Round{icon}", px, px, () =>
             {
@@ -119,7 +119,7 @@ internal static class MenuKit
     {
         lock (badges)
         {
-            if (badges.TryGetValue(picture, out Sprite? cached)) return cached;
+            if (badges.TryGetValue(picture, out Sprite? cached)) return SpriteCanvas.Again(cached);
             const int px = 96;
             Sprite badge = SpriteCanvas.Later("Badge" + picture.Name, px, px, () =>
             {
