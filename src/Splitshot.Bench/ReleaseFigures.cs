@@ -79,7 +79,11 @@ internal static class ReleaseFigures
         foreach (string a in args) start.ArgumentList.Add(a);
         start.Environment["SPLITSHOT_SAY_PRESENTED"] = "1";
         long began = Stopwatch.GetTimestamp();
-        using Process process = Process.Start(start)!;
+        Process process;
+        // A build replaced while the figures run (a publish beside them) is a failed run, said as one.
+        try { process = Process.Start(start)!; }
+        catch (System.ComponentModel.Win32Exception) { return null; }
+        using Process started = process;
         double startMs = double.NaN;
         process.OutputDataReceived += (_, e) =>
         {
