@@ -194,7 +194,7 @@ public static class PrototypeScene
             pl.Stroke(Shape.Rect(-0.46f, -0.46f, 0.92f, 0.92f), 0.05f, line);
             pl.DrawLine(-0.46f, 0.46f, 0.46f, -0.46f, 0.02f, line.WithAlpha(0.6f));
             pl.DrawLine(-0.46f, -0.46f, 0.46f, 0.46f, 0.02f, line.WithAlpha(0.6f));
-            Player = VariantArt.ToSprite(pl, "proto-player");
+            Player = VariantArt.PlayObject(pl, "proto-player");
 
             BallBig = Ring("proto-ball-big", 0.75f);
             BallMedium = Ring("proto-ball-medium", 0.5f);
@@ -213,7 +213,7 @@ public static class PrototypeScene
             c.Stroke(Shape.Circle(0, 0, r - 0.03f), 0.05f, line);
             c.DrawLine(-r * 0.5f, 0, r * 0.5f, 0, 0.02f, line.WithAlpha(0.7f));
             c.DrawLine(0, -r * 0.5f, 0, r * 0.5f, 0.02f, line.WithAlpha(0.7f));
-            return VariantArt.ToSprite(c, name);
+            return VariantArt.PlayObject(c, name);
         }
 
         /// <summary>One unit tall, pivot at the foot; a dashed line whose dash pattern tells the kinds apart.</summary>

@@ -41,6 +41,14 @@ public static class VariantArt
     internal static Sprite ToSprite(SpriteCanvas c, string name, float ppu = PixelsPerUnit, Vector2? pivot = null) =>
         c.ToSprite(name, pivot ?? new Vector2(0.5f, 0.5f), ppu);
 
+    /// <summary>A play object's picture, which the camera shows at half its pixel size (72 px a unit): the card holds it at that.</summary>
+    internal static Sprite PlayObject(SpriteCanvas c, string name)
+    {
+        Sprite s = ToSprite(c, name);
+        s.Texture.DrawnAtHalfSize = true;
+        return s;
+    }
+
     internal static Color Dim(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 
     /// <summary>A neon tube along the shape's edge: a soft glow, the coloured tube, a white-hot core.</summary>

@@ -165,7 +165,7 @@ public sealed class VariantSprites
         VariantArt.Neon(c, Shape.Circle(0, 0, radius - radius * 0.07f), color, radius * 0.1f);
         c.Stroke(Shape.Circle(0, 0, radius * 0.62f), radius * 0.05f, color.WithAlpha(0.45f));
         c.Fill(Shape.Ellipse(-0.36f * radius, -0.4f * radius, radius * 0.2f, radius * 0.12f, -0.6f), VariantArt.White.WithAlpha(0.85f));
-        return VariantArt.ToSprite(c, name);
+        return VariantArt.PlayObject(c, name);
     }
 
     /// <summary>One unit tall with its pivot at the foot: the wire rises by stretching upwards.</summary>
@@ -206,7 +206,7 @@ public sealed class VariantSprites
         // Arm: forward while walking, straight up while shooting.
         if (shooting) VariantArt.NeonLine(c, new Vector2(0.3f, -0.05f), new Vector2(0.36f, -0.58f), trim, 0.05f);
         else VariantArt.NeonLine(c, new Vector2(0.3f, 0.0f), new Vector2(0.44f, 0.18f + stride * 0.04f), trim, 0.05f);
-        return VariantArt.ToSprite(c, name);
+        return VariantArt.PlayObject(c, name);
     }
 
     private static Sprite Bubble()
@@ -215,7 +215,7 @@ public sealed class VariantSprites
         c.Fill(Shape.Circle(0, 0, 1.05f), Paint.Radial(Vector2.Zero, 1.05f, VariantArt.Cyan.WithAlpha(0.02f), VariantArt.Cyan.WithAlpha(0.22f)));
         VariantArt.Neon(c, Shape.Circle(0, 0, 1.02f), VariantArt.Cyan, 0.04f);
         c.Stroke(Shape.Arc(Vector2.Zero, 0.85f, 3.6f, 4.6f, 0.05f), 0.04f, VariantArt.White.WithAlpha(0.7f));
-        return VariantArt.ToSprite(c, "variant-shield");
+        return VariantArt.PlayObject(c, "variant-shield");
     }
 
     private enum ItemIcon { Shield, Freeze, Double }
@@ -248,7 +248,7 @@ public sealed class VariantSprites
                 }
                 break;
         }
-        return VariantArt.ToSprite(c, name);
+        return VariantArt.PlayObject(c, name);
     }
 
     /// <summary>A band drawn at its shortest side's detail; stretching along the long side keeps it sharp.</summary>
