@@ -200,7 +200,10 @@ public static partial class Art
     /// <summary>The interface pictures, in virtual screen px (1 px a unit), pivot centre.</summary>
     public static class Ui
     {
-        /// <summary>Panel background, 700 x 460 (its soft shadow is inside these bounds).</summary>
+        /// <summary>
+        /// Panel background, shown at 700 x 460 (its soft shadow is inside these bounds): held as
+        /// its ends and a few middle columns, stretched to the width (<see cref="Sprite.EndWidth"/>).
+        /// </summary>
         public static Sprite PanelLarge => uiSet.Value.PanelLarge;
 
         /// <summary>Panel background, 520 x 320.</summary>
@@ -218,7 +221,10 @@ public static partial class Art
         /// <summary>A price tag with a coin at its left end and room for the price, 180 x 64.</summary>
         public static Sprite PriceTag => uiSet.Value.PriceTag;
 
-        /// <summary>A text button, 260 x 72: primary (orange) or secondary (teal), normal or pressed.</summary>
+        /// <summary>
+        /// A text button, shown at 260 x 72: primary (orange) or secondary (teal), normal or
+        /// pressed; held as its ends and a few middle columns, as the large panel is.
+        /// </summary>
         public static Sprite Button(bool primary, bool pressed) => uiSet.Value.Buttons[(primary ? 0 : 2) + (pressed ? 1 : 0)];
 
         /// <summary>A round button for an icon, 96 x 96.</summary>

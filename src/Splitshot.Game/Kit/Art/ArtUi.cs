@@ -42,6 +42,15 @@ internal static class ArtUi
     // the dim. The lists, in the order the bake stores them:
     private const int IconList = 0, PanelList = 1, LogoList = 2, CardList = 3, ThumbList = 4, SmallPanelList = 5, DimList = 6;
 
+    // The large panel's shadow, rim and corners lie within PanelEndPx of its ends and a text
+    // button's within ButtonEndPx; the columns between are all alike. Each is held as its two
+    // ends and a few middle columns, which the interface stretches to the size shown
+    // (Sprite.EndWidth): the panel's 700 x 460 is 100 x 460, a button's 260 x 72 is 76 x 72.
+    private const int PanelEndPx = 48, ButtonEndPx = 36, MiddlePx = 4;
+
+    private static Sprite WithEnds(Sprite s, int end) =>
+        new(s.Name, s.Texture, s.X, s.Y, s.Width, s.Height, s.Pivot, s.PixelsPerUnit) { EndWidth = end };
+
     // The dim is a soft gradient stretched over the screen: drawn at an eighth of the screen's
     // size, the card's filtering makes the same veil from a 57 kB texture instead of a 3.7 MB one.
     private const int DimScale = 8;
@@ -51,14 +60,14 @@ internal static class ArtUi
         // Collect every picture first, draw them all at once, then pack them in this order.
         var jobs = new List<(string Name, Func<SpriteCanvas> Draw)>();
         int Add(string name, Func<SpriteCanvas> draw) { jobs.Add((name, draw)); return jobs.Count - 1; }
-        int large = Add("PanelLarge", () => Panel(PanelLarge.W, PanelLarge.H));
+        int large = Add("PanelLarge", () => Panel(2 * PanelEndPx + MiddlePx, PanelLarge.H));
         int small = Add("PanelSmall", () => Panel(PanelSmall.W, PanelSmall.H));
         int logo = Add("Logo", Logo);
         int tag = Add("PriceTag", PriceTag);
         int buttons = jobs.Count;
         foreach (bool primary in new[] { true, false })
             foreach (bool pressed in new[] { false, true })
-                Add($"Button{(primary ? "Primary" : "Secondary")}{(pressed ? "Pressed" : "")}", () => Button(ButtonWidth, ButtonHeight, primary, pressed, round: false));
+                Add($"Button{(primary ? "Primary" : "Secondary")}{(pressed ? "Pressed" : "")}", () => Button(2 * ButtonEndPx + MiddlePx, ButtonHeight, primary, pressed, round: false));
         int rounds = jobs.Count;
         foreach (bool primary in new[] { true, false })
             foreach (bool pressed in new[] { false, true })
@@ -119,9 +128,9 @@ internal static class ArtUi
         IReadOnlyList<Sprite> icons = g[IconList], panels = g[PanelList], cards = g[CardList];
         return new Set
         {
-            PanelLarge = panels[0], PanelSmall = g[SmallPanelList][0], Logo = g[LogoList][0], PriceTag = cards[0],
+            PanelLarge = WithEnds(panels[0], PanelEndPx), PanelSmall = g[SmallPanelList][0], Logo = g[LogoList][0], PriceTag = cards[0],
             Dim = g[DimList][0],
-            Buttons = panels.Skip(1).Take(4).ToArray(),
+            Buttons = panels.Skip(1).Take(4).Select(b => WithEnds(b, ButtonEndPx)).ToArray(),
             RoundButtons = icons.Take(4).ToArray(),
             Icons = icons.Skip(4).Take(IconCount).ToArray(),
             Thumbs = g[ThumbList].ToArray(),
@@ -134,7 +143,7 @@ internal static class ArtUi
 
     // --- Panels and buttons -------------------------------------------------------------------
 
-    private static SpriteCanvas Panel(int w, int h)
+    internal static SpriteCanvas Panel(int w, int h)
     {
         var c = new SpriteCanvas(w, h);
         // Shadow inside the picture's bounds, below and right of the panel.
@@ -148,7 +157,7 @@ internal static class ArtUi
         return c;
     }
 
-    private static SpriteCanvas Button(int w, int h, bool primary, bool pressed, bool round)
+    internal static SpriteCanvas Button(int w, int h, bool primary, bool pressed, bool round)
     {
         var c = new SpriteCanvas(w, h);
         Color col = primary ? Palette.UiPrimary : Palette.UiSecondary;

@@ -164,9 +164,11 @@ public class ArtTests
         };
         foreach (Sprite s in sprites)
         {
-            // In screen pixels: the dim alone is held at fewer texels than it covers.
+            // In screen pixels: the dim is held at fewer texels than it covers, and a face with
+            // ends at its height, stretched to the width shown (MenuFaceTests hold it the same).
             (float sw, float sh) = (s.Width / s.PixelsPerUnit, s.Height / s.PixelsPerUnit);
-            Assert.True((sw, sh) == (w, h), $"{s.Name} is {sw} x {sh}, promised {w} x {h}");
+            if (s.EndWidth > 0) Assert.True(sh == h && 2 * s.EndWidth < s.Width && s.Width < w, $"{s.Name} is {sw} x {sh} with ends of {s.EndWidth}, shown at {w} x {h}");
+            else Assert.True((sw, sh) == (w, h), $"{s.Name} is {sw} x {sh}, promised {w} x {h}");
             if (kind != "Dim") Assert.Equal(1f, s.PixelsPerUnit);
         }
         Assert.Equal(4, Art.InfoPageCount);

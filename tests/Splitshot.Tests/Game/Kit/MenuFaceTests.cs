@@ -11,6 +11,17 @@ public class MenuFaceTests
     {
         { "panel", 900, 640 }, { "panel", 236, 64 }, { "panel", 61, 90 }, { "panel", 48, 48 },
         { "button", 340, 88 }, { "button", 92, 80 }, { "button", 1100, 346 },
+        { "large panel", ArtUi.PanelLarge.W, ArtUi.PanelLarge.H },
+        { "primary button", ArtUi.ButtonWidth, ArtUi.ButtonHeight }, { "pressed secondary button", ArtUi.ButtonWidth, ArtUi.ButtonHeight },
+    };
+
+    private static (Sprite Face, SpriteCanvas Whole) Face(string kind, int width, int height) => kind switch
+    {
+        "panel" => (MenuArt.Panel(width, height), MenuArt.DrawPanel(width, height)),
+        "button" => (MenuArt.Button(width, height, Palette.UiSecondary), MenuArt.DrawButton(width, height, Palette.UiSecondary)),
+        "large panel" => (Art.Ui.PanelLarge, ArtUi.Panel(width, height)),
+        "primary button" => (Art.Ui.Button(true, false), ArtUi.Button(width, height, true, false, round: false)),
+        _ => (Art.Ui.Button(false, true), ArtUi.Button(width, height, false, true, round: false)),
     };
 
     // A wide face is held as its ends and a few middle columns, stretched when drawn: laid out
@@ -19,9 +30,13 @@ public class MenuFaceTests
     [MemberData(nameof(Faces))]
     public void A_sliced_face_stretched_to_its_width_is_the_face_drawn_whole(string kind, int width, int height)
     {
-        Sprite face = kind == "panel" ? MenuArt.Panel(width, height) : MenuArt.Button(width, height, Palette.UiSecondary);
-        byte[] whole = (kind == "panel" ? MenuArt.DrawPanel(width, height) : MenuArt.DrawButton(width, height, Palette.UiSecondary)).ToRgba();
-        byte[] held = face.Texture.ReadPixels();
+        (Sprite face, SpriteCanvas drawn) = Face(kind, width, height);
+        byte[] whole = drawn.ToRgba();
+        byte[] atlas = face.Texture.ReadPixels();
+        // The face's own rectangle of its texture (an atlas holds others beside it).
+        byte[] held = new byte[face.Width * face.Height * 4];
+        for (int y = 0; y < face.Height; y++)
+            Array.Copy(atlas, ((face.Y + y) * face.Texture.Width + face.X) * 4, held, y * face.Width * 4, face.Width * 4);
         Assert.Equal(height, face.Height);
         int end = face.EndWidth;
         if (end == 0)
