@@ -37,10 +37,11 @@ internal static class ArtUi
 
     // The group is several textures, each holding what a few screens draw, so a screen wakes
     // only its own: the round buttons and icons (the level's bar and every menu), a level's
-    // panel faces and buttons, the logo (the title and loading screens), the character menu's
-    // and the shop's cards, the thumb buttons, the small panel (drawn by no screen today) and
-    // the dim. The lists, in the order the bake stores them:
-    private const int IconList = 0, PanelList = 1, LogoList = 2, CardList = 3, ThumbList = 4, SmallPanelList = 5, DimList = 6;
+    // panel faces and buttons, the logo (the title and loading screens), the price tag and
+    // weapons (the shop, and the character menu's cards and badges, which are drawn from them),
+    // the portraits (the character menu), the thumb buttons, the small panel (drawn by no
+    // screen today) and the dim. The lists, in the order the bake stores them:
+    private const int IconList = 0, PanelList = 1, LogoList = 2, WeaponList = 3, ThumbList = 4, SmallPanelList = 5, DimList = 6, PortraitList = 7;
 
     // The large panel's shadow, rim and corners lie within PanelEndPx of its ends and a text
     // button's within ButtonEndPx; the columns between are all alike. Each is held as its two
@@ -111,11 +112,12 @@ internal static class ArtUi
                 for (int i = at; i < at + count; i++) a.Add(jobs[i].Name, pics[i], centre, 1);
             return a.Build(texture);
         }
-        var lists = new IReadOnlyList<Sprite>[DimList + 1];
+        var lists = new IReadOnlyList<Sprite>[PortraitList + 1];
         lists[IconList] = Pack("ui-icons", (RoundsAt, 4), (IconsAt, IconCount));
         lists[PanelList] = Pack("ui-panels", (Large, 1), (ButtonsAt, 4));
         lists[LogoList] = Pack("ui-logo", (LogoIndex, 1));
-        lists[CardList] = Pack("ui-cards", (Tag, 1), (WeaponsAt, 4), (PortraitsAt, ArtCharacters.Names.Length));
+        lists[WeaponList] = Pack("ui-weapons", (Tag, 1), (WeaponsAt, 4));
+        lists[PortraitList] = Pack("ui-portraits", (PortraitsAt, ArtCharacters.Names.Length));
         lists[ThumbList] = Pack("ui-thumbs", (ThumbsAt, WeaponsAt - ThumbsAt));
         lists[SmallPanelList] = Pack("ui-panel-small", (Small, 1));
         lists[DimList] = [pics[dimIndex].ToSprite("Dim", centre, 1f / DimScale)];
@@ -125,17 +127,17 @@ internal static class ArtUi
     public static Set Build()
     {
         IReadOnlyList<IReadOnlyList<Sprite>> g = ArtBake.Group("ui", Draw);
-        IReadOnlyList<Sprite> icons = g[IconList], panels = g[PanelList], cards = g[CardList];
+        IReadOnlyList<Sprite> icons = g[IconList], panels = g[PanelList], weapons = g[WeaponList];
         return new Set
         {
-            PanelLarge = WithEnds(panels[0], PanelEndPx), PanelSmall = g[SmallPanelList][0], Logo = g[LogoList][0], PriceTag = cards[0],
+            PanelLarge = WithEnds(panels[0], PanelEndPx), PanelSmall = g[SmallPanelList][0], Logo = g[LogoList][0], PriceTag = weapons[0],
             Dim = g[DimList][0],
             Buttons = panels.Skip(1).Take(4).Select(b => WithEnds(b, ButtonEndPx)).ToArray(),
             RoundButtons = icons.Take(4).ToArray(),
             Icons = icons.Skip(4).Take(IconCount).ToArray(),
             Thumbs = g[ThumbList].ToArray(),
-            Weapons = cards.Skip(1).Take(4).ToArray(),
-            Portraits = cards.Skip(5).Take(ArtCharacters.Names.Length).ToArray(),
+            Weapons = weapons.Skip(1).Take(4).ToArray(),
+            Portraits = g[PortraitList].ToArray(),
         };
     }
 
