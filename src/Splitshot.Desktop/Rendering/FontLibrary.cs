@@ -89,70 +89,127 @@ public sealed class FontLibrary : IDisposable
         int size = ClampSize(pixelSize);
         if (size >= LargeSize || (bold ? this.bold : regular)[size] is not null || ahead.ContainsKey((size, bold))) return;
         if ((bold ? boldPath : regularPath) is not string path) return;
-        ahead.Add((size, bold), Task.Run(() => Rasterise(path, size)));
+        ahead.Add((size, bold), Task.Run(() => Rasterise(path, size, codepoints)));
     }
 
     /// <summary>A font's glyphs and its atlas in memory: all of it but the texture, which needs the window.</summary>
-    sealed unsafe class Rasterised(GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    sealed unsafe class Rasterised(GlyphInfo* glyphs, int count, Rectangle* recs, Image atlas)
     {
         public readonly GlyphInfo* Glyphs = glyphs;
+        public readonly int Count = count;
         public readonly Rectangle* Recs = recs;
         public readonly Image Atlas = atlas;
 
         public void Free()
         {
-            Raylib.UnloadFontData(Glyphs, codepoints.Length);
+            Raylib.UnloadFontData(Glyphs, Count);
             Raylib.MemFree(Recs);
             Raylib.UnloadImage(Atlas);
         }
     }
 
-    // What Raylib's LoadFontEx does for every glyph, up to the upload: the same glyphs, packed
-    // into the same atlas with the same padding.
-    static unsafe Rasterised? Rasterise(string path, int size)
+    /// <summary>
+    /// The glyphs of a size and their atlas, made on the processor (on a worker, or as the size is
+    /// first drawn); null when the font file cannot be read. The atlas is packed here, in rows in
+    /// a rectangle about square: Raylib packs its own into powers of two (a 34 px face of every
+    /// glyph took 1024 x 512, much of it empty, on the card and, with a software driver, in the
+    /// process), and for a handful of large glyphs leaves out those that do not fit its first row.
+    /// Text draws the same from either, to the pixel.
+    /// </summary>
+    static unsafe Rasterised? Rasterise(string path, int size, int[] wanted)
     {
         int length = 0;
         byte* file = Raylib.LoadFileData(path, ref length);
         if (file == null) return null;
-        GlyphInfo* glyphs;
+        GlyphInfo* info;
         try
         {
-            fixed (int* wanted = codepoints)
-                glyphs = Raylib.LoadFontData(file, length, size, wanted, codepoints.Length, FontType.Default);
+            fixed (int* codes = wanted)
+                info = Raylib.LoadFontData(file, length, size, codes, wanted.Length, FontType.Default);
         }
         finally { Raylib.UnloadFileData(file); }
-        if (glyphs == null) return null;
-        Rectangle* recs = null;
-        Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, RaylibPadding, 0);
-        // The glyphs' own pictures are in the atlas now, and nothing else reads them (see DropGlyphPictures).
-        for (int i = 0; i < codepoints.Length; i++)
+        if (info == null) return null;
+
+        // Rows of glyphs, each glyph with its padding on every side, in an atlas about square.
+        int count = wanted.Length;
+        long area = 0;
+        int widest = 0;
+        for (int i = 0; i < count; i++)
         {
-            Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = default;
+            int w = info[i].Image.Width + 2 * GlyphPadding, h = Math.Max(info[i].Image.Height, size) + 2 * GlyphPadding;
+            area += (long)w * h;
+            widest = Math.Max(widest, w);
         }
-        return new Rasterised(glyphs, recs, atlas);
+        int width = Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area) * 1.2));
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        int x = 0, y = 0, rowHeight = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int w = info[i].Image.Width + 2 * GlyphPadding, h = info[i].Image.Height + 2 * GlyphPadding;
+            if (x + w > width)
+            {
+                x = 0;
+                y += rowHeight;
+                rowHeight = 0;
+            }
+            recs[i] = new Rectangle(x + GlyphPadding, y + GlyphPadding, info[i].Image.Width, info[i].Image.Height);
+            x += w;
+            rowHeight = Math.Max(rowHeight, h);
+        }
+        int height = Math.Max(1, y + rowHeight);
+
+        // White, the glyph's coverage in alpha, as Raylib's own atlases are.
+        int bytes = width * height * 2;
+        var atlas = (byte*)Raylib.MemAlloc((uint)bytes);
+        new Span<byte>(atlas, bytes).Clear();
+        for (int i = 0; i < count; i++)
+        {
+            Image glyph = info[i].Image;
+            if (glyph.Data == null || glyph.Format != PixelFormat.UncompressedGrayscale) continue;
+            var source = (byte*)glyph.Data;
+            int gx = (int)recs[i].X, gy = (int)recs[i].Y;
+            for (int row = 0; row < glyph.Height; row++)
+                for (int col = 0; col < glyph.Width; col++)
+                {
+                    atlas[((gy + row) * width + gx + col) * 2 + 1] = source[row * glyph.Width + col];
+                }
+        }
+        for (int i = 0; i < width * height; i++) atlas[i * 2] = 255;
+        // Raylib keeps a picture of every glyph beside the atlas, for drawing text into images on
+        // the processor, which the game never does: they are in the atlas now, and go.
+        for (int i = 0; i < count; i++)
+        {
+            Raylib.UnloadImage(info[i].Image);
+            info[i].Image = default;
+        }
+        var image = new Image { Data = atlas, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        return new Rasterised(info, count, recs, image);
     }
 
-    // Raylib's own padding round each glyph of a font it packs.
-    const int RaylibPadding = 4;
+    const int GlyphPadding = 4;
 
-    /// <summary>The foreseen size, uploaded; null when it was not foreseen or could not be rasterised (it is loaded the usual way).</summary>
-    unsafe Font? TakeForeseen(int size, bool bold)
+    /// <summary>The rasterised size on the card (its atlas leaves memory here); default when the upload fails.</summary>
+    static unsafe Font Upload(Rasterised made, int size)
     {
-        if (!ahead.Remove((size, bold), out Task<Rasterised?>? task) || Finished(task) is not { } made) return null;
         Texture2D texture = Raylib.LoadTextureFromImage(made.Atlas);
         if (texture.Id == 0)
         {
             made.Free();
-            return null;
+            return default;
         }
         Raylib.UnloadImage(made.Atlas);
-        var font = new Font
+        return new Font
         {
-            BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = RaylibPadding, Texture = texture, Recs = made.Recs,
-            Glyphs = made.Glyphs,
+            BaseSize = size, GlyphCount = made.Count, GlyphPadding = GlyphPadding, Texture = texture, Recs = made.Recs, Glyphs = made.Glyphs,
         };
-        return Keep(bold ? boldPath : regularPath, font);
+    }
+
+    /// <summary>The foreseen size, uploaded; null when it was not foreseen or could not be rasterised (it is loaded the usual way).</summary>
+    Font? TakeForeseen(int size, bool bold)
+    {
+        if (!ahead.Remove((size, bold), out Task<Rasterised?>? task) || Finished(task) is not { } made) return null;
+        Font font = Upload(made, size);
+        return font.GlyphCount == 0 ? null : Keep(bold ? boldPath : regularPath, font);
     }
 
     static Rasterised? Finished(Task<Rasterised?> task)
@@ -230,7 +287,7 @@ public sealed class FontLibrary : IDisposable
             }
             return Raylib.GetFontDefault();
         }
-        Font font = glyphs.Length < codepoints.Length ? LoadFew(path, size, glyphs) : Raylib.LoadFontEx(path, size, glyphs, glyphs.Length);
+        Font font = Rasterise(path, size, glyphs) is { } made ? Upload(made, size) : default;
         return Keep(path, font);
     }
 
@@ -246,91 +303,8 @@ public sealed class FontLibrary : IDisposable
             return Raylib.GetFontDefault();
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        DropGlyphPictures(font);
         loaded.Add(font);
         return font;
-    }
-
-    /// <summary>
-    /// Raylib keeps a picture of every glyph beside the atlas, for drawing text into images on the
-    /// processor, which the game never does: text is drawn from the atlas on the card. Let go,
-    /// they are a third to a half of a font's memory again (Raylib frees a glyph without one).
-    /// </summary>
-    static unsafe void DropGlyphPictures(Font font)
-    {
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            Raylib.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default;
-        }
-    }
-
-    const int GlyphPadding = 4;
-
-    /// <summary>
-    /// A font of a few large glyphs, packed here: Raylib sizes its atlas for many small glyphs
-    /// and, for a handful of large ones, leaves out those that do not fit its first row.
-    /// </summary>
-    unsafe Font LoadFew(string path, int size, int[] glyphs)
-    {
-        byte[] file;
-        try { file = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return default; }
-        GlyphInfo* info;
-        fixed (byte* data = file)
-        fixed (int* wanted = glyphs)
-            info = Raylib.LoadFontData(data, file.Length, size, wanted, glyphs.Length, FontType.Default);
-        if (info == null) return default;
-
-        // Rows of glyphs, each glyph with its padding on every side, in an atlas about square.
-        int count = glyphs.Length;
-        long area = 0;
-        int widest = 0;
-        for (int i = 0; i < count; i++)
-        {
-            int w = info[i].Image.Width + 2 * GlyphPadding, h = Math.Max(info[i].Image.Height, size) + 2 * GlyphPadding;
-            area += (long)w * h;
-            widest = Math.Max(widest, w);
-        }
-        int width = Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area) * 1.2));
-        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
-        int x = 0, y = 0, rowHeight = 0;
-        for (int i = 0; i < count; i++)
-        {
-            int w = info[i].Image.Width + 2 * GlyphPadding, h = info[i].Image.Height + 2 * GlyphPadding;
-            if (x + w > width)
-            {
-                x = 0;
-                y += rowHeight;
-                rowHeight = 0;
-            }
-            recs[i] = new Rectangle(x + GlyphPadding, y + GlyphPadding, info[i].Image.Width, info[i].Image.Height);
-            x += w;
-            rowHeight = Math.Max(rowHeight, h);
-        }
-        int height = Math.Max(1, y + rowHeight);
-
-        // White, the glyph's coverage in alpha, as Raylib's own atlases are.
-        int bytes = width * height * 2;
-        var atlas = (byte*)Raylib.MemAlloc((uint)bytes);
-        new Span<byte>(atlas, bytes).Clear();
-        for (int i = 0; i < count; i++)
-        {
-            Image glyph = info[i].Image;
-            if (glyph.Data == null || glyph.Format != PixelFormat.UncompressedGrayscale) continue;
-            var source = (byte*)glyph.Data;
-            int gx = (int)recs[i].X, gy = (int)recs[i].Y;
-            for (int row = 0; row < glyph.Height; row++)
-                for (int col = 0; col < glyph.Width; col++)
-                {
-                    atlas[((gy + row) * width + gx + col) * 2 + 1] = source[row * glyph.Width + col];
-                }
-        }
-        for (int i = 0; i < width * height; i++) atlas[i * 2] = 255;
-        var image = new Image { Data = atlas, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-        Texture2D texture = Raylib.LoadTextureFromImage(image);
-        Raylib.MemFree(atlas);
-        return new Font { BaseSize = size, GlyphCount = count, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = info };
     }
 
     static string? Existing(string path) => File.Exists(path) ? path : null;
