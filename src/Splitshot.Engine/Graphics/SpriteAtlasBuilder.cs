@@ -26,28 +26,30 @@ public sealed class SpriteAtlasBuilder
     {
         if (items.Count == 0) throw new InvalidOperationException("an atlas needs at least one picture");
         int widest = items.Max(i => i.Canvas.Width) + GapPx * 2;
-        long area = items.Sum(i => (long)(i.Canvas.Width + GapPx) * (i.Canvas.Height + GapPx));
-        int width = Math.Min(Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area) * 1.15)), Math.Max(maxWidth, widest));
+        int tallest = items.Max(i => i.Canvas.Height) + GapPx * 2;
+        int limit = Math.Max(maxWidth, Math.Max(widest, tallest));
+        int allInARow = items.Sum(i => i.Canvas.Width + GapPx) + GapPx;
 
-        // Tallest first, row by row: simple and tight enough for a few dozen pictures.
+        // Tallest first, row by row, at the width that makes the smallest texture (the squarer
+        // of two alike): a set of tall pictures, such as the arrows, packs into a narrow one,
+        // not into rows as wide as a square's side and as high as the tallest.
         int[] order = Enumerable.Range(0, items.Count)
             .OrderByDescending(i => items[i].Canvas.Height).ThenBy(i => i).ToArray();
-        var place = new (int X, int Y)[items.Count];
-        int x = GapPx, y = GapPx, rowHeight = 0;
-        foreach (int i in order)
+        int width = widest;
+        long best = long.MaxValue;
+        for (int w = widest; w <= Math.Min(allInARow, limit); w++)
         {
-            SpriteCanvas c = items[i].Canvas;
-            if (x + c.Width + GapPx > width && x > GapPx)
+            int h = Shelve(order, w, null);
+            if (h > limit) continue;
+            long size = (long)w * h;
+            if (size < best || (size == best && Math.Max(w, h) < Math.Max(width, Shelve(order, width, null))))
             {
-                x = GapPx;
-                y += rowHeight + GapPx;
-                rowHeight = 0;
+                best = size;
+                width = w;
             }
-            place[i] = (x, y);
-            x += c.Width + GapPx;
-            rowHeight = Math.Max(rowHeight, c.Height);
         }
-        int height = y + rowHeight + GapPx;
+        var place = new (int X, int Y)[items.Count];
+        int height = Shelve(order, width, place);
 
         // Straight into the texture's bytes: a canvas of floats the atlas's size would be four times as big.
         var pixels = new byte[width * height * 4];
@@ -60,5 +62,25 @@ public sealed class SpriteAtlasBuilder
             sprites[i] = new Sprite(item.Name, texture, place[i].X, place[i].Y, item.Canvas.Width, item.Canvas.Height, item.Pivot, item.PixelsPerUnit);
         }
         return sprites;
+    }
+
+    // Rows of the pictures in this order within the width; returns the height, and the places when asked.
+    private int Shelve(int[] order, int width, (int X, int Y)[]? place)
+    {
+        int x = GapPx, y = GapPx, rowHeight = 0;
+        foreach (int i in order)
+        {
+            SpriteCanvas c = items[i].Canvas;
+            if (x + c.Width + GapPx > width && x > GapPx)
+            {
+                x = GapPx;
+                y += rowHeight + GapPx;
+                rowHeight = 0;
+            }
+            if (place is not null) place[i] = (x, y);
+            x += c.Width + GapPx;
+            rowHeight = Math.Max(rowHeight, c.Height);
+        }
+        return y + rowHeight + GapPx;
     }
 }
