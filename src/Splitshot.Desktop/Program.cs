@@ -34,8 +34,10 @@ public static class Program
         DesktopLog.Verbose = options.Verbose;
         // A release whose bake does not match draws its art at start-up: one line says so.
         Splitshot.Game.Kit.Art.ArtBake.ReportMissesTo(DesktopLog.Warn);
-        // Throwaway replay folders of runs that were killed while a replay played.
-        if (!options.Help && !options.Version) Splitshot.Game.Replays.ThrowawayFolder.SweepStale();
+        // Throwaway replay folders of runs that were killed while a replay played: swept on a
+        // worker, since nothing waits for it (the folder's entries are read one by one, and a
+        // folder the sweep did not reach before the program ended is swept at the next start).
+        if (!options.Help && !options.Version) _ = Task.Run(() => Splitshot.Game.Replays.ThrowawayFolder.SweepStale());
         // One mode a run: the first one the command line names, else the game in its window.
         return options switch
         {
@@ -81,6 +83,10 @@ public static class Program
 
         SceneTable scenes = SceneCatalog.Create();
         if (options.Replay is string replay) return PlayReplay(options, scenes, replay);
+        // The display is asked for on a worker (loading the X library, a round trip to the
+        // server) while the scene and the data folder are seen to here.
+        Task<(string? Problem, DisplayCheck.DisplayConnection? Held)> display =
+            Task.Run(() => (DisplayCheck.Problem(out DisplayCheck.DisplayConnection? held), held));
         string scene = options.Scene
                        ?? (options.Edit is not null ? Splitshot.Game.Main.Editor.EditorSession.SceneName : null)
                        ?? (options.Arcade ? SceneCatalog.ArcadeScene
@@ -104,7 +110,8 @@ public static class Program
             Console.Error.WriteLine($"Splitshot is already running with this data folder ({dataFolder})");
             return ExitAlreadyRunning;
         }
-        if (DisplayCheck.Problem() is string noDisplay)
+        using DisplayCheck.DisplayConnection? displayHeld = display.Result.Held;
+        if (display.Result.Problem is string noDisplay)
         {
             Console.Error.WriteLine($"no display: {noDisplay}");
             return ExitNoDisplay;
@@ -147,7 +154,7 @@ public static class Program
         }
         try
         {
-            return new DesktopWindow(options).Run(content);
+            return new DesktopWindow(options) { WindowOpened = displayHeld is { } held ? held.Dispose : null }.Run(content);
         }
         catch (Exception error)
         {

@@ -31,6 +31,13 @@ public static unsafe class MouseButtonEvents
     public static string? Problem { get; private set; }
 
     static delegate* unmanaged<IntPtr, IntPtr, IntPtr> setter;
+    static Task<IntPtr>? finding;
+
+    /// <summary>
+    /// Before the window opens, once Raylib's library is loaded: the setter is looked for in its
+    /// symbol table on a worker (a read of a few megabytes) while the window opens.
+    /// </summary>
+    public static void FindSetterMeanwhile() => finding ??= Task.Run(() => (IntPtr)FindSetter());
 
     /// <summary>After each window is opened.</summary>
     public static void Install()
@@ -41,7 +48,8 @@ public static unsafe class MouseButtonEvents
         {
             IntPtr window = (IntPtr)Raylib.GetWindowHandle();
             if (window == IntPtr.Zero) { Problem = "mouse events: no window"; return; }
-            if (setter == null) setter = FindSetter();
+            // The worker's failure is met here as the same call's on this thread would be.
+            if (setter == null) setter = (delegate* unmanaged<IntPtr, IntPtr, IntPtr>)(finding is { } found ? found.GetAwaiter().GetResult() : (IntPtr)FindSetter());
             if (setter == null) return;
             delegate* unmanaged<IntPtr, int, int, int, void> ours = &OnMouseButton;
             IntPtr previous = setter(window, (IntPtr)ours);

@@ -26,6 +26,9 @@ public sealed class DesktopWindow
 
     public DesktopWindow(DesktopOptions options) => this.options = options;
 
+    /// <summary>Called once the window is open (or failed to open): what start-up held until then goes.</summary>
+    public Action? WindowOpened { get; init; }
+
     /// <summary>Frames completed by the last <see cref="Run"/>.</summary>
     public long FramesRun { get; private set; }
 
@@ -44,6 +47,8 @@ public sealed class DesktopWindow
         // seen then: nothing of either needs the window. The textures' pixels are unpacked and
         // the fonts rasterised on workers while this thread waits in the driver for the window,
         // so the first frame only uploads them.
+        Task<byte[]> icon = WindowIcon.Draw();
+        MouseButtonEvents.FindSetterMeanwhile();
         using var textures = new TextureUploader();
         using var fonts = new FontLibrary(FontLibrary.DefaultFolder);
         using var audio = AudioOutput.Open(new Mixer());
@@ -56,13 +61,14 @@ public sealed class DesktopWindow
         if (options.Vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        WindowOpened?.Invoke();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("splitshot: cannot open a window (is a display available?)");
             content.Stop();
             return 1;
         }
-        WindowIcon.Apply();
+        WindowIcon.Apply(icon.Result);
         // Escape belongs to the game's menus, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         MouseButtonEvents.Install();

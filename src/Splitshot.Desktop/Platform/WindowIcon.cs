@@ -8,9 +8,11 @@ static class WindowIcon
 {
     public const int SizePx = 128;
 
-    public static unsafe void Apply()
+    /// <summary>The icon's pixels, drawn on a worker: they are drawn before the window is open, and set once it is.</summary>
+    public static Task<byte[]> Draw() => Task.Run(() => ArtIcon.Rgba(SizePx));
+
+    public static unsafe void Apply(byte[] rgba)
     {
-        byte[] rgba = ArtIcon.Rgba(SizePx);
         fixed (byte* pixels = rgba)
         {
             // The window system copies the pixels; the array need only live through the call.

@@ -35,7 +35,7 @@ public class CanvasOutputTests
         string png = Path.Combine(folder, window + ".png");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "Splitshot.Desktop.dll"), "--scene", scene, "--window", window,
-                     "--frames", "20", "--seed", "1", "--data-dir", Path.Combine(folder, "data-" + window), "--screenshot", png })
+                     "--frames", "20", "--seed", "1", "--ad-mode", "off", "--data-dir", Path.Combine(folder, "data-" + window), "--screenshot", png })
             psi.ArgumentList.Add(a);
         using var game = Process.Start(psi)!;
         game.OutputDataReceived += (_, _) => { };
