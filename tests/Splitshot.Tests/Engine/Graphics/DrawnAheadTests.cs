@@ -18,8 +18,9 @@ public class DrawnAheadTests
             c.FillCircle(3, 3, 2, Color.White);
             return c;
         }
-        bool before = SpriteCanvas.DrawAhead;
+        (bool before, bool held) = (SpriteCanvas.DrawAhead, SpriteCanvas.DrawAheadHeld);
         SpriteCanvas.DrawAhead = true;
+        SpriteCanvas.DrawAheadHeld = false;
         try
         {
             Sprite face = SpriteCanvas.Later("face", 6, 6, Draw, new Vector2(0.5f, 0.5f), 1);
@@ -42,7 +43,11 @@ public class DrawnAheadTests
             Sprite made = Draw().ToSprite("made", new Vector2(0.5f, 0.5f), 1);
             Assert.Same(made, SpriteCanvas.Again(made));
         }
-        finally { SpriteCanvas.DrawAhead = before; }
+        finally
+        {
+            SpriteCanvas.DrawAhead = before;
+            SpriteCanvas.DrawAheadHeld = held;
+        }
     }
 
     private static void WaitUntil(Func<bool> done)
