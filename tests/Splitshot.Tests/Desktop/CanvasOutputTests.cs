@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace Splitshot.Tests.Desktop;
@@ -33,15 +32,8 @@ public class CanvasOutputTests
     private static string Shoot(string folder, string scene, string window)
     {
         string png = Path.Combine(folder, window + ".png");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "Splitshot.Desktop.dll"), "--scene", scene, "--window", window,
-                     "--frames", "20", "--seed", "1", "--ad-mode", "off", "--data-dir", Path.Combine(folder, "data-" + window), "--screenshot", png })
-            psi.ArgumentList.Add(a);
-        using var game = Process.Start(psi)!;
-        game.OutputDataReceived += (_, _) => { };
-        game.ErrorDataReceived += (_, _) => { };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
+        using var game = DesktopProcess.Start("--scene", scene, "--window", window, "--frames", "20", "--seed", "1", "--ad-mode", "off",
+            "--data-dir", Path.Combine(folder, "data-" + window), "--screenshot", png);
         Assert.True(game.WaitForExit(60_000), "the program did not finish");
         Assert.Equal(0, game.ExitCode);
         return png;

@@ -39,15 +39,7 @@ public class WindowClickTests
     public void A_scripted_click_on_Play_opens_the_character_menu(int width, int height)
     {
         string data = Directory.CreateTempSubdirectory("splitshot-window-").FullName;
-        string program = Path.Combine(AppContext.BaseDirectory, "Splitshot.Desktop.dll");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in new[] { program, "--window", $"{width}x{height}", "--data-dir", data, "--frames", "3600" })
-            psi.ArgumentList.Add(a);
-        using var game = Process.Start(psi)!;
-        game.OutputDataReceived += (_, _) => { };
-        game.ErrorDataReceived += (_, _) => { };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
+        using var game = DesktopProcess.Start("--window", $"{width}x{height}", "--data-dir", data, "--frames", "3600");
         try
         {
             string window = "";
