@@ -36,12 +36,20 @@ internal static class ArtUi
     private static int PortraitsAt => WeaponsAt + 4;
 
     // The group is several textures, each holding what a few screens draw, so a screen wakes
-    // only its own: the round buttons and icons (the level's bar and every menu), a level's
+    // only its own: the level's bar (its round button and the icons it and the pause panel
+    // draw), the other round buttons and icons (the menus), a level's
     // panel faces and buttons, the logo (the title and loading screens), the price tag and
     // weapons (the shop, and the character menu's cards and badges, which are drawn from them),
     // the portraits (the character menu), the thumb buttons, the small panel (drawn by no
     // screen today) and the dim. The lists, in the order the bake stores them:
-    private const int IconList = 0, PanelList = 1, LogoList = 2, WeaponList = 3, ThumbList = 4, SmallPanelList = 5, DimList = 6, PortraitList = 7;
+    private const int IconList = 0, PanelList = 1, LogoList = 2, WeaponList = 3, ThumbList = 4, SmallPanelList = 5, DimList = 6, PortraitList = 7, BarList = 8;
+
+    // The bar's pictures by drawing order: the secondary round button (the pause button and the
+    // pause panel's options button) and the icons the bar and the pause panel show.
+    private static int[] BarPictures =>
+        [RoundsAt + 2, .. new[] { UiIcon.Pause, UiIcon.Heart, UiIcon.Coin, UiIcon.Clock, UiIcon.Sliders }.Select(i => IconsAt + (int)i)];
+
+    private static int[] MenuIconPictures => Enumerable.Range(RoundsAt, 4 + IconCount).Except(BarPictures).ToArray();
 
     // The large panel's shadow, rim and corners lie within PanelEndPx of its ends and a text
     // button's within ButtonEndPx; the columns between are all alike. Each is held as its two
@@ -105,15 +113,17 @@ internal static class ArtUi
             || icons != IconsAt || thumbs != ThumbsAt || weapons != WeaponsAt || portraits != PortraitsAt || dimIndex != jobs.Count - 1)
             throw new InvalidOperationException("the interface atlas's order no longer matches its layout");
         SpriteCanvas[] pics = DrawAll(jobs.Count, i => jobs[i].Draw());
-        IReadOnlyList<Sprite> Pack(string texture, params (int At, int Count)[] runs)
+        IReadOnlyList<Sprite> Pack(string texture, params (int At, int Count)[] runs) =>
+            PackThese(texture, runs.SelectMany(r => Enumerable.Range(r.At, r.Count)));
+        IReadOnlyList<Sprite> PackThese(string texture, IEnumerable<int> pictures)
         {
             var a = new SpriteAtlasBuilder();
-            foreach ((int at, int count) in runs)
-                for (int i = at; i < at + count; i++) a.Add(jobs[i].Name, pics[i], centre, 1);
+            foreach (int i in pictures) a.Add(jobs[i].Name, pics[i], centre, 1);
             return a.Build(texture);
         }
-        var lists = new IReadOnlyList<Sprite>[PortraitList + 1];
-        lists[IconList] = Pack("ui-icons", (RoundsAt, 4), (IconsAt, IconCount));
+        var lists = new IReadOnlyList<Sprite>[BarList + 1];
+        lists[IconList] = PackThese("ui-icons", MenuIconPictures);
+        lists[BarList] = PackThese("ui-bar", BarPictures);
         lists[PanelList] = Pack("ui-panels", (Large, 1), (ButtonsAt, 4));
         lists[LogoList] = Pack("ui-logo", (LogoIndex, 1));
         lists[WeaponList] = Pack("ui-weapons", (Tag, 1), (WeaponsAt, 4));
@@ -127,14 +137,18 @@ internal static class ArtUi
     public static Set Build()
     {
         IReadOnlyList<IReadOnlyList<Sprite>> g = ArtBake.Group("ui", Draw);
-        IReadOnlyList<Sprite> icons = g[IconList], panels = g[PanelList], weapons = g[WeaponList];
+        IReadOnlyList<Sprite> panels = g[PanelList], weapons = g[WeaponList];
+        // The round buttons and icons, by drawing order, from the two sheets that hold them.
+        var roundsAndIcons = new Dictionary<int, Sprite>();
+        foreach ((int[] order, IReadOnlyList<Sprite> list) in new[] { (MenuIconPictures, g[IconList]), (BarPictures, g[BarList]) })
+            for (int i = 0; i < order.Length; i++) roundsAndIcons[order[i]] = list[i];
         return new Set
         {
             PanelLarge = WithEnds(panels[0], PanelEndPx), PanelSmall = g[SmallPanelList][0], Logo = g[LogoList][0], PriceTag = weapons[0],
             Dim = g[DimList][0],
             Buttons = panels.Skip(1).Take(4).Select(b => WithEnds(b, ButtonEndPx)).ToArray(),
-            RoundButtons = icons.Take(4).ToArray(),
-            Icons = icons.Skip(4).Take(IconCount).ToArray(),
+            RoundButtons = Enumerable.Range(RoundsAt, 4).Select(i => roundsAndIcons[i]).ToArray(),
+            Icons = Enumerable.Range(IconsAt, IconCount).Select(i => roundsAndIcons[i]).ToArray(),
             Thumbs = g[ThumbList].ToArray(),
             Weapons = weapons.Skip(1).Take(4).ToArray(),
             Portraits = g[PortraitList].ToArray(),
