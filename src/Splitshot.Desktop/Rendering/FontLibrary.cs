@@ -28,6 +28,7 @@ public sealed class FontLibrary : IDisposable
     readonly List<Font> loaded = new();
     // Sizes being rasterised on workers for the first frame (see Foresee), by size and boldness.
     readonly Dictionary<(int Size, bool Bold), Task<Rasterised?>> ahead = new();
+    Task aheadChain = Task.CompletedTask;
     bool warned;
 
     public FontLibrary(string fontFolder)
@@ -80,7 +81,7 @@ public sealed class FontLibrary : IDisposable
     /// <summary>
     /// A size about to be drawn for the first time is rasterised on a worker meanwhile, so the
     /// draw only uploads its atlas. Called before the window opens, for what the first frame
-    /// draws: the rasterising runs while the driver sets the window up, the sizes side by side.
+    /// draws: the rasterising runs while the driver sets the window up, one size after another.
     /// Only the sizes holding every glyph: a large size holds a few, made in a moment when drawn.
     /// Main thread only, as is <see cref="Get(float, bool, string?)"/>.
     /// </summary>
@@ -89,7 +90,11 @@ public sealed class FontLibrary : IDisposable
         int size = ClampSize(pixelSize);
         if (size >= LargeSize || (bold ? this.bold : regular)[size] is not null || ahead.ContainsKey((size, bold))) return;
         if ((bold ? boldPath : regularPath) is not string path) return;
-        ahead.Add((size, bold), Task.Run(() => Rasterise(path, size, codepoints)));
+        // One after another on one worker, as the textures are (see TextureUploader.Foresee).
+        Task<Rasterised?> job = aheadChain.ContinueWith(_ => Rasterise(path, size, codepoints), CancellationToken.None,
+            TaskContinuationOptions.None, TaskScheduler.Default);
+        aheadChain = job;
+        ahead.Add((size, bold), job);
     }
 
     /// <summary>A font's glyphs and its atlas in memory: all of it but the texture, which needs the window.</summary>

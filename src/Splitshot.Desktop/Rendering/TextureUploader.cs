@@ -27,6 +27,10 @@ public sealed class TextureUploader : IDisposable
     // Pixels being unpacked on workers for textures the first frame is seen to draw, each in a
     // buffer outside the managed heap until its upload (see Foresee).
     readonly Dictionary<EngineTexture, Unpacking> ahead = new();
+    // They are made one after another, in the order the frame draws them, on one worker at a
+    // time: side by side they held every buffer (and a thread's stack each) at once, at the
+    // moment of the start's peak memory, for no earlier a first frame.
+    Task aheadChain = Task.CompletedTask;
     int frame;
 
     public int UploadedCount => uploaded.Count;
@@ -40,7 +44,8 @@ public sealed class TextureUploader : IDisposable
     /// unpacked into a buffer of its own, and halved there when a half copy will serve; a
     /// picture drawn in code drawn), so that the draw only uploads them. Called before the
     /// window opens, for what the first frame draws, so that the unpacking runs while the driver
-    /// sets the window up; textures foreseen together unpack side by side. Main thread only, as
+    /// sets the window up; textures foreseen together are made one after another, in the order
+    /// foreseen. Main thread only, as
     /// is <see cref="Get"/>.
     /// </summary>
     public void Foresee(EngineTexture texture, float drawScale)
@@ -49,15 +54,18 @@ public sealed class TextureUploader : IDisposable
         if (texture.Streams)
         {
             var unpacking = new Unpacking(texture.DrawnAtHalfSize && drawScale <= HalfCopyLimit);
-            unpacking.Done = Task.Run(() => unpacking.Unpack(texture));
+            unpacking.Done = aheadChain = Then(() => unpacking.Unpack(texture));
             ahead.Add(texture, unpacking);
         }
         else if (texture.CanReadAgain && !texture.PixelsInMemory)
         {
             // A picture drawn later: drawing it keeps its pixels in the texture, where Get finds them.
-            ahead.Add(texture, new Unpacking(false) { Done = Task.Run(() => _ = texture.Pixels) });
+            ahead.Add(texture, new Unpacking(false) { Done = aheadChain = Then(() => _ = texture.Pixels) });
         }
     }
+
+    // After the last job, whatever became of it (each job's failure stays in its own task).
+    Task Then(Action job) => aheadChain.ContinueWith(_ => job(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
     /// <summary>Pixels made on a worker for one texture, outside the managed heap until uploaded (or let go of).</summary>
     sealed unsafe class Unpacking(bool half)
