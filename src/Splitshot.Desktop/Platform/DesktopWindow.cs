@@ -66,6 +66,7 @@ public sealed class DesktopWindow
         {
             Console.Error.WriteLine("splitshot: cannot open a window (is a display available?)");
             content.Stop();
+            Splitshot.Engine.Graphics.SpriteCanvas.DrawAheadHeld = false;
             return 1;
         }
         WindowIcon.Apply(icon.Result);
@@ -96,6 +97,8 @@ public sealed class DesktopWindow
         }
         finally
         {
+            // Held until the first frame is up; a loop that ended sooner lets them go too.
+            Splitshot.Engine.Graphics.SpriteCanvas.DrawAheadHeld = false;
             if (options.Vsync && !fullscreen && Raylib.IsWindowReady())
             {
                 Vector2 at = Raylib.GetWindowPosition();
