@@ -76,25 +76,8 @@ public sealed class TextureUploader : IDisposable
         public byte* Pixels;
         public int Width, Height;
 
-        public void Unpack(EngineTexture texture)
-        {
-            // A half copy reads its own half picture, as Get does.
-            (int width, int height) = Half ? (HalfSize.Of(texture.Width), HalfSize.Of(texture.Height)) : (texture.Width, texture.Height);
-            byte* made = (byte*)NativeMemory.Alloc((nuint)(width * height * 4));
-            try
-            {
-                var span = new Span<byte>(made, width * height * 4);
-                if (Half) texture.CopyHalfPixels(span);
-                else texture.CopyPixels(span);
-            }
-            catch
-            {
-                NativeMemory.Free(made);
-                throw;
-            }
-            (Width, Height) = (width, height);
-            Pixels = made;
-        }
+        // A half copy reads its own half picture, as Get does.
+        public void Unpack(EngineTexture texture) => Pixels = ReadOut(texture, Half, out Width, out Height);
 
         /// <summary>
         /// Waits for the worker. True when its pixels are in the buffer, made as a draw that
@@ -190,22 +173,8 @@ public sealed class TextureUploader : IDisposable
             // A baked texture goes from its file to the graphics card through one scratch
             // buffer outside the managed heap, freed at once: it never stays in memory here.
             // A half copy reads its own half picture: a quarter of the bytes to unpack.
-            int bytes = half ? texture.HalfByteCount : texture.ByteCount;
-            byte* scratch = (byte*)NativeMemory.Alloc((nuint)bytes);
-            try
-            {
-                var span = new Span<byte>(scratch, bytes);
-                if (half)
-                {
-                    texture.CopyHalfPixels(span);
-                    uploaded = Upload(scratch, HalfSize.Of(texture.Width), HalfSize.Of(texture.Height));
-                }
-                else
-                {
-                    texture.CopyPixels(span);
-                    uploaded = Upload(scratch, texture.Width, texture.Height);
-                }
-            }
+            byte* scratch = ReadOut(texture, half, out int width, out int height);
+            try { uploaded = Upload(scratch, width, height); }
             finally { NativeMemory.Free(scratch); }
             if (texture.Problem is string problem) DesktopLog.Warn(problem);
         }
@@ -219,6 +188,29 @@ public sealed class TextureUploader : IDisposable
         this.uploaded.Add(texture);
         sourceScale = half ? 0.5f : 1f;
         return uploaded;
+    }
+
+    /// <summary>
+    /// The texture's pixels, or its half picture for a half copy, read from its source into a
+    /// buffer outside the managed heap, which the caller frees.
+    /// </summary>
+    static unsafe byte* ReadOut(EngineTexture texture, bool half, out int width, out int height)
+    {
+        (width, height) = half ? (HalfSize.Of(texture.Width), HalfSize.Of(texture.Height)) : (texture.Width, texture.Height);
+        int bytes = width * height * 4;
+        byte* made = (byte*)NativeMemory.Alloc((nuint)bytes);
+        try
+        {
+            var span = new Span<byte>(made, bytes);
+            if (half) texture.CopyHalfPixels(span);
+            else texture.CopyPixels(span);
+        }
+        catch
+        {
+            NativeMemory.Free(made);
+            throw;
+        }
+        return made;
     }
 
     /// <summary>The card's copy of a picture in memory, or of its half (<see cref="HalfSize"/>) made from its pixels.</summary>
