@@ -8,7 +8,9 @@ public static class Wav
     public static byte[] Encode16(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        int dataBytes = clip.Samples.Length * 2;
+        // Once: a baked clip's floats are widened anew at each read of Samples.
+        float[] samples = clip.Samples;
+        int dataBytes = samples.Length * 2;
         var bytes = new byte[44 + dataBytes];
         Span<byte> b = bytes;
         "RIFF"u8.CopyTo(b);
@@ -23,9 +25,9 @@ public static class Wav
         BinaryPrimitives.WriteInt16LittleEndian(b[34..], 16);
         "data"u8.CopyTo(b[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(b[40..], dataBytes);
-        for (int i = 0; i < clip.Samples.Length; i++)
+        for (int i = 0; i < samples.Length; i++)
         {
-            float s = clip.Samples[i];
+            float s = samples[i];
             if (float.IsNaN(s)) s = 0;
             short v = (short)Math.Round(Math.Clamp(s, -1f, 1f) * 32767);
             BinaryPrimitives.WriteInt16LittleEndian(b[(44 + 2 * i)..], v);
