@@ -79,11 +79,9 @@ internal static class ReleaseFigures
         foreach (string a in args) start.ArgumentList.Add(a);
         start.Environment["SPLITSHOT_SAY_PRESENTED"] = "1";
         long began = Stopwatch.GetTimestamp();
-        Process process;
+        using Process? process = TryStart(start);
         // A build replaced while the figures run (a publish beside them) is a failed run, said as one.
-        try { process = Process.Start(start)!; }
-        catch (System.ComponentModel.Win32Exception) { return null; }
-        using Process started = process;
+        if (process is null) return null;
         double startMs = double.NaN;
         process.OutputDataReceived += (_, e) =>
         {
@@ -110,5 +108,11 @@ internal static class ReleaseFigures
         process.WaitForExit();
         if (process.ExitCode != 0 || double.IsNaN(startMs) || peakKb == 0) return null;
         return (startMs, peakKb / 1024.0);
+    }
+
+    private static Process? TryStart(ProcessStartInfo start)
+    {
+        try { return Process.Start(start); }
+        catch (System.ComponentModel.Win32Exception) { return null; }
     }
 }
